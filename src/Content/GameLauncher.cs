@@ -1,0 +1,24 @@
+using Spinhaven.Engine.Hosting;
+
+namespace Spinhaven.Content;
+
+/// <summary>Registers the game's scenes and resources and loads the first scene.</summary>
+public static class GameLauncher
+{
+    public static HeadlessHost LaunchHeadless(HostOptions options)
+    {
+        var own = options.Clone();
+        var before = own.Boot;
+        own.Boot = () =>
+        {
+            before?.Invoke();
+            Boot();
+        };
+        return HeadlessHost.Launch(own);
+    }
+
+    /// <summary>What every host runs at launch.</summary>
+    public static void Boot()
+    {
+    }
+}

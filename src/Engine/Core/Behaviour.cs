@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Spinhaven.Engine;
+
+/// <summary>Immediate-mode labels drawn over the frame (overlays, debug readouts).</summary>
+public sealed class GuiLabels
+{
+    private readonly List<GuiLabel> _labels = new();
+    public IReadOnlyList<GuiLabel> Labels => _labels;
+    public void Label(float x, float y, float width, float height, string text, Color? color = null, int fontSize = 24) =>
+        _labels.Add(new GuiLabel(x, y, width, height, text, color ?? Color.White, fontSize));
+    internal void Clear() => _labels.Clear();
+}
+
+/// <summary>A label in screen pixels from the top-left corner.</summary>
+public readonly record struct GuiLabel(float X, float Y, float Width, float Height, string Text, Color Color, int FontSize);
+
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken, Started, EnabledCalled, StartQueued;
+    internal long Order;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            _enabled = value;
+            Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnGui(GuiLabels gui) { }
+
+    /// <summary>Runs the routine at once up to its first wait; it then belongs to this component.</summary>
+    public Routine StartRoutine(IEnumerator body) => Routines.Start(this, body, null);
+
+    /// <summary>Starts the IEnumerator method of that name on this component.</summary>
+    public Routine StartRoutine(string methodName)
+    {
+        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, methodName);
+        var body = (IEnumerator)method.Invoke(this, null)!;
+        return Routines.Start(this, body, methodName);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopRoutine(string methodName) => Routines.StopByName(this, methodName);
+    public void StopAllRoutines() => Routines.StopOwner(this);
+
+    /// <summary>Calls a method by name after a delay in scaled seconds, as a routine of this component.</summary>
+    public void Invoke(string methodName, float seconds) => StartRoutine(InvokeLater(methodName, seconds));
+
+    private IEnumerator InvokeLater(string methodName, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(this, null);
+    }
+}

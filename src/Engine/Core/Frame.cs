@@ -1,0 +1,65 @@
+namespace Spinhaven.Engine;
+
+public enum FramePhase { Idle, Time, MainThread, Start, Input, Update, Tweens, Routines, LateUpdate, Render, EndOfFrame, Detach }
+
+/// <summary>One frame, always in the same order; see the platform notes for why each phase sits where it does.</summary>
+public static class Frame
+{
+    /// <summary>Optional observer of phase boundaries, for tests of the order.</summary>
+    public static Action<FramePhase>? PhaseObserver { get; set; }
+
+    public static GuiLabels Gui { get; private set; } = new();
+
+    /// <summary>Run by the host after input and before update, so components see this frame's touches.</summary>
+    public static event Action? InputPhase;
+    public static event Action? TweenPhase;
+    public static event Action? RenderPhase;
+
+    public static void Run(double step)
+    {
+        Enter(FramePhase.Time);
+        Time.Advance(step);
+        Enter(FramePhase.MainThread);
+        MainThread.Drain();
+        Enter(FramePhase.Start);
+        Lifecycle.RunStarts();
+        Enter(FramePhase.Input);
+        Input.BeginFrame();
+        InputPhase?.Invoke();
+        Enter(FramePhase.Update);
+        Lifecycle.RunUpdates();
+        Enter(FramePhase.Tweens);
+        TweenPhase?.Invoke();
+        Enter(FramePhase.Routines);
+        Routines.Step(false);
+        Enter(FramePhase.LateUpdate);
+        Lifecycle.RunLateUpdates();
+        Enter(FramePhase.Render);
+        Gui.Clear();
+        Lifecycle.RunGui(Gui);
+        RenderPhase?.Invoke();
+        Enter(FramePhase.EndOfFrame);
+        Routines.Step(true);
+        Enter(FramePhase.Detach);
+        Lifecycle.DetachDestroyed();
+        Enter(FramePhase.Idle);
+    }
+
+    private static void Enter(FramePhase phase)
+    {
+        Routines.Phase = phase;
+        PhaseObserver?.Invoke(phase);
+    }
+
+    public static void Pause(bool paused) => Lifecycle.RunPause(paused);
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        PhaseObserver = null;
+        Gui = new GuiLabels();
+        InputPhase = null;
+        TweenPhase = null;
+        RenderPhase = null;
+    }
+}

@@ -1,0 +1,212 @@
+namespace Spinhaven.Engine;
+
+/// <summary>Keeps every behaviour in creation order and calls its hooks at the right moments.</summary>
+internal static class Lifecycle
+{
+    private static List<Behaviour> _behaviours = new();
+    private static List<Behaviour> _startQueue = new();
+    private static List<object> _detachQueue = new();
+    private static long _order;
+    private static bool _needsCompact;
+
+    public static IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    public static void ComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        b.Order = _order++;
+        _behaviours.Add(b);
+        if (b.GameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    private static void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Safe(b, static x => x.Awake());
+            if (b.IsDestroyed) return;
+        }
+        if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy)
+        {
+            b.EnabledCalled = true;
+            Safe(b, static x => x.OnEnable());
+            if (!b.Started && !b.StartQueued && !b.IsDestroyed)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+        }
+    }
+
+    private static void Sleep(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Safe(b, static x => x.OnDisable());
+    }
+
+    public static void Activated(GameObject root)
+    {
+        foreach (var b in BehavioursUnder(root))
+            if (b.GameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    public static void Deactivated(GameObject root)
+    {
+        foreach (var b in BehavioursUnder(root))
+        {
+            Routines.StopOwner(b);
+            Sleep(b);
+        }
+    }
+
+    public static void EnabledChanged(Behaviour b)
+    {
+        if (b.Enabled) { if (b.GameObject.ActiveInHierarchy) Wake(b); }
+        else Sleep(b);
+    }
+
+    public static void BehaviourRemoved(Behaviour b)
+    {
+        Routines.StopOwner(b);
+        Sleep(b);
+        OnDestroyed(b);
+    }
+
+    public static void OnDestroyed(Behaviour b)
+    {
+        Routines.StopOwner(b);
+        if (b.Awoken) Safe(b, static x => x.OnDestroy());
+        _needsCompact = true;
+    }
+
+    public static void QueueDetach(object target) => _detachQueue.Add(target);
+
+    private static List<Behaviour> BehavioursUnder(GameObject root)
+    {
+        var list = new List<Behaviour>();
+        Gather(root, list);
+        return list;
+    }
+
+    private static void Gather(GameObject go, List<Behaviour> list)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var c in go.Components)
+            if (c is Behaviour b && !b.IsDestroyed) list.Add(b);
+        foreach (var child in go.Transform.Children) Gather(child.GameObject, list);
+    }
+
+    // Phase 3.
+    public static void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var queue = _startQueue;
+        _startQueue = new List<Behaviour>();
+        foreach (var b in queue)
+        {
+            b.StartQueued = false;
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Safe(b, static x => x.Start());
+        }
+    }
+
+    // Phase 5.
+    public static void RunUpdates()
+    {
+        var list = _behaviours;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.IsActiveAndEnabled) SafeUpdate(b);
+        }
+    }
+
+    // Phase 8.
+    public static void RunLateUpdates()
+    {
+        var list = _behaviours;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.IsActiveAndEnabled) SafeLateUpdate(b);
+        }
+    }
+
+    public static void RunGui(GuiLabels gui)
+    {
+        var list = _behaviours;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                try { b.OnGui(gui); }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
+        }
+    }
+
+    public static void RunPause(bool paused)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (!b.IsDestroyed && b.Awoken && b.GameObject.ActiveInHierarchy)
+            {
+                try { b.OnApplicationPause(paused); }
+                catch (Exception ex) { Log.Exception(ex); }
+            }
+    }
+
+    // Phase 11.
+    public static void DetachDestroyed()
+    {
+        if (_detachQueue.Count > 0)
+        {
+            var queue = _detachQueue;
+            _detachQueue = new List<object>();
+            foreach (var item in queue)
+            {
+                if (item is GameObject go) go.Transform.DetachFromParent();
+                else if (item is Component c) c.GameObject.RemoveComponent(c);
+            }
+        }
+        if (_needsCompact)
+        {
+            _needsCompact = false;
+            _behaviours.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private static void SafeUpdate(Behaviour b)
+    {
+        try { b.Update(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void SafeLateUpdate(Behaviour b)
+    {
+        try { b.LateUpdate(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        _behaviours = new List<Behaviour>();
+        _startQueue = new List<Behaviour>();
+        _detachQueue = new List<object>();
+        _order = 0;
+        _needsCompact = false;
+    }
+}

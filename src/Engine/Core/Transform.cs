@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Spinhaven.Engine;
+
+/// <summary>Position, scale and z rotation of an object relative to its parent, and its place among siblings.</summary>
+public sealed partial class Transform : Component
+{
+    private readonly GameObject _owner;
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+
+    internal Transform(GameObject owner)
+    {
+        _owner = owner;
+        Attach(owner);
+    }
+
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public float LocalRotationZ { get; set; }
+
+    /// <summary>Local space to world space (x, y); z adds up along the chain.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var m = LocalMatrix;
+            return Parent == null ? m : m * Parent.LocalToWorld;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y) *
+        Matrix3x2.CreateRotation(LocalRotationZ * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+
+    public Vector3 Position
+    {
+        get
+        {
+            var p = TransformPoint(Vector2.Zero);
+            return new Vector3(p, WorldZ);
+        }
+        set
+        {
+            var local = Parent == null ? new Vector2(value.X, value.Y) : Parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            var z = Parent == null ? value.Z : value.Z - Parent.WorldZ;
+            LocalPosition = new Vector3(local, z);
+        }
+    }
+
+    private float WorldZ => Parent == null ? LocalPosition.Z : LocalPosition.Z + Parent.WorldZ;
+
+    /// <summary>World rotation in degrees.</summary>
+    public float RotationZ => Parent == null ? LocalRotationZ : LocalRotationZ + Parent.RotationZ;
+
+    public Vector2 LossyScale
+    {
+        get
+        {
+            var s = new Vector2(LocalScale.X, LocalScale.Y);
+            return Parent == null ? s : s * Parent.LossyScale;
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector2 InverseTransformPoint(Vector2 world) =>
+        Matrix3x2.Invert(LocalToWorld, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor");
+        var world = Position;
+        var worldRot = RotationZ;
+        var worldScale = LossyScale;
+        var wasActive = GameObject.ActiveInHierarchy;
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else Scene.AddRoot(GameObject);
+        if (keepWorld)
+        {
+            LocalRotationZ = parent == null ? worldRot : worldRot - parent.RotationZ;
+            if (parent != null)
+            {
+                var ps = parent.LossyScale;
+                LocalScale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, LocalScale.Z);
+            }
+            else LocalScale = new Vector3(worldScale, LocalScale.Z);
+            Position = world;
+        }
+        OnParentChanged();
+        var nowActive = GameObject.ActiveInHierarchy;
+        if (wasActive != nowActive)
+        {
+            if (nowActive) Lifecycle.Activated(GameObject);
+            else Lifecycle.Deactivated(GameObject);
+        }
+    }
+
+    partial void OnParentChanged();
+
+    /// <summary>A child by name, or a descendant by a path of names separated by '/'; inactive ones included.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (!c.GameObject.IsDestroyed && c.GameObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public int SiblingIndex
+    {
+        get => Parent != null ? Parent._children.IndexOf(this) : Scene.RootIndex(GameObject);
+        set
+        {
+            var list = Parent != null ? Parent._children : null;
+            if (list == null) { Scene.SetRootIndex(GameObject, value); return; }
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    internal void DetachFromParent()
+    {
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene.RemoveRoot(GameObject);
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+}

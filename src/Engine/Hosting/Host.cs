@@ -1,0 +1,73 @@
+using Spinhaven.Engine.Storage;
+
+namespace Spinhaven.Engine.Hosting;
+
+/// <summary>Runs the game: launch, frames at a fixed step, app pause and quit.</summary>
+public abstract class Host
+{
+    protected Host(HostOptions options)
+    {
+        Options = options;
+    }
+
+    public HostOptions Options { get; }
+    public LogCapture Log { get; } = new();
+    public bool IsPaused { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Seconds of one frame.</summary>
+    public double FrameStep => 1.0 / 60.0;
+
+    protected void StartGame()
+    {
+        StaticReset.RunAll();
+        Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;
+        Engine.Log.Sink = Log;
+        AppPaths.PersistentDataPath = Options.DataDirectory!;
+        KeyValueStore.Open(Options.DataDirectory!);
+        GameRandom.Seed(Options.Seed);
+        Screen.Width = Options.ScreenWidth;
+        Screen.Height = Options.ScreenHeight;
+        IsPaused = false;
+        HasQuit = false;
+        Options.BeforeBoot?.Invoke();
+        Options.Boot?.Invoke();
+    }
+
+    /// <summary>One frame; nothing runs while the app is paused or after quit.</summary>
+    public void RunFrame()
+    {
+        if (IsPaused || HasQuit) return;
+        Frame.Run(FrameStep);
+    }
+
+    public void PauseApp()
+    {
+        if (IsPaused || HasQuit) return;
+        IsPaused = true;
+        Application.IsPaused = true;
+        Frame.Pause(true);
+        SaveStore();
+    }
+
+    public void ResumeApp()
+    {
+        if (!IsPaused || HasQuit) return;
+        IsPaused = false;
+        Application.IsPaused = false;
+        Frame.Pause(false);
+    }
+
+    public void Quit()
+    {
+        if (HasQuit) return;
+        SaveStore();
+        HasQuit = true;
+    }
+
+    private void SaveStore()
+    {
+        try { KeyValueStore.Save(); }
+        catch (IOException ex) { Engine.Log.Error($"Key-value store could not be saved: {ex.Message}"); }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Spinhaven.Engine.Hosting;
+
+public sealed class HostOptions
+{
+    /// <summary>The persistent data directory; a fresh temporary one when empty.</summary>
+    public string? DataDirectory { get; set; }
+    public int Seed { get; set; } = 1;
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Also echo log lines to the console.</summary>
+    public bool EchoLog { get; set; }
+
+    /// <summary>What the game does at launch (register content, load the first scene); nothing for platform tests.</summary>
+    public Action? Boot { get; set; }
+
+    /// <summary>Called right after statics are reset and before boot, so hosts and tests can install their stand-ins.</summary>
+    public Action? BeforeBoot { get; set; }
+
+    public HostOptions Clone() => (HostOptions)MemberwiseClone();
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+
+namespace Spinhaven.Engine;
+
+/// <summary>A running resumable sequence, owned by the component that started it.</summary>
+public sealed class Routine : YieldInstruction
+{
+    private enum WaitKind { None, NextFrame, Seconds, RealSeconds, EndOfFrame, Until, Routine, Async }
+
+    private readonly Stack<IEnumerator> _stack = new();
+    private WaitKind _wait;
+    private int _waitFrame;
+    private double _waitUntilTime;
+    private object? _waitTarget;
+    private bool _stopRequested;
+
+    public Behaviour Owner { get; }
+    public string? Name { get; }
+    public bool IsDone { get; private set; }
+    internal long Sequence;
+
+    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        _stack.Push(body);
+    }
+
+    /// <summary>Ends the routine; from inside its own body it ends at its next wait.</summary>
+    public void Stop()
+    {
+        if (IsDone) return;
+        _stopRequested = true;
+        if (!Running) Finish();
+    }
+
+    internal bool Running { get; private set; }
+
+    private void Finish()
+    {
+        IsDone = true;
+        _stack.Clear();
+        _waitTarget = null;
+    }
+
+    /// <summary>Whether the current wait is over at this point of the frame.</summary>
+    internal bool Ready(bool endOfFramePhase)
+    {
+        switch (_wait)
+        {
+            case WaitKind.EndOfFrame:
+                return endOfFramePhase && Time.FrameCount > _waitFrame;
+            case WaitKind.None:
+                return false;
+        }
+        if (endOfFramePhase) return false;
+        switch (_wait)
+        {
+            case WaitKind.NextFrame: return Time.FrameCount > _waitFrame;
+            case WaitKind.Seconds: return Time.FrameCount > _waitFrame && Time.NowAsDouble >= _waitUntilTime - 1e-6;
+            case WaitKind.RealSeconds: return Time.FrameCount > _waitFrame && Time.UnscaledTimeAsDouble >= _waitUntilTime - 1e-6;
+            case WaitKind.Until: return Time.FrameCount > _waitFrame && ((WaitUntil)_waitTarget!).Condition();
+            case WaitKind.Routine: return ((Routine)_waitTarget!).IsDone;
+            case WaitKind.Async: return Time.FrameCount > _waitFrame && ((AsyncOperation)_waitTarget!).IsDone;
+            default: return false;
+        }
+    }
+
+    /// <summary>Runs the body up to its next wait; false when it has ended.</summary>
+    internal bool Resume(bool endOfFramePhase)
+    {
+        if (IsDone) return false;
+        Running = true;
+        try
+        {
+            while (true)
+            {
+                if (_stopRequested || Owner.IsDestroyed) { Finish(); return false; }
+                var top = _stack.Peek();
+                bool moved;
+                try { moved = top.MoveNext(); }
+                catch (Exception ex)
+                {
+                    Log.Error($"Routine {Name ?? top.GetType().Name} of {Owner.GetType().Name} failed: {ex.Message}\n{ex}");
+                    Finish();
+                    return false;
+                }
+                if (_stopRequested) { Finish(); return false; }
+                if (!moved)
+                {
+                    _stack.Pop();
+                    if (_stack.Count == 0) { Finish(); return false; }
+                    continue;
+                }
+                var current = top.Current;
+                if (current is IEnumerator nested)
+                {
+                    _stack.Push(nested);
+                    continue;
+                }
+                SetWait(current, endOfFramePhase);
+                return true;
+            }
+        }
+        finally { Running = false; }
+    }
+
+    private void SetWait(object? current, bool endOfFramePhase)
+    {
+        _waitFrame = Time.FrameCount;
+        _waitTarget = null;
+        switch (current)
+        {
+            case null:
+            case WaitNextFrame:
+                _wait = WaitKind.NextFrame;
+                break;
+            case WaitSeconds s:
+                _wait = WaitKind.Seconds;
+                _waitUntilTime = Time.NowAsDouble + s.Seconds;
+                break;
+            case WaitRealSeconds r:
+                _wait = WaitKind.RealSeconds;
+                _waitUntilTime = Time.UnscaledTimeAsDouble + r.Seconds;
+                break;
+            case WaitEndOfFrame:
+                _wait = WaitKind.EndOfFrame;
+                // Yielded during the end-of-frame phase: wait for the next frame's.
+                if (!endOfFramePhase) _waitFrame = Time.FrameCount - 1;
+                break;
+            case WaitUntil u:
+                _wait = WaitKind.Until;
+                _waitTarget = u;
+                break;
+            case Routine r:
+                _wait = WaitKind.Routine;
+                _waitTarget = r;
+                break;
+            case AsyncOperation a:
+                _wait = WaitKind.Async;
+                _waitTarget = a;
+                break;
+            default:
+                _wait = WaitKind.NextFrame;
+                break;
+        }
+    }
+}
+
+/// <summary>Every running routine in start order; resumed in the routine and end-of-frame phases.</summary>
+internal static class Routines
+{
+    private static List<Routine> _running = new();
+    private static long _sequence;
+    private static int _doneCount;
+
+    public static int Count => _running.Count;
+
+    public static Routine Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        var routine = new Routine(owner, body, name) { Sequence = _sequence++ };
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine {name ?? body.GetType().Name} could not start: {owner.GameObject.Name} is inactive");
+            routine.Stop();
+            return routine;
+        }
+        _running.Add(routine);
+        var endPhase = Phase == FramePhase.EndOfFrame;
+        if (!routine.Resume(endPhase)) _doneCount++;
+        return routine;
+    }
+
+    public static FramePhase Phase { get; set; }
+
+    public static void StopByName(Behaviour owner, string name)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && !r.IsDone && r.Name == name) Stop(r);
+    }
+
+    public static void StopOwner(Behaviour owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && !r.IsDone) Stop(r);
+    }
+
+    private static void Stop(Routine r)
+    {
+        r.Stop();
+        if (r.IsDone) _doneCount++;
+    }
+
+    public static void Step(bool endOfFramePhase)
+    {
+        var list = _running;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = list[i];
+            if (r.IsDone || !r.Ready(endOfFramePhase)) continue;
+            if (!r.Resume(endOfFramePhase)) _doneCount++;
+        }
+        if (_doneCount > 0 && !endOfFramePhase) Compact();
+    }
+
+    private static void Compact()
+    {
+        _running.RemoveAll(static r => r.IsDone);
+        _doneCount = 0;
+    }
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        _running = new List<Routine>();
+        _sequence = 0;
+        _doneCount = 0;
+        Phase = FramePhase.Idle;
+    }
+}

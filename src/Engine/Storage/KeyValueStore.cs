@@ -1,0 +1,131 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Spinhaven.Engine.Storage;
+
+/// <summary>
+/// Small typed values by opaque key, kept in one file in the data directory.
+/// Changes live in memory until Save, app pause or quit; the file is replaced atomically.
+/// </summary>
+public static class KeyValueStore
+{
+    public const string FileName = "prefs.json";
+
+    private enum Kind { String, Int, Float }
+
+    private readonly record struct Entry(Kind Kind, string? S, int I, float F);
+
+    private static Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private static string? _path;
+    private static bool _dirty;
+
+    public static string? FilePath => _path;
+
+    /// <summary>Binds the store to a directory and reads what was last saved there.</summary>
+    public static void Open(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        _path = Path.Combine(directory, FileName);
+        _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        _dirty = false;
+        if (!File.Exists(_path)) return;
+        try
+        {
+            _entries = Parse(File.ReadAllText(_path));
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        {
+            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff");
+            File.Move(_path, aside);
+            Log.Error($"Key-value store file was unreadable ({ex.Message}); kept aside as {Path.GetFileName(aside)}, starting empty");
+            _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+    }
+
+    private static Dictionary<string, Entry> Parse(string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var (key, node) in root)
+        {
+            if (node is not JsonObject value || value.Count != 1) throw new InvalidDataException($"bad entry {key}");
+            var (tag, v) = value.First();
+            if (v == null) throw new InvalidDataException($"bad entry {key}");
+            entries[key] = tag switch
+            {
+                "s" => new Entry(Kind.String, v.GetValue<string>(), 0, 0),
+                "i" => new Entry(Kind.Int, null, v.GetValue<int>(), 0),
+                "f" => new Entry(Kind.Float, null, 0, v.GetValue<float>()),
+                _ => throw new InvalidDataException($"bad entry {key}"),
+            };
+        }
+        return entries;
+    }
+
+    public static string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, value ?? "", 0, 0));
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0));
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
+
+    private static void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries[key] = entry;
+        _dirty = true;
+    }
+
+    public static bool HasKey(string key) => _entries.ContainsKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (_entries.Remove(key)) _dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the file: to a temporary name, flushed to disk, then renamed over the old one.</summary>
+    public static void Save()
+    {
+        if (_path == null || !_dirty) return;
+        var root = new JsonObject();
+        foreach (var (key, e) in _entries)
+        {
+            root[key] = e.Kind switch
+            {
+                Kind.String => new JsonObject { ["s"] = e.S },
+                Kind.Int => new JsonObject { ["i"] = e.I },
+                _ => new JsonObject { ["f"] = e.F },
+            };
+        }
+        var temp = _path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using var writer = new Utf8JsonWriter(stream);
+            root.WriteTo(writer);
+            writer.Flush();
+            stream.Flush(true);
+        }
+        File.Move(temp, _path, overwrite: true);
+        _dirty = false;
+    }
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        _path = null;
+        _dirty = false;
+    }
+}

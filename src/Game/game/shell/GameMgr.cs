@@ -41,7 +41,7 @@ public class GameMgr : Singleton<GameMgr>
     public bool IsTestingRevive => isTestingRevive;
 
     private static GameDb Db => TechMgr.Datastore.GameDb;
-    private static RemoteConfig Config => ZephRemote.Config;
+    private static RemoteConfig Config => TechMgr.Remote.Config;
     private static float AppTime => TechMgr.Stats.AppTimeInSeconds;
 
     /// <summary>The game's start-up, after the kit's; run again by the debug panel's data reset.</summary>
@@ -109,7 +109,7 @@ public class GameMgr : Singleton<GameMgr>
 
     /// <summary>Brings the saved game data to the current schema.</summary>
     public void DBPatching() =>
-        GameDbMigration.Run(Db, ZephRemote.Config, () => TechMgr.Datastore.SaveGameDbToDiskIfOk());
+        GameDbMigration.Run(Db, TechMgr.Remote.Config, () => TechMgr.Datastore.SaveGameDbToDiskIfOk());
 
     /// <summary>Layout scale: the canvas is 2272 units high and layouts are designed 1280 wide.</summary>
     public static float ScaleFactorFor(int width, int height) =>
@@ -205,7 +205,7 @@ public class GameMgr : Singleton<GameMgr>
     public void LoadAndRefreshVideo()
     {
         var db = Db;
-        var today = DayNumber(ZephClock.UtcNow);
+        var today = DayNumber(ZephClock.UtcNow());
         if (db.RunOutOfVideoQuotaDate < today)
         {
             db.RunOutOfVideoQuota = false;

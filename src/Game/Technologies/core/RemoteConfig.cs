@@ -59,7 +59,7 @@ public class RemoteConfig
     public RemoteConfig()
     {
         Sku = ZephKey.Sku;
-        ConfigSource = ZephRemote.ConfigSourceLocal;
+        ConfigSource = "local";
         ConfigVersion = 0;
         InReviewAppVersionsIOS = "{" + ZephKey.IOSAppVersion + "}";
         InReviewAppVersionsAndroid = "{" + ZephKey.AndroidAppVersion + "}";

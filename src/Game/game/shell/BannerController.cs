@@ -1,5 +1,6 @@
 using System.Collections;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 
 /// <summary>
 /// The strip at the bottom of the screen that hosts the ads service's banner: asks for a banner until

@@ -1,5 +1,6 @@
 using System.Collections;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 
 /// <summary>
 /// The game's manager: starts the game after the kit, holds the state that outlives a screen, turns
@@ -160,7 +161,7 @@ public class GameMgr : Singleton<GameMgr>
     public void ShowBannerWithCondition()
     {
         if (IsBannerShow) return;
-        var online = Device.InternetReachability != NetworkReachability.NotReachable;
+        var online = Device.InternetReachability != InternetReachability.NotReachable;
         if ((Db.isTutorialPass && Db.OutterStageOrder > Config.AdBannerShowFromStageNum && online) || isTestingBanner)
             Tween.DelayedCall(5f, () => BannerController.Show());
     }

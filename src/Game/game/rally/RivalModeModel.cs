@@ -50,7 +50,9 @@ public partial class RivalModeModel : Behaviour
         }
     }
 
-    /// <summary>Loads the level for a level number; levels from 25 on are remapped by the opponent count.</summary>
+    /// <summary>Loads the level for a level number; levels from 25 on are remapped by the saved opponent count.</summary>
+    public void LoadLevelProb(int stageOrder) => LoadLevelProb(stageOrder, TechMgr.Datastore.GameDb.totalEnemyNum);
+
     internal void LoadLevelProb(int stageOrder, int enemyCount)
     {
         var level = RemapLevel(stageOrder, enemyCount);

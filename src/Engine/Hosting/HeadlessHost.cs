@@ -1,7 +1,7 @@
 namespace Spinhaven.Engine.Hosting;
 
 /// <summary>A host without a screen: tests, benchmarks and scripted runs step it frame by frame.</summary>
-public sealed class HeadlessHost : Host
+public sealed partial class HeadlessHost : Host
 {
     private HeadlessHost(HostOptions options) : base(options) { }
 

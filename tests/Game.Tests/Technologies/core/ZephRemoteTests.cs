@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Net;
+using Spinhaven.Game.Tests;
 using Spinhaven.Tests.Support;
 
 [Collection("Host")]
@@ -11,46 +11,41 @@ public class ZephRemoteTests : IDisposable
     private const string ConfigPath = "/api/v4/config";
     private const string ApiKey = "test-key-0123456789";
 
-    private readonly TempDir _dir = new();
     private readonly LoopbackServer _server = LoopbackServer.Start();
-    private HeadlessHost? _host;
+    private GameHarness? _game;
     private readonly List<bool> _refreshes = new();
-
-    public ZephRemoteTests()
-    {
-        File.WriteAllText(_dir.File("settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["ZephServerUrl"] = _server.BaseUrl,
-            ["ZephServerApiKey"] = ApiKey,
-        }));
-    }
 
     public void Dispose()
     {
-        _host?.Quit();
+        _game?.Dispose();
         _server.Dispose();
-        _dir.Dispose();
     }
 
-    private string CacheFile => Path.Combine(_dir.Path, "ZephRemote", "RemoteConfig.xml");
+    private HeadlessHost Host => _game!.Host;
+
+    private string CacheFile => _game!.File("ZephRemote/RemoteConfig.xml");
 
     private static string Document(string source, int version, string extra = "") =>
         $"<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>{source}</ConfigSource><ConfigVersion>{version}</ConfigVersion>{extra}</RemoteConfig>";
 
-    private void WriteCache(string text, double hoursOld)
+    /// <summary>Starts the game with the settings pointing at the loopback server and, if given, a cached copy of that age.</summary>
+    private ZephRemote Launch(string? cached = null, double hoursOld = 0, double timeoutSeconds = 5)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(CacheFile)!);
-        File.WriteAllText(CacheFile, text);
-        File.SetLastWriteTime(CacheFile, DateTime.Now.AddHours(-hoursOld));
-    }
-
-    private ZephRemote Launch(double timeoutSeconds = 5)
-    {
-        _host = GameLauncher.LaunchHeadless(new HostOptions
-        {
-            DataDirectory = _dir.Path,
-            BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
-        });
+        _game = GameHarness.Start(
+            beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
+            prepareDataDir: dir =>
+            {
+                File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
+                {
+                    ["ZephServerUrl"] = _server.BaseUrl,
+                    ["ZephServerApiKey"] = ApiKey,
+                }));
+                if (cached == null) return;
+                var file = Path.Combine(dir, "ZephRemote", "RemoteConfig.xml");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, cached);
+                File.SetLastWriteTime(file, DateTime.Now.AddHours(-hoursOld));
+            });
         return Subscribe();
     }
 
@@ -63,7 +58,7 @@ public class ZephRemoteTests : IDisposable
     }
 
     private void WaitForDownload(ZephRemote remote) =>
-        Assert.True(_host!.RunUntilReal(() => !remote.IsDownloading, 10), "the download never ended");
+        Assert.True(Host.RunUntilReal(() => !remote.IsDownloading, 10), "the download never ended");
 
     [Fact]
     public void FirstLaunchStartsOnDefaultsAndDownloadsAtOnce()
@@ -83,30 +78,28 @@ public class ZephRemoteTests : IDisposable
         Assert.Equal(("live", 3, "B", 9), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName, remote.Config.FBPostCount));
         Assert.Equal(answer, File.ReadAllText(CacheFile));
         Assert.Equal(new[] { true }, _refreshes);
-        Assert.DoesNotContain(_host!.Log.Lines, l => l.Text.Contains(ApiKey));
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(ApiKey));
     }
 
     [Fact]
     public void YoungCacheIsUsedWithoutDownloadAndRelaunchReadsTheNewCache()
     {
-        WriteCache(Document("live", 2, "<setName>C</setName>"), hoursOld: 3.9);
-
-        var remote = Launch();
-        _host!.Step(5);
+        var remote = Launch(Document("live", 2, "<setName>C</setName>"), hoursOld: 3.9);
+        Host.Step(5);
         Assert.Equal(("live", 2, "C"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
         Assert.Empty(_server.Requests);
 
         // Four hours later the same launch refreshes on resume.
         File.SetLastWriteTime(CacheFile, DateTime.Now.AddHours(-4));
         _server.Reply(ConfigPath, Document("live", 5, "<setName>A</setName>"));
-        _host.PauseApp();
-        _host.ResumeApp();
+        Host.PauseApp();
+        Host.ResumeApp();
         WaitForDownload(remote);
         Assert.Equal(5, remote.Config.ConfigVersion);
 
-        _host = _host.Relaunch();
+        _game!.Relaunch();
         remote = Subscribe();
-        _host.Step(5);
+        Host.Step(5);
         Assert.Equal(("live", 5, "A"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
         Assert.Single(_server.RequestsTo(ConfigPath));
     }
@@ -117,11 +110,10 @@ public class ZephRemoteTests : IDisposable
     [InlineData("staging", 2, true)]
     public void OldCacheIsRefreshedAndAnnouncedAsNewOnlyWhenSourceOrVersionDiffer(string source, int version, bool isNew)
     {
-        WriteCache(Document("live", 2), hoursOld: 4);
         var answer = Document(source, version);
         _server.Reply(ConfigPath, answer);
 
-        var remote = Launch();
+        var remote = Launch(Document("live", 2), hoursOld: 4);
         WaitForDownload(remote);
 
         Assert.Equal(new[] { isNew }, _refreshes);
@@ -145,23 +137,22 @@ public class ZephRemoteTests : IDisposable
     public void BrokenAnswerKeepsTheConfigurationAndCacheAndAFailureNeverBlocksTheNextTry(string name, LoopbackReply reply, string? warning)
     {
         var cached = Document("live", 2, "<setName>C</setName>");
-        WriteCache(cached, hoursOld: 5);
-        var written = File.GetLastWriteTime(CacheFile);
         _server.On(ConfigPath, reply);
 
-        var remote = Launch(timeoutSeconds: 0.5);
+        var remote = Launch(cached, hoursOld: 5, timeoutSeconds: 0.5);
+        var written = File.GetLastWriteTime(CacheFile);
         WaitForDownload(remote);
 
         Assert.True(("live", 2, "C") == (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName), name);
         Assert.Equal(cached, File.ReadAllText(CacheFile));
         Assert.Equal(written, File.GetLastWriteTime(CacheFile));
         Assert.Empty(_refreshes);
-        if (warning != null) Assert.Contains(_host!.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(warning));
+        if (warning != null) Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(warning));
 
         // The next resume tries again and can succeed.
         _server.Reply(ConfigPath, Document("live", 7));
-        _host!.PauseApp();
-        _host.ResumeApp();
+        Host.PauseApp();
+        Host.ResumeApp();
         Assert.True(remote.IsDownloading);
         WaitForDownload(remote);
         Assert.Equal(7, remote.Config.ConfigVersion);
@@ -171,12 +162,11 @@ public class ZephRemoteTests : IDisposable
     [Fact]
     public void UnreadableCacheFallsBackToDefaultsAndIsReplacedByTheNextDownload()
     {
-        WriteCache("<RemoteConfig><ConfigVersion>not a number</ConfigVersion></RemoteConfig>", hoursOld: 5);
         _server.Reply(ConfigPath, Document("live", 4));
 
-        var remote = Launch();
+        var remote = Launch("<RemoteConfig><ConfigVersion>not a number</ConfigVersion></RemoteConfig>", hoursOld: 5);
         Assert.Equal("local", remote.Config.ConfigSource);
-        Assert.Contains(_host!.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephRemote] :: DeserializeXmlToObject() - exception: "));
+        Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephRemote] :: DeserializeXmlToObject() - exception: "));
 
         WaitForDownload(remote);
         Assert.Equal(4, remote.Config.ConfigVersion);
@@ -185,16 +175,15 @@ public class ZephRemoteTests : IDisposable
     [Fact]
     public void AdSwitchAtStartUpIsTheCachedOneAndADownloadChangesItFromTheNextLaunch()
     {
-        WriteCache(Document("live", 2, "<EnableZephAdAndroid>false</EnableZephAdAndroid>"), hoursOld: 5);
         _server.Reply(ConfigPath, Document("live", 3, "<EnableZephAdAndroid>true</EnableZephAdAndroid>"));
 
-        var remote = Launch();
+        var remote = Launch(Document("live", 2, "<EnableZephAdAndroid>false</EnableZephAdAndroid>"), hoursOld: 5);
         Assert.False(TechMgr.Ad.InitCalled);
         WaitForDownload(remote);
         Assert.True(ZephKey.EnableZephAd);
         Assert.False(TechMgr.Ad.InitCalled);
 
-        _host = _host!.Relaunch();
+        _game!.Relaunch();
         Assert.True(TechMgr.Ad.InitCalled);
     }
 }

@@ -1,7 +1,5 @@
-using Spinhaven.Content;
-using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Storage;
-using Spinhaven.Tests.Support;
+using Spinhaven.Game.Tests;
 
 [Collection("Host")]
 public class ZephStatsOpenedVersionsTests
@@ -13,14 +11,8 @@ public class ZephStatsOpenedVersionsTests
     [InlineData("2.8", "2.8")]
     public void ThisVersionIsAddedUnlessListedAsAWholeItem(string stored, string expected)
     {
-        using var dir = new TempDir();
-        var host = GameLauncher.LaunchHeadless(new HostOptions
-        {
-            DataDirectory = dir.Path,
-            BeforeBoot = () => KeyValueStore.SetString("ZephStatsDb", "{\"appVersionsOpened\":\"" + stored + "\"}"),
-        });
+        using var game = GameHarness.Start(() => KeyValueStore.SetString("ZephStatsDb", "{\"appVersionsOpened\":\"" + stored + "\"}"));
 
         Assert.Equal(expected, TechMgr.Datastore.GetModel<ZephStatsDb>().appVersionsOpened);
-        host.Quit();
     }
 }

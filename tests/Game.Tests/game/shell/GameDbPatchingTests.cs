@@ -1,40 +1,21 @@
-using Spinhaven.Content;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.Storage;
-using Spinhaven.Tests.Support;
+using Spinhaven.Game.Tests;
 
 [Collection("Host")]
-public class GameDbPatchingTests : IDisposable
+public class GameDbPatchingTests
 {
-    private readonly TempDir _dir = new();
-    private HeadlessHost? _host;
-
-    public void Dispose()
+    // Sets the stored text as an older version of the game left it; relaunches read what the game saved.
+    private static Action StoreOnce(string? stored) => () =>
     {
-        _host?.Quit();
-        _dir.Dispose();
-    }
-
-    private void Launch(string? stored)
-    {
-        _host = GameLauncher.LaunchHeadless(new HostOptions
-        {
-            DataDirectory = _dir.Path,
-            // Only the first launch finds the older text; relaunches read what the game saved.
-            BeforeBoot = () =>
-            {
-                if (stored != null) KeyValueStore.SetString("GameDb", stored);
-                stored = null;
-            },
-        });
-    }
+        if (stored != null) KeyValueStore.SetString("GameDb", stored);
+    };
 
     [Fact]
     public void StartUpMigratesTheStoredRecordSavesItAndGivesTheRemoteGroupD()
     {
-        Launch("""{"gameDbSchemaVersion":4,"OutterStageOrder":7,"totalEnemyNum":10,"setName":"A","ReviveCount":[1,2,3,4,5,6,7,8,9,10],"isVirginDb":false}""");
+        using var game = GameHarness.Start(StoreOnce("""{"gameDbSchemaVersion":4,"OutterStageOrder":7,"totalEnemyNum":10,"setName":"A","ReviveCount":[1,2,3,4,5,6,7,8,9,10],"isVirginDb":false}"""));
 
         var db = TechMgr.Datastore.GameDb;
         Assert.Equal((5, 50, "D", 7), (db.gameDbSchemaVersion, db.totalEnemyNum, db.setName, db.OutterStageOrder));
@@ -45,7 +26,7 @@ public class GameDbPatchingTests : IDisposable
         // The next start finds schema 5 and leaves the record alone.
         db.FirstTimeOpenAfterUpdate = false;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _host = _host!.Relaunch();
+        game.Relaunch();
         Assert.False(TechMgr.Datastore.GameDb.FirstTimeOpenAfterUpdate);
         Assert.Equal("Random", TechMgr.Remote.Config.setName);
     }
@@ -56,12 +37,10 @@ public class GameDbPatchingTests : IDisposable
     [InlineData(null)]
     public void UnreadableOrMissingRecordGivesAFreshOneThatIsNotMigrated(string? stored)
     {
-        var hadText = stored != null;
-        Launch(stored);
+        using var game = GameHarness.Start(StoreOnce(stored));
 
-        var db = TechMgr.Datastore.GameDb;
-        Assert.Equal(JsonMapper.ToJson(new GameDb()), JsonMapper.ToJson(db));
+        Assert.Equal(JsonMapper.ToJson(new GameDb()), JsonMapper.ToJson(TechMgr.Datastore.GameDb));
         Assert.Equal("Random", TechMgr.Remote.Config.setName);
-        Assert.Equal(hadText, _host!.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Failed to deserialize DB.")));
+        Assert.Equal(stored != null, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Failed to deserialize DB.")));
     }
 }

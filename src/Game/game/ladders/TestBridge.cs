@@ -261,12 +261,12 @@ public class TestBridge : Behaviour
         BridgeMovingGroup.Transform.LocalScale = Uniform(u);
         MiddleEnemyDialogTailImage.Transform.LocalScale = Uniform(u);
         SetBubbleEnabled(true);
-        Tween.Alpha(MiddleEnemyImage, 1, 0.2f);
-        Tween.Alpha(RightEnemyImage, 1, 0.2f);
-        Tween.Alpha(RightRightEnemyImage, 1, 0.2f);
-        Tween.Alpha(LeftEnemyImage, 1, 0.2f);
-        Tween.Alpha(TestNameText, 1, 0.2f);
-        Tween.Alpha(TestNumberText, 0.65f, 0.2f);
+        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(RightEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(LeftEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(TestNameText, 1, 0.2f);
+        Tween.ImageAlpha(TestNumberText, 0.65f, 0.2f);
     }
 
     /// <summary>The beaten opponent changes to its beaten picture and says its line.</summary>
@@ -279,9 +279,9 @@ public class TestBridge : Behaviour
         MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 584, 0);
         Tween.DelayedCall(0.3f, () =>
         {
-            Tween.Alpha(MiddleEnemyDialogImage, 1, 0.1f);
-            Tween.Alpha(MiddleEnemyDialogTailImage, 1, 0.1f);
-            Tween.Alpha(MiddleEnemyDialogText, 1, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogImage, 1, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 1, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogText, 1, 0.1f);
         });
     }
 
@@ -291,8 +291,8 @@ public class TestBridge : Behaviour
         MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
         MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
         MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
-        Tween.Alpha(TestNumberText, 0, 0.08f);
-        Tween.Alpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
+        Tween.ImageAlpha(TestNumberText, 0, 0.08f);
+        Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
         {
             var n = totalEnemyNum - Stage;
             TestNameText.Value = Enemydetail.RivalModeEnemyName[n];
@@ -302,14 +302,14 @@ public class TestBridge : Behaviour
         Tween.Cancel(middleEnemyImageBreathAnimId);
         Tween.MoveLocalX(BridgeMovingGroup.Transform, -587, 0.3f).SetEase(Ease.OutBack).SetOnComplete(() =>
         {
-            middleEnemyImageBreathAnimId = Tween.ScaleY(RightEnemyImage.Transform, 1.05f, 0.5f).SetLoopPingPong(0).Id;
+            middleEnemyImageBreathAnimId = Tween.ScaleY(RightEnemyImage.GameObject, 1.05f, 0.5f).SetLoopPingPong(0).Id;
         });
         Tween.Scale(MiddleEnemyImage.Transform, 0.4f, 0.16f);
         Tween.Scale(RightEnemyImage.Transform, 1f, 0.16f);
         Tween.DelayedCall(0.2f, () =>
         {
-            Tween.Alpha(TestNameText, 1, 0.08f);
-            Tween.Alpha(TestNumberText, 0.65f, 0.08f);
+            Tween.ImageAlpha(TestNameText, 1, 0.08f);
+            Tween.ImageAlpha(TestNumberText, 0.65f, 0.08f);
         });
     }
 
@@ -331,14 +331,14 @@ public class TestBridge : Behaviour
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(s, 5)]);
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
         TestNumberText.Transform.LocalPosition = Enemydetail.RivalModeEnemyNumberPos[Mod(totalEnemyNum - s, 10)];
-        Tween.Alpha(MiddleEnemyImage, 1, 0.1f);
-        Tween.Alpha(RightRightEnemyImage, 1, 0.1f);
-        Tween.Alpha(RightEnemyImage, 1, 0.1f);
-        Tween.Alpha(LeftEnemyImage, 1, 0.1f);
-        Tween.Alpha(TestNameText, 1, 0.1f);
+        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(RightEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(LeftEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(TestNameText, 1, 0.1f);
         Tween.DelayedCall(0.2f, () =>
         {
-            Tween.Alpha(TestNumberText, 0.65f, 0.28f);
+            Tween.ImageAlpha(TestNumberText, 0.65f, 0.28f);
             Tween.MoveLocalX(LeftEnemyImage.Transform, left.X, 0.35f);
             Tween.MoveLocalX(RightEnemyImage.Transform, right.X, 0.35f);
             Tween.MoveLocalX(MiddleEnemyImage.Transform, middle.X, 0.35f).SetEase(Ease.OutBack);
@@ -361,27 +361,27 @@ public class TestBridge : Behaviour
         Tween.Cancel(loseBGMId);
         for (var k = 0; k < TestBridgeImageList.Count; k++)
         {
-            Tween.Alpha(TestBridgeImageList[k], 0, 0.25f);
-            Tween.Alpha(DefeatedImages[k], 0, 0.25f);
+            Tween.ImageAlpha(TestBridgeImageList[k], 0, 0.25f);
+            Tween.ImageAlpha(DefeatedImages[k], 0, 0.25f);
         }
         loseBGMId = FadeMusic(0.15f, 2.5f);
-        Tween.Alpha(ResumeBtnImage, 0, 0.25f);
-        Tween.Alpha(BgImage, 0, 0.25f);
-        Tween.Alpha(MiddleEnemyImage, 0, 0.25f);
-        Tween.Alpha(HomeBtnBgImage, 0, 0.25f);
-        Tween.Alpha(HomeBtnShadowImage, 0, 0.25f);
-        Tween.Alpha(HomeImage, 0, 0.25f);
-        Tween.Alpha(TestNameText, 0, 0.25f);
-        Tween.Alpha(RightEnemyImage, 0, 0.25f);
-        Tween.Alpha(RightRightEnemyImage, 0, 0.25f);
-        Tween.Alpha(BridgeRetryBtn, 0, 0.25f);
-        Tween.Alpha(BridgeRetryBtnShadow, 0, 0.25f);
-        Tween.Alpha(MiddleEnemyDialogImage, 0, 0.25f);
-        Tween.Alpha(MiddleEnemyDialogTailImage, 0, 0.25f);
-        Tween.Alpha(MiddleEnemyDialogText, 0, 0.25f);
-        Tween.Alpha(TestNumberText, 0, 0.25f);
-        Tween.RotateZ(MiddleEnemyDialogImage.Transform, 0, 0.25f);
-        Tween.Alpha(LeftEnemyImage, 0, 0.25f).SetOnComplete(() =>
+        Tween.ImageAlpha(ResumeBtnImage, 0, 0.25f);
+        Tween.ImageAlpha(BgImage, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
+        Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
+        Tween.ImageAlpha(HomeBtnShadowImage, 0, 0.25f);
+        Tween.ImageAlpha(HomeImage, 0, 0.25f);
+        Tween.ImageAlpha(TestNameText, 0, 0.25f);
+        Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
+        Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
+        Tween.ImageAlpha(BridgeRetryBtn, 0, 0.25f);
+        Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.25f);
+        Tween.ImageAlpha(TestNumberText, 0, 0.25f);
+        Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
+        Tween.ImageAlpha(LeftEnemyImage, 0, 0.25f).SetOnComplete(() =>
         {
             StopRoutine(nameof(ScrollingEffect));
             var mp = MiddleEnemyImage.Transform.LocalPosition;
@@ -448,7 +448,7 @@ public class TestBridge : Behaviour
         for (var k = 0; k < DefeatedImages.Count; k++) DefeatedImages[k].Enabled = k < s;
         yield return Wait.EndOfFrame;
 
-        Tween.Alpha(TestNameText, 1, 0.35f).SetOnComplete(StartScrollingEffect);
+        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(StartScrollingEffect);
         BridgeRetryBtn.GameObject.SetActive(true);
         HomeBtnGroup.SetActive(true);
         ResetHomeButtonLook();
@@ -457,9 +457,9 @@ public class TestBridge : Behaviour
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
         MiddleEnemyImage.Transform.LocalScale = Vector3.One;
         BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
-        Tween.Alpha(BgImage, 1, 0.4f);
-        Tween.Alpha(BridgeRetryBtn, 1, 0.4f);
-        Tween.Alpha(BridgeRetryBtnShadow, 1, 0.4f);
+        Tween.ImageAlpha(BgImage, 1, 0.4f);
+        Tween.ImageAlpha(BridgeRetryBtn, 1, 0.4f);
+        Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
         Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
         {
             for (var k = 0; k < TestBridgeImageList.Count; k++)
@@ -481,8 +481,8 @@ public class TestBridge : Behaviour
 
         Tween.DelayedCall(0.2f, () =>
         {
-            Tween.Alpha(BridgeRetryBtn, 1, 0.2f);
-            Tween.Alpha(BridgeRetryBtnShadow, 1, 0.2f);
+            Tween.ImageAlpha(BridgeRetryBtn, 1, 0.2f);
+            Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
             Mgr.canBack = true;
             Mgr.SetCurSceneState(GameMgr.SceneEnum.RivalModeScene_Retry);
         });
@@ -505,9 +505,9 @@ public class TestBridge : Behaviour
         });
         Tween.DelayedCall(1.7f, () =>
         {
-            Tween.Alpha(MiddleEnemyDialogImage, 0, 0.1f);
-            Tween.Alpha(MiddleEnemyDialogTailImage, 0, 0.1f);
-            Tween.Alpha(MiddleEnemyDialogText, 0, 0.1f).SetOnComplete(() =>
+            Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.1f).SetOnComplete(() =>
             {
                 challenger.Sprite = TestBridgeSprites[Mod(n, 10)];
                 MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 937, 0);
@@ -567,10 +567,10 @@ public class TestBridge : Behaviour
         ShowLadderPictures(s, Color.White.WithAlpha(0));
         yield return Wait.EndOfFrame;
 
-        Tween.Alpha(PauseText, 1, 0.35f);
+        Tween.ImageAlpha(PauseText, 1, 0.35f);
         yield return Wait.Seconds(0.08f);
 
-        Tween.Alpha(TestNumberText, 0.65f, 0.35f);
+        Tween.ImageAlpha(TestNumberText, 0.65f, 0.35f);
         for (var k = 0; k < TestBridgeImageList.Count; k++)
         {
             var picture = TestBridgeImageList[k];
@@ -578,7 +578,7 @@ public class TestBridge : Behaviour
             t.LocalScale = Uniform(k == s ? u : 0.4f * u);
             t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
             picture.Enabled = true;
-            Tween.Alpha(picture, 1, 0.35f);
+            Tween.ImageAlpha(picture, 1, 0.35f);
             var mark = DefeatedImages[k];
             if (k < s)
             {
@@ -589,7 +589,7 @@ public class TestBridge : Behaviour
         }
         yield return Wait.Seconds(0.08f);
 
-        Tween.Alpha(TestNameText, 1, 0.35f).SetOnComplete(() =>
+        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(() =>
         {
             // The test mode shows the same view but keeps the ladder free of the centre scaling.
             if (Mgr.curGameMode == GameMgr.GameMode.RivalMode) StartScrollingEffect();
@@ -651,9 +651,9 @@ public class TestBridge : Behaviour
 
     private void FadeBubble(float alpha, float seconds)
     {
-        Tween.Alpha(MiddleEnemyDialogImage, alpha, seconds);
-        Tween.Alpha(MiddleEnemyDialogTailImage, alpha, seconds);
-        Tween.Alpha(MiddleEnemyDialogText, alpha, seconds);
+        Tween.ImageAlpha(MiddleEnemyDialogImage, alpha, seconds);
+        Tween.ImageAlpha(MiddleEnemyDialogTailImage, alpha, seconds);
+        Tween.ImageAlpha(MiddleEnemyDialogText, alpha, seconds);
     }
 
     private static int FadeMusic(float to, float seconds)

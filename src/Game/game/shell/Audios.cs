@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-/// <summary>The audio player. So far only what the game manager and the sound switch call.</summary>
+/// <summary>The audio player. So far only what the game manager, the sound switch and the ladders' music fades call.</summary>
 public class Audios : Behaviour
 {
     public bool m_sfxEnabled = true;
@@ -11,4 +11,10 @@ public class Audios : Behaviour
     public void EnabledSfx(bool isEnabled) => m_sfxEnabled = isEnabled;
 
     public void EnabledBgm(bool isEnabled) => m_bgmEnabled = isEnabled;
+
+    private float m_bgmVolume = 1f;
+
+    public float BGMVolume() => m_bgmVolume;
+
+    public void SetBGMVolume(float volume) => m_bgmVolume = volume;
 }

@@ -1,6 +1,9 @@
 /// <summary>The game's manager. Only what the kit's start-up and the saved-data migration touch is here so far.</summary>
 public class GameMgr : Singleton<GameMgr>
 {
+    public Audios Audios = null!;
+    public float UIScaleFactor;
+
     /// <summary>The game's start-up, after the kit's; also run again by the debug panel's data reset.</summary>
     public void Init()
     {

@@ -7,19 +7,23 @@ namespace Spinhaven.Game.Tests.Rally;
 [Collection("Host")]
 public class FlightLoopTests
 {
-    [Fact]
-    public void An_unreturned_serve_runs_its_timeline_at_sixty_frames_a_second()
+    // The intro adds 2.1 s (126 frames) before the 0.5 s wait.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 126)]
+    public void An_unreturned_serve_runs_its_timeline_at_sixty_frames_a_second(bool intro, int offset)
     {
         var rig = RallyRig.Launch();
         var core = rig.Core;
         var serve = rig.Frames(RallyTrailTable.ServeName);
         var lose = rig.Frames("Lose-B1-A1 Image");
         var start = Time.FrameCount;
-        core.StartRun(false);
+        core.StartRun(intro);
+        Assert.Equal(intro, core.ReadyImage.GameObject.ActiveSelf);
 
         int serveShown = -1, windowOpen = -1, windowClosed = -1, loseImage = -1, ended = -1;
         var lastLoseFrame = -1;
-        for (var f = 1; f <= 200; f++)
+        for (var f = 1; f <= 200 + offset; f++)
         {
             rig.Host.Step();
             if (serveShown < 0 && rig.Shown == serve[0]) serveShown = f;
@@ -32,14 +36,17 @@ public class FlightLoopTests
         }
 
         // 0.5 s wait, toss, 0.2 s, ten toss-trail frames at 0.04 s, then serve frames at 0.028 s (2 frames each).
-        Assert.Equal(72, serveShown);
-        Assert.Equal(72 + 2 * 12, windowOpen);
-        Assert.Equal(72 + 2 * 20, loseImage);
-        Assert.Equal(72 + 2 * 22, windowClosed);
+        Assert.Equal(offset + 72, serveShown);
+        Assert.Equal(offset + 72 + 2 * 12, windowOpen);
+        Assert.Equal(offset + 72 + 2 * 20, loseImage);
+        Assert.Equal(offset + 72 + 2 * 22, windowClosed);
         // The lose trail plays from its frame 0 at 0.03 s a frame; its last frame is never drawn.
-        Assert.Equal(116 + 2 * 10, lastLoseFrame);
-        Assert.Equal(116 + 2 * 11, ended);
-        Assert.Equal(new[] { ("Lose", start + 116, 0) }, rig.Screen.Events);
+        Assert.Equal(offset + 116 + 2 * 10, lastLoseFrame);
+        Assert.Equal(offset + 116 + 2 * 11, ended);
+        Assert.Equal(new[] { ("Lose", start + offset + 116, 0) }, rig.Screen.Events);
+        // The intro has put its banners away by then.
+        Assert.False(core.ReadyImage.GameObject.ActiveSelf);
+        Assert.False(core.FightImage.GameObject.ActiveSelf);
         Assert.Equal(Core.MissHitState.None, core.MissHitInfo);
         Assert.Equal(core.BlackSwingSequence, core.ManASwingSequenceTmp);
         Assert.Equal(core.BlackA3SwingSequence, core.ManAA3SwingSequenceTmp);
@@ -84,6 +91,23 @@ public class FlightLoopTests
             ("PingPongEnemy", at["TouchManBTable"]),
             ("TouchTable", at["TouchManATable"]),
         }, sounds);
+    }
+
+    // The opponent moves on the return's last frame for a soft return and four frames before the end for a hard one.
+    [Theory]
+    [InlineData("B1", false, 19)]
+    [InlineData("B1", true, 16)]
+    [InlineData("B2", true, 16)]
+    public void The_opponent_moves_at_the_move_frame_of_the_return(string lane, bool hard, int moveFrame)
+    {
+        var rig = RallyRig.Launch();
+        rig.Screen.ReturnLane = lane;
+        rig.Screen.HardReturns = hard;
+        rig.Core.StartRun(false);
+        rig.UntilServeFrame(14);
+        rig.Tap("A1");
+        rig.Until(() => rig.Screen.Count("SetFromBall") == 1, 2);
+        Assert.Equal(moveFrame, rig.Screen.Events.Single(e => e.Name == "TouchManBTable").Index);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal sealed class TestRallyScreen : Behaviour
     /// <summary>Lane the opponent sends every next ball to, and where it goes for every return.</summary>
     public string IncomingLane = "A1";
     public string ReturnLane = "B1";
+    public bool HardReturns;
 
     public void Hook()
     {
@@ -53,7 +54,7 @@ internal sealed class TestRallyScreen : Behaviour
     {
         Record(nameof(SetToBall));
         Core.ManBNextPos = ReturnLane;
-        Core.IsSwingHard = false;
+        Core.IsSwingHard = HardReturns;
         var name = $"To-{Core.ManAHitPos}-{ReturnLane} Image";
         Core.ChangeTrailImage(name);
         Core.ChangeSequence(name);

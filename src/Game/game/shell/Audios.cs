@@ -7,6 +7,7 @@ public class Audios : Behaviour
     public AudioClip PingPongPlayer = null!;
     public AudioClip PingPongEnemy = null!;
     public AudioClip TouchTable = null!;
+    public AudioClip ManAUseForce = null!;
     public AudioSource[] AudioSources = Array.Empty<AudioSource>();
     public int m_maxAudioCount = 16;
     public bool m_sfxEnabled = true;

@@ -10,11 +10,6 @@ public static class Frame
 
     public static GuiLabels Gui { get; private set; } = new();
 
-    /// <summary>Run by the host after input and before update, so components see this frame's touches.</summary>
-    public static event Action? InputPhase;
-    public static event Action? TweenPhase;
-    public static event Action? RenderPhase;
-
     public static void Run(double step)
     {
         Enter(FramePhase.Time);
@@ -25,11 +20,11 @@ public static class Frame
         Lifecycle.RunStarts();
         Enter(FramePhase.Input);
         Input.BeginFrame();
-        InputPhase?.Invoke();
+        UI.UiSystem.RouteInput();
         Enter(FramePhase.Update);
         Lifecycle.RunUpdates();
         Enter(FramePhase.Tweens);
-        TweenPhase?.Invoke();
+        Tweening.Tween.Advance();
         Enter(FramePhase.Routines);
         Routines.Step(false);
         Enter(FramePhase.LateUpdate);
@@ -37,7 +32,6 @@ public static class Frame
         Enter(FramePhase.Render);
         Gui.Clear();
         Lifecycle.RunGui(Gui);
-        RenderPhase?.Invoke();
         Enter(FramePhase.EndOfFrame);
         Routines.Step(true);
         Enter(FramePhase.Detach);
@@ -58,8 +52,5 @@ public static class Frame
     {
         PhaseObserver = null;
         Gui = new GuiLabels();
-        InputPhase = null;
-        TweenPhase = null;
-        RenderPhase = null;
     }
 }

@@ -20,10 +20,19 @@ public sealed partial class Transform : Component
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Position in the parent's space; for UI rects this is the anchored position plus the anchor's offset.</summary>
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set => _localPosition = value;
+        get
+        {
+            var o = AnchorOffset();
+            return new Vector3(_localPosition.X + o.X, _localPosition.Y + o.Y, _localPosition.Z);
+        }
+        set
+        {
+            var o = AnchorOffset();
+            _localPosition = new Vector3(value.X - o.X, value.Y - o.Y, value.Z);
+        }
     }
 
     public Vector3 LocalScale { get; set; } = Vector3.One;

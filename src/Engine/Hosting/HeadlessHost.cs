@@ -1,3 +1,6 @@
+using System.Numerics;
+using Spinhaven.Engine.UI;
+
 namespace Spinhaven.Engine.Hosting;
 
 /// <summary>A host without a screen: tests, benchmarks and scripted runs step it frame by frame.</summary>
@@ -42,6 +45,62 @@ public sealed class HeadlessHost : Host
         Input.QueueKey(key, true);
         Step();
         Input.QueueKey(key, false);
+    }
+
+    private readonly Dictionary<int, Vector2> _fingers = new();
+
+    /// <summary>A tap at a screen pixel (from the bottom-left): finger down on one frame, up on the next.</summary>
+    public void TapScreen(float px, float py)
+    {
+        Press(px, py);
+        Release();
+    }
+
+    /// <summary>A tap at a point in canvas units from the centre of the main canvas.</summary>
+    public void TapCanvas(float x, float y)
+    {
+        var p = CanvasToScreen(x, y);
+        TapScreen(p.X, p.Y);
+    }
+
+    /// <summary>Puts a finger down at a screen pixel and runs the frame that sees it; it stays down until Release.</summary>
+    public void Press(float px, float py, int finger = 0)
+    {
+        _fingers[finger] = new Vector2(px, py);
+        Input.QueueTouch(finger, new Vector2(px, py), true);
+        Step();
+    }
+
+    /// <summary>Lifts a finger where it last was and runs the frame that sees it.</summary>
+    public void Release(int finger = 0)
+    {
+        if (!_fingers.Remove(finger, out var at)) return;
+        Input.QueueTouch(finger, at, false);
+        Step();
+    }
+
+    /// <summary>Presses at one screen pixel, moves to another in a straight line over the seconds (one step a frame), and lifts.</summary>
+    public void Drag(Vector2 from, Vector2 to, double seconds, int finger = 0)
+    {
+        Press(from.X, from.Y, finger);
+        var frames = Math.Max(1, (int)Math.Round(seconds / FrameStep));
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            _fingers[finger] = p;
+            Input.QueueTouch(finger, p, true);
+            Step();
+        }
+        Release(finger);
+    }
+
+    /// <summary>Canvas units from the main canvas's centre to screen pixels (the default canvas scale when there is none).</summary>
+    public Vector2 CanvasToScreen(float x, float y)
+    {
+        var canvas = Canvas.Main;
+        if (canvas != null) return canvas.CanvasToScreen(new Vector2(x, y));
+        var s = new CanvasScaler().ScaleFor(Screen.Width, Screen.Height);
+        return new Vector2(Screen.Width / 2f + x * s, Screen.Height / 2f + y * s);
     }
 
     /// <summary>Quits and launches again on the same data directory with every static reset.</summary>

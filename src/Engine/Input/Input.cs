@@ -56,9 +56,24 @@ public static class Input
                 else if (!down && Held.Remove(key)) Up.Add(key);
             }
             PendingKeys.Clear();
-            foreach (var (id, pos, down) in PendingTouches) ApplyTouch(id, pos, down);
-            PendingTouches.Clear();
+            // A finger that goes down and up within one frame is held over, so every tap shows a Began frame and an Ended frame.
+            var applied = 0;
+            for (; applied < PendingTouches.Count; applied++)
+            {
+                var (id, pos, down) = PendingTouches[applied];
+                if (!CanApplyThisFrame(id, down)) break;
+                ApplyTouch(id, pos, down);
+            }
+            PendingTouches.RemoveRange(0, applied);
         }
+    }
+
+    private static bool CanApplyThisFrame(int id, bool down)
+    {
+        var index = Touches.FindIndex(t => t.FingerId == id);
+        if (index < 0) return true;
+        var phase = Touches[index].Phase;
+        return down ? phase is not (TouchPhase.Ended or TouchPhase.Canceled) : phase != TouchPhase.Began;
     }
 
     private static void ApplyTouch(int id, Vector2 pos, bool down)

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Spinhaven.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. A root canvas covers the screen: its world space is screen pixels from the
+/// bottom-left corner, and its own rect, in canvas units, is centred on the screen.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>Canvases draw in ascending order; later ones are on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float ScaleFactor => Transform.LocalScale.X;
+
+    /// <summary>A canvas with no canvas above it.</summary>
+    public bool IsRoot
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    public override void Awake() => Fit();
+
+    /// <summary>Places a root canvas over the screen at the scale its scaler asks for.</summary>
+    public void Fit()
+    {
+        if (!IsRoot) return;
+        var scaler = GetComponent<CanvasScaler>();
+        var s = scaler != null && scaler.Enabled ? scaler.ScaleFor(Screen.Width, Screen.Height) : 1f;
+        var t = Transform;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.LocalScale = new Vector3(s, s, 1f);
+        t.LocalRotationZ = 0;
+        t.SizeDelta = new Vector2(Screen.Width / s, Screen.Height / s);
+        t.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
+    }
+
+    /// <summary>A point in canvas units (from the canvas centre) to screen pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 units) => Transform.TransformPoint(units);
+
+    public Vector2 ScreenToCanvas(Vector2 pixels) => Transform.InverseTransformPoint(pixels);
+
+    /// <summary>The first active root canvas with the lowest sort order, or null.</summary>
+    public static Canvas? Main => UiSystem.MainCanvas();
+}
+
+/// <summary>Sizes its canvas from a reference resolution, matching the width, the height or a blend of both.</summary>
+public sealed class CanvasScaler : Behaviour
+{
+    /// <summary>The game's canvases are 2272 units high; the width follows the screen's aspect.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1278, 2272);
+
+    /// <summary>0 matches the width, 1 the height (the default); values between blend logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 1f;
+
+    public override void Awake() => GetComponent<Canvas>()?.Fit();
+
+    public float ScaleFor(float screenWidth, float screenHeight)
+    {
+        var w = MathF.Log2(screenWidth / ReferenceResolution.X);
+        var h = MathF.Log2(screenHeight / ReferenceResolution.Y);
+        return MathF.Pow(2f, w + (h - w) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+    }
+}

@@ -1,0 +1,48 @@
+namespace Spinhaven.Engine.UI;
+
+/// <summary>Something drawn in a canvas that can also be the target of a touch.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether touches stop here (and go to the handlers on this object or its ancestors).</summary>
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Sizes the rect to the sprite's own pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null) Transform.Size = Sprite.Size;
+    }
+}
+
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public sealed class Text : Graphic
+{
+    public Text() => Color = Color.Black;
+
+    public string Value { get; set; } = "";
+
+    /// <summary>In canvas units.</summary>
+    public int FontSize { get; set; } = 40;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+}
+
+/// <summary>Fades and gates everything under it: alpha multiplies, and it can stop touches or interaction.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Spinhaven.Engine.UI;
+
+/// <summary>A graphic in draw order with what its enclosing canvas groups add up to.</summary>
+internal readonly record struct UiEntry(Graphic Graphic, float Alpha, bool BlocksRaycasts);
+
+/// <summary>
+/// Walks the canvases in draw order (sort order, then hierarchy pre-order; later is on top) and routes
+/// each finger's events to the topmost raycast target, bubbling to the nearest handler.
+/// </summary>
+internal static class UiSystem
+{
+    /// <summary>Pixels a finger must travel before a press turns into a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<UiEntry> Entries = new();
+    private static readonly Dictionary<int, PointerState> Pointers = new();
+
+    private sealed class PointerState
+    {
+        public readonly PointerEventData Data = new();
+        public GameObject? ClickTarget;
+    }
+
+    /// <summary>Root canvases in draw order.</summary>
+    public static IReadOnlyList<Canvas> RootCanvases()
+    {
+        Canvases.Clear();
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        // Insertion sort: stable, so equal sort orders keep hierarchy order.
+        for (var i = 1; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Canvases[j].SortOrder > c.SortOrder) { Canvases[j + 1] = Canvases[j]; j--; }
+            Canvases[j + 1] = c;
+        }
+        return Canvases;
+    }
+
+    private static void FindCanvases(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            if (canvas.Enabled) Canvases.Add(canvas);
+            return;
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) FindCanvases(children[i].GameObject);
+    }
+
+    public static Canvas? MainCanvas()
+    {
+        var list = RootCanvases();
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    /// <summary>Every enabled graphic on an active object, in draw order.</summary>
+    public static List<UiEntry> Collect()
+    {
+        Entries.Clear();
+        var canvases = RootCanvases();
+        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].GameObject, 1f, true);
+        return Entries;
+    }
+
+    private static void Visit(GameObject go, float alpha, bool blocks)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+            {
+                alpha *= g.Alpha;
+                blocks &= g.BlocksRaycasts;
+            }
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed) Entries.Add(new UiEntry(gr, alpha, blocks));
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i].GameObject, alpha, blocks);
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    public static Graphic? Raycast(Vector2 pixel)
+    {
+        Collect();
+        for (var i = Entries.Count - 1; i >= 0; i--)
+        {
+            var e = Entries[i];
+            if (e.Graphic.RaycastTarget && e.BlocksRaycasts && e.Graphic.Transform.ContainsWorldPoint(pixel)) return e.Graphic;
+        }
+        return null;
+    }
+
+    // Phase 4, after the input state of this frame is settled.
+    public static void RouteInput()
+    {
+        var canvases = RootCanvases();
+        for (var i = 0; i < canvases.Count; i++) canvases[i].Fit();
+        var touches = Input.CurrentTouches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: Press(touch); break;
+                case TouchPhase.Moved: Move(touch); break;
+                case TouchPhase.Ended: Release(touch, false); break;
+                case TouchPhase.Canceled: Release(touch, true); break;
+            }
+        }
+    }
+
+    private static void Press(Touch touch)
+    {
+        var state = new PointerState();
+        Pointers[touch.FingerId] = state;
+        var d = state.Data;
+        d.FingerId = touch.FingerId;
+        d.Position = d.PressPosition = touch.Position;
+        d.Delta = Vector2.Zero;
+        d.EligibleForClick = true;
+        var hit = Raycast(touch.Position)?.GameObject;
+        d.PressTarget = hit;
+        var down = FindHandler<IPointerDownHandler>(hit);
+        state.ClickTarget = FindHandler<IPointerClickHandler>(hit);
+        d.PointerPress = down ?? state.ClickTarget;
+        d.PointerDrag = FindHandler<IDragHandler>(hit);
+        if (down != null) Execute<IPointerDownHandler>(down, d, static (h, e) => h.OnPointerDown(e));
+    }
+
+    private static void Move(Touch touch)
+    {
+        if (!Pointers.TryGetValue(touch.FingerId, out var state)) return;
+        var d = state.Data;
+        d.Delta = touch.Position - d.Position;
+        d.Position = touch.Position;
+        if (d.PointerDrag == null || d.PointerDrag.IsDestroyed) return;
+        if (!d.Dragging)
+        {
+            if (Vector2.Distance(d.Position, d.PressPosition) < DragThreshold) return;
+            d.Dragging = true;
+            // A drag takes the finger away from what was pressed: it is released there and never clicked.
+            if (d.PointerPress != null && d.PointerPress != d.PointerDrag)
+            {
+                Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
+                d.PointerPress = null;
+            }
+            d.EligibleForClick = false;
+            Execute<IBeginDragHandler>(d.PointerDrag, d, static (h, e) => h.OnBeginDrag(e));
+        }
+        Execute<IDragHandler>(d.PointerDrag, d, static (h, e) => h.OnDrag(e));
+    }
+
+    private static void Release(Touch touch, bool canceled)
+    {
+        if (!Pointers.Remove(touch.FingerId, out var state)) return;
+        var d = state.Data;
+        d.Delta = touch.Position - d.Position;
+        d.Position = touch.Position;
+        if (d.PointerPress != null) Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
+        if (!canceled && d.EligibleForClick && state.ClickTarget != null &&
+            FindHandler<IPointerClickHandler>(Raycast(touch.Position)?.GameObject) == state.ClickTarget)
+            Execute<IPointerClickHandler>(state.ClickTarget, d, static (h, e) => h.OnPointerClick(e));
+        if (d.Dragging && d.PointerDrag != null)
+            Execute<IEndDragHandler>(d.PointerDrag, d, static (h, e) => h.OnEndDrag(e));
+        d.Dragging = false;
+    }
+
+    /// <summary>The nearest object, from this one up, with a live handler of that kind.</summary>
+    private static GameObject? FindHandler<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && IsLive(components[i])) return t.GameObject;
+        }
+        return null;
+    }
+
+    private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+
+    private static void Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        if (go.IsDestroyed) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not T handler || !IsLive(components[i])) continue;
+            try { call(handler, data); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        Canvases.Clear();
+        Entries.Clear();
+        Pointers.Clear();
+    }
+}

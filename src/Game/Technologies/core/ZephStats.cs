@@ -32,7 +32,8 @@ public class ZephStats : BasePlugin, IZephStats
         db.numOfDaysInstalled = (int)(ZephClock.UtcNow() - db.dateTimeFirstActive).TotalDays;
         if (db.numOfDaysActive < 0) db.numOfDaysActive = 0;
         if (string.IsNullOrEmpty(db.appVersionsOpened)) db.appVersionsOpened = ZephKey.AppVersion;
-        else if (!db.appVersionsOpened.Contains(ZephKey.AppVersion, StringComparison.Ordinal)) db.appVersionsOpened += "," + ZephKey.AppVersion;
+        // Whole items: 2.8 is a version of its own beside 2.81.
+        else if (!RemoteConfig.BraceListContains(db.appVersionsOpened, ZephKey.AppVersion)) db.appVersionsOpened += "," + ZephKey.AppVersion;
         db.numOfSessions++;
         if (string.IsNullOrEmpty(db.userGuid)) db.userGuid = Guid.NewGuid().ToString();
 

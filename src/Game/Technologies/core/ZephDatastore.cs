@@ -223,7 +223,7 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         }
         else
         {
-            model = new T();
+            model = Fresh<T>();
             if (ZephKey.IsDevMode)
             {
                 try { _ = XmlText.Write(model); }
@@ -241,9 +241,20 @@ public class ZephDatastore : BasePlugin, IZephDatastore
 
     private T FreshAfterFailure<T>() where T : class, new()
     {
-        var fresh = new T();
+        var fresh = Fresh<T>();
         OnFailedToDeserializeDB?.Invoke();
         return fresh;
+    }
+
+    // new T() reaches the constructor through reflection; report what the constructor threw, not the wrapper.
+    private static T Fresh<T>() where T : class, new()
+    {
+        try { return new T(); }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            throw;
+        }
     }
 
     private static bool EntryExists(string className) =>

@@ -1,4 +1,4 @@
-/// <summary>The campaign and tournament match screen. So far only the handlers the Back key runs.</summary>
+/// <summary>The campaign and tournament match screen. So far only the handlers the Back key and the ladder run.</summary>
 public class RivalModeScene : BaseScene
 {
     /// <summary>Toggles the pause through the settings button.</summary>
@@ -8,4 +8,7 @@ public class RivalModeScene : BaseScene
 
     // Spelled as the ladder's retry button is bound.
     public virtual void OnRetryBtnCLick() { }
+
+    /// <summary>The ladder's Home button.</summary>
+    public virtual void OnGoHomeBtnClick() { }
 }

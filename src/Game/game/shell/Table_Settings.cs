@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
 
 /// <summary>
 /// The settings button on the home screen, which is the pause button in a match. So far only what
@@ -6,6 +7,9 @@ using Spinhaven.Engine;
 /// </summary>
 public class Table_Settings : Behaviour
 {
+    /// <summary>The button's touch area; the button takes touches only while it is enabled.</summary>
+    public Image SettingBtnTouchPanel = null!;
+
     public GameObject? CreditPanel;
     public GameObject? HowToPlayPanel;
     public bool IsInit;

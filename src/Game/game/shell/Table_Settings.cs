@@ -38,13 +38,13 @@ public class Table_Settings : Behaviour
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
     }
 
-    public void OnCreditCloseBtnDown()
+    public virtual void OnCreditCloseBtnDown()
     {
         GameMgr.Instance?.SetCurSceneState(SceneEnum.HomeScene);
         CreditPanel?.SetActive(false);
     }
 
-    public void OnHowToPlayCloseBtnDown()
+    public virtual void OnHowToPlayCloseBtnDown()
     {
         HowToPlayPanel?.SetActive(false);
         GameMgr.Instance?.SetCurSceneState(SceneEnum.HomeScene);

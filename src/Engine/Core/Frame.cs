@@ -22,6 +22,7 @@ public static class Frame
         Input.BeginFrame();
         UI.UiSystem.RouteInput();
         Enter(FramePhase.Update);
+        Physics2D.Simulate(Time.DeltaTime);
         Lifecycle.RunUpdates();
         Enter(FramePhase.Tweens);
         Tweening.Tween.Advance();
@@ -32,6 +33,7 @@ public static class Frame
         Enter(FramePhase.Render);
         Gui.Clear();
         Lifecycle.RunGui(Gui);
+        Rendering.DrawList.BuildCurrent(Gui);
         Enter(FramePhase.EndOfFrame);
         Routines.Step(true);
         Enter(FramePhase.Detach);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Engine.Hosting;
@@ -48,6 +49,9 @@ public sealed class HeadlessHost : Host
     }
 
     private readonly Dictionary<int, Vector2> _fingers = new();
+
+    /// <summary>Every play, stop, pause and unpause since launch, with its frame (empty when another backend is installed).</summary>
+    public IReadOnlyList<SoundEvent> PlayedSounds => (AudioOutput.Backend as AudioRecorder)?.Events ?? [];
 
     /// <summary>A tap at a screen pixel (from the bottom-left): finger down on one frame, up on the next.</summary>
     public void TapScreen(float px, float py)
@@ -102,6 +106,12 @@ public sealed class HeadlessHost : Host
         var s = new CanvasScaler().ScaleFor(Screen.Width, Screen.Height);
         return new Vector2(Screen.Width / 2f + x * s, Screen.Height / 2f + y * s);
     }
+
+    /// <summary>A PNG of the current frame.</summary>
+    public byte[] RenderPng() => ScreenCapture.CapturePng();
+
+    /// <summary>Writes a PNG of the current frame to a file.</summary>
+    public void RenderPng(string path) => File.WriteAllBytes(path, RenderPng());
 
     /// <summary>Quits and launches again on the same data directory with every static reset.</summary>
     public HeadlessHost Relaunch(bool saveFirst = true)

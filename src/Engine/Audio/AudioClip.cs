@@ -1,0 +1,61 @@
+namespace Spinhaven.Engine.Audio;
+
+/// <summary>A sound by name and length; what it sounds like is the backend's business.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float length)
+    {
+        Name = name;
+        Length = length;
+    }
+
+    public string Name { get; }
+    /// <summary>Seconds at pitch 1.</summary>
+    public float Length { get; }
+
+    public override string ToString() => Name;
+}
+
+public enum SoundAction { Play, PlayOneShot, Stop, Pause, UnPause }
+
+/// <summary>One thing a source asked of the backend, stamped with the frame.</summary>
+public readonly record struct SoundEvent(int Frame, SoundAction Action, string Clip, string Source, float Volume, bool Loop);
+
+/// <summary>What the host does with sound: the headless host records, the web player synthesises.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, AudioClip clip);
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+    void Stop(AudioSource source);
+    void Pause(AudioSource source);
+    void UnPause(AudioSource source);
+    /// <summary>Volume, pitch or pan changed while the source plays.</summary>
+    void Changed(AudioSource source);
+}
+
+/// <summary>The headless backend: keeps a list of every play, stop, pause and unpause.</summary>
+public sealed class AudioRecorder : IAudioBackend
+{
+    private readonly List<SoundEvent> _events = new();
+
+    public IReadOnlyList<SoundEvent> Events => _events;
+
+    public void Play(AudioSource source, AudioClip clip) => Add(SoundAction.Play, source, clip.Name, source.Volume);
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Add(SoundAction.PlayOneShot, source, clip.Name, volume);
+    public void Stop(AudioSource source) => Add(SoundAction.Stop, source, source.Clip?.Name ?? "", source.Volume);
+    public void Pause(AudioSource source) => Add(SoundAction.Pause, source, source.Clip?.Name ?? "", source.Volume);
+    public void UnPause(AudioSource source) => Add(SoundAction.UnPause, source, source.Clip?.Name ?? "", source.Volume);
+    public void Changed(AudioSource source) { }
+
+    private void Add(SoundAction action, AudioSource source, string clip, float volume) =>
+        _events.Add(new SoundEvent(Time.FrameCount, action, clip, source.Name, volume, source.Loop));
+}
+
+public static class AudioOutput
+{
+    /// <summary>Where sources send their requests; a fresh recorder at every launch.</summary>
+    public static IAudioBackend Backend { get; set; } = new AudioRecorder();
+
+    [ResetOnLaunch]
+    internal static void Reset() => Backend = new AudioRecorder();
+}

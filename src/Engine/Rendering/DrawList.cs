@@ -1,0 +1,73 @@
+using System.Numerics;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Engine.Rendering;
+
+public enum DrawKind { Quad, Sprite, Text }
+
+/// <summary>
+/// One thing to paint: a rect in its own local space, placed on the screen by a matrix
+/// (screen pixels from the bottom-left), with a colour that already carries the canvas groups' alpha.
+/// </summary>
+public readonly record struct DrawItem(
+    DrawKind Kind, Matrix3x2 Transform, Rect Rect, Color Color,
+    Sprite? Sprite = null, string? Text = null, float FontSize = 0, TextAlignment Alignment = TextAlignment.MiddleCenter);
+
+/// <summary>What a frame shows, in draw order (later on top). Rebuilt in the render phase of every frame.</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawItem> _items = new();
+
+    public IReadOnlyList<DrawItem> Items => _items;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>The list built by the last frame's render phase.</summary>
+    public static DrawList Current { get; private set; } = new();
+
+    public void Clear() => _items.Clear();
+    public void Add(in DrawItem item) => _items.Add(item);
+
+    /// <summary>Fills the list from the active UI and the frame's labels; reuses its storage.</summary>
+    public void Build(GuiLabels? labels = null)
+    {
+        _items.Clear();
+        Width = Screen.Width;
+        Height = Screen.Height;
+        var entries = UiSystem.Collect();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var g = e.Graphic;
+            var color = g.Color;
+            color.A *= e.Alpha;
+            if (color.A <= 0) continue;
+            var t = g.Transform;
+            var rect = t.Rect;
+            var m = t.LocalToWorld;
+            switch (g)
+            {
+                case Image image:
+                    _items.Add(new DrawItem(image.Sprite == null ? DrawKind.Quad : DrawKind.Sprite, m, rect, color, image.Sprite));
+                    break;
+                case Text text when text.Value.Length > 0:
+                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment));
+                    break;
+            }
+        }
+        if (labels == null) return;
+        // Labels are laid out in pixels from the top-left.
+        foreach (var l in labels.Labels)
+        {
+            var at = Matrix3x2.CreateTranslation(l.X, Height - l.Y - l.Height);
+            _items.Add(new DrawItem(DrawKind.Text, at, new Rect(0, 0, l.Width, l.Height), l.Color, null, l.Text, l.FontSize, TextAlignment.UpperLeft));
+        }
+    }
+
+    // Phase 9.
+    internal static void BuildCurrent(GuiLabels labels) => Current.Build(labels);
+
+    [ResetOnLaunch]
+    internal static void Reset() => Current = new DrawList();
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using SkiaSharp;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Engine.Rendering;
+
+/// <summary>Paints a draw list into a bitmap and encodes it as PNG.</summary>
+public static class SkiaRasterizer
+{
+    public static byte[] RenderPng(DrawList list)
+    {
+        var width = Math.Max(1, list.Width);
+        var height = Math.Max(1, list.Height);
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        Paint(list, canvas, height);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public static void Paint(DrawList list, SKCanvas canvas, int height)
+    {
+        canvas.Clear(ToSk(list.Background));
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        using var font = new SKFont(SKTypeface.Default);
+        foreach (var item in list.Items)
+        {
+            canvas.Save();
+            // The list is y-up from the bottom-left; the bitmap is y-down from the top-left.
+            canvas.Translate(0, height);
+            canvas.Scale(1, -1);
+            var m = item.Transform;
+            var matrix = new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+            canvas.Concat(in matrix);
+            var r = item.Rect;
+            var rect = new SKRect(r.X, r.Y, r.XMax, r.YMax);
+            switch (item.Kind)
+            {
+                case DrawKind.Quad:
+                    paint.Color = ToSk(item.Color);
+                    canvas.DrawRect(rect, paint);
+                    break;
+                case DrawKind.Sprite:
+                    PaintSprite(canvas, paint, font, item, rect);
+                    break;
+                case DrawKind.Text:
+                    PaintText(canvas, paint, font, item.Text ?? "", item.FontSize, item.Alignment, r, item.Color);
+                    break;
+            }
+            canvas.Restore();
+        }
+    }
+
+    private static void PaintSprite(SKCanvas canvas, SKPaint paint, SKFont font, in DrawItem item, SKRect rect)
+    {
+        var sprite = item.Sprite!;
+        if (sprite.Drawing == null)
+        {
+            paint.Color = ToSk(item.Color);
+            canvas.DrawRect(rect, paint);
+            var label = new Color(1 - item.Color.R, 1 - item.Color.G, 1 - item.Color.B, item.Color.A);
+            PaintText(canvas, paint, font, sprite.Name, MathF.Min(rect.Height * 0.3f, 32), TextAlignment.MiddleCenter,
+                new Rect(rect.Left, rect.Top, rect.Width, rect.Height), label);
+            return;
+        }
+        canvas.Save();
+        canvas.Translate(rect.Left, rect.Top);
+        canvas.Scale(sprite.Width > 0 ? rect.Width / sprite.Width : 1, sprite.Height > 0 ? rect.Height / sprite.Height : 1);
+        foreach (var shape in sprite.Drawing.Shapes)
+        {
+            paint.Color = ToSk(shape.Color * item.Color);
+            var p = shape.Points;
+            switch (shape.Kind)
+            {
+                case ShapeKind.Rect:
+                    canvas.DrawRect(new SKRect(p[0].X, p[0].Y, p[1].X, p[1].Y), paint);
+                    break;
+                case ShapeKind.Ellipse:
+                    canvas.DrawOval(p[0].X, p[0].Y, p[1].X, p[1].Y, paint);
+                    break;
+                case ShapeKind.Polygon when p.Length >= 3:
+                    using (var path = new SKPath())
+                    {
+                        path.MoveTo(p[0].X, p[0].Y);
+                        for (var i = 1; i < p.Length; i++) path.LineTo(p[i].X, p[i].Y);
+                        path.Close();
+                        canvas.DrawPath(path, paint);
+                    }
+                    break;
+                case ShapeKind.Line:
+                    paint.Style = SKPaintStyle.Stroke;
+                    paint.StrokeWidth = shape.Width;
+                    canvas.DrawLine(p[0].X, p[0].Y, p[1].X, p[1].Y, paint);
+                    paint.Style = SKPaintStyle.Fill;
+                    break;
+            }
+        }
+        canvas.Restore();
+    }
+
+    private static void PaintText(SKCanvas canvas, SKPaint paint, SKFont font, string text, float size, TextAlignment alignment, Rect r, Color color)
+    {
+        if (text.Length == 0 || size <= 0) return;
+        font.Size = size;
+        paint.Color = ToSk(color);
+        var lines = text.Split('\n');
+        var lineHeight = font.Spacing;
+        var block = lineHeight * lines.Length;
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        // Top of the block in y-up local space.
+        var top = row switch
+        {
+            0 => r.YMax,
+            1 => r.Y + r.Height / 2 + block / 2,
+            _ => r.Y + block,
+        };
+        canvas.Save();
+        canvas.Scale(1, -1);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var w = font.MeasureText(lines[i]);
+            var x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+            var baseline = -(top - i * lineHeight) - font.Metrics.Ascent;
+            canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, font, paint);
+        }
+        canvas.Restore();
+    }
+
+    private static SKColor ToSk(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

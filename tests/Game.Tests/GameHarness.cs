@@ -28,9 +28,10 @@ public sealed class GameHarness : IDisposable
         return new GameHarness(dir, beforeBoot);
     }
 
-    /// <summary>Quits (saving the key-value store) and launches again on the same data directory.</summary>
+    /// <summary>Sends the app to the background and quits, as a phone ends an app, then launches again on the same data directory.</summary>
     public void Relaunch(Action? beforeBoot = null)
     {
+        Host.PauseApp();
         Host.Quit();
         Host = Launch(beforeBoot);
     }

@@ -25,7 +25,7 @@ public sealed class WebRequest : IDisposable
     // Cancelled at every launch so answers meant for the previous run are dropped.
     private static CancellationTokenSource _launch = new();
 
-    /// <summary>Seconds before a request with no answer ends in an error; the settings may change it.</summary>
+    /// <summary>Seconds before a request with no answer ends in an error (0 or less: no limit); the settings may change it.</summary>
     public static double DefaultTimeoutSeconds { get; set; } = StandardTimeoutSeconds;
 
     private readonly List<KeyValuePair<string, string>>? _form;
@@ -57,7 +57,7 @@ public sealed class WebRequest : IDisposable
     public string Method { get; }
     public string Url { get; }
 
-    /// <summary>Seconds this request waits for a complete answer; taken from the default when created.</summary>
+    /// <summary>Seconds this request waits for a complete answer (0 or less: no limit); taken from the default when created.</summary>
     public double TimeoutSeconds { get; set; }
 
     public bool IsDone { get; private set; }
@@ -97,7 +97,7 @@ public sealed class WebRequest : IDisposable
             return _operation;
         }
         _cancel = CancellationTokenSource.CreateLinkedTokenSource(_launch.Token);
-        var timeout = TimeSpan.FromSeconds(Math.Max(0, TimeoutSeconds));
+        var timeout = TimeoutSeconds > 0 ? TimeSpan.FromSeconds(TimeoutSeconds) : Timeout.InfiniteTimeSpan;
         _ = Task.Run(() => RunAsync(uri, timeout, _cancel.Token));
         return _operation;
     }

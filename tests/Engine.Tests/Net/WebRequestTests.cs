@@ -107,6 +107,18 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_zero_timeout_waits_for_a_slow_answer()
+    {
+        var host = HeadlessHost.Launch(new HostOptions { BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = 0 });
+        _server.Reply("/slow", "late", delaySeconds: 0.3);
+        var request = WebRequest.Get(_server.Url("/slow"));
+
+        Run(host, request);
+
+        Assert.Equal(("", "late"), (request.Error, request.Text));
+    }
+
+    [Fact]
     public void An_answer_meant_for_the_previous_launch_is_dropped()
     {
         var host = HeadlessHost.Launch(new HostOptions());

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Spinhaven.Engine;
 
 /// <summary>Fixed facts about the platform the build runs on: an Android phone outside the editor.</summary>
 public static class ZephPlatform
@@ -24,16 +24,8 @@ public static class ZephPlatform
     public static string DeviceName => s_Name;
 
     /// <summary>The system language's name, such as "English".</summary>
-    public static string LanguageName
-    {
-        get
-        {
-            var culture = CultureInfo.CurrentUICulture;
-            if (culture.Equals(CultureInfo.InvariantCulture)) return "English";
-            while (!culture.IsNeutralCulture && !culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
-            return culture.EnglishName;
-        }
-    }
+    /// <summary>The system language's name as the platform reports it, such as "English".</summary>
+    public static string LanguageName => Device.SystemLanguage.ToString();
 
     public static bool IsRAMLessThan1G => IsSmallRamModel(DeviceName);
 

@@ -94,8 +94,8 @@ public class ZephStatsOnGUI : Behaviour
             // A failed read ends only this refresh, not the repeating ones.
             try
             {
-                ManagedMemUsage = GC.GetTotalMemory(true) / 1048576f;
-                EngineMemUsage = Environment.WorkingSet / 1048576f;
+                ManagedMemUsage = Device.ManagedMemoryBytes(collectFirst: true) / 1048576f;
+                EngineMemUsage = Device.ProcessMemoryBytes / 1048576f;
                 RamInfo.Read();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -59,7 +59,7 @@ public class RemoteConfig
     public RemoteConfig()
     {
         Sku = ZephKey.Sku;
-        ConfigSource = "local";
+        ConfigSource = ZephRemote.ConfigSourceLocal;
         ConfigVersion = 0;
         InReviewAppVersionsIOS = "{" + ZephKey.IOSAppVersion + "}";
         InReviewAppVersionsAndroid = "{" + ZephKey.AndroidAppVersion + "}";

@@ -44,7 +44,7 @@ public class TechMgrTests
         Assert.Equal(26, ZephKey.BuildNumber);
         Assert.Equal(BackdoorKnobPosition.TopRight, TechMgr.Backdoor.KnobPosition);
         Assert.Equal(Color.Black, TechMgr.Backdoor.KnobTextColor);
-        Assert.NotNull(GameObject.Find("~GameMgr"));
+        Assert.Same(GameObject.Find("GameMgr")?.GetComponent<GameMgr>(), Singleton<GameMgr>.Instance);
     }
 
     public static TheoryData<string, Action?, Action<string>?, string[]> Switches => new()

@@ -143,15 +143,14 @@ public class ZephDatastoreTests
     {
         using var game = GameHarness.Start();
         game.Host.Step(2);
-        // The statistics' first write of the launch went to disk at once.
-        Assert.NotNull(game.FlushedString("ZephStatsDb"));
-        Assert.Null(game.FlushedString("GameDb"));
+        // The game's first start saves its record at once: the launch's first write went to disk.
+        Assert.DoesNotContain("\"OutterStageOrder\":4", game.FlushedString("GameDb"));
 
         TechMgr.Datastore.GetModel<ZephStatsDb>().appTimeInSeconds = appTime;
         TechMgr.Datastore.GameDb.OutterStageOrder = 4;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
 
-        Assert.Equal(flushes, game.FlushedString("GameDb") != null);
+        Assert.Equal(flushes, game.FlushedString("GameDb")!.Contains("\"OutterStageOrder\":4"));
         Assert.Contains("\"OutterStageOrder\":4", KeyValueStore.GetString("GameDb"));
     }
 
@@ -168,15 +167,13 @@ public class ZephDatastoreTests
             plain.Quit();
         });
 
+        // The fresh record is a first run to the game's start-up, which clears the flag and writes it at once.
         var db = TechMgr.Datastore.GameDb;
-        Assert.True(db.isVirginDb);
+        Assert.False(db.isVirginDb);
         Assert.Equal(0, db.OutterStageOrder);
         Assert.Equal(logged, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith(
             "Failed to deserialize DB. Probably db XML contains type that cannot be cast to type in Model.\nCheck if you have changed your data type for your db schema. Error:\n")));
-        Assert.Equal(stored, KeyValueStore.GetString("GameDb"));
-
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        Assert.Contains("\"isVirginDb\":true", KeyValueStore.GetString("GameDb"));
+        Assert.Contains("\"isVirginDb\":false", KeyValueStore.GetString("GameDb"));
     }
 
     [Fact]

@@ -69,6 +69,8 @@ public class ZephRemoteTests : IDisposable
         var remote = Launch();
         Assert.Equal(("local", 0, true), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.InReview));
         Assert.True(remote.IsDownloading);
+        // A second request while one is under way is answered yes but sends nothing.
+        Assert.True(remote.DownloadLiveConfigIfNeeded());
 
         WaitForDownload(remote);
         var request = Assert.Single(_server.RequestsTo(ConfigPath));

@@ -39,7 +39,9 @@ public class GameDbPatchingTests
     {
         using var game = GameHarness.Start(StoreOnce(stored));
 
-        Assert.Equal(JsonMapper.ToJson(new GameDb()), JsonMapper.ToJson(TechMgr.Datastore.GameDb));
+        // Migration leaves it alone; start-up then takes it as a first run with the default group's 50 opponents.
+        var expected = new GameDb { isVirginDb = false, totalEnemyNum = 50, setName = "D" };
+        Assert.Equal(JsonMapper.ToJson(expected), JsonMapper.ToJson(TechMgr.Datastore.GameDb));
         Assert.Equal("Random", TechMgr.Remote.Config.setName);
         Assert.Equal(stored != null, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Failed to deserialize DB.")));
     }

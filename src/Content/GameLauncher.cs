@@ -20,5 +20,6 @@ public static class GameLauncher
     /// <summary>What every host runs at launch.</summary>
     public static void Boot()
     {
+        Scenes.MainScene.Build();
     }
 }

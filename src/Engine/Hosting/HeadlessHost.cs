@@ -5,7 +5,7 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Engine.Hosting;
 
 /// <summary>A host without a screen: tests, benchmarks and scripted runs step it frame by frame.</summary>
-public sealed class HeadlessHost : Host
+public sealed partial class HeadlessHost : Host
 {
     private HeadlessHost(HostOptions options) : base(options) { }
 

@@ -21,6 +21,7 @@ public abstract class Host
     protected void StartGame()
     {
         StaticReset.RunAll();
+        Device.Attach(this);
         Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;
         Engine.Log.Sink = Log;
         AppPaths.PersistentDataPath = Options.DataDirectory!;

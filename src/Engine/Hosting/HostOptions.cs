@@ -17,5 +17,8 @@ public sealed class HostOptions
     /// <summary>Called right after statics are reset and before boot, so hosts and tests can install their stand-ins.</summary>
     public Action? BeforeBoot { get; set; }
 
+    /// <summary>Headless answers to on-screen keyboards, in order: a text confirms it, null cancels it.</summary>
+    public IReadOnlyList<string?>? KeyboardAnswers { get; set; }
+
     public HostOptions Clone() => (HostOptions)MemberwiseClone();
 }

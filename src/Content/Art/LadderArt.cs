@@ -1,0 +1,91 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content;
+
+/// <summary>Placeholder pictures of the opponent ladder: ten portraits, their silhouettes, the laughing and the beaten challenger, marks and buttons.</summary>
+public static class LadderArt
+{
+    public const float PortraitWidth = 901f, PortraitHeight = 1206f;
+
+    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
+    private static readonly Color Shade = new(0.2f, 0.2f, 0.22f);
+    private static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
+    private static readonly Color Stamp = new(0.85f, 0.12f, 0.12f);
+
+    // One shirt colour per portrait row, so the ten opponents read apart at a glance.
+    private static readonly Color[] Shirts =
+    {
+        new(0.9f, 0.3f, 0.3f), new(0.95f, 0.6f, 0.2f), new(0.95f, 0.85f, 0.25f), new(0.45f, 0.8f, 0.3f), new(0.2f, 0.7f, 0.6f),
+        new(0.25f, 0.55f, 0.9f), new(0.45f, 0.35f, 0.85f), new(0.75f, 0.35f, 0.8f), new(0.9f, 0.45f, 0.65f), new(0.55f, 0.4f, 0.3f),
+    };
+
+    /// <summary>The normal portrait of an opponent row (opponent number mod 10).</summary>
+    public static Sprite Portrait(int row) => Figure("Enemy" + row, Shirts[row], Skin, row, Mouth.Smile);
+
+    /// <summary>The same figure in shadow, for opponents not met yet.</summary>
+    public static Sprite Silhouette(int row) => Figure("Unknown" + row, Shade, Shade, row, Mouth.None);
+
+    public static Sprite Laughing() => Figure("EnemyWin", Shirts[0], Skin, 0, Mouth.Laugh);
+
+    public static Sprite Beaten() => Figure("EnemyLose", Shirts[0], Skin, 0, Mouth.Sad);
+
+    private enum Mouth { None, Smile, Laugh, Sad }
+
+    private static Sprite Figure(string name, Color shirt, Color skin, int row, Mouth mouth)
+    {
+        const float cx = PortraitWidth / 2;
+        // Rows differ in build as well as colour: width of the shoulders and size of the head.
+        var shoulders = 300f + 12f * row;
+        var head = 150f + 6f * (row % 5);
+        var d = new Drawing()
+            .Polygon(shirt, new Vector2(cx - shoulders, 0), new Vector2(cx + shoulders, 0),
+                new Vector2(cx + shoulders * 0.75f, 620), new Vector2(cx - shoulders * 0.75f, 620))
+            .Rect(cx - 60, 600, 120, 90, skin)
+            .Circle(cx, 690 + head, head, skin);
+        if (mouth == Mouth.None) return new Sprite(name, PortraitWidth, PortraitHeight, d);
+
+        var eyeY = 720 + head;
+        d.Circle(cx - head * 0.4f, eyeY, 14, Ink).Circle(cx + head * 0.4f, eyeY, 14, Ink);
+        var mouthY = 650 + head * 0.7f;
+        switch (mouth)
+        {
+            case Mouth.Smile:
+                d.Line(new Vector2(cx - 50, mouthY + 10), new Vector2(cx, mouthY), 10, Ink)
+                 .Line(new Vector2(cx, mouthY), new Vector2(cx + 50, mouthY + 10), 10, Ink);
+                break;
+            case Mouth.Laugh:
+                d.Ellipse(cx, mouthY, 60, 40, Ink);
+                break;
+            case Mouth.Sad:
+                d.Line(new Vector2(cx - 50, mouthY), new Vector2(cx, mouthY + 12), 10, Ink)
+                 .Line(new Vector2(cx, mouthY + 12), new Vector2(cx + 50, mouthY), 10, Ink);
+                break;
+        }
+        return new Sprite(name, PortraitWidth, PortraitHeight, d);
+    }
+
+    /// <summary>The stamp on a beaten opponent's ladder picture.</summary>
+    public static Sprite DefeatedMark() => new("Defeated", 420, 180, new Drawing()
+        .Rect(0, 0, 420, 180, Stamp)
+        .Rect(14, 14, 392, 152, new Color(1, 1, 1))
+        .Line(new Vector2(40, 40), new Vector2(380, 140), 22, Stamp)
+        .Line(new Vector2(40, 140), new Vector2(380, 40), 22, Stamp));
+
+    public static Sprite Bubble() => new("Bubble", 620, 220, new Drawing().Ellipse(310, 110, 310, 110, new Color(1, 1, 1)));
+
+    public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
+        .Polygon(new Color(1, 1, 1), new Vector2(0, 80), new Vector2(80, 80), new Vector2(10, 0)));
+
+    public static Sprite Finger() => new("Finger", 160, 220, new Drawing()
+        .Rect(55, 0, 60, 170, Skin)
+        .Circle(85, 170, 30, Skin));
+
+    public static Sprite ButtonFace(string name, float width, float height) =>
+        new(name, width, height, new Drawing().Rect(0, 0, width, height, new Color(1, 1, 1)));
+
+    public static Sprite HomeIcon() => new("Home", 90, 90, new Drawing()
+        .Polygon(new Color(1, 1, 1), new Vector2(0, 45), new Vector2(45, 90), new Vector2(90, 45))
+        .Rect(15, 0, 60, 48, new Color(1, 1, 1)));
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Scenes.Ladders;
+
+/// <summary>
+/// Builds the campaign ladder overlay: background, the scrollable ladder with its template picture,
+/// the card row with the speech bubble, the shared texts and the Retry, Home and Resume buttons.
+/// The owning screen passes the handlers its buttons call.
+/// </summary>
+public static class TestBridgeBuilder
+{
+    // Layout in canvas units from the overlay's centre.
+    public static readonly Vector3 LadderPicturePos = new(0, -161, 0);
+    public static readonly Vector3 MiddleCardPos = new(0, -152, 0);
+    public const float CardStep = 587f;
+    public static readonly Vector3 NameTextPos = new(0, -880, 0);
+    public static readonly Vector3 PauseTextPos = new(0, 820, 0);
+    public static readonly Vector3 BottomButtonPos = new(0, -1010, 0);
+    public static readonly Vector3 HomeButtonPos = new(-420, 960, 0);
+    public static readonly Vector3 FingerPos = new(220, -560, 0);
+    public static readonly Vector2 BottomButtonSize = new(520, 150);
+    public static readonly Vector2 HomeButtonSize = new(150, 150);
+
+    public static readonly Color BottomButtonColor = new(0.086f, 0.086f, 0.086f);
+
+    public const string RetryLabel = "RETRY";
+    public const string ResumeLabel = "RESUME";
+    public const string PauseCaption = "PAUSE";
+
+    public static TestBridge Build(Transform parent, Action onRetry, Action onHome, Action? onResume = null)
+    {
+        var group = Stretched("TestBridge", parent);
+        var bridge = group.AddComponent<TestBridge>();
+        bridge.BridgeGroup = group;
+
+        bridge.BgImage = Picture("BgImage", group.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        bridge.BgImage.Color = new Color(1, 0.8f, 0.22f);
+        // The background stays a touch target, so nothing beneath the overlay takes taps while it shows.
+        bridge.BgImage.RaycastTarget = true;
+
+        bridge.TestNumberText = Label("TestNumberText", group.Transform, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
+
+        BuildLadder(bridge, group.Transform);
+        BuildCards(bridge, group.Transform);
+
+        bridge.TestNameText = Label("TestNameText", group.Transform, "", 90, NameTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
+        bridge.PauseText = Label("PauseText", group.Transform, PauseCaption, 140, PauseTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
+        bridge.PauseText.Enabled = false;
+
+        bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", group.Transform, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),
+            BottomButtonSize, BottomButtonPos + new Vector3(0, -14, 0));
+        bridge.BridgeRetryBtnShadow.Color = Color.White.WithAlpha(0);
+        bridge.BridgeRetryBtn = TextButton("BridgeRetryBtn", group.Transform, RetryLabel, onRetry);
+        bridge.BridgeRetryBtn.GameObject.SetActive(false);
+
+        BuildHomeButton(bridge, group.Transform, onHome);
+
+        bridge.ResumeBtnImage = TextButton("ResumeBtnImage", group.Transform, ResumeLabel, onResume);
+        bridge.ResumeBtnImage.Color = Color.White;
+        bridge.ResumeBtnImage.RaycastTarget = false;
+        bridge.ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
+        bridge.ResumeBtnImage.GameObject.SetActive(false);
+
+        for (var row = 0; row < 10; row++)
+        {
+            bridge.TestBridgeSprites[row] = LadderArt.Portrait(row);
+            bridge.BridgeUnknowSprites[row] = LadderArt.Silhouette(row);
+        }
+        bridge.BridgeEnemyWinSprite = LadderArt.Laughing();
+        bridge.BridgeEnemyLoseSprite = LadderArt.Beaten();
+
+        group.SetActive(false);
+        return bridge;
+    }
+
+    private static void BuildLadder(TestBridge bridge, Transform group)
+    {
+        var view = Stretched("TestBridgeScrollRectGroup", group);
+        bridge.TestBridgeScrollRectGroup = view;
+
+        var content = new GameObject("TestScrollContent", view.Transform);
+        var contentPicture = content.AddComponent<Image>();
+        // Invisible, but catches drags between the pictures.
+        contentPicture.Color = Color.White.WithAlpha(0);
+        bridge.TestScrollContent = content.Transform;
+
+        var scroll = view.AddComponent<TestModeScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Viewport = view.Transform;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = ScrollMovement.Elastic;
+        scroll.OnValueChanged.AddListener(_ => bridge.OnScrollRectValueChange());
+
+        var prefab = new Prefab("Enemy Image", p => LadderPicture(p!));
+        bridge.TestBridgeImagePrefab = prefab;
+        var template = prefab.Instantiate(content.Transform);
+        template.Name = "Enemy1 Image";
+        bridge.TestBridgeImage = new[] { template.GetComponent<Image>()! };
+
+        bridge.FingerImage = Picture("FingerImage", view.Transform, LadderArt.Finger(), new Vector2(160, 220), FingerPos);
+    }
+
+    private static GameObject LadderPicture(Transform parent)
+    {
+        var picture = Picture("Enemy Image", parent, LadderArt.Portrait(0), new Vector2(LadderArt.PortraitWidth, LadderArt.PortraitHeight), LadderPicturePos);
+        picture.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        var mark = Picture("DefeatedImage", picture.Transform, LadderArt.DefeatedMark(), new Vector2(420, 180), Vector3.Zero);
+        mark.Enabled = false;
+        return picture.GameObject;
+    }
+
+    private static void BuildCards(TestBridge bridge, Transform group)
+    {
+        var row = new GameObject("BridgeMovingGroup", group);
+        bridge.BridgeMovingGroup = row;
+        var size = new Vector2(LadderArt.PortraitWidth, LadderArt.PortraitHeight);
+        bridge.LeftEnemyImage = Card("LeftEnemyImage", row.Transform, size, new Vector3(-CardStep, LadderPicturePos.Y, 0), 0.4f);
+        bridge.MiddleEnemyImage = Card("MiddleEnemyImage", row.Transform, size, MiddleCardPos, 1f);
+        bridge.RightEnemyImage = Card("RightEnemyImage", row.Transform, size, new Vector3(CardStep, LadderPicturePos.Y, 0), 0.4f);
+        bridge.RightRightEnemyImage = Card("RightRightEnemyImage", row.Transform, size, new Vector3(2 * CardStep, LadderPicturePos.Y, 0), 0.4f);
+
+        var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
+        tail.Color = Color.White.WithAlpha(0);
+        tail.Enabled = false;
+        bridge.MiddleEnemyDialogTailImage = tail;
+        var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(), new Vector2(620, 220), new Vector3(-60, 150, 0));
+        bubble.Color = Color.White.WithAlpha(0);
+        bubble.Enabled = false;
+        bridge.MiddleEnemyDialogImage = bubble;
+        var say = Label("MiddleEnemyDialogText", tail.Transform, "", 54, new Vector3(-60, 150, 0), new Color(0.086f, 0.086f, 0.086f, 0));
+        say.Transform.SizeDelta = new Vector2(560, 180);
+        say.Enabled = false;
+        bridge.MiddleEnemyDialogText = say;
+    }
+
+    private static Image Card(string name, Transform parent, Vector2 size, Vector3 pos, float scale)
+    {
+        var card = Picture(name, parent, null, size, pos);
+        card.Color = Color.White.WithAlpha(0);
+        card.Transform.LocalScale = new Vector3(scale, scale, 1);
+        return card;
+    }
+
+    private static void BuildHomeButton(TestBridge bridge, Transform group, Action onHome)
+    {
+        var home = new GameObject("HomeBtnGroup", group);
+        home.Transform.LocalPosition = HomeButtonPos;
+        bridge.HomeBtnGroup = home;
+        bridge.HomeBtnShadowImage = Picture("HomeBtnShadowImage", home.Transform, LadderArt.ButtonFace("HomeShadow", HomeButtonSize.X, HomeButtonSize.Y),
+            HomeButtonSize, new Vector3(0, -12, 0));
+        bridge.HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        bridge.HomeBtnBgImage = Picture("HomeBtnBgImage", home.Transform, LadderArt.ButtonFace("HomeBg", HomeButtonSize.X, HomeButtonSize.Y),
+            HomeButtonSize, Vector3.Zero);
+        bridge.HomeBtnBgImage.Color = BottomButtonColor;
+        bridge.HomeBtnBgImage.RaycastTarget = true;
+        bridge.HomeBtnBgImage.GameObject.AddComponent<Button>().OnClick.AddListener(onHome);
+        bridge.HomeImage = Picture("HomeImage", home.Transform, LadderArt.HomeIcon(), new Vector2(90, 90), Vector3.Zero);
+        home.SetActive(false);
+    }
+
+    private static Image TextButton(string name, Transform parent, string label, Action? onClick)
+    {
+        var button = Picture(name, parent, LadderArt.ButtonFace(name, BottomButtonSize.X, BottomButtonSize.Y), BottomButtonSize, BottomButtonPos);
+        button.Color = Color.White.WithAlpha(0);
+        button.RaycastTarget = true;
+        var click = button.GameObject.AddComponent<Button>();
+        if (onClick != null) click.OnClick.AddListener(onClick);
+        var text = Label(name + "Text", button.Transform, label, 70, Vector3.Zero, BottomButtonColor);
+        text.RaycastTarget = false;
+        return button;
+    }
+
+    private static GameObject Stretched(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
+        go.Transform.SizeDelta = Vector2.Zero;
+        go.Transform.LocalPosition = Vector3.Zero;
+        return go;
+    }
+
+    private static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos, bool stretch = false)
+    {
+        var go = stretch ? Stretched(name, parent) : new GameObject(name, parent);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        if (!stretch)
+        {
+            go.Transform.SizeDelta = size;
+            go.Transform.LocalPosition = pos;
+        }
+        return image;
+    }
+
+    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = pos;
+        go.Transform.SizeDelta = new Vector2(1100, fontSize * 1.3f);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

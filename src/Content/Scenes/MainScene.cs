@@ -1,0 +1,53 @@
+using System.Numerics;
+using Spinhaven.Content.Prefabs;
+using Spinhaven.Engine;
+
+namespace Spinhaven.Content.Scenes;
+
+/// <summary>The main scene: the game manager with its shell, then the root object that starts the kit and the game.</summary>
+public static class MainScene
+{
+    public const string RootName = "ZephRoot";
+    public const string GameMgrName = "GameMgr";
+
+    /// <summary>Where the banner strip rests before its first show: below the screen.</summary>
+    public const float BannerRestY = -1553f;
+
+    public static void Build()
+    {
+        HomeScenePrefab.Register();
+        BuildGameMgr();
+        var root = new GameObject(RootName);
+        root.AddComponent<ZephRoot>();
+    }
+
+    // The manager must be in the scene before the root starts the game, so the lookup finds it wired.
+    private static void BuildGameMgr()
+    {
+        var shell = new GameObject(GameMgrName);
+        var mgr = shell.AddComponent<GameMgr>();
+        mgr.Audios = new GameObject("Audios", shell.Transform).AddComponent<Audios>();
+        mgr.Scenes = new GameObject("Scenes", shell.Transform).AddComponent<global::Scenes>();
+
+        var banner = new GameObject("BannerStrip", shell.Transform);
+        banner.Transform.LocalPosition = new Vector3(0, BannerRestY, 0);
+        mgr.BannerController = banner.AddComponent<BannerController>();
+
+        var settings = new GameObject("Table_Settings", shell.Transform).AddComponent<Table_Settings>();
+        settings.CreditPanel = Inactive("CreditPanel", settings.Transform);
+        settings.HowToPlayPanel = Inactive("HowToPlayPanel", settings.Transform);
+        mgr.Settings = settings;
+
+        var list = new GameObject("EndlessModeListGroup", shell.Transform);
+        list.AddComponent<EndlessController>();
+        list.SetActive(false);
+        mgr.EndlessModeListGroup = list;
+    }
+
+    private static GameObject Inactive(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Spinhaven.Engine.Hosting;
+
+namespace Spinhaven.Engine;
+
+/// <summary>Facts about the device and the services its host provides.</summary>
+public static class Device
+{
+    private static Host? _host;
+
+    /// <summary>From the process's UI culture at launch; hosts and tests may set it.</summary>
+    public static SystemLanguage SystemLanguage { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
+
+    public static InternetReachability InternetReachability { get; set; } = InternetReachability.ViaLocalNetwork;
+
+    /// <summary>Stable for one data directory (an install); hosts and tests may set it.</summary>
+    public static string UniqueId { get; set; } = "";
+
+    /// <summary>Bytes of the managed heap; a full collection first when asked.</summary>
+    public static long ManagedMemoryBytes(bool collectFirst = false) => GC.GetTotalMemory(collectFirst);
+
+    /// <summary>Bytes of physical memory the whole process uses.</summary>
+    public static long ProcessMemoryBytes => Environment.WorkingSet;
+
+    /// <summary>Asks the host to open a link; without a host that can, the request is logged and dropped.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (_host is IDeviceServices services) services.OpenUrl(url);
+        else Log.Warning($"No host can open {url}");
+    }
+
+    /// <summary>Ends the app: the host saves the store and runs no more frames.</summary>
+    public static void Quit() => _host?.Quit();
+
+    internal static IDeviceServices? Services => _host as IDeviceServices;
+
+    internal static void Attach(Host host)
+    {
+        _host = host;
+        UniqueId = IdFor(host.Options.DataDirectory ?? "");
+    }
+
+    /// <summary>The language named by a culture, as a device would report it.</summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        if (culture.TwoLetterISOLanguageName == "zh")
+        {
+            for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+            {
+                if (c.Name is "zh-Hans" or "zh-CN" or "zh-SG") return SystemLanguage.ChineseSimplified;
+                if (c.Name is "zh-Hant" or "zh-TW" or "zh-HK" or "zh-MO") return SystemLanguage.ChineseTraditional;
+            }
+            return SystemLanguage.Chinese;
+        }
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "af" => SystemLanguage.Afrikaans, "ar" => SystemLanguage.Arabic, "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian, "bg" => SystemLanguage.Bulgarian, "ca" => SystemLanguage.Catalan,
+            "cs" => SystemLanguage.Czech, "da" => SystemLanguage.Danish, "nl" => SystemLanguage.Dutch,
+            "en" => SystemLanguage.English, "et" => SystemLanguage.Estonian, "fo" => SystemLanguage.Faroese,
+            "fi" => SystemLanguage.Finnish, "fr" => SystemLanguage.French, "de" => SystemLanguage.German,
+            "el" => SystemLanguage.Greek, "he" => SystemLanguage.Hebrew, "hu" => SystemLanguage.Hungarian,
+            "is" => SystemLanguage.Icelandic, "id" => SystemLanguage.Indonesian, "it" => SystemLanguage.Italian,
+            "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean, "lv" => SystemLanguage.Latvian,
+            "lt" => SystemLanguage.Lithuanian, "nb" or "nn" or "no" => SystemLanguage.Norwegian, "pl" => SystemLanguage.Polish,
+            "pt" => SystemLanguage.Portuguese, "ro" => SystemLanguage.Romanian, "ru" => SystemLanguage.Russian,
+            "sr" or "hr" or "bs" or "sh" => SystemLanguage.SerboCroatian, "sk" => SystemLanguage.Slovak,
+            "sl" => SystemLanguage.Slovenian, "es" => SystemLanguage.Spanish, "sv" => SystemLanguage.Swedish,
+            "th" => SystemLanguage.Thai, "tr" => SystemLanguage.Turkish, "uk" => SystemLanguage.Ukrainian,
+            "vi" => SystemLanguage.Vietnamese,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    private static string IdFor(string dataDirectory)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(string.IsNullOrEmpty(dataDirectory) ? "." : dataDirectory)));
+        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
+    }
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        _host = null;
+        SystemLanguage = LanguageOf(CultureInfo.CurrentUICulture);
+        InternetReachability = InternetReachability.ViaLocalNetwork;
+        UniqueId = "";
+    }
+}

@@ -1,0 +1,3 @@
+namespace Spinhaven.Engine;
+
+public enum InternetReachability { NotReachable, ViaCarrierNetwork, ViaLocalNetwork }

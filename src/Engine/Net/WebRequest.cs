@@ -1,0 +1,194 @@
+using System.Net;
+using System.Text;
+
+namespace Spinhaven.Engine.Net;
+
+/// <summary>
+/// One HTTP exchange: build it, <c>yield return request.Send()</c> in a routine, then read <see cref="Error"/>,
+/// <see cref="Text"/>, <see cref="Bytes"/> and <see cref="ResponseCode"/>. The network work runs off the game thread;
+/// the result lands on it at the start of a frame, so readers never see a half-filled request.
+/// </summary>
+public sealed class WebRequest : IDisposable
+{
+    public const double StandardTimeoutSeconds = 60;
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    {
+        // Each request carries its own limit, so one shared client can serve every setting.
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    // Cancelled at every launch so answers meant for the previous run are dropped.
+    private static CancellationTokenSource _launch = new();
+
+    /// <summary>Seconds before a request with no answer ends in an error (0 or less: no limit); the settings may change it.</summary>
+    public static double DefaultTimeoutSeconds { get; set; } = StandardTimeoutSeconds;
+
+    private readonly List<KeyValuePair<string, string>>? _form;
+    private readonly List<KeyValuePair<string, string>> _headers = new();
+    private CancellationTokenSource? _cancel;
+    private Operation? _operation;
+    private string? _text;
+
+    private WebRequest(string method, string url, List<KeyValuePair<string, string>>? form)
+    {
+        Method = method;
+        Url = url;
+        _form = form;
+        TimeoutSeconds = DefaultTimeoutSeconds;
+    }
+
+    public static WebRequest Get(string url) => new("GET", url, null);
+
+    /// <summary>A get whose answer is read as <see cref="Bytes"/> (an image, a file).</summary>
+    public static WebRequest GetBytes(string url) => new("GET", url, null);
+
+    /// <summary>A URL-encoded form post; fields are sent in the order given.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
+        new("POST", url, fields.ToList());
+
+    public static WebRequest PostForm(string url, params (string Name, string Value)[] fields) =>
+        new("POST", url, fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)).ToList());
+
+    public string Method { get; }
+    public string Url { get; }
+
+    /// <summary>Seconds this request waits for a complete answer (0 or less: no limit); taken from the default when created.</summary>
+    public double TimeoutSeconds { get; set; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Empty on success; otherwise what went wrong, for a transport failure, a timeout or an HTTP error status.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The HTTP status; 0 when no answer arrived.</summary>
+    public int ResponseCode { get; private set; }
+
+    /// <summary>The answer's body, also after an HTTP error status; empty when none arrived.</summary>
+    public byte[] Bytes { get; private set; } = Array.Empty<byte>();
+
+    public string Text => _text ??= Decode(Bytes, _charset);
+
+    public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = new Dictionary<string, string>();
+
+    private string? _charset;
+
+    /// <summary>Adds or replaces a request header.</summary>
+    public WebRequest SetHeader(string name, string value)
+    {
+        _headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+        _headers.Add(new KeyValuePair<string, string>(name, value));
+        return this;
+    }
+
+    /// <summary>Starts the exchange; yield the result in a routine to wait for it.</summary>
+    public AsyncOperation Send()
+    {
+        if (_operation != null) throw new InvalidOperationException("A web request can be sent only once.");
+        _operation = new Operation(this);
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            var message = $"Invalid URL: {Url}";
+            MainThread.Post(() => Complete(0, Array.Empty<byte>(), null, null, message));
+            return _operation;
+        }
+        _cancel = CancellationTokenSource.CreateLinkedTokenSource(_launch.Token);
+        var timeout = TimeoutSeconds > 0 ? TimeSpan.FromSeconds(TimeoutSeconds) : Timeout.InfiniteTimeSpan;
+        _ = Task.Run(() => RunAsync(uri, timeout, _cancel.Token));
+        return _operation;
+    }
+
+    /// <summary>Abandons the exchange; a request never sent or already done is left as it is.</summary>
+    public void Dispose()
+    {
+        try { _cancel?.Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    private async Task RunAsync(Uri uri, TimeSpan timeout, CancellationToken cancel)
+    {
+        using var timer = new CancellationTokenSource(timeout);
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel, timer.Token);
+        try
+        {
+            using var message = new HttpRequestMessage(new HttpMethod(Method), uri);
+            if (_form != null) message.Content = new FormUrlEncodedContent(_form);
+            foreach (var (name, value) in _headers)
+            {
+                if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+                if (message.Content == null) message.Content = new ByteArrayContent(Array.Empty<byte>());
+                message.Content.Headers.Remove(name);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, both.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(both.Token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            var error = response.IsSuccessStatusCode ? "" : $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd();
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
+            Post(cancel, () => Complete(code, body, response.Content.Headers.ContentType?.CharSet, headers, error));
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancel.IsCancellationRequested)
+        {
+            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Request timeout after {timeout.TotalSeconds:0.###} s"));
+        }
+        catch (OperationCanceledException)
+        {
+            // Abandoned or from an earlier launch: nobody waits for it.
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
+        {
+            var reason = ex.InnerException?.Message ?? ex.Message;
+            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Cannot connect to destination host: {reason}"));
+        }
+    }
+
+    private static void Post(CancellationToken cancel, Action complete)
+    {
+        if (!cancel.IsCancellationRequested) MainThread.Post(complete);
+    }
+
+    private void Complete(int code, byte[] body, string? charset, Dictionary<string, string>? headers, string error)
+    {
+        ResponseCode = code;
+        Bytes = body;
+        _charset = charset;
+        _text = null;
+        if (headers != null) ResponseHeaders = headers;
+        Error = error;
+        IsDone = true;
+        _cancel?.Dispose();
+        _cancel = null;
+    }
+
+    private static string Decode(byte[] bytes, string? charset)
+    {
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { }
+        }
+        return encoding.GetString(bytes);
+    }
+
+    private sealed class Operation(WebRequest request) : AsyncOperation
+    {
+        public WebRequest Request { get; } = request;
+        public override bool IsDone => Request.IsDone;
+    }
+
+    [ResetOnLaunch]
+    internal static void Reset()
+    {
+        DefaultTimeoutSeconds = StandardTimeoutSeconds;
+        var old = _launch;
+        _launch = new CancellationTokenSource();
+        old.Cancel();
+        old.Dispose();
+    }
+}

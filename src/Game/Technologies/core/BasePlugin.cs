@@ -1,0 +1,23 @@
+using Spinhaven.Engine;
+
+/// <summary>Base of every kit service; the plugin manager drives the three hooks.</summary>
+public abstract class BasePlugin : Behaviour
+{
+    public bool IsCorePlugin;
+
+    /// <summary>True once the plugin manager has called Init (even when Init threw).</summary>
+    internal bool InitCalled { get; set; }
+
+    /// <summary>One switch for every plugin: flipping it here flips it for all.</summary>
+    public bool LogEnabled
+    {
+        get => ZephKey.EnableTechLogs;
+        set => ZephKey.EnableTechLogs = value;
+    }
+
+    public abstract void Init();
+
+    public virtual void _OnApplicationPause(bool pauseStatus) { }
+
+    public virtual void _RegisterBackdoor() { }
+}

@@ -1,0 +1,130 @@
+using System.Xml.Serialization;
+
+/// <summary>
+/// The remote tunables handed out by the kit server. Public fields are the wire and cache form
+/// (one element per field, in declaration order); the constructor holds the defaults that apply
+/// until a download has been cached.
+/// </summary>
+public class RemoteConfig
+{
+    public string Sku;
+    public string ConfigSource;
+    public int ConfigVersion;
+    public string InReviewAppVersionsIOS;
+    public string InReviewAppVersionsAndroid;
+    public bool InReviewNewAppIOS;
+    public int FBPostCount;
+    public int AdBannerShowFromStageNum;
+    public string FBPostLink_TwistingBum;
+    public string FBPostLink_BoxStep;
+    public string FBPostLink_A3Cut;
+    public string FBPostLink_HandUpDown;
+    public string FBPostLink_RivalModeEnding;
+    public string FBPostLink_TournamentModeEnding;
+    public string FBFansPageLink;
+    public string FBPostLink_CatchTheBall;
+    public string FBPostLink_Ballet;
+    public string FBPostLink_KungFu;
+    public int EndlessModeShowFromStage;
+    public int EndlessModeShowFromDay;
+    public bool EnableImpossibleTestIntro;
+    public string setName;
+    public bool EnableZephAdIOS;
+    public bool EnableZephAdAndroid;
+    public int AdVideoWatchLimitPerDay;
+    public int AdInterstitialShowFromStageNum;
+    public int AdInterstitialShowIntervalInSeconds;
+    public int BannerRefreshInterval;
+    public string AdInterstitialShowLogic;
+    public string AdInterstitialShowLogic_EndlessMode;
+    public int ZephRemoteConfigRefreshRateInHours;
+    public bool ZephCrossSellEnable;
+    public int ZephCrossSellDownloadConfigOnlyAfterXHours;
+    public float ZephCrossSellInterstitialShowProbability;
+    public int ZephCrossSellHomeShowInterval;
+    public string ZephRateUsMode;
+    public int ZephRateUsMaxNumOfFeedbackPrompt;
+    public int ZephRateUsIncentCoins;
+    public string ZephRateUsShowInAppTimeMinuteList;
+    public int ZephFacebookRequestMeGapInHours;
+    public bool ZephAnalyticsEnable;
+    public string ZephAnalyticsAndroidDisabledVersion;
+    public string ZephAnalyticsIOSDisableVersion;
+    public int ZephAnalyticsUploadIntervalInSeconds;
+    public bool ZephAnalyticsEnableSampling;
+    public float ZephAnalyticsSamplingProbability;
+    public bool AppLovinInAppPurchaseTrackEnable;
+    public int AdBannerShowFromStageNumber;
+
+    public RemoteConfig()
+    {
+        Sku = ZephKey.Sku;
+        ConfigSource = ZephRemote.ConfigSourceLocal;
+        ConfigVersion = 0;
+        InReviewAppVersionsIOS = "{" + ZephKey.IOSAppVersion + "}";
+        InReviewAppVersionsAndroid = "{" + ZephKey.AndroidAppVersion + "}";
+        InReviewNewAppIOS = false;
+        FBPostCount = 4;
+        AdBannerShowFromStageNum = 1;
+        // The links are the maker's pages: settings, not constants.
+        FBPostLink_TwistingBum = ZephSettings.Get(nameof(FBPostLink_TwistingBum));
+        FBPostLink_BoxStep = ZephSettings.Get(nameof(FBPostLink_BoxStep));
+        FBPostLink_A3Cut = ZephSettings.Get(nameof(FBPostLink_A3Cut));
+        FBPostLink_HandUpDown = ZephSettings.Get(nameof(FBPostLink_HandUpDown));
+        FBPostLink_RivalModeEnding = ZephSettings.Get(nameof(FBPostLink_RivalModeEnding));
+        FBPostLink_TournamentModeEnding = ZephSettings.Get(nameof(FBPostLink_TournamentModeEnding));
+        FBFansPageLink = ZephSettings.Get(nameof(FBFansPageLink));
+        FBPostLink_CatchTheBall = FBFansPageLink;
+        FBPostLink_Ballet = FBFansPageLink;
+        FBPostLink_KungFu = FBFansPageLink;
+        EndlessModeShowFromStage = 0;
+        EndlessModeShowFromDay = 1;
+        EnableImpossibleTestIntro = true;
+        setName = "Random";
+        EnableZephAdIOS = true;
+        EnableZephAdAndroid = true;
+        AdVideoWatchLimitPerDay = 20;
+        AdInterstitialShowFromStageNum = 1;
+        AdInterstitialShowIntervalInSeconds = 300;
+        BannerRefreshInterval = 180;
+        AdInterstitialShowLogic = "{4,0,3,60,2,100}";
+        AdInterstitialShowLogic_EndlessMode = "{4,0,3,60,2,100}";
+        ZephRemoteConfigRefreshRateInHours = 4;
+        ZephCrossSellEnable = true;
+        ZephCrossSellDownloadConfigOnlyAfterXHours = 4;
+        ZephCrossSellInterstitialShowProbability = 10;
+        ZephCrossSellHomeShowInterval = 3;
+        ZephRateUsMode = "Non5Star";
+        ZephRateUsMaxNumOfFeedbackPrompt = 1;
+        ZephRateUsIncentCoins = 20;
+        ZephRateUsShowInAppTimeMinuteList = "{8,16,24,32,40}";
+        ZephFacebookRequestMeGapInHours = 4;
+        ZephAnalyticsEnable = true;
+        ZephAnalyticsAndroidDisabledVersion = "{}";
+        ZephAnalyticsIOSDisableVersion = "{}";
+        ZephAnalyticsUploadIntervalInSeconds = 0;
+        ZephAnalyticsEnableSampling = true;
+        ZephAnalyticsSamplingProbability = 100;
+        AppLovinInAppPurchaseTrackEnable = true;
+        AdBannerShowFromStageNumber = 4;
+    }
+
+    /// <summary>
+    /// Whether this app version is listed as in store review. The list items are compared whole,
+    /// so 2.8 is not in review when the server lists 2.81.
+    /// </summary>
+    [XmlIgnore]
+    public bool InReview => BraceListContains(InReviewAppVersionsAndroid, ZephKey.AndroidAppVersion);
+
+    /// <summary>Whether a brace list such as "{2.7, 2.8}" holds the item exactly (items trimmed).</summary>
+    public static bool BraceListContains(string? list, string? item)
+    {
+        if (string.IsNullOrEmpty(list) || string.IsNullOrEmpty(item)) return false;
+        var body = list.Trim();
+        if (body.StartsWith('{')) body = body[1..];
+        if (body.EndsWith('}')) body = body[..^1];
+        foreach (var part in body.Split(','))
+            if (string.Equals(part.Trim(), item.Trim(), StringComparison.Ordinal)) return true;
+        return false;
+    }
+}

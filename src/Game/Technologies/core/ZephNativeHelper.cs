@@ -1,0 +1,12 @@
+/// <summary>The bridge to the phone's native side. Only its place among the plugins exists so far.</summary>
+public class ZephNativeHelper : BasePlugin
+{
+    public override void Init() { }
+
+    public override void _OnApplicationPause(bool pauseStatus) { }
+
+    public override void _RegisterBackdoor()
+    {
+        TechMgr.Backdoor.AddTitle("[ ZephNativeHelper ]");
+    }
+}

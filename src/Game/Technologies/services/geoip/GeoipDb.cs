@@ -1,0 +1,4 @@
+/// <summary>The detected country. Its fields come with country detection.</summary>
+public class GeoipDb
+{
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+
+/// <summary>
+/// The strip at the bottom of the screen that hosts the ads service's banner: asks for a banner until
+/// one has loaded, slides up to show it when the game manager allows, and slides away when hidden.
+/// </summary>
+public class BannerController : Behaviour
+{
+    private const float UpY = -1034.3f;
+    private const float AwayY = -1553f;
+    private const float MoveSeconds = 0.3f;
+
+    /// <summary>A banner has loaded; never cleared.</summary>
+    public bool hasBanner;
+
+    public void Init()
+    {
+        StartRoutine("LoadBannerPer5Sec");
+        var ad = TechMgr.Ad;
+        ad.OnBannerLoaded += OnBannerLoad;
+        ad.OnBannerOpening += OnBannerOpening;
+        ad.OnBannerFailedToLoad += OnBannerFailedToLoad;
+        ad.OnBannerClosed += OnBannerClosed;
+    }
+
+    public IEnumerator LoadBannerPer5Sec()
+    {
+        var wait = Wait.Seconds(5f);
+        while (!hasBanner)
+        {
+            TechMgr.Ad.LoadBanner();
+            yield return wait;
+        }
+    }
+
+    public void Show()
+    {
+        var mgr = GameMgr.Instance;
+        if (mgr != null) mgr.IsBannerShow = true;
+        StartRoutine("ShowAnim");
+    }
+
+    public IEnumerator ShowAnim()
+    {
+        Tween.MoveLocalY(GameObject, UpY, MoveSeconds);
+        yield return Wait.Seconds(9.5f);
+        StartRoutine("Banner_WaitforShow");
+    }
+
+    public IEnumerator Banner_WaitforShow()
+    {
+        var wait = Wait.Seconds(0.1f);
+        while (!hasBanner) yield return wait;
+        TechMgr.Ad.ShowBanner();
+    }
+
+    public void HideBanner()
+    {
+        TechMgr.Ad.HideBanner();
+        Tween.MoveLocalY(GameObject, AwayY, MoveSeconds);
+        var mgr = GameMgr.Instance;
+        if (mgr != null) mgr.IsBannerShow = false;
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+    }
+
+    public void PutBannerBack()
+    {
+        Tween.MoveLocalY(GameObject, UpY, MoveSeconds).SetOnComplete(() =>
+        {
+            TechMgr.Ad.ShowBanner();
+            var mgr = GameMgr.Instance;
+            if (mgr != null) mgr.IsBannerShow = true;
+        });
+    }
+
+    public void OnBannerLoad() => hasBanner = true;
+
+    public void OnBannerOpening() { }
+
+    public void OnBannerClosed() { }
+
+    public void OnBannerFailedToLoad(string message) { }
+}

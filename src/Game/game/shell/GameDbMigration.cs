@@ -1,0 +1,49 @@
+/// <summary>
+/// Brings a stored <see cref="GameDb"/> up to schema 5. Each step runs only when the record is at the
+/// step's schema at that moment, so an old record passes through every later step; each step saves.
+/// </summary>
+public static class GameDbMigration
+{
+    /// <summary>Runs the steps on the record; the remote configuration in memory takes group "D" with the last step.</summary>
+    public static void Run(GameDb db, RemoteConfig? remote, Action save)
+    {
+        if (db.gameDbSchemaVersion == 1)
+        {
+            // Schema 1 had 5 share flags.
+            db.RivalMode_GifShare = Resized(db.RivalMode_GifShare, 10, 5);
+            db.gameDbSchemaVersion = 2;
+            db.BiasPercentagePivot = 10;
+            save();
+        }
+        if (db.gameDbSchemaVersion == 2 || db.gameDbSchemaVersion == 3)
+        {
+            // Schemas 2 and 3 had 25 stage retry counters and 250 point retry counters.
+            db.OutterStageRetryCount = Resized(db.OutterStageRetryCount, 250, 25);
+            db.StageRetryCount = Resized(db.StageRetryCount, 300, 250);
+            db.totalEnemyNum = 10;
+            db.FirstTimeOpenApp = false;
+            db.gameDbSchemaVersion = 4;
+            save();
+        }
+        if (db.gameDbSchemaVersion == 4)
+        {
+            // Schema 4 had 10 revive counters and a fixed ladder of 10.
+            db.ReviveCount = Resized(db.ReviveCount, 250, 10);
+            if (remote != null) remote.setName = "D";
+            db.totalEnemyNum = 50;
+            db.setName = "D";
+            db.FirstTimeOpenApp = false;
+            db.FirstTimeOpenAfterUpdate = true;
+            db.gameDbSchemaVersion = 5;
+            save();
+        }
+    }
+
+    /// <summary>A new array of the size holding the first elements of the old one; a missing or short array gives what it has.</summary>
+    private static T[] Resized<T>(T[]? old, int size, int keep)
+    {
+        var fresh = new T[size];
+        if (old != null) Array.Copy(old, fresh, Math.Min(Math.Min(old.Length, keep), size));
+        return fresh;
+    }
+}

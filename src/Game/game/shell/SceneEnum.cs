@@ -1,0 +1,26 @@
+/// <summary>The screen or alert in front; it picks what the Back key does.</summary>
+public enum SceneEnum
+{
+    RivalModeScene = 0,
+    HomeScene = 1,
+    HomeScene_AlertShow = 2,
+    HomeScene_Credit = 3,
+    HomeScene_HowToPlay = 4,
+    Tutorial_SkipAlert1 = 5,
+    Tutorial_SkipAlert2 = 6,
+    RivalModeScene_GIFShareShow = 7,
+    RivalModeScene_ReviveShow = 8,
+    RivalModeScene_RuleShow = 9,
+    RivalModeScene_Retry = 10,
+    EyesightModeScene = 11,
+    EyesightModeScene_ReviveShow = 12,
+    EyesightModeScene_Retry = 13,
+    ConcentrateModeScene = 14,
+    ConcentrateModeScene_ReviveShow = 15,
+    ConcentrateModeScene_Retry = 16,
+    InvertModeScene = 17,
+    InvertModeScene_Retry = 18,
+    EndlessListShow = 19,
+    TemplateModeScene = 20,
+    TestModeScene = 21,
+}

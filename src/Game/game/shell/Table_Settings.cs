@@ -1,0 +1,52 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// The settings button on the home screen, which is the pause button in a match. So far only what
+/// the game manager calls: its start-up, the press, the sound switch and the two panel closes.
+/// </summary>
+public class Table_Settings : Behaviour
+{
+    /// <summary>The button's touch area; the button takes touches only while it is enabled.</summary>
+    public Image SettingBtnTouchPanel = null!;
+
+    public GameObject? CreditPanel;
+    public GameObject? HowToPlayPanel;
+    public bool IsInit;
+
+    /// <summary>Home screen: the list is open; match screens: the pause is open.</summary>
+    public bool IsSettingShow;
+
+    /// <summary>The sound switch as the button shows it.</summary>
+    public bool IsEnableSfx = true;
+
+    public void Init()
+    {
+        if (IsInit) return;
+        IsInit = true;
+    }
+
+    public virtual void OnSettingBtnDown() => IsSettingShow = !IsSettingShow;
+
+    public void OnVolumeBtnDown()
+    {
+        IsEnableSfx = !IsEnableSfx;
+        TechMgr.Datastore.GameDb.IsEnableSfx = IsEnableSfx;
+        var audios = GameMgr.Instance?.Audios;
+        audios?.EnabledSfx(IsEnableSfx);
+        audios?.EnabledBgm(IsEnableSfx);
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+    }
+
+    public virtual void OnCreditCloseBtnDown()
+    {
+        GameMgr.Instance?.SetCurSceneState(SceneEnum.HomeScene);
+        CreditPanel?.SetActive(false);
+    }
+
+    public virtual void OnHowToPlayCloseBtnDown()
+    {
+        HowToPlayPanel?.SetActive(false);
+        GameMgr.Instance?.SetCurSceneState(SceneEnum.HomeScene);
+    }
+}

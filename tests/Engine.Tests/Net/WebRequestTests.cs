@@ -1,0 +1,135 @@
+using System.Collections;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Net;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Engine.Tests.Net;
+
+[Collection("Host")]
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly LoopbackServer _server = LoopbackServer.Start();
+
+    public void Dispose() => _server.Dispose();
+
+    private sealed class Caller : Behaviour
+    {
+        public WebRequest? Request;
+        public int ResumedOnThread = -1;
+        public bool Resumed;
+
+        public IEnumerator Exchange(WebRequest request)
+        {
+            Request = request;
+            yield return request.Send();
+            ResumedOnThread = Environment.CurrentManagedThreadId;
+            Resumed = true;
+        }
+    }
+
+    private static Caller Run(HeadlessHost host, WebRequest request)
+    {
+        var caller = new GameObject("caller").AddComponent<Caller>();
+        caller.StartRoutine(caller.Exchange(request));
+        Assert.True(host.RunUntilReal(() => caller.Resumed), "the routine never resumed");
+        return caller;
+    }
+
+    [Fact]
+    public void Form_fields_and_headers_arrive_as_sent_and_the_routine_resumes_on_the_game_thread()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        _server.Reply("/config", "<RemoteConfig/>");
+        var request = WebRequest.PostForm(_server.Url("/config"),
+            ("key", "cross_sell"), ("note", "a b&c=d/é+"), ("empty", ""), ("key", "again"));
+        request.SetHeader("api_key", "k1").SetHeader("api_key", "k2").SetHeader("X-Test", "yes");
+
+        var caller = Run(host, request);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, caller.ResumedOnThread);
+        Assert.Equal("", request.Error);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("<RemoteConfig/>", request.Text);
+        var seen = Assert.Single(_server.Requests);
+        Assert.Equal("POST", seen.Method);
+        Assert.Equal(new[] { "key=cross_sell", "note=a b&c=d/é+", "empty=", "key=again" }, seen.Form.Select(f => $"{f.Key}={f.Value}"));
+        Assert.Equal("k2", seen.Header("api_key"));
+        Assert.Equal("yes", seen.Header("x-test"));
+        Assert.StartsWith("application/x-www-form-urlencoded", seen.Header("Content-Type"));
+    }
+
+    [Fact]
+    public void Byte_downloads_keep_every_byte_and_gets_carry_their_headers()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        var png = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
+        _server.On("/img.png", new LoopbackReply { Bytes = png, ContentType = "image/png" });
+        var request = WebRequest.GetBytes(_server.Url("/img.png")).SetHeader("Authorization", "Basic Og==");
+
+        Run(host, request);
+
+        Assert.Equal("", request.Error);
+        Assert.Equal(png, request.Bytes);
+        var seen = Assert.Single(_server.Requests);
+        Assert.Equal("GET", seen.Method);
+        Assert.Equal("Basic Og==", seen.Header("Authorization"));
+    }
+
+    public enum Failure { NotFound, ServerError, Refused, NeverAnswers, BadUrl }
+
+    [Theory]
+    [InlineData(Failure.NotFound, 404, "no such thing", "404")]
+    [InlineData(Failure.ServerError, 503, "busy", "503")]
+    [InlineData(Failure.Refused, 0, "", "Cannot connect")]
+    [InlineData(Failure.NeverAnswers, 0, "", "timeout")]
+    [InlineData(Failure.BadUrl, 0, "", "Invalid URL")]
+    public void Failures_end_in_an_error_and_an_error_status_keeps_its_body(Failure failure, int code, string body, string errorPart)
+    {
+        var host = HeadlessHost.Launch(new HostOptions { BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = 0.3 });
+        _server.Reply("/missing", "no such thing", status: 404);
+        _server.Reply("/busy", "busy", status: 503);
+        _server.On("/hang", LoopbackReply.Never());
+        var url = failure switch
+        {
+            Failure.NotFound => _server.Url("/missing"),
+            Failure.ServerError => _server.Url("/busy"),
+            Failure.Refused => LoopbackServer.RefusingUrl("/x"),
+            Failure.NeverAnswers => _server.Url("/hang"),
+            _ => "file:///etc/hostname",
+        };
+        var request = WebRequest.Get(url);
+
+        Run(host, request);
+
+        Assert.Contains(errorPart, request.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(code, request.ResponseCode);
+        Assert.Equal(body, request.Text);
+    }
+
+    [Fact]
+    public void A_zero_timeout_waits_for_a_slow_answer()
+    {
+        var host = HeadlessHost.Launch(new HostOptions { BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = 0 });
+        _server.Reply("/slow", "late", delaySeconds: 0.3);
+        var request = WebRequest.Get(_server.Url("/slow"));
+
+        Run(host, request);
+
+        Assert.Equal(("", "late"), (request.Error, request.Text));
+    }
+
+    [Fact]
+    public void An_answer_meant_for_the_previous_launch_is_dropped()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        _server.Reply("/slow", "late", delaySeconds: 0.3);
+        var request = WebRequest.Get(_server.Url("/slow"));
+        request.Send();
+        Assert.True(SpinWait.SpinUntil(() => _server.Requests.Count == 1, 5000));
+
+        host = host.Relaunch();
+        host.RunUntilReal(() => false, realSeconds: 0.6);
+
+        Assert.False(request.IsDone);
+    }
+}

@@ -1,0 +1,97 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Storage;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Engine.Tests.Storage;
+
+[Collection("Host")]
+public class KeyValueStoreTests
+{
+    [Fact]
+    public void Values_survive_a_relaunch_and_keys_stay_opaque()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        string[] keys = { "GameDb", "a/b/../c", "..", "dots.in.key", "ключ ✓", "", " spaced " };
+        foreach (var k in keys) KeyValueStore.SetString(k, "v:" + k);
+        KeyValueStore.SetInt("n", -7);
+        KeyValueStore.SetFloat("f", 0.1f);
+        host.Relaunch();
+        foreach (var k in keys) Assert.Equal("v:" + k, KeyValueStore.GetString(k));
+        Assert.Equal(-7, KeyValueStore.GetInt("n"));
+        Assert.Equal(0.1f, KeyValueStore.GetFloat("f"));
+        Assert.Equal(0, KeyValueStore.GetInt("a/b/../c"));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
+    public void A_crash_before_save_keeps_the_last_saved_state()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        KeyValueStore.SetInt("score", 1);
+        KeyValueStore.Save();
+        KeyValueStore.SetInt("score", 2);
+        KeyValueStore.SetString("late", "x");
+        host.Relaunch(saveFirst: false);
+        Assert.Equal(1, KeyValueStore.GetInt("score"));
+        Assert.False(KeyValueStore.HasKey("late"));
+    }
+
+    [Fact]
+    public void App_pause_saves()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        KeyValueStore.SetInt("k", 5);
+        host.PauseApp();
+        host.Relaunch(saveFirst: false);
+        Assert.Equal(5, KeyValueStore.GetInt("k"));
+    }
+
+    [Theory]
+    [InlineData("{\"k\":{\"s\":\"trunc")]
+    [InlineData("garbage \u0000\u0001")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"k\":{\"zz\":1}}")]
+    public void A_damaged_file_is_set_aside_logged_and_the_store_starts_empty(string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.Path, KeyValueStore.FileName), content);
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        Assert.False(KeyValueStore.HasKey("k"));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("unreadable"));
+        var aside = Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".damaged-*");
+        Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+        KeyValueStore.SetInt("k", 1);
+        host.Relaunch();
+        Assert.Equal(1, KeyValueStore.GetInt("k"));
+    }
+}
+
+[Collection("Host")]
+public class StaticResetTests
+{
+    public static int Counter;
+
+    [ResetOnLaunch]
+    internal static void ResetCounter() => Counter = 0;
+
+    [Fact]
+    public void Relaunch_resets_marked_statics_and_the_engines_own()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        Counter = 42;
+        new GameObject("left over");
+        host.Step(10);
+        Time.TimeScale = 0.5f;
+        host = host.Relaunch();
+        Assert.Equal(0, Counter);
+        Assert.Equal(0, Time.FrameCount);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(Scene.Roots);
+        Assert.Equal(dir.Path, AppPaths.PersistentDataPath);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+using Spinhaven.Content;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Storage;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Game.Tests;
+
+/// <summary>Boots the game headless on its own temp data directory; relaunches keep the directory.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly TempDir _dir;
+
+    private GameHarness(TempDir dir, Action? beforeBoot)
+    {
+        _dir = dir;
+        Host = Launch(beforeBoot);
+    }
+
+    public HeadlessHost Host { get; private set; }
+    public string DataDir => _dir.Path;
+
+    /// <summary>Launches the game; <paramref name="beforeBoot"/> runs after statics are reset, before the scene is built.</summary>
+    public static GameHarness Start(Action? beforeBoot = null, Action<string>? prepareDataDir = null)
+    {
+        var dir = new TempDir();
+        prepareDataDir?.Invoke(dir.Path);
+        return new GameHarness(dir, beforeBoot);
+    }
+
+    /// <summary>Sends the app to the background and quits, as a phone ends an app, then launches again on the same data directory.</summary>
+    public void Relaunch(Action? beforeBoot = null)
+    {
+        Host.PauseApp();
+        Host.Quit();
+        Host = Launch(beforeBoot);
+    }
+
+    private HeadlessHost Launch(Action? beforeBoot) =>
+        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, BeforeBoot = beforeBoot });
+
+    public string File(string relative) => Path.Combine(_dir.Path, relative);
+
+    /// <summary>The text stored under a key as it stands in the store's file on disk (what a flush wrote).</summary>
+    public string? FlushedString(string key)
+    {
+        var path = File(KeyValueStore.FileName);
+        if (!System.IO.File.Exists(path)) return null;
+        return JsonNode.Parse(System.IO.File.ReadAllText(path))?[key]?["s"]?.GetValue<string>();
+    }
+
+    public void Dispose()
+    {
+        Host.Quit();
+        _dir.Dispose();
+    }
+}

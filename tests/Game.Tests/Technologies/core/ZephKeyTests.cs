@@ -1,0 +1,59 @@
+using Spinhaven.Engine;
+
+namespace Spinhaven.Game.Tests.Technologies.core;
+
+[Collection("Host")]
+public class ZephKeyTests
+{
+    private const string ApiKey = "k3yK3yk3yK3yk3yK3yk3yK3yk3yK3yk3yK3yk3yK3yk3yK3y";
+
+    [Fact]
+    public void Secrets_and_hosts_come_from_the_settings_file_and_never_reach_the_log()
+    {
+        using var game = GameHarness.Start(prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"ZephServerUrl\":\"http://127.0.0.1:5999/\",\"ZephServerApiKey\":\"" + ApiKey + "\",\"IOSAppID\":\"123\",\"IOSStoreWebUrl\":\"https://store.test/app/id\"}"));
+        ZephKey.EnableTechLogs = true;
+        TechMgr.Stats._PrintZephkey();
+        TechMgr.Stats.PrintStats();
+        game.Host.Step(5);
+
+        Assert.Equal("http://127.0.0.1:5999/api/v4", ZephKey.ZephServerApiPath);
+        Assert.Equal(ZephKey.ZephServerApiPath, ZephKey.ZephRemoteServerPath);
+        Assert.Equal(ApiKey, ZephKey.ZephServerApiKey);
+        Assert.Equal("https://store.test/app/id123?mt=8", ZephKey.ItunesLinkForWeb);
+        Assert.Contains(game.Host.Log.Lines, l => l.Text.Contains("ZephServerApiPath=[ http://127.0.0.1:5999/api/v4 ]\n"));
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text.Contains(ApiKey));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ broken")]
+    [InlineData("[\"not\", \"an object\"]")]
+    public void Without_a_readable_settings_file_every_secret_and_address_is_empty(string? content)
+    {
+        using var game = GameHarness.Start(prepareDataDir: dir =>
+        {
+            if (content != null) File.WriteAllText(Path.Combine(dir, "settings.json"), content);
+        });
+
+        Assert.Equal("", ZephKey.ZephServerApiPath);
+        Assert.Equal("", ZephKey.ZephServerApiKey);
+        Assert.Equal("", ZephKey.GooglePlayLinkForWeb);
+        Assert.Equal(content != null, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephSettings]")));
+        Assert.Contains("ZephServerApiPath=[ NOT_YET_SET ]\n", ZephKeyUtil.PrintZephKey());
+    }
+
+    [Fact]
+    public void The_report_lists_the_constants_in_their_sections()
+    {
+        using var game = GameHarness.Start();
+        var report = ZephKeyUtil.PrintZephKey();
+
+        Assert.StartsWith("[ Game Info ]\nSku=[ spinhaven ]\nBundleId=[ com.quillbrook.spinhaven ]\n", report);
+        Assert.Contains("AppVersion=[ 2.8 ]\nBuildNumber=[ 26 ]\nDeepLinkScheme=[ comquillbrookspinhaven ]\n\n[ App Info ]\nTechnology Package=[ ZephEngine-v10.9 ]\n", report);
+        Assert.EndsWith("GooglePlayLinkForAndroidDevice=[ market://details?id=com.quillbrook.spinhaven ]\n\n", report);
+        Assert.Equal("comquillbrook0009", ZephKey.DeepLinkSchemeIOS9Index);
+        Assert.Equal("NOT_YET_SET", ZephKeyUtil.Format(""));
+        Assert.Equal("NOT_YET_SET", ZephKeyUtil.Format((string?)null));
+    }
+}

@@ -1,0 +1,191 @@
+using System.Text.Json;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Net;
+using Spinhaven.Game.Tests;
+using Spinhaven.Tests.Support;
+
+[Collection("Host")]
+public class ZephRemoteTests : IDisposable
+{
+    private const string ConfigPath = "/api/v4/config";
+    private const string ApiKey = "test-key-0123456789";
+
+    private readonly LoopbackServer _server = LoopbackServer.Start();
+    private GameHarness? _game;
+    private readonly List<bool> _refreshes = new();
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _server.Dispose();
+    }
+
+    private HeadlessHost Host => _game!.Host;
+
+    private string CacheFile => _game!.File("ZephRemote/RemoteConfig.xml");
+
+    private static string Document(string source, int version, string extra = "") =>
+        $"<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>{source}</ConfigSource><ConfigVersion>{version}</ConfigVersion>{extra}</RemoteConfig>";
+
+    /// <summary>Starts the game with the settings pointing at the loopback server and, if given, a cached copy of that age.</summary>
+    private ZephRemote Launch(string? cached = null, double hoursOld = 0, double timeoutSeconds = 5)
+    {
+        _game = GameHarness.Start(
+            beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
+            prepareDataDir: dir =>
+            {
+                File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
+                {
+                    ["ZephServerUrl"] = _server.BaseUrl,
+                    ["ZephServerApiKey"] = ApiKey,
+                }));
+                if (cached == null) return;
+                var file = Path.Combine(dir, "ZephRemote", "RemoteConfig.xml");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, cached);
+                File.SetLastWriteTime(file, DateTime.Now.AddHours(-hoursOld));
+            });
+        return Subscribe();
+    }
+
+    private ZephRemote Subscribe()
+    {
+        var remote = TechMgr.Remote;
+        // The answer lands on a later frame, so subscribing right after start-up is in time.
+        remote.onRemoteConfigRefreshedDelegate += _refreshes.Add;
+        return remote;
+    }
+
+    private void WaitForDownload(ZephRemote remote) =>
+        Assert.True(Host.RunUntilReal(() => !remote.IsDownloading, 10), "the download never ended");
+
+    [Fact]
+    public void FirstLaunchStartsOnDefaultsAndDownloadsAtOnce()
+    {
+        var answer = Document("live", 3, "<setName>B</setName><FBPostCount>9</FBPostCount>");
+        _server.Reply(ConfigPath, answer);
+
+        var remote = Launch();
+        Assert.Equal(("local", 0, true), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.InReview));
+        Assert.True(remote.IsDownloading);
+        // A second request while one is under way is answered yes but sends nothing.
+        Assert.True(remote.DownloadLiveConfigIfNeeded());
+
+        WaitForDownload(remote);
+        var request = Assert.Single(_server.RequestsTo(ConfigPath));
+        Assert.Equal("POST", request.Method);
+        Assert.Equal(new[] { "key", "environment" }, request.Form.Select(f => f.Key));
+        Assert.Equal(("cc_spinhaven", "live", ApiKey), (request.Field("key"), request.Field("environment"), request.Header("api_key")));
+        Assert.Equal(("live", 3, "B", 9), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName, remote.Config.FBPostCount));
+        Assert.Equal(answer, File.ReadAllText(CacheFile));
+        Assert.Equal(new[] { true }, _refreshes);
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(ApiKey));
+    }
+
+    [Fact]
+    public void YoungCacheIsUsedWithoutDownloadAndRelaunchReadsTheNewCache()
+    {
+        var remote = Launch(Document("live", 2, "<setName>C</setName>"), hoursOld: 3.9);
+        Host.Step(5);
+        Assert.Equal(("live", 2, "C"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
+        Assert.Empty(_server.Requests);
+
+        // Four hours later the same launch refreshes on resume.
+        File.SetLastWriteTime(CacheFile, DateTime.Now.AddHours(-4));
+        _server.Reply(ConfigPath, Document("live", 5, "<setName>A</setName>"));
+        Host.PauseApp();
+        Host.ResumeApp();
+        WaitForDownload(remote);
+        Assert.Equal(5, remote.Config.ConfigVersion);
+
+        _game!.Relaunch();
+        remote = Subscribe();
+        Host.Step(5);
+        Assert.Equal(("live", 5, "A"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
+        Assert.Single(_server.RequestsTo(ConfigPath));
+    }
+
+    [Theory]
+    [InlineData("live", 2, false)]
+    [InlineData("live", 3, true)]
+    [InlineData("staging", 2, true)]
+    public void OldCacheIsRefreshedAndAnnouncedAsNewOnlyWhenSourceOrVersionDiffer(string source, int version, bool isNew)
+    {
+        var answer = Document(source, version);
+        _server.Reply(ConfigPath, answer);
+
+        var remote = Launch(Document("live", 2), hoursOld: 4);
+        WaitForDownload(remote);
+
+        Assert.Equal(new[] { isNew }, _refreshes);
+        Assert.Equal((source, version), (remote.Config.ConfigSource, remote.Config.ConfigVersion));
+        Assert.Equal(answer, File.ReadAllText(CacheFile));
+        Assert.True(File.GetLastWriteTime(CacheFile) > DateTime.Now.AddMinutes(-1));
+    }
+
+    public static TheoryData<string, LoopbackReply, string?> BrokenAnswers => new()
+    {
+        { "server error", LoopbackReply.WithStatus(500, "oops"), null },
+        { "unknown key", LoopbackReply.Ok("Error: no config"), "Remote Config with Key [ spinhaven ] not found in ZephServer. Error message=[ Error: no config ]" },
+        { "not a config", LoopbackReply.Ok("<html><body>maintenance</body></html>"), "Unable to deserialize remote config" },
+        { "not XML", LoopbackReply.Ok("{\"json\":true}"), "Unable to deserialize remote config" },
+        { "with a DTD", LoopbackReply.Ok("<?xml version=\"1.0\"?><!DOCTYPE RemoteConfig [<!ENTITY x \"live\">]><RemoteConfig><ConfigSource>&x;</ConfigSource></RemoteConfig>"), "Unable to deserialize remote config" },
+        { "timeout", LoopbackReply.Never(), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAnswers))]
+    public void BrokenAnswerKeepsTheConfigurationAndCacheAndAFailureNeverBlocksTheNextTry(string name, LoopbackReply reply, string? warning)
+    {
+        var cached = Document("live", 2, "<setName>C</setName>");
+        _server.On(ConfigPath, reply);
+
+        var remote = Launch(cached, hoursOld: 5, timeoutSeconds: 0.5);
+        var written = File.GetLastWriteTime(CacheFile);
+        WaitForDownload(remote);
+
+        Assert.True(("live", 2, "C") == (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName), name);
+        Assert.Equal(cached, File.ReadAllText(CacheFile));
+        Assert.Equal(written, File.GetLastWriteTime(CacheFile));
+        Assert.Empty(_refreshes);
+        if (warning != null) Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(warning));
+
+        // The next resume tries again and can succeed.
+        _server.Reply(ConfigPath, Document("live", 7));
+        Host.PauseApp();
+        Host.ResumeApp();
+        Assert.True(remote.IsDownloading);
+        WaitForDownload(remote);
+        Assert.Equal(7, remote.Config.ConfigVersion);
+        Assert.Equal(new[] { true }, _refreshes);
+    }
+
+    [Fact]
+    public void UnreadableCacheFallsBackToDefaultsAndIsReplacedByTheNextDownload()
+    {
+        _server.Reply(ConfigPath, Document("live", 4));
+
+        var remote = Launch("<RemoteConfig><ConfigVersion>not a number</ConfigVersion></RemoteConfig>", hoursOld: 5);
+        Assert.Equal("local", remote.Config.ConfigSource);
+        Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephRemote] :: DeserializeXmlToObject() - exception: "));
+
+        WaitForDownload(remote);
+        Assert.Equal(4, remote.Config.ConfigVersion);
+    }
+
+    [Fact]
+    public void AdSwitchAtStartUpIsTheCachedOneAndADownloadChangesItFromTheNextLaunch()
+    {
+        _server.Reply(ConfigPath, Document("live", 3, "<EnableZephAdAndroid>true</EnableZephAdAndroid>"));
+
+        var remote = Launch(Document("live", 2, "<EnableZephAdAndroid>false</EnableZephAdAndroid>"), hoursOld: 5);
+        Assert.False(TechMgr.Ad.InitCalled);
+        WaitForDownload(remote);
+        Assert.True(ZephKey.EnableZephAd);
+        Assert.False(TechMgr.Ad.InitCalled);
+
+        _game!.Relaunch();
+        Assert.True(TechMgr.Ad.InitCalled);
+    }
+}

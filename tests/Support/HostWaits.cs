@@ -1,0 +1,22 @@
+using Spinhaven.Engine.Hosting;
+
+namespace Spinhaven.Tests.Support;
+
+public static class HostWaits
+{
+    /// <summary>
+    /// Steps frames until the condition holds, pausing a little between frames so work done off the game thread
+    /// (a web exchange) can arrive; false once <paramref name="realSeconds"/> of wall-clock time have passed.
+    /// </summary>
+    public static bool RunUntilReal(this HeadlessHost host, Func<bool> condition, double realSeconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            host.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+        return true;
+    }
+}

@@ -63,15 +63,15 @@ public class ElementTests
         Assert.True(field.Placeholder.Enabled);
 
         _host.TapCanvas(0, 0);
-        var session = Assert.IsType<KeyboardSession>(Keyboard.Active);
-        session.Submit("spinhaven");
+        Assert.True(field.IsFocused);
+        _host.SubmitKeyboard("spinhaven");
         _host.Step();
         Assert.Equal(new[] { "spinh" }, ended);
         Assert.Equal("spinh", field.TextComponent.Value);
         Assert.False(field.Placeholder.Enabled);
 
         _host.TapCanvas(0, 0);
-        Keyboard.Active!.Cancel();
+        _host.CancelKeyboard();
         _host.Step();
         Assert.Equal(new[] { "spinh", "spinh" }, ended);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
 
 namespace Spinhaven.Content.Scenes.Shell;
 
@@ -35,8 +36,8 @@ public static class ShareGIFBuilder
 
         var bg = Picture("ShareBg", go.Transform, new Sprite("SharePanel", PanelSize.X, PanelSize.Y), PanelSize, Vector3.Zero);
         bg.RaycastTarget = true;
-        share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0));
-        share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0));
+        share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);
+        share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0), Ink);
         share.ShareImage = Picture("ShareImage", go.Transform, new Sprite("LikeUs", PictureSize.X, PictureSize.Y), PictureSize, PicturePos);
         share.ShareImage.Enabled = false;
 
@@ -62,7 +63,7 @@ public static class ShareGIFBuilder
         cancel.Color = Ink;
         cancel.RaycastTarget = true;
         cancel.GameObject.AddComponent<Button>().OnClick.AddListener(share.OnCancelBtnClick);
-        Label("CancelText", cancel.Transform, CancelLabel, 70, Vector3.Zero).Color = Color.White;
+        Label("CancelText", cancel.Transform, CancelLabel, 70, Vector3.Zero, Color.White);
 
         go.SetActive(false);
         return share;
@@ -79,29 +80,5 @@ public static class ShareGIFBuilder
         gif.ShareImage = image;
         gif.GIFSpriteSequence = frames;
         return go;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SizeDelta = size;
-        go.Transform.LocalPosition = pos;
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(900, fontSize * 2.6f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = Ink;
-        text.RaycastTarget = false;
-        return text;
     }
 }

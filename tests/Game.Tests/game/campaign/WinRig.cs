@@ -64,7 +64,9 @@ internal sealed class WinRig : IDisposable
 
     public bool ShareShown() => Screen.ShareGIF.GameObject.ActiveSelf;
 
-    public bool ChallengerViewShown => Screen.Bridge.BridgeGroup.ActiveSelf;
+    /// <summary>The staff ladder is a stand-in so far: its object showing stands for its view.</summary>
+    public bool ChallengerViewShown =>
+        Mgr.curGameMode == GameMode.ZephTournamentMode ? Screen.TBridge.GameObject.ActiveSelf : Screen.Bridge.BridgeGroup.ActiveSelf;
 
     public string? StoredGameDb => Spinhaven.Engine.Storage.KeyValueStore.GetString("GameDb");
 

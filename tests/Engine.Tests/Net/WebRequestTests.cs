@@ -85,7 +85,9 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(Failure.BadUrl, 0, "", "Invalid URL")]
     public void Failures_end_in_an_error_and_an_error_status_keeps_its_body(Failure failure, int code, string body, string errorPart)
     {
-        var host = HeadlessHost.Launch(new HostOptions { BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = 0.3 });
+        // Only the hanging server needs a short limit; a busy machine may take longer than that to answer the others.
+        var timeout = failure == Failure.NeverAnswers ? 0.3 : 20;
+        var host = HeadlessHost.Launch(new HostOptions { BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = timeout });
         _server.Reply("/missing", "no such thing", status: 404);
         _server.Reply("/busy", "busy", status: 503);
         _server.On("/hang", LoopbackReply.Never());

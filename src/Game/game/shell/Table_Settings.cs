@@ -26,7 +26,27 @@ public class Table_Settings : Behaviour
         IsInit = true;
     }
 
+    /// <summary>Stored by the campaign match screen; nothing reads it.</summary>
+    public Color BgColorTmp = new(1f, 0.79607844f, 0.22352941f, 0.7f);
+
     public virtual void OnSettingBtnDown() => IsSettingShow = !IsSettingShow;
+
+    // The match screens' calls; the button's own look and motion are not built yet.
+    public void SettingBtnHide(float time) { }
+
+    public void SettingBtnShow(float time) { }
+
+    public void ChangeSettingSpriteToPauseSprite() { }
+
+    public void SetBgColor(Color color, float alpha) => BgColorTmp = new Color(color.R, color.G, color.B, alpha);
+
+    public void ResetOnLeaveScene()
+    {
+        StopAllRoutines();
+        IsSettingShow = false;
+    }
+
+    public void OnHomeBtnDown() { }
 
     public void OnVolumeBtnDown()
     {

@@ -29,6 +29,7 @@ internal sealed class LadderRig : IDisposable
         Mgr.UIScaleFactor = MathF.Min(1.05f, width / (height / 2272f) / 1280f);
         Mgr.curGameMode = GameMode.RivalMode;
         Mgr.Audios = new GameObject("Audios").AddComponent<Audios>();
+        Mgr.Audios.Init();
         var settings = new GameObject("Settings");
         Settings = settings.AddComponent<Table_Settings>();
         Settings.SettingBtnTouchPanel = new GameObject("SettingBtnTouchPanel", settings.Transform).AddComponent<Image>();

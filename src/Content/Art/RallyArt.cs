@@ -1,0 +1,173 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Content.Scenes;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>Procedural placeholder pictures of the rally area: figures and their swings, table, banners and ball trails.</summary>
+public static class RallyArt
+{
+    public const float FigureWidth = 300f, FigureHeight = 420f;
+    public const float TableWidth = 1160f, TableHeight = 760f;
+    public const float TrailSize = 1800f;
+
+    private static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
+    private static readonly Color Shirt = new(0.16f, 0.42f, 0.86f);
+    private static readonly Color Shorts = new(0.12f, 0.12f, 0.16f);
+    private static readonly Color Paddle = new(0.85f, 0.16f, 0.16f);
+    private static readonly Color Ink = new(0.09f, 0.09f, 0.09f);
+    private static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
+    private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
+    private static readonly Color Ball = new(1f, 1f, 1f);
+
+    public static Sprite Nothing { get; } = new("Nothing", 1, 1, new Drawing());
+
+    /// <summary>
+    /// A figure seen from behind or in front; the racket arm sweeps from <paramref name="armDegrees"/> (0 = straight
+    /// out to the left of the drawing, positive = raised).
+    /// </summary>
+    public static Sprite Figure(string name, float armDegrees, bool black, bool backhand = false)
+    {
+        var body = black ? Ink : Shirt;
+        var skin = black ? Ink : Skin;
+        var legs = black ? Ink : Shorts;
+        var paddle = black ? Ink : Paddle;
+        var d = new Drawing()
+            .Rect(110, 0, 30, 150, legs)
+            .Rect(160, 0, 30, 150, legs)
+            .Ellipse(150, 220, 75, 95, body)
+            .Circle(150, 350, 50, skin);
+        var shoulder = new Vector2(backhand ? 190 : 100, 270);
+        var rad = armDegrees * MathF.PI / 180f;
+        var dir = new Vector2(backhand ? MathF.Cos(rad) : -MathF.Cos(rad), MathF.Sin(rad));
+        var hand = shoulder + dir * 90f;
+        d.Line(shoulder, hand, 18, skin).Circle(hand.X + dir.X * 28, hand.Y + dir.Y * 28, 32, paddle);
+        return new Sprite(name, FigureWidth, FigureHeight, d);
+    }
+
+    /// <summary>A swing: the racket goes back, meets the ball near <paramref name="hitFrame"/> and follows through.</summary>
+    public static Sprite[] Swing(string name, int frames, int hitFrame, bool black, bool backhand = false)
+    {
+        var result = new Sprite[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            float angle;
+            if (i <= hitFrame) angle = -40f + 40f * i / Math.Max(1, hitFrame);
+            else angle = 70f * (i - hitFrame) / Math.Max(1, frames - 1 - hitFrame);
+            result[i] = Figure($"{name} {i}", angle, black, backhand);
+        }
+        return result;
+    }
+
+    /// <summary>The opponent's toss: the free hand lifts the ball and lets it go.</summary>
+    public static Sprite[] Toss(int frames)
+    {
+        var result = new Sprite[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var lift = 80f * MathF.Sin(MathF.PI * i / (frames - 1));
+            var d = new Drawing()
+                .Rect(110, 0, 30, 150, Shorts)
+                .Rect(160, 0, 30, 150, Shorts)
+                .Ellipse(150, 220, 75, 95, Shirt)
+                .Circle(150, 350, 50, Skin)
+                .Line(new Vector2(200, 270), new Vector2(250, 230 + lift), 18, Skin);
+            if (i < frames / 2) d.Circle(255, 250 + lift, 12, Ball);
+            result[i] = new Sprite($"ManB Toss {i}", FigureWidth, FigureHeight, d);
+        }
+        return result;
+    }
+
+    public static Sprite Pose(string name, bool win, bool black)
+    {
+        var body = black ? Ink : Shirt;
+        var skin = black ? Ink : Skin;
+        var d = new Drawing()
+            .Rect(110, 0, 30, 150, black ? Ink : Shorts)
+            .Rect(160, 0, 30, 150, black ? Ink : Shorts)
+            .Ellipse(150, 220, 75, 95, body)
+            .Circle(150, win ? 350 : 320, 50, skin);
+        if (win)
+            d.Line(new Vector2(100, 280), new Vector2(60, 400), 18, skin).Line(new Vector2(200, 280), new Vector2(240, 400), 18, skin);
+        else
+            d.Line(new Vector2(100, 260), new Vector2(80, 150), 18, skin).Line(new Vector2(200, 260), new Vector2(220, 150), 18, skin);
+        return new Sprite(name, FigureWidth, FigureHeight, d);
+    }
+
+    public static Sprite Portrait()
+    {
+        var d = new Drawing()
+            .Ellipse(200, 120, 170, 120, Shirt)
+            .Circle(200, 300, 110, Skin)
+            .Circle(160, 320, 14, Ink)
+            .Circle(240, 320, 14, Ink)
+            .Rect(165, 250, 70, 12, Ink);
+        return new Sprite("ManB FirstLook", 400, 440, d);
+    }
+
+    /// <summary>The table in perspective: wide at the player's end, narrow at the far end, with the net across.</summary>
+    public static Sprite Table(bool black)
+    {
+        var top = black ? Ink : TableBlue;
+        var line = black ? new Color(0.3f, 0.3f, 0.3f) : TableLine;
+        var d = new Drawing()
+            .Polygon(top, new(0, 0), new(TableWidth, 0), new(TableWidth * 0.78f, TableHeight), new(TableWidth * 0.22f, TableHeight))
+            .Line(new(TableWidth / 2, 0), new(TableWidth / 2, TableHeight), 6, line)
+            .Rect(TableWidth * 0.11f, TableHeight * 0.5f - 6, TableWidth * 0.78f, 40, line);
+        return new Sprite(black ? "Table Black" : "Table", TableWidth, TableHeight, d);
+    }
+
+    /// <summary>A spreading splash where the ball touches the table; the last frame is empty.</summary>
+    public static Sprite[] TableEffect(int frames)
+    {
+        var result = new Sprite[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var d = new Drawing();
+            if (i < frames - 1)
+            {
+                var u = i / (float)(frames - 1);
+                d.Ellipse(60, 30, 20 + 40 * u, 8 + 16 * u, new Color(1, 1, 1, 0.8f * (1 - u)));
+            }
+            result[i] = new Sprite($"Table Effect {i}", 120, 60, d);
+        }
+        return result;
+    }
+
+    public static Sprite Banner(string name, Color color) =>
+        new(name, 900, 220, new Drawing().Polygon(color, new(60, 0), new(900, 0), new(840, 220), new(0, 220)));
+
+    public static Sprite Mark(string name) =>
+        new(name, 80, 160, new Drawing().Rect(28, 50, 24, 110, Paddle).Circle(40, 18, 16, Paddle));
+
+    public static Sprite TableMarker() =>
+        new("Table Marker", 160, 80, new Drawing().Ellipse(80, 40, 78, 38, new Color(1, 0.85f, 0.2f, 0.6f)));
+
+    /// <summary>Each frame of a trail is the whole rally area with the ball at its point of the flight.</summary>
+    public static Sprite[] Trail(TrailRow row)
+    {
+        var result = new Sprite[row.Frames];
+        for (var i = 0; i < row.Frames; i++)
+        {
+            var (c, r) = TrailPath.BallAt(row, i);
+            result[i] = BallFrame($"{row.Name} {i}", c, r);
+        }
+        return result;
+    }
+
+    public static Sprite[] TossTrail(int frames)
+    {
+        var result = new Sprite[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var (c, r) = TrailPath.TossAt(i, frames);
+            result[i] = BallFrame($"TossBallTrail {i}", c, r);
+        }
+        return result;
+    }
+
+    // Trail pictures share the area's centre as origin, so one image at the centre shows every flight.
+    private static Sprite BallFrame(string name, Vector2 centre, float radius) =>
+        new(name, TrailSize, TrailSize, new Drawing().Circle(centre.X + TrailSize / 2, centre.Y + TrailSize / 2, radius, Ball));
+}

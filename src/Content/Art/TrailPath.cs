@@ -1,0 +1,102 @@
+using System.Numerics;
+using Spinhaven.Content.Scenes;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>
+/// Where the ball is drawn on each frame of a trail, in the rally area's design units: a ground track between
+/// the two lanes' racket points with a height that falls to the table at the touch frame and rises after the bounce.
+/// </summary>
+public static class TrailPath
+{
+    // Figure spots before the screen fit (the engine scales them, and the trail images, by the UI scale factor).
+    public static readonly IReadOnlyDictionary<string, Vector2> LaneSpots = new Dictionary<string, Vector2>
+    {
+        ["A1"] = new(-387.6f, -240f), ["A2"] = new(0f, -240f), ["A3"] = new(0f, -240f),
+        ["B1"] = new(543.93f, 489.1f), ["B2"] = new(195f, 489.1f), ["B3"] = new(195f, 489.1f),
+    };
+
+    // The racket meets the ball a little above and inside the figure's spot.
+    private static readonly Vector2 NearRacket = new(90f, 110f);
+    private static readonly Vector2 FarRacket = new(-70f, 60f);
+    private const float TossHeight = 260f;
+
+    public static Vector2 RacketPoint(string lane)
+    {
+        var spot = LaneSpots[lane];
+        var offset = lane[0] == 'A' ? NearRacket : FarRacket;
+        // A3 is the backhand at the A2 spot: the racket sits on the other side of the figure.
+        if (lane == "A3") offset = new Vector2(-offset.X, offset.Y);
+        return spot + offset;
+    }
+
+    /// <summary>The table point where a flight bounces.</summary>
+    public static Vector2 BouncePoint(TrailRow row)
+    {
+        if (row.Kind is TrailKind.Serve or TrailKind.From or TrailKind.FromSlow)
+        {
+            // The table-touch effect is drawn here (the engine places it 102 units below TouchEffectPos).
+            var e = row.TouchEffectPos;
+            return new Vector2(e.X, e.Y - 102f);
+        }
+        return Vector2.Lerp(RacketPoint(row.FromLane), RacketPoint(row.ToLane), 0.62f) with { Y = 300f };
+    }
+
+    /// <summary>The ball's centre and radius on one frame of a trail.</summary>
+    public static (Vector2 Centre, float Radius) BallAt(TrailRow row, int frame)
+    {
+        var start = RacketPoint(row.FromLane);
+        var end = RacketPoint(row.ToLane);
+        switch (row.Kind)
+        {
+            case TrailKind.PlayerLose:
+            case TrailKind.OpponentLose:
+            {
+                // Carries on past the figure that missed it, in the direction it came from.
+                var dir = Vector2.Normalize(end - start);
+                var u = frame / (float)(row.Frames - 1);
+                var p = end + dir * (420f * u);
+                return (p, Radius(p));
+            }
+            default:
+            {
+                var last = row.Frames - 1;
+                var touch = row.TouchTableFrame;
+                var bounce = BouncePoint(row);
+                Vector2 ground;
+                float lift;
+                // Racket to table in one arc, then table to the other racket in a lower one.
+                if (frame <= touch)
+                {
+                    var u = frame / (float)touch;
+                    ground = Vector2.Lerp(start, bounce, u);
+                    lift = 150f * 4 * u * (1 - u);
+                }
+                else
+                {
+                    var v = (frame - touch) / (float)(last - touch);
+                    ground = Vector2.Lerp(bounce, end, v);
+                    lift = 110f * 4 * v * (1 - v);
+                }
+                var p = ground + new Vector2(0, lift);
+                return (p, Radius(ground));
+            }
+        }
+    }
+
+    /// <summary>The toss: straight up from the opponent's hand and down again.</summary>
+    public static (Vector2 Centre, float Radius) TossAt(int frame, int frames)
+    {
+        var hand = RacketPoint("B1") + new Vector2(-40f, -20f);
+        var u = frame / (float)(frames - 1);
+        var p = hand + new Vector2(0, TossHeight * 4 * u * (1 - u));
+        return (p, Radius(hand));
+    }
+
+    // Nearer the player (lower on the screen) the ball looks bigger.
+    private static float Radius(Vector2 ground)
+    {
+        var t = Math.Clamp((600f - ground.Y) / 900f, 0f, 1f);
+        return 9f + 9f * t;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Scenes;
+
+/// <summary>
+/// Builds the rally area every match screen plays on: table, both figures, intro banners, texts, the ball trails
+/// and the swing and toss sequences, wired into the area's <see cref="Core"/>.
+/// </summary>
+public static class RallyAreaBuilder
+{
+    public const string RootName = "Rally";
+
+    // Positions before the engine's screen fit (figures, trails and table are scaled by the UI scale factor).
+    private static readonly Vector3 TablePos = new(78f, 125f, 0);
+    private static readonly Vector3 ManAPos = new(-387.6f, -240f, 0);
+    private static readonly Vector3 ManBPos = new(543.93f, 489.1f, 0);
+    private static readonly Vector3 ManBB3Pos = new(195f, 489.1f, 0);
+    private static readonly Vector3 ManAA3Pos = new(0f, -240f, 0);
+    private static readonly Vector3 PortraitPos = new(543.93f, 560f, 0);
+    private static readonly Vector3 BannerPos = new(384f, 735f, 0);
+    private static readonly Color BannerTextHidden = new(0x16 / 255f, 0x16 / 255f, 0x16 / 255f, 0f);
+
+    public static Core Build(Transform parent)
+    {
+        var root = new GameObject(RootName, parent);
+        var core = root.AddComponent<Core>();
+
+        core.NothingSprite = RallyArt.Nothing;
+        core.NormalTableSprite = RallyArt.Table(black: false);
+        core.BlackTableSprite = RallyArt.Table(black: true);
+        core.NormalWinSprite = RallyArt.Pose("Win", win: true, black: false);
+        core.NormalLoseSprite = RallyArt.Pose("Lose", win: false, black: false);
+        core.BlackManWinSprite = RallyArt.Pose("Win Black", win: true, black: true);
+        core.BlackManLoseSprite = RallyArt.Pose("Lose Black", win: false, black: true);
+        // The racket meets the ball where the swings are timed: frame 6 at A3, frame 7 at B3.
+        core.NormalSwingSequence = RallyArt.Swing("Swing", RallyTrailTable.SwingFrames, 3, black: false);
+        core.BlackSwingSequence = RallyArt.Swing("Swing Black", RallyTrailTable.SwingFrames, 3, black: true);
+        core.NormalA3SwingSequence = RallyArt.Swing("A3 Swing", RallyTrailTable.A3SwingFrames, 6, black: false, backhand: true);
+        core.BlackA3SwingSequence = RallyArt.Swing("A3 Swing Black", RallyTrailTable.A3SwingFrames, 6, black: true, backhand: true);
+        core.NormalB3SwingSequence = RallyArt.Swing("B3 Swing", RallyTrailTable.B3SwingFrames, 7, black: false, backhand: true);
+        core.BlackB3SwingSequence = RallyArt.Swing("B3 Swing Black", RallyTrailTable.B3SwingFrames, 7, black: true, backhand: true);
+        core.ManBTossBallSequence = RallyArt.Toss(RallyTrailTable.TossFrames);
+        core.TossBallTrialSequence = RallyArt.TossTrail(RallyTrailTable.TossTrailFrames);
+        core.TableEffectSpriteSequence = RallyArt.TableEffect(RallyTrailTable.TableEffectFrames);
+
+        core.TableImage = Picture(root, "Table Image", core.NormalTableSprite, TablePos);
+        core.TableEffectImage = Picture(root, "TableEffect Image", core.TableEffectSpriteSequence[^1], Vector3.Zero);
+        core.HitOnTableNotificationImage = Picture(root, "HitOnTableNotification Image", RallyArt.TableMarker(), Vector3.Zero, enabled: false);
+
+        var manBGroup = new GameObject("ManBGroup", root.Transform);
+        core.ManBGroup = manBGroup;
+        core.ManBImage = Picture(manBGroup, "ManB Image", core.NormalSwingSequence[0], ManBPos, enabled: false);
+        core.ManBB3Image = Picture(manBGroup, "ManBB3 Image", core.NormalB3SwingSequence[0], ManBB3Pos, enabled: false);
+        core.ManBFirstLookImage = Picture(manBGroup, "ManBFirstLook Image", RallyArt.Portrait(), PortraitPos);
+        core.ManBWinLoseImage = Picture(manBGroup, "ManBWinLose Image", core.NormalWinSprite, ManBPos, enabled: false);
+        core.ManBSurpriseImage = Picture(manBGroup, "ManBSurprise Image", RallyArt.Mark("ManB Surprise"), ManBPos + new Vector3(0, 280, 0), enabled: false);
+        core.ManBNameTextLine1 = Label(manBGroup, "ManBName Line1 Text", "", new Vector3(543.93f, 860f, 0), 56, Color.Black);
+        core.ManBNameTextLine2 = Label(manBGroup, "ManBName Line2 Text", "", new Vector3(543.93f, 800f, 0), 44, Color.Black);
+
+        var trails = new GameObject("Trails", root.Transform);
+        core.TossBallTrailImage = Picture(trails, "TossBallTrail Image", RallyArt.Nothing, Vector3.Zero, enabled: false);
+        core.TossBallTrailImage.Transform.Size = new Vector2(RallyArt.TrailSize, RallyArt.TrailSize);
+        foreach (var row in RallyTrailTable.Rows) AddTrail(trails, row);
+
+        core.ManAImage = Picture(root, "ManA Image", core.NormalSwingSequence[0], ManAPos);
+        core.ManAA3Image = Picture(root, "ManAA3 Image", core.NormalA3SwingSequence[0], ManAA3Pos, enabled: false);
+        core.ManAWinLoseImage = Picture(root, "ManAWinLose Image", core.NormalWinSprite, ManAPos, enabled: false);
+        core.ManASurpriseImage = Picture(root, "ManASurprise Image", RallyArt.Mark("ManA Surprise"), ManAPos + new Vector3(0, 280, 0), enabled: false);
+
+        core.ReadyImage = Picture(root, "Ready Image", RallyArt.Banner("Ready Banner", new Color(1, 0.8f, 0.22f)), BannerPos);
+        core.ReadyImage.Color = new Color(1, 1, 1, 0);
+        core.ReadyText = Label(core.ReadyImage.GameObject, "Ready Text", "", Vector3.Zero, 120, BannerTextHidden);
+        core.ReadyImage.GameObject.SetActive(false);
+        core.FightImage = Picture(root, "Fight Image", RallyArt.Banner("Fight Banner", new Color(0.95f, 0.3f, 0.25f)), BannerPos);
+        core.FightImage.Color = new Color(1, 1, 1, 0);
+        core.FightText = Label(core.FightImage.GameObject, "Fight Text", "FIGHT!", Vector3.Zero, 120, BannerTextHidden);
+        core.FightImage.GameObject.SetActive(false);
+
+        core.MissHitInfoText = Label(root, "MissHitInfo Text", "", new Vector3(0, 180, 0), 72, Color.Black);
+        core.TapToRestartText = Label(root, "TapToRestart Text", "Tap to restart", new Vector3(0, 60, 0), 56, new Color(1, 1, 1, 0));
+
+        core.ManASwingSequenceTmp = core.NormalSwingSequence;
+        core.ManAA3SwingSequenceTmp = core.NormalA3SwingSequence;
+        core.ManBSwingSequenceTmp = core.NormalSwingSequence;
+        core.ManBB3SwingSequenceTmp = core.NormalB3SwingSequence;
+        core.BallTrailSequenceTmp = core.TossBallTrialSequence;
+        // The lanes of the figures' start spots, so the first serve of a screen never left yet can be returned.
+        core.ManAHitPos = core.ManACurPos = "A1";
+        core.ManBCurPos = core.ManBNextPos = "B1";
+        return core;
+    }
+
+    private static void AddTrail(GameObject parent, TrailRow row)
+    {
+        var image = Picture(parent, row.Name, RallyArt.Nothing, Vector3.Zero, enabled: false);
+        image.Transform.Size = new Vector2(RallyArt.TrailSize, RallyArt.TrailSize);
+        image.RaycastTarget = false;
+        BallTrail trail;
+        switch (row.Kind)
+        {
+            case TrailKind.Serve or TrailKind.From or TrailKind.FromSlow:
+                var from = image.GameObject.AddComponent<BallTrail_From>();
+                from.HitBackStartFrame = row.HitBackStartFrame;
+                from.HitBackEndFrame = row.HitBackEndFrame;
+                from.TouchTableFrame = row.TouchTableFrame;
+                from.ChangeToLoseTrailFrame = row.ChangeToLoseTrailFrame;
+                from.TouchEffectPos = row.TouchEffectPos;
+                trail = from;
+                break;
+            case TrailKind.To:
+                var to = image.GameObject.AddComponent<BallTrail_To>();
+                to.TouchTableFrame = row.TouchTableFrame;
+                trail = to;
+                break;
+            default:
+                var lose = image.GameObject.AddComponent<BallTrail_Lose>();
+                lose.FrameInterval = row.FrameInterval;
+                trail = lose;
+                break;
+        }
+        trail.TrailImage = image;
+        trail.SpriteSequence = RallyArt.Trail(row);
+    }
+
+    private static Image Picture(GameObject parent, string name, Sprite sprite, Vector3 position, bool enabled = true)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.SetNativeSize();
+        image.RaycastTarget = false;
+        image.Enabled = enabled;
+        return image;
+    }
+
+    private static Text Label(GameObject parent, string name, string value, Vector3 position, int size, Color color)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.Size = new Vector2(1000, size * 1.4f);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,757 @@
+using System.Collections;
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Audio;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// The rally engine and the rally view of a match screen. Every flight is a pre-drawn trail; the index of the
+/// frame on show decides when the ball may be returned, touches the table, is lost, and when the opponent moves.
+/// </summary>
+public class Core : Behaviour
+{
+    public enum SequenceStates { From = 0, To = 1, Lose = 2, ManBLose = 3 }
+
+    public enum MissHitState { TooLate = 0, TooEarly = 1, WrongSide = 2, None = 3 }
+
+    public delegate void Set_FromBall_Event();
+    public delegate void Set_ToBall_Event();
+    public delegate void Lose_Event();
+    public delegate void Touch_ManA_Table_Event();
+    public delegate void Touch_ManB_Table_Event();
+
+    public GameObject ManBGroup = null!;
+    public Image TableImage = null!;
+    public Image ManAImage = null!;
+    public Image ManAA3Image = null!;
+    public Image ManBImage = null!;
+    public Image ManBB3Image = null!;
+    public Image ManBFirstLookImage = null!;
+    public Image ReadyImage = null!;
+    public Image FightImage = null!;
+    public Image ManAWinLoseImage = null!;
+    public Image ManBWinLoseImage = null!;
+    public Image ManASurpriseImage = null!;
+    public Image ManBSurpriseImage = null!;
+    public Image HitOnTableNotificationImage = null!;
+    public Image TableEffectImage = null!;
+    public Text ManBNameTextLine1 = null!;
+    public Text ManBNameTextLine2 = null!;
+    public Text ReadyText = null!;
+    public Text FightText = null!;
+    public Text MissHitInfoText = null!;
+    public Text TapToRestartText = null!;
+    public Sprite[] ManASwingSequenceTmp = null!;
+    public Sprite[] ManAA3SwingSequenceTmp = null!;
+    public Sprite[] ManBSwingSequenceTmp = null!;
+    public Sprite[] ManBB3SwingSequenceTmp = null!;
+    public Sprite[] BallTrailSequenceTmp = null!;
+    public Image? BallTrailImageTmp;
+    public Sprite NothingSprite = null!;
+    public Sprite NormalWinSprite = null!;
+    public Sprite NormalLoseSprite = null!;
+    public Sprite NormalTableSprite = null!;
+    public Sprite[] TossBallTrialSequence = null!;
+    public Sprite[] ManBTossBallSequence = null!;
+    public Sprite[] NormalSwingSequence = null!;
+    public Sprite[] NormalA3SwingSequence = null!;
+    public Sprite[] NormalB3SwingSequence = null!;
+    public Image TossBallTrailImage = null!;
+    public Sprite[] BlackSwingSequence = null!;
+    public Sprite[] BlackA3SwingSequence = null!;
+    public Sprite[] BlackB3SwingSequence = null!;
+    public Sprite BlackTableSprite = null!;
+    public Sprite BlackManWinSprite = null!;
+    public Sprite BlackManLoseSprite = null!;
+    public Sprite[] TableEffectSpriteSequence = null!;
+    public bool IsAbleToHitBack;
+    public bool IsHitBack;
+    public bool IsInSwingColddown;
+    public bool IsSwingHard;
+    public bool IsManBLoseAtThisRound;
+    public bool IsGamePause;
+    public bool WillReadyFightShow;
+    public SequenceStates SequenceState = SequenceStates.From;
+    public string? ManAHitPos;
+    public string? ManACurPos;
+    public string? ManBCurPos;
+    public string? ManBNextPos;
+    public MissHitState MissHitInfo = MissHitState.None;
+    public int curSpriteIndex;
+    public bool IsInit;
+    public Dictionary<string, BallTrail_From> FromBallDict = new();
+    public Dictionary<string, BallTrail_To> ToBallDict = new();
+    public Dictionary<string, BallTrail_Lose> LoseBallDict = new();
+    public event Set_FromBall_Event? Set_FromBall_Delegate;
+    public event Set_ToBall_Event? Set_ToBall_Delegate;
+    public event Lose_Event? Lose_Delegate;
+    public event Touch_ManA_Table_Event? Touch_ManA_Table_Delegate;
+    public event Touch_ManB_Table_Event? Touch_ManB_Table_Delegate;
+    public int hitBackStartFrame;
+    public int hitBackEndFrame;
+    public int changeToLoseSequenceFrame;
+    public int touchManATableFrame;
+    public int touchManBTableFrame;
+    public WaitSeconds ManBSwingAnimDelay = new(0.04f);
+    public WaitSeconds LoseBallTrailAnimDelay = new(0.03f);
+    public WaitSeconds ToBallTrailAnimDelay = new(0.023f);
+    public WaitSeconds FromBallTrailAnimDelay = new(0.023f);
+    public WaitEndOfFrame WaitForEndOfFrameDelay = new();
+    public float ToBallFrameInterval = 0.023f;
+    public float FromBallFrameInterval = 0.023f;
+
+    public List<ManStandingInfo> ManStandingInfoList_Normal = new()
+    {
+        new("A1", "B1", "B1"),
+        new("A2", "B1", "B1"),
+        new("B1", "A1", "A2"),
+    };
+
+    public List<ManStandingInfo> ManStandingInfoList_Galaxy = new()
+    {
+        new("A1", "B2", "B1"),
+        new("A2", "B3", "B1"),
+        new("A3", "B3", "B1"),
+        new("B1", "A1", "A2"),
+        new("B2", "A1", "A3"),
+        new("B3", "A1", "A3"),
+    };
+
+    // Lane spots before the screen fit; every one is multiplied by the UI scale factor.
+    private static readonly Vector2 SpotA1 = new(-387.6f, -240f);
+    private static readonly Vector2 SpotA2 = new(0f, -240f);
+    private static readonly Vector2 SpotB1 = new(543.93f, 489.1f);
+    private static readonly Vector2 SpotB2 = new(195f, 489.1f);
+
+    private static readonly Color TrailTint = new(0, 0, 0, 1);
+    private static readonly Color BannerTextHidden = HexColor(0x16, 0x16, 0x16, 0x00);
+    private static readonly Color BannerHidden = HexColor(0xFF, 0xFF, 0xFF, 0x00);
+    private static readonly Vector3 BannerHome = new(384, 735, 0);
+    private const string ServeTrailName = "FirstBallTrail Image";
+    private const string ServeLoseTrailName = "Lose-B1-A1 Image";
+
+    // Waits of fixed length, held once so that a rally allocates nothing per frame.
+    private readonly WaitSeconds _introWait = new(2.1f);
+    private readonly WaitSeconds _beforeTossWait = new(0.5f);
+    private readonly WaitSeconds _afterTossWait = new(0.2f);
+    private readonly WaitSeconds _tossTrailWait = new(0.04f);
+    private readonly WaitSeconds _serveWait = new(0.028f);
+    private readonly WaitSeconds _tossWait = new(0.05f);
+    private readonly WaitSeconds _tableEffectWait = new(0.018f);
+    private readonly WaitSeconds _manASwingWait = new(0.023f);
+    private readonly WaitSeconds _manBHoldWait = new(0f);
+    private readonly WaitSeconds _manBB3Wait = new(0f);
+
+    private Routine? _loop;
+    private readonly Dictionary<Image, Vector3> _designPositions = new();
+
+    public int curSpriteIndex_Getter => curSpriteIndex;
+
+    private static float S => GameMgr.Instance!.UIScaleFactor;
+
+    public void Init()
+    {
+        if (!IsInit)
+        {
+            CaptureDesignPositions();
+            foreach (var t in GetComponentsInChildren<BallTrail_From>()) FromBallDict.TryAdd(t.GameObject.Name, t);
+            foreach (var t in GetComponentsInChildren<BallTrail_To>()) ToBallDict.TryAdd(t.GameObject.Name, t);
+            foreach (var t in GetComponentsInChildren<BallTrail_Lose>()) LoseBallDict.TryAdd(t.GameObject.Name, t);
+            IsInit = true;
+            FitToScreen(S);
+        }
+        ManASwingSequenceTmp = NormalSwingSequence;
+    }
+
+    private void FitToScreen(float s)
+    {
+        ManAImage.Transform.LocalScale = new Vector3(-s, s, 1);
+        ManAWinLoseImage.Transform.LocalScale = new Vector3(-s, s, 1);
+        foreach (var image in new[] { ManBImage, ManAA3Image, ManBB3Image, TableImage, ManBWinLoseImage, ManBFirstLookImage })
+            image.Transform.LocalScale = new Vector3(s, s, 1);
+        foreach (var (image, design) in _designPositions)
+            image.Transform.LocalPosition = design * s;
+        foreach (var trail in AllTrails())
+        {
+            var t = trail.TrailImage.Transform;
+            t.LocalScale = new Vector3(s * t.LocalScale.X, s * t.LocalScale.Y, t.LocalScale.Z);
+            t.LocalPosition = new Vector3(t.LocalPosition.X * s, t.LocalPosition.Y, t.LocalPosition.Z);
+        }
+    }
+
+    // The fit scales the positions the scene gave the figures, whatever moved them since.
+    private void CaptureDesignPositions()
+    {
+        if (_designPositions.Count > 0) return;
+        foreach (var image in new[] { ManAImage, ManBImage, ManBB3Image, ManAA3Image, ManBFirstLookImage })
+            _designPositions.TryAdd(image, image.Transform.LocalPosition);
+    }
+
+    private IEnumerable<BallTrail> AllTrails()
+    {
+        foreach (var t in FromBallDict.Values) yield return t;
+        foreach (var t in ToBallDict.Values) yield return t;
+        foreach (var t in LoseBallDict.Values) yield return t;
+    }
+
+    public void StartRun(bool willReadyFightShow)
+    {
+        WillReadyFightShow = willReadyFightShow;
+        _loop = StartRoutine(BallTrailAnim());
+    }
+
+    public void StopRun()
+    {
+        StopRoutine(_loop);
+        _loop = null;
+    }
+
+    public void Pause(bool pause) => IsGamePause = pause;
+
+    public void SetManBNextPos(string nextPos) => ManBNextPos = nextPos;
+
+    public void SetFromBallFrameInterval(float interval)
+    {
+        FromBallFrameInterval = interval;
+        FromBallTrailAnimDelay.Seconds = interval;
+    }
+
+    public void SetToBallFrameInterval(float interval)
+    {
+        ToBallFrameInterval = interval;
+        ToBallTrailAnimDelay.Seconds = interval;
+    }
+
+    public void SetLoseBallFrameInterval(float interval) => LoseBallTrailAnimDelay.Seconds = interval;
+
+    public void ChangeTrailImage(string trailName)
+    {
+        if (BallTrailImageTmp != null)
+        {
+            BallTrailImageTmp.Sprite = NothingSprite;
+            BallTrailImageTmp.Enabled = false;
+        }
+        BallTrail? trail = null;
+        if (FromBallDict.TryGetValue(trailName, out var from))
+        {
+            trail = from;
+            TableEffectImage.Transform.LocalPosition = from.TouchEffectPos - new Vector3(0, 102, 0) * S;
+        }
+        else if (ToBallDict.TryGetValue(trailName, out var to)) trail = to;
+        else if (LoseBallDict.TryGetValue(trailName, out var lose)) trail = lose;
+        if (trail == null) return;
+        BallTrailImageTmp = trail.TrailImage;
+        BallTrailImageTmp.Color = TrailTint;
+        BallTrailImageTmp.Enabled = true;
+    }
+
+    public void ChangeSequence(string trailName)
+    {
+        if (FromBallDict.TryGetValue(trailName, out var from))
+        {
+            hitBackStartFrame = from.HitBackStartFrame;
+            hitBackEndFrame = from.HitBackEndFrame;
+            changeToLoseSequenceFrame = from.ChangeToLoseTrailFrame;
+            touchManATableFrame = from.TouchTableFrame;
+            BallTrailSequenceTmp = from.SpriteSequence;
+        }
+        else if (ToBallDict.TryGetValue(trailName, out var to))
+        {
+            BallTrailSequenceTmp = to.SpriteSequence;
+            touchManBTableFrame = to.TouchTableFrame;
+        }
+        else if (LoseBallDict.TryGetValue(trailName, out var lose))
+        {
+            BallTrailSequenceTmp = lose.SpriteSequence;
+            SetLoseBallFrameInterval(lose.FrameInterval);
+        }
+    }
+
+    // ---- the flight loop ----
+
+    private IEnumerator BallTrailAnim()
+    {
+        IsManBLoseAtThisRound = false;
+        ManASwingSequenceTmp = NormalSwingSequence;
+        ManAA3SwingSequenceTmp = NormalA3SwingSequence;
+        ManBSwingSequenceTmp = NormalSwingSequence;
+        ManBB3SwingSequenceTmp = NormalB3SwingSequence;
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Sprite = NothingSprite;
+        curSpriteIndex = 0;
+        MissHitInfo = MissHitState.None;
+
+        if (WillReadyFightShow)
+        {
+            ReadyFightAnim();
+            yield return _introWait;
+        }
+        yield return _beforeTossWait;
+
+        while (IsGamePause) yield return WaitForEndOfFrameDelay;
+        ManBTossBallAnim();
+        while (IsGamePause) yield return WaitForEndOfFrameDelay;
+        yield return _afterTossWait;
+
+        BallTrailImageTmp = TossBallTrailImage;
+        BallTrailImageTmp.Color = TrailTint;
+        BallTrailSequenceTmp = TossBallTrialSequence;
+        BallTrailImageTmp.Enabled = true;
+        foreach (var frame in TossBallTrialSequence)
+        {
+            BallTrailImageTmp.Sprite = frame;
+            yield return _tossTrailWait;
+        }
+
+        while (IsGamePause) yield return WaitForEndOfFrameDelay;
+        ManBSwing();
+        ChangeTrailImage(ServeTrailName);
+        ChangeSequence(ServeTrailName);
+        while (IsGamePause) yield return WaitForEndOfFrameDelay;
+
+        // The serve counts its own frames; curSpriteIndex stays 0 until the rally proper.
+        for (var i = 0; i < BallTrailSequenceTmp.Length; i++)
+        {
+            Draw(BallTrailSequenceTmp[i]);
+            if (i == hitBackStartFrame) OpenWindow();
+            if (i == hitBackEndFrame - 2) ChangeTrailImage(ServeLoseTrailName);
+            if (i == hitBackEndFrame)
+            {
+                IsAbleToHitBack = false;
+                if (!IsHitBack)
+                {
+                    LoseBall(ServeLoseTrailName);
+                    break;
+                }
+            }
+            if (IsHitBack)
+            {
+                TakeReturn();
+                break;
+            }
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            yield return _serveWait;
+        }
+
+        while (true)
+        {
+            var k = curSpriteIndex;
+            var frames = BallTrailSequenceTmp;
+            switch (SequenceState)
+            {
+                case SequenceStates.From:
+                {
+                    Draw(frames[k]);
+                    if (k == hitBackStartFrame) OpenWindow();
+                    if (IsHitBack)
+                    {
+                        TakeReturn();
+                        yield return FromBallTrailAnimDelay;
+                        continue;
+                    }
+                    if (k == changeToLoseSequenceFrame) ChangeTrailImage(PlayerLoseTrailName());
+                    if (k == frames.Length - 1)
+                    {
+                        IsAbleToHitBack = false;
+                        LoseBall(PlayerLoseTrailName());
+                        yield return FromBallTrailAnimDelay;
+                        continue;
+                    }
+                    if (k == touchManATableFrame)
+                    {
+                        Touch_ManA_Table_Delegate?.Invoke();
+                        PlaySfx(GameMgr.Instance!.Audios.TouchTable);
+                    }
+                    yield return FromBallTrailAnimDelay;
+                    break;
+                }
+                case SequenceStates.To:
+                {
+                    Draw(frames[k]);
+                    var n = frames.Length;
+                    var moveFrame = ManBNextPos == "B3" ? n - 15 : !IsSwingHard ? n - 1 : n - 4;
+                    if (k == moveFrame)
+                    {
+                        Touch_ManB_Table_Delegate?.Invoke();
+                        ManBMove();
+                    }
+                    if (k == n - 1)
+                    {
+                        Set_FromBall_Delegate?.Invoke();
+                        curSpriteIndex = 0;
+                        yield return ToBallTrailAnimDelay;
+                        continue;
+                    }
+                    yield return ToBallTrailAnimDelay;
+                    break;
+                }
+                default:
+                {
+                    if (k >= frames.Length - 1) yield break;
+                    Draw(frames[k]);
+                    yield return LoseBallTrailAnimDelay;
+                    break;
+                }
+            }
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            curSpriteIndex++;
+        }
+    }
+
+    private void Draw(Sprite frame)
+    {
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Sprite = frame;
+    }
+
+    private void OpenWindow()
+    {
+        IsAbleToHitBack = true;
+        StartRoutine(TouchTableEffectAnim());
+    }
+
+    private void TakeReturn()
+    {
+        SequenceState = SequenceStates.To;
+        IsHitBack = false;
+        Set_ToBall_Delegate?.Invoke();
+        curSpriteIndex = 0;
+    }
+
+    private void LoseBall(string loseTrailName)
+    {
+        SequenceState = SequenceStates.Lose;
+        ManAA3SwingSequenceTmp = BlackA3SwingSequence;
+        ManASwingSequenceTmp = BlackSwingSequence;
+        ManBSwingSequenceTmp = BlackSwingSequence;
+        ManBB3SwingSequenceTmp = BlackB3SwingSequence;
+        ChangeSequence(loseTrailName);
+        Lose_Delegate?.Invoke();
+        curSpriteIndex = 0;
+    }
+
+    // Built only when a flight turns into a lost ball, never per frame.
+    private string PlayerLoseTrailName() => "Lose-" + ManBCurPos + "-" + ManAHitPos + " Image";
+
+    private static void PlaySfx(AudioClip? clip) => GameMgr.Instance!.Audios.PlaySfx(clip);
+
+    // ---- intro, toss and table effect ----
+
+    private void ReadyFightAnim()
+    {
+        ReadyImage.GameObject.SetActive(true);
+        FightImage.GameObject.SetActive(true);
+        Tween.DelayedCall(GameObject, 0.6f, () =>
+        {
+            Tween.TextAlpha(ManBNameTextLine1, 0, 0.25f);
+            Tween.TextAlpha(ManBNameTextLine2, 0, 0.25f);
+            Tween.MoveLocalX(ReadyImage.Transform, 0, 0.4f).SetEase(Ease.OutSine);
+        });
+        Tween.DelayedCall(GameObject, 0.7f, () =>
+        {
+            Tween.ImageAlpha(ReadyImage, 1, 0.6f).SetEase(Ease.OutSine);
+            ReadyText.Value = "READY";
+            Tween.TextAlpha(ReadyText, 1, 0.6f).SetEase(Ease.OutSine);
+        });
+        Tween.DelayedCall(GameObject, 1.1f, () =>
+            Tween.MoveLocalX(ReadyImage.Transform, -100, 0.3f).SetOnComplete(() =>
+            {
+                Tween.MoveLocalX(ReadyImage.Transform, -2000, 0.8f).SetEase(Ease.OutSine);
+                Tween.ImageAlpha(ReadyImage, 0, 0.1f);
+                Tween.TextAlpha(ReadyText, 0, 0.1f);
+            }));
+        Tween.DelayedCall(GameObject, 1.8f, () =>
+        {
+            Tween.ImageAlpha(FightImage, 1, 0.3f).SetEase(Ease.OutSine);
+            Tween.TextAlpha(FightText, 1, 0.3f).SetEase(Ease.OutSine);
+            Tween.MoveLocalX(FightImage.Transform, 0, 0.3f).SetEase(Ease.OutQuint);
+        });
+        Tween.DelayedCall(GameObject, 2.4f, () =>
+        {
+            FightImage.Color = BannerHidden;
+            FightText.Color = BannerTextHidden;
+            ReadyImage.Transform.LocalPosition = BannerHome;
+            FightImage.Transform.LocalPosition = BannerHome;
+            ReadyImage.GameObject.SetActive(false);
+            FightImage.GameObject.SetActive(false);
+        });
+    }
+
+    public void ManBTossBallAnim() => StartRoutine(ManBTossBallRoutine());
+
+    private IEnumerator ManBTossBallRoutine()
+    {
+        foreach (var frame in ManBTossBallSequence)
+        {
+            ManBImage.Sprite = frame;
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            yield return _tossWait;
+        }
+    }
+
+    private IEnumerator TouchTableEffectAnim()
+    {
+        foreach (var frame in TableEffectSpriteSequence)
+        {
+            TableEffectImage.Sprite = frame;
+            yield return _tableEffectWait;
+        }
+    }
+
+    // ---- the player's swing and its judgement ----
+
+    public void ManASwing() => StartRoutine(ManASwingAnim());
+
+    private IEnumerator ManASwingAnim()
+    {
+        IsInSwingColddown = true;
+        if (ManACurPos == "A3")
+        {
+            var returns = IsAbleToHitBack && ManACurPos == ManAHitPos;
+            if (returns)
+            {
+                IsAbleToHitBack = false;
+                MissHitInfo = MissHitState.None;
+                // The frames left up to the window's end take 0.207 s in all; never divide by zero or less.
+                FromBallTrailAnimDelay.Seconds = 0.207f / Math.Max(1, hitBackEndFrame - curSpriteIndex);
+            }
+            else
+            {
+                JudgeMiss();
+            }
+            ManAImage.Enabled = false;
+            ManAA3Image.Enabled = true;
+            var frames = ManAA3SwingSequenceTmp;
+            for (var i = 0; i < frames.Length; i++)
+            {
+                if (returns && i == 6)
+                {
+                    PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+                    IsHitBack = true;
+                }
+                ManAA3Image.Sprite = frames[i];
+                while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                yield return _manASwingWait;
+            }
+            IsHitBack = false;
+            yield return _manASwingWait;
+            ManAImage.Enabled = true;
+            ManAA3Image.Enabled = false;
+            ManAImage.Sprite = ManASwingSequenceTmp[0];
+            IsInSwingColddown = false;
+            yield break;
+        }
+
+        if (IsAbleToHitBack && ManACurPos == ManAHitPos)
+        {
+            IsHitBack = true;
+            IsAbleToHitBack = false;
+            MissHitInfo = MissHitState.None;
+            PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+        }
+        else
+        {
+            JudgeMiss();
+        }
+        ManAImage.Enabled = true;
+        ManAA3Image.Enabled = false;
+        var swing = ManASwingSequenceTmp;
+        foreach (var frame in swing)
+        {
+            ManAImage.Sprite = frame;
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            yield return _manASwingWait;
+        }
+        ManAImage.Sprite = ManASwingSequenceTmp[0];
+        IsInSwingColddown = false;
+    }
+
+    private void JudgeMiss()
+    {
+        if (ManACurPos != ManAHitPos) MissHitInfo = MissHitState.WrongSide;
+        else if (SequenceState == SequenceStates.Lose) MissHitInfo = MissHitState.TooLate;
+        else if (curSpriteIndex < hitBackStartFrame) MissHitInfo = MissHitState.TooEarly;
+    }
+
+    // ---- the opponent ----
+
+    public void ManBMove()
+    {
+        if (ManBCurPos != ManBNextPos)
+        {
+            Vector2 spot;
+            if (ManBNextPos == "B1") spot = SpotB1;
+            else if (ManBNextPos is "B2" or "B3") spot = SpotB2;
+            else return;
+            var target = new Vector3(spot * S, 0);
+            var lane = ManBNextPos;
+            Tween.MoveLocal(ManBImage.Transform, target, 0.05f).SetEase(Ease.OutBack).SetOnComplete(() => ManBSwingAt(lane));
+            return;
+        }
+        ManBSwingAt(ManBNextPos);
+    }
+
+    private void ManBSwingAt(string? lane)
+    {
+        switch (lane)
+        {
+            case "B1" or "B2":
+                if (IsSwingHard) ManBSwingHard();
+                else ManBSwing();
+                break;
+            case "B3":
+                ManBB3Swing();
+                break;
+        }
+    }
+
+    public void ManBSwing() => StartRoutine(ManBSwingAnim());
+
+    private IEnumerator ManBSwingAnim()
+    {
+        ManBImage.Enabled = true;
+        ManBB3Image.Enabled = false;
+        PlaySfx(GameMgr.Instance!.Audios.PingPongEnemy);
+        var frames = ManBSwingSequenceTmp;
+        if (!IsManBLoseAtThisRound)
+        {
+            ManBSwingAnimDelay.Seconds = 0.04f;
+            foreach (var frame in frames)
+            {
+                ManBImage.Sprite = frame;
+                while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                yield return ManBSwingAnimDelay;
+            }
+            ManBImage.Sprite = frames[0];
+        }
+        else
+        {
+            ManBSwingAnimDelay.Seconds = 0.045f;
+            yield return ManBMissedFrames(frames);
+        }
+        ManBSwingAnimDelay.Seconds = 0.04f;
+    }
+
+    // A missed swing stops on frame 5, the racket past the ball.
+    private IEnumerator ManBMissedFrames(Sprite[] frames)
+    {
+        for (var i = 0; i <= 5 && i < frames.Length; i++)
+        {
+            ManBImage.Sprite = frames[i];
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            yield return ManBSwingAnimDelay;
+        }
+    }
+
+    public void ManBSwingHard() => StartRoutine(ManBSwingHardAnim());
+
+    private IEnumerator ManBSwingHardAnim()
+    {
+        ManBImage.Enabled = true;
+        ManBB3Image.Enabled = false;
+        var figure = ManBImage.Transform;
+        var p0 = figure.LocalPosition;
+        Tween.MoveLocal(figure, p0 + new Vector3(200, -70, 0), 1.5f * ToBallFrameInterval).SetEase(Ease.OutBack);
+        var missed = IsManBLoseAtThisRound;
+        var t = ToBallFrameInterval;
+        ManBSwingAnimDelay.Seconds = missed ? 0.045f : t;
+        _manBHoldWait.Seconds = 4 * t;
+        yield return _manBHoldWait;
+        t = ToBallFrameInterval;
+        Tween.RotateZ(figure.GameObject, 0, t).SetEase(Ease.OutBack);
+        Tween.MoveLocal(figure, p0, t).SetEase(Ease.OutBack);
+        PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+        var frames = ManBSwingSequenceTmp;
+        if (!missed)
+        {
+            foreach (var frame in frames)
+            {
+                ManBImage.Sprite = frame;
+                while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                ManBSwingAnimDelay.Seconds = ToBallFrameInterval;
+                yield return ManBSwingAnimDelay;
+            }
+            ManBImage.Sprite = frames[0];
+        }
+        else
+        {
+            yield return ManBMissedFrames(frames);
+        }
+        ManBSwingAnimDelay.Seconds = 0.04f;
+    }
+
+    public void ManBB3Swing() => StartRoutine(ManBB3SwingAnim());
+
+    private IEnumerator ManBB3SwingAnim()
+    {
+        ManBImage.Enabled = false;
+        ManBB3Image.Enabled = true;
+        var d = ToBallFrameInterval * 15 * 0.0625f;
+        var frames = ManBB3SwingSequenceTmp;
+        for (var i = 0; i < frames.Length; i++)
+        {
+            ManBB3Image.Sprite = frames[i];
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            if (i == 7)
+            {
+                PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+                _manBB3Wait.Seconds = 2 * d;
+                yield return _manBB3Wait;
+            }
+            _manBB3Wait.Seconds = d;
+            yield return _manBB3Wait;
+        }
+        ManBImage.Enabled = true;
+        ManBB3Image.Enabled = false;
+        ManBB3Image.Sprite = NormalB3SwingSequence[0];
+        ManBImage.Sprite = NormalSwingSequence[0];
+    }
+
+    // ---- leaving the screen ----
+
+    public void ResetOnLeaveScene()
+    {
+        CaptureDesignPositions();
+        StopAllRoutines();
+        _loop = null;
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Sprite = NothingSprite;
+        curSpriteIndex = 0;
+        Tween.Cancel(TapToRestartText.GameObject);
+
+        ManAImage.Sprite = NormalSwingSequence[0];
+        ManAImage.Enabled = true;
+        ManAA3Image.Enabled = false;
+        ManBImage.Sprite = NormalSwingSequence[0];
+        ManBImage.Enabled = false;
+        ManBB3Image.Enabled = false;
+        ManBFirstLookImage.Enabled = true;
+        ReadyImage.GameObject.SetActive(false);
+        FightImage.GameObject.SetActive(false);
+        ManAWinLoseImage.Enabled = false;
+        ManBWinLoseImage.Enabled = false;
+        ManASurpriseImage.Enabled = false;
+        ManBSurpriseImage.Enabled = false;
+        HitOnTableNotificationImage.Enabled = false;
+
+        ReadyText.Color = BannerTextHidden;
+        FightText.Color = BannerTextHidden;
+        MissHitInfoText.Value = "";
+        TableImage.Sprite = NormalTableSprite;
+        TapToRestartText.Color = new Color(1, 1, 1, 0);
+
+        SequenceState = SequenceStates.From;
+        IsManBLoseAtThisRound = false;
+        IsGamePause = false;
+        IsAbleToHitBack = false;
+        IsHitBack = false;
+        IsInSwingColddown = false;
+        IsSwingHard = false;
+
+        var s = S;
+        ManAImage.Transform.LocalPosition = new Vector3(SpotA1 * s, 0);
+        ManBImage.Transform.LocalPosition = new Vector3(SpotB1 * s, 0);
+        ManAHitPos = ManACurPos = "A1";
+        ManBCurPos = ManBNextPos = "B1";
+    }
+
+    private static Color HexColor(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+}

@@ -1,0 +1,5 @@
+/// <summary>The parsed group text.</summary>
+public class GroupJson
+{
+    public List<GroupJsonObjs> GroupJsonLists = new();
+}

@@ -35,16 +35,19 @@ public static class TableSettingsBuilder
         "THANK YOU FOR PLAYING!",
     };
 
-    private const float TopMargin = 90f;
+    private const float TopMargin = 70f;
     private const float RightMargin = 90f;
-    private const float EntryGap = 12f;
+    private const float EntryGap = 30f;
     private const float ListPadding = 20f;
-    private static readonly Vector2 TouchSize = new(170, 170);
+    // Below the button's touch area, so the last entry is not under it.
+    private const float EntryY = -25f;
+    private static readonly Vector2 TouchSize = new(120, 120);
     private static readonly Vector2 BgSize = new(104, 104);
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
 
     private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
     private static readonly Color Clear = new(1, 1, 1, 0);
+    private static readonly Color CreditColor = new(1f, 0.796f, 0.224f);
 
     public static Table_Settings Build(Transform parent)
     {
@@ -90,10 +93,11 @@ public static class TableSettingsBuilder
         var width = EntryLabels.Length * icon + (EntryLabels.Length - 1) * EntryGap + 2 * ListPadding;
         var list = new GameObject("SettingListGroup", canvas);
         list.Transform.Pivot = new Vector2(1f, 0.5f);
-        list.Transform.SizeDelta = new Vector2(width, icon + 2 * ListPadding + 50);
+        var height = icon + 2 * ListPadding + 60;
+        list.Transform.SizeDelta = new Vector2(width, height);
         list.Transform.LocalPosition = new Vector3(btnX - 300f, ListY, 0);
         var bg = list.AddComponent<Image>();
-        bg.Sprite = SettingsArt.Panel("SettingListBg", width, icon + 2 * ListPadding + 50);
+        bg.Sprite = SettingsArt.Panel("SettingListBg", width, height);
         bg.RaycastTarget = true;
 
         Action[] handlers =
@@ -104,11 +108,11 @@ public static class TableSettingsBuilder
         Sprite[] faces = { SettingsArt.UnMute, SettingsArt.Page, SettingsArt.Star, SettingsArt.Credits, SettingsArt.Help };
         for (var i = 0; i < EntryLabels.Length; i++)
         {
-            // Children are placed from the list's centre.
-            var x = -width / 2 + ListPadding + icon / 2 + i * (icon + EntryGap);
-            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, 20, 0));
+            // Children are placed from the list's pivot, its right edge.
+            var x = -width + ListPadding + icon / 2 + i * (icon + EntryGap);
+            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, EntryY, 0));
             OnPress(entry, handlers[i]);
-            Label(EntryLabels[i] + " Text", list.Transform, EntryLabels[i], 18, new Vector3(x, -icon / 2 - 6, 0), Ink, icon + EntryGap);
+            Label(EntryLabels[i] + " Text", list.Transform, EntryLabels[i], 18, new Vector3(x, EntryY - icon / 2 - 14, 0), Ink, icon + EntryGap);
             if (i == 0) settings.VolumeBtnImage = entry;
         }
         settings.UnMuteSprite = SettingsArt.UnMute;
@@ -121,7 +125,7 @@ public static class TableSettingsBuilder
     {
         var panel = Stretched("CreditPanel", canvas);
         var bg = panel.AddComponent<Image>();
-        bg.Color = new Color(1f, 0.796f, 0.224f, 0.97f);
+        bg.Color = CreditColor;
         bg.RaycastTarget = true;
 
         var view = new GameObject("CreditScrollView", panel.Transform);
@@ -134,17 +138,21 @@ public static class TableSettingsBuilder
         content.Transform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         content.Transform.Pivot = new Vector2(0.5f, 1f);
         const float line = 90f;
-        var height = CreditLines.Length * line + 1500;
-        content.Transform.SizeDelta = new Vector2(1000, height);
+        content.Transform.SizeDelta = new Vector2(1000, CreditLines.Length * line + 1500);
         content.Transform.AnchoredPosition = Vector2.Zero;
-        // Half a view of space above and below the lines; children are placed from the content's centre.
+        // Half a view of space above and below the lines, so the roll starts and ends on an empty view; children
+        // are placed from the content's pivot, its top edge.
         for (var i = 0; i < CreditLines.Length; i++)
             Label("Credit " + i, content.Transform, CreditLines[i], i == 0 ? 90 : 54,
-                new Vector3(0, height / 2 - 750 - line * (i + 0.5f), 0), Ink, 1000);
+                new Vector3(0, -750 - line * (i + 0.5f), 0), Ink, 1000);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content.Transform;
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;
+
+        // Views do not clip: bands in the panel's colour cover the lines outside the view.
+        foreach (var y in new[] { 850f + 500f, -650f - 500f })
+            Picture("CreditBand", panel.Transform, SettingsArt.Box("CreditBand", 4000, 1000, CreditColor), new Vector2(4000, 1000), new Vector3(0, y, 0));
 
         var close = Picture("CreditCloseBtn", panel.Transform, SettingsArt.Box("CloseBtn", 400, 130, Ink), new Vector2(400, 130), new Vector3(0, -850, 0));
         OnPress(close, settings.OnCreditCloseBtnDown);

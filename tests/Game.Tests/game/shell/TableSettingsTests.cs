@@ -128,6 +128,23 @@ public sealed class TableSettingsTests : IDisposable
         Assert.True(Mgr.Audios.isBgmEnabled());
     }
 
+    [Fact]
+    public void A_second_start_of_the_game_keeps_the_sound_switch_as_saved()
+    {
+        OpenEntry(0);
+        Mgr.Scenes.RestartScenes();
+        Assert.False(Db.IsEnableSfx);
+        Assert.False(Settings.IsEnableSfx);
+        Assert.False(Mgr.Audios.isSfxEnabled());
+
+        // The data reset brings back a fresh record with sound on, and the button follows it.
+        TechMgr.Datastore._DeleteAllDataAndInitGameMgr();
+        Assert.True(TechMgr.Datastore.GameDb.IsEnableSfx);
+        Assert.True(Settings.IsEnableSfx);
+        Assert.True(Mgr.Audios.isSfxEnabled());
+        Assert.Same(SettingsArt.UnMute, Settings.VolumeBtnImage!.Sprite);
+    }
+
     [Theory]
     [InlineData(3, SceneEnum.HomeScene_Credit)]
     [InlineData(4, SceneEnum.HomeScene_HowToPlay)]

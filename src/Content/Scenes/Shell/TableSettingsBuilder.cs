@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
 
 namespace Spinhaven.Content.Scenes.Shell;
 
@@ -217,28 +218,7 @@ public static class TableSettingsBuilder
         image.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => action());
     }
 
-    private static GameObject Stretched(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        go.Transform.SizeDelta = Vector2.Zero;
-        return go;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos, bool stretch = false)
-    {
-        var go = stretch ? Stretched(name, parent) : new GameObject(name, parent);
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        if (!stretch)
-        {
-            go.Transform.SizeDelta = size;
-            go.Transform.LocalPosition = pos;
-        }
-        return image;
-    }
-
+    // A label sized to its own width, for the narrow entries of the list.
     private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color, float width)
     {
         var go = new GameObject(name, parent);

@@ -91,4 +91,20 @@ public static class ZephTechUtil
             return null;
         }
     }
+
+    /// <summary>
+    /// Opens a web link in the browser. Links come from settings and downloaded configuration, so anything
+    /// but an absolute http or https address is refused; the log names where the link came from, never the link.
+    /// </summary>
+    public static bool OpenWebLink(string? link, string source)
+    {
+        var trimmed = link?.Trim();
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error(source + " is not an http or https link; nothing was opened.");
+            return false;
+        }
+        Device.OpenUrl(trimmed!);
+        return true;
+    }
 }

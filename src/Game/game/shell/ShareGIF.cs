@@ -128,16 +128,7 @@ public class ShareGIF : Behaviour
     }
 
     /// <summary>Opens a web link in the browser; anything but http or https is refused, whatever the configuration says.</summary>
-    public static bool OpenPostLink(string? link)
-    {
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning("[ShareGIF] The post link is not an http or https address; nothing was opened.");
-            return false;
-        }
-        Device.OpenUrl(link!);
-        return true;
-    }
+    public static bool OpenPostLink(string? link) => ZephTechUtil.OpenWebLink(link, "[ShareGIF] The post link");
 
     private void StopLoops()
     {

@@ -14,7 +14,7 @@ public class Table_Settings : Behaviour
     /// <summary>Key in settings.json of the game's social page; a public link, so it has a built-in value.</summary>
     public const string SocialPageUrlKey = "GameSocialPageUrl";
 
-    public const string DefaultSocialPageUrl = "https://www.facebook.com/quillbrookspinhaven";
+    public const string DefaultSocialPageUrl = "https://spinhaven.example/";
 
     public static readonly Vector2 HomeBtnSize = new(58f, 64f);
     public static readonly Vector2 MatchBtnSize = new(43.5f, 48f);
@@ -223,16 +223,8 @@ public class Table_Settings : Behaviour
     }
 
     /// <summary>Opens the game's social page in the browser; only a web link is handed to the device.</summary>
-    public void OnFacebookBtnDown()
-    {
-        var url = ZephSettings.GetOrDefault(SocialPageUrlKey, DefaultSocialPageUrl).Trim();
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Error($"[Table_Settings] The {SocialPageUrlKey} setting is not an http or https link; the social page is not opened.");
-            return;
-        }
-        Device.OpenUrl(uri.AbsoluteUri);
-    }
+    public void OnFacebookBtnDown() =>
+        ZephTechUtil.OpenWebLink(ZephSettings.GetOrDefault(SocialPageUrlKey, DefaultSocialPageUrl), "[Table_Settings] The " + SocialPageUrlKey + " setting");
 
     public void OnRateUsBtnDown()
     {

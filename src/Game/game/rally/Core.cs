@@ -651,12 +651,12 @@ public class Core : Behaviour
         var figure = ManBImage.Transform;
         var p0 = figure.LocalPosition;
         Tween.MoveLocal(figure, p0 + new Vector3(200, -70, 0), 1.5f * ToBallFrameInterval).SetEase(Ease.OutBack);
+        // The stroke keeps the pace it started with, even when the next flight is re-timed meanwhile.
         var missed = IsManBLoseAtThisRound;
         var t = ToBallFrameInterval;
         ManBSwingAnimDelay.Seconds = missed ? 0.045f : t;
         _manBHoldWait.Seconds = 4 * t;
         yield return _manBHoldWait;
-        t = ToBallFrameInterval;
         Tween.RotateZ(figure.GameObject, 0, t).SetEase(Ease.OutBack);
         Tween.MoveLocal(figure, p0, t).SetEase(Ease.OutBack);
         PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
@@ -667,7 +667,6 @@ public class Core : Behaviour
             {
                 ManBImage.Sprite = frame;
                 while (IsGamePause) yield return WaitForEndOfFrameDelay;
-                ManBSwingAnimDelay.Seconds = ToBallFrameInterval;
                 yield return ManBSwingAnimDelay;
             }
             ManBImage.Sprite = frames[0];

@@ -49,4 +49,24 @@ public class OpponentTests
         Assert.Same(core.ManBSwingSequenceTmp[5], core.ManBImage.Sprite);
         Assert.Equal(0.04f, core.ManBSwingAnimDelay.Seconds);
     }
+
+    [Fact]
+    public void A_hard_swing_keeps_its_pace_when_the_interval_changes_during_it()
+    {
+        var rig = RallyRig.Launch();
+        var core = rig.Core;
+        (core.ManBCurPos, core.ManBNextPos, core.IsSwingHard) = ("B1", "B1", true);
+        core.SetToBallFrameInterval(0.05f);
+        core.ManBMove();
+        rig.Host.Step(2);
+        // A quick return of the next ball sets a new To interval while the stroke is still playing.
+        core.SetToBallFrameInterval(0.01f);
+
+        // Wind-up of 4 x 0.05 s, then eight frames of 0.05 s each: the stroke is still on at 0.5 s.
+        rig.Host.Step(28);
+        Assert.NotSame(core.ManBSwingSequenceTmp[0], core.ManBImage.Sprite);
+        Assert.Equal(0.05f, core.ManBSwingAnimDelay.Seconds);
+        rig.Host.Step(20);
+        Assert.Same(core.ManBSwingSequenceTmp[0], core.ManBImage.Sprite);
+    }
 }

@@ -38,6 +38,8 @@ public class Table_Settings : Behaviour
 
     public void ChangeSettingSpriteToPauseSprite() { }
 
+    public void ChangeSettingSpriteToMenuSprite() { }
+
     public void SetBgColor(Color color, float alpha) => BgColorTmp = new Color(color.R, color.G, color.B, alpha);
 
     public void ResetOnLeaveScene()

@@ -9,7 +9,7 @@ public static class HomeArt
 {
     public static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
     public static readonly Color PlayRed = new(0.9f, 0.22f, 0.2f);
-    public static readonly Color CupGold = new(0.98f, 0.7f, 0.15f);
+    public static readonly Color CupGold = new(0.93f, 0.45f, 0.13f);
     public static readonly Color EndlessTeal = new(0.18f, 0.68f, 0.66f);
     private static readonly Color TableGreen = new(0.13f, 0.42f, 0.36f);
     private static readonly Color Line = new(0.96f, 0.96f, 0.96f);

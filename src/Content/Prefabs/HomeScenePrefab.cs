@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
 
 namespace Spinhaven.Content.Prefabs;
 
@@ -199,40 +200,5 @@ public static class HomeScenePrefab
 
         root.SetActive(false);
         return (root, panel);
-    }
-
-    private static GameObject Stretched(string name, Transform? parent)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        go.Transform.SizeDelta = Vector2.Zero;
-        return go;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos, bool stretch = false)
-    {
-        var go = stretch ? Stretched(name, parent) : new GameObject(name, parent);
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        if (!stretch)
-        {
-            go.Transform.SizeDelta = size;
-            go.Transform.LocalPosition = pos;
-        }
-        return image;
-    }
-
-    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(700, fontSize * 1.3f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -103,6 +103,18 @@ public sealed class HomeSceneTests : IDisposable
         Assert.True(Offered(_home.EndlessModeBtnShadowImage, _home.EndlessModeBtnImage));
     }
 
+    [Fact]
+    public void A_come_back_with_nothing_to_reveal_leaves_Play_working()
+    {
+        Mgr.IsFirstTimeBackHomeFromRivalEnding = true;
+        Db.IsRivalModeComplete = false;
+        Reopen();
+        _game.Host.Step();
+        Assert.True(_home.Home_PlayBtnImage.RaycastTarget);
+        Tap(_home.Home_PlayBtnImage);
+        Assert.True(_home.GameAlertGroup.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Spinhaven.Content.Prefabs;
+using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 
 namespace Spinhaven.Content.Scenes;
 
-/// <summary>The main scene: the game manager with its shell, then the root object that starts the kit and the game.</summary>
+/// <summary>
+/// The main scene: the match screen (hidden until the home screen leads into it), the game manager with its shell, then
+/// the root object that starts the kit and the game. The home screen comes in from its template at start-up.
+/// </summary>
 public static class MainScene
 {
     public const string RootName = "ZephRoot";
@@ -18,6 +22,8 @@ public static class MainScene
     {
         HomeScenePrefab.Register();
         BuildGameMgr();
+        // First among the roots, so the home screen draws over it while it hands over.
+        RivalModeSceneBuilder.Build().Transform.SetAsFirstSibling();
         var root = new GameObject(RootName);
         root.AddComponent<ZephRoot>();
     }

@@ -1,7 +1,9 @@
 using Spinhaven.Engine;
 
-/// <summary>The endless-mode list. So far only the leave the Back key presses.</summary>
+/// <summary>The endless-mode list. So far only what the Back key and the home screen call.</summary>
 public class EndlessController : Behaviour
 {
+    public virtual void ShowEndlessModeList() { }
+
     public virtual void BackBtnDown() { }
 }

@@ -1,5 +1,349 @@
-/// <summary>The title screen. So far only what the game manager calls: the first-play alert's answer.</summary>
-public class HomeScene : BaseScene
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// The title screen: offers the campaign, and by progress the tournament and the endless modes, raises the
+/// first-play alert, the new-rivals alert, the endless intro and the tournament card, shows cross-promotion
+/// every few visits and plays the home music. Its timed sequences and the way out are in the other part.
+/// </summary>
+public partial class HomeScene : BaseScene
 {
-    public virtual void OnCustomAlertClick() { }
+    public GameObject HomeGroup = null!;
+    public GameObject GameAlertGroup = null!;
+    public GameObject AlertPanel = null!;
+    public Prefab TournamentInfoTemplate = null!;
+    public GameObject EndlessModeIntroGroup = null!;
+    public GameObject EndlessModeIntroAlertGroup = null!;
+    public GameObject NewRivalsGroup = null!;
+    public GameObject NewRivalsAlertGroup = null!;
+    public GameObject? TournamentInfoGroup;
+    public Image Home_PlayBtnImage = null!;
+    public Image Home_PlayBtnShadowImage = null!;
+    public Image TableImage = null!;
+    public Image Home_BgImage = null!;
+    public Image Home_BallImage = null!;
+    public Image Home_BallShadowImage = null!;
+    public Image Title1Image = null!;
+    public Image Title2Image = null!;
+    public Image Title3Image = null!;
+    public Image PlayBtnImage = null!;
+    public Image PlayBtnNewImage = null!;
+    public Image TouchBlockPanelImage = null!;
+    public Image QuillbrookTournamentBtnShadowImage = null!;
+    public Image QuillbrookTournamentBtnImage = null!;
+    public Image QuillbrookTournamentNewImage = null!;
+    public Image EndlessModeBtnShadowImage = null!;
+    public Image EndlessModeBtnImage = null!;
+    public Image EndlessModeNewImage = null!;
+    public Text EndlessModeBtnText = null!;
+    public Text TournamentBtnText = null!;
+    public Rigidbody2D Home_BallRig2d = null!;
+    public bool isHomeBallBounceSfxPlayed;
+    public bool isInit;
+
+    private static readonly Vector3 PlayPressed = new(0, 18, 0);
+    private static readonly Vector3 PlayReleased = new(0, 32, 0);
+    private static readonly Vector3 PlayHome = new(0, -753, 0);
+    private static readonly Vector3 TournamentBesideEndless = new(353.4f, -724.6f, 0);
+    private static readonly Vector3 EndlessBesideTournament = new(-358, -726.8f, 0);
+    private static readonly Vector3 EndlessAlone = new(-205, -726.8f, 0);
+    private static readonly Vector3 PlayBesideEndless = new(134, -753, 0);
+    private static readonly Vector3 PlayBesideTournament = new(-140, -753, 0);
+    private static readonly Vector2 TableSize = new(773, 888);
+    private static readonly Vector3 TableHome = new(0, -59, 0);
+    private static readonly Vector3 BallOnTitle = new(135.6f, 23.3f, 0);
+
+    private static GameMgr Mgr => GameMgr.Instance!;
+    private static GameDb Db => TechMgr.Datastore.GameDb;
+    private static RemoteConfig Config => TechMgr.Remote.Config;
+    private static float F => GameMgr.Instance!.UIScaleFactor;
+
+    protected override void OnViewDisable()
+    {
+        TouchBlockPanelImage.Enabled = false;
+        PlayBtnImage.RaycastTarget = true;
+        Home_BgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
+        foreach (var title in Titles) title.Transform.LocalScale = Vector3.Zero;
+        MakeFaceOpaque(Home_PlayBtnImage);
+        Home_PlayBtnShadowImage.Color = Color.White;
+        var ink = ZephGameUtil.HexToColor("161616FF");
+        TournamentBtnText.Color = ink;
+        EndlessModeBtnText.Color = ink;
+        MakeFaceOpaque(QuillbrookTournamentBtnImage);
+        QuillbrookTournamentBtnShadowImage.Color = Color.White;
+
+        TableImage.Transform.SizeDelta = TableSize;
+        TableImage.Transform.LocalPosition = TableHome;
+        TableImage.Color = Color.White;
+        TableImage.Enabled = true;
+
+        Home_BallRig2d.Simulated = false;
+        Home_BallRig2d.GravityScale = 0;
+        Home_BallRig2d.Velocity = Vector2.Zero;
+        Home_BallImage.Transform.SetParent(Title2Image.Transform, keepWorld: false);
+        Home_BallImage.Transform.LocalPosition = BallOnTitle;
+
+        QuillbrookTournamentNewImage.Enabled = false;
+        QuillbrookTournamentNewImage.Color = Color.White;
+        EndlessModeNewImage.Enabled = false;
+        EndlessModeNewImage.Color = Color.White;
+        // A pulse left running would grow a hidden button back.
+        Tween.Cancel(QuillbrookTournamentBtnShadowImage.GameObject);
+        Tween.Cancel(EndlessModeBtnShadowImage.GameObject);
+        QuillbrookTournamentBtnShadowImage.Transform.LocalScale = Vector3.Zero;
+        EndlessModeBtnShadowImage.Transform.LocalScale = Vector3.Zero;
+        EndlessModeBtnShadowImage.Color = Color.White;
+        MakeFaceOpaque(EndlessModeBtnImage);
+        Home_PlayBtnShadowImage.Transform.LocalPosition = PlayHome;
+
+        Mgr.Settings.ResetOnLeaveScene();
+        StopAllRoutines();
+    }
+
+    protected override void OnViewEnable()
+    {
+        var mgr = Mgr;
+        mgr.curGameMode = GameMode.RivalMode;
+        mgr.Settings.ChangeSettingSpriteToMenuSprite();
+        mgr.SetCurSceneState(SceneEnum.HomeScene);
+        mgr.Settings.SettingBtnShow(0.1f);
+
+        if (!isInit)
+        {
+            isInit = true;
+            ResoltionAdjust();
+        }
+
+        var db = Db;
+        if (!db.isEndlessModeShow && EndlessUnlocked(DaysInstalled, db, Config)) db.isEndlessModeShow = true;
+
+        if (db.FirstTimeOpenAfterUpdate) ShowNewRivalsAlert();
+
+        LayOutButtons(db.IsRivalModeComplete, mgr.IsFirstTimeBackHomeFromRivalEnding, db.isEndlessModeShow);
+
+        var config = Config;
+        if (IsCrossSellVisit(db.NumOfHomeSceneShow, config.ZephCrossSellHomeShowInterval) &&
+            !mgr.IsFirstTimeBackHomeFromRivalEnding && config.ZephCrossSellEnable)
+        {
+            TechMgr.Datastore.SaveGameDbToDiskIfOk();
+            TechMgr.CrossSell.ShowFullAd();
+        }
+
+        StartRoutine(mgr.IsFirstTimeBackHomeFromRivalEnding ? "HomeTitleShowAnim_ComeBackFromRivalEnding" : "HomeTitleShowAnim");
+        StartRoutine("HomeBallAnimation");
+
+        QuillbrookTournamentNewImage.Enabled = !db.isTournamentModeEnter;
+        EndlessModeNewImage.Enabled = !db.isEndlessModeEnter;
+
+        db.NumOfHomeSceneShow += 1;
+
+        var audios = mgr.Audios;
+        audios.SetBGMVolume(0);
+        audios.PlayBgm(audios.HomeSceneBGM, true);
+        Tween.Value(GameObject, 0, 1, 3f, audios.SetBGMVolume);
+    }
+
+    public void ResoltionAdjust() => TableImage.Transform.LocalScale = Vector3.One * F;
+
+    /// <summary>
+    /// Whether this visit shows cross-promotion: the visits before it, divided by the interval, leave 1. An interval of 0
+    /// compares the visits themselves with 1, so the ad comes on the second visit only and nothing divides by zero.
+    /// </summary>
+    internal static bool IsCrossSellVisit(int visitsBefore, int interval) =>
+        interval == 0 ? visitsBefore == 1 : visitsBefore % interval == 1;
+
+    /// <summary>The endless button opens once the player has been around for long enough, passed the tutorial and reached the stage.</summary>
+    internal static bool EndlessUnlocked(int daysInstalled, GameDb db, RemoteConfig config) =>
+        daysInstalled >= config.EndlessModeShowFromDay && db.isTutorialPass && db.OutterStageOrder >= config.EndlessModeShowFromStage;
+
+    private static int DaysInstalled => TechMgr.Datastore.GetModel<ZephStatsDb>().numOfDaysInstalled;
+
+    // C complete, F first return from the ending, E endless unlocked.
+    private void LayOutButtons(bool complete, bool backFromEnding, bool endless)
+    {
+        var play = Home_PlayBtnShadowImage.Transform;
+        if (complete && !backFromEnding && !endless)
+        {
+            Offer(QuillbrookTournamentBtnShadowImage, QuillbrookTournamentBtnImage);
+            play.LocalPosition = PlayBesideTournament;
+            Pulse(QuillbrookTournamentBtnShadowImage);
+            FadeCaptionLater(TournamentBtnText, 6f);
+        }
+        else if (complete && !backFromEnding)
+        {
+            Offer(QuillbrookTournamentBtnShadowImage, QuillbrookTournamentBtnImage);
+            Offer(EndlessModeBtnShadowImage, EndlessModeBtnImage);
+            QuillbrookTournamentBtnShadowImage.Transform.LocalPosition = TournamentBesideEndless;
+            EndlessModeBtnShadowImage.Transform.LocalPosition = EndlessBesideTournament;
+            play.LocalPosition = PlayHome;
+            Pulse(QuillbrookTournamentBtnShadowImage);
+            Pulse(EndlessModeBtnShadowImage);
+            FadeCaptionLater(TournamentBtnText, 6f);
+            FadeCaptionLater(EndlessModeBtnText, 6f);
+        }
+        else if (!complete && endless)
+        {
+            Offer(EndlessModeBtnShadowImage, EndlessModeBtnImage);
+            EndlessModeBtnShadowImage.Transform.LocalPosition = EndlessAlone;
+            play.LocalPosition = PlayBesideEndless;
+            Pulse(EndlessModeBtnShadowImage);
+            FadeCaptionLater(EndlessModeBtnText, 7f);
+        }
+        // Coming back from the ending, the reveal brings the buttons in itself.
+    }
+
+    private static void Offer(Image group, Image face)
+    {
+        group.Transform.LocalScale = Vector3.One;
+        face.RaycastTarget = true;
+    }
+
+    private static void Pulse(Image group) =>
+        Tween.Scale(group.GameObject, 1.02f, 0.6f).SetEase(Ease.OutSine).SetLoopPingPong();
+
+    private void FadeCaptionLater(Text caption, float seconds) =>
+        Tween.DelayedCall(GameObject, seconds, () => Tween.TextAlpha(caption, 0, 0.5f));
+
+    private void ShowNewRivalsAlert()
+    {
+        NewRivalsGroup.SetActive(true);
+        Tween.Scale(NewRivalsAlertGroup, 1f, 0.2f).SetEase(Ease.OutBack);
+        PlayBtnNewImage.Transform.LocalScale = Vector3.One;
+    }
+
+    public void OnNewRivalsAlertBtnDown() => NewRivalsGroup.SetActive(false);
+
+    public void OnLetsFightBtnDown() => PlayBtnImage.Transform.LocalPosition = PlayPressed;
+
+    public void OnLetsFightBtnClick_CheckSurvey()
+    {
+        PlayBtnImage.Transform.LocalPosition = PlayReleased;
+        TouchBlockPanelImage.Enabled = true;
+        if (Db.HomeScene_FirstTimeAlertShow)
+        {
+            OnLetsFightBtnUp();
+            TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        }
+        else
+        {
+            ShowCustomAlert();
+        }
+    }
+
+    public void ShowCustomAlert()
+    {
+        GameAlertGroup.SetActive(true);
+        Mgr.SetCurSceneState(SceneEnum.HomeScene_AlertShow);
+        Tween.Scale(AlertPanel, Vector3.One * F, 0.2f).SetEase(Ease.OutBack);
+        TouchBlockPanelImage.Enabled = false;
+    }
+
+    /// <summary>The first-play alert's answer (its button, or the Back key): it never shows again, and Play goes on.</summary>
+    public virtual void OnCustomAlertClick()
+    {
+        TouchBlockPanelImage.Enabled = true;
+        GameAlertGroup.SetActive(false);
+        Db.HomeScene_FirstTimeAlertShow = true;
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        OnLetsFightBtnClick_CheckSurvey();
+    }
+
+    /// <summary>Play, past the first-play alert: on into the campaign match.</summary>
+    public void OnLetsFightBtnUp()
+    {
+        StopRoutine("HomeTitleShowAnim");
+        StopRoutine("HomeBallAnimation");
+        LeaveHome<RivalModeScene>(GameMode.RivalMode, fadeMusic: true, fromPlay: true);
+    }
+
+    public void OnTournamentModeBtnUp()
+    {
+        StopRoutine("HomeTitleShowAnim");
+        StopRoutine("HomeBallAnimation");
+        FadeMusicDown();
+        if (Db.isTournamentModeEnter)
+        {
+            LeaveHome<RivalModeScene>(GameMode.ZephTournamentMode);
+        }
+        else if (TournamentInfoGroup == null)
+        {
+            TournamentInfoGroup = TournamentInfoTemplate.Instantiate(m_canvas!.Transform);
+            TournamentInfoGroup.Transform.SetAsLastSibling();
+            TournamentInfoGroup.GetComponentInChildren<TournamentInfo>(true)?.Show();
+        }
+    }
+
+    /// <summary>The tournament card has been read through: on into the tournament.</summary>
+    public void OnTournamentInfoClose() =>
+        LeaveHome<RivalModeScene>(GameMode.ZephTournamentMode, atPress: DestroyTournamentCard,
+            atTargetShown: () => Mgr.BannerController.PutBannerBack());
+
+    private void DestroyTournamentCard()
+    {
+        if (TournamentInfoGroup != null) GameObject.Destroy(TournamentInfoGroup);
+        TournamentInfoGroup = null;
+    }
+
+    public void OnEndlessModeBtnDown()
+    {
+        var db = Db;
+        if (!db.isEndlessModeEnter && Config.EnableImpossibleTestIntro)
+        {
+            EndlessModeIntroGroup.SetActive(true);
+            Tween.Scale(EndlessModeIntroAlertGroup, 1f, 0.2f).SetEase(Ease.OutBack);
+            return;
+        }
+        db.isEndlessModeEnter = true;
+        OpenEndlessList();
+    }
+
+    public void OnEndlessIntroOkBtnDown()
+    {
+        EndlessModeIntroGroup.SetActive(false);
+        OpenEndlessList();
+        Db.isEndlessModeEnter = true;
+    }
+
+    private static void OpenEndlessList()
+    {
+        var mgr = Mgr;
+        var list = mgr.EndlessModeListGroup;
+        if (list == null) return;
+        list.SetActive(true);
+        mgr.Settings.SettingBtnHide(0);
+        list.GetComponent<EndlessController>()?.ShowEndlessModeList();
+    }
+
+    public void OnEndlessModeListCloseBtnDown()
+    {
+        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
+        Mgr.EndlessModeListGroup?.SetActive(false);
+    }
+
+    public void OnEyesightModeBtnDown() => LeaveForEndless<EyesightModeScene>(GameMode.EyesightMode);
+
+    public void OnConcentrationModeBtnDown() => LeaveForEndless<ConcentrateModeScene>(GameMode.ConcentrateMode);
+
+    public void OnInvertModeBtnDown() => LeaveForEndless<InvertModeScene>(GameMode.InvertMode);
+
+    private void LeaveForEndless<T>(GameMode mode) where T : BaseScene
+    {
+        TouchBlockPanelImage.Enabled = true;
+        Mgr.EndlessModeListGroup?.SetActive(false);
+        StopRoutine("HomeTitleShowAnim");
+        StopRoutine("HomeBallAnimation");
+        LeaveHome<T>(mode, fadeMusic: true);
+    }
+
+    private Image[] Titles => new[] { Title1Image, Title2Image, Title3Image };
+
+    /// <summary>A button face fades with what is drawn on it (label, badge, sinking top), so all of it comes back opaque.</summary>
+    private static void MakeFaceOpaque(Image face)
+    {
+        face.Color = Color.White;
+        foreach (var g in face.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (g != face) g.Color = g.Color.WithAlpha(1);
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
@@ -25,7 +24,7 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         _mgr.isEnableGameHack = false;
         Db.isTutorialPass = true;
         Db.totalEnemyNum = 10;
-        _scene = RivalModeSceneBuilder.Build();
+        _scene = Scene.FindObjectOfType<RivalModeScene>()!;
         _game.Host.Step();
     }
 

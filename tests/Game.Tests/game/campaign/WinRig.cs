@@ -20,6 +20,8 @@ internal sealed class WinRig : IDisposable
 
     public WinRig(int stage, int enemies = 10, GameMode mode = GameMode.RivalMode, int tour = 0, int lastShare = -2, bool hack = false)
     {
+        // Start-up opens the home screen at the end of the first frame, and the home screen sets the campaign mode.
+        Host.Step();
         var shell = new GameObject("Shell");
         Mgr.Settings ??= shell.AddComponent<Table_Settings>();
         Mgr.Settings.SettingBtnTouchPanel ??= new GameObject("SettingBtnTouchPanel", shell.Transform).AddComponent<Image>();

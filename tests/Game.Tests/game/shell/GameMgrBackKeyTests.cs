@@ -11,8 +11,9 @@ public class GameMgrBackKeyTests : IDisposable
     {
         Calls.Clear();
         _shell.Host.Step();
-        // The fakes stand in for the screens; the loaded home screen makes way for its fake.
+        // The fakes stand in for the screens; the loaded home screen and the scene's match screen make way for theirs.
         GameObject.Destroy(Scene.FindObjectOfType<HomeScene>()!.GameObject);
+        GameObject.Destroy(Scene.FindObjectOfType<RivalModeScene>()!.GameObject);
         var screens = new GameObject("Fakes");
         screens.AddComponent<FakeHome>();
         screens.AddComponent<FakeRival>();

@@ -19,7 +19,7 @@ public sealed class TableSettingsPauseTests : IDisposable
         Db.isTutorialPass = true;
         Db.totalEnemyNum = 10;
         Db.OutterStageOrder = 3;
-        _scene = RivalModeSceneBuilder.Build();
+        _scene = Scene.FindObjectOfType<RivalModeScene>()!;
         _game.Host.Step();
         _scene.SetViewActive(true);
     }

@@ -76,10 +76,7 @@ public static class RivalModeSceneBuilder
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
         scene.TBridge = BuildTournamentBridge(canvas, scene);
 
-        var revive = new GameObject("Revive", canvas);
-        scene.Revive = revive.AddComponent<Revive>();
-        revive.Transform.LocalPosition = new Vector3(2000, 0, 0);
-        revive.SetActive(false);
+        scene.Revive = RevivePageBuilder.Build(canvas);
         var share = new GameObject("ShareGIF", canvas);
         scene.ShareGIF = share.AddComponent<ShareGIF>();
 

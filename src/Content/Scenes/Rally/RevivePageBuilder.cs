@@ -29,14 +29,11 @@ public static class RevivePageBuilder
 
     public static Revive Build(Transform parent)
     {
-        var root = new GameObject(RootName, parent);
-        root.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        root.Transform.SizeDelta = Vector2.Zero;
+        var root = UiParts.Stretched(RootName, parent);
         var page = root.AddComponent<Revive>();
 
-        page.BgImage = Picture(root.Transform, "BgImage", null, Vector2.Zero, Vector3.Zero);
-        page.BgImage.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        page.BgImage.Transform.SizeDelta = Vector2.Zero;
+        page.BgImage = UiParts.Picture("BgImage", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        page.BgImage.Color = Color.Black.WithAlpha(0);
         // The dim page swallows touches meant for the screen beneath.
         page.BgImage.RaycastTarget = true;
 
@@ -64,28 +61,14 @@ public static class RevivePageBuilder
     private static Sprite Disc(string name, Vector2 size) =>
         new(name, size.X, size.Y, new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, Color.White));
 
+    // Every part starts clear; the countdown gives each its colour when the page opens.
     private static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 size, Vector3 pos)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.SizeDelta = size;
-        go.Transform.LocalPosition = pos;
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
+        var image = UiParts.Picture(name, parent, sprite, size, pos);
         image.Color = Color.White.WithAlpha(0);
         return image;
     }
 
-    private static Text Label(Transform parent, string name, string value, int fontSize, Vector3 pos)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(1100, fontSize * 1.3f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = Color.White.WithAlpha(0);
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(Transform parent, string name, string value, int fontSize, Vector3 pos) =>
+        UiParts.Label(name, parent, value, fontSize, pos, Color.White.WithAlpha(0));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Scenes.Ladders;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -87,14 +88,13 @@ public static class RivalModeSceneBuilder
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
 
-        scene.Audiance = new GameObject("Audiance", canvas).AddComponent<RivalModeAudiance>();
+        scene.Audiance = RivalModeAudianceBuilder.Build(canvas);
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
         scene.TBridge = BuildTournamentBridge(canvas, scene);
 
         scene.Revive = RevivePageBuilder.Build(canvas);
-        var share = new GameObject("ShareGIF", canvas);
-        scene.ShareGIF = share.AddComponent<ShareGIF>();
-
+        scene.ShareGIF = ShareGIFBuilder.Build(canvas);
+        SetSharePictures(scene);
 
         for (var i = 0; i < HitFaceColors.Length; i++)
             scene.HitBtnSprites[i] = HitFace(HitFaceColors[i]);
@@ -185,6 +185,20 @@ public static class RivalModeSceneBuilder
             image.Color = Hidden;
         scene.HitLeftBtnShadowImage.Sprite = new Sprite("HitBtnShadow", HitBtnSize.X, HitBtnSize.Y);
         scene.HitRightBtnShadowImage.Sprite = scene.HitLeftBtnShadowImage.Sprite;
+    }
+
+    // The frames the screen hands the share prompt; the prompt plays its own templates.
+    private static void SetSharePictures(RivalModeScene scene)
+    {
+        var shirt = new Color(0.9f, 0.45f, 0.65f);
+        scene.GIF_BoxStep = CrowdArt.Dance("BoxStep", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_TwistingBum = CrowdArt.Dance("TwistingBum", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_HandUpDown = CrowdArt.Dance("HandUpDown", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_A3Ball = CrowdArt.Dance("A3Ball", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_LikeUs = CrowdArt.Dance("LikeUs", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_CatchTheBall = CrowdArt.Dance("CatchTheBall", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_KungFu = CrowdArt.Dance("KungFu", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_Ballet = CrowdArt.Dance("Ballet", shirt, ShareGIFBuilder.GifFrames);
     }
 
     private static TournamentBridge BuildTournamentBridge(Transform canvas, RivalModeScene scene)

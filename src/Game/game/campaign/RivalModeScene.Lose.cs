@@ -106,13 +106,8 @@ public partial class RivalModeScene
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         if (isGamePause) yield return WaitForEndOfFrameDelay;
 
-        // A pause opened during the sequence would stay behind the hidden settings button and freeze the
-        // next rally: close it the way its resume button does and let the resume settle first.
-        if (isGamePause)
-        {
-            OnResumeBtnClick();
-            yield return Wait.Seconds(PauseCloseSettleSeconds);
-        }
+        // A pause left open here would freeze the next rally behind the hidden settings button.
+        yield return ResumeBeforeButtonGoes();
 
         GoLeftPanel.Enabled = false;
         GoRightPanel.Enabled = false;
@@ -144,9 +139,6 @@ public partial class RivalModeScene
         if (isGamePause) yield return WaitForEndOfFrameDelay;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
     }
-
-    // The resume's own steps end 0.3 s after the press and the ladder's pause view fades in 0.25 s.
-    private const float PauseCloseSettleSeconds = 0.35f;
 
     /// <summary>One revive per match, for the closing balls of a match from the second opponent on, when a video is there.</summary>
     private bool ShouldOfferRevive()

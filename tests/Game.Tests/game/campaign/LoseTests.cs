@@ -20,9 +20,6 @@ public sealed class LoseTests : IDisposable
     public LoseTests()
     {
         _mgr = GameMgr.Instance!;
-        var shell = new GameObject("Shell");
-        _mgr.Settings = shell.AddComponent<PausingSettings>();
-        _mgr.Settings.SettingBtnTouchPanel = new GameObject("SettingBtnTouchPanel", shell.Transform).AddComponent<Image>();
         _mgr.UIScaleFactor = 1f;
         _mgr.curGameMode = GameMode.RivalMode;
         Db.isTutorialPass = true;
@@ -357,20 +354,5 @@ public sealed class LoseTests : IDisposable
         TechMgr.Ad.LoadInterstitial();
         _mgr.interstitialLogicDic = [new KeyValuePair<int, int>(0, -1)];
         TechMgr.Remote.Config.ZephCrossSellInterstitialShowProbability = 0;
-    }
-
-    /// <summary>The settings button's pause on the match screen: it freezes the rally and opens the screen's pause view.</summary>
-    private sealed class PausingSettings : Table_Settings
-    {
-        public override void OnSettingBtnDown()
-        {
-            IsSettingShow = !IsSettingShow;
-            var screen = Scene.FindObjectOfType<RivalModeScene>();
-            screen?.BTCore.Pause(IsSettingShow);
-            screen?.Pause(IsSettingShow);
-            var mgr = GameMgr.Instance!;
-            mgr.canBack = false;
-            Tween.DelayedCall(IsSettingShow ? 0.5f : 0.3f, () => mgr.canBack = true);
-        }
     }
 }

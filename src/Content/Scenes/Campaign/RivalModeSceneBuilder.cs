@@ -75,8 +75,9 @@ public static class RivalModeSceneBuilder
         scene.TouchPanel.Color = Hidden;
         // Takes touches only while a lost point waits for the tap to restart.
         scene.TouchPanel.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchPanelClick);
-        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, new Sprite("Finger", 120, 160), new Vector2(120, 160), new Vector3(0, -600, 0));
-        scene.ReviveFingerImage.Color = Hidden;
+        // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
+        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, new Sprite("Finger", 120, 160), new Vector2(120, 160), new Vector3(1500, 700, 0));
+        scene.ReviveFingerImage.GameObject.SetActive(false);
 
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);
         scene.GameHackLoseBtnImage = CheatButton("GameHackLoseBtn", canvas, "LOSE", CheatLosePos, scene.GameHack_Lose);

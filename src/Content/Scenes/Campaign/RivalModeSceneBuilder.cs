@@ -73,27 +73,29 @@ public static class RivalModeSceneBuilder
         BindTouchArea(scene.GoRightPanel, scene.GoRight, scene.RightBtnDownAnim, scene.RightBtnUpAnim);
         scene.TouchPanel = Picture("TouchPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
         scene.TouchPanel.Color = Hidden;
-        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, new Sprite("Finger", 120, 160), new Vector2(120, 160), new Vector3(0, -600, 0));
-        scene.ReviveFingerImage.Color = Hidden;
+        // Takes touches only while a lost point waits for the tap to restart.
+        scene.TouchPanel.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchPanelClick);
+        // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
+        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, new Sprite("Finger", 120, 160), new Vector2(120, 160), new Vector3(1500, 700, 0));
+        scene.ReviveFingerImage.GameObject.SetActive(false);
 
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);
         scene.GameHackLoseBtnImage = CheatButton("GameHackLoseBtn", canvas, "LOSE", CheatLosePos, scene.GameHack_Lose);
+
+        // The block covers the rally controls only: the ladders, the revive page and the share prompt above it
+        // take their presses while a transition blocks the rally.
+        scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        scene.TouchBlockPanel.Color = Hidden;
+        scene.TouchBlockPanel.RaycastTarget = true;
+        scene.TouchBlockPanel.GameObject.SetActive(false);
 
         scene.Audiance = RivalModeAudianceBuilder.Build(canvas);
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
         scene.TBridge = BuildTournamentBridge(canvas, scene);
 
-        var revive = new GameObject("Revive", canvas);
-        scene.Revive = revive.AddComponent<Revive>();
-        revive.Transform.LocalPosition = new Vector3(2000, 0, 0);
-        revive.SetActive(false);
+        scene.Revive = RevivePageBuilder.Build(canvas);
         scene.ShareGIF = ShareGIFBuilder.Build(canvas);
         SetSharePictures(scene);
-
-        scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.TouchBlockPanel.Color = Hidden;
-        scene.TouchBlockPanel.RaycastTarget = true;
-        scene.TouchBlockPanel.GameObject.SetActive(false);
 
         for (var i = 0; i < HitFaceColors.Length; i++)
             scene.HitBtnSprites[i] = HitFace(HitFaceColors[i]);

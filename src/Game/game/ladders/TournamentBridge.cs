@@ -35,6 +35,22 @@ public class TournamentBridge : Behaviour
 
     public void ChangeToNextChallenger() { }
 
+    /// <summary>Until the staff ladder's own loss view lands: shown, and after 0.2 s the Back key retries.</summary>
+    public IEnumerator BridgeShowUpWhenLose()
+    {
+        GameObject.SetActive(true);
+        yield return Wait.Seconds(0.2f);
+        var mgr = GameMgr.Instance;
+        if (mgr == null) yield break;
+        mgr.canBack = true;
+        mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
+    }
+
+    /// <summary>The staff ladder does not scroll yet, so it is always centred on the current opponent.</summary>
+    public float ScrollCenterDiff => 0f;
+
+    public void MoveToCurRival() { }
+
     public void Pause(bool pause) { }
 
     public void ResetOnLeaveScene() => StopAllRoutines();

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Scenes;
+
+/// <summary>
+/// Builds the revive page: a dimmed page with the offer's title, the bouncing ball and its shadow, the count,
+/// the watch-video button and the no-thanks text. It rests off screen, inactive, until a lost match offers it.
+/// </summary>
+public static class RevivePageBuilder
+{
+    public const string RootName = "Revive";
+    public const string TitleLabel = "ONE MORE BALL?";
+    public const string WatchVideoLabel = "WATCH VIDEO";
+    public const string NoThanksLabel = "NO THANKS";
+
+    private static readonly Vector3 TitlePos = new(0, 820, 0);
+    private static readonly Vector3 BallPos = new(0, 496.5f, 0);
+    private static readonly Vector2 BallSize = new(110, 110);
+    private static readonly Vector3 ShadowPos = new(0, -80, 0);
+    private static readonly Vector2 ShadowSize = new(67.88f, 32.36f);
+    private static readonly Vector3 CountPos = new(0, 180, 0);
+    private static readonly Vector3 WatchVideoPos = new(0, -480, 0);
+    private static readonly Vector2 WatchVideoSize = new(620, 170);
+    private static readonly Vector3 NoThanksPos = new(0, -760, 0);
+
+    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
+
+    public static Revive Build(Transform parent)
+    {
+        var root = UiParts.Stretched(RootName, parent);
+        var page = root.AddComponent<Revive>();
+
+        page.BgImage = UiParts.Picture("BgImage", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        page.BgImage.Color = Color.Black.WithAlpha(0);
+        // The dim page swallows touches meant for the screen beneath.
+        page.BgImage.RaycastTarget = true;
+
+        page.OneMoreBallText = Label(root.Transform, "OneMoreBallText", TitleLabel, 110, TitlePos);
+        page.BallShadowImage = Picture(root.Transform, "BallShadowImage", Disc("ReviveBallShadow", ShadowSize), ShadowSize, ShadowPos);
+        page.BallImage = Picture(root.Transform, "BallImage", Disc("ReviveBall", BallSize), BallSize, BallPos);
+        page.CountDownText = Label(root.Transform, "CountDownText", "10", 400, CountPos);
+
+        page.WatchVideoShadowImage = Picture(root.Transform, "WatchVideoShadowImage", null, WatchVideoSize, WatchVideoPos + new Vector3(0, -17, 0));
+        page.WatchVideoImage = Picture(root.Transform, "WatchVideoImage", new Sprite("WatchVideo", WatchVideoSize.X, WatchVideoSize.Y), WatchVideoSize, WatchVideoPos);
+        var press = page.WatchVideoImage.GameObject.AddComponent<PointerEvents>();
+        press.Down.AddListener(_ => page.OnWatchVideoDown());
+        press.Up.AddListener(_ => page.OnWatchVideoUp());
+        var caption = Label(page.WatchVideoImage.Transform, "WatchVideoText", WatchVideoLabel, 70, Vector3.Zero);
+        caption.Color = Ink;
+
+        page.NoThanksText = Label(root.Transform, "NoThanksText", NoThanksLabel, 64, NoThanksPos);
+        page.NoThanksText.GameObject.AddComponent<Button>().OnClick.AddListener(page.OnNoThanksClick);
+
+        root.Transform.LocalPosition = new Vector3(2000, 0, 0);
+        root.SetActive(false);
+        return page;
+    }
+
+    private static Sprite Disc(string name, Vector2 size) =>
+        new(name, size.X, size.Y, new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, Color.White));
+
+    // Every part starts clear; the countdown gives each its colour when the page opens.
+    private static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 size, Vector3 pos)
+    {
+        var image = UiParts.Picture(name, parent, sprite, size, pos);
+        image.Color = Color.White.WithAlpha(0);
+        return image;
+    }
+
+    private static Text Label(Transform parent, string name, string value, int fontSize, Vector3 pos) =>
+        UiParts.Label(name, parent, value, fontSize, pos, Color.White.WithAlpha(0));
+}

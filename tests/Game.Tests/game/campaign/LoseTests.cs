@@ -19,6 +19,8 @@ public sealed class LoseTests : IDisposable
 
     public LoseTests()
     {
+        // Start-up shows the home screen at the end of the first frame; let it, then take the scene's match screen.
+        _game.Host.Step();
         _mgr = GameMgr.Instance!;
         _mgr.UIScaleFactor = 1f;
         _mgr.curGameMode = GameMode.RivalMode;
@@ -27,7 +29,7 @@ public sealed class LoseTests : IDisposable
         Db.isWin3BallToPassShow = true;
         Db.isWin5BallToPassShow = true;
         Scene.FindObjectOfType<HomeScene>()?.m_canvas?.SetActive(false);
-        _scene = RivalModeSceneBuilder.Build();
+        _scene = Scene.FindObjectOfType<RivalModeScene>()!;
         _scene.BTCore.Lose_Delegate += () => _lostBalls++;
         _game.Host.Step();
     }

@@ -16,6 +16,8 @@ public sealed class ReviveTests : IDisposable
 
     public ReviveTests()
     {
+        // Start-up shows the home screen at the end of the first frame; the page opens over a match after that.
+        _game.Host.Step();
         var root = new GameObject("Revive Canvas");
         root.AddComponent<Canvas>().SortOrder = 100;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);

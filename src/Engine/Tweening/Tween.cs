@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Engine.Tweening;
@@ -134,12 +135,15 @@ public static class Tween
     internal static void Advance()
     {
         var frame = Time.FrameCount;
-        var n = Active.Count;
-        for (var i = 0; i < n; i++)
+        var scaled = Time.NowAsDouble;
+        var unscaled = Time.UnscaledTimeAsDouble;
+        // Callbacks may add records (the list may grow) but never remove any before Compact, so this view stays valid.
+        var records = CollectionsMarshal.AsSpan(Active);
+        for (var i = 0; i < records.Length; i++)
         {
-            var r = Active[i];
+            var r = records[i];
             if (r.Dead || r.CreatedFrame == frame) continue;
-            try { Step(r); }
+            try { Step(r, r.Unscaled ? unscaled : scaled); }
             catch (Exception ex)
             {
                 Log.Exception(ex);
@@ -149,10 +153,10 @@ public static class Tween
         if (_dead > 0) Compact();
     }
 
-    private static void Step(TweenRecord r)
+    private static void Step(TweenRecord r, double now)
     {
         if (r.TargetGone) { Kill(r); return; }
-        var t = r.Clock - r.StartTime - r.Delay;
+        var t = now - r.StartTime - r.Delay;
         if (t < -Epsilon) return;
         if (t < 0) t = 0;
         if (r.Kind == TweenKind.DelayedCall)
@@ -162,8 +166,7 @@ public static class Tween
             return;
         }
         if (!r.Started) Begin(r);
-        var total = r.Total;
-        var done = r.Duration <= 0 || t >= total - Epsilon;
+        var done = r.Duration <= 0 || t >= r.TotalTime - Epsilon;
         Vector4 value;
         float progress;
         if (done)
@@ -173,14 +176,14 @@ public static class Tween
         }
         else
         {
-            var d = r.Duration;
-            var leg = Math.Floor(t / d);
-            var local = (float)((t - leg * d) / d);
-            if (r.Loop == LoopMode.PingPong && ((long)leg & 1) == 1) local = 1f - local;
+            var legs = t / r.Duration;
+            var leg = (long)legs;
+            var local = (float)(legs - leg);
+            if (r.Loop == LoopMode.PingPong && (leg & 1) == 1) local = 1f - local;
             progress = Easing.Evaluate(r.Ease, Math.Clamp(local, 0f, 1f));
             value = r.From + (r.To - r.From) * progress;
         }
-        r.Apply(value);
+        if (r.Kind != TweenKind.Value) r.Apply(value);
         r.OnUpdate?.Invoke(r.Kind == TweenKind.Value ? value.X : progress);
         if (done && !r.Dead) Complete(r);
     }
@@ -191,6 +194,7 @@ public static class Tween
         if (r.Kind == TweenKind.TreeAlpha) r.CollectGraphics();
         if (!r.HasFrom) r.From = r.ReadCurrent();
         if (r.IsRelative) r.To = r.From + r.To;
+        r.TotalTime = r.Total;
     }
 
     private static void Complete(TweenRecord r)

@@ -28,10 +28,10 @@ public readonly struct TweenHandle
     public TweenHandle SetDelay(float seconds) { if (Live is { } r && !r.Started) r.Delay = MathF.Max(0, seconds); return this; }
 
     /// <summary>There and back <paramref name="count"/> times; 0 or less runs until cancelled.</summary>
-    public TweenHandle SetLoopPingPong(int count = -1) { if (Live is { } r) { r.Loop = LoopMode.PingPong; r.LoopCount = count; } return this; }
+    public TweenHandle SetLoopPingPong(int count = -1) { if (Live is { } r) { r.Loop = LoopMode.PingPong; r.LoopCount = count; r.TotalTime = r.Total; } return this; }
 
     /// <summary>Plays <paramref name="count"/> times in all, jumping back to the start each time; 0 or less runs until cancelled.</summary>
-    public TweenHandle SetLoopRestart(int count = -1) { if (Live is { } r) { r.Loop = LoopMode.Restart; r.LoopCount = count; } return this; }
+    public TweenHandle SetLoopRestart(int count = -1) { if (Live is { } r) { r.Loop = LoopMode.Restart; r.LoopCount = count; r.TotalTime = r.Total; } return this; }
 
     public TweenHandle SetFrom(float from) => SetFrom(new Vector4(from, 0, 0, 0));
     public TweenHandle SetFrom(Vector2 from) => SetFrom(new Vector4(from, 0, 0));

@@ -23,6 +23,7 @@ internal sealed class TweenRecord
     public bool HasFrom, Started, Dead;
     public float Duration, Delay;
     public double StartTime;
+    public double TotalTime;
     public Ease Ease;
     public LoopMode Loop;
     public int LoopCount;
@@ -30,7 +31,8 @@ internal sealed class TweenRecord
     public int CreatedFrame;
     public Action? OnComplete;
     public Action<float>? OnUpdate;
-    public readonly List<Graphic> Graphics = new();
+    // Only alpha-of-a-subtree tweens need it; kept off the others so a long list of records stays compact.
+    public List<Graphic>? Graphics;
 
     public void Clear()
     {
@@ -47,10 +49,11 @@ internal sealed class TweenRecord
         Unscaled = false;
         OnComplete = null;
         OnUpdate = null;
-        Graphics.Clear();
+        Graphics?.Clear();
     }
 
     public double Clock => Unscaled ? Time.UnscaledTimeAsDouble : Time.NowAsDouble;
+
 
     public bool TargetGone => (Target != null && Target.IsDestroyed) || (Graphic != null && Graphic.IsDestroyed);
 
@@ -80,7 +83,7 @@ internal sealed class TweenRecord
             case TweenKind.RotateZ:
             case TweenKind.RotateBy: return new Vector4(t!.LocalRotationZ, 0, 0, 0);
             case TweenKind.GraphicAlpha: return new Vector4(Graphic!.Color.A, 0, 0, 0);
-            case TweenKind.TreeAlpha: return new Vector4(Graphics.Count > 0 ? Graphics[0].Color.A : 1f, 0, 0, 0);
+            case TweenKind.TreeAlpha: return new Vector4(Graphics is { Count: > 0 } ? Graphics[0].Color.A : 1f, 0, 0, 0);
             case TweenKind.GraphicColor:
                 var c = Graphic!.Color;
                 return new Vector4(c.R, c.G, c.B, c.A);
@@ -106,6 +109,7 @@ internal sealed class TweenRecord
             case TweenKind.RotateBy: t!.LocalRotationZ = v.X; break;
             case TweenKind.GraphicAlpha: Graphic!.Color = Graphic.Color.WithAlpha(v.X); break;
             case TweenKind.TreeAlpha:
+                if (Graphics == null) break;
                 for (var i = 0; i < Graphics.Count; i++)
                     if (!Graphics[i].IsDestroyed) Graphics[i].Color = Graphics[i].Color.WithAlpha(v.X);
                 break;
@@ -116,6 +120,7 @@ internal sealed class TweenRecord
 
     public void CollectGraphics()
     {
+        Graphics ??= new List<Graphic>();
         Graphics.Clear();
         if (Target != null) Collect(Target);
     }
@@ -125,7 +130,7 @@ internal sealed class TweenRecord
         if (go.IsDestroyed) return;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && !g.IsDestroyed) Graphics.Add(g);
+            if (components[i] is Graphic g && !g.IsDestroyed) Graphics!.Add(g);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject);
     }

@@ -37,11 +37,12 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, AnimatorState> _states = new();
     private readonly Dictionary<string, int> _integers = new();
     private readonly List<(string? from, string parameter, int value, string to)> _transitions = new();
+    private double _time;
 
     public float Speed { get; set; } = 1f;
     public AnimatorState? CurrentState { get; private set; }
     /// <summary>Seconds into the current state (wrapped for looping states).</summary>
-    public float StateTime { get; private set; }
+    public float StateTime => (float)_time;
     /// <summary>The state entered when the animator wakes.</summary>
     public string? DefaultState { get; set; }
 
@@ -71,7 +72,7 @@ public sealed class Animator : Behaviour
             return;
         }
         CurrentState = s;
-        StateTime = time;
+        _time = time;
         s.Sample?.Invoke(GameObject, time);
         FireEvents(s, -1f, time);
     }
@@ -93,31 +94,31 @@ public sealed class Animator : Behaviour
     {
         var s = CurrentState;
         if (s == null || Speed == 0) return;
-        var before = StateTime;
-        var after = before + Time.DeltaTime * Speed;
+        var before = _time;
+        var after = before + (double)Time.DeltaTime * Speed;
         if (s.Loop && s.Length > 0)
         {
             while (after >= s.Length && CurrentState == s)
             {
                 FireEvents(s, before, s.Length);
                 after -= s.Length;
-                before = -1f;
+                before = -1;
             }
             if (CurrentState != s) return;
-            StateTime = after;
-            s.Sample?.Invoke(GameObject, after);
+            _time = after;
+            s.Sample?.Invoke(GameObject, StateTime);
             FireEvents(s, before, after);
             return;
         }
         var ended = after >= s.Length;
-        StateTime = MathF.Min(after, s.Length);
+        _time = Math.Min(after, s.Length);
         s.Sample?.Invoke(GameObject, StateTime);
-        FireEvents(s, before, StateTime);
+        FireEvents(s, before, _time);
         if (ended && CurrentState == s && before < s.Length && s.Next != null) Play(s.Next);
     }
 
     // Events with before < time <= after; an event at 0 fires when the state is entered.
-    private void FireEvents(AnimatorState s, float before, float after)
+    private void FireEvents(AnimatorState s, double before, double after)
     {
         foreach (var e in s.Events)
         {

@@ -1,57 +1,5 @@
 namespace Spinhaven.Engine.UI;
 
-public enum KeyboardStatus { Visible, Done, Canceled }
-
-/// <summary>One opening of the on-screen keyboard. The host answers it: tests script it, the web player shows a text box.</summary>
-public sealed class KeyboardSession
-{
-    internal KeyboardSession(string text) => Text = text;
-
-    public string Text { get; set; }
-    public KeyboardStatus Status { get; private set; } = KeyboardStatus.Visible;
-
-    public void Submit(string? text = null)
-    {
-        if (Status != KeyboardStatus.Visible) return;
-        if (text != null) Text = text;
-        Status = KeyboardStatus.Done;
-        if (Keyboard.Active == this) Keyboard.Active = null;
-    }
-
-    public void Cancel()
-    {
-        if (Status != KeyboardStatus.Visible) return;
-        Status = KeyboardStatus.Canceled;
-        if (Keyboard.Active == this) Keyboard.Active = null;
-    }
-}
-
-public static class Keyboard
-{
-    /// <summary>The session the host should answer, if the keyboard is up.</summary>
-    public static KeyboardSession? Active { get; internal set; }
-
-    /// <summary>Raised when a session opens, so a host can show its own editor.</summary>
-    public static event Action<KeyboardSession>? Opened;
-
-    /// <summary>Opens the keyboard on a text; an open session is cancelled first.</summary>
-    public static KeyboardSession Open(string text = "")
-    {
-        Active?.Cancel();
-        var session = new KeyboardSession(text);
-        Active = session;
-        Opened?.Invoke(session);
-        return session;
-    }
-
-    [ResetOnLaunch]
-    internal static void Reset()
-    {
-        Active = null;
-        Opened = null;
-    }
-}
-
 /// <summary>A text box: a tap opens the keyboard; the text shows in a Text and a placeholder shows while it is empty.</summary>
 public sealed class InputField : Behaviour, IPointerClickHandler
 {

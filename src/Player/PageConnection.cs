@@ -13,6 +13,7 @@ public sealed class PageConnection
     private readonly WebSocket _socket;
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private long _bytesSent, _messagesSent;
+    private int _queued;
     private volatile bool _closing;
 
     public PageConnection(WebSocket socket) => _socket = socket;
@@ -27,12 +28,14 @@ public sealed class PageConnection
     public bool Send(byte[] message)
     {
         if (_closing) return false;
-        if (_outgoing.Reader.Count >= MaxQueued)
+        if (Volatile.Read(ref _queued) >= MaxQueued)
         {
             NeedsResync = true;
             return false;
         }
-        return _outgoing.Writer.TryWrite(message);
+        if (!_outgoing.Writer.TryWrite(message)) return false;
+        Interlocked.Increment(ref _queued);
+        return true;
     }
 
     /// <summary>Sends a last message and closes the socket after it; later messages are dropped.</summary>
@@ -50,6 +53,7 @@ public sealed class PageConnection
         {
             await foreach (var message in _outgoing.Reader.ReadAllAsync(cancel))
             {
+                Interlocked.Decrement(ref _queued);
                 await _socket.SendAsync(message, WebSocketMessageType.Text, true, cancel);
                 Interlocked.Add(ref _bytesSent, message.Length);
                 Interlocked.Increment(ref _messagesSent);

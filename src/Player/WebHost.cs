@@ -191,7 +191,8 @@ public sealed class WebHost : Host, IDeviceServices
                 RunFrame();
                 Interlocked.Increment(ref _frames);
             }
-            Publish();
+            try { Publish(); }
+            catch (Exception ex) { Engine.Log.Exception(ex); }
             Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - began);
 
             var interval = TimeSpan.FromSeconds(1.0 / Math.Clamp(Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate, 1, 240));

@@ -116,6 +116,7 @@ public static class Tween
         r.Graphic = graphic;
         r.To = to;
         r.Duration = MathF.Max(0, seconds);
+        r.InverseDuration = r.Duration > 0 ? 1.0 / r.Duration : 0;
         r.CreatedFrame = Time.FrameCount;
         r.StartTime = r.Clock;
         Active.Add(r);
@@ -139,15 +140,22 @@ public static class Tween
         var unscaled = Time.UnscaledTimeAsDouble;
         // Callbacks may add records (the list may grow) but never remove any before Compact, so this view stays valid.
         var records = CollectionsMarshal.AsSpan(Active);
-        for (var i = 0; i < records.Length; i++)
+        var i = 0;
+        while (i < records.Length)
         {
-            var r = records[i];
-            if (r.Dead || r.CreatedFrame == frame) continue;
-            try { Step(r, r.Unscaled ? unscaled : scaled); }
+            // One try around the whole pass keeps the loop tight; a failing tween is logged, dropped, and the pass goes on.
+            try
+            {
+                for (; i < records.Length; i++)
+                {
+                    var r = records[i];
+                    if (!r.Dead && r.CreatedFrame != frame) Step(r, r.Unscaled ? unscaled : scaled);
+                }
+            }
             catch (Exception ex)
             {
                 Log.Exception(ex);
-                Kill(r);
+                Kill(records[i++]);
             }
         }
         if (_dead > 0) Compact();
@@ -176,7 +184,7 @@ public static class Tween
         }
         else
         {
-            var legs = t / r.Duration;
+            var legs = t * r.InverseDuration;
             var leg = (long)legs;
             var local = (float)(legs - leg);
             if (r.Loop == LoopMode.PingPong && (leg & 1) == 1) local = 1f - local;

@@ -23,7 +23,7 @@ internal sealed class TweenRecord
     public bool HasFrom, Started, Dead;
     public float Duration, Delay;
     public double StartTime;
-    public double TotalTime;
+    public double TotalTime, InverseDuration;
     public Ease Ease;
     public LoopMode Loop;
     public int LoopCount;
@@ -42,7 +42,7 @@ internal sealed class TweenRecord
         From = To = Vector4.Zero;
         HasFrom = Started = Dead = false;
         Duration = Delay = 0;
-        StartTime = 0;
+        StartTime = TotalTime = InverseDuration = 0;
         Ease = Ease.Linear;
         Loop = LoopMode.None;
         LoopCount = 0;

@@ -175,6 +175,19 @@ public class TweenTests
         Assert.Equal(0, Tween.Count);
     }
 
+    [Fact]
+    public void A_failing_callback_is_logged_and_drops_only_its_own_tween()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var bad = Tween.MoveLocalX(a, 100, 1).SetOnUpdate(_ => throw new InvalidOperationException("boom"));
+        Tween.MoveLocalX(b, 100, 0.5f);
+        _host.RunFor(1);
+        Assert.False(bad.IsActive);
+        Assert.Equal(100, b.Transform.LocalPosition.X);
+        Assert.Single(_host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
+    }
+
     private sealed class Waiter : Behaviour
     {
         public readonly List<string> Seen = new();

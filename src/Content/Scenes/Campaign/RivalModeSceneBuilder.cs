@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content.Scenes.Ladders;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
 
 namespace Spinhaven.Content.Scenes.Campaign;
 
@@ -27,6 +28,8 @@ public static class RivalModeSceneBuilder
     private static readonly Vector2 HitBtnSize = new(560, 230);
     private static readonly Vector3 HitLeftPos = new(-310, -960, 0);
     private static readonly Vector3 HitRightPos = new(310, -960, 0);
+    private static readonly Vector3 HitLeftRest = new(-17.5f, -742, 0);
+    private static readonly Vector3 HitRightRest = new(17.5f, -742, 0);
     private static readonly Vector3 ShadowOffset = new(0, -16, 0);
     private static readonly Vector2 CheatSize = new(160, 90);
     private static readonly Vector3 CheatWinPos = new(-420, 700, 0);
@@ -64,6 +67,9 @@ public static class RivalModeSceneBuilder
 
         scene.GoLeftPanel = Panel("GoLeftPanel", canvas, new Vector2(0, 0), new Vector2(0, 0.5f));
         scene.GoRightPanel = Panel("GoRightPanel", canvas, new Vector2(1, 0), new Vector2(1, 0.5f));
+        // A finger on a half swings at once and presses that half's hit button until it lifts.
+        BindTouchArea(scene.GoLeftPanel, scene.GoLeft, scene.LeftBtnDownAnim, scene.LeftBtnUpAnim);
+        BindTouchArea(scene.GoRightPanel, scene.GoRight, scene.RightBtnDownAnim, scene.RightBtnUpAnim);
         scene.TouchPanel = Picture("TouchPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
         scene.TouchPanel.Color = Hidden;
         scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, new Sprite("Finger", 120, 160), new Vector2(120, 160), new Vector3(0, -600, 0));
@@ -163,10 +169,14 @@ public static class RivalModeSceneBuilder
 
     private static void BuildHitButtons(RivalModeScene scene, Transform canvas)
     {
-        scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", canvas, null, HitBtnSize, HitLeftPos + ShadowOffset);
-        scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", canvas, null, HitBtnSize, HitRightPos + ShadowOffset);
-        scene.HitLeftBtnImage = Picture("HitLeftBtn", canvas, null, HitBtnSize, HitLeftPos);
-        scene.HitRightBtnImage = Picture("HitRightBtn", canvas, null, HitBtnSize, HitRightPos);
+        // The screen puts a released button back at its rest position inside its group, so each group sits
+        // where that rest position lands the button on the canvas.
+        var left = Group("HitLeftBtnGroup", canvas, HitLeftPos - HitLeftRest);
+        var right = Group("HitRightBtnGroup", canvas, HitRightPos - HitRightRest);
+        scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, HitBtnSize, HitLeftRest + ShadowOffset);
+        scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, HitBtnSize, HitRightRest + ShadowOffset);
+        scene.HitLeftBtnImage = Picture("HitLeftBtn", left, null, HitBtnSize, HitLeftRest);
+        scene.HitRightBtnImage = Picture("HitRightBtn", right, null, HitBtnSize, HitRightRest);
         scene.HitLeftBtnText = Label("HitLeftBtnText", scene.HitLeftBtnImage.Transform, HitLeftLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
         scene.HitRightBtnText = Label("HitRightBtnText", scene.HitRightBtnImage.Transform, HitRightLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
         foreach (var image in new[] { scene.HitLeftBtnShadowImage, scene.HitRightBtnShadowImage, scene.HitLeftBtnImage, scene.HitRightBtnImage })
@@ -235,44 +245,29 @@ public static class RivalModeSceneBuilder
         var go = new GameObject(name, parent);
         go.Transform.SetAnchors(new Vector2(pivotAnchor.X, 0.5f), new Vector2(pivotAnchor.X, 0.5f));
         go.Transform.Pivot = new Vector2(pivotAnchor.X, 0.5f);
+        // Setting anchors keeps the rect where it was (the centre); put the pivot on its edge.
+        go.Transform.AnchoredPosition = Vector2.Zero;
         var image = go.AddComponent<Image>();
         image.Color = Hidden;
         image.RaycastTarget = true;
         return image;
     }
 
-    private static GameObject Stretched(string name, Transform? parent)
+    private static void BindTouchArea(Image area, Action swing, Action press, Action release)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        go.Transform.SizeDelta = Vector2.Zero;
-        return go;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos, bool stretch = false)
-    {
-        var go = stretch ? Stretched(name, parent) : new GameObject(name, parent);
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        if (!stretch)
+        var events = area.GameObject.AddComponent<PointerEvents>();
+        events.Down.AddListener(_ =>
         {
-            go.Transform.SizeDelta = size;
-            go.Transform.LocalPosition = pos;
-        }
-        return image;
+            swing();
+            press();
+        });
+        events.Up.AddListener(_ => release());
     }
 
-    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color)
+    private static Transform Group(string name, Transform parent, Vector3 pos)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(1100, fontSize * 1.3f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
+        return go.Transform;
     }
 }

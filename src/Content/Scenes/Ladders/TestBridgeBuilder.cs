@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
 
 namespace Spinhaven.Content.Scenes.Ladders;
 
@@ -171,41 +172,5 @@ public static class TestBridgeBuilder
         var text = Label(name + "Text", button.Transform, label, 70, Vector3.Zero, BottomButtonColor);
         text.RaycastTarget = false;
         return button;
-    }
-
-    private static GameObject Stretched(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        go.Transform.SizeDelta = Vector2.Zero;
-        go.Transform.LocalPosition = Vector3.Zero;
-        return go;
-    }
-
-    private static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos, bool stretch = false)
-    {
-        var go = stretch ? Stretched(name, parent) : new GameObject(name, parent);
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        if (!stretch)
-        {
-            go.Transform.SizeDelta = size;
-            go.Transform.LocalPosition = pos;
-        }
-        return image;
-    }
-
-    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(1100, fontSize * 1.3f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -20,4 +20,12 @@ public abstract class BasePlugin : Behaviour
     public virtual void _OnApplicationPause(bool pauseStatus) { }
 
     public virtual void _RegisterBackdoor() { }
+
+    /// <summary>The "Enable/Disable Logs" button every section starts with; it reports the shared switch.</summary>
+    protected void AddLogSwitchButton(ZephBackdoor backdoor, string owner) =>
+        backdoor.AddButton("Enable/Disable Logs", () =>
+        {
+            LogEnabled = !LogEnabled;
+            backdoor.SetStatus(owner + " Log Enabled = " + LogEnabled);
+        });
 }

@@ -40,11 +40,7 @@ public class ZephBackdoor : BasePlugin
     public override void _RegisterBackdoor()
     {
         AddTitle("[ ZephBackdoor ]");
-        AddButton("Enable/Disable Logs", () =>
-        {
-            LogEnabled = !LogEnabled;
-            SetStatus("Backdoor Log Enabled = " + LogEnabled);
-        });
+        AddLogSwitchButton(this, "Backdoor");
         AddSpacing();
     }
 }

@@ -346,11 +346,7 @@ public class ZephDatastore : BasePlugin, IZephDatastore
     {
         var backdoor = TechMgr.Backdoor;
         backdoor.AddTitle("[ ZephDatastore ]");
-        backdoor.AddButton("Enable/Disable Logs", () =>
-        {
-            LogEnabled = !LogEnabled;
-            backdoor.SetStatus("Datastore Log Enabled = " + LogEnabled);
-        });
+        AddLogSwitchButton(backdoor, "Datastore");
         backdoor.AddButton("Save all models to disk", SaveAllModelsToDisk);
         backdoor.AddButton("Print all Db", _PrintAllData);
         backdoor.AddSpacing();

@@ -203,11 +203,7 @@ public class ZephRemote : BasePlugin, IZephRemote
     {
         var backdoor = TechMgr.Backdoor;
         backdoor.AddTitle("[ ZephRemoteConfig ]");
-        backdoor.AddButton("Enable/Disable Logs", () =>
-        {
-            LogEnabled = !LogEnabled;
-            backdoor.SetStatus("Remote Log Enabled = " + LogEnabled);
-        });
+        AddLogSwitchButton(backdoor, "Remote");
         backdoor.AddButton("Load Local", () => LoadLocal(backdoor));
         backdoor.AddButton("Download Staging", () => DebugDownload(live: false));
         backdoor.AddButton("Download Live", () => DebugDownload(live: true));

@@ -163,11 +163,7 @@ public class ZephStats : BasePlugin, IZephStats
     {
         var backdoor = TechMgr.Backdoor;
         backdoor.AddTitle("[ ZephStats ]");
-        backdoor.AddButton("Enable/Disable Logs", () =>
-        {
-            LogEnabled = !LogEnabled;
-            backdoor.SetStatus("Stats Log Enabled = " + LogEnabled);
-        });
+        AddLogSwitchButton(backdoor, "Stats");
         backdoor.AddButton("Print ZephKey", _PrintZephkey);
         backdoor.AddButton("Print ZephStats", PrintStats);
         backdoor.AddSpacing();

@@ -1,18 +1,10 @@
 using System.Collections;
 
-// Rally events, lost and won balls, revive, share and retry. The entry attaches and starts these; until their
+// Lost and won balls, revive, share and retry. The entry attaches and starts these; until their
 // own behaviour lands they only keep the screen consistent.
 public partial class RivalModeScene
 {
-    public void SetFromBall() { }
-
-    public void SetToBall() { }
-
     public void Lose() { }
-
-    public void Touch_ManA_Table() { }
-
-    public void Touch_ManB_Table() { }
 
     public void Revive_VideoReward() { }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Scenes;
+
+/// <summary>The small pieces every screen builder makes its trees from.</summary>
+public static class UiParts
+{
+    /// <summary>An object filling its parent's rect.</summary>
+    public static GameObject Stretched(string name, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
+        go.Transform.SizeDelta = Vector2.Zero;
+        go.Transform.LocalPosition = Vector3.Zero;
+        return go;
+    }
+
+    /// <summary>A picture that takes no touches, placed and sized, or stretched over its parent.</summary>
+    public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 size, Vector3 pos, bool stretch = false)
+    {
+        var go = stretch ? Stretched(name, parent) : new GameObject(name, parent);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        if (!stretch)
+        {
+            go.Transform.SizeDelta = size;
+            go.Transform.LocalPosition = pos;
+        }
+        return image;
+    }
+
+    /// <summary>A one-line text that takes no touches.</summary>
+    public static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = pos;
+        go.Transform.SizeDelta = new Vector2(1100, fontSize * 1.3f);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -181,33 +181,52 @@ public sealed class WebHost : Host, IDeviceServices
         while (!_stopping && !HasQuit)
         {
             var began = Stopwatch.GetTimestamp();
-            while (_commands.TryDequeue(out var command))
-            {
-                try { command(); }
-                catch (Exception ex) { Engine.Log.Exception(ex); }
-            }
-            if (!IsPaused && !HasQuit)
-            {
-                RunFrame();
-                Interlocked.Increment(ref _frames);
-            }
-            try { Publish(); }
-            catch (Exception ex) { Engine.Log.Exception(ex); }
-            Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - began);
-
+            RunCommands();
             var interval = TimeSpan.FromSeconds(1.0 / Math.Clamp(Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate, 1, 240));
-            next += interval;
             var now = clock.Elapsed;
+            if (IsPaused)
+            {
+                Publish();
+                AddBusy(began);
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                next = clock.Elapsed;
+                continue;
+            }
+            // Woken early by a command: frames still come only at the frame rate.
+            if (now < next)
+            {
+                AddBusy(began);
+                _wake.WaitOne(next - now);
+                continue;
+            }
             // After a stall, start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
-            var wait = next - now;
-            if (IsPaused) _wake.WaitOne(TimeSpan.FromMilliseconds(250));
-            else if (wait > TimeSpan.Zero) _wake.WaitOne(wait);
-            if (IsPaused) next = clock.Elapsed;
+            next += interval;
+            RunFrame();
+            Interlocked.Increment(ref _frames);
+            Publish();
+            AddBusy(began);
         }
     }
 
+    private void RunCommands()
+    {
+        while (_commands.TryDequeue(out var command))
+        {
+            try { command(); }
+            catch (Exception ex) { Engine.Log.Exception(ex); }
+        }
+    }
+
+    private void AddBusy(long began) => Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - began);
+
     private void Publish()
+    {
+        try { PublishFrame(); }
+        catch (Exception ex) { Engine.Log.Exception(ex); }
+    }
+
+    private void PublishFrame()
     {
         var sounds = _audio.Drain();
         ClosePromptsAnsweredElsewhere();

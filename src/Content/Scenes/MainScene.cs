@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Prefabs;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 
 namespace Spinhaven.Content.Scenes;
@@ -33,21 +34,11 @@ public static class MainScene
         banner.Transform.LocalPosition = new Vector3(0, BannerRestY, 0);
         mgr.BannerController = banner.AddComponent<BannerController>();
 
-        var settings = new GameObject("Table_Settings", shell.Transform).AddComponent<Table_Settings>();
-        settings.CreditPanel = Inactive("CreditPanel", settings.Transform);
-        settings.HowToPlayPanel = Inactive("HowToPlayPanel", settings.Transform);
-        mgr.Settings = settings;
+        mgr.Settings = TableSettingsBuilder.Build(shell.Transform);
 
         var list = new GameObject("EndlessModeListGroup", shell.Transform);
         list.AddComponent<EndlessController>();
         list.SetActive(false);
         mgr.EndlessModeListGroup = list;
-    }
-
-    private static GameObject Inactive(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.SetActive(false);
-        return go;
     }
 }

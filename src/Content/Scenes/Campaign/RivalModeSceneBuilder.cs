@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Scenes.Ladders;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -78,7 +79,7 @@ public static class RivalModeSceneBuilder
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);
         scene.GameHackLoseBtnImage = CheatButton("GameHackLoseBtn", canvas, "LOSE", CheatLosePos, scene.GameHack_Lose);
 
-        scene.Audiance = new GameObject("Audiance", canvas).AddComponent<RivalModeAudiance>();
+        scene.Audiance = RivalModeAudianceBuilder.Build(canvas);
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
         scene.TBridge = BuildTournamentBridge(canvas, scene);
 
@@ -86,8 +87,8 @@ public static class RivalModeSceneBuilder
         scene.Revive = revive.AddComponent<Revive>();
         revive.Transform.LocalPosition = new Vector3(2000, 0, 0);
         revive.SetActive(false);
-        var share = new GameObject("ShareGIF", canvas);
-        scene.ShareGIF = share.AddComponent<ShareGIF>();
+        scene.ShareGIF = ShareGIFBuilder.Build(canvas);
+        SetSharePictures(scene);
 
         scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
         scene.TouchBlockPanel.Color = Hidden;
@@ -183,6 +184,20 @@ public static class RivalModeSceneBuilder
             image.Color = Hidden;
         scene.HitLeftBtnShadowImage.Sprite = new Sprite("HitBtnShadow", HitBtnSize.X, HitBtnSize.Y);
         scene.HitRightBtnShadowImage.Sprite = scene.HitLeftBtnShadowImage.Sprite;
+    }
+
+    // The frames the screen hands the share prompt; the prompt plays its own templates.
+    private static void SetSharePictures(RivalModeScene scene)
+    {
+        var shirt = new Color(0.9f, 0.45f, 0.65f);
+        scene.GIF_BoxStep = CrowdArt.Dance("BoxStep", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_TwistingBum = CrowdArt.Dance("TwistingBum", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_HandUpDown = CrowdArt.Dance("HandUpDown", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_A3Ball = CrowdArt.Dance("A3Ball", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_LikeUs = CrowdArt.Dance("LikeUs", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_CatchTheBall = CrowdArt.Dance("CatchTheBall", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_KungFu = CrowdArt.Dance("KungFu", shirt, ShareGIFBuilder.GifFrames);
+        scene.GIF_Ballet = CrowdArt.Dance("Ballet", shirt, ShareGIFBuilder.GifFrames);
     }
 
     private static TournamentBridge BuildTournamentBridge(Transform canvas, RivalModeScene scene)

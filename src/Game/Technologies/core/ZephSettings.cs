@@ -4,7 +4,7 @@ using Spinhaven.Engine.Storage;
 
 /// <summary>
 /// Secrets and addresses read from settings.json in the data directory: a flat JSON object of strings.
-/// Every value is empty unless the file sets it; values are never logged.
+/// Every value is empty unless the file sets it (or its reader gives a public default); values are never logged.
 /// </summary>
 public static class ZephSettings
 {
@@ -40,6 +40,13 @@ public static class ZephSettings
     {
         _values ??= Load();
         return _values.TryGetValue(key, out var v) ? v : "";
+    }
+
+    /// <summary>The value of a key the file sets (even to the empty text), else the built-in value.</summary>
+    public static string GetOrDefault(string key, string defaultValue)
+    {
+        _values ??= Load();
+        return _values.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
     private static Dictionary<string, string> Load()

@@ -2,7 +2,7 @@ using System.Collections;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-/// <summary>The tournament ladder. So far only the snap its drag handler calls and what the match screen's entry, pause and exit call.</summary>
+/// <summary>The tournament ladder. So far only the snap its drag handler calls and what the match screen calls.</summary>
 public class TournamentBridge : Behaviour
 {
     public GameObject TestBridgeScrollRectGroup = null!;
@@ -23,6 +23,17 @@ public class TournamentBridge : Behaviour
     }
 
     public void BridgeHide() => GameObject.SetActive(false);
+
+    // The won match's calls; the staff ladder's own views come with the ladder.
+    public IEnumerator BridgeShowUp()
+    {
+        GameObject.SetActive(true);
+        yield break;
+    }
+
+    public void ChangeMiddleEnemyToLoseSprite() { }
+
+    public void ChangeToNextChallenger() { }
 
     public void Pause(bool pause) { }
 

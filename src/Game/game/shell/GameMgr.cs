@@ -57,7 +57,9 @@ public class GameMgr : Singleton<GameMgr>
 
         ApplyOpponentGroup(Db, Config.setName);
 
-        if (!Db.IsEnableSfx) Settings.OnVolumeBtnDown();
+        // The button keeps its switch across a second Init: flipping it only when it differs from the saved one
+        // keeps a muted game muted rather than turning the sound back on.
+        if (Db.IsEnableSfx != Settings.IsEnableSfx) Settings.OnVolumeBtnDown();
 
         Settings.Init();
         if (!_shellStarted) BannerController.Init();

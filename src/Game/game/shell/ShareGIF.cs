@@ -1,22 +1,160 @@
+using System.Numerics;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
 
-/// <summary>The share prompt between matches. So far only the cancel the Back key presses and what the match screen's entry and exit call.</summary>
+/// <summary>
+/// The share prompt between matches: a panel with a title, a request, a looping picture (or a still one) and one
+/// Share or Like button that opens a post in the browser. The match screen fills and shows it, and closes it
+/// when it raises either of its events.
+/// </summary>
 public class ShareGIF : Behaviour
 {
     public delegate void ShareComplete_Event();
     public delegate void CancelShare_Event();
 
+    public enum ActionType { Share = 0, Like = 1 }
+
+    /// <summary>The still picture's index; 0 to 3 are the animated ones.</summary>
+    public const int StillPictureIndex = 4;
+
+    /// <summary>Where the thumb rests between prompts.</summary>
+    public static readonly Vector3 ThumbRest = new(128.5f, 117.2f, 0f);
+
+    /// <summary>The animated pictures for indices 0 to 3: box step, twisting bum, hand up and down, A3 cut.</summary>
+    public Prefab?[] GIFTemplates = new Prefab?[4];
+
+    /// <summary>The animated picture shown now; at most one exists.</summary>
+    public GameObject? CurGIF;
+
+    public Image ShareImage = null!;
+    public Image ShareBtnImage = null!;
+    public Image ShareBtnShadowImage = null!;
+    public Sprite? ShareSprite;
+    public Sprite? LikeSprite;
+    public Text TitleText = null!;
+    public Text BeggingText = null!;
+    public Image ThumbImage = null!;
+    public Sprite[] GIFSpriteSequence = Array.Empty<Sprite>();
+    public WaitSeconds GIFFrameInterval = new(0.1f);
+    public int GIFIndex;
+    public string fbPostLink = ZephSettings.Get(nameof(RemoteConfig.FBFansPageLink));
     public bool isInit;
 
-    // Raised by the prompt's share and cancel buttons, which are not built yet.
-#pragma warning disable CS0067
     public event ShareComplete_Event? ShareComplete_Delegate;
     public event CancelShare_Event? CancelShare_Delegate;
-#pragma warning restore CS0067
 
-    public void Init() => isInit = true;
+    private int _thumbAnimId;
+    private int _shadowAnimId;
 
-    public void ResetOnLeaveScene() => StopAllRoutines();
+    private static GameDb Db => TechMgr.Datastore.GameDb;
 
-    public virtual void OnCancelBtnClick() { }
+    public void Init()
+    {
+        if (isInit) return;
+        var s = 2f * GameMgr.Instance!.UIScaleFactor;
+        ShareImage.Transform.LocalScale = new Vector3(s, s, 1f);
+        isInit = true;
+    }
+
+    public void SetShareGIF(string title, string beggingText, Sprite[] sequence, float interval, int gifIndex, string link, ActionType type)
+    {
+        TitleText.Value = title;
+        BeggingText.Value = beggingText;
+        GIFSpriteSequence = sequence;
+        GIFFrameInterval = new WaitSeconds(interval);
+        GIFIndex = gifIndex;
+        fbPostLink = link;
+        ShareBtnImage.Sprite = type == ActionType.Share ? ShareSprite : LikeSprite;
+
+        if (gifIndex is >= 0 and < StillPictureIndex && gifIndex < GIFTemplates.Length && GIFTemplates[gifIndex] is { } template)
+        {
+            var gif = template.Instantiate(Transform);
+            CurGIF = gif;
+            gif.Transform.SiblingIndex = TitleText.Transform.SiblingIndex;
+            gif.GetComponent<GIFComponent>()?.Init();
+        }
+        else if (gifIndex == StillPictureIndex)
+        {
+            ShareImage.Enabled = true;
+        }
+    }
+
+    public void ShowThumbAnim()
+    {
+        ThumbImage.Enabled = true;
+        _thumbAnimId = Tween.MoveLocalY(ThumbImage, 148f, 0.5f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+    }
+
+    public void ShowShareScene()
+    {
+        Db.NumOfShareShow++;
+        // The prompt takes Back only once it has settled.
+        Tween.MoveLocalX(GameObject, 0f, 0.35f).SetEase(Ease.OutQuint).SetOnComplete(() =>
+        {
+            if (GIFIndex != StillPictureIndex && CurGIF != null) CurGIF.GetComponent<GIFComponent>()?.PlayGIF();
+            var mgr = GameMgr.Instance!;
+            mgr.canBack = true;
+            mgr.SetCurSceneState(SceneEnum.RivalModeScene_GIFShareShow);
+            _shadowAnimId = Tween.Scale(ShareBtnShadowImage, 1.02f, 0.5f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+        });
+    }
+
+    public void OnShareBtnClick()
+    {
+        OpenPostLink(fbPostLink);
+        if (GIFIndex >= 0 && GIFIndex < Db.RivalMode_GifShare.Length) Db.RivalMode_GifShare[GIFIndex] = true;
+        else Log.Warning($"[ShareGIF] Picture index {GIFIndex} has no share flag; none is set.");
+        Db.NumOfShareShare++;
+        StopLoops();
+        ClearPicture();
+        ShareComplete_Delegate?.Invoke();
+    }
+
+    public virtual void OnCancelBtnClick()
+    {
+        Db.NumOfShareClose++;
+        StopLoops();
+        ClearPicture();
+        CancelShare_Delegate?.Invoke();
+    }
+
+    public void ResetOnLeaveScene()
+    {
+        StopAllRoutines();
+        StopLoops();
+        ClearPicture();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Opens a web link in the browser; anything but http or https is refused, whatever the configuration says.</summary>
+    public static bool OpenPostLink(string? link)
+    {
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("[ShareGIF] The post link is not an http or https address; nothing was opened.");
+            return false;
+        }
+        Device.OpenUrl(link!);
+        return true;
+    }
+
+    private void StopLoops()
+    {
+        Tween.Cancel(_thumbAnimId);
+        Tween.Cancel(_shadowAnimId);
+        ThumbImage.Transform.LocalPosition = ThumbRest;
+        ThumbImage.Enabled = false;
+        ShareBtnShadowImage.Transform.LocalScale = Vector3.One;
+    }
+
+    private void ClearPicture()
+    {
+        if (CurGIF != null)
+        {
+            GameObject.Destroy(CurGIF);
+            CurGIF = null;
+        }
+        ShareImage.Enabled = false;
+    }
 }

@@ -1,18 +1,49 @@
+using System.Numerics;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
 /// <summary>
-/// The settings button on the home screen, which is the pause button in a match. So far only what
-/// the game manager calls: its start-up, the press, the sound switch and the two panel closes.
+/// The one button in the top-right corner. On the home screen it opens the settings list (sound, the game's
+/// social page, rating, credits, how to play); on the match screens it is the pause button. It also carries the
+/// go-home of every pause and result page and the fades the screens use to hide it during their sequences.
+/// Every picture is optional, so a bare button still pauses, resumes and keeps the sound switch.
 /// </summary>
 public class Table_Settings : Behaviour
 {
+    /// <summary>Key in settings.json of the game's social page; a public link, so it has a built-in value.</summary>
+    public const string SocialPageUrlKey = "GameSocialPageUrl";
+
+    public const string DefaultSocialPageUrl = "https://www.facebook.com/quillbrookspinhaven";
+
+    public static readonly Vector2 HomeBtnSize = new(58f, 64f);
+    public static readonly Vector2 MatchBtnSize = new(43.5f, 48f);
+
+    public GameObject? SettingListGroup;
+    public GameObject? CreditPanel;
+    public GameObject? HowToPlayPanel;
+    public Image? BgImage;
+    public Image? SettingBtnImage;
+    public Image? SettingBtnBgImage;
+    public Image? SettingBtnShadowImage;
+
     /// <summary>The button's touch area; the button takes touches only while it is enabled.</summary>
     public Image SettingBtnTouchPanel = null!;
 
-    public GameObject? CreditPanel;
-    public GameObject? HowToPlayPanel;
+    public Image? VolumeBtnImage;
+    public Image? CoachImage;
+    public Sprite? CrossSprite;
+    public Sprite? ListSprite;
+    public Sprite? PauseSprite;
+    public Sprite? MuteSprite;
+    public Sprite? UnMuteSprite;
     public bool IsInit;
+
+    /// <summary>Stored by the campaign match screen; nothing reads it.</summary>
+    public Color BgColorTmp = new(1f, 0.79607844f, 0.22352941f, 0.7f);
+
+    /// <summary>Half the canvas width and its height; only x is used, as the canvas's right edge.</summary>
+    public Vector3 topRightAnchor;
 
     /// <summary>Home screen: the list is open; match screens: the pause is open.</summary>
     public bool IsSettingShow;
@@ -20,53 +51,239 @@ public class Table_Settings : Behaviour
     /// <summary>The sound switch as the button shows it.</summary>
     public bool IsEnableSfx = true;
 
+    public int settingListAnimId;
+    public int coachAnimId;
+
+    private static GameMgr? Mgr => GameMgr.Instance;
+
+    private float BtnX => SettingBtnImage != null ? SettingBtnImage.Transform.LocalPosition.X : 0f;
+
     public void Init()
     {
         if (IsInit) return;
         IsInit = true;
+        topRightAnchor = new Vector3(Screen.Width * 0.5f / (Screen.Height / 2272f), 2272f, 0f);
+        var scale = Mgr?.UIScaleFactor ?? 1f;
+        if (scale < 1f && SettingListGroup != null) SettingListGroup.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    /// <summary>Stored by the campaign match screen; nothing reads it.</summary>
-    public Color BgColorTmp = new(1f, 0.79607844f, 0.22352941f, 0.7f);
+    /// <summary>The button; also the Back key and app pause, and the resume of every pause view.</summary>
+    public virtual void OnSettingBtnDown()
+    {
+        IsSettingShow = !IsSettingShow;
+        CancelListTweens();
 
-    public virtual void OnSettingBtnDown() => IsSettingShow = !IsSettingShow;
+        var state = Mgr?.curSceneState;
+        switch (state)
+        {
+            case SceneEnum.HomeScene:
+                ToggleList();
+                break;
+            case SceneEnum.RivalModeScene:
+                PauseMatch(Scene.FindObjectOfType<RivalModeScene>() is { } rival ? rival.Pause : null);
+                break;
+            case SceneEnum.EyesightModeScene:
+                PauseMatch(Scene.FindObjectOfType<EyesightModeScene>() is { } eyesight ? eyesight.Pause : null);
+                break;
+            case SceneEnum.ConcentrateModeScene:
+                PauseMatch(Scene.FindObjectOfType<ConcentrateModeScene>() is { } concentrate ? concentrate.Pause : null);
+                break;
+            case SceneEnum.InvertModeScene:
+                Log.Info("backShow:" + IsSettingShow);
+                PauseMatch(Scene.FindObjectOfType<InvertModeScene>() is { } invert ? invert.Pause : null);
+                break;
+        }
+    }
 
-    // The match screens' calls; the button's own look and motion are not built yet.
-    public void SettingBtnHide(float time) { }
+    private void ToggleList()
+    {
+        SetBtnSize(HomeBtnSize);
+        var list = SettingListGroup;
+        if (IsSettingShow)
+        {
+            SetFace(CrossSprite);
+            if (list == null) return;
+            list.SetActive(true);
+            settingListAnimId = Tween.MoveLocalX(list, BtnX + 40f, 0.5f).SetEase(Ease.OutElastic);
+            return;
+        }
+        SetFace(ListSprite);
+        if (list == null) return;
+        // Hidden when the slide ends, so a press that cancels the slide also keeps the list up.
+        settingListAnimId = Tween.MoveLocalX(list, BtnX - 300f, 0.3f).SetEase(Ease.InBack)
+            .SetOnComplete(() => list.SetActive(false));
+    }
 
-    public void SettingBtnShow(float time) { }
+    private void PauseMatch(Action<bool>? screenPause)
+    {
+        Scene.FindObjectOfType<Core>()?.Pause(IsSettingShow);
+        screenPause?.Invoke(IsSettingShow);
+        SetBtnSize(MatchBtnSize);
 
-    public void ChangeSettingSpriteToPauseSprite() { }
+        var mgr = Mgr;
+        if (mgr != null) mgr.canBack = false;
+        if (IsSettingShow)
+        {
+            CoachImage?.GameObject.SetActive(true);
+            SettingListGroup?.SetActive(true);
+            SettingBtnHide(0.05f);
+            Tween.DelayedCall(0.5f, () => { if (mgr != null) mgr.canBack = true; });
+            return;
+        }
+        SetFace(PauseSprite);
+        SettingBtnShow(0.05f);
+        Tween.DelayedCall(0.3f, () =>
+        {
+            CoachImage?.GameObject.SetActive(false);
+            SettingListGroup?.SetActive(false);
+            BgImage?.GameObject.SetActive(false);
+            if (mgr != null) mgr.canBack = true;
+        });
+    }
+
+    /// <summary>No pause allowed until the next show: no touches, the list and picture slide away, the button fades out.</summary>
+    public void SettingBtnHide(float time)
+    {
+        if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = false;
+        CancelListTweens();
+        BgImage?.GameObject.SetActive(false);
+
+        var coach = CoachImage;
+        var list = SettingListGroup;
+        if (coach != null)
+            coachAnimId = Tween.MoveLocalX(coach, topRightAnchor.X + 925f, 0.3f).SetOnComplete(() =>
+            {
+                coach.GameObject.SetActive(false);
+                list?.SetActive(false);
+            });
+        if (list != null) settingListAnimId = Tween.MoveLocalX(list, BtnX - 300f, 0.12f).SetEase(Ease.OutSine);
+
+        FadeButton(0f, 0f, time);
+    }
+
+    public void SettingBtnShow(float time)
+    {
+        FadeButton(1f, 0.25f, time);
+        if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = true;
+    }
+
+    // A show right after a hide (or the reverse) must not be overtaken by the longer earlier fade.
+    private void FadeButton(float alpha, float shadowAlpha, float time)
+    {
+        foreach (var (image, to) in new[] { (SettingBtnImage, alpha), (SettingBtnBgImage, alpha), (SettingBtnShadowImage, shadowAlpha) })
+        {
+            if (image == null) continue;
+            Tween.Cancel(image.GameObject);
+            Tween.ImageAlpha(image, to, time);
+        }
+    }
+
+    public void ChangeSettingSpriteToPauseSprite()
+    {
+        SetBtnSize(MatchBtnSize);
+        SetFace(PauseSprite);
+    }
+
+    public void ChangeSettingSpriteToMenuSprite()
+    {
+        SetBtnSize(HomeBtnSize);
+        SetFace(ListSprite);
+    }
 
     public void SetBgColor(Color color, float alpha) => BgColorTmp = new Color(color.R, color.G, color.B, alpha);
 
+    /// <summary>Every screen when it is hidden; the button's face, size and fade stay as they are.</summary>
     public void ResetOnLeaveScene()
     {
         StopAllRoutines();
         IsSettingShow = false;
+        if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(BtnX - 300f, 970.9f, 0f);
+        if (CoachImage != null) CoachImage.Transform.LocalPosition = new Vector3(1852f, -567f, 0f);
+        BgImage?.GameObject.SetActive(false);
     }
 
-    public void OnHomeBtnDown() { }
+    /// <summary>The go-home of every pause and result page: the home screen comes up, every other screen is left.</summary>
+    public void OnHomeBtnDown()
+    {
+        Mgr?.Scenes.PopupAndShowScene<HomeScene>();
+        Tween.CancelAll();
+        foreach (var screen in Scene.FindObjectsOfType<BaseScene>())
+            if (screen is not HomeScene) screen.SetViewActive(false);
+    }
 
     public void OnVolumeBtnDown()
     {
         IsEnableSfx = !IsEnableSfx;
         TechMgr.Datastore.GameDb.IsEnableSfx = IsEnableSfx;
-        var audios = GameMgr.Instance?.Audios;
+        var audios = Mgr?.Audios;
         audios?.EnabledSfx(IsEnableSfx);
         audios?.EnabledBgm(IsEnableSfx);
+        if (VolumeBtnImage != null) VolumeBtnImage.Sprite = IsEnableSfx ? UnMuteSprite : MuteSprite;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
+    }
+
+    /// <summary>Opens the game's social page in the browser; only a web link is handed to the device.</summary>
+    public void OnFacebookBtnDown()
+    {
+        var url = ZephSettings.GetOrDefault(SocialPageUrlKey, DefaultSocialPageUrl).Trim();
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error($"[Table_Settings] The {SocialPageUrlKey} setting is not an http or https link; the social page is not opened.");
+            return;
+        }
+        Device.OpenUrl(uri.AbsoluteUri);
+    }
+
+    public void OnRateUsBtnDown()
+    {
+        TechMgr.Datastore.GameDb.NumOfRateUsShow += 1;
+        TechMgr.RateUs.ShowRateUs();
+    }
+
+    /// <summary>Opens the credits and rolls them once from top to bottom.</summary>
+    public void OnCreditBtnDown()
+    {
+        var panel = CreditPanel;
+        if (panel == null) return;
+        panel.SetActive(true);
+        Mgr?.SetCurSceneState(SceneEnum.HomeScene_Credit);
+        var scroll = panel.GetComponentInChildren<ScrollRect>(includeInactive: true);
+        Tween.Value(1f, 0f, 20f, v => { if (scroll != null && !scroll.IsDestroyed) scroll.VerticalNormalizedPosition = v; });
     }
 
     public virtual void OnCreditCloseBtnDown()
     {
-        GameMgr.Instance?.SetCurSceneState(SceneEnum.HomeScene);
+        Mgr?.SetCurSceneState(SceneEnum.HomeScene);
         CreditPanel?.SetActive(false);
+    }
+
+    public void OnHowToPlayBtnDown()
+    {
+        var panel = HowToPlayPanel;
+        if (panel == null) return;
+        panel.SetActive(true);
+        panel.GetComponent<HowToPlayInstruction>()?.ShowHowToPlay();
     }
 
     public virtual void OnHowToPlayCloseBtnDown()
     {
         HowToPlayPanel?.SetActive(false);
-        GameMgr.Instance?.SetCurSceneState(SceneEnum.HomeScene);
+        Mgr?.SetCurSceneState(SceneEnum.HomeScene);
+    }
+
+    private void CancelListTweens()
+    {
+        Tween.Cancel(settingListAnimId);
+        Tween.Cancel(coachAnimId);
+    }
+
+    private void SetBtnSize(Vector2 size)
+    {
+        if (SettingBtnImage != null) SettingBtnImage.Transform.SizeDelta = size;
+    }
+
+    private void SetFace(Sprite? sprite)
+    {
+        if (SettingBtnImage != null) SettingBtnImage.Sprite = sprite;
     }
 }

@@ -19,8 +19,29 @@ public class ZephRateUs : BasePlugin
         m_db = TechMgr.Datastore.GetModel<ZephRateUsDb>();
     }
 
+    /// <summary>Until the prompts exist: when set, a shown prompt stays open until <see cref="ClosePrompt"/>.</summary>
+    public bool HoldPromptOpen;
+
+    public bool IsPromptOpen { get; private set; }
+
     /// <summary>A caller waiting for the close event always receives it, also when no prompt shows.</summary>
-    public void ShowRateUs() => onRateUsAlertClosedDelegate?.Invoke(false, false);
+    public void ShowRateUs()
+    {
+        if (HoldPromptOpen)
+        {
+            IsPromptOpen = true;
+            return;
+        }
+        onRateUsAlertClosedDelegate?.Invoke(false, false);
+    }
+
+    /// <summary>Ends an open prompt with the player's answer.</summary>
+    public void ClosePrompt(bool isYes = false, bool isIncent = false)
+    {
+        if (!IsPromptOpen) return;
+        IsPromptOpen = false;
+        onRateUsAlertClosedDelegate?.Invoke(isYes, isIncent);
+    }
 
     public override void _OnApplicationPause(bool pauseStatus) { }
 

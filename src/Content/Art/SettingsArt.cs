@@ -1,0 +1,86 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>Procedural placeholder pictures of the settings button, its list, and the how-to-play panel.</summary>
+public static class SettingsArt
+{
+    public const float Icon = 100f;
+
+    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
+    private static readonly Color Paper = new(1f, 1f, 1f);
+    private static readonly Color Accent = new(1f, 0.796f, 0.224f);
+
+    /// <summary>Three bars: the list is closed.</summary>
+    public static Sprite List { get; } = new("SettingList", 58, 64, new Drawing()
+        .Rect(6, 12, 46, 8, Ink).Rect(6, 28, 46, 8, Ink).Rect(6, 44, 46, 8, Ink));
+
+    /// <summary>A cross: the list is open.</summary>
+    public static Sprite Cross { get; } = new("SettingCross", 58, 64, new Drawing()
+        .Line(new Vector2(8, 10), new Vector2(50, 54), 9, Ink)
+        .Line(new Vector2(8, 54), new Vector2(50, 10), 9, Ink));
+
+    /// <summary>Two upright bars: the match can be paused.</summary>
+    public static Sprite Pause { get; } = new("SettingPause", 58, 64, new Drawing()
+        .Rect(12, 8, 12, 48, Ink).Rect(34, 8, 12, 48, Ink));
+
+    public static Sprite ButtonBg { get; } = new("SettingBtnBg", 120, 120, new Drawing().Circle(60, 60, 60, Paper));
+
+    public static Sprite UnMute { get; } = new("UnMute", Icon, Icon, Speaker().Line(new Vector2(66, 34), new Vector2(66, 66), 6, Ink)
+        .Line(new Vector2(80, 24), new Vector2(80, 76), 6, Ink));
+
+    public static Sprite Mute { get; } = new("Mute", Icon, Icon, Speaker().Line(new Vector2(62, 32), new Vector2(90, 68), 7, Ink)
+        .Line(new Vector2(62, 68), new Vector2(90, 32), 7, Ink));
+
+    public static Sprite Page { get; } = new("SocialPage", Icon, Icon, new Drawing()
+        .Rect(20, 14, 60, 72, Ink).Rect(30, 60, 40, 10, Paper).Rect(30, 42, 40, 8, Paper).Rect(30, 26, 28, 8, Paper));
+
+    public static Sprite Star { get; } = new("RateUs", Icon, Icon, new Drawing().Polygon(Accent,
+        new Vector2(50, 92), new Vector2(61, 62), new Vector2(94, 62), new Vector2(67, 42), new Vector2(78, 10),
+        new Vector2(50, 30), new Vector2(22, 10), new Vector2(33, 42), new Vector2(6, 62), new Vector2(39, 62)));
+
+    public static Sprite Credits { get; } = new("Credits", Icon, Icon, new Drawing()
+        .Rect(18, 18, 64, 64, Ink).Rect(28, 62, 44, 6, Paper).Rect(28, 47, 44, 6, Paper).Rect(28, 32, 44, 6, Paper));
+
+    public static Sprite Help { get; } = new("HowToPlay", Icon, Icon, new Drawing()
+        .Circle(50, 50, 44, Ink).Rect(44, 18, 12, 12, Paper).Rect(44, 38, 12, 26, Paper).Rect(34, 62, 32, 12, Paper));
+
+    public static Sprite Panel(string name, float width, float height) =>
+        new(name, width, height, new Drawing().Rect(0, 0, width, height, Paper));
+
+    public static Sprite Box(string name, float width, float height, Color color) =>
+        new(name, width, height, new Drawing().Rect(0, 0, width, height, color));
+
+    public static Sprite FingerUp { get; } = new("FingerUp", 120, 200, Finger(40));
+
+    public static Sprite FingerDown { get; } = new("FingerDown", 120, 200, Finger(10));
+
+    /// <summary>The ball's path to one side: a dotted arc from the far end of the table.</summary>
+    public static Sprite BallLine(bool toLeft)
+    {
+        var d = new Drawing();
+        for (var i = 0; i <= 8; i++)
+        {
+            var t = i / 8f;
+            var x = toLeft ? 300 - 260 * t : 20 + 260 * t;
+            var y = 380 - 340 * t + 120 * MathF.Sin(MathF.PI * t);
+            d.Circle(x, y, 9, Ink);
+        }
+        return new Sprite(toLeft ? "BallLineLeft" : "BallLineRight", 320, 520, d);
+    }
+
+    public static Sprite Instruction(string name, string arrowSide) =>
+        new(name, 700, 160, arrowSide == "left"
+            ? new Drawing().Polygon(Ink, new Vector2(20, 80), new Vector2(120, 140), new Vector2(120, 20))
+            : new Drawing().Polygon(Ink, new Vector2(680, 80), new Vector2(580, 140), new Vector2(580, 20)));
+
+    private static Drawing Speaker() => new Drawing()
+        .Rect(14, 36, 18, 28, Ink).Polygon(Ink, new Vector2(32, 36), new Vector2(54, 16), new Vector2(54, 84), new Vector2(32, 64));
+
+    private static Drawing Finger(float lift) => new Drawing()
+        .Rect(44, lift, 32, 120, new Color(0.96f, 0.8f, 0.66f))
+        .Ellipse(60, lift + 120, 16, 12, new Color(0.96f, 0.8f, 0.66f))
+        .Rect(30, 0, 60, lift > 20 ? 30 : 20, new Color(0.96f, 0.8f, 0.66f));
+}

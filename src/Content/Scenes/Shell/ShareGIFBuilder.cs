@@ -1,0 +1,84 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+
+namespace Spinhaven.Content.Scenes.Shell;
+
+/// <summary>
+/// The share prompt's panel: title, request, the still picture and the four animated-picture templates, the
+/// Share or Like button with its shadow and thumb, and the cancel button. Inactive until a won match shows it.
+/// </summary>
+public static class ShareGIFBuilder
+{
+    public const string CancelLabel = "X";
+    public const int GifFrames = 8;
+
+    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
+    private static readonly Vector2 PanelSize = new(1000, 1500);
+    private static readonly Vector2 PictureSize = new(400, 400);
+    private static readonly Vector3 PicturePos = new(0, 150, 0);
+    private static readonly Vector2 ButtonSize = new(460, 150);
+    private static readonly Vector3 ButtonPos = new(0, -450, 0);
+    private static readonly Vector3 CancelPos = new(420, 680, 0);
+
+    private static readonly (string Name, Color Shirt)[] Pictures =
+    {
+        ("BoxStep", new Color(0.9f, 0.3f, 0.3f)), ("TwistingBum", new Color(0.95f, 0.6f, 0.2f)),
+        ("HandUpDown", new Color(0.25f, 0.55f, 0.9f)), ("A3Cut", new Color(0.45f, 0.35f, 0.85f)),
+    };
+
+    public static ShareGIF Build(Transform parent)
+    {
+        var go = new GameObject("ShareGIF", parent);
+        go.Transform.LocalPosition = new Vector3(2000, 0, 0);
+        var share = go.AddComponent<ShareGIF>();
+
+        var bg = Picture("ShareBg", go.Transform, new Sprite("SharePanel", PanelSize.X, PanelSize.Y), PanelSize, Vector3.Zero);
+        bg.RaycastTarget = true;
+        share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);
+        share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0), Ink);
+        share.ShareImage = Picture("ShareImage", go.Transform, new Sprite("LikeUs", PictureSize.X, PictureSize.Y), PictureSize, PicturePos);
+        share.ShareImage.Enabled = false;
+
+        for (var i = 0; i < Pictures.Length; i++)
+        {
+            var (name, shirt) = Pictures[i];
+            var frames = CrowdArt.Dance(name, shirt, GifFrames);
+            share.GIFTemplates[i] = new Prefab("GIF_" + name, p => GifTemplate("GIF_" + name, p, frames));
+        }
+
+        share.ShareBtnShadowImage = Picture("ShareBtnShadow", go.Transform, new Sprite("ShareBtnShadow", ButtonSize.X, ButtonSize.Y), ButtonSize, ButtonPos + new Vector3(0, -14, 0));
+        share.ShareBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        // Faces without a drawing show their name: the button reads Share or Like.
+        share.ShareSprite = new Sprite("Share", ButtonSize.X, ButtonSize.Y);
+        share.LikeSprite = new Sprite("Like", ButtonSize.X, ButtonSize.Y);
+        share.ShareBtnImage = Picture("ShareBtnImage", go.Transform, share.ShareSprite, ButtonSize, ButtonPos);
+        share.ShareBtnImage.RaycastTarget = true;
+        share.ShareBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(share.OnShareBtnClick);
+        share.ThumbImage = Picture("ThumbImage", share.ShareBtnImage.Transform, new Sprite("Thumb", 120, 120), new Vector2(120, 120), ShareGIF.ThumbRest);
+        share.ThumbImage.Enabled = false;
+
+        var cancel = Picture("CancelBtnImage", go.Transform, new Sprite("CancelBtn", 120, 120), new Vector2(120, 120), CancelPos);
+        cancel.Color = Ink;
+        cancel.RaycastTarget = true;
+        cancel.GameObject.AddComponent<Button>().OnClick.AddListener(share.OnCancelBtnClick);
+        Label("CancelText", cancel.Transform, CancelLabel, 70, Vector3.Zero, Color.White);
+
+        go.SetActive(false);
+        return share;
+    }
+
+    private static GameObject GifTemplate(string name, Transform? parent, Sprite[] frames)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = PicturePos;
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = false;
+        go.Transform.SizeDelta = PictureSize;
+        var gif = go.AddComponent<GIFComponent>();
+        gif.ShareImage = image;
+        gif.GIFSpriteSequence = frames;
+        return go;
+    }
+}

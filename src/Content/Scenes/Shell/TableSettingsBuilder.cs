@@ -1,0 +1,234 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+
+namespace Spinhaven.Content.Scenes.Shell;
+
+/// <summary>
+/// The settings button on a canvas of its own above every screen: its face, background, shadow and touch area
+/// in the top-right corner, the slide-out list, the off-screen coach picture, and the credits and how-to-play
+/// panels. Positions are canvas units from the canvas centre, the space the button's moves are given in.
+/// </summary>
+public static class TableSettingsBuilder
+{
+    public const string RootName = "Table_Settings";
+    public const int SortOrder = 20;
+    public const float ListY = 970.9f;
+    public static readonly Vector3 CoachRest = new(1852f, -567f, 0f);
+
+    public const string CreditCloseLabel = "CLOSE";
+    public const string HowToPlayOkLabel = "OK";
+
+    /// <summary>The list's entries, left to right: name and label.</summary>
+    public static readonly string[] EntryLabels = { "SOUND", "PAGE", "RATE US", "CREDITS", "HOW TO PLAY" };
+
+    public static readonly string[] CreditLines =
+    {
+        "SPINHAVEN", "",
+        "A QUILLBROOK GAME", "",
+        "GAME DESIGN", "The Spinhaven team", "",
+        "PROGRAMMING", "The Spinhaven team", "",
+        "ART AND ANIMATION", "The Spinhaven team", "",
+        "MUSIC AND SOUND", "The Spinhaven team", "",
+        "TESTING", "Everyone who played early builds", "",
+        "THANK YOU FOR PLAYING!",
+    };
+
+    private const float TopMargin = 70f;
+    private const float RightMargin = 90f;
+    private const float EntryGap = 30f;
+    private const float ListPadding = 20f;
+    // Below the button's touch area, so the last entry is not under it.
+    private const float EntryY = -25f;
+    private static readonly Vector2 TouchSize = new(120, 120);
+    private static readonly Vector2 BgSize = new(104, 104);
+    private static readonly Vector3 ShadowOffset = new(0, -8, 0);
+
+    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
+    private static readonly Color Clear = new(1, 1, 1, 0);
+    private static readonly Color CreditColor = new(1f, 0.796f, 0.224f);
+
+    public static Table_Settings Build(Transform parent)
+    {
+        var root = new GameObject(RootName, parent);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var settings = root.AddComponent<Table_Settings>();
+        var canvas = root.Transform;
+
+        // Laid out for the launch screen; the right edge moves with the canvas width.
+        var right = Screen.Width * 0.5f / (Screen.Height / 2272f);
+        var btn = new Vector3(right - RightMargin, 1136f - TopMargin, 0);
+
+        settings.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        settings.BgImage.Color = new Color(0, 0, 0, 0.3f);
+        settings.BgImage.GameObject.SetActive(false);
+
+        settings.SettingListGroup = BuildList(settings, canvas, btn.X);
+        settings.CoachImage = Picture("CoachImage", canvas, SettingsArt.Box("Coach", 300, 300, Ink), new Vector2(300, 300), CoachRest);
+        settings.CoachImage.GameObject.SetActive(false);
+
+        settings.SettingBtnShadowImage = Picture("SettingBtnShadowImage", canvas, SettingsArt.ButtonBg, BgSize, btn + ShadowOffset);
+        settings.SettingBtnShadowImage.Color = new Color(0, 0, 0, 0.25f);
+        settings.SettingBtnBgImage = Picture("SettingBtnBgImage", canvas, SettingsArt.ButtonBg, BgSize, btn);
+        settings.SettingBtnImage = Picture("SettingBtnImage", canvas, SettingsArt.List, Table_Settings.HomeBtnSize, btn);
+        settings.ListSprite = SettingsArt.List;
+        settings.CrossSprite = SettingsArt.Cross;
+        settings.PauseSprite = SettingsArt.Pause;
+
+        settings.SettingBtnTouchPanel = Picture("SettingBtnTouchPanel", canvas, null, TouchSize, btn);
+        settings.SettingBtnTouchPanel.Color = Clear;
+        OnPress(settings.SettingBtnTouchPanel, settings.OnSettingBtnDown);
+
+        // The panels come last so they cover the button while they are open.
+        settings.CreditPanel = BuildCredits(settings, canvas);
+        settings.HowToPlayPanel = BuildHowToPlay(settings, canvas);
+        return settings;
+    }
+
+    private static GameObject BuildList(Table_Settings settings, Transform canvas, float btnX)
+    {
+        var icon = SettingsArt.Icon;
+        var width = EntryLabels.Length * icon + (EntryLabels.Length - 1) * EntryGap + 2 * ListPadding;
+        var list = new GameObject("SettingListGroup", canvas);
+        list.Transform.Pivot = new Vector2(1f, 0.5f);
+        var height = icon + 2 * ListPadding + 60;
+        list.Transform.SizeDelta = new Vector2(width, height);
+        list.Transform.LocalPosition = new Vector3(btnX - 300f, ListY, 0);
+        var bg = list.AddComponent<Image>();
+        bg.Sprite = SettingsArt.Panel("SettingListBg", width, height);
+        bg.RaycastTarget = true;
+
+        Action[] handlers =
+        {
+            settings.OnVolumeBtnDown, settings.OnFacebookBtnDown, settings.OnRateUsBtnDown,
+            settings.OnCreditBtnDown, settings.OnHowToPlayBtnDown,
+        };
+        Sprite[] faces = { SettingsArt.UnMute, SettingsArt.Page, SettingsArt.Star, SettingsArt.Credits, SettingsArt.Help };
+        for (var i = 0; i < EntryLabels.Length; i++)
+        {
+            // Children are placed from the list's pivot, its right edge.
+            var x = -width + ListPadding + icon / 2 + i * (icon + EntryGap);
+            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, EntryY, 0));
+            OnPress(entry, handlers[i]);
+            Label(EntryLabels[i] + " Text", list.Transform, EntryLabels[i], 18, new Vector3(x, EntryY - icon / 2 - 14, 0), Ink, icon + EntryGap);
+            if (i == 0) settings.VolumeBtnImage = entry;
+        }
+        settings.UnMuteSprite = SettingsArt.UnMute;
+        settings.MuteSprite = SettingsArt.Mute;
+        list.SetActive(false);
+        return list;
+    }
+
+    private static GameObject BuildCredits(Table_Settings settings, Transform canvas)
+    {
+        var panel = Stretched("CreditPanel", canvas);
+        var bg = panel.AddComponent<Image>();
+        bg.Color = CreditColor;
+        bg.RaycastTarget = true;
+
+        var view = new GameObject("CreditScrollView", panel.Transform);
+        view.Transform.SizeDelta = new Vector2(1000, 1500);
+        view.Transform.LocalPosition = new Vector3(0, 100, 0);
+        var viewImage = view.AddComponent<Image>();
+        viewImage.Color = Clear;
+        viewImage.RaycastTarget = true;
+        var content = new GameObject("Content", view.Transform);
+        content.Transform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        content.Transform.Pivot = new Vector2(0.5f, 1f);
+        const float line = 90f;
+        content.Transform.SizeDelta = new Vector2(1000, CreditLines.Length * line + 1500);
+        content.Transform.AnchoredPosition = Vector2.Zero;
+        // Half a view of space above and below the lines, so the roll starts and ends on an empty view; children
+        // are placed from the content's pivot, its top edge.
+        for (var i = 0; i < CreditLines.Length; i++)
+            Label("Credit " + i, content.Transform, CreditLines[i], i == 0 ? 90 : 54,
+                new Vector3(0, -750 - line * (i + 0.5f), 0), Ink, 1000);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
+
+        // Views do not clip: bands in the panel's colour cover the lines outside the view.
+        foreach (var y in new[] { 850f + 500f, -650f - 500f })
+            Picture("CreditBand", panel.Transform, SettingsArt.Box("CreditBand", 4000, 1000, CreditColor), new Vector2(4000, 1000), new Vector3(0, y, 0));
+
+        var close = Picture("CreditCloseBtn", panel.Transform, SettingsArt.Box("CloseBtn", 400, 130, Ink), new Vector2(400, 130), new Vector3(0, -850, 0));
+        OnPress(close, settings.OnCreditCloseBtnDown);
+        Label("CreditCloseText", close.Transform, CreditCloseLabel, 60, Vector3.Zero, Color.White, 400);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject BuildHowToPlay(Table_Settings settings, Transform canvas)
+    {
+        var panel = Stretched("HowToPlayPanel", canvas);
+        var bg = panel.AddComponent<Image>();
+        bg.Color = new Color(0.533f, 0.816f, 0.929f, 0.97f);
+        bg.RaycastTarget = true;
+        var demo = panel.AddComponent<HowToPlayInstruction>();
+
+        var group = new GameObject("HowToPlayScalingGroup", panel.Transform);
+        demo.HowToPlayScalingGroup = group;
+        var g = group.Transform;
+
+        demo.HitLeftInstructionSprite = SettingsArt.Instruction("HitLeftInstruction", "left");
+        demo.HitRightInstructionSprite = SettingsArt.Instruction("HitRightInstruction", "right");
+        demo.InstructionImage = Picture("InstructionImage", g, demo.HitLeftInstructionSprite, new Vector2(700, 160), new Vector3(0, 640, 0));
+        demo.InstructionImage.Color = Clear;
+
+        demo.LeftBallLineImage = Picture("LeftBallLineImage", g, SettingsArt.BallLine(true), new Vector2(320, 520), new Vector3(-180, 120, 0));
+        demo.RightBallLineImage = Picture("RightBallLineImage", g, SettingsArt.BallLine(false), new Vector2(320, 520), new Vector3(150, 120, 0));
+        demo.LeftBallLineImage.Color = Clear;
+        demo.RightBallLineImage.Color = Clear;
+        demo.ManAImage = Picture("ManAImage", g, RallyArt.Figure("HowToPlayMan", 0, false), new Vector2(RallyArt.FigureWidth, RallyArt.FigureHeight) * 0.8f,
+            HowToPlayInstruction.ManLeftPos);
+
+        var btnSize = new Vector2(480, 200);
+        var btnFace = SettingsArt.Box("HowToPlayHitBtn", btnSize.X, btnSize.Y, new Color(1f, 0.796f, 0.224f));
+        var shadowFace = SettingsArt.Box("HowToPlayHitBtnShadow", btnSize.X, btnSize.Y, new Color(0, 0, 0, 0.2f));
+        demo.HitLeftBtnShadowImage = Picture("HitLeftBtnShadowImage", g, shadowFace, btnSize, new Vector3(HowToPlayInstruction.LeftBtnX, HowToPlayInstruction.BtnDownY, 0));
+        demo.HitRightBtnShadowImage = Picture("HitRightBtnShadowImage", g, shadowFace, btnSize, new Vector3(HowToPlayInstruction.RightBtnX, HowToPlayInstruction.BtnDownY, 0));
+        demo.HitLeftBtnImage = Picture("HitLeftBtnImage", g, btnFace, btnSize, new Vector3(HowToPlayInstruction.LeftBtnX, HowToPlayInstruction.BtnUpY, 0));
+        demo.HitRightBtnImage = Picture("HitRightBtnImage", g, btnFace, btnSize, new Vector3(HowToPlayInstruction.RightBtnX, HowToPlayInstruction.BtnUpY, 0));
+        Label("HitLeftBtnText", demo.HitLeftBtnImage.Transform, "LEFT", 70, Vector3.Zero, Ink, btnSize.X);
+        Label("HitRightBtnText", demo.HitRightBtnImage.Transform, "RIGHT", 70, Vector3.Zero, Ink, btnSize.X);
+
+        demo.FingerUpSprite = SettingsArt.FingerUp;
+        demo.FingerDownSprite = SettingsArt.FingerDown;
+        demo.LeftFingerImage = Picture("LeftFingerImage", g, SettingsArt.FingerUp, new Vector2(120, 200), new Vector3(HowToPlayInstruction.LeftBtnX + 60, -640, 0));
+        demo.RightFingerImage = Picture("RightFingerImage", g, SettingsArt.FingerUp, new Vector2(120, 200), new Vector3(HowToPlayInstruction.RightBtnX + 60, -640, 0));
+        demo.LeftFingerImage.Color = Clear;
+        demo.RightFingerImage.Color = Clear;
+
+        var ok = Picture("OKBtn", g, SettingsArt.Box("HowToPlayOKBtn", 400, 130, Ink), new Vector2(400, 130), new Vector3(0, -880, 0));
+        OnPress(ok, settings.OnHowToPlayCloseBtnDown);
+        Label("OKText", ok.Transform, HowToPlayOkLabel, 60, Vector3.Zero, Color.White, 400);
+        demo.OKBtn = ok.GameObject;
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void OnPress(Image image, Action action)
+    {
+        image.RaycastTarget = true;
+        image.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => action());
+    }
+
+    // A label sized to its own width, for the narrow entries of the list.
+    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color, float width)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = pos;
+        go.Transform.SizeDelta = new Vector2(width, fontSize * 1.3f);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,167 @@
+using Spinhaven.Engine;
+
+namespace Spinhaven.Game.Tests.Campaign;
+
+[Collection("Host")]
+public sealed class WinMatchTests
+{
+    private static GameDb Db => WinRig.Db;
+
+    [Fact]
+    public void A_won_match_saves_shows_the_challenger_then_advances_to_the_next_opponent()
+    {
+        using var rig = new WinRig(stage: 3);
+        var screen = rig.Screen;
+        rig.WinMatch();
+
+        rig.Until(() => screen.WinLoseBallText.Value == "WIN A MATCH");
+        rig.Until(() => rig.StoredGameDb != null && rig.StoredGameDb.Contains("\"OutterStageOrder\":3"), 5, "the win was never saved");
+        rig.Until(() => rig.ChallengerViewShown, 5);
+        Assert.False(rig.Mgr.canBack);
+        Assert.Equal(3, Db.OutterStageOrder);
+        Assert.False(screen.ShareGIF.GameObject.ActiveSelf);
+
+        rig.Until(() => Db.OutterStageOrder == 4, 5, "the stage never advanced");
+        Assert.Equal("#6", screen.BTCore.ManBNameTextLine1.Value);
+        Assert.Equal(screen.Bridge.Enemydetail.RivalModeEnemyName[6], screen.BTCore.ManBNameTextLine2.Value);
+        Assert.Equal((0, 0), (screen.PlayerScore, screen.EnemyScore));
+        // The ladder rewrites its card from the stage it reads a moment after the change.
+        rig.Host.RunFor(0.2);
+        Assert.Equal("06", screen.Bridge.TestNumberText.Value);
+
+        rig.Until(() => rig.NextRallyReady, 8, "the next rally never came");
+        Assert.Equal(SceneEnum.RivalModeScene, rig.Mgr.curSceneState);
+        Assert.Null(screen.ruleGameObjTmp);
+
+        // The advance itself waits for the next save; the app going away is one.
+        Assert.Contains("\"OutterStageOrder\":3", rig.StoredGameDb);
+        rig.Host.PauseApp();
+        Assert.Contains("\"OutterStageOrder\":4", rig.StoredGameDb);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_the_sixth_opponent_the_sequence_waits_for_the_rating_prompt_to_close(bool closesLater)
+    {
+        using var rig = new WinRig(stage: 5);
+        var rateUs = TechMgr.RateUs;
+        rateUs.HoldPromptOpen = closesLater;
+        var shows = Db.NumOfRateUsShow;
+        rig.WinMatch();
+
+        rig.Until(() => rig.ChallengerViewShown, 8);
+        if (closesLater)
+        {
+            rig.Until(() => rateUs.IsPromptOpen, 4, "the rating prompt never opened");
+            rig.Host.RunFor(10);
+            Assert.Equal(5, Db.OutterStageOrder);
+            Assert.False(rig.Screen.isRateUsDone);
+            rateUs.ClosePrompt(isYes: true);
+        }
+
+        rig.Until(() => Db.OutterStageOrder == 6, 4, "the next opponent never came after the prompt closed");
+        Assert.Equal(shows + 1, Db.NumOfRateUsShow);
+        Assert.False(rig.ShareShown());
+        rig.Until(() => rig.NextRallyReady, 8);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    public void Only_reaching_the_sixth_opponent_opens_the_five_ball_rule(int stage, bool ruleExpected)
+    {
+        using var rig = new WinRig(stage: stage);
+        rig.Screen.BTCore.WillReadyFightShow = false;
+        rig.WinMatch();
+        rig.Until(() => Db.OutterStageOrder == stage + 1, 12);
+        rig.Host.RunFor(4);
+        var alerts = rig.Screen.m_canvas!.GetComponentsInChildren<RivalModeRule>(includeInactive: true);
+        if (ruleExpected)
+        {
+            Assert.Single(alerts);
+            Assert.Equal("For subsequent levels,\nWin 5 balls to win the game.", alerts[0].RuleText.Value);
+            Assert.Equal(SceneEnum.RivalModeScene_RuleShow, rig.Mgr.curSceneState);
+            Assert.False(rig.Screen.BTCore.WillReadyFightShow);
+        }
+        else
+        {
+            Assert.Empty(alerts);
+            Assert.True(rig.Screen.BTCore.WillReadyFightShow);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameMode.RivalMode, 9, 0)]
+    [InlineData(GameMode.ZephTournamentMode, 9, 5)]
+    public void Beating_the_last_opponent_shows_the_ending_and_keeps_the_stage(GameMode mode, int stage, int tour)
+    {
+        using var rig = new WinRig(stage: stage, mode: mode, tour: tour);
+        rig.WinMatch();
+        rig.Until(() => rig.Screen.Ending != null, 12, "no ending");
+        Assert.Equal(mode, rig.Screen.Ending!.ShownEnding);
+        var ladder = mode == GameMode.RivalMode ? rig.Screen.Bridge.Transform : rig.Screen.TBridge.Transform;
+        Assert.Equal(ladder.SiblingIndex + 1, rig.Screen.Ending.Transform.SiblingIndex);
+        if (mode == GameMode.RivalMode) Assert.True(Db.IsRivalModeComplete && Db.isAllLevelComplete);
+        else Assert.True(Db.isTournamentModeComplete);
+
+        rig.Host.RunFor(6);
+        Assert.Equal((stage, tour), (Db.OutterStageOrder, Db.ZephTournamentStageOrder));
+        Assert.True(rig.Screen.TouchBlockPanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tournament_win_advances_the_tour_and_names_the_next_staff_opponent()
+    {
+        using var rig = new WinRig(stage: 9, mode: GameMode.ZephTournamentMode, tour: 2);
+        rig.WinMatch();
+        rig.Until(() => Db.ZephTournamentStageOrder == 3, 12);
+        var detail = rig.Screen.TBridge.Enemydetail;
+        Assert.Equal(detail.ZephTournamentEnemyBackText[4], rig.Screen.BTCore.ManBNameTextLine1.Value);
+        Assert.Equal(detail.ZephTournamentEnemyName[4], rig.Screen.BTCore.ManBNameTextLine2.Value);
+        Assert.Equal(9, Db.OutterStageOrder);
+        rig.Until(() => rig.NextRallyReady, 8);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "WIN A POINT", true)]
+    [InlineData(0, 2, "WIN A POINT", false)]
+    [InlineData(4, 3, "WIN A MATCH", false)]
+    [InlineData(5, 3, "WIN A POINT", false)]
+    [InlineData(5, 4, "WIN A POINT", false)]
+    [InlineData(5, 5, "WIN A MATCH", false)]
+    public void A_won_ball_wins_the_match_only_at_the_stage_target(int stage, int score, string text, bool fixesLevel)
+    {
+        using var rig = new WinRig(stage: stage);
+        Db.UserLevelType = 0;
+        Db.Tutorial_RetryCount = 3;
+        rig.Screen.BTCore.WillReadyFightShow = true;
+        rig.WinBall(score);
+        rig.Until(() => rig.Screen.WinLoseBallText.Value != "", 3);
+        Assert.Equal(text, rig.Screen.WinLoseBallText.Value);
+        if (text == "WIN A MATCH") return;
+
+        rig.Until(() => !rig.Screen.TouchBlockPanel.GameObject.ActiveSelf, 5, "the next rally never came");
+        // The next rally starts without the intro.
+        Assert.False(rig.Screen.BTCore.WillReadyFightShow);
+        Assert.Equal(fixesLevel ? 3 : 0, Db.UserLevelType);
+        Assert.Equal((score, 0), (rig.Screen.PlayerScore, rig.Screen.RoundCount));
+        Assert.Equal(stage, Db.OutterStageOrder);
+        Assert.True(rig.Screen.HitLeftBtnImage.Enabled);
+    }
+
+    [Fact]
+    public void A_pause_left_open_by_the_won_point_is_resumed_before_the_button_goes()
+    {
+        using var rig = new WinRig(stage: 2);
+        rig.WinMatch();
+        rig.Host.RunFor(0.5);
+        rig.Mgr.Settings.OnSettingBtnDown();
+        Assert.True(rig.Mgr.Settings.IsSettingShow);
+
+        rig.Until(() => !rig.Mgr.Settings.IsSettingShow, 3, "the pause was left open");
+        rig.Until(() => rig.ChallengerViewShown, 8);
+        Assert.False(rig.Mgr.canBack);
+        rig.Until(() => Db.OutterStageOrder == 3, 8);
+    }
+}

@@ -1,0 +1,114 @@
+using Spinhaven.Engine;
+
+namespace Spinhaven.Game.Tests.Campaign;
+
+[Collection("Host")]
+public sealed class WinShareTests
+{
+    private static GameDb Db => WinRig.Db;
+
+    /// <summary>Runs the won match until the share prompt or, without one, the challenger view shows.</summary>
+    private static bool ShareShownAfterWin(WinRig rig)
+    {
+        rig.WinMatch();
+        rig.Until(() => rig.ShareShown() || rig.ChallengerViewShown, 12);
+        return rig.ShareShown();
+    }
+
+    [Theory]
+    [InlineData(2, 0, -1, 0, false, true)]  // the earliest prompt
+    [InlineData(1, 0, -1, 0, false, false)]
+    [InlineData(7, 0, 4, 0, false, true)]   // three after the last one
+    [InlineData(6, 0, 4, 0, false, false)]
+    [InlineData(6, 0, 4, 5, false, true)]   // lost here more than four times
+    [InlineData(5, 0, -1, 0, false, false)] // the rating prompt's stage
+    [InlineData(5, 0, -1, 0, true, true)]
+    [InlineData(9, 0, -1, 0, false, false)]
+    [InlineData(9, 0, -1, 0, true, true)]
+    [InlineData(9, 5, 9, 0, false, false)]  // stage + tour 14
+    [InlineData(9, 4, 9, 0, false, true)]
+    public void The_share_prompt_comes_under_its_conditions(int stage, int tour, int lastShare, int retries, bool testing, bool expected)
+    {
+        var mode = tour > 0 ? GameMode.ZephTournamentMode : GameMode.RivalMode;
+        using var rig = new WinRig(stage, enemies: 20, mode: mode, tour: tour, lastShare: lastShare, hack: testing);
+        Db.OutterStageRetryCount[stage] = retries;
+        Assert.Equal(expected, ShareShownAfterWin(rig));
+        if (expected) Assert.Equal(stage + tour, Db.RivalMode_LastShareShowsUp);
+        else Assert.Equal(lastShare, Db.RivalMode_LastShareShowsUp);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Either_answer_closes_the_prompt_and_the_match_goes_on_to_the_next_opponent(bool share)
+    {
+        using var rig = new WinRig(stage: 3, lastShare: -1);
+        const string link = "https://example.test/twisting";
+        TechMgr.Remote.Config.FBPostLink_TwistingBum = link;
+        var prompt = rig.Screen.ShareGIF;
+        Assert.True(ShareShownAfterWin(rig));
+        Assert.Equal(1, prompt.GIFIndex);
+        Assert.Equal(2, Db.RivalMode_CurShareGIFIndex);
+
+        // Back is taken only once the panel has settled.
+        Assert.NotEqual(SceneEnum.RivalModeScene_GIFShareShow, rig.Mgr.curSceneState);
+        rig.Until(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow && rig.Mgr.canBack, 1);
+
+        if (share) prompt.OnShareBtnClick();
+        else rig.Host.Press(Key.Back);
+        Assert.Equal(SceneEnum.RivalModeScene, rig.Mgr.curSceneState);
+        Assert.False(rig.Mgr.canBack);
+        Assert.Equal(share ? new[] { link } : Array.Empty<string>(), rig.Host.OpenedUrls);
+        Assert.Equal(share, Db.RivalMode_GifShare[1]);
+        Assert.Equal((share ? 1 : 0, share ? 0 : 1), (Db.NumOfShareShare, Db.NumOfShareClose));
+
+        rig.Until(() => rig.ChallengerViewShown, 3);
+        Assert.False(rig.ShareShown());
+        rig.Until(() => Db.OutterStageOrder == 4, 5);
+        Assert.Equal("#6", rig.Screen.BTCore.ManBNameTextLine1.Value);
+        rig.Until(() => rig.NextRallyReady, 10);
+    }
+
+    [Theory]
+    [InlineData(4, new[] { 1, 2, 3, 4, 0, 1 })]
+    [InlineData(7, new[] { 1, 2, 3, 4, 5, 6, 7, 0 })]
+    [InlineData(30, new[] { 1, 2, 3, 4, 5, 6, 7, 0 })]
+    public void Successive_prompts_rotate_through_the_rows(int postCount, int[] expected)
+    {
+        using var rig = new WinRig(stage: 6, enemies: 50, hack: true);
+        TechMgr.Remote.Config.FBPostCount = postCount;
+        var prompt = rig.Screen.ShareGIF;
+        var shown = new List<int>();
+        foreach (var _ in expected)
+        {
+            Assert.True(ShareShownAfterWin(rig));
+            var index = prompt.GIFIndex;
+            shown.Add(index);
+            // Rows 0 to 3 play an animated picture, row 4 is the still one with its thumb, the rest have none.
+            Assert.Equal(index < 4, prompt.CurGIF != null);
+            Assert.Equal(index == 4, prompt.ShareImage.Enabled);
+            Assert.Equal(index == 4, prompt.ThumbImage.Enabled);
+            Assert.Same(index is 0 or 2 or 4 ? prompt.LikeSprite : prompt.ShareSprite, prompt.ShareBtnImage.Sprite);
+            rig.Until(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 1);
+            rig.Host.Press(Key.Back);
+            Assert.Null(prompt.CurGIF);
+            rig.Until(() => rig.ChallengerViewShown, 3);
+            rig.Until(() => rig.NextRallyReady, 12);
+        }
+        Assert.Equal(expected, shown);
+        Assert.Equal(expected.Length, Db.NumOfShareShow);
+        Assert.Equal(expected.Length, Db.NumOfShareClose);
+    }
+
+    [Fact]
+    public void A_prompt_before_the_last_opponent_leads_on_to_the_ending()
+    {
+        using var rig = new WinRig(stage: 19, enemies: 20, lastShare: -1);
+        Assert.True(ShareShownAfterWin(rig));
+        rig.Until(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 1);
+        rig.Host.Press(Key.Back);
+        rig.Until(() => rig.Screen.Ending != null, 5);
+        Assert.Equal(GameMode.RivalMode, rig.Screen.Ending!.ShownEnding);
+        Assert.Equal(19, Db.OutterStageOrder);
+    }
+}

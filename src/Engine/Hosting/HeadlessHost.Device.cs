@@ -1,10 +1,11 @@
 namespace Spinhaven.Engine.Hosting;
 
-// The headless host's device services: links are recorded, keyboards are answered by the test.
+// The headless host's device services: links are recorded, keyboards and alerts are answered by the test.
 public sealed partial class HeadlessHost : IDeviceServices
 {
     private readonly List<string> _openedUrls = new();
     private Queue<string?>? _keyboardAnswers;
+    private Queue<int>? _alertAnswers;
 
     /// <summary>Every link the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
@@ -22,6 +23,16 @@ public sealed partial class HeadlessHost : IDeviceServices
             else session.Submit(answer);
         });
     }
+
+    void IDeviceServices.AlertShown(AlertSession alert)
+    {
+        _alertAnswers ??= new Queue<int>(Options.AlertAnswers ?? Array.Empty<int>());
+        if (_alertAnswers.TryDequeue(out var button)) MainThread.Post(() => alert.Dismiss(button));
+    }
+
+    /// <summary>Presses a button of the alert shown last that is still open.</summary>
+    public void DismissAlert(int buttonIndex) =>
+        (NativeAlert.Shown.LastOrDefault(a => a.IsOpen) ?? throw new InvalidOperationException("No alert is open.")).Dismiss(buttonIndex);
 
     /// <summary>Confirms the visible keyboard with the text.</summary>
     public void SubmitKeyboard(string text) => VisibleKeyboard().Submit(text);

@@ -20,5 +20,8 @@ public sealed class HostOptions
     /// <summary>Headless answers to on-screen keyboards, in order: a text confirms it, null cancels it.</summary>
     public IReadOnlyList<string?>? KeyboardAnswers { get; set; }
 
+    /// <summary>Headless answers to alerts, in order: the button pressed (0 negative, 1 positive).</summary>
+    public IReadOnlyList<int>? AlertAnswers { get; set; }
+
     public HostOptions Clone() => (HostOptions)MemberwiseClone();
 }

@@ -92,4 +92,26 @@ public class DeviceTests
         host.Step(5);
         Assert.Equal(KeyboardStatus.Visible, unanswered.Status);
     }
+
+    [Fact]
+    public void Alerts_are_answered_once_by_a_button_they_have_and_scripted_answers_come_on_the_next_frame()
+    {
+        var host = HeadlessHost.Launch(new HostOptions { AlertAnswers = new[] { 1 } });
+        var pressed = new List<string>();
+        var scripted = NativeAlert.Show("Rate", "Like it?", "No", "Yes", b => pressed.Add("scripted " + b));
+        Assert.True(scripted.IsOpen);
+        host.Step();
+        Assert.Equal((false, 1), (scripted.IsOpen, scripted.ButtonIndex));
+
+        var single = NativeAlert.Show("Done", "", "", "OK", b => pressed.Add("single " + b));
+        host.Step(3);
+        Assert.True(single.IsOpen);
+        host.DismissAlert(0); // a one-button alert has no negative button
+        Assert.True(single.IsOpen);
+        host.DismissAlert(1);
+        single.Dismiss(1);
+        Assert.Equal(["scripted 1", "single 1"], pressed);
+        Assert.Equal([scripted, single], NativeAlert.Shown);
+        Assert.Throws<InvalidOperationException>(() => host.DismissAlert(1));
+    }
 }

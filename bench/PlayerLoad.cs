@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Numerics;
+using System.Text;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.UI;
+using Spinhaven.Player;
+
+namespace Spinhaven.Bench;
+
+/// <summary>
+/// A measured run of the web player with a page attached over its socket: frames per second the game thread
+/// sustains, the share of one core it is busy, and the bytes sent per second, on the game's first screen and on a
+/// screen where twenty sprites move every frame. Run: dotnet run -c Release --project bench -- player [seconds]
+/// </summary>
+public static class PlayerLoad
+{
+    public static async Task Run(string[] args)
+    {
+        var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 10;
+        Console.WriteLine("scene            fps    game-thread busy   bytes/s   process cpu");
+        await Measure("game start-up", GameLauncher.Boot, seconds);
+        await Measure("20 moving sprites", MovingScene, seconds);
+    }
+
+    private static async Task Measure(string name, Action boot, double seconds)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir, Boot = boot }, port: 0);
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
+        await socket.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
+        long received = 0;
+        var reader = Task.Run(async () =>
+        {
+            var buffer = new byte[1 << 16];
+            try
+            {
+                while (true)
+                {
+                    var r = await socket.ReceiveAsync(buffer, CancellationToken.None);
+                    if (r.MessageType == WebSocketMessageType.Close) break;
+                    Interlocked.Add(ref received, r.Count);
+                }
+            }
+            catch (WebSocketException) { }
+        });
+
+        await Task.Delay(2000); // start-up and the first full frame are not the steady state
+        var host = server.Host;
+        var (frames0, busy0, bytes0, cpu0) = (host.FramesRun, host.BusyTime, Interlocked.Read(ref received), Process.GetCurrentProcess().TotalProcessorTime);
+        var clock = Stopwatch.StartNew();
+        await Task.Delay(TimeSpan.FromSeconds(seconds));
+        var wall = clock.Elapsed.TotalSeconds;
+        var fps = (host.FramesRun - frames0) / wall;
+        var busy = (host.BusyTime - busy0).TotalSeconds / wall;
+        var bytes = (Interlocked.Read(ref received) - bytes0) / wall;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / wall;
+        Console.WriteLine($"{name,-17}{fps,5:0.0}   {busy,8:P2}        {bytes,9:0}   {cpu,8:P2}");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static void MovingScene()
+    {
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var ball = new Sprite("ball", 10, 10, new Drawing().Circle(5, 5, 5, Color.White));
+        for (var i = 0; i < 20; i++)
+        {
+            var image = new GameObject("ball" + i, canvas.Transform).AddComponent<Image>();
+            image.Sprite = ball;
+            image.Transform.SizeDelta = new Vector2(60, 60);
+            image.GameObject.AddComponent<Mover>().Phase = i;
+        }
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public float Phase;
+
+        public override void Update() =>
+            Transform.LocalPosition = new Vector3(MathF.Sin(Time.Now * 2 + Phase) * 500, MathF.Cos(Time.Now * 3 + Phase) * 900, 0);
+    }
+}

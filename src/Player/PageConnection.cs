@@ -1,0 +1,95 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Threading.Channels;
+
+namespace Spinhaven.Player;
+
+/// <summary>One page's socket: the game thread queues messages, a sender task writes them in order.</summary>
+public sealed class PageConnection
+{
+    // A page that falls this far behind is shown everything afresh rather than queued ever more diffs.
+    private const int MaxQueued = 240;
+
+    private readonly WebSocket _socket;
+    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private long _bytesSent, _messagesSent;
+    private int _queued;
+    private volatile bool _closing;
+
+    public PageConnection(WebSocket socket) => _socket = socket;
+
+    public long BytesSent => Interlocked.Read(ref _bytesSent);
+    public long MessagesSent => Interlocked.Read(ref _messagesSent);
+
+    /// <summary>Set when the queue overflowed; the game thread answers with a full resend.</summary>
+    public bool NeedsResync { get; set; }
+
+    /// <summary>Queues a message; false when the page is closing or too far behind.</summary>
+    public bool Send(byte[] message)
+    {
+        if (_closing) return false;
+        if (Volatile.Read(ref _queued) >= MaxQueued)
+        {
+            NeedsResync = true;
+            return false;
+        }
+        if (!_outgoing.Writer.TryWrite(message)) return false;
+        Interlocked.Increment(ref _queued);
+        return true;
+    }
+
+    /// <summary>Sends a last message and closes the socket after it; later messages are dropped.</summary>
+    public void Close(byte[] farewell)
+    {
+        if (_closing) return;
+        _outgoing.Writer.TryWrite(farewell);
+        _closing = true;
+        _outgoing.Writer.TryComplete();
+    }
+
+    public async Task RunSenderAsync(CancellationToken cancel)
+    {
+        try
+        {
+            await foreach (var message in _outgoing.Reader.ReadAllAsync(cancel))
+            {
+                Interlocked.Decrement(ref _queued);
+                await _socket.SendAsync(message, WebSocketMessageType.Text, true, cancel);
+                Interlocked.Add(ref _bytesSent, message.Length);
+                Interlocked.Increment(ref _messagesSent);
+            }
+            if (_socket.State == WebSocketState.Open)
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException) { }
+    }
+
+    /// <summary>Reads whole text messages until the page goes away.</summary>
+    public async Task ReceiveAsync(Action<ReadOnlyMemory<byte>> onMessage, CancellationToken cancel)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        try
+        {
+            while (_socket.State is WebSocketState.Open or WebSocketState.CloseSent)
+            {
+                var result = await _socket.ReceiveAsync(buffer.GetMemory(1024), cancel);
+                if (result.MessageType == WebSocketMessageType.Close) break;
+                buffer.Advance(result.Count);
+                if (buffer.WrittenCount > 64 * 1024)
+                {
+                    await _socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too big", cancel);
+                    break;
+                }
+                if (!result.EndOfMessage) continue;
+                if (result.MessageType == WebSocketMessageType.Text) onMessage(buffer.WrittenMemory);
+                buffer.ResetWrittenCount();
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException) { }
+        finally
+        {
+            _closing = true;
+            _outgoing.Writer.TryComplete();
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace Spinhaven.Player;
+
+/// <summary>What a page sends: touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers.</summary>
+public abstract record PageInput
+{
+    public sealed record Hello(bool Visible) : PageInput;
+    public sealed record TouchInput(int Finger, float X, float Y, bool Down) : PageInput;
+    public sealed record BackInput(bool Down) : PageInput;
+    public sealed record VisibilityInput(bool Visible) : PageInput;
+    /// <summary>Text null: the prompt was canceled.</summary>
+    public sealed record KeyboardAnswer(int Id, string? Text) : PageInput;
+    public sealed record AlertAnswer(int Id, int Button) : PageInput;
+
+    /// <summary>Highest finger number a page may use; more fingers than this are not a person's.</summary>
+    public const int MaxFinger = 31;
+
+    /// <summary>Reads one message; null (with the reason) for anything malformed or unknown.</summary>
+    public static PageInput? Parse(ReadOnlySpan<byte> json, out string? error)
+    {
+        error = null;
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            using var doc = JsonDocument.ParseValue(ref reader);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("t", out var type) || type.ValueKind != JsonValueKind.String)
+                return Fail("no message type", out error);
+            switch (type.GetString())
+            {
+                case "hello":
+                    return new Hello(Bool(root, "visible"));
+                case "touch":
+                    var finger = root.GetProperty("id").GetInt32();
+                    if (finger is < 0 or > MaxFinger) return Fail($"finger {finger} out of range", out error);
+                    var x = root.GetProperty("x").GetSingle();
+                    var y = root.GetProperty("y").GetSingle();
+                    if (!float.IsFinite(x) || !float.IsFinite(y)) return Fail("touch off the screen", out error);
+                    return new TouchInput(finger, x, y, Bool(root, "down"));
+                case "back":
+                    return new BackInput(Bool(root, "down"));
+                case "visible":
+                    return new VisibilityInput(Bool(root, "visible"));
+                case "keyboard":
+                    var text = root.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+                    return new KeyboardAnswer(root.GetProperty("id").GetInt32(), text);
+                case "alert":
+                    return new AlertAnswer(root.GetProperty("id").GetInt32(), root.GetProperty("button").GetInt32());
+                default:
+                    return Fail($"unknown message type \"{type.GetString()}\"", out error);
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            return Fail(ex.Message, out error);
+        }
+    }
+
+    private static bool Bool(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
+
+    private static PageInput? Fail(string reason, out string? error)
+    {
+        error = reason;
+        return null;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Spinhaven.Engine.Hosting;
+
+namespace Spinhaven.Player;
+
+/// <summary>The web player: the game on its game thread, served on 127.0.0.1 as one page and one WebSocket.</summary>
+public sealed class PlayerServer : IAsyncDisposable
+{
+    public const int DefaultPort = 5080;
+
+    private readonly WebApplication _app;
+
+    private PlayerServer(WebApplication app, WebHost host, Uri url)
+    {
+        _app = app;
+        Host = host;
+        Url = url;
+    }
+
+    public WebHost Host { get; }
+
+    /// <summary>The page's address, e.g. http://127.0.0.1:5080/.</summary>
+    public Uri Url { get; }
+
+    /// <summary>Launches the game and starts serving it; port 0 picks a free one.</summary>
+    public static async Task<PlayerServer> StartAsync(HostOptions options, int port = DefaultPort)
+    {
+        var page = PageHtml();
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
+        var app = builder.Build();
+        var host = WebHost.Start(options);
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.MapGet("/", () => Results.Bytes(page, "text/html; charset=utf-8"));
+        app.Map("/ws", context => ServeSocket(context, host));
+        try { await app.StartAsync(); }
+        catch
+        {
+            host.Stop();
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new PlayerServer(app, host, new Uri(new Uri(address.Replace("[::]", "127.0.0.1")), "/"));
+    }
+
+    private static async Task ServeSocket(HttpContext context, WebHost host)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        // Only this player's own page may drive the game; another site open in the browser may not.
+        if (!IsOwnOrigin(context.Request))
+        {
+            var origin = context.Request.Headers.Origin.ToString();
+            host.Post(() => Engine.Log.Warning($"Refused a page from {origin}"));
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        var page = new PageConnection(socket);
+        var cancel = context.RequestAborted;
+        var sender = page.RunSenderAsync(cancel);
+        var attached = false;
+        await page.ReceiveAsync(json =>
+        {
+            var input = PageInput.Parse(json.Span, out var error);
+            if (input == null)
+            {
+                host.Post(() => Engine.Log.Warning($"Ignored a page message: {error}"));
+                return;
+            }
+            if (input is PageInput.Hello hello)
+            {
+                if (!attached) host.Attach(page, hello.Visible);
+                attached = true;
+            }
+            else if (attached) host.Receive(page, input);
+        }, cancel);
+        host.Detach(page);
+        await sender;
+    }
+
+    internal static bool IsOwnOrigin(HttpRequest request)
+    {
+        var origin = request.Headers.Origin.ToString();
+        if (origin.Length == 0) return true;
+        return Uri.TryCreate(origin, UriKind.Absolute, out var uri)
+            && uri.Scheme == Uri.UriSchemeHttp
+            && (uri.Host is "127.0.0.1" or "localhost" or "[::1]")
+            && uri.Port == request.HttpContext.Connection.LocalPort;
+    }
+
+    private static byte[] PageHtml()
+    {
+        using var stream = typeof(PlayerServer).Assembly.GetManifestResourceStream("Spinhaven.Player.player.html")
+            ?? throw new InvalidOperationException("The player page is missing from the build.");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    /// <summary>Quits the game (the store is saved) and stops serving.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        Host.Stop();
+        await Host.Ended.WaitAsync(TimeSpan.FromSeconds(5));
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2))) await _app.StopAsync(limit.Token);
+        await _app.DisposeAsync();
+    }
+}

@@ -1,0 +1,280 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Audio;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Rendering;
+
+namespace Spinhaven.Player;
+
+/// <summary>
+/// Runs the game on its own thread at the target frame rate and shows it on one attached page at a time.
+/// Everything that touches the engine runs on that thread; the socket threads hand work over through <see cref="Post"/>.
+/// </summary>
+public sealed class WebHost : Host, IDeviceServices
+{
+    private readonly ConcurrentQueue<Action> _commands = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly PageStream _stream = new();
+    private readonly WebAudioBackend _audio = new();
+    private readonly Dictionary<int, KeyboardSession> _keyboards = new();
+    private readonly Dictionary<int, AlertSession> _alerts = new();
+    private Thread? _thread;
+    private volatile bool _stopping;
+    private PageConnection? _page;
+    private int _nextPromptId;
+    private long _frames, _busyTicks;
+
+    private WebHost(HostOptions options) : base(options) { }
+
+    /// <summary>Launches the game on a new game thread; returns once the boot has run.</summary>
+    public static WebHost Start(HostOptions options)
+    {
+        var own = options.Clone();
+        if (string.IsNullOrEmpty(own.DataDirectory)) own.DataDirectory = Engine.Storage.AppPaths.DefaultDataDirectory();
+        Directory.CreateDirectory(own.DataDirectory);
+        var host = new WebHost(own);
+        host._thread = new Thread(host.GameThread) { Name = "game", IsBackground = true };
+        host._thread.Start();
+        host._started.Task.GetAwaiter().GetResult();
+        return host;
+    }
+
+    /// <summary>The page that shows the game now, if any.</summary>
+    public PageConnection? Page => _page;
+
+    /// <summary>Completes when the game thread has ended (the game quit or <see cref="Stop"/> was called).</summary>
+    public Task Ended => _ended.Task;
+
+    /// <summary>Frames run since launch.</summary>
+    public long FramesRun => Interlocked.Read(ref _frames);
+
+    /// <summary>Time the game thread spent running frames and sending them, not waiting.</summary>
+    public TimeSpan BusyTime => TimeSpan.FromTicks(Interlocked.Read(ref _busyTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+
+    /// <summary>Runs the action on the game thread before the next frame.</summary>
+    public void Post(Action action)
+    {
+        _commands.Enqueue(action);
+        _wake.Set();
+    }
+
+    /// <summary>Runs the function on the game thread and waits for its result (tests, tools).</summary>
+    public Task<T> Invoke<T>(Func<T> func)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Post(() =>
+        {
+            try { done.SetResult(func()); }
+            catch (Exception ex) { done.SetException(ex); }
+        });
+        return done.Task;
+    }
+
+    /// <summary>Shows the game on this page; the page before it is told and let go.</summary>
+    public void Attach(PageConnection page, bool visible) => Post(() =>
+    {
+        if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
+        _page = page;
+        ResendAll();
+        SetVisible(page, visible);
+    });
+
+    public void Detach(PageConnection page) => Post(() =>
+    {
+        if (_page == page) _page = null;
+    });
+
+    /// <summary>Handles one message from a page; pages other than the current one are not heard.</summary>
+    public void Receive(PageConnection page, PageInput input) => Post(() =>
+    {
+        if (page != _page) return;
+        switch (input)
+        {
+            case PageInput.TouchInput t:
+                Input.QueueTouch(t.Finger, new Vector2(t.X, t.Y), t.Down);
+                break;
+            case PageInput.BackInput b:
+                Input.QueueKey(Key.Back, b.Down);
+                break;
+            case PageInput.VisibilityInput v:
+                SetVisible(page, v.Visible);
+                break;
+            case PageInput.KeyboardAnswer k:
+                if (!_keyboards.Remove(k.Id, out var session)) break;
+                if (k.Text == null) session.Cancel();
+                else session.Submit(k.Text);
+                break;
+            case PageInput.AlertAnswer a:
+                if (_alerts.Remove(a.Id, out var alert)) alert.Dismiss(a.Button);
+                break;
+        }
+    });
+
+    private void SetVisible(PageConnection page, bool visible)
+    {
+        if (page != _page) return;
+        if (visible) ResumeApp();
+        else PauseApp();
+    }
+
+    /// <summary>Quits the game and ends the game thread.</summary>
+    public void Stop()
+    {
+        _stopping = true;
+        _wake.Set();
+        if (_thread != null && _thread != Thread.CurrentThread) _thread.Join(TimeSpan.FromSeconds(5));
+    }
+
+    void IDeviceServices.OpenUrl(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            _stream.Event(PageStream.OpenLink(uri.AbsoluteUri));
+        else
+            Engine.Log.Warning($"Not opening {url}: the player opens only http and https links.");
+    }
+
+    void IDeviceServices.KeyboardOpened(KeyboardSession session)
+    {
+        var id = ++_nextPromptId;
+        _keyboards[id] = session;
+        _stream.Event(PageStream.KeyboardPrompt(id, session));
+    }
+
+    void IDeviceServices.AlertShown(AlertSession alert)
+    {
+        var id = ++_nextPromptId;
+        _alerts[id] = alert;
+        _stream.Event(PageStream.AlertPrompt(id, alert));
+    }
+
+    private void GameThread()
+    {
+        try
+        {
+            Options.BeforeBoot = Chain(Options.BeforeBoot, () => AudioOutput.Backend = _audio);
+            StartGame();
+            _started.SetResult();
+        }
+        catch (Exception ex)
+        {
+            _started.TrySetException(ex);
+            _ended.TrySetResult();
+            return;
+        }
+        try { Loop(); }
+        finally
+        {
+            Quit();
+            _page?.Close(PageStream.Ended());
+            _ended.TrySetResult();
+        }
+    }
+
+    private void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var next = clock.Elapsed;
+        while (!_stopping && !HasQuit)
+        {
+            var began = Stopwatch.GetTimestamp();
+            RunCommands();
+            var interval = TimeSpan.FromSeconds(1.0 / Math.Clamp(Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate, 1, 240));
+            var now = clock.Elapsed;
+            if (IsPaused)
+            {
+                Publish();
+                AddBusy(began);
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                next = clock.Elapsed;
+                continue;
+            }
+            // Woken early by a command: frames still come only at the frame rate.
+            if (now < next)
+            {
+                AddBusy(began);
+                _wake.WaitOne(next - now);
+                continue;
+            }
+            // After a stall, start afresh instead of running a burst of frames to catch up.
+            if (now - next > interval * 4) next = now;
+            next += interval;
+            RunFrame();
+            Interlocked.Increment(ref _frames);
+            Publish();
+            AddBusy(began);
+        }
+    }
+
+    private void RunCommands()
+    {
+        while (_commands.TryDequeue(out var command))
+        {
+            try { command(); }
+            catch (Exception ex) { Engine.Log.Exception(ex); }
+        }
+    }
+
+    private void AddBusy(long began) => Interlocked.Add(ref _busyTicks, Stopwatch.GetTimestamp() - began);
+
+    private void Publish()
+    {
+        try { PublishFrame(); }
+        catch (Exception ex) { Engine.Log.Exception(ex); }
+    }
+
+    private void PublishFrame()
+    {
+        var sounds = _audio.Drain();
+        ClosePromptsAnsweredElsewhere();
+        // Without a page nothing is sent; a page that attaches later gets the whole state afresh.
+        if (_page == null)
+        {
+            sounds.Clear();
+            _stream.DiscardEvents();
+            return;
+        }
+        if (_page.NeedsResync)
+        {
+            _page.NeedsResync = false;
+            ResendAll();
+        }
+        foreach (var sound in sounds) _stream.Sound(sound);
+        sounds.Clear();
+        var message = _stream.Encode(DrawList.Current, Time.FrameCount);
+        if (message != null) _page.Send(message);
+    }
+
+    private void ResendAll()
+    {
+        _stream.Reset();
+        _audio.Resend();
+        foreach (var (id, k) in _keyboards) _stream.Event(PageStream.KeyboardPrompt(id, k));
+        foreach (var (id, a) in _alerts) _stream.Event(PageStream.AlertPrompt(id, a));
+    }
+
+    // A keyboard the game replaced, or an alert closed some other way, must not stay on the page.
+    private void ClosePromptsAnsweredElsewhere()
+    {
+        if (_keyboards.Count == 0 && _alerts.Count == 0) return;
+        foreach (var id in _keyboards.Where(k => k.Value.Status != KeyboardStatus.Visible).Select(k => k.Key).ToList())
+        {
+            _keyboards.Remove(id);
+            _stream.Event(PageStream.ClosePrompt(id));
+        }
+        foreach (var id in _alerts.Where(a => !a.Value.IsOpen).Select(a => a.Key).ToList())
+        {
+            _alerts.Remove(id);
+            _stream.Event(PageStream.ClosePrompt(id));
+        }
+    }
+
+    private static Action Chain(Action? first, Action then) => () =>
+    {
+        first?.Invoke();
+        then();
+    };
+}

@@ -1,0 +1,78 @@
+using Microsoft.Playwright;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Player.Tests;
+
+/// <summary>A player on a free port running the test scene, and pages on it in the class's browser.</summary>
+public sealed class PlayerRig : IAsyncDisposable
+{
+    private readonly TempDir _dir;
+    private readonly IBrowserContext _context;
+
+    private PlayerRig(TempDir dir, PlayerServer server, IBrowserContext context)
+    {
+        _dir = dir;
+        Server = server;
+        _context = context;
+    }
+
+    public PlayerServer Server { get; }
+    public WebHost Host => Server.Host;
+    public IBrowserContext Context => _context;
+
+    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null)
+    {
+        var dir = new TempDir();
+        var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = boot ?? TestScene.Build }, port: 0);
+        // Half the phone's size, so a page pixel is two screen pixels.
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 540, Height = 960 } });
+        return new PlayerRig(dir, server, context);
+    }
+
+    /// <summary>Opens the player's page and waits until it has drawn a frame.</summary>
+    public async Task<IPage> OpenPageAsync()
+    {
+        var page = await _context.NewPageAsync();
+        await page.GotoAsync(Server.Url.ToString());
+        await page.WaitForFunctionAsync("() => window.player && window.player.stats.drawn > 0");
+        return page;
+    }
+
+    /// <summary>A screen pixel (from the bottom-left of the 1080 x 1920 screen) as a point in the page.</summary>
+    public static (float X, float Y) PagePoint(float x, float y) => (x / 2, (1920 - y) / 2);
+
+    /// <summary>The canvas's colour at a screen pixel from the bottom-left.</summary>
+    public static async Task<(int R, int G, int B)> PixelAsync(IPage page, float x, float y)
+    {
+        var c = await page.EvaluateAsync<int[]>(
+            "([x, y]) => Array.from(document.getElementById('screen').getContext('2d').getImageData(x, 1920 - 1 - y, 1, 1).data)",
+            new[] { (int)x, (int)y });
+        return (c[0], c[1], c[2]);
+    }
+
+    public static Task ScreenshotAsync(IPage page, string name)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        return page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(dir, name + ".png") });
+    }
+
+    /// <summary>Waits for a condition another thread makes true.</summary>
+    public static async Task Eventually(Func<bool> condition, string what, double seconds = 5)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException($"Timed out waiting for {what}");
+            await Task.Delay(10);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _context.CloseAsync();
+        await Server.DisposeAsync();
+        _dir.Dispose();
+    }
+}

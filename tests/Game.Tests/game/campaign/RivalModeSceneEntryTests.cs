@@ -43,9 +43,11 @@ public sealed class RivalModeSceneEntryTests : IDisposable
     private void RunTo(double secondsSinceEntry, double entryTime) => _game.Host.RunFor(entryTime + secondsSinceEntry - Time.NowAsDouble);
 
     [Theory]
-    [InlineData(0, "Win 3 balls to win the game.", "3")]
-    [InlineData(5, "For subsequent levels,\nWin 5 balls to win the game.", "5")]
-    public void A_rule_stage_opens_the_alert_once_and_Back_starts_the_rally(int stage, string rule, string target)
+    [InlineData(0, "Win 3 balls to win the game.", "3", false)]
+    [InlineData(5, "For subsequent levels,\nWin 5 balls to win the game.", "5", false)]
+    // The alert's OK takes a finger while the rally behind it is still blocked.
+    [InlineData(0, "Win 3 balls to win the game.", "3", true)]
+    public void A_rule_stage_opens_the_alert_once_and_Back_or_OK_starts_the_rally(int stage, string rule, string target, bool tapOk)
     {
         var t0 = Time.NowAsDouble;
         Enter(stage);
@@ -70,7 +72,14 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         Assert.Equal(1, RuleAlerts);
         Assert.False(_scene.BTCore.WillReadyFightShow);
 
-        _game.Host.Press(Key.Back);
+        Assert.True(_scene.TouchBlockPanel.GameObject.ActiveSelf);
+        if (tapOk)
+        {
+            var at = alert.OKBtnImage.Transform.WorldRect.Center;
+            _game.Host.Press(at.X, at.Y);
+            _game.Host.Release();
+        }
+        else _game.Host.Press(Key.Back);
         var ok = Time.NowAsDouble;
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);
         Assert.False(alert.GameObject.ActiveSelf);

@@ -6,6 +6,9 @@ namespace Spinhaven.Player;
 
 public static class Program
 {
+    // Three minutes of game time: the first few campaign matches.
+    private const int AutoplayFrames = 3 * 60 * 60;
+
     public static int Main(string[] args)
     {
         if (args.Contains("--headless")) return RunHeadless(args);
@@ -14,14 +17,29 @@ public static class Program
 
     private static int RunHeadless(string[] args)
     {
-        var frames = IntArg(args, "--frames", 600);
+        var autoplay = args.Contains("--autoplay");
+        var frames = IntArg(args, "--frames", autoplay ? AutoplayFrames : 600);
+        // Without --data the run starts as a fresh install in a temp directory, removed afterwards.
         var dataDir = StringArg(args, "--data");
-        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir, EchoLog = args.Contains("--verbose") });
-        host.Step(frames);
-        var errors = host.Log.Lines.Count(l => l.Level == LogLevel.Error);
-        Console.WriteLine($"Ran {Time.FrameCount} frames ({Time.Now:0.00} s), {Scene.Roots.Count} root objects, {errors} errors");
-        host.Quit();
-        return errors == 0 ? 0 : 1;
+        var ownDir = dataDir == null ? Path.Combine(Path.GetTempPath(), "spinhaven-" + Guid.NewGuid().ToString("N")) : null;
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir ?? ownDir, EchoLog = args.Contains("--verbose") });
+        try
+        {
+            if (autoplay) new Autoplayer(host, Console.WriteLine).Run(frames);
+            else host.Step(frames);
+            var errors = host.Log.Lines.Count(l => l.Level == LogLevel.Error);
+            Console.WriteLine($"Ran {Time.FrameCount} frames ({Time.Now:0.00} s), {Scene.Roots.Count} root objects, {errors} errors");
+            return errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            host.Quit();
+            if (ownDir != null)
+            {
+                try { Directory.Delete(ownDir, recursive: true); }
+                catch (IOException) { }
+            }
+        }
     }
 
     private static async Task<int> RunWeb(string[] args)

@@ -1,0 +1,126 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Player;
+
+/// <summary>One finished match of an autoplayed run.</summary>
+public sealed record MatchResult(int Number, string Opponent, bool Won, int PlayerBalls, int OpponentBalls)
+{
+    public override string ToString() =>
+        $"Match {Number}: {Opponent}, {(Won ? "won" : "lost")} {PlayerBalls}:{OpponentBalls} balls";
+}
+
+/// <summary>
+/// Plays the campaign as a player would, through taps on the screen only: Play on the home screen, the alerts'
+/// buttons, and in a rally the half of the screen the ball comes to, once its hit window has opened. It reads the
+/// game state to know when and where to tap, never to change it.
+/// </summary>
+public sealed class Autoplayer
+{
+    // Buttons that slide or scale in may miss a tap; a second one comes half a second later.
+    private const int ButtonRetryFrames = 30;
+
+    private readonly HeadlessHost _host;
+    private readonly Action<MatchResult> _onMatch;
+    private readonly List<MatchResult> _results = new();
+    private bool _playPressed;
+    private int _nextButtonFrame;
+    private string? _shownResult;
+
+    public Autoplayer(HeadlessHost host, Action<MatchResult>? onMatch = null)
+    {
+        _host = host;
+        _onMatch = onMatch ?? (_ => { });
+    }
+
+    public IReadOnlyList<MatchResult> Results => _results;
+
+    /// <summary>Plays for the number of frames from now (a tap's frames count too).</summary>
+    public void Run(int frames)
+    {
+        var end = Time.FrameCount + frames;
+        while (Time.FrameCount < end && !_host.HasQuit)
+        {
+            if (!Act()) _host.Step();
+            WatchResult();
+        }
+    }
+
+    // One decision: true when it tapped (and so ran frames).
+    private bool Act()
+    {
+        var home = Scene.FindObjectOfType<HomeScene>();
+        var match = Scene.FindObjectOfType<RivalModeScene>();
+        if (match?.m_canvas?.ActiveSelf == true && TryRally(match)) return true;
+        if (Time.FrameCount < _nextButtonFrame) return false;
+        var button = NextButton(home, match);
+        if (button == null) return false;
+        _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
+        Tap(button);
+        return true;
+    }
+
+    private bool TryRally(RivalModeScene match)
+    {
+        var core = match.BTCore;
+        if (!core.IsAbleToHitBack || core.IsInSwingColddown || core.IsGamePause || match.TouchBlockPanel.GameObject.ActiveSelf) return false;
+        // The left half is lane A1; the right half covers A2 and A3.
+        var left = core.ManAHitPos == "A1";
+        _host.TapScreen(Screen.Width * (left ? 0.25f : 0.75f), Screen.Height * 0.5f);
+        return true;
+    }
+
+    private Graphic? NextButton(HomeScene? home, RivalModeScene? match)
+    {
+        if (home?.m_canvas?.ActiveSelf == true)
+        {
+            foreach (var alert in new[] { home.GameAlertGroup, home.NewRivalsGroup })
+                if (alert.ActiveInHierarchy) return ButtonIn(alert);
+            if (!_playPressed && match?.m_canvas?.ActiveSelf != true && home.Home_PlayBtnImage.RaycastTarget)
+            {
+                // The first-run tutorial is not built; the campaign starts at its first match.
+                TechMgr.Datastore.GameDb.isTutorialPass = true;
+                _playPressed = true;
+                return home.Home_PlayBtnImage;
+            }
+        }
+        if (match?.m_canvas?.ActiveSelf != true) return null;
+        if (match.ruleGameObjTmp is { ActiveInHierarchy: true } rule) return rule.GetComponent<RivalModeRule>()!.OKBtnImage;
+        if (match.ShareGIF.GameObject.ActiveInHierarchy) return ButtonIn(match.ShareGIF.GameObject, "CancelBtnImage");
+        if (match.Revive.IsOfferOpen) return match.Revive.NoThanksText;
+        if (match.isLose && match.TouchPanel.RaycastTarget) return match.TouchPanel;
+        if (match.isLose && match.Bridge.BridgeRetryBtn.IsActiveAndEnabled && match.Bridge.BridgeRetryBtn.RaycastTarget) return match.Bridge.BridgeRetryBtn;
+        return null;
+    }
+
+    private static Graphic? ButtonIn(GameObject group, string? name = null) =>
+        group.GetComponentsInChildren<Button>()
+            .Where(b => b.IsActiveAndEnabled && (name == null || b.GameObject.Name == name))
+            .Select(b => b.GetComponent<Graphic>())
+            .FirstOrDefault(g => g != null);
+
+    private void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        _host.TapScreen(at.X, at.Y);
+    }
+
+    // The screen's own result line tells a match's end, as it tells the player.
+    private void WatchResult()
+    {
+        var match = Scene.FindObjectOfType<RivalModeScene>();
+        if (match == null) return;
+        var text = match.WinLoseBallText;
+        var shown = text.IsActiveAndEnabled ? text.Value : null;
+        if (shown == _shownResult) return;
+        _shownResult = shown;
+        var won = shown == "WIN A MATCH";
+        if (!won && shown != RivalModeScene.LoseMatchText) return;
+        var core = match.BTCore;
+        var opponent = $"{core.ManBNameTextLine1.Value} {core.ManBNameTextLine2.Value}".Trim();
+        var result = new MatchResult(_results.Count + 1, opponent, won, match.PlayerScore, match.EnemyScore);
+        _results.Add(result);
+        _onMatch(result);
+    }
+}

@@ -12,8 +12,8 @@ namespace Spinhaven.Bench;
 
 /// <summary>
 /// A measured run of the web player with a page attached over its socket: frames per second the game thread
-/// sustains, the share of one core it is busy, and the bytes sent per second, on the game's first screen and on a
-/// screen where twenty sprites move every frame. Run: dotnet run -c Release --project bench -- player [seconds]
+/// sustains, the share of one core it is busy, and the bytes sent per second, on the idle home screen, during
+/// autoplayed campaign rallies, and on a screen where twenty sprites move every frame. Run: dotnet run -c Release --project bench -- player [seconds]
 /// </summary>
 public static class PlayerLoad
 {
@@ -21,11 +21,17 @@ public static class PlayerLoad
     {
         var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 10;
         Console.WriteLine("scene            fps    game-thread busy   bytes/s   process cpu");
-        await Measure("game start-up", GameLauncher.Boot, seconds);
-        await Measure("20 moving sprites", MovingScene, seconds);
+        await Measure("home screen", GameLauncher.Boot, seconds, warmUp: 2);
+        // The autoplayer is in its first match's rallies about eight seconds after launch.
+        await Measure("autoplayed rally", () =>
+        {
+            GameLauncher.Boot();
+            AutoplayDriver.Attach();
+        }, seconds, warmUp: 8);
+        await Measure("20 moving sprites", MovingScene, seconds, warmUp: 2);
     }
 
-    private static async Task Measure(string name, Action boot, double seconds)
+    private static async Task Measure(string name, Action boot, double seconds, double warmUp)
     {
         var dir = Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
         await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir, Boot = boot }, port: 0);
@@ -48,7 +54,8 @@ public static class PlayerLoad
             catch (WebSocketException) { }
         });
 
-        await Task.Delay(2000); // start-up and the first full frame are not the steady state
+        // Start-up and the first full frame are not the steady state.
+        await Task.Delay(TimeSpan.FromSeconds(warmUp));
         var host = server.Host;
         var (frames0, busy0, bytes0, cpu0) = (host.FramesRun, host.BusyTime, Interlocked.Read(ref received), Process.GetCurrentProcess().TotalProcessorTime);
         var clock = Stopwatch.StartNew();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
@@ -12,63 +13,78 @@ public sealed record MatchResult(int Number, string Opponent, bool Won, int Play
 }
 
 /// <summary>
-/// Plays the campaign as a player would, through taps on the screen only: Play on the home screen, the alerts'
+/// Plays the campaign as a player would, through fingers on the screen only: Play on the home screen, the alerts'
 /// buttons, and in a rally the half of the screen the ball comes to, once its hit window has opened. It reads the
-/// game state to know when and where to tap, never to change it.
+/// game state to know when and where to tap, never to change it. <see cref="Tick"/> runs once before each frame.
 /// </summary>
 public sealed class Autoplayer
 {
     // Buttons that slide or scale in may miss a tap; a second one comes half a second later.
     private const int ButtonRetryFrames = 30;
+    private const int Finger = 0;
 
-    private readonly HeadlessHost _host;
     private readonly Action<MatchResult> _onMatch;
     private readonly List<MatchResult> _results = new();
+    private Vector2? _fingerDown;
     private bool _playPressed;
     private int _nextButtonFrame;
     private string? _shownResult;
 
-    public Autoplayer(HeadlessHost host, Action<MatchResult>? onMatch = null)
+    public Autoplayer(Action<MatchResult>? onMatch = null)
     {
-        _host = host;
         _onMatch = onMatch ?? (_ => { });
     }
 
     public IReadOnlyList<MatchResult> Results => _results;
 
-    /// <summary>Plays for the number of frames from now (a tap's frames count too).</summary>
-    public void Run(int frames)
+    /// <summary>Plays on a headless host for the number of frames from now.</summary>
+    public void Run(HeadlessHost host, int frames)
     {
-        var end = Time.FrameCount + frames;
-        while (Time.FrameCount < end && !_host.HasQuit)
+        for (var i = 0; i < frames && !host.HasQuit; i++)
         {
-            if (!Act()) _host.Step();
-            WatchResult();
+            Tick();
+            host.RunFrame();
         }
     }
 
-    // One decision: true when it tapped (and so ran frames).
-    private bool Act()
+    /// <summary>Looks at the screen as the last frame left it and puts a finger down or lifts it for the next frame.</summary>
+    public void Tick()
     {
+        WatchResult();
+        // A tap is a finger down for one frame and up on the next.
+        if (_fingerDown is { } at)
+        {
+            Input.QueueTouch(Finger, at, false);
+            _fingerDown = null;
+            return;
+        }
         var home = Scene.FindObjectOfType<HomeScene>();
         var match = Scene.FindObjectOfType<RivalModeScene>();
-        if (match?.m_canvas?.ActiveSelf == true && TryRally(match)) return true;
-        if (Time.FrameCount < _nextButtonFrame) return false;
+        if (match?.m_canvas?.ActiveSelf == true && RallyTap(match) is { } lane)
+        {
+            Press(lane);
+            return;
+        }
+        if (Time.FrameCount < _nextButtonFrame) return;
         var button = NextButton(home, match);
-        if (button == null) return false;
+        if (button == null) return;
         _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
-        Tap(button);
-        return true;
+        Press(button.Transform.WorldRect.Center);
     }
 
-    private bool TryRally(RivalModeScene match)
+    private void Press(Vector2 at)
+    {
+        Input.QueueTouch(Finger, at, true);
+        _fingerDown = at;
+    }
+
+    private static Vector2? RallyTap(RivalModeScene match)
     {
         var core = match.BTCore;
-        if (!core.IsAbleToHitBack || core.IsInSwingColddown || core.IsGamePause || match.TouchBlockPanel.GameObject.ActiveSelf) return false;
+        if (!core.IsAbleToHitBack || core.IsInSwingColddown || core.IsGamePause || match.TouchBlockPanel.GameObject.ActiveSelf) return null;
         // The left half is lane A1; the right half covers A2 and A3.
         var left = core.ManAHitPos == "A1";
-        _host.TapScreen(Screen.Width * (left ? 0.25f : 0.75f), Screen.Height * 0.5f);
-        return true;
+        return new Vector2(Screen.Width * (left ? 0.25f : 0.75f), Screen.Height * 0.5f);
     }
 
     private Graphic? NextButton(HomeScene? home, RivalModeScene? match)
@@ -99,12 +115,6 @@ public sealed class Autoplayer
             .Where(b => b.IsActiveAndEnabled && (name == null || b.GameObject.Name == name))
             .Select(b => b.GetComponent<Graphic>())
             .FirstOrDefault(g => g != null);
-
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _host.TapScreen(at.X, at.Y);
-    }
 
     // The screen's own result line tells a match's end, as it tells the player.
     private void WatchResult()

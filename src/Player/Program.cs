@@ -25,7 +25,7 @@ public static class Program
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir ?? ownDir, EchoLog = args.Contains("--verbose") });
         try
         {
-            if (autoplay) new Autoplayer(host, Console.WriteLine).Run(frames);
+            if (autoplay) new Autoplayer(Console.WriteLine).Run(host, frames);
             else host.Step(frames);
             var errors = host.Log.Lines.Count(l => l.Level == LogLevel.Error);
             Console.WriteLine($"Ran {Time.FrameCount} frames ({Time.Now:0.00} s), {Scene.Roots.Count} root objects, {errors} errors");

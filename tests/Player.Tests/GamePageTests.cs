@@ -1,0 +1,110 @@
+using System.Numerics;
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Player.Tests;
+
+// The real game in the page, played with the mouse and the keyboard as a person plays it.
+[Collection("Host")]
+public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
+    private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
+
+    [Fact]
+    public async Task The_home_screen_draws_its_table_and_the_red_Play_button()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        var page = await rig.OpenPageAsync();
+        var play = await CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
+        var table = await rig.Host.Invoke(() => Home.TableImage.Transform.WorldRect);
+
+        await PixelEventually(page, play, c => Near(c, (229, 56, 51)), "the Play button's red");
+        // A quarter in from a corner: off the net and the centre line.
+        await PixelEventually(page, table.Min + table.Size / 4, c => c.G > c.R + 40 && c.G > c.B, "the table's green");
+        await PlayerRig.ScreenshotAsync(page, "game-01-home");
+    }
+
+    [Fact]
+    public async Task Play_leads_through_the_alerts_to_a_rally_a_timed_tap_returns_the_ball_and_Escape_pauses()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        var page = await rig.OpenPageAsync();
+        // The first-run tutorial is not built: start past it, at the campaign's first match.
+        await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.isTutorialPass = true);
+
+        await Click(page, await CentreWhenReady(rig, () => Home.Home_PlayBtnImage));
+        await Click(page, await CentreWhenReady(rig, () => FirstButton(Home.GameAlertGroup)));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.m_canvas!.ActiveSelf).Result, "the match screen", 5);
+        var ok = await CentreWhenReady(rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
+            ? rule.GetComponent<RivalModeRule>()!.OKBtnImage
+            : null);
+        await PlayerRig.ScreenshotAsync(page, "game-02-rule-alert");
+        await Click(page, ok);
+
+        // The match screen draws its table.
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => !Match.TouchBlockPanel.GameObject.ActiveSelf).Result, "the rally's controls", 8);
+        var table = await rig.Host.Invoke(() => Match.BTCore.TableImage.Transform.WorldRect);
+        await PixelEventually(page, table.Min + table.Size * new Vector2(0.35f, 0.25f), c => c.B > c.R + 60, "the table's blue");
+        await PlayerRig.ScreenshotAsync(page, "game-03-match");
+
+        // The serve's hit window opens; a click on the half the ball comes to returns it.
+        var rounds = await rig.Host.Invoke(() => Match.RoundCount);
+        var lane = await Until(rig, () => Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 8);
+        await Click(page, new Vector2(lane == "A1" ? 270 : 810, 960));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.RoundCount).Result > rounds, "the return", 2);
+        Assert.Equal(Core.SequenceStates.To, await rig.Host.Invoke(() => Match.BTCore.SequenceState));
+        await PlayerRig.ScreenshotAsync(page, "game-04-returned");
+
+        await Until(rig, () => GameMgr.Instance!.canBack ? "" : null, 5);
+        await page.Keyboard.PressAsync("Escape");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.isGamePause && Match.BTCore.IsGamePause).Result, "the pause", 3);
+        await PlayerRig.ScreenshotAsync(page, "game-05-paused");
+    }
+
+    private static Graphic? FirstButton(GameObject group) =>
+        group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
+
+    /// <summary>Waits until the element is there and takes touches, then a little longer for it to settle; its centre in screen pixels.</summary>
+    private static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find)
+    {
+        await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, 8);
+        await Task.Delay(400);
+        return await rig.Host.Invoke(() => find()!.Transform.WorldRect.Center);
+    }
+
+    // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
+    private static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            if (await rig.Host.Invoke(read) is { } value) return value;
+            if (DateTime.UtcNow > until) throw new TimeoutException("Timed out waiting on the game");
+            await Task.Delay(5);
+        }
+    }
+
+    private static Task Click(IPage page, Vector2 screen)
+    {
+        var (x, y) = PlayerRig.PagePoint(screen.X, screen.Y);
+        return page.Mouse.ClickAsync(x, y);
+    }
+
+    private static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (true)
+        {
+            var c = await PlayerRig.PixelAsync(page, at.X, at.Y);
+            if (ok(c)) return;
+            if (DateTime.UtcNow > until) throw new TimeoutException($"{what}: the pixel at {at} is {c}");
+            await Task.Delay(50);
+        }
+    }
+
+    private static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
+        Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;
+}

@@ -20,6 +20,7 @@ public static class RallyArt
     private static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
     private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
     private static readonly Color Ball = new(1f, 1f, 1f);
+    private static readonly Color BallShadow = new(0.25f, 0.25f, 0.25f);
 
     public static Sprite Nothing { get; } = new("Nothing", 1, 1, new Drawing());
 
@@ -106,15 +107,37 @@ public static class RallyArt
         return new Sprite("ManB FirstLook", 400, 440, d);
     }
 
-    /// <summary>The table in perspective: wide at the player's end, narrow at the far end, with the net across.</summary>
-    public static Sprite Table(bool black)
+    /// <summary>
+    /// The table in perspective: wide at the player's end, narrow at the far end, with white edges, the centre line,
+    /// a front face and the net across. <paramref name="centreX"/> puts the centre line where the lanes are symmetric
+    /// (from the picture's middle), so the table fits inside its picture.
+    /// </summary>
+    public static Sprite Table(bool black, float centreX = 0f)
     {
         var top = black ? Ink : TableBlue;
+        var front = black ? new Color(0.03f, 0.03f, 0.03f) : new Color(0.06f, 0.22f, 0.36f);
         var line = black ? new Color(0.3f, 0.3f, 0.3f) : TableLine;
+        var net = black ? new Color(0.2f, 0.2f, 0.2f) : new Color(0.88f, 0.88f, 0.88f);
+        const float face = 26f, edge = 7f;
+        var cx = TableWidth / 2 + centreX;
+        var near = TableWidth / 2 - MathF.Abs(centreX);
+        var far = near * 0.62f;
+        float HalfAt(float y) => near + (far - near) * (y - face) / (TableHeight - face);
         var d = new Drawing()
-            .Polygon(top, new(0, 0), new(TableWidth, 0), new(TableWidth * 0.78f, TableHeight), new(TableWidth * 0.22f, TableHeight))
-            .Line(new(TableWidth / 2, 0), new(TableWidth / 2, TableHeight), 6, line)
-            .Rect(TableWidth * 0.11f, TableHeight * 0.5f - 6, TableWidth * 0.78f, 40, line);
+            .Polygon(front, new(cx - near, 0), new(cx + near, 0), new(cx + near, face), new(cx - near, face))
+            .Polygon(top, new(cx - near, face), new(cx + near, face), new(cx + far, TableHeight), new(cx - far, TableHeight))
+            .Line(new(cx - near, face), new(cx + near, face), edge, line)
+            .Line(new(cx - near, face), new(cx - far, TableHeight - edge / 2), edge, line)
+            .Line(new(cx + near, face), new(cx + far, TableHeight - edge / 2), edge, line)
+            .Line(new(cx - far, TableHeight - edge / 2), new(cx + far, TableHeight - edge / 2), edge, line)
+            .Line(new(cx, face), new(cx, TableHeight), 5, line);
+        // The net stands on the middle of the table and reaches a little past its sides.
+        var mid = TableHeight * 0.5f;
+        var netHalf = HalfAt(mid) + 14f;
+        d.Rect(cx - netHalf, mid - 6, netHalf * 2, 40, net)
+            .Line(new(cx - netHalf, mid + 34), new(cx + netHalf, mid + 34), 6, line)
+            .Rect(cx - netHalf - 6, mid - 16, 10, 56, front)
+            .Rect(cx + netHalf - 4, mid - 16, 10, 56, front);
         return new Sprite(black ? "Table Black" : "Table", TableWidth, TableHeight, d);
     }
 
@@ -150,8 +173,8 @@ public static class RallyArt
         var result = new Sprite[row.Frames];
         for (var i = 0; i < row.Frames; i++)
         {
-            var (c, r) = TrailPath.BallAt(row, i);
-            result[i] = BallFrame($"{row.Name} {i}", c, r);
+            var (c, r, ground) = TrailPath.BallAt(row, i);
+            result[i] = BallFrame($"{row.Name} {i}", c, r, ground);
         }
         return result;
     }
@@ -161,13 +184,22 @@ public static class RallyArt
         var result = new Sprite[frames];
         for (var i = 0; i < frames; i++)
         {
-            var (c, r) = TrailPath.TossAt(i, frames);
-            result[i] = BallFrame($"TossBallTrail {i}", c, r);
+            var (c, r, ground) = TrailPath.TossAt(i, frames);
+            result[i] = BallFrame($"TossBallTrail {i}", c, r, ground);
         }
         return result;
     }
 
-    // Trail pictures share the area's centre as origin, so one image at the centre shows every flight.
-    private static Sprite BallFrame(string name, Vector2 centre, float radius) =>
-        new(name, TrailSize, TrailSize, new Drawing().Circle(centre.X + TrailSize / 2, centre.Y + TrailSize / 2, radius, Ball));
+    // Trail pictures share the area's centre as origin, so one image at the centre shows every flight. The shadow
+    // is a flat ellipse on the ground track that fades and narrows as the ball rises: it shows the bounce at a glance.
+    private static Sprite BallFrame(string name, Vector2 centre, float radius, Vector2 ground)
+    {
+        var o = TrailSize / 2;
+        var height = MathF.Max(0, centre.Y - ground.Y);
+        var fade = 1f / (1f + height / 200f);
+        var d = new Drawing()
+            .Ellipse(ground.X + o, ground.Y + o - radius * 0.6f, radius * (0.8f + 0.5f * fade), radius * (0.3f + 0.2f * fade), BallShadow.WithAlpha(0.6f * fade))
+            .Circle(centre.X + o, centre.Y + o, radius, Ball);
+        return new Sprite(name, TrailSize, TrailSize, d);
+    }
 }

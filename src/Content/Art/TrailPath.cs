@@ -42,8 +42,8 @@ public static class TrailPath
         return Vector2.Lerp(RacketPoint(row.FromLane), RacketPoint(row.ToLane), 0.62f) with { Y = 300f };
     }
 
-    /// <summary>The ball's centre and radius on one frame of a trail.</summary>
-    public static (Vector2 Centre, float Radius) BallAt(TrailRow row, int frame)
+    /// <summary>The ball's centre and radius on one frame of a trail, and the point under it where its shadow falls.</summary>
+    public static (Vector2 Centre, float Radius, Vector2 Ground) BallAt(TrailRow row, int frame)
     {
         var start = RacketPoint(row.FromLane);
         var end = RacketPoint(row.ToLane);
@@ -56,7 +56,7 @@ public static class TrailPath
                 var dir = Vector2.Normalize(end - start);
                 var u = frame / (float)(row.Frames - 1);
                 var p = end + dir * (420f * u);
-                return (p, Radius(p));
+                return (p, Radius(p), p);
             }
             default:
             {
@@ -79,24 +79,24 @@ public static class TrailPath
                     lift = 110f * 4 * v * (1 - v);
                 }
                 var p = ground + new Vector2(0, lift);
-                return (p, Radius(ground));
+                return (p, Radius(ground), ground);
             }
         }
     }
 
-    /// <summary>The toss: straight up from the opponent's hand and down again.</summary>
-    public static (Vector2 Centre, float Radius) TossAt(int frame, int frames)
+    /// <summary>The toss: straight up from the opponent's hand and down again; the shadow stays on the floor under the hand.</summary>
+    public static (Vector2 Centre, float Radius, Vector2 Ground) TossAt(int frame, int frames)
     {
         var hand = RacketPoint("B1") + new Vector2(-40f, -20f);
         var u = frame / (float)(frames - 1);
         var p = hand + new Vector2(0, TossHeight * 4 * u * (1 - u));
-        return (p, Radius(hand));
+        return (p, Radius(hand), hand);
     }
 
     // Nearer the player (lower on the screen) the ball looks bigger.
     private static float Radius(Vector2 ground)
     {
         var t = Math.Clamp((600f - ground.Y) / 900f, 0f, 1f);
-        return 9f + 9f * t;
+        return 11f + 10f * t;
     }
 }

@@ -29,8 +29,9 @@ public static class RallyAreaBuilder
         var core = root.AddComponent<Core>();
 
         core.NothingSprite = RallyArt.Nothing;
-        core.NormalTableSprite = RallyArt.Table(black: false);
-        core.BlackTableSprite = RallyArt.Table(black: true);
+        // The table's picture stands right of the area's centre; its centre line is drawn back on the centre.
+        core.NormalTableSprite = RallyArt.Table(black: false, centreX: -TablePos.X);
+        core.BlackTableSprite = RallyArt.Table(black: true, centreX: -TablePos.X);
         core.NormalWinSprite = RallyArt.Pose("Win", win: true, black: false);
         core.NormalLoseSprite = RallyArt.Pose("Lose", win: false, black: false);
         core.BlackManWinSprite = RallyArt.Pose("Win Black", win: true, black: true);

@@ -100,6 +100,11 @@ public class RallyAreaTests
             Assert.True(Vector2.Distance(bounce, receiver) < Vector2.Distance(balls[0], receiver), $"{name} bounces behind its start");
             Assert.True(Inside(table, bounce), $"{name} bounces off the table at {bounce}");
             Assert.True(near ? bounce.Y < netY : bounce.Y > netY, $"{name} bounces on the wrong half");
+            // The shadow stays on the table below the ball and meets it at the bounce.
+            var shadows = trail.SpriteSequence.Select(ShadowCentre).ToArray();
+            Assert.All(balls.Zip(shadows), p => Assert.True(p.Second.Y < p.First.Y, $"{name}: a shadow above its ball"));
+            Assert.True(Vector2.Distance(shadows[touch], bounce) < 20, $"{name}: the shadow is away from the bounce");
+            Assert.True(Inside(table, shadows[touch]), $"{name}: the shadow at the bounce is off the table");
         }
     }
 
@@ -156,16 +161,23 @@ public class RallyAreaTests
     };
 
     // Trail pictures cover the area around its centre; the ball is the one circle drawn.
-    private static Vector2 BallCentre(Sprite frame)
+    // A trail frame is the ball's shadow, then the ball over it.
+    private static Vector2 BallCentre(Sprite frame) => Ellipses(frame)[^1].Points[0] - frame.Size / 2;
+
+    private static Vector2 ShadowCentre(Sprite frame) => Ellipses(frame)[0].Points[0] - frame.Size / 2;
+
+    private static Shape[] Ellipses(Sprite frame)
     {
-        var ball = Assert.Single(frame.Drawing!.Shapes, s => s.Kind == ShapeKind.Ellipse);
-        return ball.Points[0] - frame.Size / 2;
+        var ellipses = frame.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).ToArray();
+        Assert.Equal(2, ellipses.Length);
+        return ellipses;
     }
 
     private static Vector2[] TablePolygon(Image table)
     {
         var sprite = table.Sprite!;
-        var top = sprite.Drawing!.Shapes.First(s => s.Kind == ShapeKind.Polygon);
+        // The playing surface is the polygon that reaches the far end.
+        var top = sprite.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Polygon).MaxBy(s => s.Points.Max(p => p.Y))!;
         var origin = new Vector2(table.Transform.LocalPosition.X, table.Transform.LocalPosition.Y) - sprite.Size / 2;
         return top.Points.Select(p => p + origin).ToArray();
     }

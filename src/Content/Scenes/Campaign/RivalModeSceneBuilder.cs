@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Content.Scenes.Ladders;
 using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -82,7 +83,7 @@ public static class RivalModeSceneBuilder
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
         // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
-        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, new Sprite("Finger", 120, 160), new Vector2(120, 160), new Vector3(1500, 700, 0));
+        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, PanelArt.Finger(new Vector2(120, 160)), new Vector2(120, 160), new Vector3(1500, 700, 0));
         scene.ReviveFingerImage.GameObject.SetActive(false);
 
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);
@@ -118,14 +119,14 @@ public static class RivalModeSceneBuilder
         dim.RaycastTarget = true;
 
         var group = new GameObject(AlertGroupName, root.Transform);
-        Picture("AlertBg", group.Transform, new Sprite("Alert", AlertSize.X, AlertSize.Y), AlertSize, Vector3.Zero);
-        var pad = Picture("PlayerScorePad", group.Transform, new Sprite("ScorePad", ScorePadSize.X, ScorePadSize.Y), ScorePadSize, RulePadPos);
+        Picture("AlertBg", group.Transform, PanelArt.Plain("Alert", AlertSize), AlertSize, Vector3.Zero);
+        var pad = Picture("PlayerScorePad", group.Transform, PanelArt.Plain("ScorePad", ScorePadSize), ScorePadSize, RulePadPos);
         pad.Color = Ink;
         rule.playerScorePad = pad.GameObject;
         rule.PlayerScoreText = Label("PlayerScoreText", pad.Transform, "3", 160, Vector3.Zero, Color.White);
         rule.RuleText = Label("RuleText", group.Transform, "", 64, RuleTextPos, Ink);
 
-        rule.OKBtnImage = Picture("OKBtnImage", group.Transform, new Sprite("OKButton", OkSize.X, OkSize.Y), OkSize, OkPos);
+        rule.OKBtnImage = Picture("OKBtnImage", group.Transform, PanelArt.Plain("OKButton", OkSize), OkSize, OkPos);
         rule.OKBtnImage.Color = Ink;
         rule.OKBtnImage.RaycastTarget = true;
         rule.OKBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(rule.OnOKBtnClick);
@@ -183,7 +184,7 @@ public static class RivalModeSceneBuilder
         scene.HitRightBtnText = Label("HitRightBtnText", scene.HitRightBtnImage.Transform, HitRightLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
         foreach (var image in new[] { scene.HitLeftBtnShadowImage, scene.HitRightBtnShadowImage, scene.HitLeftBtnImage, scene.HitRightBtnImage })
             image.Color = Hidden;
-        scene.HitLeftBtnShadowImage.Sprite = new Sprite("HitBtnShadow", HitBtnSize.X, HitBtnSize.Y);
+        scene.HitLeftBtnShadowImage.Sprite = PanelArt.Shadow("HitBtnShadow", HitBtnSize);
         scene.HitRightBtnShadowImage.Sprite = scene.HitLeftBtnShadowImage.Sprite;
     }
 
@@ -217,9 +218,8 @@ public static class RivalModeSceneBuilder
 
     private static Sprite HitFace(string hex)
     {
-        var color = ZephGameUtil.HexToColor(hex);
-        var drawing = new Drawing().Rect(0, 0, HitBtnSize.X, HitBtnSize.Y, color);
-        return new Sprite("HitBtn " + hex, HitBtnSize.X, HitBtnSize.Y, drawing);
+        // The face is the stage's own colour: its lip and edge set it off the background.
+        return PanelArt.Button("HitBtn " + hex, HitBtnSize, ZephGameUtil.HexToColor(hex));
     }
 
     private static GameObject Template<T>(string name, Transform? parent) where T : Component, new()
@@ -231,7 +231,7 @@ public static class RivalModeSceneBuilder
 
     private static Image Pad(string name, Transform parent, Vector3 pos)
     {
-        var pad = Picture(name, parent, new Sprite("ScorePad", ScorePadSize.X, ScorePadSize.Y), ScorePadSize, pos);
+        var pad = Picture(name, parent, PanelArt.Plain("ScorePad", ScorePadSize), ScorePadSize, pos);
         pad.Color = Ink;
         return pad;
     }

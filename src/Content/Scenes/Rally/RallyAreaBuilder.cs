@@ -17,6 +17,7 @@ public static class RallyAreaBuilder
     private static readonly Vector3 TablePos = new(78f, 125f, 0);
     private static readonly Vector3 ManAPos = new(-387.6f, -240f, 0);
     private static readonly Vector3 ManBPos = new(543.93f, 489.1f, 0);
+    private const float NameX = 400f;
     private static readonly Vector3 ManBB3Pos = new(195f, 489.1f, 0);
     private static readonly Vector3 ManAA3Pos = new(0f, -240f, 0);
     private static readonly Vector3 PortraitPos = new(543.93f, 560f, 0);
@@ -58,8 +59,9 @@ public static class RallyAreaBuilder
         core.ManBFirstLookImage = Picture(manBGroup, "ManBFirstLook Image", RallyArt.Portrait(), PortraitPos);
         core.ManBWinLoseImage = Picture(manBGroup, "ManBWinLose Image", core.NormalWinSprite, ManBPos, enabled: false);
         core.ManBSurpriseImage = Picture(manBGroup, "ManBSurprise Image", RallyArt.Mark("ManB Surprise"), ManBPos + new Vector3(0, 280, 0), enabled: false);
-        core.ManBNameTextLine1 = Label(manBGroup, "ManBName Line1 Text", "", new Vector3(543.93f, 860f, 0), 56, Color.Black);
-        core.ManBNameTextLine2 = Label(manBGroup, "ManBName Line2 Text", "", new Vector3(543.93f, 800f, 0), 44, Color.Black);
+        // The name stands over the opponent, drawn in from the screen's edge so a long one stays whole.
+        core.ManBNameTextLine1 = Label(manBGroup, "ManBName Line1 Text", "", new Vector3(NameX, 860f, 0), 56, Color.Black);
+        core.ManBNameTextLine2 = Label(manBGroup, "ManBName Line2 Text", "", new Vector3(NameX, 800f, 0), 44, Color.Black);
 
         var trails = new GameObject("Trails", root.Transform);
         core.TossBallTrailImage = Picture(trails, "TossBallTrail Image", RallyArt.Nothing, Vector3.Zero, enabled: false);

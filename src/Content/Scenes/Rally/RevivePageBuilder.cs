@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
@@ -43,7 +44,7 @@ public static class RevivePageBuilder
         page.CountDownText = Label(root.Transform, "CountDownText", "10", 400, CountPos);
 
         page.WatchVideoShadowImage = Picture(root.Transform, "WatchVideoShadowImage", null, WatchVideoSize, WatchVideoPos + new Vector3(0, -17, 0));
-        page.WatchVideoImage = Picture(root.Transform, "WatchVideoImage", new Sprite("WatchVideo", WatchVideoSize.X, WatchVideoSize.Y), WatchVideoSize, WatchVideoPos);
+        page.WatchVideoImage = Picture(root.Transform, "WatchVideoImage", PanelArt.Plain("WatchVideo", WatchVideoSize), WatchVideoSize, WatchVideoPos);
         var press = page.WatchVideoImage.GameObject.AddComponent<PointerEvents>();
         press.Down.AddListener(_ => page.OnWatchVideoDown());
         press.Up.AddListener(_ => page.OnWatchVideoUp());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -34,11 +35,11 @@ public static class ShareGIFBuilder
         go.Transform.LocalPosition = new Vector3(2000, 0, 0);
         var share = go.AddComponent<ShareGIF>();
 
-        var bg = Picture("ShareBg", go.Transform, new Sprite("SharePanel", PanelSize.X, PanelSize.Y), PanelSize, Vector3.Zero);
+        var bg = Picture("ShareBg", go.Transform, PanelArt.Plain("SharePanel", PanelSize), PanelSize, Vector3.Zero);
         bg.RaycastTarget = true;
         share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);
         share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0), Ink);
-        share.ShareImage = Picture("ShareImage", go.Transform, new Sprite("LikeUs", PictureSize.X, PictureSize.Y), PictureSize, PicturePos);
+        share.ShareImage = Picture("ShareImage", go.Transform, PanelArt.Plain("LikeUs", PictureSize), PictureSize, PicturePos);
         share.ShareImage.Enabled = false;
 
         for (var i = 0; i < Pictures.Length; i++)
@@ -48,7 +49,7 @@ public static class ShareGIFBuilder
             share.GIFTemplates[i] = new Prefab("GIF_" + name, p => GifTemplate("GIF_" + name, p, frames));
         }
 
-        share.ShareBtnShadowImage = Picture("ShareBtnShadow", go.Transform, new Sprite("ShareBtnShadow", ButtonSize.X, ButtonSize.Y), ButtonSize, ButtonPos + new Vector3(0, -14, 0));
+        share.ShareBtnShadowImage = Picture("ShareBtnShadow", go.Transform, PanelArt.Shadow("ShareBtnShadow", ButtonSize), ButtonSize, ButtonPos + new Vector3(0, -14, 0));
         share.ShareBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
         // Faces without a drawing show their name: the button reads Share or Like.
         share.ShareSprite = new Sprite("Share", ButtonSize.X, ButtonSize.Y);
@@ -56,10 +57,10 @@ public static class ShareGIFBuilder
         share.ShareBtnImage = Picture("ShareBtnImage", go.Transform, share.ShareSprite, ButtonSize, ButtonPos);
         share.ShareBtnImage.RaycastTarget = true;
         share.ShareBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(share.OnShareBtnClick);
-        share.ThumbImage = Picture("ThumbImage", share.ShareBtnImage.Transform, new Sprite("Thumb", 120, 120), new Vector2(120, 120), ShareGIF.ThumbRest);
+        share.ThumbImage = Picture("ThumbImage", share.ShareBtnImage.Transform, PanelArt.Thumb(new Vector2(120, 120)), new Vector2(120, 120), ShareGIF.ThumbRest);
         share.ThumbImage.Enabled = false;
 
-        var cancel = Picture("CancelBtnImage", go.Transform, new Sprite("CancelBtn", 120, 120), new Vector2(120, 120), CancelPos);
+        var cancel = Picture("CancelBtnImage", go.Transform, PanelArt.Plain("CancelBtn", new Vector2(120, 120)), new Vector2(120, 120), CancelPos);
         cancel.Color = Ink;
         cancel.RaycastTarget = true;
         cancel.GameObject.AddComponent<Button>().OnClick.AddListener(share.OnCancelBtnClick);

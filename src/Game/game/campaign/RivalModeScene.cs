@@ -468,7 +468,8 @@ public partial class RivalModeScene : BaseScene
         ruleGameObjTmp = alert;
         var group = alert.Transform.Find("Alert Group");
         if (group != null) group.LocalScale = new Vector3(s, s, s);
-        alert.Transform.SiblingIndex = 10;
+        // The alert opens while the touch block is on; directly above the block its OK still takes the tap.
+        alert.Transform.SiblingIndex = TouchBlockPanel.Transform.SiblingIndex + 1;
         alert.Transform.LocalPosition = new Vector3(-1500f, 0f, 0f);
 
         var rule = alert.GetComponent<RivalModeRule>()!;

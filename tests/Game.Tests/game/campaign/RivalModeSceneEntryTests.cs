@@ -40,12 +40,19 @@ public sealed class RivalModeSceneEntryTests : IDisposable
 
     private int RuleAlerts => _scene.m_canvas!.GetComponentsInChildren<RivalModeRule>(includeInactive: true).Length;
 
+    private void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        _game.Host.TapScreen(at.X, at.Y);
+    }
+
     private void RunTo(double secondsSinceEntry, double entryTime) => _game.Host.RunFor(entryTime + secondsSinceEntry - Time.NowAsDouble);
 
     [Theory]
-    [InlineData(0, "Win 3 balls to win the game.", "3")]
-    [InlineData(5, "For subsequent levels,\nWin 5 balls to win the game.", "5")]
-    public void A_rule_stage_opens_the_alert_once_and_Back_starts_the_rally(int stage, string rule, string target)
+    [InlineData(0, "Win 3 balls to win the game.", "3", false)]
+    [InlineData(5, "For subsequent levels,\nWin 5 balls to win the game.", "5", false)]
+    [InlineData(0, "Win 3 balls to win the game.", "3", true)]
+    public void A_rule_stage_opens_the_alert_once_and_its_OK_or_Back_starts_the_rally(int stage, string rule, string target, bool tapOk)
     {
         var t0 = Time.NowAsDouble;
         Enter(stage);
@@ -70,7 +77,10 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         Assert.Equal(1, RuleAlerts);
         Assert.False(_scene.BTCore.WillReadyFightShow);
 
-        _game.Host.Press(Key.Back);
+        // The alert opens while the entry's touch block is still on, and its OK must still take the tap.
+        Assert.True(_scene.TouchBlockPanel.GameObject.ActiveSelf);
+        if (tapOk) Tap(alert.OKBtnImage);
+        else _game.Host.Press(Key.Back);
         var ok = Time.NowAsDouble;
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);
         Assert.False(alert.GameObject.ActiveSelf);

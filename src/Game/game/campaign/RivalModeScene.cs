@@ -485,10 +485,14 @@ public partial class RivalModeScene : BaseScene
             rule.PlayerScoreText.Value = "5";
         }
 
+        // Like Back, the OK is taken only once the alert has settled: a tap during the slide would start the
+        // rally and the slide's end would then put the alert's state back over it.
+        rule.OKBtnImage.RaycastTarget = false;
         Tween.MoveLocalX(alert, 0f, 0.5f).SetEase(Ease.OutBack).SetOnComplete(() =>
         {
             Mgr.SetCurSceneState(SceneEnum.RivalModeScene_RuleShow);
             Mgr.canBack = true;
+            rule.OKBtnImage.RaycastTarget = true;
         });
         Tween.Scale(rule.playerScorePad, 1.2f, 0.3f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
         Tween.Scale(rule.OKBtnImage, 1.05f, 0.8f).SetEase(Ease.OutSine).SetLoopPingPong(-1);

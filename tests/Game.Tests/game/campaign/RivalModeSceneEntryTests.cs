@@ -67,6 +67,14 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         Assert.False(_mgr.canBack);
         Assert.False(_scene.BTCore.WillReadyFightShow);
 
+        if (tapOk)
+        {
+            // Still sliding in: its OK takes no press yet.
+            RunTo(1.85, t0);
+            Tap(alert.OKBtnImage);
+            Assert.True(alert.GameObject.ActiveSelf);
+        }
+
         RunTo(2.2, t0);
         Assert.Equal(SceneEnum.RivalModeScene_RuleShow, _mgr.curSceneState);
         Assert.True(_mgr.canBack);

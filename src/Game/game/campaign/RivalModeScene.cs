@@ -226,6 +226,7 @@ public partial class RivalModeScene : BaseScene
     public void Reset_EnterGame()
     {
         ClampStage();
+        if (IsTournament) ClampTour();
         TouchBlockEnable(true);
 
         var bg = StageBgColor();
@@ -548,6 +549,16 @@ public partial class RivalModeScene : BaseScene
         var clamped = Math.Clamp(stage, 0, last);
         Log.Warning($"[RivalModeScene] Stage {stage} is outside 0..{last} for {EnemyCount} opponents; using {clamped}.");
         Db.OutterStageOrder = clamped;
+    }
+
+    /// <summary>Keeps a damaged saved tour on the six staff opponents, whose tables the set-up indexes by tour + 1.</summary>
+    private void ClampTour()
+    {
+        var tour = Db.ZephTournamentStageOrder;
+        if (tour >= 0 && tour <= 5) return;
+        var clamped = Math.Clamp(tour, 0, 5);
+        Log.Warning($"[RivalModeScene] Tournament stage {tour} is outside 0..5; using {clamped}.");
+        Db.ZephTournamentStageOrder = clamped;
     }
 
     private Color StageBgColor() =>

@@ -184,6 +184,22 @@ public sealed class RivalModeSceneEntryTests : IDisposable
     }
 
     [Theory]
+    [InlineData(9, 5)]
+    [InlineData(-3, 0)]
+    public void A_tour_outside_the_staff_ladder_is_brought_back_inside_it(int tour, int kept)
+    {
+        Db.IsRivalModeComplete = true;
+        Db.isTournamentModeEnter = true;
+        _mgr.curGameMode = GameMode.ZephTournamentMode;
+        Db.ZephTournamentStageOrder = tour;
+        Enter(9);
+
+        Assert.Equal(kept, Db.ZephTournamentStageOrder);
+        Assert.Equal(_scene.TBridge.Enemydetail.ZephTournamentEnemyName[kept + 1], _scene.BTCore.ManBNameTextLine2.Value);
+        Assert.Contains(_game.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("[RivalModeScene]"));
+    }
+
+    [Theory]
     [InlineData(0.5)]
     [InlineData(1.7)]
     public void Leaving_during_the_entry_cancels_every_pending_step(double leaveAt)

@@ -76,18 +76,19 @@ public static class RivalModeSceneBuilder
         scene.TouchPanel.Color = Hidden;
         // Takes touches only while a lost point waits for the tap to restart.
         scene.TouchPanel.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchPanelClick);
-        // The block covers the rally controls only: the rule alert (put in at sibling index 10, just above it), the
-        // ladders, the revive page and the share prompt take their presses while a transition blocks the rally.
-        scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.TouchBlockPanel.Color = Hidden;
-        scene.TouchBlockPanel.RaycastTarget = true;
-        scene.TouchBlockPanel.GameObject.SetActive(false);
         // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
         scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, PanelArt.Finger(new Vector2(120, 160)), new Vector2(120, 160), new Vector3(1500, 700, 0));
         scene.ReviveFingerImage.GameObject.SetActive(false);
 
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);
         scene.GameHackLoseBtnImage = CheatButton("GameHackLoseBtn", canvas, "LOSE", CheatLosePos, scene.GameHack_Lose);
+
+        // The block covers the rally controls only: the ladders, the revive page and the share prompt above it
+        // take their presses while a transition blocks the rally.
+        scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        scene.TouchBlockPanel.Color = Hidden;
+        scene.TouchBlockPanel.RaycastTarget = true;
+        scene.TouchBlockPanel.GameObject.SetActive(false);
 
         scene.Audiance = RivalModeAudianceBuilder.Build(canvas);
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);

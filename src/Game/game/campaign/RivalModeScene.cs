@@ -226,6 +226,7 @@ public partial class RivalModeScene : BaseScene
     public void Reset_EnterGame()
     {
         ClampStage();
+        if (IsTournament) ClampTour();
         TouchBlockEnable(true);
 
         var bg = StageBgColor();
@@ -468,7 +469,8 @@ public partial class RivalModeScene : BaseScene
         ruleGameObjTmp = alert;
         var group = alert.Transform.Find("Alert Group");
         if (group != null) group.LocalScale = new Vector3(s, s, s);
-        alert.Transform.SiblingIndex = 10;
+        // The alert opens while the touch block is on; directly above the block its OK still takes the tap.
+        alert.Transform.SiblingIndex = TouchBlockPanel.Transform.SiblingIndex + 1;
         alert.Transform.LocalPosition = new Vector3(-1500f, 0f, 0f);
 
         var rule = alert.GetComponent<RivalModeRule>()!;
@@ -484,10 +486,14 @@ public partial class RivalModeScene : BaseScene
             rule.PlayerScoreText.Value = "5";
         }
 
+        // Like Back, the OK is taken only once the alert has settled: a tap during the slide would start the
+        // rally and the slide's end would then put the alert's state back over it.
+        rule.OKBtnImage.RaycastTarget = false;
         Tween.MoveLocalX(alert, 0f, 0.5f).SetEase(Ease.OutBack).SetOnComplete(() =>
         {
             Mgr.SetCurSceneState(SceneEnum.RivalModeScene_RuleShow);
             Mgr.canBack = true;
+            rule.OKBtnImage.RaycastTarget = true;
         });
         Tween.Scale(rule.playerScorePad, 1.2f, 0.3f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
         Tween.Scale(rule.OKBtnImage, 1.05f, 0.8f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
@@ -543,6 +549,16 @@ public partial class RivalModeScene : BaseScene
         var clamped = Math.Clamp(stage, 0, last);
         Log.Warning($"[RivalModeScene] Stage {stage} is outside 0..{last} for {EnemyCount} opponents; using {clamped}.");
         Db.OutterStageOrder = clamped;
+    }
+
+    /// <summary>Keeps a damaged saved tour on the six staff opponents, whose tables the set-up indexes by tour + 1.</summary>
+    private void ClampTour()
+    {
+        var tour = Db.ZephTournamentStageOrder;
+        if (tour >= 0 && tour <= 5) return;
+        var clamped = Math.Clamp(tour, 0, 5);
+        Log.Warning($"[RivalModeScene] Tournament stage {tour} is outside 0..5; using {clamped}.");
+        Db.ZephTournamentStageOrder = clamped;
     }
 
     private Color StageBgColor() =>

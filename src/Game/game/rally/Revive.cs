@@ -91,8 +91,9 @@ public class Revive : Behaviour
 
         Tween.MoveLocalX(GameObject, 0f, 0.35f).SetEase(Ease.OutQuint).SetOnComplete(() =>
         {
+            // An offer already ended (a reward paid at once) has handed the state back to the match.
             var mgr = Mgr;
-            if (mgr == null) return;
+            if (mgr == null || !m_isOfferOpen) return;
             mgr.SetCurSceneState(SceneEnum.RivalModeScene_ReviveShow);
             mgr.canBack = true;
         });

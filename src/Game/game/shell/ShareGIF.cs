@@ -47,6 +47,10 @@ public class ShareGIF : Behaviour
     private int _thumbAnimId;
     private int _shadowAnimId;
 
+    // Set when the panel has settled, cleared by its one answer: a press during the slide would close the panel
+    // and the slide's end would then put the prompt's state and Back over the match that goes on.
+    private bool _takesAnswer;
+
     private static GameDb Db => TechMgr.Datastore.GameDb;
 
     public void Init()
@@ -89,9 +93,11 @@ public class ShareGIF : Behaviour
     public void ShowShareScene()
     {
         Db.NumOfShareShow++;
-        // The prompt takes Back only once it has settled.
+        _takesAnswer = false;
+        // The prompt takes Back and its buttons only once it has settled.
         Tween.MoveLocalX(GameObject, 0f, 0.35f).SetEase(Ease.OutQuint).SetOnComplete(() =>
         {
+            _takesAnswer = true;
             if (GIFIndex != StillPictureIndex && CurGIF != null) CurGIF.GetComponent<GIFComponent>()?.PlayGIF();
             var mgr = GameMgr.Instance!;
             mgr.canBack = true;
@@ -102,6 +108,8 @@ public class ShareGIF : Behaviour
 
     public void OnShareBtnClick()
     {
+        if (!_takesAnswer) return;
+        _takesAnswer = false;
         OpenPostLink(fbPostLink);
         if (GIFIndex >= 0 && GIFIndex < Db.RivalMode_GifShare.Length) Db.RivalMode_GifShare[GIFIndex] = true;
         else Log.Warning($"[ShareGIF] Picture index {GIFIndex} has no share flag; none is set.");
@@ -113,6 +121,8 @@ public class ShareGIF : Behaviour
 
     public virtual void OnCancelBtnClick()
     {
+        if (!_takesAnswer) return;
+        _takesAnswer = false;
         Db.NumOfShareClose++;
         StopLoops();
         ClearPicture();
@@ -121,6 +131,7 @@ public class ShareGIF : Behaviour
 
     public void ResetOnLeaveScene()
     {
+        _takesAnswer = false;
         StopAllRoutines();
         StopLoops();
         ClearPicture();

@@ -40,14 +40,19 @@ public sealed class RivalModeSceneEntryTests : IDisposable
 
     private int RuleAlerts => _scene.m_canvas!.GetComponentsInChildren<RivalModeRule>(includeInactive: true).Length;
 
+    private void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        _game.Host.TapScreen(at.X, at.Y);
+    }
+
     private void RunTo(double secondsSinceEntry, double entryTime) => _game.Host.RunFor(entryTime + secondsSinceEntry - Time.NowAsDouble);
 
     [Theory]
     [InlineData(0, "Win 3 balls to win the game.", "3", false)]
     [InlineData(5, "For subsequent levels,\nWin 5 balls to win the game.", "5", false)]
-    // The alert's OK takes a finger while the rally behind it is still blocked.
     [InlineData(0, "Win 3 balls to win the game.", "3", true)]
-    public void A_rule_stage_opens_the_alert_once_and_Back_or_OK_starts_the_rally(int stage, string rule, string target, bool tapOk)
+    public void A_rule_stage_opens_the_alert_once_and_its_OK_or_Back_starts_the_rally(int stage, string rule, string target, bool tapOk)
     {
         var t0 = Time.NowAsDouble;
         Enter(stage);
@@ -62,6 +67,14 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         Assert.False(_mgr.canBack);
         Assert.False(_scene.BTCore.WillReadyFightShow);
 
+        if (tapOk)
+        {
+            // Still sliding in: its OK takes no press yet.
+            RunTo(1.85, t0);
+            Tap(alert.OKBtnImage);
+            Assert.True(alert.GameObject.ActiveSelf);
+        }
+
         RunTo(2.2, t0);
         Assert.Equal(SceneEnum.RivalModeScene_RuleShow, _mgr.curSceneState);
         Assert.True(_mgr.canBack);
@@ -72,13 +85,9 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         Assert.Equal(1, RuleAlerts);
         Assert.False(_scene.BTCore.WillReadyFightShow);
 
+        // The alert opens while the entry's touch block is still on, and its OK must still take the tap.
         Assert.True(_scene.TouchBlockPanel.GameObject.ActiveSelf);
-        if (tapOk)
-        {
-            var at = alert.OKBtnImage.Transform.WorldRect.Center;
-            _game.Host.Press(at.X, at.Y);
-            _game.Host.Release();
-        }
+        if (tapOk) Tap(alert.OKBtnImage);
         else _game.Host.Press(Key.Back);
         var ok = Time.NowAsDouble;
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);
@@ -171,6 +180,22 @@ public sealed class RivalModeSceneEntryTests : IDisposable
 
         Assert.Equal(9, Db.OutterStageOrder);
         Assert.Equal("#1", _scene.BTCore.ManBNameTextLine1.Value);
+        Assert.Contains(_game.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("[RivalModeScene]"));
+    }
+
+    [Theory]
+    [InlineData(9, 5)]
+    [InlineData(-3, 0)]
+    public void A_tour_outside_the_staff_ladder_is_brought_back_inside_it(int tour, int kept)
+    {
+        Db.IsRivalModeComplete = true;
+        Db.isTournamentModeEnter = true;
+        _mgr.curGameMode = GameMode.ZephTournamentMode;
+        Db.ZephTournamentStageOrder = tour;
+        Enter(9);
+
+        Assert.Equal(kept, Db.ZephTournamentStageOrder);
+        Assert.Equal(_scene.TBridge.Enemydetail.ZephTournamentEnemyName[kept + 1], _scene.BTCore.ManBNameTextLine2.Value);
         Assert.Contains(_game.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("[RivalModeScene]"));
     }
 

@@ -83,6 +83,13 @@ public sealed class WinMatchTests
             Assert.Equal("For subsequent levels,\nWin 5 balls to win the game.", alerts[0].RuleText.Value);
             Assert.Equal(SceneEnum.RivalModeScene_RuleShow, rig.Mgr.curSceneState);
             Assert.False(rig.Screen.BTCore.WillReadyFightShow);
+
+            // Its OK takes a tap over the blocked match screen and the challenger ladder.
+            var ok = alerts[0].OKBtnImage.Transform.WorldRect.Center;
+            rig.Host.TapScreen(ok.X, ok.Y);
+            Assert.Equal(SceneEnum.RivalModeScene, rig.Mgr.curSceneState);
+            rig.Host.RunFor(0.4);
+            Assert.True(rig.Screen.BTCore.WillReadyFightShow);
         }
         else
         {

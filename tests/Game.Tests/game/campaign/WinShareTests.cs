@@ -50,8 +50,11 @@ public sealed class WinShareTests
         Assert.Equal(1, prompt.GIFIndex);
         Assert.Equal(2, Db.RivalMode_CurShareGIFIndex);
 
-        // Back is taken only once the panel has settled.
+        // Neither Back nor a button is taken before the panel has settled.
         Assert.NotEqual(SceneEnum.RivalModeScene_GIFShareShow, rig.Mgr.curSceneState);
+        if (share) prompt.OnShareBtnClick();
+        else prompt.OnCancelBtnClick();
+        Assert.True(rig.ShareShown());
         rig.Until(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow && rig.Mgr.canBack, 1);
 
         if (share) prompt.OnShareBtnClick();

@@ -171,6 +171,20 @@ public sealed class ReviveTests : IDisposable
     }
 
     [Fact]
+    public void An_offer_that_ends_during_its_slide_leaves_the_state_and_Back_to_the_match()
+    {
+        Mgr.isTestingRevive = true;
+        Offer();
+        RunTo(0.1);
+        _page.OnWatchVideoUp();
+        Assert.Equal(new[] { "revive" }, _outcomes);
+
+        RunTo(0.6);
+        Assert.Equal(SceneEnum.RivalModeScene, Mgr.curSceneState);
+        Assert.False(Mgr.canBack);
+    }
+
+    [Fact]
     public void A_reward_the_offer_did_not_ask_for_ends_nothing()
     {
         Offer();

@@ -11,7 +11,7 @@ public sealed class PageConnection
     private const int MaxQueued = 240;
 
     private readonly WebSocket _socket;
-    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
     private long _bytesSent, _messagesSent;
     private int _queued;
     private volatile bool _closing;
@@ -24,7 +24,7 @@ public sealed class PageConnection
     /// <summary>Set when the queue overflowed; the game thread answers with a full resend.</summary>
     public bool NeedsResync { get; set; }
 
-    /// <summary>Queues a message; false when the page is closing or too far behind.</summary>
+    /// <summary>Queues a frame message (binary); false when the page is closing or too far behind.</summary>
     public bool Send(byte[] message)
     {
         if (_closing) return false;
@@ -33,16 +33,16 @@ public sealed class PageConnection
             NeedsResync = true;
             return false;
         }
-        if (!_outgoing.Writer.TryWrite(message)) return false;
+        if (!_outgoing.Writer.TryWrite((message, false))) return false;
         Interlocked.Increment(ref _queued);
         return true;
     }
 
-    /// <summary>Sends a last message and closes the socket after it; later messages are dropped.</summary>
+    /// <summary>Sends a last (JSON text) message and closes the socket after it; later messages are dropped.</summary>
     public void Close(byte[] farewell)
     {
         if (_closing) return;
-        _outgoing.Writer.TryWrite(farewell);
+        _outgoing.Writer.TryWrite((farewell, true));
         _closing = true;
         _outgoing.Writer.TryComplete();
     }
@@ -51,10 +51,10 @@ public sealed class PageConnection
     {
         try
         {
-            await foreach (var message in _outgoing.Reader.ReadAllAsync(cancel))
+            await foreach (var (message, text) in _outgoing.Reader.ReadAllAsync(cancel))
             {
-                Interlocked.Decrement(ref _queued);
-                await _socket.SendAsync(message, WebSocketMessageType.Text, true, cancel);
+                if (!text) Interlocked.Decrement(ref _queued);
+                await _socket.SendAsync(message, text ? WebSocketMessageType.Text : WebSocketMessageType.Binary, true, cancel);
                 Interlocked.Add(ref _bytesSent, message.Length);
                 Interlocked.Increment(ref _messagesSent);
             }

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Buffers.Binary;
+using System.Text;
 using System.Text.Json;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Rendering;
@@ -7,30 +9,47 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Player;
 
 /// <summary>
-/// Turns frames into messages for one page: each sprite's drawing once, then only the draw-list slots that changed,
-/// with the frame's sounds and prompts. A frame where nothing changed yields no message at all.
+/// Turns frames into messages for one page: each sprite's drawing once, then per frame only the fields of the
+/// draw-list slots that changed, with the frame's sounds and prompts. A frame where nothing changed yields no message.
 /// </summary>
+/// <remarks>
+/// A frame message is binary: a varint length and that many bytes of JSON (size, background, sprites, list length,
+/// sounds, events; often empty), then slot updates to the end. A slot update is a varint slot, a varint mask of the
+/// fields that follow, and each field in mask order. Numbers are kept in the steps the page can show (0.1 px
+/// positions, 1e-4 of the rotation and scale terms, 1/255 colour steps), so jitter below them sends nothing.
+/// </remarks>
 public sealed class PageStream
 {
+    // Field order in a slot update, and the step each numeric field is kept in.
+    private const int Kind = 0, Linear = 1, Translation = 5, Rect = 7, Colour = 11, SpriteField = 12, TextField = 13, Size = 14, Align = 15;
+    internal const int FieldCount = 16;
+    internal const float LinearSteps = 10000, PixelSteps = 10, RectSteps = 100, SizeSteps = 10;
+
     private readonly Dictionary<Sprite, int> _spriteIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _newSprites = new();
-    private readonly List<DrawItem> _sent = new();
+    private readonly List<long[]> _sent = new();
+    private readonly List<string?> _sentText = new();
+    private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly ArrayBufferWriter<byte> _json = new(4096);
+    private readonly ArrayBufferWriter<byte> _updates = new(4096);
     private readonly Utf8JsonWriter _writer;
     private int _width = -1, _height = -1;
     private Color? _background;
+    private bool _fresh = true;
 
-    public PageStream() => _writer = new Utf8JsonWriter(_buffer);
+    public PageStream() => _writer = new Utf8JsonWriter(_json);
 
-    /// <summary>Forgets what the page has; the next message carries everything.</summary>
+    /// <summary>Forgets what the page has; the next message tells it to drop its state and carries everything.</summary>
     public void Reset()
     {
         _spriteIds.Clear();
         _sent.Clear();
+        _sentText.Clear();
         _width = _height = -1;
         _background = null;
+        _fresh = true;
         _sounds.Clear();
         _events.Clear();
     }
@@ -58,88 +77,158 @@ public sealed class PageStream
                 _newSprites.Add(s);
             }
         }
+
+        var lengthChanged = _sent.Count != items.Count;
+        _updates.ResetWrittenCount();
+        for (var i = 0; i < items.Count; i++) WriteChanges(i, items[i]);
+        if (_sent.Count > items.Count)
+        {
+            _sent.RemoveRange(items.Count, _sent.Count - items.Count);
+            _sentText.RemoveRange(items.Count, _sentText.Count - items.Count);
+        }
+
         var sizeChanged = list.Width != _width || list.Height != _height;
         var backgroundChanged = _background != list.Background;
-        var firstChange = FirstChange(items);
-        if (!sizeChanged && !backgroundChanged && firstChange < 0 && _newSprites.Count == 0 && _sounds.Count == 0 && _events.Count == 0)
-            return null;
+        var header = _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0 || _sounds.Count > 0 || _events.Count > 0;
+        if (!header && _updates.WrittenCount == 0) return null;
 
-        _buffer.ResetWrittenCount();
-        _writer.Reset(_buffer);
-        var w = _writer;
-        w.WriteStartObject();
-        w.WriteNumber("f", frame);
-        if (sizeChanged)
+        _json.ResetWrittenCount();
+        if (header)
         {
-            _width = list.Width;
-            _height = list.Height;
-            w.WriteStartArray("size");
-            w.WriteNumberValue(_width);
-            w.WriteNumberValue(_height);
-            w.WriteEndArray();
-        }
-        if (backgroundChanged)
-        {
-            _background = list.Background;
-            w.WriteNumber("bg", Rgba(list.Background));
-        }
-        if (_newSprites.Count > 0)
-        {
-            w.WriteStartArray("sprites");
-            foreach (var s in _newSprites) WriteSprite(w, _spriteIds[s], s);
-            w.WriteEndArray();
-        }
-        if (firstChange >= 0)
-        {
-            w.WriteStartArray("set");
-            for (var i = firstChange; i < items.Count; i++)
+            _writer.Reset(_json);
+            var w = _writer;
+            w.WriteStartObject();
+            w.WriteNumber("f", frame);
+            if (_fresh) w.WriteBoolean("reset", true);
+            _fresh = false;
+            if (sizeChanged)
             {
-                if (i < _sent.Count && _sent[i].Equals(items[i])) continue;
-                WriteItem(w, i, items[i]);
-                if (i < _sent.Count) _sent[i] = items[i];
-                else _sent.Add(items[i]);
+                _width = list.Width;
+                _height = list.Height;
+                w.WriteStartArray("size");
+                w.WriteNumberValue(_width);
+                w.WriteNumberValue(_height);
+                w.WriteEndArray();
             }
-            w.WriteEndArray();
-            if (_sent.Count > items.Count) _sent.RemoveRange(items.Count, _sent.Count - items.Count);
-            w.WriteNumber("len", items.Count);
+            if (backgroundChanged)
+            {
+                _background = list.Background;
+                w.WriteNumber("bg", Rgba(list.Background));
+            }
+            if (_newSprites.Count > 0)
+            {
+                w.WriteStartArray("sprites");
+                foreach (var s in _newSprites) WriteSprite(w, _spriteIds[s], s);
+                w.WriteEndArray();
+            }
+            if (lengthChanged) w.WriteNumber("len", items.Count);
+            WriteRaw(w, "sounds", _sounds);
+            WriteRaw(w, "events", _events);
+            w.WriteEndObject();
+            w.Flush();
         }
-        WriteRaw(w, "sounds", _sounds);
-        WriteRaw(w, "events", _events);
-        w.WriteEndObject();
-        w.Flush();
-        return _buffer.WrittenSpan.ToArray();
+
+        var message = new byte[VarintLength((ulong)_json.WrittenCount) + _json.WrittenCount + _updates.WrittenCount];
+        var at = WriteVarint(message, 0, (ulong)_json.WrittenCount);
+        _json.WrittenSpan.CopyTo(message.AsSpan(at));
+        _updates.WrittenSpan.CopyTo(message.AsSpan(at + _json.WrittenCount));
+        return message;
     }
 
-    private int FirstChange(IReadOnlyList<DrawItem> items)
+    // Compares the slot with what the page holds (a new slot starts all zero) and writes the fields that differ.
+    private void WriteChanges(int slot, in DrawItem item)
     {
-        var n = Math.Min(items.Count, _sent.Count);
-        for (var i = 0; i < n; i++)
-            if (!_sent[i].Equals(items[i])) return i;
-        return items.Count != _sent.Count ? n : -1;
-    }
-
-    private void WriteItem(Utf8JsonWriter w, int slot, in DrawItem item)
-    {
-        w.WriteStartArray();
-        w.WriteNumberValue(slot);
-        w.WriteNumberValue((int)item.Kind);
-        var m = item.Transform;
-        Num(w, m.M11); Num(w, m.M12); Num(w, m.M21); Num(w, m.M22); Num(w, m.M31); Num(w, m.M32);
-        var r = item.Rect;
-        Num(w, r.X); Num(w, r.Y); Num(w, r.Width); Num(w, r.Height);
-        w.WriteNumberValue(Rgba(item.Color));
-        switch (item.Kind)
+        var f = _fields;
+        Quantise(item, item.Kind == DrawKind.Sprite && item.Sprite != null ? _spriteIds[item.Sprite] : 0, f);
+        var text = item.Kind == DrawKind.Text ? item.Text ?? "" : null;
+        if (slot == _sent.Count)
         {
-            case DrawKind.Sprite when item.Sprite != null:
-                w.WriteNumberValue(_spriteIds[item.Sprite]);
-                break;
-            case DrawKind.Text:
-                w.WriteStringValue(item.Text ?? "");
-                Num(w, item.FontSize);
-                w.WriteNumberValue((int)item.Alignment);
-                break;
+            _sent.Add(new long[FieldCount]);
+            _sentText.Add(null);
         }
-        w.WriteEndArray();
+        var sent = _sent[slot];
+        var mask = 0u;
+        for (var i = 0; i < FieldCount; i++)
+            if (i == TextField ? !string.Equals(text, _sentText[slot], StringComparison.Ordinal) : f[i] != sent[i]) mask |= 1u << i;
+        if (mask == 0) return;
+
+        Varint((ulong)slot);
+        Varint(mask);
+        for (var i = 0; i < FieldCount; i++)
+        {
+            if ((mask & 1u << i) == 0) continue;
+            if (i == TextField) WriteText(text ?? "");
+            else if (i == Colour)
+            {
+                BinaryPrimitives.WriteUInt32BigEndian(_updates.GetSpan(4), (uint)f[i]);
+                _updates.Advance(4);
+            }
+            else Varint(Zigzag(f[i]));
+            sent[i] = f[i];
+        }
+        _sentText[slot] = text;
+    }
+
+    /// <summary>The slot's fields in the steps the page is sent; the text field is carried apart.</summary>
+    internal static void Quantise(in DrawItem item, int spriteId, Span<long> f)
+    {
+        var m = item.Transform;
+        var r = item.Rect;
+        f[Kind] = (int)item.Kind;
+        f[Linear] = Q(m.M11, LinearSteps);
+        f[Linear + 1] = Q(m.M12, LinearSteps);
+        f[Linear + 2] = Q(m.M21, LinearSteps);
+        f[Linear + 3] = Q(m.M22, LinearSteps);
+        f[Translation] = Q(m.M31, PixelSteps);
+        f[Translation + 1] = Q(m.M32, PixelSteps);
+        f[Rect] = Q(r.X, RectSteps);
+        f[Rect + 1] = Q(r.Y, RectSteps);
+        f[Rect + 2] = Q(r.Width, RectSteps);
+        f[Rect + 3] = Q(r.Height, RectSteps);
+        f[Colour] = Rgba(item.Color);
+        f[SpriteField] = spriteId;
+        f[TextField] = 0;
+        var text = item.Kind == DrawKind.Text;
+        f[Size] = text ? Q(item.FontSize, SizeSteps) : 0;
+        f[Align] = text ? (int)item.Alignment : 0;
+    }
+
+    private const float Limit = 1e9f;
+
+    private static long Q(float v, float steps) => float.IsFinite(v) ? (long)MathF.Round(Math.Clamp(v * steps, -Limit, Limit)) : 0;
+
+    private static ulong Zigzag(long v) => (ulong)((v << 1) ^ (v >> 63));
+
+    private void Varint(ulong v)
+    {
+        var span = _updates.GetSpan(10);
+        _updates.Advance(WriteVarint(span, 0, v));
+    }
+
+
+    private void WriteText(string text)
+    {
+        var length = Encoding.UTF8.GetByteCount(text);
+        Varint((ulong)length);
+        _updates.Advance(Encoding.UTF8.GetBytes(text, _updates.GetSpan(length)));
+    }
+
+    private static int WriteVarint(Span<byte> to, int at, ulong v)
+    {
+        while (v >= 0x80)
+        {
+            to[at++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+        to[at++] = (byte)v;
+        return at;
+    }
+
+    private static int VarintLength(ulong v)
+    {
+        var n = 1;
+        while (v >= 0x80) { v >>= 7; n++; }
+        return n;
     }
 
     private static void WriteSprite(Utf8JsonWriter w, int id, Sprite s)
@@ -178,7 +267,7 @@ public sealed class PageStream
         fragments.Clear();
     }
 
-    // Three decimals keep a pixel position exact enough and the messages short.
+    // Three decimals are exact enough for drawings and sound settings, and keep the messages short.
     internal static void Num(Utf8JsonWriter w, float v) => w.WriteNumberValue(float.IsFinite(v) ? Math.Round(v, 3) : 0);
 
     internal static uint Rgba(Color c) =>

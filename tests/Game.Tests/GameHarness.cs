@@ -11,21 +11,27 @@ public sealed class GameHarness : IDisposable
 {
     private readonly TempDir _dir;
 
-    private GameHarness(TempDir dir, Action? beforeBoot)
+    private readonly int _width, _height;
+
+    private GameHarness(TempDir dir, Action? beforeBoot, int width, int height)
     {
         _dir = dir;
+        _width = width;
+        _height = height;
         Host = Launch(beforeBoot);
     }
 
     public HeadlessHost Host { get; private set; }
     public string DataDir => _dir.Path;
+    public GameMgr Mgr => GameMgr.Instance!;
+    public GameDb Db => TechMgr.Datastore.GameDb;
 
     /// <summary>Launches the game; <paramref name="beforeBoot"/> runs after statics are reset, before the scene is built.</summary>
-    public static GameHarness Start(Action? beforeBoot = null, Action<string>? prepareDataDir = null)
+    public static GameHarness Start(Action? beforeBoot = null, Action<string>? prepareDataDir = null, int width = 1080, int height = 1920)
     {
         var dir = new TempDir();
         prepareDataDir?.Invoke(dir.Path);
-        return new GameHarness(dir, beforeBoot);
+        return new GameHarness(dir, beforeBoot, width, height);
     }
 
     /// <summary>Sends the app to the background and quits, as a phone ends an app, then launches again on the same data directory.</summary>
@@ -37,7 +43,7 @@ public sealed class GameHarness : IDisposable
     }
 
     private HeadlessHost Launch(Action? beforeBoot) =>
-        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, BeforeBoot = beforeBoot });
+        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, BeforeBoot = beforeBoot, ScreenWidth = _width, ScreenHeight = _height });
 
     public string File(string relative) => Path.Combine(_dir.Path, relative);
 

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content;
 
 /// <summary>Placeholder pictures of the cheering crowd and of the share prompt's short animations.</summary>
 public static class CrowdArt
 {
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
-    private static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
 
     /// <summary>A fan waving both arms; the arms rise over the frames and fall back.</summary>
     public static Sprite[] Fan(string name, Color shirt, int frames)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content;
 
@@ -9,9 +10,7 @@ public static class LadderArt
 {
     public const float PortraitWidth = 901f, PortraitHeight = 1206f;
 
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
     private static readonly Color Shade = new(0.2f, 0.2f, 0.22f);
-    private static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
     private static readonly Color Stamp = new(0.85f, 0.12f, 0.12f);
 
     // One shirt colour per portrait row, so the ten opponents read apart at a glance.

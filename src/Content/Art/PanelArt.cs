@@ -1,14 +1,13 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Art;
 
 /// <summary>Plain pictures for panels, pads and buttons of the match screen and its pages; white ones take the image's tint.</summary>
 public static class PanelArt
 {
-    private static readonly Color Ink = new(0.09f, 0.09f, 0.09f);
-    private static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
     private static readonly Color SkinLine = new(0.78f, 0.58f, 0.45f);
 
     /// <summary>A white face the image's colour tints.</summary>

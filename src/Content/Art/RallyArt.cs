@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Content.Scenes;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Art;
 
@@ -12,11 +13,9 @@ public static class RallyArt
     public const float TableWidth = 1160f, TableHeight = 760f;
     public const float TrailSize = 1800f;
 
-    private static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
     private static readonly Color Shirt = new(0.16f, 0.42f, 0.86f);
     private static readonly Color Shorts = new(0.12f, 0.12f, 0.16f);
     private static readonly Color Paddle = new(0.85f, 0.16f, 0.16f);
-    private static readonly Color Ink = new(0.09f, 0.09f, 0.09f);
     private static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
     private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
     private static readonly Color Ball = new(1f, 1f, 1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Art;
 
@@ -9,7 +10,6 @@ public static class SettingsArt
 {
     public const float Icon = 100f;
 
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
     private static readonly Color Paper = new(1f, 1f, 1f);
     private static readonly Color Accent = new(1f, 0.796f, 0.224f);
 

@@ -3,6 +3,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Prefabs;
 
@@ -50,7 +51,6 @@ public static class HomeScenePrefab
     private static readonly Vector2 OkSize = new(360, 120);
 
     private static readonly Color Dim = new(0, 0, 0, 0.55f);
-    private static readonly Color Clear = new(1, 1, 1, 0);
 
     public static void Register() => Resources.Register(Path, new Prefab("HomeScene", Build));
 

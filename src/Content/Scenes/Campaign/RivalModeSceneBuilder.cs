@@ -5,6 +5,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Scenes.Campaign;
 
@@ -42,7 +43,6 @@ public static class RivalModeSceneBuilder
     private static readonly Vector3 OkPos = new(0, -340, 0);
     private static readonly Vector2 OkSize = new(400, 130);
 
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
     private static readonly Color Hidden = new(1, 1, 1, 0);
 
     // One hit-button face per background colour of the stage, in the screen's colour order.

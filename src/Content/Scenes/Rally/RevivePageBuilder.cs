@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Scenes;
 
@@ -26,7 +27,6 @@ public static class RevivePageBuilder
     private static readonly Vector2 WatchVideoSize = new(620, 170);
     private static readonly Vector3 NoThanksPos = new(0, -760, 0);
 
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
 
     public static Revive Build(Transform parent)
     {

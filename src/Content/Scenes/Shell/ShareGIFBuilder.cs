@@ -3,6 +3,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Scenes.Shell;
 
@@ -15,7 +16,6 @@ public static class ShareGIFBuilder
     public const string CancelLabel = "X";
     public const int GifFrames = 8;
 
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
     private static readonly Vector2 PanelSize = new(1000, 1500);
     private static readonly Vector2 PictureSize = new(400, 400);
     private static readonly Vector3 PicturePos = new(0, 150, 0);

@@ -3,6 +3,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Scenes.Shell;
 
@@ -46,8 +47,6 @@ public static class TableSettingsBuilder
     private static readonly Vector2 BgSize = new(104, 104);
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
 
-    private static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
-    private static readonly Color Clear = new(1, 1, 1, 0);
     private static readonly Color CreditColor = new(1f, 0.796f, 0.224f);
 
     public static Table_Settings Build(Transform parent)

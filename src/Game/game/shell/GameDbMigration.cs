@@ -1,3 +1,6 @@
+using System.Reflection;
+using Spinhaven.Engine;
+
 /// <summary>
 /// Brings a stored <see cref="GameDb"/> up to schema 5. Each step runs only when the record is at the
 /// step's schema at that moment, so an old record passes through every later step; each step saves.
@@ -37,6 +40,37 @@ public static class GameDbMigration
             db.gameDbSchemaVersion = 5;
             save();
         }
+        // Only a record of the schema this game writes; an unknown one is left as it is.
+        if (db.gameDbSchemaVersion == 5 && RepairDamaged(db)) save();
+    }
+
+    /// <summary>
+    /// A damaged stored text can hold null or short arrays, lists and records even at the current schema; screens
+    /// index them freely, so each gets its default back, keeping whatever values it still had. True when any was mended.
+    /// </summary>
+    internal static bool RepairDamaged(GameDb db)
+    {
+        var defaults = new GameDb();
+        var mended = false;
+        foreach (var field in typeof(GameDb).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var fresh = field.GetValue(defaults);
+            if (fresh == null || field.FieldType == typeof(string)) continue;
+            var stored = field.GetValue(db);
+            if (stored == null)
+            {
+                field.SetValue(db, fresh);
+            }
+            else if (stored is Array old && fresh is Array full && old.Length < full.Length)
+            {
+                Array.Copy(old, full, old.Length);
+                field.SetValue(db, full);
+            }
+            else continue;
+            Log.Error("[GameDb] The stored " + field.Name + " was missing or short; it is back to its default size.");
+            mended = true;
+        }
+        return mended;
     }
 
     /// <summary>A new array of the size holding the first elements of the old one; a missing or short array gives what it has.</summary>

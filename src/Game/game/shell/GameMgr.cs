@@ -132,6 +132,13 @@ public class GameMgr : Singleton<GameMgr>
             db.totalEnemyNum = 50;
             db.setName = "D";
         }
+        else if (db.totalEnemyNum is not (10 or 20 or 30 or 50))
+        {
+            // Only a damaged record holds another count; the opponent tables have rows for 50 at most.
+            Log.Error("[GameMgr] The stored opponent count " + db.totalEnemyNum + " is not a ladder size; using 50.");
+            db.totalEnemyNum = 50;
+            db.setName = "D";
+        }
         // A smaller group than the one played so far: meet its last opponent rather than index past the tables.
         if (db.totalEnemyNum > 0 && db.OutterStageOrder > db.totalEnemyNum - 1)
             db.OutterStageOrder = db.totalEnemyNum - 1;

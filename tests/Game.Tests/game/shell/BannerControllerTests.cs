@@ -1,10 +1,11 @@
+using Spinhaven.Game.Tests;
 using Spinhaven.Content.Scenes;
 using Spinhaven.Engine;
 
 [Collection("Host")]
 public class BannerControllerTests : IDisposable
 {
-    private readonly ShellHost _shell = new();
+    private readonly GameHarness _shell = GameHarness.Start();
 
     public void Dispose() => _shell.Dispose();
 

@@ -48,7 +48,7 @@ public class GameDbMigrationTests
     [Theory]
     [InlineData("""{"gameDbSchemaVersion":0,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true]}""")]
     [InlineData("""{"gameDbSchemaVersion":6,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true]}""")]
-    [InlineData("""{"gameDbSchemaVersion":5,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true]}""")]
+    [InlineData("""{"gameDbSchemaVersion":5,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
     public void OtherSchemasAreLeftAlone(string stored)
     {
         var db = JsonMapper.FromJson<GameDb>(stored)!;
@@ -93,5 +93,26 @@ public class GameDbMigrationTests
         Assert.Equal((250, 250, 300, 10), (db.OutterStageRetryCount.Length, db.ReviveCount.Length, db.StageRetryCount.Length, db.RivalMode_GifShare.Length));
         Assert.Equal(stored.Contains("[7]") ? 7 : 0, db.OutterStageRetryCount[0]);
         Assert.Equal(stored.Contains("[9,9]") ? 9 : 0, db.ReviveCount[1]);
+    }
+
+    [Theory]
+    [InlineData("""{"gameDbSchemaVersion":5,"OutterStageRetryCount":null,"EyesightData":null,"StageModeAnalyticsDataList":null,"OutterStageOrder":4}""")]
+    [InlineData("""{"gameDbSchemaVersion":5,"OutterStageRetryCount":[3,1],"ReviveCount":[],"RivalMode_GifShare":[true],"OutterStageOrder":4}""")]
+    public void A_damaged_current_record_gets_its_members_back_and_keeps_its_values(string stored)
+    {
+        var db = JsonMapper.FromJson<GameDb>(stored)!;
+        var saves = 0;
+
+        GameDbMigration.Run(db, null, () => saves++);
+
+        var fresh = new GameDb();
+        Assert.Equal((fresh.OutterStageRetryCount.Length, fresh.ReviveCount.Length, fresh.RivalMode_GifShare.Length),
+            (db.OutterStageRetryCount.Length, db.ReviveCount.Length, db.RivalMode_GifShare.Length));
+        Assert.NotNull(db.EyesightData);
+        Assert.NotNull(db.StageModeAnalyticsDataList);
+        Assert.Equal(stored.Contains("[3,1]") ? 3 : 0, db.OutterStageRetryCount[0]);
+        Assert.Equal(stored.Contains("[true]"), db.RivalMode_GifShare[0]);
+        Assert.Equal(4, db.OutterStageOrder);
+        Assert.Equal(1, saves);
     }
 }

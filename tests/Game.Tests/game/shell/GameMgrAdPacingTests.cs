@@ -1,10 +1,11 @@
+using Spinhaven.Game.Tests;
 using Spinhaven.Engine;
 
 // The ads stand-in never has an interstitial loaded, so every allowed show is a cross-promotion ad.
 [Collection("Host")]
 public class GameMgrAdPacingTests : IDisposable
 {
-    private readonly ShellHost _shell = new();
+    private readonly GameHarness _shell = GameHarness.Start();
 
     public void Dispose() => _shell.Dispose();
 

@@ -1,10 +1,11 @@
+using Spinhaven.Game.Tests;
 using Spinhaven.Engine;
 
 [Collection("Host")]
 public class GameMgrBackKeyTests : IDisposable
 {
     private static readonly List<string> Calls = new();
-    private readonly ShellHost _shell = new();
+    private readonly GameHarness _shell = GameHarness.Start();
     private readonly FakeSettings _settings;
 
     public GameMgrBackKeyTests()

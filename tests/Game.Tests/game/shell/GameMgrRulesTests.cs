@@ -22,6 +22,9 @@ public class GameMgrRulesTests
     [InlineData("A", false, 50, "D", 35, 10, "A", 9)]
     [InlineData("B", false, 50, "D", 19, 20, "B", 19)]
     [InlineData("B", false, 50, "D", 20, 20, "B", 19)]
+    // a damaged saved count with no group to replace it: the full ladder
+    [InlineData("Random", false, 80, "D", 60, 50, "D", 49)]
+    [InlineData(null, false, 0, "random", 3, 50, "D", 3)]
     public void Ab_group_sets_the_opponents_and_keeps_the_stage_inside_the_ladder(
         string? group, bool firstOpen, int savedCount, string savedName, int stage, int count, string name, int endStage)
     {

@@ -1,3 +1,4 @@
+using Spinhaven.Game.Tests;
 using Spinhaven.Engine;
 
 [Collection("Host")]
@@ -9,14 +10,14 @@ public class GameMgrStartupTests
     [InlineData(1280, 2272, 1f)]
     public void Start_up_computes_the_scale_factor_of_the_screen(int width, int height, float expected)
     {
-        using var shell = new ShellHost(width, height);
+        using var shell = GameHarness.Start(width: width, height: height);
         Assert.Equal(expected, shell.Mgr.UIScaleFactor, 5);
     }
 
     [Fact]
     public void A_fresh_install_meets_fifty_opponents_on_the_home_screen_and_later_starts_upload()
     {
-        using var shell = new ShellHost();
+        using var shell = GameHarness.Start();
         Assert.Equal((50, "D"), (shell.Db.totalEnemyNum, shell.Db.setName));
         Assert.False(shell.Db.isVirginDb);
         Assert.Equal(GameMode.RivalMode, shell.Mgr.curGameMode);
@@ -37,7 +38,7 @@ public class GameMgrStartupTests
     [InlineData(5f, 0f)]
     public void Each_start_lowers_the_saved_pivot_by_five_not_below_zero(float saved, float expected)
     {
-        using var shell = new ShellHost();
+        using var shell = GameHarness.Start();
         shell.Db.BiasPercentagePivot = saved;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         shell.Host.Step(2);
@@ -48,7 +49,7 @@ public class GameMgrStartupTests
     [Fact]
     public void A_stage_past_a_smaller_group_is_brought_to_its_last_opponent_at_start_up()
     {
-        using var shell = new ShellHost();
+        using var shell = GameHarness.Start();
         shell.Db.OutterStageOrder = 35;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         shell.Host.Step(2);

@@ -1,0 +1,14 @@
+using Spinhaven.Engine;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>The colours every screen's placeholder art shares.</summary>
+public static class Palette
+{
+    /// <summary>The near-black of outlines, labels and dark slabs.</summary>
+    public static readonly Color Ink = new(0.086f, 0.086f, 0.086f);
+    public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
+
+    /// <summary>White at alpha 0: the start of a fade-in.</summary>
+    public static readonly Color Clear = new(1, 1, 1, 0);
+}

@@ -8,10 +8,12 @@ public enum DrawKind { Quad, Sprite, Text }
 /// <summary>
 /// One thing to paint: a rect in its own local space, placed on the screen by a matrix
 /// (screen pixels from the bottom-left), with a colour that already carries the canvas groups' alpha.
+/// A text keeps its value as written and the coloured runs it is drawn in.
 /// </summary>
 public readonly record struct DrawItem(
     DrawKind Kind, Matrix3x2 Transform, Rect Rect, Color Color,
-    Sprite? Sprite = null, string? Text = null, float FontSize = 0, TextAlignment Alignment = TextAlignment.MiddleCenter);
+    Sprite? Sprite = null, string? Text = null, float FontSize = 0, TextAlignment Alignment = TextAlignment.MiddleCenter,
+    TextRun[]? Runs = null);
 
 /// <summary>What a frame shows, in draw order (later on top). Rebuilt in the render phase of every frame.</summary>
 public sealed class DrawList
@@ -52,7 +54,7 @@ public sealed class DrawList
                     _items.Add(new DrawItem(image.Sprite == null ? DrawKind.Quad : DrawKind.Sprite, m, rect, color, image.Sprite));
                     break;
                 case Text text when text.Value.Length > 0:
-                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment));
+                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment, text.Runs));
                     break;
             }
         }
@@ -61,7 +63,8 @@ public sealed class DrawList
         foreach (var l in labels.Labels)
         {
             var at = Matrix3x2.CreateTranslation(l.X, Height - l.Y - l.Height);
-            _items.Add(new DrawItem(DrawKind.Text, at, new Rect(0, 0, l.Width, l.Height), l.Color, null, l.Text, l.FontSize, TextAlignment.UpperLeft));
+            _items.Add(new DrawItem(DrawKind.Text, at, new Rect(0, 0, l.Width, l.Height), l.Color, null, l.Text, l.FontSize, TextAlignment.UpperLeft,
+                [new TextRun(l.Text, null)]));
         }
     }
 

@@ -45,7 +45,7 @@ public static class SkiaRasterizer
                     PaintSprite(canvas, paint, font, item, rect);
                     break;
                 case DrawKind.Text:
-                    PaintText(canvas, paint, font, item.Text ?? "", item.FontSize, item.Alignment, r, item.Color);
+                    PaintText(canvas, paint, font, item.Runs ?? RichText.Parse(item.Text ?? ""), item.FontSize, item.Alignment, r, item.Color);
                     break;
             }
             canvas.Restore();
@@ -60,7 +60,7 @@ public static class SkiaRasterizer
             paint.Color = ToSk(item.Color);
             canvas.DrawRect(rect, paint);
             var label = new Color(1 - item.Color.R, 1 - item.Color.G, 1 - item.Color.B, item.Color.A);
-            PaintText(canvas, paint, font, sprite.Name, MathF.Min(rect.Height * 0.3f, 32), TextAlignment.MiddleCenter,
+            PaintText(canvas, paint, font, [new TextRun(sprite.Name, null)], MathF.Min(rect.Height * 0.3f, 32), TextAlignment.MiddleCenter,
                 new Rect(rect.Left, rect.Top, rect.Width, rect.Height), label);
             return;
         }
@@ -99,14 +99,13 @@ public static class SkiaRasterizer
         canvas.Restore();
     }
 
-    private static void PaintText(SKCanvas canvas, SKPaint paint, SKFont font, string text, float size, TextAlignment alignment, Rect r, Color color)
+    private static void PaintText(SKCanvas canvas, SKPaint paint, SKFont font, TextRun[] runs, float size, TextAlignment alignment, Rect r, Color color)
     {
-        if (text.Length == 0 || size <= 0) return;
+        if (runs.Length == 0 || size <= 0) return;
         font.Size = size;
-        paint.Color = ToSk(color);
-        var lines = text.Split('\n');
+        var lines = RichText.Lines(runs);
         var lineHeight = font.Spacing;
-        var block = lineHeight * lines.Length;
+        var block = lineHeight * lines.Count;
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
         // Top of the block in y-up local space.
@@ -118,12 +117,20 @@ public static class SkiaRasterizer
         };
         canvas.Save();
         canvas.Scale(1, -1);
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var w = font.MeasureText(lines[i]);
+            var line = lines[i];
+            var w = 0f;
+            foreach (var run in line) w += font.MeasureText(run.Text);
             var x = column switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
             var baseline = -(top - i * lineHeight) - font.Metrics.Ascent;
-            canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, font, paint);
+            foreach (var run in line)
+            {
+                // A run's own colour still fades with the text.
+                paint.Color = ToSk(run.Color is { } c ? c with { A = c.A * color.A } : color);
+                canvas.DrawText(run.Text, x, baseline, SKTextAlign.Left, font, paint);
+                x += font.MeasureText(run.Text);
+            }
         }
         canvas.Restore();
     }

@@ -67,6 +67,53 @@ public class RenderingTests
         Assert.True(textPixels > 50, $"text pixels {textPixels}");
     }
 
+    [Fact]
+    public void Coloured_runs_draw_in_their_colours_and_a_malformed_tag_as_text()
+    {
+        var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = 200, ScreenHeight = 400 });
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        Stretch(Add(canvas, "background", Color.Black).Transform, Vector2.Zero, Vector2.One);
+        Text Label(string value, float y)
+        {
+            var label = new GameObject("label", canvas.Transform).AddComponent<Text>();
+            label.Value = value;
+            label.Color = Color.White;
+            label.FontSize = 200;
+            label.Transform.SizeDelta = new Vector2(1136, 300);
+            label.Transform.LocalPosition = new Vector3(0, y, 0);
+            return label;
+        }
+        Label("<color=#FF0000FF>MM</color><color=\"#00FF00\">MM</color>", 600);
+        Label("<color=#12>M", -600);
+        host.Step();
+
+        using var bitmap = SKBitmap.Decode(host.RenderPng());
+        (int Red, int Green, int White) Count(int x0, int x1, int y0, int y1)
+        {
+            var n = (0, 0, 0);
+            for (var x = x0; x < x1; x++)
+                for (var y = y0; y < y1; y++)
+                {
+                    var c = bitmap.GetPixel(x, bitmap.Height - 1 - y);
+                    if (c == SKColors.Red) n.Item1++;
+                    else if (c == new SKColor(0, 255, 0)) n.Item2++;
+                    else if (c == SKColors.White) n.Item3++;
+                }
+            return n;
+        }
+        // The coloured title: red on its left half, green on its right, none of the text's own white.
+        var left = Count(0, 100, 280, 330);
+        var right = Count(100, 200, 280, 330);
+        Assert.True(left.Red > 30 && left.Green == 0 && right.Green > 30 && right.Red == 0, $"left {left}, right {right}");
+        Assert.Equal(0, left.White + right.White);
+        // The malformed tag is drawn as it stands, in white, and wider than one letter.
+        var below = Count(0, 200, 70, 130);
+        Assert.True(below.White > 100 && below.Red == 0, $"malformed {below}");
+        host.Quit();
+    }
+
     private static void Near(SKColor expected, SKColor actual)
     {
         var close = Math.Abs(expected.Red - actual.Red) <= 2 && Math.Abs(expected.Green - actual.Green) <= 2 && Math.Abs(expected.Blue - actual.Blue) <= 2;

@@ -15,7 +15,7 @@ namespace Spinhaven.Player;
 /// <remarks>
 /// A frame message is binary: a varint length and that many bytes of JSON (size, background, sprites, list length,
 /// sounds, events; often empty), then slot updates to the end. A slot update is a varint slot, a varint mask of the
-/// fields that follow, and each field in mask order. Numbers are kept in the steps the page can show (0.1 px
+/// fields that follow, and each field in mask order; a text goes as its coloured runs. Numbers are kept in the steps the page can show (0.1 px
 /// positions, 1e-4 of the rotation and scale terms, 1/255 colour steps), so jitter below them sends nothing.
 /// </remarks>
 public sealed class PageStream
@@ -28,7 +28,7 @@ public sealed class PageStream
     private readonly Dictionary<Sprite, int> _spriteIds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _newSprites = new();
     private readonly List<long[]> _sent = new();
-    private readonly List<string?> _sentText = new();
+    private readonly List<TextRun[]?> _sentText = new();
     private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
@@ -140,7 +140,7 @@ public sealed class PageStream
     {
         var f = _fields;
         Quantise(item, item.Kind == DrawKind.Sprite && item.Sprite != null ? _spriteIds[item.Sprite] : 0, f);
-        var text = item.Kind == DrawKind.Text ? item.Text ?? "" : null;
+        var text = item.Kind == DrawKind.Text ? item.Runs ?? RichText.Parse(item.Text ?? "") : null;
         if (slot == _sent.Count)
         {
             _sent.Add(new long[FieldCount]);
@@ -149,7 +149,7 @@ public sealed class PageStream
         var sent = _sent[slot];
         var mask = 0u;
         for (var i = 0; i < FieldCount; i++)
-            if (i == TextField ? !string.Equals(text, _sentText[slot], StringComparison.Ordinal) : f[i] != sent[i]) mask |= 1u << i;
+            if (i == TextField ? !SameRuns(text, _sentText[slot]) : f[i] != sent[i]) mask |= 1u << i;
         if (mask == 0) return;
 
         Varint((ulong)slot);
@@ -157,7 +157,7 @@ public sealed class PageStream
         for (var i = 0; i < FieldCount; i++)
         {
             if ((mask & 1u << i) == 0) continue;
-            if (i == TextField) WriteText(text ?? "");
+            if (i == TextField) WriteRuns(text ?? []);
             else if (i == Colour)
             {
                 BinaryPrimitives.WriteUInt32BigEndian(_updates.GetSpan(4), (uint)f[i]);
@@ -206,11 +206,27 @@ public sealed class PageStream
     }
 
 
-    private void WriteText(string text)
+    private static bool SameRuns(TextRun[]? a, TextRun[]? b) =>
+        ReferenceEquals(a, b) || (a != null && b != null && a.AsSpan().SequenceEqual(b));
+
+    // A count, then each run: 1 and its colour or 0 for the text's own, and its UTF-8 bytes.
+    private void WriteRuns(TextRun[] runs)
     {
-        var length = Encoding.UTF8.GetByteCount(text);
-        Varint((ulong)length);
-        _updates.Advance(Encoding.UTF8.GetBytes(text, _updates.GetSpan(length)));
+        Varint((ulong)runs.Length);
+        foreach (var run in runs)
+        {
+            var own = run.Color is { } c;
+            _updates.GetSpan(1)[0] = (byte)(own ? 1 : 0);
+            _updates.Advance(1);
+            if (own)
+            {
+                BinaryPrimitives.WriteUInt32BigEndian(_updates.GetSpan(4), Rgba(run.Color!.Value));
+                _updates.Advance(4);
+            }
+            var length = Encoding.UTF8.GetByteCount(run.Text);
+            Varint((ulong)length);
+            _updates.Advance(Encoding.UTF8.GetBytes(run.Text, _updates.GetSpan(length)));
+        }
     }
 
     private static int WriteVarint(Span<byte> to, int at, ulong v)

@@ -37,9 +37,19 @@ public sealed class PageModel
                 if (i == Colour) { fields[i] = BinaryPrimitives.ReadUInt32BigEndian(message.AsSpan(at)); at += 4; }
                 else if (i == TextField)
                 {
-                    var n = (int)Varint(message, ref at);
-                    text = Encoding.UTF8.GetString(message, at, n);
-                    at += n;
+                    // Runs joined, those with their own colour as {RRGGBBAA:text}.
+                    var shown = new StringBuilder();
+                    for (var runs = Varint(message, ref at); runs > 0; runs--)
+                    {
+                        var own = message[at++] == 1;
+                        var colour = own ? BinaryPrimitives.ReadUInt32BigEndian(message.AsSpan(at)) : 0;
+                        if (own) at += 4;
+                        var n = (int)Varint(message, ref at);
+                        var run = Encoding.UTF8.GetString(message, at, n);
+                        at += n;
+                        shown.Append(own ? $"{{{colour:X8}:{run}}}" : run);
+                    }
+                    text = shown.ToString();
                 }
                 else
                 {

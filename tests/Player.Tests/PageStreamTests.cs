@@ -81,10 +81,10 @@ public sealed class PageStreamTests : IDisposable
         }
 
         var label = GameObject.Find("label")!.GetComponent<Text>()!;
-        label.Value = "MM";
+        label.Value = "<color=#FF0000>M</color>M";
         label.Color = new Color(1, 1, 0);
         var relabelled = Assert.Single(Next()!.Value.Updates);
-        Assert.Equal((3, "MM"), (relabelled.Slot, relabelled.Text));
+        Assert.Equal((3, "{FF0000FF:M}M"), (relabelled.Slot, relabelled.Text));
         Assert.Equal([Colour, TextField], relabelled.FieldIndices);
 
         // Hiding the button shifts the slots after it and shortens the list; the sprite is not sent again.

@@ -1,6 +1,7 @@
 using Microsoft.Playwright;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
+using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Player.Tests;
 
@@ -23,6 +24,19 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
             const d = document.getElementById('screen').getContext('2d').getImageData(90, 1920 - 960 - 300, 900, 200).data;
             let n = 0; for (let i = 0; i < d.length; i += 4) if (d[i] > 240 && d[i + 1] > 240 && d[i + 2] > 240) n++; return n; }");
         Assert.True(white > 2000, $"label pixels {white}");
+
+        // Coloured words are drawn in their colour, not as their markup.
+        await rig.Host.Invoke(() => GameObject.Find("label")!.GetComponent<Text>()!.Value = "<color=\"#FF0000FF\">MM</color><color=#00FF00>MM</color>");
+        await page.WaitForFunctionAsync(@"() => {
+            const d = document.getElementById('screen').getContext('2d').getImageData(90, 1920 - 960 - 300, 900, 200).data;
+            let red = 0, green = 0, white = 0;
+            for (let i = 0; i < d.length; i += 4) {
+                if (d[i] > 240 && d[i + 1] < 15 && d[i + 2] < 15) red++;
+                else if (d[i] < 15 && d[i + 1] > 240 && d[i + 2] < 15) green++;
+                else if (d[i] > 240 && d[i + 1] > 240 && d[i + 2] > 240) white++;
+            }
+            return red > 1000 && green > 1000 && white === 0; }");
+        await PlayerRig.ScreenshotAsync(page, "01-coloured-words");
 
         // The canvas keeps the phone's shape inside a wider window.
         await page.SetViewportSizeAsync(1200, 960);

@@ -7,6 +7,13 @@ public sealed partial class HeadlessHost : IDeviceServices
     private Queue<string?>? _keyboardAnswers;
     private Queue<int>? _alertAnswers;
 
+    private void ForgetDeviceAnswers()
+    {
+        _openedUrls.Clear();
+        _keyboardAnswers = null;
+        _alertAnswers = null;
+    }
+
     /// <summary>Every link the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 

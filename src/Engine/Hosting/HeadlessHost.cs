@@ -117,8 +117,10 @@ public sealed partial class HeadlessHost : Host
     public HeadlessHost Relaunch(bool saveFirst = true)
     {
         if (saveFirst) Quit();
-        var next = new HeadlessHost(Options);
-        next.StartGame();
-        return next;
+        // The same host object goes on, so callers holding it keep stepping the new launch.
+        _fingers.Clear();
+        ForgetDeviceAnswers();
+        StartGame();
+        return this;
     }
 }

@@ -11,7 +11,8 @@ public abstract class Host
     }
 
     public HostOptions Options { get; }
-    public LogCapture Log { get; } = new();
+    /// <summary>The lines of the current launch.</summary>
+    public LogCapture Log { get; private set; } = new();
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
 
@@ -20,6 +21,7 @@ public abstract class Host
 
     protected void StartGame()
     {
+        Log = new LogCapture();
         StaticReset.RunAll();
         Device.Attach(this);
         Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;

@@ -87,11 +87,14 @@ public class StaticResetTests
         new GameObject("left over");
         host.Step(10);
         Time.TimeScale = 0.5f;
-        host = host.Relaunch();
+        host.Relaunch();
         Assert.Equal(0, Counter);
         Assert.Equal(0, Time.FrameCount);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(Scene.Roots);
         Assert.Equal(dir.Path, AppPaths.PersistentDataPath);
+        // The same host object runs the new launch.
+        host.Step();
+        Assert.Equal(1, Time.FrameCount);
     }
 }

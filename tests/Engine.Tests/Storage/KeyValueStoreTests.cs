@@ -25,6 +25,22 @@ public class KeyValueStoreTests
         Assert.Single(Directory.GetFiles(dir.Path));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_with_no_json_literal_saves_and_the_other_keys_with_it(float value)
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        KeyValueStore.SetInt("earned", 3);
+        KeyValueStore.SetFloat("odd", value);
+        host.PauseApp();
+        host.Relaunch();
+        Assert.Equal(3, KeyValueStore.GetInt("earned"));
+        Assert.Equal(value, KeyValueStore.GetFloat("odd"));
+    }
+
     [Fact]
     public void A_crash_before_save_keeps_the_last_saved_state()
     {
@@ -55,6 +71,8 @@ public class KeyValueStoreTests
     [InlineData("garbage \u0000\u0001")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"k\":{\"zz\":1}}")]
+    [InlineData("{\"k\":{\"i\":1},\"k\":{\"i\":2}}")]
+    [InlineData("{\"k\":{\"f\":\"1.5\"}}")]
     public void A_damaged_file_is_set_aside_logged_and_the_store_starts_empty(string content)
     {
         using var dir = new TempDir();

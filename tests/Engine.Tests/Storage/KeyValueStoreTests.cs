@@ -66,6 +66,22 @@ public class KeyValueStoreTests
         Assert.Equal(5, KeyValueStore.GetInt("k"));
     }
 
+    [Fact]
+    public void A_save_that_cannot_write_is_logged_and_the_next_one_catches_up()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        // A directory where the temporary file goes makes the write fail.
+        var blocker = Directory.CreateDirectory(KeyValueStore.FilePath + ".tmp");
+        KeyValueStore.SetInt("k", 1);
+        host.PauseApp();
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be saved"));
+        host.ResumeApp();
+        blocker.Delete();
+        host.Relaunch();
+        Assert.Equal(1, KeyValueStore.GetInt("k"));
+    }
+
     [Theory]
     [InlineData("{\"k\":{\"s\":\"trunc")]
     [InlineData("garbage \u0000\u0001")]

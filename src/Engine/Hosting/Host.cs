@@ -71,6 +71,9 @@ public abstract class Host
     private void SaveStore()
     {
         try { KeyValueStore.Save(); }
-        catch (IOException ex) { Engine.Log.Error($"Key-value store could not be saved: {ex.Message}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Key-value store could not be saved: {ex.Message}");
+        }
     }
 }

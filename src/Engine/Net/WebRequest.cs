@@ -145,6 +145,11 @@ public sealed class WebRequest : IDisposable
             var reason = ex.InnerException?.Message ?? ex.Message;
             Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Cannot connect to destination host: {reason}"));
         }
+        catch (Exception ex)
+        {
+            // Anything else (a header the client refuses, say) still ends the request, or its routine would wait for ever.
+            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Request could not be sent: {ex.Message}"));
+        }
     }
 
     private static void Post(CancellationToken cancel, Action complete)

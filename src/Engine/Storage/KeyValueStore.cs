@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -33,7 +34,8 @@ public static class KeyValueStore
         {
             _entries = Parse(File.ReadAllText(_path));
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        // A repeated key surfaces as ArgumentException from the tree reader.
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException or ArgumentException)
         {
             var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff");
             File.Move(_path, aside);
@@ -55,12 +57,24 @@ public static class KeyValueStore
             {
                 "s" => new Entry(Kind.String, v.GetValue<string>(), 0, 0),
                 "i" => new Entry(Kind.Int, null, v.GetValue<int>(), 0),
-                "f" => new Entry(Kind.Float, null, 0, v.GetValue<float>()),
+                "f" => new Entry(Kind.Float, null, 0, ReadFloat(v)),
                 _ => throw new InvalidDataException($"bad entry {key}"),
             };
         }
         return entries;
     }
+
+    // JSON has no literal for NaN and the infinities, so they are kept as their invariant names.
+    private static float ReadFloat(JsonNode v)
+    {
+        if (v.GetValueKind() != JsonValueKind.String) return v.GetValue<float>();
+        var name = v.GetValue<string>();
+        if (name is not ("NaN" or "Infinity" or "-Infinity")) throw new InvalidDataException("bad float");
+        return float.Parse(name, CultureInfo.InvariantCulture);
+    }
+
+    private static JsonNode WriteFloat(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
 
     public static string GetString(string key, string defaultValue = "") =>
         _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S! : defaultValue;
@@ -106,7 +120,7 @@ public static class KeyValueStore
             {
                 Kind.String => new JsonObject { ["s"] = e.S },
                 Kind.Int => new JsonObject { ["i"] = e.I },
-                _ => new JsonObject { ["f"] = e.F },
+                _ => new JsonObject { ["f"] = WriteFloat(e.F) },
             };
         }
         var temp = _path + ".tmp";

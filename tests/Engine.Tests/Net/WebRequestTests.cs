@@ -75,7 +75,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("Basic Og==", seen.Header("Authorization"));
     }
 
-    public enum Failure { NotFound, ServerError, Refused, NeverAnswers, BadUrl }
+    public enum Failure { NotFound, ServerError, Refused, NeverAnswers, BadUrl, BadHeader }
 
     [Theory]
     [InlineData(Failure.NotFound, 404, "no such thing", "404")]
@@ -83,6 +83,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(Failure.Refused, 0, "", "Cannot connect")]
     [InlineData(Failure.NeverAnswers, 0, "", "timeout")]
     [InlineData(Failure.BadUrl, 0, "", "Invalid URL")]
+    [InlineData(Failure.BadHeader, 0, "", "could not be sent")]
     public void Failures_end_in_an_error_and_an_error_status_keeps_its_body(Failure failure, int code, string body, string errorPart)
     {
         // Only the hanging server needs a short limit; a busy machine may take longer than that to answer the others.
@@ -97,9 +98,11 @@ public sealed class WebRequestTests : IDisposable
             Failure.ServerError => _server.Url("/busy"),
             Failure.Refused => LoopbackServer.RefusingUrl("/x"),
             Failure.NeverAnswers => _server.Url("/hang"),
+            Failure.BadHeader => _server.Url("/missing"),
             _ => "file:///etc/hostname",
         };
         var request = WebRequest.Get(url);
+        if (failure == Failure.BadHeader) request.SetHeader("Bad Header", "x");
 
         Run(host, request);
 

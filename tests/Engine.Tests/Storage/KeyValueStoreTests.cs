@@ -25,6 +25,22 @@ public class KeyValueStoreTests
         Assert.Single(Directory.GetFiles(dir.Path));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_with_no_json_literal_saves_and_the_other_keys_with_it(float value)
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        KeyValueStore.SetInt("earned", 3);
+        KeyValueStore.SetFloat("odd", value);
+        host.PauseApp();
+        host.Relaunch();
+        Assert.Equal(3, KeyValueStore.GetInt("earned"));
+        Assert.Equal(value, KeyValueStore.GetFloat("odd"));
+    }
+
     [Fact]
     public void A_crash_before_save_keeps_the_last_saved_state()
     {
@@ -50,11 +66,29 @@ public class KeyValueStoreTests
         Assert.Equal(5, KeyValueStore.GetInt("k"));
     }
 
+    [Fact]
+    public void A_save_that_cannot_write_is_logged_and_the_next_one_catches_up()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        // A directory where the temporary file goes makes the write fail.
+        var blocker = Directory.CreateDirectory(KeyValueStore.FilePath + ".tmp");
+        KeyValueStore.SetInt("k", 1);
+        host.PauseApp();
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be saved"));
+        host.ResumeApp();
+        blocker.Delete();
+        host.Relaunch();
+        Assert.Equal(1, KeyValueStore.GetInt("k"));
+    }
+
     [Theory]
     [InlineData("{\"k\":{\"s\":\"trunc")]
     [InlineData("garbage \u0000\u0001")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"k\":{\"zz\":1}}")]
+    [InlineData("{\"k\":{\"i\":1},\"k\":{\"i\":2}}")]
+    [InlineData("{\"k\":{\"f\":\"1.5\"}}")]
     public void A_damaged_file_is_set_aside_logged_and_the_store_starts_empty(string content)
     {
         using var dir = new TempDir();

@@ -49,6 +49,7 @@ public class TechMgr : Singleton<TechMgr>
     public void Init()
     {
         ZephKey.SetPlatformValues();
+        ZephSettings.ApplyWebTimeout();
 
         Plugins = new List<BasePlugin>();
         s_tuner = AddPlugin<ZephTuner>(false);

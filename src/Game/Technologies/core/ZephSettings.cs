@@ -33,6 +33,9 @@ public static class ZephSettings
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
     public const string DevelopmentPassword = "DevelopmentPassword";
 
+    /// <summary>Seconds a web request may take before it ends in an error; the platform's 60 s when unset.</summary>
+    public const string WebRequestTimeoutSeconds = "WebRequestTimeoutSeconds";
+
     private static Dictionary<string, string>? _values;
 
     /// <summary>The value of a key, or the empty text when the file or the key is missing.</summary>
@@ -47,6 +50,18 @@ public static class ZephSettings
     {
         _values ??= Load();
         return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    /// <summary>Gives the platform's web requests the timeout the file sets; a value that is not a positive number is logged and ignored.</summary>
+    public static void ApplyWebTimeout()
+    {
+        var text = Get(WebRequestTimeoutSeconds);
+        if (text.Length == 0) return;
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && seconds > 0 && double.IsFinite(seconds))
+            Spinhaven.Engine.Net.WebRequest.DefaultTimeoutSeconds = seconds;
+        else
+            Log.Error($"[ZephSettings] {WebRequestTimeoutSeconds} is not a positive number of seconds; keeping {Spinhaven.Engine.Net.WebRequest.DefaultTimeoutSeconds} s");
     }
 
     private static Dictionary<string, string> Load()

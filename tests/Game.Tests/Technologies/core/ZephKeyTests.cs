@@ -56,4 +56,19 @@ public class ZephKeyTests
         Assert.Equal("NOT_YET_SET", ZephKeyUtil.Format(""));
         Assert.Equal("NOT_YET_SET", ZephKeyUtil.Format((string?)null));
     }
+
+    [Theory]
+    [InlineData("12.5", 12.5, false)]
+    [InlineData("0", 60.0, true)]
+    [InlineData("soon", 60.0, true)]
+    [InlineData(null, 60.0, false)]
+    public void The_web_timeout_comes_from_the_settings_file(string? value, double expected, bool logged)
+    {
+        using var game = GameHarness.Start(prepareDataDir: dir =>
+        {
+            if (value != null) File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"WebRequestTimeoutSeconds\":\"" + value + "\"}");
+        });
+        Assert.Equal(expected, Spinhaven.Engine.Net.WebRequest.DefaultTimeoutSeconds);
+        Assert.Equal(logged, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("WebRequestTimeoutSeconds")));
+    }
 }

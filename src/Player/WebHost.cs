@@ -22,6 +22,8 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly WebAudioBackend _audio = new();
     private readonly Dictionary<int, KeyboardSession> _keyboards = new();
     private readonly Dictionary<int, AlertSession> _alerts = new();
+    private readonly Dictionary<int, Vector2> _fingers = new();
+    private bool _backHeld;
     private Thread? _thread;
     private volatile bool _stopping;
     private PageConnection? _page;
@@ -78,6 +80,7 @@ public sealed class WebHost : Host, IDeviceServices
     public void Attach(PageConnection page, bool visible) => Post(() =>
     {
         if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
+        if (_page != page) ReleaseHeld();
         _page = page;
         ResendAll();
         SetVisible(page, visible);
@@ -85,7 +88,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     public void Detach(PageConnection page) => Post(() =>
     {
-        if (_page == page) _page = null;
+        if (_page != page) return;
+        _page = null;
+        ReleaseHeld();
     });
 
     /// <summary>Handles one message from a page; pages other than the current one are not heard.</summary>
@@ -95,9 +100,13 @@ public sealed class WebHost : Host, IDeviceServices
         switch (input)
         {
             case PageInput.TouchInput t:
-                Input.QueueTouch(t.Finger, new Vector2(t.X, t.Y), t.Down);
+                var at = new Vector2(t.X, t.Y);
+                if (t.Down) _fingers[t.Finger] = at;
+                else _fingers.Remove(t.Finger);
+                Input.QueueTouch(t.Finger, at, t.Down);
                 break;
             case PageInput.BackInput b:
+                _backHeld = b.Down;
                 Input.QueueKey(Key.Back, b.Down);
                 break;
             case PageInput.VisibilityInput v:
@@ -113,6 +122,15 @@ public sealed class WebHost : Host, IDeviceServices
                 break;
         }
     });
+
+    // A page that goes away with a finger or the Back key down would leave it held for ever.
+    private void ReleaseHeld()
+    {
+        foreach (var (finger, at) in _fingers) Input.QueueTouch(finger, at, false);
+        _fingers.Clear();
+        if (_backHeld) Input.QueueKey(Key.Back, false);
+        _backHeld = false;
+    }
 
     private void SetVisible(PageConnection page, bool visible)
     {

@@ -95,6 +95,19 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
     }
 
     [Fact]
+    public async Task Back_held_while_the_game_opens_an_alert_is_let_go_with_the_key()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        await page.Keyboard.DownAsync("Escape");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Input.GetKey(Key.Back)).Result, "Back down");
+        await rig.Host.Invoke(() => NativeAlert.Show("Quit?", "", "No", "Yes"));
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Quit?");
+        await page.Keyboard.UpAsync("Escape");
+        await PlayerRig.Eventually(() => !rig.Host.Invoke(() => Input.GetKey(Key.Back)).Result, "Back released with the key");
+    }
+
+    [Fact]
     public async Task Hiding_the_page_pauses_the_app_and_showing_it_resumes()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);

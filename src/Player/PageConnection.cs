@@ -9,8 +9,11 @@ public sealed class PageConnection
 {
     // A page that falls this far behind is shown everything afresh rather than queued ever more diffs.
     private const int MaxQueued = 240;
+    // A page let go that does not take its farewell within this long is cut off.
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(5);
 
     private readonly WebSocket _socket;
+    private readonly CancellationTokenSource _abort = new();
     private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
     private long _bytesSent, _messagesSent;
     private int _queued;
@@ -45,15 +48,20 @@ public sealed class PageConnection
         _outgoing.Writer.TryWrite((farewell, true));
         _closing = true;
         _outgoing.Writer.TryComplete();
+        _abort.CancelAfter(CloseGrace);
     }
 
-    public async Task RunSenderAsync(CancellationToken cancel)
+    public async Task RunSenderAsync(CancellationToken requestAborted)
     {
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(requestAborted, _abort.Token);
+        var cancel = both.Token;
         try
         {
             await foreach (var (message, text) in _outgoing.Reader.ReadAllAsync(cancel))
             {
                 if (!text) Interlocked.Decrement(ref _queued);
+                // Frames still queued for a page being let go are stale: straight to the farewell.
+                if (!text && _closing) continue;
                 await _socket.SendAsync(message, text ? WebSocketMessageType.Text : WebSocketMessageType.Binary, true, cancel);
                 Interlocked.Add(ref _bytesSent, message.Length);
                 Interlocked.Increment(ref _messagesSent);
@@ -65,8 +73,10 @@ public sealed class PageConnection
     }
 
     /// <summary>Reads whole text messages until the page goes away.</summary>
-    public async Task ReceiveAsync(Action<ReadOnlyMemory<byte>> onMessage, CancellationToken cancel)
+    public async Task ReceiveAsync(Action<ReadOnlyMemory<byte>> onMessage, CancellationToken requestAborted)
     {
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(requestAborted, _abort.Token);
+        var cancel = both.Token;
         var buffer = new ArrayBufferWriter<byte>(1024);
         try
         {

@@ -67,11 +67,13 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     private static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
-    /// <summary>Waits until the element is there and takes touches, then a little longer for it to settle; its centre in screen pixels.</summary>
+    /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
     private static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find)
     {
         await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, 8);
-        await Task.Delay(400);
+        // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
+        var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
+        await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);
         return await rig.Host.Invoke(() => find()!.Transform.WorldRect.Center);
     }
 

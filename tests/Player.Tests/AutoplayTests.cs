@@ -22,4 +22,19 @@ public sealed class AutoplayTests
         Assert.Equal("Match 1: #50 BEST FRIEND, won 3:0 balls", lines[0]);
         Assert.StartsWith("Ran 2400 frames", lines[^1]);
     }
+
+    [Fact]
+    public void A_headless_run_can_leave_a_picture_of_its_last_frame()
+    {
+        using var dir = new TempDir();
+        var png = dir.File("last.png");
+        var console = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        int exit;
+        try { exit = Program.Main(["--headless", "--frames", "90", "--data", dir.File("data"), "--png", png]); }
+        finally { Console.SetOut(console); }
+
+        Assert.Equal(0, exit);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(png)[..4]);
+    }
 }

@@ -71,14 +71,7 @@ public class HowToPlayInstruction : Behaviour
             Tween.ImageAlpha(LeftFingerImage, 1f, Fade);
             Tween.ImageAlpha(InstructionImage, 1f, Fade);
             yield return Wait.Seconds(1f);
-            LeftFingerImage.Sprite = FingerUpSprite;
-            yield return Wait.Seconds(0.3f);
-            ManAImage.Transform.LocalPosition = ManLeftPos;
-            yield return TapTwice(LeftFingerImage, HitLeftBtnImage, HitLeftBtnShadowImage, LeftBtnX);
-            Tween.ImageAlpha(LeftFingerImage, 0f, Fade);
-            Tween.ImageAlpha(InstructionImage, 0f, Fade);
-            Tween.ImageAlpha(LeftBallLineImage, 0f, Fade);
-            yield return Wait.Seconds(0.5f);
+            yield return TapSide(LeftFingerImage, HitLeftBtnImage, HitLeftBtnShadowImage, LeftBtnX, ManLeftPos, LeftBallLineImage);
 
             InstructionImage.Sprite = HitRightInstructionSprite;
             yield return Wait.Seconds(0.3f);
@@ -86,14 +79,7 @@ public class HowToPlayInstruction : Behaviour
             Tween.ImageAlpha(InstructionImage, 1f, Fade);
             Tween.ImageAlpha(RightBallLineImage, 1f, Fade);
             yield return Wait.Seconds(0.5f);
-            RightFingerImage.Sprite = FingerUpSprite;
-            yield return Wait.Seconds(0.3f);
-            ManAImage.Transform.LocalPosition = ManRightPos;
-            yield return TapTwice(RightFingerImage, HitRightBtnImage, HitRightBtnShadowImage, RightBtnX);
-            Tween.ImageAlpha(RightFingerImage, 0f, Fade);
-            Tween.ImageAlpha(InstructionImage, 0f, Fade);
-            Tween.ImageAlpha(RightBallLineImage, 0f, Fade);
-            yield return Wait.Seconds(0.5f);
+            yield return TapSide(RightFingerImage, HitRightBtnImage, HitRightBtnShadowImage, RightBtnX, ManRightPos, RightBallLineImage);
 
             InstructionImage.Sprite = HitLeftInstructionSprite;
             yield return Wait.Seconds(0.3f);
@@ -101,6 +87,19 @@ public class HowToPlayInstruction : Behaviour
     }
 
     // Press, release, press, release, as a player taps a side.
+    /// <summary>One side of the demonstration: the finger lifts, the figure steps over, two taps, then that side fades out.</summary>
+    private IEnumerator TapSide(Image finger, Image button, Image shadow, float x, Vector3 manPos, Image ballLine)
+    {
+        finger.Sprite = FingerUpSprite;
+        yield return Wait.Seconds(0.3f);
+        ManAImage.Transform.LocalPosition = manPos;
+        yield return TapTwice(finger, button, shadow, x);
+        Tween.ImageAlpha(finger, 0f, Fade);
+        Tween.ImageAlpha(InstructionImage, 0f, Fade);
+        Tween.ImageAlpha(ballLine, 0f, Fade);
+        yield return Wait.Seconds(0.5f);
+    }
+
     private IEnumerator TapTwice(Image finger, Image button, Image shadow, float x)
     {
         Press(finger, button, shadow, x, true);

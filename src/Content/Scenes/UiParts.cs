@@ -33,11 +33,11 @@ public static class UiParts
     }
 
     /// <summary>A one-line text that takes no touches.</summary>
-    public static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color)
+    public static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color, float width = 1100)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(1100, fontSize * 1.3f);
+        go.Transform.SizeDelta = new Vector2(width, fontSize * 1.3f);
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;

@@ -142,14 +142,8 @@ public static class RallyAreaBuilder
 
     private static Text Label(GameObject parent, string name, string value, Vector3 position, int size, Color color)
     {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = position;
-        go.Transform.Size = new Vector2(1000, size * 1.4f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
+        var text = UiParts.Label(name, parent.Transform, value, size, position, color, 1000);
+        text.Transform.Size = new Vector2(1000, size * 1.4f);
         return text;
     }
 }

@@ -216,18 +216,4 @@ public static class TableSettingsBuilder
         image.RaycastTarget = true;
         image.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => action());
     }
-
-    // A label sized to its own width, for the narrow entries of the list.
-    private static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color, float width)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        go.Transform.SizeDelta = new Vector2(width, fontSize * 1.3f);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
 }

@@ -1,6 +1,14 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.Serialization;
 
 namespace Spinhaven.Game.Tests.Technologies.core;
+
+/// <summary>A plugin whose pause hook fails, as a service with a broken state would.</summary>
+public class ThrowingPausePlugin : BasePlugin
+{
+    public override void Init() { }
+    public override void _OnApplicationPause(bool pauseStatus) => throw new InvalidOperationException("hook broke");
+}
 
 [Collection("Host")]
 public class QuitAndPauseSaveTests
@@ -23,5 +31,20 @@ public class QuitAndPauseSaveTests
         Assert.Equal(2f, game.Db.BiasPercentagePivot);
         Assert.True(TechMgr.Stats.AppTimeInSeconds >= 30, $"app time {TechMgr.Stats.AppTimeInSeconds}");
         Assert.Equal(sessions + 1, TechMgr.Datastore.GetModel<ZephStatsDb>().numOfSessions);
+    }
+
+    [Fact]
+    public void A_plugin_whose_pause_hook_throws_is_logged_and_the_store_still_writes_every_model()
+    {
+        using var game = GameHarness.Start();
+        Singleton<TechMgr>.Instance!.AddPlugin<ThrowingPausePlugin>(false);
+        game.Host.Step(2);
+        game.Db.OutterStageOrder = 3;
+
+        game.Host.PauseApp();
+
+        Assert.Contains(game.Host.Log.Lines, l => l.Level == LogLevel.Error
+            && l.Text.StartsWith("Exception caught(ThrowingPausePlugin): System.InvalidOperationException: hook broke"));
+        Assert.Equal(3, JsonMapper.FromJson<GameDb>(game.FlushedString("GameDb")!)!.OutterStageOrder);
     }
 }

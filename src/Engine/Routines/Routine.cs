@@ -179,6 +179,14 @@ internal static class Routines
             if (r.Owner == owner && !r.IsDone && r.Name == name) Stop(r);
     }
 
+    public static int CountByName(Behaviour owner, string name)
+    {
+        var count = 0;
+        foreach (var r in _running)
+            if (r.Owner == owner && !r.IsDone && r.Name == name) count++;
+        return count;
+    }
+
     public static void StopOwner(Behaviour owner)
     {
         foreach (var r in _running)

@@ -266,6 +266,8 @@ public partial class RivalModeScene : BaseScene
         RivalModeModel.LoadLevelProb(Stage * 5 + PlayerScore + 1);
 
         isThisMatchAlreadyRevive = false;
+        // A lost ball of an earlier match must not arm this one's retry.
+        isLose = false;
 
         Tween.DelayedCall(GameObject, 0.7f, () => Tween.ImageAlpha(BTCore.TableImage, 1f, 0.2f));
         Tween.DelayedCall(GameObject, 0.8f, () =>

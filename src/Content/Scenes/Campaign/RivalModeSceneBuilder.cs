@@ -29,8 +29,7 @@ public static class RivalModeSceneBuilder
     private static readonly Vector3 DotPos = new(0, 880, 0);
     private static readonly Vector3 WinLoseTextPos = new(0, 300, 0);
     private static readonly Vector2 HitBtnSize = new(560, 230);
-    private static readonly Vector3 HitLeftPos = new(-310, -960, 0);
-    private static readonly Vector3 HitRightPos = new(310, -960, 0);
+    private const float HitBtnY = -960;
     private static readonly Vector3 HitLeftRest = new(-17.5f, -742, 0);
     private static readonly Vector3 HitRightRest = new(17.5f, -742, 0);
     private static readonly Vector3 ShadowOffset = new(0, -16, 0);
@@ -174,9 +173,10 @@ public static class RivalModeSceneBuilder
     private static void BuildHitButtons(RivalModeScene scene, Transform canvas)
     {
         // The screen puts a released button back at its rest position inside its group, so each group sits
-        // where that rest position lands the button on the canvas.
-        var left = Group("HitLeftBtnGroup", canvas, HitLeftPos - HitLeftRest);
-        var right = Group("HitRightBtnGroup", canvas, HitRightPos - HitRightRest);
+        // where that rest position lands the button on the canvas: in the middle of its half, however wide the
+        // screen, since a wide screen widens each button to its half.
+        var left = HalfGroup("HitLeftBtnGroup", canvas, 0.25f, HitBtnY - HitLeftRest.Y, -HitLeftRest.X);
+        var right = HalfGroup("HitRightBtnGroup", canvas, 0.75f, HitBtnY - HitRightRest.Y, -HitRightRest.X);
         scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, HitBtnSize, HitLeftRest + ShadowOffset);
         scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, HitBtnSize, HitRightRest + ShadowOffset);
         scene.HitLeftBtnImage = Picture("HitLeftBtn", left, null, HitBtnSize, HitLeftRest);
@@ -281,10 +281,13 @@ public static class RivalModeSceneBuilder
         events.Up.AddListener(_ => release());
     }
 
-    private static Transform Group(string name, Transform parent, Vector3 pos)
+    /// <summary>A group anchored at a fraction of the parent's width, offset from there.</summary>
+    private static Transform HalfGroup(string name, Transform parent, float anchorX, float y, float dx)
     {
         var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
+        var anchor = new Vector2(anchorX, 0.5f);
+        go.Transform.SetAnchors(anchor, anchor);
+        go.Transform.AnchoredPosition = new Vector2(dx, y);
         return go.Transform;
     }
 }

@@ -178,13 +178,11 @@ public class ZephRemote : BasePlugin, IZephRemote
         refreshed(isNewVersion);
     }
 
-    /// <summary>The raw answer as received; written aside first so a broken write never leaves half a file.</summary>
+    /// <summary>The raw answer as received, replaced atomically so a crash or power loss never leaves half a file.</summary>
     private static void WriteCache(string text)
     {
         Directory.CreateDirectory(CacheDirectory);
-        var temp = CacheFilePath + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, CacheFilePath, overwrite: true);
+        AtomicFile.WriteAllText(CacheFilePath, text);
     }
 
     public override void _OnApplicationPause(bool pauseStatus)

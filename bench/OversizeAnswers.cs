@@ -16,7 +16,7 @@ public static class OversizeAnswers
     {
         // The first launch compiles the game; it is not what a download costs.
         Measure(LoopbackFlood.Kind.GzipBomb, print: false);
-        Console.WriteLine("answer      failed after   longest frame   allocated   server wrote");
+        Console.WriteLine("answer      failed after   longest frame   allocated");
         foreach (var kind in Enum.GetValues<LoopbackFlood.Kind>()) Measure(kind, print: true);
     }
 
@@ -24,7 +24,7 @@ public static class OversizeAnswers
     {
         using var server = LoopbackServer.Start();
         var flood = LoopbackFlood.Of(kind);
-        server.On("/api/v4/config", flood.Reply);
+        server.On("/api/v4/config", flood);
         using var dir = new TempDir();
         File.WriteAllText(Path.Combine(dir.Path, "settings.json"), $"{{\"ZephServerUrl\":\"{server.BaseUrl}\"}}");
 
@@ -46,6 +46,6 @@ public static class OversizeAnswers
         var failedAfter = clock.Elapsed;
         var used = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         host.Quit();
-        if (print) Console.WriteLine($"{kind,-12}{failedAfter.TotalSeconds,8:0.00} s   {longest.TotalMilliseconds,10:0.0} ms   {used / 1048576.0,7:0.0} MB   {flood.BytesWritten / 1048576.0,7:0.0} MB");
+        if (print) Console.WriteLine($"{kind,-12}{failedAfter.TotalSeconds,8:0.00} s   {longest.TotalMilliseconds,10:0.0} ms   {used / 1048576.0,7:0.0} MB");
     }
 }

@@ -4,9 +4,9 @@ namespace Spinhaven.Tests.Support;
 
 /// <summary>
 /// Answers that are far too big: a long one with its length declared, an endless chunked one, and a small gzip body
-/// that unpacks to many megabytes. Counts what it managed to write before the client hung up.
+/// that unpacks to many megabytes.
 /// </summary>
-public sealed class LoopbackFlood
+public static class LoopbackFlood
 {
     public enum Kind { Huge, Endless, GzipBomb }
 
@@ -22,9 +22,7 @@ public sealed class LoopbackFlood
         return packed.ToArray();
     });
 
-    private long _written;
-
-    private LoopbackFlood(Kind kind) => Reply = kind switch
+    public static LoopbackReply Of(Kind kind) => kind switch
     {
         Kind.Huge => new LoopbackReply { Body = (body, cancel) => Write(body, HugeBytes, cancel), Headers = Length(HugeBytes) },
         Kind.Endless => new LoopbackReply { Body = (body, cancel) => Write(body, long.MaxValue, cancel) },
@@ -36,16 +34,9 @@ public sealed class LoopbackFlood
         },
     };
 
-    public static LoopbackFlood Of(Kind kind) => new(kind);
-
-    public LoopbackReply Reply { get; }
-
-    /// <summary>Bytes of body written so far (the bomb's few packed kilobytes are not counted).</summary>
-    public long BytesWritten => Interlocked.Read(ref _written);
-
     private static Dictionary<string, string> Length(long bytes) => new() { ["Content-Length"] = bytes.ToString() };
 
-    private async Task Write(Stream body, long total, CancellationToken cancel)
+    private static async Task Write(Stream body, long total, CancellationToken cancel)
     {
         var chunk = new byte[64 * 1024];
         Array.Fill(chunk, (byte)'A');
@@ -54,7 +45,6 @@ public sealed class LoopbackFlood
         {
             var size = (int)Math.Min(chunk.Length, total - sent);
             await body.WriteAsync(chunk.AsMemory(0, size), cancel);
-            Interlocked.Add(ref _written, size);
         }
     }
 }

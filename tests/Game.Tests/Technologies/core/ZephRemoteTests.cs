@@ -130,9 +130,9 @@ public class ZephRemoteTests : IDisposable
         { "not XML", LoopbackReply.Ok("{\"json\":true}"), "Unable to deserialize remote config" },
         { "with a DTD", LoopbackReply.Ok("<?xml version=\"1.0\"?><!DOCTYPE RemoteConfig [<!ENTITY x \"live\">]><RemoteConfig><ConfigSource>&x;</ConfigSource></RemoteConfig>"), "Unable to deserialize remote config" },
         { "timeout", LoopbackReply.Never(), null },
-        { "200 MB", LoopbackFlood.Of(LoopbackFlood.Kind.Huge).Reply, null },
-        { "endless", LoopbackFlood.Of(LoopbackFlood.Kind.Endless).Reply, null },
-        { "gzip bomb", LoopbackFlood.Of(LoopbackFlood.Kind.GzipBomb).Reply, null },
+        { "200 MB", LoopbackFlood.Of(LoopbackFlood.Kind.Huge), null },
+        { "endless", LoopbackFlood.Of(LoopbackFlood.Kind.Endless), null },
+        { "gzip bomb", LoopbackFlood.Of(LoopbackFlood.Kind.GzipBomb), null },
     };
 
     [Theory]

@@ -115,6 +115,8 @@ public partial class HomeScene : BaseScene
     protected override void OnViewEnable()
     {
         var mgr = Mgr;
+        // Every way home may have left Back switched off (a cancelled restore, an ending): here it must answer.
+        mgr.canBack = true;
         mgr.curGameMode = GameMode.RivalMode;
         mgr.Settings.ChangeSettingSpriteToMenuSprite();
         mgr.SetCurSceneState(SceneEnum.HomeScene);

@@ -36,4 +36,22 @@ public sealed class HomeVisitTests : IDisposable
         _play.PressPlay();
         _play.UntilRallyRuns();
     }
+
+    [Fact]
+    public void Back_answers_on_the_home_screen_after_Home_is_pressed_the_moment_the_pause_opens()
+    {
+        _play.PressPlay();
+        _play.UntilRallyRuns();
+        _play.TapPause();
+        // The pause keeps Back off for 0.5 s; Home as soon as its button can be hit falls inside that.
+        var pausedAt = Time.Now;
+        _play.TapLadderHome();
+        Assert.True(Time.Now - pausedAt < 0.5f, "Home came too late to race the pause");
+        _play.Until(() => _play.HomeShown, 1, "Home did not lead home");
+        _play.Host.RunFor(1);
+
+        _play.Host.Press(Key.Back);
+        _play.Host.Step();
+        Assert.True(_play.Host.HasQuit, "Back on the home screen should quit the app");
+    }
 }

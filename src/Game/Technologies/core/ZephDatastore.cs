@@ -20,6 +20,7 @@ public class ZephDatastore : BasePlugin, IZephDatastore
     private readonly WaitEndOfFrame waitForEndOfFrame = Wait.EndOfFrame;
     private int saveDataLastTimeInSeconds = -1;
     private readonly int saveDataIntervalTimeInSeconds = 60;
+    private bool m_datastoresDirFailed;
 
     // Debug counters, kept only while logs are on.
     private int m_writeToDiskCount;
@@ -128,9 +129,9 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         var className = datamodel.GetType().Name;
         var watch = LogEnabled ? Stopwatch.StartNew() : null;
         CountLog(m_saveCounts, "Save Log: ", className);
+        EnsureDatastoresDirectory();
         try
         {
-            Directory.CreateDirectory(DatastoresPath);
             var text = Serialize(datamodel);
             KeyValueStore.SetString(className, text);
             var now = TechMgr.Stats?.AppTimeInSecondsAsDouble ?? 0;
@@ -143,11 +144,24 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         }
         catch (Exception ex)
         {
-            Log.Error("[ZephDatastore] SaveModelToDisk() :: Unable to serialize model [ " + className + " ], error=" + ex.Message);
+            Log.Error("[ZephDatastore] SaveModelToDisk() :: Unable to serialize model [ " + className + " ], error=" + AppPaths.RelativeToData(ex.Message));
             return;
         }
         m_writeToDiskCount++;
         if (watch != null) RecordAccess(watch, className, isWrite: true);
+    }
+
+    // Nothing is written into the directory, so a failure to make it (a file of that name in the way) never stops a
+    // write; it is reported once a launch.
+    private void EnsureDatastoresDirectory()
+    {
+        if (m_datastoresDirFailed) return;
+        try { Directory.CreateDirectory(DatastoresPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_datastoresDirFailed = true;
+            Log.Error("[ZephDatastore] Could not create the directory Datastores (" + AppPaths.RelativeToData(ex.Message) + "); models are saved without it.");
+        }
     }
 
     /// <summary>The write with its timing: 0 now, below 0 at the end of the next frame, above 0 after that many seconds.</summary>

@@ -104,9 +104,18 @@ public class ZephDatastore : BasePlugin, IZephDatastore
     public void __DeleteAllModelsFromDisk()
     {
         if (Directory.Exists(DatastoresPath)) Directory.Delete(DatastoresPath, true);
+        // A pending write would put a deleted model back.
+        waitToSaveDataModels.Clear();
         datamodels.Clear();
         KeyValueStore.DeleteAll();
+        // App time starts again with the fresh statistics: the first write after the reset flushes, as at launch.
+        saveDataLastTimeInSeconds = -1;
         Init();
+        // The plugins still hold the records just dropped; they take the fresh ones, or their changes go nowhere.
+        var manager = Singleton<TechMgr>.Instance;
+        if (manager == null) return;
+        foreach (var plugin in manager.Plugins)
+            if (plugin.InitCalled) plugin._OnAllModelsDeleted();
     }
 
     public void __DeleteModelFromDisk<T>() where T : class
@@ -116,6 +125,8 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         if (Directory.Exists(DatastoresPath) && File.Exists(path)) File.Delete(path);
         KeyValueStore.DeleteKey(key);
         datamodels.Remove(key);
+        foreach (var pending in waitToSaveDataModels.Where(e => e.Value.GetType().Name == key).Select(e => e.Key).ToArray())
+            waitToSaveDataModels.Remove(pending);
     }
 
     /// <summary>The immediate write.</summary>

@@ -233,6 +233,37 @@ public class ZephDatastoreTests
     }
 
     [Fact]
+    public void A_delete_drops_the_pending_write_and_after_reset_all_data_the_plugins_count_into_the_fresh_records()
+    {
+        using var game = GameHarness.Start();
+        game.Host.RunFor(2);
+        var store = TechMgr.Datastore;
+        var oldGuid = store.GetModel<ZephStatsDb>().userGuid;
+
+        RequestInFrame(game, () =>
+        {
+            store.SaveModelToDisk<ZephRateUsDb>();
+            store.SaveModelToDisk<ZephStatsDb>(5f);
+            store.__DeleteModelFromDisk<ZephRateUsDb>();
+        });
+        game.Host.Step(3);
+        Assert.False(KeyValueStore.HasKey("ZephRateUsDb"));
+
+        // The game manager's "Reset all Data & Reload" while the timed write of the statistics waits.
+        store._DeleteAllDataAndInitGameMgr();
+        game.Host.RunFor(10);
+
+        var stats = store.GetModel<ZephStatsDb>();
+        Assert.NotEqual(oldGuid, stats.userGuid);
+        Assert.InRange(stats.appTimeInSeconds, 9.9, 10.1);
+        Assert.Same(store.GetModel<AnalyticsAutoDB>(), TechMgr.Analytics.m_autoDb);
+        Assert.Same(store.GetModel<ZephRateUsDb>(), TechMgr.RateUs.m_db);
+        game.Host.PauseApp();
+        Assert.Contains(stats.userGuid, game.FlushedString("ZephStatsDb"));
+        Assert.DoesNotContain(oldGuid, File.ReadAllText(game.File(KeyValueStore.FileName)));
+    }
+
+    [Fact]
     public void Asking_to_write_a_model_nobody_has_loaded_does_nothing()
     {
         using var game = StartWithProbes();

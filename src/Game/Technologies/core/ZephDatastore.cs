@@ -226,24 +226,37 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         T model;
         if (EntryExists(className))
         {
+            string? text = null;
+            var damaged = false;
             try
             {
-                var text = ReadEntry(className);
+                text = ReadEntry(className);
                 try
                 {
-                    model = Deserialize<T>(text) ?? FreshAfterFailure<T>();
+                    // Member by member: one unreadable value costs that value, not the whole record.
+                    model = Deserialize<T>(text, (member, error) =>
+                    {
+                        damaged = true;
+                        Log.Error("[ZephDatastore] " + className + "." + member + " could not be read and keeps its default. Error: " + error.Message);
+                    }) ?? FreshAfterFailure<T>(ref damaged);
                 }
                 catch (Exception ex)
                 {
                     Log.Error("Failed to deserialize DB. Probably db XML contains type that cannot be cast to type in Model.\n"
                         + "Check if you have changed your data type for your db schema. Error:\n" + ex.Message);
-                    model = FreshAfterFailure<T>();
+                    model = FreshAfterFailure<T>(ref damaged);
                 }
             }
             catch (Exception ex)
             {
-                Log.Error("Failed to deserialize DB. Cannot decrypt. Error:\n" + ex.Message);
-                model = FreshAfterFailure<T>();
+                Log.Error("Failed to deserialize DB. Cannot decrypt. Error:\n" + AppPaths.RelativeToData(ex.Message));
+                model = FreshAfterFailure<T>(ref damaged);
+            }
+            if (damaged)
+            {
+                if (text != null) KeepDamagedText(className, text);
+                // The record was there: this is not a first run, whose start-up would save over the text at once.
+                if (model is GameDb gameDb) gameDb.isVirginDb = false;
             }
         }
         else
@@ -264,8 +277,30 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         return model;
     }
 
-    private T FreshAfterFailure<T>() where T : class, new()
+    /// <summary>
+    /// Keeps a stored text that could not be read whole before the next write replaces it: a file named after the
+    /// model and the time in the data directory, else a key of that name in the key-value store.
+    /// </summary>
+    private static void KeepDamagedText(string className, string text)
     {
+        var name = className + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture) + Extension;
+        string where;
+        try
+        {
+            AtomicFile.WriteAllText(Path.Combine(AppPaths.PersistentDataPath, name), text);
+            where = "the file " + name;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            KeyValueStore.SetString(name, text);
+            where = "the key " + name + " (the file could not be written: " + AppPaths.RelativeToData(ex.Message) + ")";
+        }
+        Log.Error("[ZephDatastore] The stored " + className + " could not be read whole; its text is kept in " + where + ".");
+    }
+
+    private T FreshAfterFailure<T>(ref bool damaged) where T : class, new()
+    {
+        damaged = true;
         var fresh = Fresh<T>();
         OnFailedToDeserializeDB?.Invoke();
         return fresh;
@@ -296,8 +331,8 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         return writer.ToString();
     }
 
-    private static T? Deserialize<T>(string text) where T : class =>
-        ZephKey.ZephDatastoreSaveAsXml ? XmlText.Read<T>(text) : (T?)JsonMapper.FromJson(typeof(T), text);
+    private static T? Deserialize<T>(string text, Action<string, System.Text.Json.JsonException> memberUnreadable) where T : class =>
+        ZephKey.ZephDatastoreSaveAsXml ? XmlText.Read<T>(text) : (T?)JsonMapper.FromJson(typeof(T), text, memberUnreadable);
 
     private static string BufferKey(object model) => model.GetType().FullName ?? model.GetType().Name;
 

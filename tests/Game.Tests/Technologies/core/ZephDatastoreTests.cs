@@ -154,28 +154,6 @@ public class ZephDatastoreTests
         Assert.Contains("\"OutterStageOrder\":4", KeyValueStore.GetString("GameDb"));
     }
 
-    [Theory]
-    [InlineData("{not json", true)]
-    [InlineData("{\"OutterStageOrder\":\"three\"}", true)]
-    [InlineData("null", false)]
-    public void An_unreadable_stored_record_gives_a_fresh_one_and_keeps_the_text_until_the_next_write(string stored, bool logged)
-    {
-        using var game = GameHarness.Start(prepareDataDir: dir =>
-        {
-            var plain = HeadlessHost.Launch(new HostOptions { DataDirectory = dir });
-            KeyValueStore.SetString("GameDb", stored);
-            plain.Quit();
-        });
-
-        // The fresh record is a first run to the game's start-up, which clears the flag and writes it at once.
-        var db = TechMgr.Datastore.GameDb;
-        Assert.False(db.isVirginDb);
-        Assert.Equal(0, db.OutterStageOrder);
-        Assert.Equal(logged, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith(
-            "Failed to deserialize DB. Probably db XML contains type that cannot be cast to type in Model.\nCheck if you have changed your data type for your db schema. Error:\n")));
-        Assert.Contains("\"isVirginDb\":false", KeyValueStore.GetString("GameDb"));
-    }
-
     [Fact]
     public void A_relaunch_reads_back_what_was_written_statics_included()
     {

@@ -234,6 +234,12 @@ public class ZephAnalytics : BasePlugin, IZephAnalytics
             Log.Error("[ZephAnalytics].MergeDbs: " + ex.Message);
             return null;
         }
+        return MergeJson(g, a);
+    }
+
+    /// <summary>One object of the progress members followed by the record's; the record alone when the progress is an empty object.</summary>
+    internal static string? MergeJson(string? g, string? a)
+    {
         if (string.IsNullOrEmpty(g) || string.IsNullOrEmpty(a)) return null;
         if (g.Length < 3) return a;
         return g[..^1] + "," + a[1..];

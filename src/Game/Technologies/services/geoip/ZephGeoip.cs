@@ -12,6 +12,11 @@ public class ZephGeoip : BasePlugin, IZephGeoip
 {
     public GeoipDb? m_db;
 
+    private int m_lookupsUnderWay;
+
+    /// <summary>Whether a look-up is waiting for its answer.</summary>
+    public bool IsDetecting => m_lookupsUnderWay > 0;
+
     public override void Init()
     {
         m_db = TechMgr.Datastore.GetModel<GeoipDb>();
@@ -60,7 +65,15 @@ public class ZephGeoip : BasePlugin, IZephGeoip
         }
         using var request = WebRequest.Get(url);
         request.SetHeader("Authorization", BasicAuthorization(ZephKey.ZephGeoipUserID, ZephKey.ZephGeoipLicenseKey));
-        yield return request.Send();
+        m_lookupsUnderWay++;
+        try
+        {
+            yield return request.Send();
+        }
+        finally
+        {
+            m_lookupsUnderWay--;
+        }
 
         if (string.IsNullOrEmpty(request.Error))
         {

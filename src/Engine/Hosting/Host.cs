@@ -61,11 +61,14 @@ public abstract class Host
         Frame.Pause(false);
     }
 
+    /// <summary>Ends the app. A quit while running first takes the app-pause path, so the game's pause hooks keep what changed since the last pause.</summary>
     public void Quit()
     {
         if (HasQuit) return;
-        SaveStore();
+        // Set first: a hook that quits (or a quit from inside a hook) must not run the hooks again.
         HasQuit = true;
+        if (!IsPaused) Frame.Pause(true);
+        SaveStore();
     }
 
     private void SaveStore()

@@ -11,6 +11,7 @@ namespace Spinhaven.Engine.Net;
 public sealed class WebRequest : IDisposable
 {
     public const double StandardTimeoutSeconds = 60;
+    private const double MaxTimerSeconds = (uint.MaxValue - 1) / 1000.0;
 
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -97,7 +98,8 @@ public sealed class WebRequest : IDisposable
             return _operation;
         }
         _cancel = CancellationTokenSource.CreateLinkedTokenSource(_launch.Token);
-        var timeout = TimeoutSeconds > 0 ? TimeSpan.FromSeconds(TimeoutSeconds) : Timeout.InfiniteTimeSpan;
+        // A timer cannot run longer than about 49.7 days; a limit beyond that (or not a number) is no limit.
+        var timeout = TimeoutSeconds > 0 && TimeoutSeconds < MaxTimerSeconds ? TimeSpan.FromSeconds(TimeoutSeconds) : Timeout.InfiniteTimeSpan;
         _ = Task.Run(() => RunAsync(uri, timeout, _cancel.Token));
         return _operation;
     }

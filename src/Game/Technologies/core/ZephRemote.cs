@@ -79,12 +79,18 @@ public class ZephRemote : BasePlugin, IZephRemote
         }
     }
 
-    /// <summary>Too old when the cache's age (local clock) has reached the refresh age; always without a cache.</summary>
+    /// <summary>
+    /// Too old when the cache's age (local clock) has reached the refresh age; always without a cache, and when the
+    /// age lies beyond the calendar (a server's 2e9 hours), so the next download can bring a sane value.
+    /// </summary>
     private bool IsConfigTooOld()
     {
         var path = CacheFilePath;
         if (!File.Exists(path)) return true;
-        return DateTime.Now >= File.GetLastWriteTime(path).AddHours(m_downloadConfigOnlyAfterXHours);
+        var written = File.GetLastWriteTime(path);
+        var hours = m_downloadConfigOnlyAfterXHours;
+        if (hours >= (DateTime.MaxValue - written).TotalHours || hours <= -(written - DateTime.MinValue).TotalHours) return true;
+        return DateTime.Now >= written.AddHours(hours);
     }
 
     private RemoteConfig? LoadCachedConfig()
@@ -169,13 +175,11 @@ public class ZephRemote : BasePlugin, IZephRemote
         refreshed(isNewVersion);
     }
 
-    /// <summary>The raw answer as received; written aside first so a broken write never leaves half a file.</summary>
+    /// <summary>The raw answer as received, replaced atomically so a crash or power loss never leaves half a file.</summary>
     private static void WriteCache(string text)
     {
         Directory.CreateDirectory(CacheDirectory);
-        var temp = CacheFilePath + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, CacheFilePath, overwrite: true);
+        AtomicFile.WriteAllText(CacheFilePath, text);
     }
 
     public override void _OnApplicationPause(bool pauseStatus)

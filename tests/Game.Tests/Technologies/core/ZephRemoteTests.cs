@@ -161,6 +161,26 @@ public class ZephRemoteTests : IDisposable
         Assert.Equal(new[] { true }, _refreshes);
     }
 
+    [Theory]
+    [InlineData(2000000000)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void RefreshAgeBeyondTheCalendarCountsAsTooOldSoTheNextDownloadCorrectsIt(int hours)
+    {
+        _server.Reply(ConfigPath, Document("live", 3, "<ZephRemoteConfigRefreshRateInHours>4</ZephRemoteConfigRefreshRateInHours>"));
+
+        var remote = Launch(Document("live", 2, $"<ZephRemoteConfigRefreshRateInHours>{hours}</ZephRemoteConfigRefreshRateInHours>"), hoursOld: 0);
+        Assert.True(remote.IsDownloading);
+        WaitForDownload(remote);
+
+        Assert.Equal((3, 4), (remote.Config.ConfigVersion, remote.Config.ZephRemoteConfigRefreshRateInHours));
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains("Exception caught"));
+        // From the next launch the corrected age holds: a fresh cache is not downloaded again.
+        _game!.Relaunch();
+        Host.Step(5);
+        Assert.Single(_server.RequestsTo(ConfigPath));
+    }
+
     [Fact]
     public void UnreadableCacheFallsBackToDefaultsAndIsReplacedByTheNextDownload()
     {

@@ -95,7 +95,7 @@ public sealed class AnalyticsUploadTests : IDisposable
     public static TheoryData<string, Dictionary<string, string>?, LoopbackReply?> Failures => new()
     {
         { "connection refused", new() { ["ZephAnalyticsUrl"] = LoopbackServer.RefusingUrl("").TrimEnd('/') }, null },
-        { "timeout", new() { ["WebRequestTimeoutSeconds"] = "0.5" }, LoopbackReply.Never() },
+        { "timeout", new() { ["WebRequestTimeoutSeconds"] = "1" }, LoopbackReply.Never() },
         { "server error", null, LoopbackReply.WithStatus(500, "success") },
         { "success with a newline", null, LoopbackReply.Ok("success\n") },
         { "Success in capitals", null, LoopbackReply.Ok("Success") },

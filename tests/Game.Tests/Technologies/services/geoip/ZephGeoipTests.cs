@@ -87,7 +87,7 @@ public sealed class ZephGeoipTests : IDisposable
     {
         var settings = failure switch
         {
-            "timeout" => new Dictionary<string, string> { ["WebRequestTimeoutSeconds"] = "0.5" },
+            "timeout" => new Dictionary<string, string> { ["WebRequestTimeoutSeconds"] = "1" },
             "connection refused" => new Dictionary<string, string> { ["ZephGeoipUrl"] = LoopbackServer.RefusingUrl("").TrimEnd('/') },
             _ => new Dictionary<string, string> { ["AllowPlainHttpToLoopback"] = "false" },
         };

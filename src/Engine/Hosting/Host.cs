@@ -16,6 +16,9 @@ public abstract class Host
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
 
+    /// <summary>Whether every frame is shown, so its draw list is built in its render phase.</summary>
+    protected virtual bool DrawsEveryFrame => false;
+
     /// <summary>Seconds of one frame.</summary>
     public double FrameStep => 1.0 / 60.0;
 
@@ -23,6 +26,7 @@ public abstract class Host
     {
         Log = new LogCapture();
         StaticReset.RunAll();
+        Frame.DrawEveryFrame = DrawsEveryFrame;
         Device.Attach(this);
         Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;
         Engine.Log.Sink = Log;

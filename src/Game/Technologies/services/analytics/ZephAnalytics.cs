@@ -303,6 +303,11 @@ public class ZephAnalytics : BasePlugin, IZephAnalytics
             Log.Info("[ZephAnalytics].PostData: error = " + (request == null ? "not sent" : request.Error) + ", text = " + text);
     }
 
+    public override void _OnAllModelsDeleted()
+    {
+        if (m_autoDb != null) m_autoDb = TechMgr.Datastore.GetModel<AnalyticsAutoDB>();
+    }
+
     public override void _RegisterBackdoor()
     {
         if (!SwitchesOn) return;

@@ -100,6 +100,11 @@ public class ZephGeoip : BasePlugin, IZephGeoip
         onCountryDetect?.Invoke(success, country?.iso_code ?? "", country?.geoname_id ?? "", country?.names);
     }
 
+    public override void _OnAllModelsDeleted()
+    {
+        if (m_db != null) m_db = TechMgr.Datastore.GetModel<GeoipDb>();
+    }
+
     public override void _RegisterBackdoor()
     {
         if (!ZephKey.EnableAllTech || !ZephKey.EnableZephGeoip) return;

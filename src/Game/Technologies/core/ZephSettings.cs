@@ -32,6 +32,8 @@ public static class ZephSettings
     public const string ZephAdAppLovinSDKKey = "ZephAdAppLovinSDKKey";
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
     public const string DevelopmentPassword = "DevelopmentPassword";
+    public const string ShareTestLink = "ShareTestLink";
+    public const string DeepLinkTestHost = "DeepLinkTestHost";
 
     /// <summary>Seconds a web request may take before it ends in an error; the platform's 60 s when unset.</summary>
     public const string WebRequestTimeoutSeconds = "WebRequestTimeoutSeconds";

@@ -17,6 +17,8 @@ public static class BackdoorPrefabs
     public const float TitleHeight = 56;
     public const float ButtonHeight = 50;
     public const float SpacingHeight = 12;
+    public const float TopBarHeight = 80;
+    public const float StatusBarHeight = 130;
     public const int PanelSortOrder = 1000;
     public const int KnobSortOrder = 900;
 
@@ -55,17 +57,11 @@ public static class BackdoorPrefabs
         back.Color = Backdrop;
         panel.view = view;
 
-        var close = Box("CloseButton", view.Transform, new Vector2(140, 56), ButtonFace);
-        close.Transform.AnchorMin = close.Transform.AnchorMax = close.Transform.Pivot = new Vector2(1, 1);
-        close.Transform.AnchoredPosition = new Vector2(-16, -12);
-        Caption(close.Transform, CloseLabel, 26);
-        close.AddComponent<Button>().OnClick.AddListener(panel.Hide);
-
         var scroll = Stretched("Scroll", view.Transform);
         scroll.Transform.SetAnchors(Vector2.Zero, Vector2.One);
-        // Clear of the close button above and the status line below.
-        scroll.Transform.SizeDelta = new Vector2(0, -200);
-        scroll.Transform.AnchoredPosition = new Vector2(0, 20);
+        // Between the close button's bar above and the status line's below.
+        scroll.Transform.SizeDelta = new Vector2(0, -(TopBarHeight + StatusBarHeight));
+        scroll.Transform.AnchoredPosition = new Vector2(0, (StatusBarHeight - TopBarHeight) / 2);
         var content = new GameObject("Content", scroll.Transform);
         content.Transform.AnchorMin = content.Transform.AnchorMax = content.Transform.Pivot = new Vector2(0.5f, 1);
         content.Transform.SizeDelta = new Vector2(RowWidth, 0);
@@ -80,12 +76,17 @@ public static class BackdoorPrefabs
         rect.MovementType = ScrollMovement.Clamped;
         panel.contentPanel = content.Transform;
 
-        panel.statusText = Label("StatusText", view.Transform, "", 22, Vector3.Zero, Color.White, RowWidth);
-        var status = panel.statusText.Transform;
-        status.AnchorMin = status.AnchorMax = new Vector2(0.5f, 0);
-        status.SizeDelta = new Vector2(RowWidth, 110);
-        status.AnchoredPosition = new Vector2(0, 70);
-        panel.statusText.Alignment = TextAlignment.MiddleCenter;
+        // Bars over the list's ends: rows scrolled under them are hidden and take no taps.
+        var top = Bar("TopBar", view.Transform, new Vector2(0.5f, 1), TopBarHeight);
+        var close = Box("CloseButton", top.Transform, new Vector2(140, 56), ButtonFace);
+        close.Transform.AnchorMin = close.Transform.AnchorMax = new Vector2(1, 0.5f);
+        close.Transform.AnchoredPosition = new Vector2(-16 - 70, 0);
+        Caption(close.Transform, CloseLabel, 26);
+        close.AddComponent<Button>().OnClick.AddListener(panel.Hide);
+
+        var bottom = Bar("StatusBar", view.Transform, new Vector2(0.5f, 0), StatusBarHeight);
+        panel.statusText = Label("StatusText", bottom.Transform, "", 22, new Vector3(0, StatusBarHeight / 2, 0), Color.White, RowWidth);
+        panel.statusText.Transform.SizeDelta = new Vector2(RowWidth, 110);
 
         view.SetActive(false);
         return go;
@@ -139,6 +140,19 @@ public static class BackdoorPrefabs
         knob.knobButton = button.AddComponent<Button>();
         knob.text = Label("Text", button.Transform, "", 16, Vector3.Zero, Ink, 350);
         knob.text.Transform.SizeDelta = new Vector2(350, 90);
+        return go;
+    }
+
+    // A strip across the panel at its top or bottom edge, as opaque as the backdrop.
+    private static GameObject Bar(string name, Transform parent, Vector2 edge, float height)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.AnchorMin = new Vector2(0, edge.Y);
+        go.Transform.AnchorMax = new Vector2(1, edge.Y);
+        go.Transform.Pivot = edge;
+        go.Transform.SizeDelta = new Vector2(0, height);
+        go.Transform.AnchoredPosition = Vector2.Zero;
+        go.AddComponent<Image>().Color = Backdrop with { A = 1 };
         return go;
     }
 

@@ -62,7 +62,7 @@ public class ZephBackdoor : BasePlugin, IZephBackdoor
     {
         var knob = GameObject.Find(KnobName);
         if (knob == null || knob.IsDestroyed) knob = Resources.Load(KnobName)?.Instantiate(Transform);
-        knobScript = knob?.GetComponentInChildren<ZephBackdoorKnobScript>();
+        knobScript = knob?.GetComponentInChildren<ZephBackdoorKnobScript>(true);
         if (knobScript == null)
         {
             Log.Error("ZephBackdoor Init() failed.\nPlease put the " + KnobName + " template into the game scene.");
@@ -228,7 +228,7 @@ public class ZephBackdoor : BasePlugin, IZephBackdoor
         {
             var prefab = Resources.Load(PanelTemplate) ?? throw new InvalidOperationException("Missing template " + PanelTemplate);
             m_panel = prefab.Instantiate(Transform);
-            m_panelScript = m_panel.GetComponentInChildren<ZephBackdoorPanelScript>();
+            m_panelScript = m_panel.GetComponentInChildren<ZephBackdoorPanelScript>(true);
             onBackdoorAuthorizedDelegate?.Invoke();
             // The list ends in an empty, folded section so the last real rows can scroll clear of the status line.
             AddTitle("");

@@ -32,7 +32,7 @@ public class ZephBackdoorPanelScript : Behaviour
     {
         AddSpacing();
         var row = Row("ZephBackdoorTitle");
-        var caption = row.GetComponentInChildren<Text>();
+        var caption = row.GetComponentInChildren<Text>(true);
         if (caption != null) caption.Value = label;
         m_currTitle = row.GetComponent<ZephBackdoorTitleScript>();
     }
@@ -48,7 +48,7 @@ public class ZephBackdoorPanelScript : Behaviour
     public Text? AddButtonAndGetText(string label, OnClickEvent handler)
     {
         var row = Row("ZephBackdoorButton");
-        var caption = row.GetComponentInChildren<Text>();
+        var caption = row.GetComponentInChildren<Text>(true);
         if (caption != null) caption.Value = label;
         row.GetComponent<Button>()?.OnClick.AddListener(() =>
         {

@@ -4,6 +4,10 @@ namespace Spinhaven.Engine;
 internal static class Lifecycle
 {
     private static List<Behaviour> _behaviours = new();
+    // Only behaviours whose type overrides a per-frame hook are visited for it; most override none.
+    private static List<Behaviour> _updaters = new();
+    private static List<Behaviour> _lateUpdaters = new();
+    private static List<Behaviour> _guiDrawers = new();
     private static List<Behaviour> _startQueue = new();
     private static List<object> _detachQueue = new();
     private static long _order;
@@ -16,6 +20,10 @@ internal static class Lifecycle
         if (c is not Behaviour b) return;
         b.Order = _order++;
         _behaviours.Add(b);
+        var hooks = FrameHooks.Of(b.GetType());
+        if ((hooks & FrameHook.Update) != 0) _updaters.Add(b);
+        if ((hooks & FrameHook.LateUpdate) != 0) _lateUpdaters.Add(b);
+        if ((hooks & FrameHook.Gui) != 0) _guiDrawers.Add(b);
         if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
 
@@ -116,7 +124,7 @@ internal static class Lifecycle
     // Phase 5.
     public static void RunUpdates()
     {
-        var list = _behaviours;
+        var list = _updaters;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -128,7 +136,7 @@ internal static class Lifecycle
     // Phase 8.
     public static void RunLateUpdates()
     {
-        var list = _behaviours;
+        var list = _lateUpdaters;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -139,7 +147,7 @@ internal static class Lifecycle
 
     public static void RunGui(GuiLabels gui)
     {
-        var list = _behaviours;
+        var list = _guiDrawers;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -179,6 +187,9 @@ internal static class Lifecycle
         {
             _needsCompact = false;
             _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _guiDrawers.RemoveAll(static b => b.IsDestroyed);
         }
     }
 
@@ -204,6 +215,9 @@ internal static class Lifecycle
     internal static void Reset()
     {
         _behaviours = new List<Behaviour>();
+        _updaters = new List<Behaviour>();
+        _lateUpdaters = new List<Behaviour>();
+        _guiDrawers = new List<Behaviour>();
         _startQueue = new List<Behaviour>();
         _detachQueue = new List<object>();
         _order = 0;

@@ -35,6 +35,11 @@ public class ZephAnalytics : BasePlugin
     /// <summary>Asks for an upload of the analytics record; callers do not wait for it.</summary>
     public void PostDataToServerIfOk() { }
 
+    public override void _OnAllModelsDeleted()
+    {
+        if (m_autoDb != null) m_autoDb = TechMgr.Datastore.GetModel<AnalyticsAutoDB>();
+    }
+
     public override void _RegisterBackdoor()
     {
         TechMgr.Backdoor.AddTitle("[ ZephAnalytics ]");

@@ -8,6 +8,11 @@ public class ZephGeoip : BasePlugin
         m_db = TechMgr.Datastore.GetModel<GeoipDb>();
     }
 
+    public override void _OnAllModelsDeleted()
+    {
+        if (m_db != null) m_db = TechMgr.Datastore.GetModel<GeoipDb>();
+    }
+
     public override void _RegisterBackdoor()
     {
         TechMgr.Backdoor.AddTitle("[ ZephGeoip ]");

@@ -162,8 +162,16 @@ public class ZephNativeHelper : BasePlugin, IZephNativeHelper
 
     public string GetUniqueDeviceID()
     {
-        using var secure = new JavaClass("android.provider.Settings$Secure");
-        return secure.Call<string>("getString", null, "android_id") ?? "";
+        try
+        {
+            using var secure = new JavaClass("android.provider.Settings$Secure");
+            return secure.Call<string>("getString", null, "android_id") ?? "";
+        }
+        catch (NativeException ex)
+        {
+            Log.Error("[ZephNativeHelper] GetUniqueDeviceID: " + ex.Message);
+            return "";
+        }
     }
 
     // ---- keyboard

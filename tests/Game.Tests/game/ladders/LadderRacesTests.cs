@@ -1,0 +1,77 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using Spinhaven.Engine.Tweening;
+
+namespace Spinhaven.Game.Tests.Ladders;
+
+/// <summary>The campaign ladder's loss and pause views on the shipped scene, each race played at its worst moment.</summary>
+[Collection("Host")]
+public sealed class LadderRacesTests : IDisposable
+{
+    private readonly PlayThrough _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    private TestBridge Ladder => _play.Ladder;
+
+    private void OpenPause()
+    {
+        _play.TapPause();
+        _play.Until(() => Ladder.ResumeBtnImage.RaycastTarget, 2, "the pause view never settled");
+    }
+
+    /// <summary>A drag towards the opponents to come, then the snap.</summary>
+    private void DragAway()
+    {
+        _play.DragLadder(-650);
+        _play.Host.RunFor(0.6);
+    }
+
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("Home")]
+    public void A_drag_released_just_before_Resume_or_Home_leaves_the_ladder_draggable(string leave)
+    {
+        _play.PressPlay();
+        _play.UntilRallyRuns();
+        OpenPause();
+        _play.DragLadder(-650);
+        // Within the 0.1 s the ladder waits before it snaps.
+        if (leave == "Resume") _play.Tap(Ladder.ResumeBtnImage);
+        else _play.TapLadderHome();
+
+        if (leave == "Resume")
+        {
+            _play.Until(() => !Ladder.BridgeGroup.ActiveSelf && _play.Mgr.Settings.SettingBtnTouchPanel.Enabled, 1, "the pause never ended");
+        }
+        else
+        {
+            _play.Until(() => _play.HomeShown, 1, "Home did not lead home");
+            _play.PressPlay();
+            _play.UntilRallyRuns();
+        }
+        OpenPause();
+        DragAway();
+        Assert.NotEqual(0, Ladder.centerIndex);
+    }
+
+    [Fact]
+    public void Home_pressed_before_the_loss_view_allows_Back_still_leaves_Back_working_at_home()
+    {
+        _play.PressPlay();
+        _play.LoseMatch();
+        var shownAt = Time.Now;
+        // The button is still sliding in: a finger on its leading edge stays on it while it moves under the finger.
+        var home = Ladder.HomeBtnBgImage;
+        _play.Until(() => home.Transform.WorldRect.X + 8 < Screen.Width, 1, "the Home button never slid in");
+        var edge = home.Transform.WorldRect;
+        _play.Host.TapScreen(edge.X + 8, edge.Center.Y);
+        Assert.True(Time.Now - shownAt < 0.2f, "Home came too late to race the loss view");
+        _play.Until(() => _play.HomeShown, 1, "Home did not lead home");
+        _play.Host.RunFor(1);
+
+        _play.Host.Press(Key.Back);
+        _play.Host.Step();
+        Assert.True(_play.Host.HasQuit, "Back on the home screen should quit the app");
+    }
+}

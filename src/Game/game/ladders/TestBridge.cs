@@ -359,8 +359,13 @@ public class TestBridge : Behaviour
         Tween.Cancel(MiddleEnemyDialogTailImage.GameObject);
         Tween.Cancel(MiddleEnemyDialogText.GameObject);
         Tween.Cancel(loseBGMId);
+        // The loss view's steps still to come (its bubble, the laugh, the jump into a breathing loop) belong to this
+        // ladder and end with it: run on a hidden ladder they piled up a breathing loop at every quick retry.
+        Tween.Cancel(GameObject);
+        Tween.Cancel(TestNameText.GameObject);
         for (var k = 0; k < TestBridgeImageList.Count; k++)
         {
+            Tween.Cancel(TestBridgeImageList[k].GameObject);
             Tween.ImageAlpha(TestBridgeImageList[k], 0, 0.25f);
             Tween.ImageAlpha(DefeatedImages[k], 0, 0.25f);
         }
@@ -479,14 +484,14 @@ public class TestBridge : Behaviour
         MiddleEnemyDialogTailImage.Transform.SetParent(challenger.Transform, false);
         MiddleEnemyDialogTailImage.Transform.LocalScale = Vector3.One;
 
-        Tween.DelayedCall(0.2f, () =>
+        Tween.DelayedCall(GameObject, 0.2f, () =>
         {
             Tween.ImageAlpha(BridgeRetryBtn, 1, 0.2f);
             Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
             Mgr.canBack = true;
             Mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
         });
-        Tween.DelayedCall(0.8f, () =>
+        Tween.DelayedCall(GameObject, 0.8f, () =>
         {
             SetBubbleEnabled(true);
             MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("161616FF");
@@ -503,7 +508,7 @@ public class TestBridge : Behaviour
                         .SetFrom(new Vector2(901, 1206)).SetLoopPingPong(0).Id;
                 });
         });
-        Tween.DelayedCall(1.7f, () =>
+        Tween.DelayedCall(GameObject, 1.7f, () =>
         {
             Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
             Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
@@ -514,7 +519,7 @@ public class TestBridge : Behaviour
                 MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
             });
         });
-        Tween.DelayedCall(2.2f, () => FadeBubble(1, 0.1f));
+        Tween.DelayedCall(GameObject, 2.2f, () => FadeBubble(1, 0.1f));
         yield return Wait.Seconds(2.2f);
     }
 

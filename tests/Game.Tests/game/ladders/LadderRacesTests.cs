@@ -74,4 +74,21 @@ public sealed class LadderRacesTests : IDisposable
         _play.Host.Step();
         Assert.True(_play.Host.HasQuit, "Back on the home screen should quit the app");
     }
+
+    [Fact]
+    public void A_retry_the_moment_Back_allows_it_stops_the_loss_views_steps_with_the_ladder()
+    {
+        _play.PressPlay();
+        _play.LoseMatch();
+        _play.UntilRetryAllowed();
+        var challenger = Ladder.TestBridgeImageList[0];
+        _play.Host.Press(Key.Back);
+        _play.Until(() => !Ladder.BridgeGroup.ActiveSelf, 1, "the retry never hid the ladder");
+        // Past the laugh (0.8 s), the taunt (1.7 s) and its bubble (2.2 s) that the loss view had scheduled.
+        _play.Host.RunFor(2.5);
+
+        Assert.False(Tween.IsTweening(challenger.GameObject), "a loss view step went on with the ladder hidden");
+        Assert.False(Ladder.MiddleEnemyDialogImage.Enabled);
+        Assert.NotSame(Ladder.BridgeEnemyWinSprite, challenger.Sprite);
+    }
 }

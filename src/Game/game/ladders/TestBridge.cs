@@ -127,7 +127,11 @@ public class TestBridge : Behaviour
 
     public void ResolutionAdjust() => TestNumberText.Transform.LocalScale = Uniform(U * 1.27f);
 
-    public void OnScrollRectValueChange() => FingerImage.GameObject.SetActive(false);
+    /// <summary>The player's drag puts the finger hint away; centring the view from code moves the content too, and must not.</summary>
+    public void OnScrollRectValueChange()
+    {
+        if (TestBridgeScrollRectGroup.GetComponent<ScrollRect>() is { IsDragging: true }) FingerImage.GameObject.SetActive(false);
+    }
 
     /// <summary>Scales the pictures by their distance from the view centre and names the one nearest it.</summary>
     private IEnumerator ScrollingEffect()

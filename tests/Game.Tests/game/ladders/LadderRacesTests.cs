@@ -91,4 +91,24 @@ public sealed class LadderRacesTests : IDisposable
         Assert.False(Ladder.MiddleEnemyDialogImage.Enabled);
         Assert.NotSame(Ladder.BridgeEnemyWinSprite, challenger.Sprite);
     }
+
+    [Fact]
+    public void The_finger_hint_stays_on_the_loss_view_until_the_player_drags()
+    {
+        // The second loss view of a launch: the ladder was laid out anew and is centred from code as it comes in.
+        for (var match = 1; match <= 2; match++)
+        {
+            _play.PressPlay();
+            _play.LoseMatch();
+            _play.Host.RunFor(1);
+            Assert.True(Ladder.FingerImage.IsActiveAndEnabled, $"the hint went before any drag, in loss view {match}");
+            if (match == 1)
+            {
+                _play.TapLadderHome();
+                _play.Until(() => _play.HomeShown, 1, "Home did not lead home");
+            }
+        }
+        DragAway();
+        Assert.False(Ladder.FingerImage.IsActiveAndEnabled);
+    }
 }

@@ -374,7 +374,7 @@ public class TestBridge : Behaviour
             Tween.ImageAlpha(DefeatedImages[k], 0, 0.25f);
         }
         loseBGMId = FadeMusic(0.15f, 2.5f);
-        Tween.ImageAlpha(ResumeBtnImage, 0, 0.25f);
+        FadeButton(ResumeBtnImage, 0, 0.25f);
         Tween.ImageAlpha(BgImage, 0, 0.25f);
         Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
         Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
@@ -383,7 +383,7 @@ public class TestBridge : Behaviour
         Tween.ImageAlpha(TestNameText, 0, 0.25f);
         Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
         Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(BridgeRetryBtn, 0, 0.25f);
+        FadeButton(BridgeRetryBtn, 0, 0.25f);
         Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
         Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
         Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
@@ -418,7 +418,7 @@ public class TestBridge : Behaviour
         RightEnemyImage.Color = clear;
         RightRightEnemyImage.Color = clear;
         MiddleEnemyImage.Color = clear;
-        BridgeRetryBtn.Color = clear;
+        SetButtonColor(BridgeRetryBtn, clear);
         BridgeRetryBtnShadow.Color = clear;
         MiddleEnemyDialogImage.Color = clear;
         MiddleEnemyDialogTailImage.Color = clear;
@@ -467,7 +467,7 @@ public class TestBridge : Behaviour
         MiddleEnemyImage.Transform.LocalScale = Vector3.One;
         BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
         Tween.ImageAlpha(BgImage, 1, 0.4f);
-        Tween.ImageAlpha(BridgeRetryBtn, 1, 0.4f);
+        FadeButton(BridgeRetryBtn, 1, 0.4f);
         Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
         Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
         {
@@ -490,7 +490,7 @@ public class TestBridge : Behaviour
 
         Tween.DelayedCall(GameObject, 0.2f, () =>
         {
-            Tween.ImageAlpha(BridgeRetryBtn, 1, 0.2f);
+            FadeButton(BridgeRetryBtn, 1, 0.2f);
             Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
             Mgr.canBack = true;
             Mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
@@ -570,7 +570,7 @@ public class TestBridge : Behaviour
         TestNumberText.FontSize = 300;
         TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
         TestNameText.Value = Enemydetail.RivalModeEnemyName[n];
-        ResumeBtnImage.Color = Color.White;
+        SetButtonColor(ResumeBtnImage, Color.White);
         PauseText.Enabled = true;
         CentreOn(s);
         ShowLadderPictures(s, Color.White.WithAlpha(0));
@@ -616,7 +616,7 @@ public class TestBridge : Behaviour
 
         ResumeBtnImage.RaycastTarget = true;
         BridgeRetryBtn.Enabled = true;
-        BridgeRetryBtn.Color = Color.White;
+        SetButtonColor(BridgeRetryBtn, Color.White);
     }
 
     // ---------------------------------------------------------------- helpers
@@ -656,6 +656,17 @@ public class TestBridge : Behaviour
         MiddleEnemyDialogImage.Enabled = on;
         MiddleEnemyDialogTailImage.Enabled = on;
         MiddleEnemyDialogText.Enabled = on;
+    }
+
+    // A button's label is drawn on it and fades with it.
+    private static void FadeButton(Image button, float alpha, float seconds) => Tween.Alpha(button.GameObject, alpha, seconds);
+
+    /// <summary>The button takes the colour; its label keeps its own ink at the same opacity.</summary>
+    private static void SetButtonColor(Image button, Color color)
+    {
+        button.Color = color;
+        foreach (var g in button.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (g != button) g.Color = g.Color.WithAlpha(color.A);
     }
 
     private void FadeBubble(float alpha, float seconds)

@@ -1,5 +1,6 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.Tweening;
 
 namespace Spinhaven.Game.Tests.Ladders;
@@ -110,5 +111,56 @@ public sealed class LadderRacesTests : IDisposable
         }
         DragAway();
         Assert.False(Ladder.FingerImage.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void The_opponent_number_is_drawn_over_the_portraits()
+    {
+        _play.PressPlay();
+        _play.UntilRallyRuns();
+        OpenPause();
+        _play.Host.RunFor(0.5);
+        var items = DrawList.Current.Items;
+        var number = IndexOfLast(items, i => i.Kind == DrawKind.Text && i.Text == Ladder.TestNumberText.Value && i.Color.A > 0);
+        var portraits = Ladder.TestBridgeImageList.Select(p => p.Sprite).ToHashSet();
+        var lastPortrait = IndexOfLast(items, i => i.Sprite != null && portraits.Contains(i.Sprite));
+        Assert.True(number >= 0 && lastPortrait >= 0, "the pause view drew no number or no portrait");
+        Assert.True(number > lastPortrait, "the number is drawn beneath a portrait");
+    }
+
+    [Fact]
+    public void The_Retry_and_Resume_labels_fade_with_their_buttons()
+    {
+        _play.PressPlay();
+        _play.LoseMatch();
+        var retry = Ladder.BridgeRetryBtn;
+        var retryLabel = retry.GameObject.GetComponentInChildren<Text>()!;
+        _play.Host.Step(6);
+        Assert.InRange(retry.Color.A, 0.01f, 0.99f);
+        Assert.Equal(retry.Color.A, retryLabel.Color.A, 3);
+
+        _play.UntilRetryAllowed();
+        _play.Host.RunFor(0.5);
+        _play.Host.Press(Key.Back);
+        _play.Host.Step(6);
+        Assert.InRange(retry.Color.A, 0.01f, 0.99f);
+        Assert.Equal(retry.Color.A, retryLabel.Color.A, 3);
+
+        _play.UntilRallyRuns();
+        OpenPause();
+        var resume = Ladder.ResumeBtnImage;
+        var resumeLabel = resume.GameObject.GetComponentInChildren<Text>()!;
+        Assert.Equal(1f, resumeLabel.Color.A, 3);
+        _play.Tap(resume);
+        _play.Host.Step(6);
+        Assert.InRange(resume.Color.A, 0.01f, 0.99f);
+        Assert.Equal(resume.Color.A, resumeLabel.Color.A, 3);
+    }
+
+    private static int IndexOfLast(IReadOnlyList<DrawItem> items, Func<DrawItem, bool> match)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+            if (match(items[i])) return i;
+        return -1;
     }
 }

@@ -99,5 +99,15 @@ public sealed class PlayThrough : IDisposable
     public void UntilRetryAllowed() =>
         Until(() => Mgr.canBack && Mgr.curSceneState == SceneEnum.RivalModeScene_Retry, 2, "the loss view never allowed a retry");
 
+    /// <summary>Waits for the home screen to come up and settle, then Back there must quit the app.</summary>
+    public void AssertBackQuitsOnceHome()
+    {
+        Until(() => HomeShown, 1, "Home did not lead home");
+        Host.RunFor(1);
+        Host.Press(Key.Back);
+        Host.Step();
+        Assert.True(Host.HasQuit, "Back on the home screen should quit the app");
+    }
+
     public void Dispose() => Game.Dispose();
 }

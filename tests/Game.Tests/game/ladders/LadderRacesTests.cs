@@ -68,12 +68,7 @@ public sealed class LadderRacesTests : IDisposable
         var edge = home.Transform.WorldRect;
         _play.Host.TapScreen(edge.X + 8, edge.Center.Y);
         Assert.True(Time.Now - shownAt < 0.2f, "Home came too late to race the loss view");
-        _play.Until(() => _play.HomeShown, 1, "Home did not lead home");
-        _play.Host.RunFor(1);
-
-        _play.Host.Press(Key.Back);
-        _play.Host.Step();
-        Assert.True(_play.Host.HasQuit, "Back on the home screen should quit the app");
+        _play.AssertBackQuitsOnceHome();
     }
 
     [Fact]

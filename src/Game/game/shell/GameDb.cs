@@ -79,5 +79,5 @@ public class GameDb
     public int RunOutOfVideoQuotaDayNumber = 0;
 
     [ResetOnLaunch]
-    private static void ResetStatics() => LatestGameDbSchemaVersion = 5;
+    internal static void ResetStatics() => LatestGameDbSchemaVersion = 5;
 }

@@ -17,6 +17,8 @@ public static class ZephSettings
     public const string ZephServerApiKey = "ZephServerApiKey";
     public const string ZephAnalyticsUrl = "ZephAnalyticsUrl";
     public const string ZephAnalyticsApiKey = "ZephAnalyticsApiKey";
+    public const string ZephAnalyticsDevUrl = "ZephAnalyticsDevUrl";
+    public const string ZephAnalyticsLocalUrl = "ZephAnalyticsLocalUrl";
     public const string ZephGeoipUrl = "ZephGeoipUrl";
     public const string ZephGeoipUserID = "ZephGeoipUserID";
     public const string ZephGeoipLicenseKey = "ZephGeoipLicenseKey";
@@ -34,6 +36,9 @@ public static class ZephSettings
     public const string ZephAdAppLovinSDKKey = "ZephAdAppLovinSDKKey";
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
     public const string DevelopmentPassword = "DevelopmentPassword";
+
+    /// <summary>"true" lets keys travel over plain http to this machine's own loopback address (test servers).</summary>
+    public const string AllowPlainHttpToLoopback = "AllowPlainHttpToLoopback";
 
     /// <summary>Seconds a web request may take before it ends in an error; the platform's 60 s when unset.</summary>
     public const string WebRequestTimeoutSeconds = "WebRequestTimeoutSeconds";

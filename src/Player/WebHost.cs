@@ -14,6 +14,8 @@ namespace Spinhaven.Player;
 /// </summary>
 public sealed class WebHost : Host, IDeviceServices
 {
+    protected override bool DrawsEveryFrame => true;
+
     private readonly ConcurrentQueue<Action> _commands = new();
     private readonly AutoResetEvent _wake = new(false);
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Art;
 using Spinhaven.Content.Prefabs;
 using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Shell;
@@ -34,6 +35,7 @@ public static class MainScene
         var shell = new GameObject(GameMgrName);
         var mgr = shell.AddComponent<GameMgr>();
         mgr.Audios = new GameObject("Audios", shell.Transform).AddComponent<Audios>();
+        Sounds.Apply(mgr.Audios);
         mgr.Scenes = new GameObject("Scenes", shell.Transform).AddComponent<global::Scenes>();
 
         var banner = new GameObject("BannerStrip", shell.Transform);

@@ -10,6 +10,10 @@ public static class Frame
 
     public static GuiLabels Gui { get; private set; } = new();
 
+    /// <summary>Whether the render phase builds the draw list every frame (a host that shows every frame);
+    /// otherwise it is built when first asked for after the frame.</summary>
+    public static bool DrawEveryFrame { get; set; }
+
     public static void Run(double step)
     {
         Enter(FramePhase.Time);
@@ -33,7 +37,8 @@ public static class Frame
         Enter(FramePhase.Render);
         Gui.Clear();
         Lifecycle.RunGui(Gui);
-        Rendering.DrawList.BuildCurrent(Gui);
+        if (DrawEveryFrame) Rendering.DrawList.BuildCurrent(Gui);
+        else Rendering.DrawList.MarkStale();
         Enter(FramePhase.EndOfFrame);
         Routines.Step(true);
         Enter(FramePhase.Detach);
@@ -54,5 +59,6 @@ public static class Frame
     {
         PhaseObserver = null;
         Gui = new GuiLabels();
+        DrawEveryFrame = false;
     }
 }

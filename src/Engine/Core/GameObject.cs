@@ -4,6 +4,8 @@ public sealed partial class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date on every change of activity, parent or destruction, so the per-frame checks read a field.
+    private bool _activeInHierarchy = true;
 
     public string Name { get; set; }
     public Transform Transform { get; }
@@ -22,14 +24,17 @@ public sealed partial class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Recomputes the cached activity of this object and, where it changed, of everything below it.</summary>
+    internal void RefreshActiveInHierarchy()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf || t.GameObject.IsDestroyed) return false;
-            return true;
-        }
+        var parent = Transform.Parent;
+        var now = _activeSelf && !IsDestroyed && (parent == null || parent.GameObject._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -39,6 +44,7 @@ public sealed partial class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         var nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
         if (nowActive) Lifecycle.Activated(this);
@@ -181,6 +187,7 @@ public sealed partial class GameObject
     {
         foreach (var child in Transform.Children) child.GameObject.MarkDestroyed();
         IsDestroyed = true;
+        _activeInHierarchy = false;
         foreach (var c in _components)
         {
             if (c is Behaviour b && !b.IsDestroyed) Lifecycle.OnDestroyed(b);

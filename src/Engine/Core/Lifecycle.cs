@@ -4,6 +4,10 @@ namespace Spinhaven.Engine;
 internal static class Lifecycle
 {
     private static List<Behaviour> _behaviours = new();
+    // Only behaviours whose type overrides a per-frame hook are visited for it; most override none.
+    private static List<Behaviour> _updaters = new();
+    private static List<Behaviour> _lateUpdaters = new();
+    private static List<Behaviour> _guiDrawers = new();
     private static List<Behaviour> _startQueue = new();
     private static List<object> _detachQueue = new();
     private static long _order;
@@ -16,6 +20,10 @@ internal static class Lifecycle
         if (c is not Behaviour b) return;
         b.Order = _order++;
         _behaviours.Add(b);
+        var hooks = FrameHooks.Of(b.GetType());
+        if ((hooks & FrameHook.Update) != 0) _updaters.Add(b);
+        if ((hooks & FrameHook.LateUpdate) != 0) _lateUpdaters.Add(b);
+        if ((hooks & FrameHook.Gui) != 0) _guiDrawers.Add(b);
         if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
 
@@ -48,17 +56,21 @@ internal static class Lifecycle
 
     public static void Activated(GameObject root)
     {
-        foreach (var b in BehavioursUnder(root))
+        var list = BehavioursUnder(root);
+        foreach (var b in list)
             if (b.GameObject.ActiveInHierarchy) Wake(b);
+        GiveBack(list);
     }
 
     public static void Deactivated(GameObject root)
     {
-        foreach (var b in BehavioursUnder(root))
+        var list = BehavioursUnder(root);
+        foreach (var b in list)
         {
             Routines.StopOwner(b);
             Sleep(b);
         }
+        GiveBack(list);
     }
 
     public static void EnabledChanged(Behaviour b)
@@ -83,19 +95,30 @@ internal static class Lifecycle
 
     public static void QueueDetach(object target) => _detachQueue.Add(target);
 
+    // Lists for the subtree walks are reused; a hook may activate another subtree, so each walk takes its own.
+    private static readonly Stack<List<Behaviour>> SpareLists = new();
+
     private static List<Behaviour> BehavioursUnder(GameObject root)
     {
-        var list = new List<Behaviour>();
+        var list = SpareLists.Count > 0 ? SpareLists.Pop() : new List<Behaviour>();
         Gather(root, list);
         return list;
+    }
+
+    private static void GiveBack(List<Behaviour> list)
+    {
+        list.Clear();
+        SpareLists.Push(list);
     }
 
     private static void Gather(GameObject go, List<Behaviour> list)
     {
         if (go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is Behaviour b && !b.IsDestroyed) list.Add(b);
-        foreach (var child in go.Transform.Children) Gather(child.GameObject, list);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) list.Add(b);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Gather(children[i].GameObject, list);
     }
 
     // Phase 3.
@@ -116,7 +139,7 @@ internal static class Lifecycle
     // Phase 5.
     public static void RunUpdates()
     {
-        var list = _behaviours;
+        var list = _updaters;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -128,7 +151,7 @@ internal static class Lifecycle
     // Phase 8.
     public static void RunLateUpdates()
     {
-        var list = _behaviours;
+        var list = _lateUpdaters;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -139,7 +162,7 @@ internal static class Lifecycle
 
     public static void RunGui(GuiLabels gui)
     {
-        var list = _behaviours;
+        var list = _guiDrawers;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -179,6 +202,9 @@ internal static class Lifecycle
         {
             _needsCompact = false;
             _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+            _guiDrawers.RemoveAll(static b => b.IsDestroyed);
         }
     }
 
@@ -204,6 +230,9 @@ internal static class Lifecycle
     internal static void Reset()
     {
         _behaviours = new List<Behaviour>();
+        _updaters = new List<Behaviour>();
+        _lateUpdaters = new List<Behaviour>();
+        _guiDrawers = new List<Behaviour>();
         _startQueue = new List<Behaviour>();
         _detachQueue = new List<object>();
         _order = 0;

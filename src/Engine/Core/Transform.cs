@@ -32,21 +32,66 @@ public sealed partial class Transform : Component
         {
             var o = AnchorOffset();
             _localPosition = new Vector3(value.X - o.X, value.Y - o.Y, value.Z);
+            Changed();
         }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotationZ;
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
 
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float LocalRotationZ { get; set; }
+    public float LocalRotationZ
+    {
+        get => _localRotationZ;
+        set { _localRotationZ = value; Changed(); }
+    }
+
+    // The world matrix is kept until something it depends on changes. Every change of this transform's own
+    // geometry bumps its stamp; a recomputed world matrix takes a fresh version, which tells the children theirs is stale.
+    private static long _versions;
+    private int _stamp, _worldStamp = -1;
+    private long _worldVersion, _parentVersion;
+    private Transform? _worldParent;
+    private Matrix3x2 _world;
+
+    private void Changed() => _stamp++;
+
+    /// <summary>Changes whenever this transform's own geometry is set (not its parent's).</summary>
+    internal int GeometryStamp => _stamp;
 
     /// <summary>Local space to world space (x, y); z adds up along the chain.</summary>
     public Matrix3x2 LocalToWorld
     {
         get
         {
-            var m = LocalMatrix;
-            return Parent == null ? m : m * Parent.LocalToWorld;
+            var parent = Parent;
+            if (parent == null)
+            {
+                if (_worldStamp != _stamp || _worldParent != null)
+                {
+                    _world = LocalMatrix;
+                    _worldParent = null;
+                    _worldStamp = _stamp;
+                    _worldVersion = ++_versions;
+                }
+                return _world;
+            }
+            var parentWorld = parent.LocalToWorld;
+            if (_worldStamp != _stamp || _worldParent != parent || _parentVersion != parent._worldVersion)
+            {
+                _world = LocalMatrix * parentWorld;
+                _worldParent = parent;
+                _parentVersion = parent._worldVersion;
+                _worldStamp = _stamp;
+                _worldVersion = ++_versions;
+            }
+            return _world;
         }
     }
 
@@ -103,6 +148,7 @@ public sealed partial class Transform : Component
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(GameObject);
+        Changed();
         if (keepWorld)
         {
             LocalRotationZ = parent == null ? worldRot : worldRot - parent.RotationZ;
@@ -114,6 +160,7 @@ public sealed partial class Transform : Component
             else LocalScale = new Vector3(worldScale, LocalScale.Z);
             Position = world;
         }
+        GameObject.RefreshActiveInHierarchy();
         OnParentChanged();
         var nowActive = GameObject.ActiveInHierarchy;
         if (wasActive != nowActive)

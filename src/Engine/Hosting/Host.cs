@@ -16,6 +16,9 @@ public abstract class Host
     public bool IsPaused { get; private set; }
     public bool HasQuit { get; private set; }
 
+    /// <summary>Whether every frame is shown, so its draw list is built in its render phase.</summary>
+    protected virtual bool DrawsEveryFrame => false;
+
     /// <summary>Seconds of one frame.</summary>
     public double FrameStep => 1.0 / 60.0;
 
@@ -23,6 +26,7 @@ public abstract class Host
     {
         Log = new LogCapture();
         StaticReset.RunAll();
+        Frame.DrawEveryFrame = DrawsEveryFrame;
         Device.Attach(this);
         Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;
         Engine.Log.Sink = Log;
@@ -61,11 +65,14 @@ public abstract class Host
         Frame.Pause(false);
     }
 
+    /// <summary>Ends the app. A quit while running first takes the app-pause path, so the game's pause hooks keep what changed since the last pause.</summary>
     public void Quit()
     {
         if (HasQuit) return;
-        SaveStore();
+        // Set first: a hook that quits (or a quit from inside a hook) must not run the hooks again.
         HasQuit = true;
+        if (!IsPaused) Frame.Pause(true);
+        SaveStore();
     }
 
     private void SaveStore()
@@ -73,7 +80,7 @@ public abstract class Host
         try { KeyValueStore.Save(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"Key-value store could not be saved: {ex.Message}");
+            Engine.Log.Error($"Key-value store could not be saved: {AppPaths.RelativeToData(ex.Message)}");
         }
     }
 }

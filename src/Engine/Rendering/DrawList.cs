@@ -15,7 +15,7 @@ public readonly record struct DrawItem(
     Sprite? Sprite = null, string? Text = null, float FontSize = 0, TextAlignment Alignment = TextAlignment.MiddleCenter,
     TextRun[]? Runs = null);
 
-/// <summary>What a frame shows, in draw order (later on top). Rebuilt in the render phase of every frame.</summary>
+/// <summary>What a frame shows, in draw order (later on top).</summary>
 public sealed class DrawList
 {
     private readonly List<DrawItem> _items = new();
@@ -25,8 +25,22 @@ public sealed class DrawList
     public int Height { get; private set; }
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>The list built by the last frame's render phase.</summary>
-    public static DrawList Current { get; private set; } = new();
+    private static DrawList _current = new();
+    private static bool _stale;
+
+    /// <summary>What the last frame shows: built in its render phase, or on first asking after it.</summary>
+    public static DrawList Current
+    {
+        get
+        {
+            if (_stale)
+            {
+                _stale = false;
+                _current.Build(Frame.Gui);
+            }
+            return _current;
+        }
+    }
 
     public void Clear() => _items.Clear();
     public void Add(in DrawItem item) => _items.Add(item);
@@ -69,8 +83,18 @@ public sealed class DrawList
     }
 
     // Phase 9.
-    internal static void BuildCurrent(GuiLabels labels) => Current.Build(labels);
+    internal static void BuildCurrent(GuiLabels labels)
+    {
+        _stale = false;
+        _current.Build(labels);
+    }
+
+    internal static void MarkStale() => _stale = true;
 
     [ResetOnLaunch]
-    internal static void Reset() => Current = new DrawList();
+    internal static void Reset()
+    {
+        _current = new DrawList();
+        _stale = false;
+    }
 }

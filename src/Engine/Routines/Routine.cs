@@ -36,11 +36,21 @@ public sealed class Routine : YieldInstruction
 
     internal bool Running { get; private set; }
 
+    // Every way of ending comes here. Disposing the iterators runs their pending finally blocks (innermost first),
+    // so a flag cleared or a request released there is not left behind when the owner stops the routine.
     private void Finish()
     {
         IsDone = true;
-        _stack.Clear();
         _waitTarget = null;
+        while (_stack.Count > 0)
+        {
+            var body = _stack.Pop();
+            try { (body as IDisposable)?.Dispose(); }
+            catch (Exception ex)
+            {
+                Log.Error($"Routine {Name ?? body.GetType().Name} of {Owner.GetType().Name} failed while stopping: {ex.Message}\n{ex}");
+            }
+        }
     }
 
     /// <summary>Whether the current wait is over at this point of the frame.</summary>
@@ -88,7 +98,7 @@ public sealed class Routine : YieldInstruction
                 if (_stopRequested) { Finish(); return false; }
                 if (!moved)
                 {
-                    _stack.Pop();
+                    (_stack.Pop() as IDisposable)?.Dispose();
                     if (_stack.Count == 0) { Finish(); return false; }
                     continue;
                 }
@@ -173,16 +183,31 @@ internal static class Routines
 
     public static FramePhase Phase { get; set; }
 
+    // By index: a stopped routine's finally block may start another one, which is appended.
     public static void StopByName(Behaviour owner, string name)
     {
-        foreach (var r in _running)
+        for (int i = 0, n = _running.Count; i < n; i++)
+        {
+            var r = _running[i];
             if (r.Owner == owner && !r.IsDone && r.Name == name) Stop(r);
+        }
+    }
+
+    public static int CountByName(Behaviour owner, string name)
+    {
+        var count = 0;
+        foreach (var r in _running)
+            if (r.Owner == owner && !r.IsDone && r.Name == name) count++;
+        return count;
     }
 
     public static void StopOwner(Behaviour owner)
     {
-        foreach (var r in _running)
+        for (int i = 0, n = _running.Count; i < n; i++)
+        {
+            var r = _running[i];
             if (r.Owner == owner && !r.IsDone) Stop(r);
+        }
     }
 
     private static void Stop(Routine r)

@@ -12,7 +12,7 @@ namespace Spinhaven.Engine.Serialization;
 /// The object form of stored records. Written: instance properties with a public accessor (read-only ones too), then
 /// public fields (statics included) and [SerializeField] fields, each group in declaration order. Read into a new
 /// instance: missing members keep their defaults, unknown ones are skipped, read-only ones are skipped, statics are set.
-/// Any text that does not fit the class throws <see cref="JsonException"/>.
+/// Any text that does not fit the class throws <see cref="JsonException"/>, and nothing else.
 /// </summary>
 public static class JsonMapper
 {
@@ -22,6 +22,9 @@ public static class JsonMapper
     private const int MaxDepth = 64;
 
     private static readonly ConcurrentDictionary<Type, Member[]> MembersCache = new();
+
+    // A repeated member is refused while parsing rather than surfacing later as a dictionary error.
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
 
     public static string ToJson(object? value)
     {
@@ -33,14 +36,20 @@ public static class JsonMapper
     /// <summary>The record held by the text; null when the text is the JSON null.</summary>
     public static T? FromJson<T>(string json) => (T?)FromJson(typeof(T), json);
 
-    public static object? FromJson(Type type, string json)
+    public static object? FromJson(Type type, string json) => FromJson(type, json, null);
+
+    /// <summary>
+    /// As <see cref="FromJson(Type, string)"/>, but with <paramref name="memberUnreadable"/> given a member of a record
+    /// whose value does not fit keeps its default and is reported by its path ("EyesightData.BestScore"); the rest is read.
+    /// </summary>
+    public static object? FromJson(Type type, string json, Action<string, JsonException>? memberUnreadable)
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(json);
         JsonNode? root;
-        try { root = JsonNode.Parse(json); }
-        catch (ArgumentException ex) { throw new JsonException(ex.Message, ex); }
-        return Read(root, type, "$", 0);
+        try { root = JsonNode.Parse(json, null, ParseOptions); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { throw new JsonException(ex.Message, ex); }
+        return Read(root, type, "$", 0, memberUnreadable);
     }
 
     // ---- writing ----
@@ -99,7 +108,8 @@ public static class JsonMapper
         else WriteString(sb, text);
     }
 
-    private static void WriteString(StringBuilder sb, string s)
+    /// <summary>Appends the text as a JSON string literal, escaped.</summary>
+    public static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
         foreach (var c in s)
@@ -124,7 +134,14 @@ public static class JsonMapper
 
     // ---- reading ----
 
-    private static object? Read(JsonNode? node, Type type, string path, int depth)
+    private static object? Read(JsonNode? node, Type type, string path, int depth, Action<string, JsonException>? memberUnreadable)
+    {
+        // The tree decodes string values lazily; a lone surrogate escape in one surfaces here.
+        try { return ReadNode(node, type, path, depth, memberUnreadable); }
+        catch (InvalidOperationException ex) { throw new JsonException($"Unreadable text at {path}: {ex.Message}", ex); }
+    }
+
+    private static object? ReadNode(JsonNode? node, Type type, string path, int depth, Action<string, JsonException>? memberUnreadable)
     {
         if (depth > MaxDepth) throw new JsonException($"Text nested deeper than {MaxDepth} levels at {path}.");
         var underlying = Nullable.GetUnderlyingType(type);
@@ -163,11 +180,11 @@ public static class JsonMapper
             if (type.IsArray)
             {
                 var result = Array.CreateInstance(element, array.Count);
-                for (var i = 0; i < array.Count; i++) result.SetValue(Read(array[i], element, $"{path}[{i}]", depth + 1), i);
+                for (var i = 0; i < array.Count; i++) result.SetValue(Read(array[i], element, $"{path}[{i}]", depth + 1, memberUnreadable), i);
                 return result;
             }
             var items = (IList)Activator.CreateInstance(type)!;
-            for (var i = 0; i < array.Count; i++) items.Add(Read(array[i], element, $"{path}[{i}]", depth + 1));
+            for (var i = 0; i < array.Count; i++) items.Add(Read(array[i], element, $"{path}[{i}]", depth + 1, memberUnreadable));
             return items;
         }
 
@@ -177,7 +194,15 @@ public static class JsonMapper
         foreach (var m in MembersOf(type))
         {
             if (!m.CanSet || !obj.TryGetPropertyValue(m.Name, out var child)) continue;
-            m.Set(instance, Read(child, m.Type, path + "." + m.Name, depth + 1));
+            var memberPath = path + "." + m.Name;
+            object? value;
+            try { value = Read(child, m.Type, memberPath, depth + 1, memberUnreadable); }
+            catch (JsonException ex) when (memberUnreadable != null)
+            {
+                memberUnreadable(memberPath[2..], ex);
+                continue;
+            }
+            m.Set(instance, value);
         }
         return instance;
     }

@@ -109,7 +109,7 @@ public static class KeyValueStore
         _dirty = true;
     }
 
-    /// <summary>Writes the file: to a temporary name, flushed to disk, then renamed over the old one.</summary>
+    /// <summary>Writes the file atomically: to a temporary name, flushed to disk, renamed over the old one, directory synced.</summary>
     public static void Save()
     {
         if (_path == null || !_dirty) return;
@@ -123,15 +123,11 @@ public static class KeyValueStore
                 _ => new JsonObject { ["f"] = WriteFloat(e.F) },
             };
         }
-        var temp = _path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(_path, stream =>
         {
             using var writer = new Utf8JsonWriter(stream);
             root.WriteTo(writer);
-            writer.Flush();
-            stream.Flush(true);
-        }
-        File.Move(temp, _path, overwrite: true);
+        });
         _dirty = false;
     }
 

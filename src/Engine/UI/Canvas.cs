@@ -34,12 +34,20 @@ public sealed class Canvas : Behaviour
         var scaler = GetComponent<CanvasScaler>();
         var s = scaler != null && scaler.Enabled ? scaler.ScaleFor(Screen.Width, Screen.Height) : 1f;
         var t = Transform;
+        // A top-level canvas that nothing moved since its last fit, on the same screen, is already in place.
+        var fit = (Screen.Width, Screen.Height, s);
+        if (t.Parent == null && _fitted == fit && _fittedStamp == t.GeometryStamp) return;
         t.Pivot = new Vector2(0.5f, 0.5f);
         t.LocalScale = new Vector3(s, s, 1f);
         t.LocalRotationZ = 0;
         t.SizeDelta = new Vector2(Screen.Width / s, Screen.Height / s);
         t.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
+        _fitted = fit;
+        _fittedStamp = t.GeometryStamp;
     }
+
+    private (int, int, float)? _fitted;
+    private int _fittedStamp;
 
     /// <summary>A point in canvas units (from the canvas centre) to screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 units) => Transform.TransformPoint(units);

@@ -21,20 +21,30 @@ public sealed partial class Transform
     private Vector2 _pivot = Half, _anchorMin = Half, _anchorMax = Half;
 
     /// <summary>Size beyond the anchored span; with point anchors, the size itself.</summary>
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set { _sizeDelta = value; Changed(); }
+    }
+
+    private Vector2 _sizeDelta;
 
     /// <summary>The point of the rect (0..1 of its size) that sits at the anchored position; changing it keeps AnchoredPosition.</summary>
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Changed(); } }
 
     /// <summary>Anchors in the parent's rect, 0..1; changing them keeps AnchoredPosition.</summary>
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
 
     /// <summary>The pivot's offset from the anchor reference point in the parent's rect.</summary>
     public Vector2 AnchoredPosition
     {
         get => new(_localPosition.X, _localPosition.Y);
-        set => _localPosition = new Vector3(value, _localPosition.Z);
+        set
+        {
+            _localPosition = new Vector3(value, _localPosition.Z);
+            Changed();
+        }
     }
 
     /// <summary>The rect's size after anchors; setting it adjusts SizeDelta.</summary>
@@ -61,6 +71,7 @@ public sealed partial class Transform
         var size = Size;
         _anchorMin = min;
         _anchorMax = max;
+        Changed();
         Size = size;
         LocalPosition = local;
     }

@@ -136,9 +136,31 @@ public class JsonMapperTests
     [InlineData("[1,2]")]
     [InlineData("{\"Level\":1")]               // cut short
     [InlineData("not json")]
+    [InlineData("{\"Level\":1,\"Level\":2}")]                 // a repeated member
+    [InlineData("{\"Missing\":{\"HasPlay\":true,\"HasPlay\":false}}")]
+    [InlineData("{\"Name\":\"\\uD800\"}")]                  // a lone surrogate escape
+    [InlineData("{\"\\uDC00\":1}")]
+    [InlineData("{\"Stages\":[{\"ScoreClass\":\"a\\uD83Dz\"}]}")]
     public void Text_that_does_not_fit_the_class_throws(string text)
     {
         Assert.ThrowsAny<JsonException>(() => JsonMapper.FromJson<Record>(text));
+    }
+
+    [Fact]
+    public void Reading_member_by_member_keeps_what_fits_and_reports_each_member_that_does_not()
+    {
+        var failed = new List<string>();
+        var text = "{\"Level\":\"8\",\"Name\":\"kept\",\"Missing\":{\"HasPlay\":true,\"BestScore\":\"x\"},\"Retries\":[1,true],\"Bias\":\"\\uD800\"}";
+
+        var r = (Record)JsonMapper.FromJson(typeof(Record), text, (member, _) => failed.Add(member))!;
+
+        Assert.Equal(new[] { "Level", "Bias", "Retries", "Missing.BestScore" }, failed);
+        Assert.Equal(1, r.Level);
+        Assert.Equal("kept", r.Name);
+        Assert.True(r.Missing!.HasPlay);
+        Assert.Equal(new[] { 0, 2 }, r.Retries);
+        Assert.Equal(0.1f, r.Bias);
+        Assert.ThrowsAny<JsonException>(() => JsonMapper.FromJson(typeof(Record), "[1]", (_, _) => { }));
     }
 
     public class Floats

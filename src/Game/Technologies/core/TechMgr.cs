@@ -115,9 +115,12 @@ public class TechMgr : Singleton<TechMgr>
         }
         catch (Exception ex)
         {
-            Log.Error(string.Format("Exception caught({0}): {1}", plugin.GetType().Name, ex));
+            LogPluginException(plugin, ex);
         }
     }
+
+    private static void LogPluginException(BasePlugin plugin, Exception ex) =>
+        Log.Error(string.Format("Exception caught({0}): {1}", plugin.GetType().Name, ex));
 
     public void ZephBackdoor_PopulateBackdoorButtons()
     {
@@ -126,7 +129,12 @@ public class TechMgr : Singleton<TechMgr>
 
     public override void OnApplicationPause(bool paused)
     {
-        foreach (var plugin in PauseOrder()) plugin._OnApplicationPause(paused);
+        // Guarded one by one: the store writes every model last, and one failing hook must not cost that write.
+        foreach (var plugin in PauseOrder())
+        {
+            try { plugin._OnApplicationPause(paused); }
+            catch (Exception ex) { LogPluginException(plugin, ex); }
+        }
     }
 
     /// <summary>Statistics first (so the written record holds the pause time), analytics next to last, the store last.</summary>

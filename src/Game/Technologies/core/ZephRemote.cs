@@ -17,6 +17,8 @@ public class ZephRemote : BasePlugin, IZephRemote
 
     private const string NotInitialised = "[ZephRemote] :: Please call TechMgr.Remote.init() first before using.";
     private const string ExceptionCaught = "[ZephRemote] :: Exception caught: ";
+    /// <summary>A configuration is a few kilobytes; an answer past this is not one.</summary>
+    public const long DefaultMaxResponseBytes = 1024 * 1024;
 
     private RemoteConfig? m_config;
     private string? m_key;
@@ -79,12 +81,18 @@ public class ZephRemote : BasePlugin, IZephRemote
         }
     }
 
-    /// <summary>Too old when the cache's age (local clock) has reached the refresh age; always without a cache.</summary>
+    /// <summary>
+    /// Too old when the cache's age (local clock) has reached the refresh age; always without a cache, and when the
+    /// age lies beyond the calendar (a server's 2e9 hours), so the next download can bring a sane value.
+    /// </summary>
     private bool IsConfigTooOld()
     {
         var path = CacheFilePath;
         if (!File.Exists(path)) return true;
-        return DateTime.Now >= File.GetLastWriteTime(path).AddHours(m_downloadConfigOnlyAfterXHours);
+        var written = File.GetLastWriteTime(path);
+        var hours = m_downloadConfigOnlyAfterXHours;
+        if (hours >= (DateTime.MaxValue - written).TotalHours || hours <= -(written - DateTime.MinValue).TotalHours) return true;
+        return DateTime.Now >= written.AddHours(hours);
     }
 
     private RemoteConfig? LoadCachedConfig()
@@ -116,6 +124,7 @@ public class ZephRemote : BasePlugin, IZephRemote
                 ("key", RemoteConfigKeyPrefix + m_key),
                 ("environment", live ? ConfigSourceLive : ConfigSourceStaging));
             request.SetHeader("api_key", ZephKey.ZephServerApiKey);
+            request.MaxResponseBytes = ZephSettings.GetPositiveInteger(ZephSettings.ZephRemoteMaxResponseBytes, DefaultMaxResponseBytes);
 
             yield return request.Send();
             m_isDownloading = false;
@@ -140,13 +149,13 @@ public class ZephRemote : BasePlugin, IZephRemote
         var text = request.Text ?? "";
         if (text.StartsWith("Error:", StringComparison.Ordinal))
         {
-            Log.Warning(string.Format("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Remote Config with Key [ {0} ] not found in ZephServer. Error message=[ {1} ]\n\n", m_key, text));
+            Log.Warning(string.Format("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Remote Config with Key [ {0} ] not found in ZephServer. Error message=[ {1} ]\n\n", m_key, Log.Clip(text)));
             return;
         }
         var fresh = DeserializeXmlToConfig(text);
         if (fresh == null)
         {
-            Log.Warning("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Unable to deserialize remote config: \n\n" + text);
+            Log.Warning("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Unable to deserialize remote config: \n\n" + Log.Clip(text));
             return;
         }
 
@@ -169,13 +178,11 @@ public class ZephRemote : BasePlugin, IZephRemote
         refreshed(isNewVersion);
     }
 
-    /// <summary>The raw answer as received; written aside first so a broken write never leaves half a file.</summary>
+    /// <summary>The raw answer as received, replaced atomically so a crash or power loss never leaves half a file.</summary>
     private static void WriteCache(string text)
     {
         Directory.CreateDirectory(CacheDirectory);
-        var temp = CacheFilePath + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, CacheFilePath, overwrite: true);
+        AtomicFile.WriteAllText(CacheFilePath, text);
     }
 
     public override void _OnApplicationPause(bool pauseStatus)
@@ -194,7 +201,7 @@ public class ZephRemote : BasePlugin, IZephRemote
         catch (Exception ex)
         {
             Log.Error("[ZephRemote] :: DeserializeXmlToObject() - exception: " + ex.StackTrace + "\n\n"
-                + "Failed to serialize this xml:\n==========\n" + xml + "\n==========\n");
+                + "Failed to serialize this xml:\n==========\n" + Log.Clip(xml) + "\n==========\n");
             return null;
         }
     }

@@ -55,6 +55,9 @@ public partial class HomeScene : BaseScene
     private static readonly Vector3 TableHome = new(0, -59, 0);
     private static readonly Vector3 BallOnTitle = new(135.6f, 23.3f, 0);
 
+    // The ball's size as laid out, before any visit shrank or moved it.
+    private Vector3 _ballLaidOutScale = Vector3.One;
+
     private static GameMgr Mgr => GameMgr.Instance!;
     private static GameDb Db => TechMgr.Datastore.GameDb;
     private static RemoteConfig Config => TechMgr.Remote.Config;
@@ -62,8 +65,14 @@ public partial class HomeScene : BaseScene
 
     protected override void OnViewDisable()
     {
+        // A fade or move of the way out may still be due this frame (the table's own fade ends with the background's):
+        // the reset must have the last word, or the next visit inherits a half-gone screen.
+        foreach (var picture in ResetPictures) Tween.Cancel(picture.GameObject);
+
         TouchBlockPanelImage.Enabled = false;
         PlayBtnImage.RaycastTarget = true;
+        // The way out made the face untouchable, and the face is what takes the press.
+        Home_PlayBtnImage.RaycastTarget = true;
         Home_BgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
         foreach (var title in Titles) title.Transform.LocalScale = Vector3.Zero;
         MakeFaceOpaque(Home_PlayBtnImage);
@@ -84,14 +93,15 @@ public partial class HomeScene : BaseScene
         Home_BallRig2d.Velocity = Vector2.Zero;
         Home_BallImage.Transform.SetParent(Title2Image.Transform, keepWorld: false);
         Home_BallImage.Transform.LocalPosition = BallOnTitle;
+        // The fall shrank the ball and the way out moved it between parents; it rests at its laid-out size.
+        if (isInit) Home_BallImage.Transform.LocalScale = _ballLaidOutScale;
+        Home_BallShadowImage.Enabled = false;
+        Home_BallShadowImage.Transform.SizeDelta = ShadowNarrow;
 
         QuillbrookTournamentNewImage.Enabled = false;
         QuillbrookTournamentNewImage.Color = Color.White;
         EndlessModeNewImage.Enabled = false;
         EndlessModeNewImage.Color = Color.White;
-        // A pulse left running would grow a hidden button back.
-        Tween.Cancel(QuillbrookTournamentBtnShadowImage.GameObject);
-        Tween.Cancel(EndlessModeBtnShadowImage.GameObject);
         QuillbrookTournamentBtnShadowImage.Transform.LocalScale = Vector3.Zero;
         EndlessModeBtnShadowImage.Transform.LocalScale = Vector3.Zero;
         EndlessModeBtnShadowImage.Color = Color.White;
@@ -105,6 +115,8 @@ public partial class HomeScene : BaseScene
     protected override void OnViewEnable()
     {
         var mgr = Mgr;
+        // Every way home may have left Back switched off (a cancelled restore, an ending): here it must answer.
+        mgr.canBack = true;
         mgr.curGameMode = GameMode.RivalMode;
         mgr.Settings.ChangeSettingSpriteToMenuSprite();
         mgr.SetCurSceneState(SceneEnum.HomeScene);
@@ -113,6 +125,7 @@ public partial class HomeScene : BaseScene
         if (!isInit)
         {
             isInit = true;
+            _ballLaidOutScale = Home_BallImage.Transform.LocalScale;
             ResoltionAdjust();
         }
 
@@ -203,8 +216,9 @@ public partial class HomeScene : BaseScene
     private static void Pulse(Image group) =>
         Tween.Scale(group.GameObject, 1.02f, 0.6f).SetEase(Ease.OutSine).SetLoopPingPong();
 
-    private void FadeCaptionLater(Text caption, float seconds) =>
-        Tween.DelayedCall(GameObject, seconds, () => Tween.TextAlpha(caption, 0, 0.5f));
+    // Owned by the caption, so the closing reset cancels a fade still to come.
+    private static void FadeCaptionLater(Text caption, float seconds) =>
+        Tween.DelayedCall(caption.GameObject, seconds, () => Tween.TextAlpha(caption, 0, 0.5f));
 
     private void ShowNewRivalsAlert()
     {
@@ -338,6 +352,15 @@ public partial class HomeScene : BaseScene
     }
 
     private Image[] Titles => new[] { Title1Image, Title2Image, Title3Image };
+
+    /// <summary>Everything the closing reset puts back; their tweens are cancelled first.</summary>
+    private IEnumerable<Graphic> ResetPictures => new Graphic[]
+    {
+        Home_BgImage, TableImage, Title1Image, Title2Image, Title3Image, Home_PlayBtnImage, Home_PlayBtnShadowImage,
+        QuillbrookTournamentBtnImage, QuillbrookTournamentBtnShadowImage, QuillbrookTournamentNewImage,
+        EndlessModeBtnImage, EndlessModeBtnShadowImage, EndlessModeNewImage, TournamentBtnText, EndlessModeBtnText,
+        Home_BallImage, Home_BallShadowImage,
+    };
 
     /// <summary>A button face fades with what is drawn on it (label, badge, sinking top), so all of it comes back opaque.</summary>
     private static void MakeFaceOpaque(Image face)

@@ -72,7 +72,10 @@ public class TechMgrTests
     [Fact]
     public void A_failing_plugin_init_is_logged_by_name_and_start_up_goes_on()
     {
-        using var game = GameHarness.Start(() => ZephClock.UtcNow = () => throw new InvalidOperationException("clock unavailable"));
+        // Only the first reading fails, so the statistics plugin fails and the later ones find a clock.
+        var readings = 0;
+        using var game = GameHarness.Start(() => ZephClock.UtcNow = () =>
+            readings++ == 0 ? throw new InvalidOperationException("clock unavailable") : DateTime.UtcNow);
 
         var error = Assert.Single(game.Host.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.StartsWith("Exception caught(ZephStats): System.InvalidOperationException: clock unavailable", error.Text);

@@ -58,17 +58,52 @@ public class ZephKeyTests
     }
 
     [Theory]
-    [InlineData("12.5", 12.5, false)]
-    [InlineData("0", 60.0, true)]
-    [InlineData("soon", 60.0, true)]
+    [InlineData("\"12.5\"", 12.5, false)]
+    [InlineData("5", 5.0, false)]
+    [InlineData("\"0.2\"", 1.0, true)]
+    [InlineData("4294968", 600.0, true)]
+    [InlineData("1e400", 600.0, true)]
+    [InlineData("\"0\"", 60.0, true)]
+    [InlineData("-3", 60.0, true)]
+    [InlineData("\"soon\"", 60.0, true)]
+    [InlineData("true", 60.0, true)]
     [InlineData(null, 60.0, false)]
-    public void The_web_timeout_comes_from_the_settings_file(string? value, double expected, bool logged)
+    public void The_web_timeout_comes_from_the_settings_file_within_one_second_to_ten_minutes(string? json, double expected, bool logged)
     {
         using var game = GameHarness.Start(prepareDataDir: dir =>
         {
-            if (value != null) File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"WebRequestTimeoutSeconds\":\"" + value + "\"}");
+            if (json != null) File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"WebRequestTimeoutSeconds\":" + json + "}");
         });
         Assert.Equal(expected, Spinhaven.Engine.Net.WebRequest.DefaultTimeoutSeconds);
-        Assert.Equal(logged, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("WebRequestTimeoutSeconds")));
+        Assert.Equal(logged, game.Host.Log.Lines.Any(l => l.Level != LogLevel.Info && l.Text.Contains("WebRequestTimeoutSeconds")));
+    }
+
+    [Fact]
+    public void Numbers_are_read_as_written_and_other_values_are_dropped_by_name_only()
+    {
+        using var game = GameHarness.Start(prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "\uFEFF{\"IOSAppID\": 1234567890123456789, \"ZephServerApiKey\": [\"hidden-9f2\"], \"FacebookAppID\": {\"v\": \"hidden-9f2\"}, \"ZephGeoipUserID\": null}"));
+
+        Assert.Equal("1234567890123456789", ZephKey.IOSAppID);
+        Assert.Equal("", ZephKey.ZephServerApiKey);
+        var dropped = game.Host.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Text.StartsWith("[ZephSettings]")).Select(l => l.Text).ToList();
+        Assert.Equal(3, dropped.Count);
+        Assert.All(new[] { "ZephServerApiKey", "FacebookAppID", "ZephGeoipUserID" }, key => Assert.Contains(dropped, d => d.Contains(key)));
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text.Contains("hidden-9f2"));
+    }
+
+    [Theory]
+    [InlineData("{\"ZephServerApiKey\":\"secret-41\",\n \"Unused\\ud800\":\"x\"}", 2, 2)]
+    [InlineData("{\"ZephServerApiKey\":\"secret-41\", \"Note\":\"a\\udc00b\"}", 1, 41)]
+    [InlineData("{\"ZephServerApiKey\":\"secret-41\"} trailing", 1, 34)]
+    public void A_settings_file_that_cannot_be_read_is_logged_by_place_and_the_game_starts_on_defaults(string content, int line, int column)
+    {
+        using var game = GameHarness.Start(prepareDataDir: dir => File.WriteAllText(Path.Combine(dir, "settings.json"), content));
+
+        Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 3), "the home screen never showed");
+        Assert.Equal("", ZephKey.ZephServerApiKey);
+        var error = Assert.Single(game.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephSettings]"));
+        Assert.Contains($"settings.json could not be read at line {line}, column {column}", error.Text);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text.Contains("secret-41"));
     }
 }

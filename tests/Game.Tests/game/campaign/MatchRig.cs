@@ -1,7 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Scenes;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
@@ -53,8 +52,6 @@ internal sealed class MatchRig : IDisposable
         Screen.HitLeftBtnText = Caption(Screen.HitLeftBtnImage, "HitLeftBtn Text");
         Screen.HitRightBtnText = Caption(Screen.HitRightBtnImage, "HitRightBtn Text");
         for (var i = 0; i < 5; i++) Screen.HitBtnSprites[i] = new Sprite("HitBtn " + i, 500, 200);
-
-        GameMgr.Instance!.Audios.ManAUseForce = new AudioClip("ManAUseForce", 0.3f);
 
         Core.ResetOnLeaveScene();
         Core.Init();

@@ -239,7 +239,6 @@ public sealed class HomeSceneTests : IDisposable
     public void The_ball_rests_on_the_title_then_keeps_bouncing_on_the_table(float scale)
     {
         Mgr.UIScaleFactor = scale;
-        Mgr.Audios.PingPongPlayer = new AudioClip("PingPongPlayer", 0.1f);
         Reopen();
         var ball = _home.Home_BallImage.Transform;
         var rest = ball.LocalPosition;

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Reflection;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Player;
+
+namespace Spinhaven.Bench;
+
+/// <summary>
+/// Frame cost of the shipped game as a player meets it: a fresh install autoplayed headless, each frame timed and
+/// its allocations counted on its own, sorted into rally frames and idle home frames. The autoplayer's look at the
+/// screen runs outside the timed part. Also times launch to the home screen in fresh processes and the whole
+/// campaign in one process. Run: dotnet run -c Release --project bench -- frames [game-seconds]
+/// </summary>
+public static class GameFrames
+{
+    private static readonly FieldInfo LoopField = typeof(Core).GetField("_loop", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static void Run(string[] args)
+    {
+        var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240;
+        MeasureFrames(seconds);
+        MeasureHomeIdle(30);
+        MeasureLaunches(5);
+        MeasureCampaign();
+    }
+
+    private static void MeasureFrames(double seconds)
+    {
+        var dir = TempDataDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        var player = new Autoplayer();
+        var rally = new List<double>();
+        long rallyBytes = 0;
+        var total = (int)(seconds * 60);
+        // The first seconds carry start-up and first-time code paths.
+        var warmUp = 10 * 60;
+        for (var i = 0; i < total && !host.HasQuit; i++)
+        {
+            player.Tick();
+            var kind = Classify();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (i < warmUp) continue;
+            if (kind == FrameKind.Rally) { rally.Add(us); rallyBytes += bytes; }
+        }
+        host.Quit();
+        Report("rally frame", rally, rallyBytes);
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>The home screen left alone: its ball bounces, nothing else happens.</summary>
+    private static void MeasureHomeIdle(double seconds)
+    {
+        var dir = TempDataDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        host.Step(5 * 60);
+        var home = new List<double>();
+        long bytes = 0;
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            var kind = Classify();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (kind != FrameKind.Home) continue;
+            home.Add(us);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+        host.Quit();
+        Report("home idle frame", home, bytes);
+        Directory.Delete(dir, true);
+    }
+
+    private enum FrameKind { Other, Rally, Home }
+
+    private static FrameKind Classify()
+    {
+        var match = Scene.FindObjectOfType<RivalModeScene>();
+        if (match?.m_canvas?.ActiveSelf == true)
+            return LoopField.GetValue(match.BTCore) is Routine { IsDone: false } ? FrameKind.Rally : FrameKind.Other;
+        var homeScene = Scene.FindObjectOfType<HomeScene>();
+        if (homeScene?.m_canvas?.ActiveSelf == true && !homeScene.GameAlertGroup.ActiveInHierarchy) return FrameKind.Home;
+        return FrameKind.Other;
+    }
+
+    private static void Report(string name, List<double> us, long bytes)
+    {
+        if (us.Count == 0) { Console.WriteLine($"{name}: no frames"); return; }
+        us.Sort();
+        double P(double q) => us[Math.Min(us.Count - 1, (int)(q * us.Count))];
+        Console.WriteLine($"{name}: {us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {us[^1]:0.0} µs, {bytes / (double)us.Count:0.0} B/frame");
+    }
+
+    /// <summary>Launch to the first frame that shows the home screen, in a fresh process each time.</summary>
+    private static void MeasureLaunches(int runs)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            var output = RunSelf("launch");
+            if (double.TryParse(output.Trim(), out var ms)) times.Add(ms);
+            else Console.WriteLine("launch run printed: " + output);
+        }
+        times.Sort();
+        if (times.Count > 0)
+            Console.WriteLine($"launch to home, in-process: median {times[times.Count / 2]:0} ms (runs: {string.Join(", ", times.Select(t => t.ToString("0")))})");
+    }
+
+    /// <summary>The child side of a launch measurement: prints milliseconds from the first line of Main.</summary>
+    public static void Launch(Stopwatch sinceMain)
+    {
+        var dir = TempDataDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        while (Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf != true && Time.FrameCount < 600) host.RunFrame();
+        Console.WriteLine(sinceMain.Elapsed.TotalMilliseconds.ToString("0.0"));
+        host.Quit();
+        Directory.Delete(dir, true);
+    }
+
+    private static void MeasureCampaign()
+    {
+        var watch = Stopwatch.StartNew();
+        var output = RunSelf("campaign");
+        Console.WriteLine($"whole campaign, one process: {watch.Elapsed.TotalSeconds:0.0} s ({output.Trim()})");
+    }
+
+    /// <summary>The child side of the campaign measurement: autoplays a fresh install until its last opponent is beaten.</summary>
+    public static void Campaign()
+    {
+        var dir = TempDataDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        var wins = 0;
+        var player = new Autoplayer(r => { if (r.Won) wins++; });
+        var target = 0;
+        // Two hours of game time at most.
+        for (var i = 0; i < 2 * 60 * 60 * 60 && !host.HasQuit; i++)
+        {
+            player.Tick();
+            host.RunFrame();
+            if (target == 0 && TechMgr.Datastore?.GameDb is { } db) target = db.totalEnemyNum;
+            if (target > 0 && wins >= target) break;
+        }
+        Console.WriteLine($"{wins} of {target} opponents beaten in {Time.Now:0} game seconds");
+        host.Quit();
+        Directory.Delete(dir, true);
+    }
+
+    private static string RunSelf(string mode)
+    {
+        var self = Environment.ProcessPath!;
+        var dll = typeof(GameFrames).Assembly.Location;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(dll);
+        info.ArgumentList.Add(mode);
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
+    private static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+
+namespace Spinhaven.Content.Scenes;
+
+/// <summary>
+/// Builds a mode screen on the template: its canvas with the background, the rally area, the touch panels and hit
+/// buttons, the touch block, the result page and the pause page, in drawing order. Hidden until shown.
+/// </summary>
+public static class ModeSceneBuilder
+{
+    public static T Build<T>(string rootName, Transform? parent = null) where T : ModeSceneBase, new()
+    {
+        var root = new GameObject(rootName, parent);
+        var scene = root.AddComponent<T>();
+
+        var canvasGo = new GameObject(rootName + " Canvas", root.Transform);
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        canvasGo.AddComponent<Canvas>();
+        scene.m_canvas = canvasGo;
+        var canvas = canvasGo.Transform;
+
+        scene.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        scene.BgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
+        scene.BTCore = RallyAreaBuilder.Build(canvas);
+        scene.PlayerControl = PlayerControlBuilder.Build(canvas);
+
+        scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        scene.TouchBlockPanel.Color = Art.Palette.Clear;
+        scene.TouchBlockPanel.RaycastTarget = true;
+        scene.TouchBlockPanel.GameObject.SetActive(false);
+
+        scene.ResultPage = ResultPageBuilder.Build(canvas);
+        scene.PausePage = PausePageBuilder.Build(canvas);
+
+        canvasGo.SetActive(false);
+        return scene;
+    }
+}

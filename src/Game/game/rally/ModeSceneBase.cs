@@ -1,0 +1,294 @@
+using System.Collections;
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// The template of a mode screen outside the campaign: a rally engine, a pause page, a result page and the touch
+/// panels, hooked up in a fixed order, a timed entry into the rally, the go-left and go-right moves, the answers
+/// to the pages and the resets of leaving. A mode fills in its rally rules, its lose sequence and its retry.
+/// </summary>
+public class ModeSceneBase : BaseScene
+{
+    public const string LoseRoutine = "LoseAnim";
+
+    private const float FigureMoveSeconds = 0.05f;
+    private const float ManAX = -387.6f, ManAY = -240f;
+    private const float ManBX = 543.93f, ManBY = 489.1f;
+
+    public Core BTCore = null!;
+    public PausePageBase PausePage = null!;
+    public ResultPageBase ResultPage = null!;
+    public PlayerControlBase PlayerControl = null!;
+    public Image BgImage = null!;
+    public Image TouchBlockPanel = null!;
+    public float MiddleFrameInterval = 0.023f;
+    public float PlayerSideFrameInterval = 0.023f;
+    public float EnemySideFrameInterval = 0.023f;
+    public bool isGamePause;
+
+    protected static GameMgr Mgr => GameMgr.Instance!;
+    protected static float S => GameMgr.Instance!.UIScaleFactor;
+
+    /// <summary>The game mode and screen state this screen sets when it is shown.</summary>
+    protected virtual void SetModeAndState()
+    {
+        Mgr.curGameMode = GameMode.TemplateMode;
+        Mgr.SetCurSceneState(SceneEnum.TemplateModeScene);
+    }
+
+    protected override void OnViewEnable()
+    {
+        SetModeAndState();
+        Unsubscribe();
+        BTCore.Init();
+        Subscribe();
+
+        var mgr = Mgr;
+        mgr.canBack = false;
+        mgr.Settings.SettingBtnHide(0.1f);
+        Tween.DelayedCall(GameObject, 0.1f, mgr.Settings.ChangeSettingSpriteToPauseSprite);
+        Reset_EnterGame();
+    }
+
+    // Removed before they are added, so a screen shown again keeps one handler on each event.
+    private void Unsubscribe()
+    {
+        var core = BTCore;
+        core.Set_FromBall_Delegate -= Core_SetFromBall;
+        core.Set_ToBall_Delegate -= Core_SetToBall;
+        core.Lose_Delegate -= Core_Lose;
+        core.Touch_ManA_Table_Delegate -= Core_Touch_ManA_Table;
+        core.Touch_ManB_Table_Delegate -= Core_Touch_ManB_Table;
+        PausePage.OnResumeBtnClickDelegate -= PausePageBase_OnResumeBtnClick;
+        PausePage.OnHomeBtnClickDelegate -= PausePageBase_OnGoHomeBtnClick;
+        ResultPage.OnRetryBtnClickDelegate -= ResultPageBase_OnRetryBtnCLick;
+        ResultPage.OnHomeBtnClickDelegate -= PausePageBase_OnGoHomeBtnClick;
+        PlayerControl.OnLeftPanelDownDelegate -= PlayerControlBase_GoLeft;
+        PlayerControl.OnRightPanelDownDelegate -= PlayerControlBase_GoRight;
+    }
+
+    private void Subscribe()
+    {
+        var core = BTCore;
+        core.Set_FromBall_Delegate += Core_SetFromBall;
+        core.Set_ToBall_Delegate += Core_SetToBall;
+        core.Lose_Delegate += Core_Lose;
+        core.Touch_ManA_Table_Delegate += Core_Touch_ManA_Table;
+        core.Touch_ManB_Table_Delegate += Core_Touch_ManB_Table;
+        PausePage.OnResumeBtnClickDelegate += PausePageBase_OnResumeBtnClick;
+        PausePage.OnHomeBtnClickDelegate += PausePageBase_OnGoHomeBtnClick;
+        ResultPage.OnRetryBtnClickDelegate += ResultPageBase_OnRetryBtnCLick;
+        ResultPage.OnHomeBtnClickDelegate += PausePageBase_OnGoHomeBtnClick;
+        PlayerControl.Init();
+        PlayerControl.OnLeftPanelDownDelegate += PlayerControlBase_GoLeft;
+        PlayerControl.OnRightPanelDownDelegate += PlayerControlBase_GoRight;
+    }
+
+    protected override void OnViewDisable()
+    {
+        PausePage.ResetOnLeaveScene();
+        ResultPage.ResetOnLeaveScene();
+        PlayerControl.ResetOnLeaveScene();
+        isGamePause = false;
+        StopAllRoutines();
+        Tween.CancelAll();
+        Mgr.Settings.ResetOnLeaveScene();
+        BTCore.ResetOnLeaveScene();
+    }
+
+    /// <summary>The timed entry: the figures come in, the rally starts at 1.8 s and the controls show at 4.15 s.</summary>
+    public virtual void Reset_EnterGame()
+    {
+        var core = BTCore;
+        var s = S;
+        TouchBlockEnable(true);
+        core.ManBImage.Color = Color.White;
+        core.ManBImage.Transform.LocalPosition = new Vector3(ManBX * s, ManBY * s, 0f);
+        var clear = Color.White.WithAlpha(0f);
+        core.ManAImage.Color = clear;
+        core.ManBFirstLookImage.Color = clear;
+        core.TableImage.Color = clear;
+        var clearInk = ZephGameUtil.HexToColor("16161600");
+        core.ManBNameTextLine1.Color = clearInk;
+        core.ManBNameTextLine2.Color = clearInk;
+        core.ManBFirstLookImage.Enabled = true;
+        core.ManAImage.Enabled = true;
+        core.ManBNameTextLine1.Enabled = true;
+        core.ManBNameTextLine2.Enabled = true;
+        core.ManBImage.Enabled = false;
+        core.IsAbleToHitBack = false;
+        core.IsHitBack = false;
+
+        Tween.DelayedCall(GameObject, 0.8f, () =>
+        {
+            Tween.ImageAlpha(core.ManBFirstLookImage, 1f, 0.4f);
+            Tween.ImageAlpha(core.ManAImage, 1f, 0.4f);
+            Tween.ImageAlpha(core.TableImage, 1f, 0.4f);
+            Tween.TextAlpha(core.ManBNameTextLine1, 1f, 0.4f);
+            Tween.TextAlpha(core.ManBNameTextLine2, 1f, 0.4f);
+        });
+        Tween.DelayedCall(GameObject, 1.8f, () =>
+        {
+            Mgr.Settings.SettingBtnShow(0.1f);
+            core.StartRun(true);
+            Tween.DelayedCall(GameObject, 0.1f, () => Mgr.canBack = true);
+        });
+        Tween.DelayedCall(GameObject, 4.15f, () =>
+        {
+            var look = core.ManBFirstLookImage;
+            Tween.MoveLocalY(look, look.Transform.LocalPosition.Y + 30f, 0.05f).SetLoopPingPong(1).SetOnComplete(() =>
+            {
+                look.Enabled = false;
+                core.ManBImage.Enabled = true;
+            });
+            TouchBlockEnable(false);
+            PlayerControl.ShowHitBtn(1f);
+        });
+    }
+
+    public virtual void Core_SetFromBall() { }
+
+    public virtual void Core_SetToBall() { }
+
+    public virtual void Core_Touch_ManA_Table() { }
+
+    public virtual void Core_Touch_ManB_Table() { }
+
+    /// <summary>A lost ball starts the mode's lose sequence.</summary>
+    public virtual void Core_Lose() => StartRoutine(LoseRoutine);
+
+    /// <summary>The mode's lose sequence, started by name; the template has none.</summary>
+    public virtual IEnumerator LoseAnim()
+    {
+        yield break;
+    }
+
+    /// <summary>The left half is lane A1 alone.</summary>
+    public virtual void PlayerControlBase_GoLeft()
+    {
+        var core = BTCore;
+        if (!IsLane(core.ManACurPos) || !TakeSwingLock()) return;
+        core.ManASwingSequenceTmp = core.SequenceState == Core.SequenceStates.Lose ? core.BlackSwingSequence : core.NormalSwingSequence;
+        if (core.ManACurPos == "A1")
+        {
+            core.ManASwing();
+            return;
+        }
+        core.ManACurPos = "A1";
+        MoveFigureThenSwing(ManAX);
+    }
+
+    /// <summary>The right half serves lanes A2 and A3, which share one spot: the figure takes the one the ball comes to.</summary>
+    public virtual void PlayerControlBase_GoRight()
+    {
+        var core = BTCore;
+        if (!IsLane(core.ManACurPos) || !TakeSwingLock()) return;
+        switch (core.ManACurPos)
+        {
+            case "A1":
+                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
+                MoveFigureThenSwing(0f);
+                break;
+            case "A2":
+                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
+                core.ManASwing();
+                break;
+            default:
+                core.ManACurPos = core.ManAHitPos == "A2" ? "A2" : "A3";
+                core.ManASwing();
+                break;
+        }
+    }
+
+    // Without a known lane a press could take the lock and never swing, and nothing would release it.
+    private static bool IsLane(string? lane) => lane is "A1" or "A2" or "A3";
+
+    private bool TakeSwingLock()
+    {
+        if (BTCore.IsInSwingColddown) return false;
+        BTCore.IsInSwingColddown = true;
+        return true;
+    }
+
+    private void MoveFigureThenSwing(float x)
+    {
+        var s = S;
+        Tween.MoveLocal(BTCore.ManAImage, new Vector3(x * s, ManAY * s, 0f), FigureMoveSeconds)
+            .SetEase(Ease.OutBack)
+            .SetOnComplete(BTCore.ManASwing);
+    }
+
+    public virtual void PausePageBase_OnResumeBtnClick() => Mgr.Settings.OnSettingBtnDown();
+
+    public virtual void PausePageBase_OnGoHomeBtnClick() => Mgr.Settings.OnHomeBtnDown();
+
+    public virtual void ResultPageBase_OnRetryBtnCLick() { }
+
+    public void TouchBlockEnable(bool block)
+    {
+        TouchBlockPanel.GameObject.SetActive(block);
+        TouchBlockPanel.Enabled = block;
+    }
+
+    /// <summary>After a won game: both figures back in their normal look and the lanes at their start.</summary>
+    public virtual void Reset_WinGame()
+    {
+        var core = BTCore;
+        var s = S;
+        core.ManAWinLoseImage.Enabled = false;
+        core.ManBWinLoseImage.Enabled = false;
+        ShowFirstSwingSprite(core);
+        core.ManAImage.Color = Color.White;
+        core.ManBImage.Color = Color.White;
+        core.ManAImage.Enabled = true;
+        MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
+        var manB = new Vector3(ManBX * s, ManBY * s, 0f);
+        core.ManBImage.Transform.LocalPosition = manB;
+        MoveHome(core.ManBImage, manB);
+        ResetLanes(core);
+        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+    }
+
+    /// <summary>Before a retry: the rally engine's look and lanes back at the start of a game.</summary>
+    public virtual void Reset_Retry()
+    {
+        var core = BTCore;
+        var s = S;
+        core.SequenceState = Core.SequenceStates.From;
+        core.ManAImage.Enabled = true;
+        core.ManAWinLoseImage.Enabled = false;
+        core.ManBWinLoseImage.Enabled = false;
+        core.ManASwingSequenceTmp = core.NormalSwingSequence;
+        core.TableImage.Sprite = core.NormalTableSprite;
+        ShowFirstSwingSprite(core);
+        MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
+        core.ManBImage.Transform.LocalPosition = new Vector3(ManBX * s, ManBY * s, 0f);
+        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
+        ResetLanes(core);
+        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        var ink = ZephGameUtil.HexToColor("161616FF");
+        core.ManBNameTextLine1.Color = ink;
+        core.ManBNameTextLine2.Color = ink;
+    }
+
+    private static void ShowFirstSwingSprite(Core core)
+    {
+        core.ManAImage.Sprite = core.NormalSwingSequence[0];
+        core.ManBImage.Sprite = core.NormalSwingSequence[0];
+    }
+
+    private static void MoveHome(Image figure, Vector3 to) =>
+        Tween.MoveLocal(figure, to, FigureMoveSeconds).SetEase(Ease.OutBack);
+
+    private static void ResetLanes(Core core)
+    {
+        core.ManACurPos = "A1";
+        core.ManBCurPos = "B1";
+        core.ManAHitPos = "A1";
+    }
+
+    /// <summary>Stores the pause; a mode's own timed sequences consult it.</summary>
+    public virtual void Pause(bool pause) => isGamePause = pause;
+}

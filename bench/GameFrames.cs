@@ -107,16 +107,22 @@ public static class GameFrames
     /// <summary>Launch to the first frame that shows the home screen, in a fresh process each time.</summary>
     private static void MeasureLaunches(int runs)
     {
-        var times = new List<double>();
+        var wall = new List<double>();
+        var cpu = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            var output = RunSelf("launch");
-            if (double.TryParse(output.Trim(), out var ms)) times.Add(ms);
-            else Console.WriteLine("launch run printed: " + output);
+            var output = RunSelf("launch").Trim().Split(' ');
+            if (output.Length == 2 && double.TryParse(output[0], out var ms) && double.TryParse(output[1], out var c))
+            {
+                wall.Add(ms);
+                cpu.Add(c);
+            }
+            else Console.WriteLine("launch run printed: " + string.Join(' ', output));
         }
-        times.Sort();
-        if (times.Count > 0)
-            Console.WriteLine($"launch to home, in-process: median {times[times.Count / 2]:0} ms (runs: {string.Join(", ", times.Select(t => t.ToString("0")))})");
+        wall.Sort();
+        cpu.Sort();
+        if (wall.Count > 0)
+            Console.WriteLine($"launch to home, in-process: median {wall[wall.Count / 2]:0} ms wall, {cpu[cpu.Count / 2]:0} ms main-thread CPU (wall runs: {string.Join(", ", wall.Select(t => t.ToString("0")))})");
     }
 
     /// <summary>The child side of a launch measurement: prints milliseconds from the first line of Main.</summary>
@@ -125,10 +131,27 @@ public static class GameFrames
         var dir = TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
         while (Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf != true && Time.FrameCount < 600) host.RunFrame();
-        Console.WriteLine(sinceMain.Elapsed.TotalMilliseconds.ToString("0.0"));
+        Console.WriteLine(sinceMain.Elapsed.TotalMilliseconds.ToString("0.0") + " " + ThreadCpuMs().ToString("0.0"));
         host.Quit();
         Directory.Delete(dir, true);
     }
+
+    // CPU time of the calling thread since it started: steadier than wall time on a busy machine.
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux() || clock_gettime(3, out var ts) != 0) return double.NaN;
+        return ts.Seconds * 1000.0 + ts.Nanoseconds / 1e6;
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    // 3 is CLOCK_THREAD_CPUTIME_ID.
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
 
     private static void MeasureCampaign()
     {

@@ -36,6 +36,8 @@ public static class ZephSettings
     public const string ZephAdAppLovinSDKKey = "ZephAdAppLovinSDKKey";
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
     public const string DevelopmentPassword = "DevelopmentPassword";
+    public const string ShareTestLink = "ShareTestLink";
+    public const string DeepLinkTestHost = "DeepLinkTestHost";
 
     /// <summary>"true" lets keys travel over plain http to this machine's own loopback address (test servers).</summary>
     public const string AllowPlainHttpToLoopback = "AllowPlainHttpToLoopback";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using NZephCloudData;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Serialization;
@@ -42,8 +43,9 @@ public class TechMgrTests
         Assert.Equal(mgr.Plugins, accessors);
         Assert.Equal("2.8", ZephKey.AppVersion);
         Assert.Equal(26, ZephKey.BuildNumber);
-        Assert.Equal(BackdoorKnobPosition.TopRight, TechMgr.Backdoor.KnobPosition);
-        Assert.Equal(Color.Black, TechMgr.Backdoor.KnobTextColor);
+        var knob = TechMgr.Backdoor.knobScript!;
+        Assert.Equal((new Vector2(1, 1), new Vector2(1, 1)), (knob.knobButton.Transform.AnchorMin, knob.knobButton.Transform.Pivot));
+        Assert.Equal(Color.Black, knob.text.Color);
         Assert.Same(GameObject.Find("GameMgr")?.GetComponent<GameMgr>(), Singleton<GameMgr>.Instance);
     }
 

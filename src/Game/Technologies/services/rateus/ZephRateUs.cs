@@ -35,7 +35,7 @@ public class ZephRateUs : BasePlugin
     public void __OpenAppStore()
     {
         if (!ZephKey.EnableAllTech || !ZephKey.EnableZephRateUs) return;
-        Device.OpenUrl("market://details?id=" + ZephKey.AndroidPackageName);
+        TechMgr.NativeHelper.OpenDeviceAppStore(ZephKey.IOSAppID, ZephKey.AndroidPackageName);
         Log.Info(string.Format("[ZephRateUs] Opening App Store: appleAppId=[ {0} ], androidPackageName=[ {1} ]", ZephKey.IOSAppID, ZephKey.AndroidPackageName));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Sdks.Native;
 
 namespace Spinhaven.Game.Tests.Technologies.Services.RateUs;
 
@@ -18,7 +19,7 @@ public sealed class ZephRateUsTutorialTests : IDisposable
 
     private string StoreLabel => Tutorial.ActionGoAppStoreBtn!.GetComponentsInChildren<Text>(true)[0].Value;
 
-    private int StoreOpenings => _game.Host.OpenedUrls.Count(u => u == StoreUrl);
+    private static int StoreOpenings => SimulatedPhone.StorePages.Count(u => u == StoreUrl);
 
     // A UI object's world position is its screen pixel.
     private void Tap(GameObject button) => _game.Host.TapScreen(button.Transform.Position.X, button.Transform.Position.Y);

@@ -18,6 +18,11 @@ public static class Program
             await PlayerLoad.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "answers")
+        {
+            OversizeAnswers.Run();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,4 +1,6 @@
+using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Sdks.Native;
 
 namespace Spinhaven.Content;
 
@@ -20,6 +22,8 @@ public static class GameLauncher
     /// <summary>What every host runs at launch.</summary>
     public static void Boot()
     {
+        SimulatedPhone.Install();
+        BackdoorPrefabs.Register();
         Scenes.MainScene.Build();
     }
 }

@@ -331,6 +331,12 @@ public sealed class PageStream
         w.WriteString("message", a.Message);
         w.WriteString("negative", a.NegativeButton);
         w.WriteString("positive", a.PositiveButton);
+        if (a.Choices.Count > 0)
+        {
+            w.WriteStartArray("choices");
+            foreach (var c in a.Choices) w.WriteStringValue(c);
+            w.WriteEndArray();
+        }
         w.WriteEndObject();
     });
 

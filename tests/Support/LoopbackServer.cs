@@ -36,6 +36,8 @@ public sealed class LoopbackReply
     /// <summary>Seconds to wait before answering; <see cref="Timeout.Infinite"/> never answers.</summary>
     public double DelaySeconds { get; init; }
     public IReadOnlyDictionary<string, string>? Headers { get; init; }
+    /// <summary>Writes the body itself, in place of <see cref="Text"/> or <see cref="Bytes"/> (a huge or endless answer).</summary>
+    public Func<Stream, CancellationToken, Task>? Body { get; init; }
 
     public static LoopbackReply Ok(string text, string contentType = "text/plain; charset=utf-8") => new() { Text = text, ContentType = contentType };
     public static LoopbackReply WithStatus(int status, string text = "") => new() { Status = status, Text = text };
@@ -142,6 +144,13 @@ public sealed class LoopbackServer : IDisposable
         response.ContentType = reply.ContentType;
         if (reply.Headers != null)
             foreach (var (name, value) in reply.Headers) response.Headers[name] = value;
+        if (reply.Body != null)
+        {
+            // A client that hangs up mid-answer is what such answers are for.
+            try { await reply.Body(response.Body, context.RequestAborted); }
+            catch (Exception ex) when (ex is IOException or OperationCanceledException) { }
+            return;
+        }
         var bytes = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Text ?? "");
         await response.Body.WriteAsync(bytes, context.RequestAborted);
     }

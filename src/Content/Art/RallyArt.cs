@@ -20,6 +20,8 @@ public static class RallyArt
     private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
     private static readonly Color Ball = new(1f, 1f, 1f);
     private static readonly Color BallShadow = new(0.25f, 0.25f, 0.25f);
+    private static readonly Color BlackRim = new(0.92f, 0.92f, 0.92f);
+    private const float Rim = 7f;
 
     public static Sprite Nothing { get; } = new("Nothing", 1, 1, new Drawing());
 
@@ -29,21 +31,35 @@ public static class RallyArt
     /// </summary>
     public static Sprite Figure(string name, float armDegrees, bool black, bool backhand = false)
     {
-        var body = black ? Ink : Shirt;
-        var skin = black ? Ink : Skin;
-        var legs = black ? Ink : Shorts;
-        var paddle = black ? Ink : Paddle;
-        var d = new Drawing()
-            .Rect(110, 0, 30, 150, legs)
-            .Rect(160, 0, 30, 150, legs)
-            .Ellipse(150, 220, 75, 95, body)
-            .Circle(150, 350, 50, skin);
         var shoulder = new Vector2(backhand ? 190 : 100, 270);
         var rad = armDegrees * MathF.PI / 180f;
         var dir = new Vector2(backhand ? MathF.Cos(rad) : -MathF.Cos(rad), MathF.Sin(rad));
         var hand = shoulder + dir * 90f;
-        d.Line(shoulder, hand, 18, skin).Circle(hand.X + dir.X * 28, hand.Y + dir.Y * 28, 32, paddle);
-        return new Sprite(name, FigureWidth, FigureHeight, d);
+        var paddleAt = new Vector2(hand.X + dir.X * 28, hand.Y + dir.Y * 28);
+        void Parts(Drawing d, float grow, Color? all)
+        {
+            d.Rect(110 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
+                .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
+                .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? Shirt)
+                .Circle(150, 350, 50 + grow, all ?? Skin)
+                .Line(shoulder, hand, 18 + 2 * grow, all ?? Skin)
+                .Circle(paddleAt.X, paddleAt.Y, 32 + grow, all ?? Paddle);
+        }
+        return new Sprite(name, FigureWidth, FigureHeight, Look(Parts, black));
+    }
+
+    // The black look of a lost ball is a dark figure with a light rim, so it still reads on the dark screen.
+    private static Drawing Look(Action<Drawing, float, Color?> parts, bool black)
+    {
+        var d = new Drawing();
+        if (!black)
+        {
+            parts(d, 0, null);
+            return d;
+        }
+        parts(d, Rim, BlackRim);
+        parts(d, 0, Ink);
+        return d;
     }
 
     /// <summary>A swing: the racket goes back, meets the ball near <paramref name="hitFrame"/> and follows through.</summary>
@@ -81,18 +97,19 @@ public static class RallyArt
 
     public static Sprite Pose(string name, bool win, bool black)
     {
-        var body = black ? Ink : Shirt;
-        var skin = black ? Ink : Skin;
-        var d = new Drawing()
-            .Rect(110, 0, 30, 150, black ? Ink : Shorts)
-            .Rect(160, 0, 30, 150, black ? Ink : Shorts)
-            .Ellipse(150, 220, 75, 95, body)
-            .Circle(150, win ? 350 : 320, 50, skin);
-        if (win)
-            d.Line(new Vector2(100, 280), new Vector2(60, 400), 18, skin).Line(new Vector2(200, 280), new Vector2(240, 400), 18, skin);
-        else
-            d.Line(new Vector2(100, 260), new Vector2(80, 150), 18, skin).Line(new Vector2(200, 260), new Vector2(220, 150), 18, skin);
-        return new Sprite(name, FigureWidth, FigureHeight, d);
+        void Parts(Drawing d, float grow, Color? all)
+        {
+            var skin = all ?? Skin;
+            d.Rect(110 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
+                .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
+                .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? Shirt)
+                .Circle(150, win ? 350 : 320, 50 + grow, skin);
+            if (win)
+                d.Line(new Vector2(100, 280), new Vector2(60, 400), 18 + 2 * grow, skin).Line(new Vector2(200, 280), new Vector2(240, 400), 18 + 2 * grow, skin);
+            else
+                d.Line(new Vector2(100, 260), new Vector2(80, 150), 18 + 2 * grow, skin).Line(new Vector2(200, 260), new Vector2(220, 150), 18 + 2 * grow, skin);
+        }
+        return new Sprite(name, FigureWidth, FigureHeight, Look(Parts, black));
     }
 
     public static Sprite Portrait()

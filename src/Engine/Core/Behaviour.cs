@@ -64,6 +64,9 @@ public abstract class Behaviour : Component
     }
 
     public void StopRoutine(string methodName) => Routines.StopByName(this, methodName);
+
+    /// <summary>How many routines started by that name still run on this component.</summary>
+    public int CountRoutines(string methodName) => Routines.CountByName(this, methodName);
     public void StopAllRoutines() => Routines.StopOwner(this);
 
     /// <summary>Calls a method by name after a delay in scaled seconds, as a routine of this component.</summary>

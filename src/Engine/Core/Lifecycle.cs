@@ -56,17 +56,21 @@ internal static class Lifecycle
 
     public static void Activated(GameObject root)
     {
-        foreach (var b in BehavioursUnder(root))
+        var list = BehavioursUnder(root);
+        foreach (var b in list)
             if (b.GameObject.ActiveInHierarchy) Wake(b);
+        GiveBack(list);
     }
 
     public static void Deactivated(GameObject root)
     {
-        foreach (var b in BehavioursUnder(root))
+        var list = BehavioursUnder(root);
+        foreach (var b in list)
         {
             Routines.StopOwner(b);
             Sleep(b);
         }
+        GiveBack(list);
     }
 
     public static void EnabledChanged(Behaviour b)
@@ -91,19 +95,30 @@ internal static class Lifecycle
 
     public static void QueueDetach(object target) => _detachQueue.Add(target);
 
+    // Lists for the subtree walks are reused; a hook may activate another subtree, so each walk takes its own.
+    private static readonly Stack<List<Behaviour>> SpareLists = new();
+
     private static List<Behaviour> BehavioursUnder(GameObject root)
     {
-        var list = new List<Behaviour>();
+        var list = SpareLists.Count > 0 ? SpareLists.Pop() : new List<Behaviour>();
         Gather(root, list);
         return list;
+    }
+
+    private static void GiveBack(List<Behaviour> list)
+    {
+        list.Clear();
+        SpareLists.Push(list);
     }
 
     private static void Gather(GameObject go, List<Behaviour> list)
     {
         if (go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is Behaviour b && !b.IsDestroyed) list.Add(b);
-        foreach (var child in go.Transform.Children) Gather(child.GameObject, list);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) list.Add(b);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Gather(children[i].GameObject, list);
     }
 
     // Phase 3.

@@ -62,4 +62,16 @@ public static class Log
     public static void Warning(string text) => _sink.Write(new LogLine(LogLevel.Warning, text, Time.FrameCount));
     public static void Error(string text) => _sink.Write(new LogLine(LogLevel.Error, text, Time.FrameCount));
     public static void Exception(Exception ex) => Error(ex.ToString());
+
+    /// <summary>
+    /// The start of a text that came from outside (an answer, a page's message), marked with its length when cut,
+    /// so a log line never carries a whole body.
+    /// </summary>
+    public static string Clip(string? text, int maxChars = 200)
+    {
+        if (text == null) return "";
+        if (text.Length <= maxChars) return text;
+        var cut = char.IsHighSurrogate(text[maxChars - 1]) ? maxChars - 1 : maxChars;
+        return text[..cut] + $"... ({text.Length} chars)";
+    }
 }

@@ -2,40 +2,44 @@ using System.Reflection;
 
 namespace Spinhaven.Engine;
 
-/// <summary>Marks a static, parameterless method that puts a class's statics back to their launch state.</summary>
+/// <summary>
+/// Marks a static, parameterless method that puts a class's statics back to their launch state. The build lists
+/// every marked method of an assembly and registers the list when the assembly is first used; the method must be
+/// internal or public on a type that is (the build says so otherwise).
+/// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class ResetOnLaunchAttribute : Attribute;
 
 public static class StaticReset
 {
-    private static readonly Dictionary<Assembly, MethodInfo[]> Cache = new();
+    private static readonly List<(Assembly Assembly, Action[] Resets)> Lists = new();
 
-    /// <summary>Runs every [ResetOnLaunch] method of the engine and of every loaded assembly that uses it.</summary>
-    public static void RunAll()
+    /// <summary>Called by each assembly's generated list as the assembly is first used, before any of its code runs.</summary>
+    public static void Register(Assembly assembly, Action[] resets)
     {
-        var engine = typeof(StaticReset).Assembly;
-        var engineName = engine.GetName().Name;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        lock (Lists)
         {
-            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
-            foreach (var m in MethodsOf(asm)) m.Invoke(null, null);
+            // The engine's own statics go first, as the game's resets may use the engine.
+            if (assembly == typeof(StaticReset).Assembly) Lists.Insert(0, (assembly, resets));
+            else Lists.Add((assembly, resets));
         }
     }
 
-    private static MethodInfo[] MethodsOf(Assembly asm)
+    /// <summary>The registered reset methods in the order they run.</summary>
+    public static IEnumerable<MethodInfo> Registered
     {
-        lock (Cache)
+        get
         {
-            if (Cache.TryGetValue(asm, out var found)) return found;
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            found = types
-                .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                .Where(m => m.GetParameters().Length == 0 && m.IsDefined(typeof(ResetOnLaunchAttribute), false))
-                .ToArray();
-            Cache[asm] = found;
-            return found;
+            lock (Lists) return Lists.SelectMany(l => l.Resets).Select(r => r.Method).ToArray();
         }
+    }
+
+    /// <summary>Runs every [ResetOnLaunch] method of every assembly in use. An assembly not used yet has nothing to reset.</summary>
+    public static void RunAll()
+    {
+        (Assembly, Action[])[] lists;
+        lock (Lists) lists = Lists.ToArray();
+        foreach (var (_, resets) in lists)
+            foreach (var reset in resets) reset();
     }
 }

@@ -24,10 +24,20 @@ public static class Device
     /// <summary>Bytes of physical memory the whole process uses.</summary>
     public static long ProcessMemoryBytes => Environment.WorkingSet;
 
-    /// <summary>Asks the host to open a link; without a host that can, the request is logged and dropped.</summary>
+    private static Dictionary<string, Action<string>> _schemeApps = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Makes an app of the device open links of a scheme (such as the store's) instead of the host.</summary>
+    public static void RegisterUrlScheme(string scheme, Action<string> open) => _schemeApps[scheme] = open;
+
+    /// <summary>
+    /// Opens a link in the device app registered for its scheme, else asks the host; without a host that can,
+    /// the request is logged and dropped.
+    /// </summary>
     public static void OpenUrl(string url)
     {
-        if (_host is IDeviceServices services) services.OpenUrl(url);
+        var colon = url.IndexOf(':');
+        if (colon > 0 && _schemeApps.TryGetValue(url[..colon], out var app)) app(url);
+        else if (_host is IDeviceServices services) services.OpenUrl(url);
         else Log.Warning($"No host can open {url}");
     }
 
@@ -84,6 +94,7 @@ public static class Device
     internal static void Reset()
     {
         _host = null;
+        _schemeApps = new Dictionary<string, Action<string>>(StringComparer.OrdinalIgnoreCase);
         SystemLanguage = LanguageOf(CultureInfo.CurrentUICulture);
         InternetReachability = InternetReachability.ViaLocalNetwork;
         UniqueId = "";

@@ -80,7 +80,7 @@ public abstract class Host
         try { KeyValueStore.Save(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"Key-value store could not be saved: {ex.Message}");
+            Engine.Log.Error($"Key-value store could not be saved: {AppPaths.RelativeToData(ex.Message)}");
         }
     }
 }

@@ -11,6 +11,7 @@ namespace Spinhaven.Engine.Net;
 public sealed class WebRequest : IDisposable
 {
     public const double StandardTimeoutSeconds = 60;
+    public const long StandardMaxResponseBytes = 16 * 1024 * 1024;
     private const double MaxTimerSeconds = (uint.MaxValue - 1) / 1000.0;
 
     private static readonly HttpClient Client = new(new SocketsHttpHandler
@@ -29,6 +30,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds before a request with no answer ends in an error (0 or less: no limit); the settings may change it.</summary>
     public static double DefaultTimeoutSeconds { get; set; } = StandardTimeoutSeconds;
 
+    /// <summary>The body size a request takes unless its caller sets another.</summary>
+    public static long DefaultMaxResponseBytes { get; set; } = StandardMaxResponseBytes;
+
     private readonly List<KeyValuePair<string, string>>? _form;
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private CancellationTokenSource? _cancel;
@@ -41,6 +45,7 @@ public sealed class WebRequest : IDisposable
         Url = url;
         _form = form;
         TimeoutSeconds = DefaultTimeoutSeconds;
+        MaxResponseBytes = DefaultMaxResponseBytes;
     }
 
     public static WebRequest Get(string url) => new("GET", url, null);
@@ -60,6 +65,12 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Seconds this request waits for a complete answer (0 or less: no limit); taken from the default when created.</summary>
     public double TimeoutSeconds { get; set; }
+
+    /// <summary>
+    /// The most bytes of body (after decompression) this request takes; a longer answer ends in an error with no body,
+    /// so a huge, endless or compressed-bomb answer never fills memory.
+    /// </summary>
+    public long MaxResponseBytes { get; set; }
 
     public bool IsDone { get; private set; }
 
@@ -126,13 +137,20 @@ public sealed class WebRequest : IDisposable
                 message.Content.Headers.Remove(name);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, both.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(both.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
-            var error = response.IsSuccessStatusCode ? "" : $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd();
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
-            Post(cancel, () => Complete(code, body, response.Content.Headers.ContentType?.CharSet, headers, error));
+            var body = await ReadBodyAsync(response.Content, MaxResponseBytes, both.Token).ConfigureAwait(false);
+            var charset = response.Content.Headers.ContentType?.CharSet;
+            if (body == null)
+            {
+                var tooLarge = $"Response too large: more than {MaxResponseBytes} bytes";
+                Post(cancel, () => Complete(code, Array.Empty<byte>(), null, headers, tooLarge));
+                return;
+            }
+            var error = response.IsSuccessStatusCode ? "" : $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd();
+            Post(cancel, () => Complete(code, body, charset, headers, error));
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancel.IsCancellationRequested)
         {
@@ -151,6 +169,23 @@ public sealed class WebRequest : IDisposable
         {
             // Anything else (a header the client refuses, say) still ends the request, or its routine would wait for ever.
             Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Request could not be sent: {ex.Message}"));
+        }
+    }
+
+    /// <summary>The whole body, or null as soon as it passes the limit (the rest is never read).</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long limit, CancellationToken cancel)
+    {
+        // A declared length is only a hint: a compressed body grows, a chunked one declares none.
+        if (content.Headers.ContentLength > limit) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream((int)Math.Clamp(content.Headers.ContentLength ?? 0, 0, Math.Min(limit, 1 << 20)));
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            var read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false);
+            if (read == 0) return body.ToArray();
+            if (body.Length + read > limit) return null;
+            body.Write(buffer, 0, read);
         }
     }
 
@@ -193,6 +228,7 @@ public sealed class WebRequest : IDisposable
     internal static void Reset()
     {
         DefaultTimeoutSeconds = StandardTimeoutSeconds;
+        DefaultMaxResponseBytes = StandardMaxResponseBytes;
         var old = _launch;
         _launch = new CancellationTokenSource();
         old.Cancel();

@@ -193,6 +193,14 @@ internal static class Routines
         }
     }
 
+    public static int CountByName(Behaviour owner, string name)
+    {
+        var count = 0;
+        foreach (var r in _running)
+            if (r.Owner == owner && !r.IsDone && r.Name == name) count++;
+        return count;
+    }
+
     public static void StopOwner(Behaviour owner)
     {
         for (int i = 0, n = _running.Count; i < n; i++)

@@ -108,7 +108,8 @@ public static class JsonMapper
         else WriteString(sb, text);
     }
 
-    private static void WriteString(StringBuilder sb, string s)
+    /// <summary>Appends the text as a JSON string literal, escaped.</summary>
+    public static void WriteString(StringBuilder sb, string s)
     {
         sb.Append('"');
         foreach (var c in s)

@@ -20,6 +20,13 @@ public static class AppPaths
         return Path.Combine(root, "spinhaven");
     }
 
+    /// <summary>The text with the data directory taken out of every path in it, so log lines name paths relative to it.</summary>
+    public static string RelativeToData(string text)
+    {
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(PersistentDataPath));
+        return text.Replace(root + Path.DirectorySeparatorChar, "").Replace(root, ".");
+    }
+
     [ResetOnLaunch]
     internal static void Reset() => _persistent = null;
 }

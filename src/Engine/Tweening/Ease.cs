@@ -29,9 +29,9 @@ public static class Easing
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InSine: return 1f - QuarterSine(1f - t);
+            case Ease.OutSine: return QuarterSine(t);
+            case Ease.InOutSine: { var s = QuarterSine(t); return s * s; }
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Pow(-2f * t + 2f, 2) / 2f;
@@ -81,6 +81,15 @@ public static class Easing
             case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
             default: return t;
         }
+    }
+
+    /// <summary>sin(u·π/2) for u in 0..1, as a polynomial: the library sine was most of a frame full of sine tweens.</summary>
+    internal static float QuarterSine(float u)
+    {
+        // Taylor series of sin(x) at x = u·π/2 up to x^11; its error (under 6e-8) is below float precision.
+        var x = u * (MathF.PI / 2f);
+        var x2 = x * x;
+        return x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f + x2 * (-1f / 39916800f))))));
     }
 
     private static float OutBounce(float t)

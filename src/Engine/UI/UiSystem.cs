@@ -17,6 +17,7 @@ internal static class UiSystem
     private static readonly List<Canvas> Canvases = new();
     private static readonly List<UiEntry> Entries = new();
     private static readonly Dictionary<int, PointerState> Pointers = new();
+    private static readonly Stack<PointerState> SparePointers = new();
 
     private sealed class PointerState
     {
@@ -118,12 +119,15 @@ internal static class UiSystem
 
     private static void Press(Touch touch)
     {
-        var state = new PointerState();
+        // A finger's state is reused from press to press, so a tap costs no allocation.
+        if (Pointers.Remove(touch.FingerId, out var stale)) SparePointers.Push(stale);
+        var state = SparePointers.Count > 0 ? SparePointers.Pop() : new PointerState();
         Pointers[touch.FingerId] = state;
         var d = state.Data;
         d.FingerId = touch.FingerId;
         d.Position = d.PressPosition = touch.Position;
         d.Delta = Vector2.Zero;
+        d.Dragging = false;
         d.EligibleForClick = true;
         var hit = Raycast(touch.Position)?.GameObject;
         d.PressTarget = hit;
@@ -170,6 +174,9 @@ internal static class UiSystem
         if (d.Dragging && d.PointerDrag != null)
             Execute<IEndDragHandler>(d.PointerDrag, d, static (h, e) => h.OnEndDrag(e));
         d.Dragging = false;
+        d.PressTarget = d.PointerPress = d.PointerDrag = null;
+        state.ClickTarget = null;
+        SparePointers.Push(state);
     }
 
     /// <summary>The nearest object, from this one up, with a live handler of that kind.</summary>
@@ -204,5 +211,6 @@ internal static class UiSystem
         Canvases.Clear();
         Entries.Clear();
         Pointers.Clear();
+        SparePointers.Clear();
     }
 }

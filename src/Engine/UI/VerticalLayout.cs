@@ -9,6 +9,9 @@ public sealed class VerticalLayout : Behaviour
     public float PaddingTop { get; set; }
     public float PaddingBottom { get; set; }
 
+    /// <summary>Also sets its own height to what the children take, so a scroll view knows the list's extent.</summary>
+    public bool FitHeight { get; set; }
+
     /// <summary>Height the children take, padding included, after the last rebuild.</summary>
     public float PreferredHeight { get; private set; }
 
@@ -31,5 +34,6 @@ public sealed class VerticalLayout : Behaviour
             y += size.Y;
         }
         PreferredHeight = y + PaddingBottom;
+        if (FitHeight && Transform.SizeDelta.Y != PreferredHeight) Transform.SizeDelta = Transform.SizeDelta with { Y = PreferredHeight };
     }
 }

@@ -179,8 +179,10 @@ public class FrameLoopTests
         var a = w.StartRoutine(nameof(Waiter.Counting));
         var b = w.StartRoutine(nameof(Waiter.Counting));
         host.Step(2);
+        Assert.Equal(2, w.CountRoutines(nameof(Waiter.Counting)));
         w.StopRoutine(nameof(Waiter.Counting));
         Assert.True(a.IsDone && b.IsDone);
+        Assert.Equal(0, w.CountRoutines(nameof(Waiter.Counting)));
         var steps = w.Steps;
         host.Step(3);
         Assert.Equal(steps, w.Steps);

@@ -114,4 +114,33 @@ public class DeviceTests
         Assert.Equal([scripted, single], NativeAlert.Shown);
         Assert.Throws<InvalidOperationException>(() => host.DismissAlert(1));
     }
+
+    [Fact]
+    public void A_choice_dialog_is_answered_once_with_one_of_its_choices()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        var picked = new List<int>();
+        var survey = NativeAlert.ShowChoice("Pick", ["a", "b", "c"], picked.Add);
+        host.DismissAlert(3);
+        host.DismissAlert(-1);
+        Assert.True(survey.IsOpen);
+        host.DismissAlert(2);
+        survey.Dismiss(0);
+        Assert.Equal([2], picked);
+    }
+
+    [Fact]
+    public void A_link_of_a_scheme_some_device_app_took_goes_to_that_app_and_not_to_the_host()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        var store = new List<string>();
+        Engine.Device.RegisterUrlScheme("market", store.Add);
+        Engine.Device.OpenUrl("MARKET://details?id=x");
+        Engine.Device.OpenUrl("https://example.com/");
+        Assert.Equal(["MARKET://details?id=x"], store);
+        Assert.Equal(["https://example.com/"], host.OpenedUrls);
+        HeadlessHost.Launch(host.Options);
+        Engine.Device.OpenUrl("market://details?id=y");
+        Assert.Single(store);
+    }
 }

@@ -111,6 +111,41 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(body, request.Text);
     }
 
+    [Theory]
+    [InlineData(LoopbackFlood.Kind.Huge)]
+    [InlineData(LoopbackFlood.Kind.Endless)]
+    [InlineData(LoopbackFlood.Kind.GzipBomb)]
+    public void An_answer_past_the_size_limit_ends_in_an_error_without_reading_on(LoopbackFlood.Kind kind)
+    {
+        var host = HeadlessHost.Launch(new HostOptions { BeforeBoot = () => WebRequest.DefaultTimeoutSeconds = 20 });
+        var flood = LoopbackFlood.Of(kind);
+        _server.On("/flood", flood);
+        var request = WebRequest.Get(_server.Url("/flood"));
+        request.MaxResponseBytes = 1024 * 1024;
+        var allocated = GC.GetTotalAllocatedBytes();
+
+        Run(host, request);
+
+        Assert.Equal(("Response too large: more than 1048576 bytes", 200), (request.Error, request.ResponseCode));
+        Assert.Empty(request.Bytes);
+        // The whole answer is 64 MB or more; reading stops at the limit.
+        Assert.InRange(GC.GetTotalAllocatedBytes() - allocated, 0, 48L * 1024 * 1024);
+    }
+
+    [Fact]
+    public void An_answer_within_the_limit_and_a_timeout_too_long_for_a_timer_still_complete()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        _server.Reply("/ok", new string('x', 1000));
+        var request = WebRequest.Get(_server.Url("/ok"));
+        request.MaxResponseBytes = 1000;
+        request.TimeoutSeconds = 5e9;
+
+        Run(host, request);
+
+        Assert.Equal(("", 1000), (request.Error, request.Text.Length));
+    }
+
     [Fact]
     public void A_zero_timeout_waits_for_a_slow_answer()
     {

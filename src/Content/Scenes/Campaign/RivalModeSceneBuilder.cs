@@ -22,15 +22,21 @@ public static class RivalModeSceneBuilder
     public const string HitLeftLabel = "LEFT";
     public const string HitRightLabel = "RIGHT";
 
-    // Layout in canvas units from the screen's centre.
-    private static readonly Vector2 ScorePadSize = new(200, 240);
-    private static readonly Vector3 PlayerPadPos = new(-150, 880, 0);
-    private static readonly Vector3 EnemyPadPos = new(150, 880, 0);
-    private static readonly Vector3 DotPos = new(0, 880, 0);
+    // Layout in canvas units from the screen's centre. The pads stand above the result line ("LOSE A POINT" at
+    // y 740) and the rise of the won point's line towards y 840.
+    private static readonly Vector2 ScorePadSize = new(180, 210);
+    private static readonly Vector2 CardSize = new(160, 190);
+    private static readonly Vector2 HalfFrameSize = new(180, 105);
+    private static readonly Vector2 HalfCardSize = new(160, 85);
+    private const float HalfCardY = 52.5f;
+    // The cards start in the first stage's colour; the screen recolours them for every stage.
+    private static readonly Color CardStart = ZephGameUtil.HexToColor("FFCB39");
+    private static readonly Vector3 PlayerPadPos = new(-140, 975, 0);
+    private static readonly Vector3 EnemyPadPos = new(140, 975, 0);
+    private static readonly Vector3 DotPos = new(0, 975, 0);
     private static readonly Vector3 WinLoseTextPos = new(0, 300, 0);
     private static readonly Vector2 HitBtnSize = new(560, 230);
-    private static readonly Vector3 HitLeftPos = new(-310, -960, 0);
-    private static readonly Vector3 HitRightPos = new(310, -960, 0);
+    private const float HitBtnY = -960;
     private static readonly Vector3 HitLeftRest = new(-17.5f, -742, 0);
     private static readonly Vector3 HitRightRest = new(17.5f, -742, 0);
     private static readonly Vector3 ShadowOffset = new(0, -16, 0);
@@ -141,42 +147,43 @@ public static class RivalModeSceneBuilder
         scene.TopGroup = top;
         var t = top.Transform;
 
+        // Each pad is a frame (the pad's own image) holding a whole card and two half cards that turn over when
+        // a ball is won or lost. The cards' backgrounds take the screen's colour, so a pad reads as its frame and
+        // digit: dark on the stage colour in play, white on the dark screen of a lost ball.
         scene.PlayerScorePadImage = Pad("PlayerScorePad", t, PlayerPadPos);
-        scene.PlayerScoreText = Label("PlayerScoreText", scene.PlayerScorePadImage.Transform, "0", 150, Vector3.Zero, Color.White);
-        scene.EnemyScorePadImage = Pad("EnemyScorePad", t, EnemyPadPos);
-        scene.EnemyScoreText = Label("EnemyScoreText", scene.EnemyScorePadImage.Transform, "0", 150, Vector3.Zero, Color.White);
-        scene.DotText = Label("DotText", t, ":", 150, DotPos, Ink);
-
-        // The flip pads turn over the halves of a digit when a ball is won or lost.
         var player = scene.PlayerScorePadImage.Transform;
-        scene.PlayerScorePadTopGroup = FlipHalf("PlayerScorePadTopGroup", player, out scene.PlayerScoreTopGroupBgImage, out scene.PlayerScoreTopSideText, 60);
-        scene.PlayerScorePadBottomGroup = FlipHalf("PlayerScorePadBottomGroup", player, out scene.PlayerScoreBottomGroupBgImage, out scene.PlayerScoreDownSideText, -60);
-        scene.PlayerScorePadLongGroup = FlipHalf("PlayerScorePadLongGroup", player, out scene.PlayerScoreLongGroupBgImage, out scene.PlayerScoreTotalText, 0);
+        scene.PlayerScorePadTopGroup = HalfCard("PlayerScorePadTopGroup", player, HalfCardY, null, out scene.PlayerScoreTopGroupBgImage, out scene.PlayerScoreTopSideText);
+        scene.PlayerScorePadBottomGroup = HalfCard("PlayerScorePadBottomGroup", player, -HalfCardY, null, out scene.PlayerScoreBottomGroupBgImage, out scene.PlayerScoreDownSideText);
+        // The whole card's digit is the pad's score: the flip turns it over, the losing and restart paths set it.
+        scene.PlayerScorePadLongGroup = WholeCard("PlayerScorePadLongGroup", player, out scene.PlayerScoreLongGroupBgImage, out scene.PlayerScoreText);
+        scene.PlayerScoreTotalText = scene.PlayerScoreText;
         scene.PlayerScorePadTopGroup.SetActive(false);
         scene.PlayerScorePadBottomGroup.SetActive(false);
-        scene.PlayerScorePadLongGroup.SetActive(false);
 
-        var enemyTotal = new GameObject("EnemyScorePadTotalGroup", scene.EnemyScorePadImage.Transform);
+        // The opponent's whole pad, frame included, is what a lost ball shakes.
+        var enemyTotal = new GameObject("EnemyScorePadTotalGroup", t);
+        enemyTotal.Transform.LocalPosition = EnemyPadPos;
         scene.EnemyScorePadTotalGroup = enemyTotal;
-        var enemy = enemyTotal.Transform;
-        scene.EnemyScorePadTopGroup = FlipHalf("EnemyScorePadTopGroup", enemy, out scene.EnemyScoreTopGroupBgImage, out scene.EnemyScoreTopSideText, 60);
-        scene.EnemyScorePadBottomGroup = FlipHalf("EnemyScorePadBottomGroup", enemy, out scene.EnemyScoreBottomGroupBgImage, out scene.EnemyScoreDownSideText, -60);
-        scene.EnemyScorePadLongGroup = FlipHalf("EnemyScorePadLongGroup", enemy, out scene.EnemyScoreLongGroupBgImage, out _, 0);
-        scene.EnemyScorePadTopImage = Picture("EnemyScorePadTopImage", enemy, null, new Vector2(ScorePadSize.X, ScorePadSize.Y / 2), new Vector3(0, 60, 0));
-        scene.EnemyScorePadDownImage = Picture("EnemyScorePadDownImage", enemy, null, new Vector2(ScorePadSize.X, ScorePadSize.Y / 2), new Vector3(0, -60, 0));
-        scene.EnemyScorePadTopImage.Color = Hidden;
-        scene.EnemyScorePadDownImage.Color = Hidden;
+        scene.EnemyScorePadImage = Pad("EnemyScorePad", enemyTotal.Transform, Vector3.Zero);
+        var enemy = scene.EnemyScorePadImage.Transform;
+        scene.EnemyScorePadTopGroup = HalfCard("EnemyScorePadTopGroup", enemy, HalfCardY, "EnemyScorePadTopImage", out scene.EnemyScoreTopGroupBgImage, out scene.EnemyScoreTopSideText);
+        scene.EnemyScorePadBottomGroup = HalfCard("EnemyScorePadBottomGroup", enemy, -HalfCardY, "EnemyScorePadDownImage", out scene.EnemyScoreBottomGroupBgImage, out scene.EnemyScoreDownSideText);
+        scene.EnemyScorePadTopImage = scene.EnemyScorePadTopGroup.Transform.GetChild(0).GetComponent<Image>()!;
+        scene.EnemyScorePadDownImage = scene.EnemyScorePadBottomGroup.Transform.GetChild(0).GetComponent<Image>()!;
+        scene.EnemyScorePadLongGroup = WholeCard("EnemyScorePadLongGroup", enemy, out scene.EnemyScoreLongGroupBgImage, out scene.EnemyScoreText);
         scene.EnemyScorePadTopGroup.SetActive(false);
         scene.EnemyScorePadBottomGroup.SetActive(false);
-        scene.EnemyScorePadLongGroup.SetActive(false);
+
+        scene.DotText = Label("DotText", t, ":", 130, DotPos, Ink, 100);
     }
 
     private static void BuildHitButtons(RivalModeScene scene, Transform canvas)
     {
         // The screen puts a released button back at its rest position inside its group, so each group sits
-        // where that rest position lands the button on the canvas.
-        var left = Group("HitLeftBtnGroup", canvas, HitLeftPos - HitLeftRest);
-        var right = Group("HitRightBtnGroup", canvas, HitRightPos - HitRightRest);
+        // where that rest position lands the button on the canvas: in the middle of its half, however wide the
+        // screen, since a wide screen widens each button to its half.
+        var left = HalfGroup("HitLeftBtnGroup", canvas, 0.25f, HitBtnY - HitLeftRest.Y, -HitLeftRest.X);
+        var right = HalfGroup("HitRightBtnGroup", canvas, 0.75f, HitBtnY - HitRightRest.Y, -HitRightRest.X);
         scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, HitBtnSize, HitLeftRest + ShadowOffset);
         scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, HitBtnSize, HitRightRest + ShadowOffset);
         scene.HitLeftBtnImage = Picture("HitLeftBtn", left, null, HitBtnSize, HitLeftRest);
@@ -223,12 +230,29 @@ public static class RivalModeSceneBuilder
         return pad;
     }
 
-    private static GameObject FlipHalf(string name, Transform parent, out Image bg, out Text text, float y)
+    /// <summary>The card that fills the frame; its digit is a child of its background, so it folds with it.</summary>
+    private static GameObject WholeCard(string name, Transform pad, out Image bg, out Text digit)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(name, pad);
+        bg = Picture(name + "Bg", go.Transform, PanelArt.Plain("ScoreCard", CardSize), CardSize, Vector3.Zero);
+        bg.Color = CardStart;
+        digit = Label(name + "Text", bg.Transform, "0", 130, Vector3.Zero, Ink, CardSize.X);
+        return go;
+    }
+
+    /// <summary>Half a card, seen only while a flip runs; the opponent's halves have a frame of their own.</summary>
+    private static GameObject HalfCard(string name, Transform pad, float y, string? frameName, out Image bg, out Text digit)
+    {
+        var go = new GameObject(name, pad);
         go.Transform.LocalPosition = new Vector3(0, y, 0);
-        bg = Picture(name + "Bg", go.Transform, null, new Vector2(ScorePadSize.X, y == 0 ? ScorePadSize.Y : ScorePadSize.Y / 2), Vector3.Zero);
-        text = Label(name + "Text", go.Transform, "0", 150, Vector3.Zero, Color.White);
+        if (frameName != null)
+        {
+            var frame = Picture(frameName, go.Transform, PanelArt.Plain("ScoreHalfFrame", HalfFrameSize), HalfFrameSize, Vector3.Zero);
+            frame.Color = Ink;
+        }
+        bg = Picture(name + "Bg", go.Transform, PanelArt.Plain("ScoreHalfCard", HalfCardSize), HalfCardSize, Vector3.Zero);
+        bg.Color = CardStart;
+        digit = Label(name + "Text", go.Transform, "0", 66, Vector3.Zero, Ink, HalfCardSize.X);
         return go;
     }
 
@@ -267,10 +291,13 @@ public static class RivalModeSceneBuilder
         events.Up.AddListener(_ => release());
     }
 
-    private static Transform Group(string name, Transform parent, Vector3 pos)
+    /// <summary>A group anchored at a fraction of the parent's width, offset from there.</summary>
+    private static Transform HalfGroup(string name, Transform parent, float anchorX, float y, float dx)
     {
         var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
+        var anchor = new Vector2(anchorX, 0.5f);
+        go.Transform.SetAnchors(anchor, anchor);
+        go.Transform.AnchoredPosition = new Vector2(dx, y);
         return go.Transform;
     }
 }

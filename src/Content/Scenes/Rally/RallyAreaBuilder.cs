@@ -21,6 +21,7 @@ public static class RallyAreaBuilder
     private static readonly Vector3 ManBB3Pos = new(195f, 489.1f, 0);
     private static readonly Vector3 ManAA3Pos = new(0f, -240f, 0);
     private static readonly Vector3 PortraitPos = new(543.93f, 560f, 0);
+    private const float ManBGroupRestY = 161f;
     private static readonly Vector3 BannerPos = new(384f, 735f, 0);
     private static readonly Color BannerTextHidden = new(0x16 / 255f, 0x16 / 255f, 0x16 / 255f, 0f);
 
@@ -52,7 +53,12 @@ public static class RallyAreaBuilder
         core.TableEffectImage = Picture(root, "TableEffect Image", core.TableEffectSpriteSequence[^1], Vector3.Zero);
         core.HitOnTableNotificationImage = Picture(root, "HitOnTableNotification Image", RallyArt.TableMarker(), Vector3.Zero, enabled: false);
 
-        var manBGroup = new GameObject("ManBGroup", root.Transform);
+        // The next-opponent slide brings the group to rest at y 161; its holder takes that back off, so the
+        // opponent stands on the ball's path at the rest position as at the start.
+        var manBHolder = new GameObject("ManBGroup Holder", root.Transform);
+        manBHolder.Transform.LocalPosition = new Vector3(0, -ManBGroupRestY, 0);
+        var manBGroup = new GameObject("ManBGroup", manBHolder.Transform);
+        manBGroup.Transform.LocalPosition = new Vector3(0, ManBGroupRestY, 0);
         core.ManBGroup = manBGroup;
         core.ManBImage = Picture(manBGroup, "ManB Image", core.NormalSwingSequence[0], ManBPos, enabled: false);
         core.ManBB3Image = Picture(manBGroup, "ManBB3 Image", core.NormalB3SwingSequence[0], ManBB3Pos, enabled: false);

@@ -21,6 +21,9 @@ public abstract class BasePlugin : Behaviour
 
     public virtual void _RegisterBackdoor() { }
 
+    /// <summary>After the store deleted every model: a plugin that holds a record fetches it again.</summary>
+    public virtual void _OnAllModelsDeleted() { }
+
     /// <summary>The "Enable/Disable Logs" button every section starts with; it reports the shared switch.</summary>
     protected void AddLogSwitchButton(ZephBackdoor backdoor, string owner) =>
         backdoor.AddButton("Enable/Disable Logs", () =>

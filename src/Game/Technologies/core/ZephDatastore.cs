@@ -20,6 +20,7 @@ public class ZephDatastore : BasePlugin, IZephDatastore
     private readonly WaitEndOfFrame waitForEndOfFrame = Wait.EndOfFrame;
     private int saveDataLastTimeInSeconds = -1;
     private readonly int saveDataIntervalTimeInSeconds = 60;
+    private bool m_datastoresDirFailed;
 
     // Debug counters, kept only while logs are on.
     private int m_writeToDiskCount;
@@ -103,9 +104,18 @@ public class ZephDatastore : BasePlugin, IZephDatastore
     public void __DeleteAllModelsFromDisk()
     {
         if (Directory.Exists(DatastoresPath)) Directory.Delete(DatastoresPath, true);
+        // A pending write would put a deleted model back.
+        waitToSaveDataModels.Clear();
         datamodels.Clear();
         KeyValueStore.DeleteAll();
+        // App time starts again with the fresh statistics: the first write after the reset flushes, as at launch.
+        saveDataLastTimeInSeconds = -1;
         Init();
+        // The plugins still hold the records just dropped; they take the fresh ones, or their changes go nowhere.
+        var manager = Singleton<TechMgr>.Instance;
+        if (manager == null) return;
+        foreach (var plugin in manager.Plugins)
+            if (plugin.InitCalled) plugin._OnAllModelsDeleted();
     }
 
     public void __DeleteModelFromDisk<T>() where T : class
@@ -115,6 +125,8 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         if (Directory.Exists(DatastoresPath) && File.Exists(path)) File.Delete(path);
         KeyValueStore.DeleteKey(key);
         datamodels.Remove(key);
+        foreach (var pending in waitToSaveDataModels.Where(e => e.Value.GetType().Name == key).Select(e => e.Key).ToArray())
+            waitToSaveDataModels.Remove(pending);
     }
 
     /// <summary>The immediate write.</summary>
@@ -128,9 +140,9 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         var className = datamodel.GetType().Name;
         var watch = LogEnabled ? Stopwatch.StartNew() : null;
         CountLog(m_saveCounts, "Save Log: ", className);
+        EnsureDatastoresDirectory();
         try
         {
-            Directory.CreateDirectory(DatastoresPath);
             var text = Serialize(datamodel);
             KeyValueStore.SetString(className, text);
             var now = TechMgr.Stats?.AppTimeInSecondsAsDouble ?? 0;
@@ -143,11 +155,24 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         }
         catch (Exception ex)
         {
-            Log.Error("[ZephDatastore] SaveModelToDisk() :: Unable to serialize model [ " + className + " ], error=" + ex.Message);
+            Log.Error("[ZephDatastore] SaveModelToDisk() :: Unable to serialize model [ " + className + " ], error=" + AppPaths.RelativeToData(ex.Message));
             return;
         }
         m_writeToDiskCount++;
         if (watch != null) RecordAccess(watch, className, isWrite: true);
+    }
+
+    // Nothing is written into the directory, so a failure to make it (a file of that name in the way) never stops a
+    // write; it is reported once a launch.
+    private void EnsureDatastoresDirectory()
+    {
+        if (m_datastoresDirFailed) return;
+        try { Directory.CreateDirectory(DatastoresPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_datastoresDirFailed = true;
+            Log.Error("[ZephDatastore] Could not create the directory Datastores (" + AppPaths.RelativeToData(ex.Message) + "); models are saved without it.");
+        }
     }
 
     /// <summary>The write with its timing: 0 now, below 0 at the end of the next frame, above 0 after that many seconds.</summary>
@@ -201,24 +226,37 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         T model;
         if (EntryExists(className))
         {
+            string? text = null;
+            var damaged = false;
             try
             {
-                var text = ReadEntry(className);
+                text = ReadEntry(className);
                 try
                 {
-                    model = Deserialize<T>(text) ?? FreshAfterFailure<T>();
+                    // Member by member: one unreadable value costs that value, not the whole record.
+                    model = Deserialize<T>(text, (member, error) =>
+                    {
+                        damaged = true;
+                        Log.Error("[ZephDatastore] " + className + "." + member + " could not be read and keeps its default. Error: " + error.Message);
+                    }) ?? FreshAfterFailure<T>(ref damaged);
                 }
                 catch (Exception ex)
                 {
                     Log.Error("Failed to deserialize DB. Probably db XML contains type that cannot be cast to type in Model.\n"
                         + "Check if you have changed your data type for your db schema. Error:\n" + ex.Message);
-                    model = FreshAfterFailure<T>();
+                    model = FreshAfterFailure<T>(ref damaged);
                 }
             }
             catch (Exception ex)
             {
-                Log.Error("Failed to deserialize DB. Cannot decrypt. Error:\n" + ex.Message);
-                model = FreshAfterFailure<T>();
+                Log.Error("Failed to deserialize DB. Cannot decrypt. Error:\n" + AppPaths.RelativeToData(ex.Message));
+                model = FreshAfterFailure<T>(ref damaged);
+            }
+            if (damaged)
+            {
+                if (text != null) KeepDamagedText(className, text);
+                // The record was there: this is not a first run, whose start-up would save over the text at once.
+                if (model is GameDb gameDb) gameDb.isVirginDb = false;
             }
         }
         else
@@ -239,8 +277,30 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         return model;
     }
 
-    private T FreshAfterFailure<T>() where T : class, new()
+    /// <summary>
+    /// Keeps a stored text that could not be read whole before the next write replaces it: a file named after the
+    /// model and the time in the data directory, else a key of that name in the key-value store.
+    /// </summary>
+    private static void KeepDamagedText(string className, string text)
     {
+        var name = className + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture) + Extension;
+        string where;
+        try
+        {
+            AtomicFile.WriteAllText(Path.Combine(AppPaths.PersistentDataPath, name), text);
+            where = "the file " + name;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            KeyValueStore.SetString(name, text);
+            where = "the key " + name + " (the file could not be written: " + AppPaths.RelativeToData(ex.Message) + ")";
+        }
+        Log.Error("[ZephDatastore] The stored " + className + " could not be read whole; its text is kept in " + where + ".");
+    }
+
+    private T FreshAfterFailure<T>(ref bool damaged) where T : class, new()
+    {
+        damaged = true;
         var fresh = Fresh<T>();
         OnFailedToDeserializeDB?.Invoke();
         return fresh;
@@ -271,8 +331,8 @@ public class ZephDatastore : BasePlugin, IZephDatastore
         return writer.ToString();
     }
 
-    private static T? Deserialize<T>(string text) where T : class =>
-        ZephKey.ZephDatastoreSaveAsXml ? XmlText.Read<T>(text) : (T?)JsonMapper.FromJson(typeof(T), text);
+    private static T? Deserialize<T>(string text, Action<string, System.Text.Json.JsonException> memberUnreadable) where T : class =>
+        ZephKey.ZephDatastoreSaveAsXml ? XmlText.Read<T>(text) : (T?)JsonMapper.FromJson(typeof(T), text, memberUnreadable);
 
     private static string BufferKey(object model) => model.GetType().FullName ?? model.GetType().Name;
 

@@ -17,6 +17,8 @@ public class ZephRemote : BasePlugin, IZephRemote
 
     private const string NotInitialised = "[ZephRemote] :: Please call TechMgr.Remote.init() first before using.";
     private const string ExceptionCaught = "[ZephRemote] :: Exception caught: ";
+    /// <summary>A configuration is a few kilobytes; an answer past this is not one.</summary>
+    public const long DefaultMaxResponseBytes = 1024 * 1024;
 
     private RemoteConfig? m_config;
     private string? m_key;
@@ -122,6 +124,7 @@ public class ZephRemote : BasePlugin, IZephRemote
                 ("key", RemoteConfigKeyPrefix + m_key),
                 ("environment", live ? ConfigSourceLive : ConfigSourceStaging));
             request.SetHeader("api_key", ZephKey.ZephServerApiKey);
+            request.MaxResponseBytes = ZephSettings.GetPositiveInteger(ZephSettings.ZephRemoteMaxResponseBytes, DefaultMaxResponseBytes);
 
             yield return request.Send();
             m_isDownloading = false;
@@ -146,13 +149,13 @@ public class ZephRemote : BasePlugin, IZephRemote
         var text = request.Text ?? "";
         if (text.StartsWith("Error:", StringComparison.Ordinal))
         {
-            Log.Warning(string.Format("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Remote Config with Key [ {0} ] not found in ZephServer. Error message=[ {1} ]\n\n", m_key, text));
+            Log.Warning(string.Format("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Remote Config with Key [ {0} ] not found in ZephServer. Error message=[ {1} ]\n\n", m_key, Log.Clip(text)));
             return;
         }
         var fresh = DeserializeXmlToConfig(text);
         if (fresh == null)
         {
-            Log.Warning("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Unable to deserialize remote config: \n\n" + text);
+            Log.Warning("[ZephRemote] :: DownloadAndLoadConfig() :: Download Failed :: Unable to deserialize remote config: \n\n" + Log.Clip(text));
             return;
         }
 
@@ -198,7 +201,7 @@ public class ZephRemote : BasePlugin, IZephRemote
         catch (Exception ex)
         {
             Log.Error("[ZephRemote] :: DeserializeXmlToObject() - exception: " + ex.StackTrace + "\n\n"
-                + "Failed to serialize this xml:\n==========\n" + xml + "\n==========\n");
+                + "Failed to serialize this xml:\n==========\n" + Log.Clip(xml) + "\n==========\n");
             return null;
         }
     }

@@ -17,6 +17,8 @@ public static class ZephSettings
     public const string ZephServerApiKey = "ZephServerApiKey";
     public const string ZephAnalyticsUrl = "ZephAnalyticsUrl";
     public const string ZephAnalyticsApiKey = "ZephAnalyticsApiKey";
+    public const string ZephAnalyticsDevUrl = "ZephAnalyticsDevUrl";
+    public const string ZephAnalyticsLocalUrl = "ZephAnalyticsLocalUrl";
     public const string ZephGeoipUrl = "ZephGeoipUrl";
     public const string ZephGeoipUserID = "ZephGeoipUserID";
     public const string ZephGeoipLicenseKey = "ZephGeoipLicenseKey";
@@ -34,9 +36,16 @@ public static class ZephSettings
     public const string ZephAdAppLovinSDKKey = "ZephAdAppLovinSDKKey";
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
     public const string DevelopmentPassword = "DevelopmentPassword";
+    public const string ShareTestLink = "ShareTestLink";
+    public const string DeepLinkTestHost = "DeepLinkTestHost";
+
+    /// <summary>"true" lets keys travel over plain http to this machine's own loopback address (test servers).</summary>
+    public const string AllowPlainHttpToLoopback = "AllowPlainHttpToLoopback";
 
     /// <summary>Seconds a web request may take before it ends in an error; the platform's 60 s when unset.</summary>
     public const string WebRequestTimeoutSeconds = "WebRequestTimeoutSeconds";
+    /// <summary>The largest remote configuration answer taken, in bytes; 1 MB when unset.</summary>
+    public const string ZephRemoteMaxResponseBytes = "ZephRemoteMaxResponseBytes";
     public const double MinWebTimeoutSeconds = 1;
     public const double MaxWebTimeoutSeconds = 600;
 
@@ -74,6 +83,16 @@ public static class ZephSettings
         if (kept != seconds)
             Log.Warning($"[ZephSettings] {WebRequestTimeoutSeconds} is outside {MinWebTimeoutSeconds} to {MaxWebTimeoutSeconds} s; using {kept} s");
         Spinhaven.Engine.Net.WebRequest.DefaultTimeoutSeconds = kept;
+    }
+
+    /// <summary>A whole number of at least 1 the file sets; otherwise (logged when set but unusable) the fallback.</summary>
+    public static long GetPositiveInteger(string key, long fallback)
+    {
+        var text = Get(key);
+        if (text.Length == 0) return fallback;
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1) return value;
+        Log.Error($"[ZephSettings] {key} is not a whole number of at least 1; using {fallback}");
+        return fallback;
     }
 
     private static bool TryNumber(string text, out double value) =>

@@ -28,15 +28,7 @@ public class ZephStats : BasePlugin, IZephStats
 
     public override void Init()
     {
-        db = TechMgr.Datastore.GetModel<ZephStatsDb>();
-        db.numOfDaysInstalled = (int)(ZephClock.UtcNow() - db.dateTimeFirstActive).TotalDays;
-        if (db.numOfDaysActive < 0) db.numOfDaysActive = 0;
-        if (string.IsNullOrEmpty(db.appVersionsOpened)) db.appVersionsOpened = ZephKey.AppVersion;
-        // Whole items: 2.8 is a version of its own beside 2.81.
-        else if (!RemoteConfig.BraceListContains(db.appVersionsOpened, ZephKey.AppVersion)) db.appVersionsOpened += "," + ZephKey.AppVersion;
-        db.numOfSessions++;
-        if (string.IsNullOrEmpty(db.userGuid)) db.userGuid = Guid.NewGuid().ToString();
-
+        StartRecord();
         m_isInit = true;
         StartRoutine(Timer());
         Application.TargetFrameRate = ZephKey.GameFps;
@@ -46,6 +38,25 @@ public class ZephStats : BasePlugin, IZephStats
 
         TechMgr.Remote.onRemoteConfigRefreshedDelegate -= ZephStats_onRemoteConfigRefreshedDelegate;
         TechMgr.Remote.onRemoteConfigRefreshedDelegate += ZephStats_onRemoteConfigRefreshedDelegate;
+    }
+
+    // The launch's view of the record: days installed, versions seen, one more session, an install id.
+    private void StartRecord()
+    {
+        var db = this.db = TechMgr.Datastore.GetModel<ZephStatsDb>();
+        db.numOfDaysInstalled = (int)(ZephClock.UtcNow() - db.dateTimeFirstActive).TotalDays;
+        if (db.numOfDaysActive < 0) db.numOfDaysActive = 0;
+        if (string.IsNullOrEmpty(db.appVersionsOpened)) db.appVersionsOpened = ZephKey.AppVersion;
+        // Whole items: 2.8 is a version of its own beside 2.81.
+        else if (!RemoteConfig.BraceListContains(db.appVersionsOpened, ZephKey.AppVersion)) db.appVersionsOpened += "," + ZephKey.AppVersion;
+        db.numOfSessions++;
+        if (string.IsNullOrEmpty(db.userGuid)) db.userGuid = Guid.NewGuid().ToString();
+    }
+
+    /// <summary>After "Reset all Data" the timer counts into the fresh record, as on a new install.</summary>
+    public override void _OnAllModelsDeleted()
+    {
+        if (db != null) StartRecord();
     }
 
     private IEnumerator Timer()

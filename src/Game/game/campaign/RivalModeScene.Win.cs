@@ -353,6 +353,7 @@ public partial class RivalModeScene
         PlayerScorePadImage.Transform.LocalScale = Vector3.One;
         SetScoreDisplayEnabled(true);
         isThisMatchAlreadyRevive = false;
+        isLose = false;
     }
 
     /// <summary>The next ball of the same match: figures back in place, lanes and texts reset.</summary>

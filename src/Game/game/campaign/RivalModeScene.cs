@@ -266,6 +266,8 @@ public partial class RivalModeScene : BaseScene
         RivalModeModel.LoadLevelProb(Stage * 5 + PlayerScore + 1);
 
         isThisMatchAlreadyRevive = false;
+        // A lost ball of an earlier match must not arm this one's retry.
+        isLose = false;
 
         Tween.DelayedCall(GameObject, 0.7f, () => Tween.ImageAlpha(BTCore.TableImage, 1f, 0.2f));
         Tween.DelayedCall(GameObject, 0.8f, () =>
@@ -351,16 +353,21 @@ public partial class RivalModeScene : BaseScene
 
     public virtual void OnGoHomeBtnClick() => Mgr.Settings.OnHomeBtnDown();
 
-    /// <summary>Debug cheat: wins the match at once; the rally engine plays on.</summary>
+    // The cheats stop the rally first: a ball still in play would be lost meanwhile and run the lost-ball
+    // sequence beside theirs.
+
+    /// <summary>Debug cheat: wins the match at once.</summary>
     public void GameHack_Win()
     {
+        BTCore.StopRun();
         PlayerScore = MatchTarget;
         StartRoutine("WinAnim");
     }
 
-    /// <summary>Debug cheat: loses the match at once; the rally engine plays on.</summary>
+    /// <summary>Debug cheat: loses the match at once.</summary>
     public void GameHack_Lose()
     {
+        BTCore.StopRun();
         EnemyScore = MatchTarget;
         StartRoutine("LoseAnim");
     }

@@ -380,6 +380,8 @@ public abstract class LadderBridge : Behaviour
             touchPanel.Enabled = true;
             HomeBtnGroup.SetActive(false);
             ResumeBtnImage.GameObject.SetActive(false);
+            // Else the next showing of the overlay (a won match's card) would carry a live, invisible Retry.
+            BridgeRetryBtn.GameObject.SetActive(false);
             BridgeGroup.SetActive(false);
         });
     }

@@ -195,10 +195,12 @@ public class Core : Behaviour
         foreach (var t in LoseBallDict.Values) yield return t;
     }
 
+    /// <summary>Starts the flight loop; a loop still running is stopped first, as two would share one ball.</summary>
     public void StartRun(bool willReadyFightShow)
     {
+        StopRun();
         WillReadyFightShow = willReadyFightShow;
-        _loop = StartRoutine(BallTrailAnim());
+        _loop = StartRoutine(nameof(BallTrailAnim));
     }
 
     public void StopRun()

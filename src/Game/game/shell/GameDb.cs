@@ -76,5 +76,5 @@ public class GameDb
     public bool isAllLevelComplete = false;
 
     [ResetOnLaunch]
-    private static void ResetStatics() => LatestGameDbSchemaVersion = 5;
+    internal static void ResetStatics() => LatestGameDbSchemaVersion = 5;
 }

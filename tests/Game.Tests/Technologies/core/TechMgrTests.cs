@@ -1,3 +1,4 @@
+using System.Numerics;
 using NZephCloudData;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Serialization;
@@ -42,8 +43,9 @@ public class TechMgrTests
         Assert.Equal(mgr.Plugins, accessors);
         Assert.Equal("2.8", ZephKey.AppVersion);
         Assert.Equal(26, ZephKey.BuildNumber);
-        Assert.Equal(BackdoorKnobPosition.TopRight, TechMgr.Backdoor.KnobPosition);
-        Assert.Equal(Color.Black, TechMgr.Backdoor.KnobTextColor);
+        var knob = TechMgr.Backdoor.knobScript!;
+        Assert.Equal((new Vector2(1, 1), new Vector2(1, 1)), (knob.knobButton.Transform.AnchorMin, knob.knobButton.Transform.Pivot));
+        Assert.Equal(Color.Black, knob.text.Color);
         Assert.Same(GameObject.Find("GameMgr")?.GetComponent<GameMgr>(), Singleton<GameMgr>.Instance);
     }
 
@@ -72,7 +74,10 @@ public class TechMgrTests
     [Fact]
     public void A_failing_plugin_init_is_logged_by_name_and_start_up_goes_on()
     {
-        using var game = GameHarness.Start(() => ZephClock.UtcNow = () => throw new InvalidOperationException("clock unavailable"));
+        // Only the first reading fails, so the statistics plugin fails and the later ones find a clock.
+        var readings = 0;
+        using var game = GameHarness.Start(() => ZephClock.UtcNow = () =>
+            readings++ == 0 ? throw new InvalidOperationException("clock unavailable") : DateTime.UtcNow);
 
         var error = Assert.Single(game.Host.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.StartsWith("Exception caught(ZephStats): System.InvalidOperationException: clock unavailable", error.Text);

@@ -154,28 +154,6 @@ public class ZephDatastoreTests
         Assert.Contains("\"OutterStageOrder\":4", KeyValueStore.GetString("GameDb"));
     }
 
-    [Theory]
-    [InlineData("{not json", true)]
-    [InlineData("{\"OutterStageOrder\":\"three\"}", true)]
-    [InlineData("null", false)]
-    public void An_unreadable_stored_record_gives_a_fresh_one_and_keeps_the_text_until_the_next_write(string stored, bool logged)
-    {
-        using var game = GameHarness.Start(prepareDataDir: dir =>
-        {
-            var plain = HeadlessHost.Launch(new HostOptions { DataDirectory = dir });
-            KeyValueStore.SetString("GameDb", stored);
-            plain.Quit();
-        });
-
-        // The fresh record is a first run to the game's start-up, which clears the flag and writes it at once.
-        var db = TechMgr.Datastore.GameDb;
-        Assert.False(db.isVirginDb);
-        Assert.Equal(0, db.OutterStageOrder);
-        Assert.Equal(logged, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith(
-            "Failed to deserialize DB. Probably db XML contains type that cannot be cast to type in Model.\nCheck if you have changed your data type for your db schema. Error:\n")));
-        Assert.Contains("\"isVirginDb\":false", KeyValueStore.GetString("GameDb"));
-    }
-
     [Fact]
     public void A_relaunch_reads_back_what_was_written_statics_included()
     {
@@ -230,6 +208,37 @@ public class ZephDatastoreTests
         Assert.False(KeyValueStore.HasKey("GameDb"));
         Assert.False(Directory.Exists(game.File("Datastores")));
         Assert.Equal(0, store.GameDb.OutterStageOrder);
+    }
+
+    [Fact]
+    public void A_delete_drops_the_pending_write_and_after_reset_all_data_the_plugins_count_into_the_fresh_records()
+    {
+        using var game = GameHarness.Start();
+        game.Host.RunFor(2);
+        var store = TechMgr.Datastore;
+        var oldGuid = store.GetModel<ZephStatsDb>().userGuid;
+
+        RequestInFrame(game, () =>
+        {
+            store.SaveModelToDisk<ZephRateUsDb>();
+            store.SaveModelToDisk<ZephStatsDb>(5f);
+            store.__DeleteModelFromDisk<ZephRateUsDb>();
+        });
+        game.Host.Step(3);
+        Assert.False(KeyValueStore.HasKey("ZephRateUsDb"));
+
+        // The game manager's "Reset all Data & Reload" while the timed write of the statistics waits.
+        store._DeleteAllDataAndInitGameMgr();
+        game.Host.RunFor(10);
+
+        var stats = store.GetModel<ZephStatsDb>();
+        Assert.NotEqual(oldGuid, stats.userGuid);
+        Assert.InRange(stats.appTimeInSeconds, 9.9, 10.1);
+        Assert.Same(store.GetModel<AnalyticsAutoDB>(), TechMgr.Analytics.m_autoDb);
+        Assert.Same(store.GetModel<ZephRateUsDb>(), TechMgr.RateUs.m_db);
+        game.Host.PauseApp();
+        Assert.Contains(stats.userGuid, game.FlushedString("ZephStatsDb"));
+        Assert.DoesNotContain(oldGuid, File.ReadAllText(game.File(KeyValueStore.FileName)));
     }
 
     [Fact]

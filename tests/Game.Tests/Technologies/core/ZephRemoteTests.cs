@@ -29,17 +29,15 @@ public class ZephRemoteTests : IDisposable
         $"<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>{source}</ConfigSource><ConfigVersion>{version}</ConfigVersion>{extra}</RemoteConfig>";
 
     /// <summary>Starts the game with the settings pointing at the loopback server and, if given, a cached copy of that age.</summary>
-    private ZephRemote Launch(string? cached = null, double hoursOld = 0, double timeoutSeconds = 5)
+    private ZephRemote Launch(string? cached = null, double hoursOld = 0, double timeoutSeconds = 5, long? maxBytes = null)
     {
         _game = GameHarness.Start(
             beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
             prepareDataDir: dir =>
             {
-                File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
-                {
-                    ["ZephServerUrl"] = _server.BaseUrl,
-                    ["ZephServerApiKey"] = ApiKey,
-                }));
+                var settings = new Dictionary<string, object> { ["ZephServerUrl"] = _server.BaseUrl, ["ZephServerApiKey"] = ApiKey };
+                if (maxBytes != null) settings["ZephRemoteMaxResponseBytes"] = maxBytes;
+                File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(settings));
                 if (cached == null) return;
                 var file = Path.Combine(dir, "ZephRemote", "RemoteConfig.xml");
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -132,6 +130,9 @@ public class ZephRemoteTests : IDisposable
         { "not XML", LoopbackReply.Ok("{\"json\":true}"), "Unable to deserialize remote config" },
         { "with a DTD", LoopbackReply.Ok("<?xml version=\"1.0\"?><!DOCTYPE RemoteConfig [<!ENTITY x \"live\">]><RemoteConfig><ConfigSource>&x;</ConfigSource></RemoteConfig>"), "Unable to deserialize remote config" },
         { "timeout", LoopbackReply.Never(), null },
+        { "200 MB", LoopbackFlood.Of(LoopbackFlood.Kind.Huge), null },
+        { "endless", LoopbackFlood.Of(LoopbackFlood.Kind.Endless), null },
+        { "gzip bomb", LoopbackFlood.Of(LoopbackFlood.Kind.GzipBomb), null },
     };
 
     [Theory]
@@ -179,6 +180,40 @@ public class ZephRemoteTests : IDisposable
         _game!.Relaunch();
         Host.Step(5);
         Assert.Single(_server.RequestsTo(ConfigPath));
+    }
+
+    [Theory]
+    [InlineData(null, 1024 * 1024 + 1, false)]
+    [InlineData(null, 1024 * 1024, true)]
+    [InlineData(4096L, 4097, false)]
+    [InlineData(4096L, 4096, true)]
+    public void AnAnswerPastTheConfigurationLimitIsRefused(long? maxBytes, int answerBytes, bool taken)
+    {
+        var padding = answerBytes - Document("live", 3, "<setName></setName>").Length;
+        _server.Reply(ConfigPath, Document("live", 3, "<setName>" + new string('B', padding) + "</setName>"));
+
+        var remote = Launch(maxBytes: maxBytes);
+        ZephKey.EnableTechLogs = true;
+        WaitForDownload(remote);
+
+        Assert.Equal(taken ? 3 : 0, remote.Config.ConfigVersion);
+        Assert.Equal(taken, File.Exists(CacheFile));
+        if (!taken) Assert.Contains(Host.Log.Lines, l => l.Text.Contains("www.error = Response too large"));
+    }
+
+    [Fact]
+    public void AnUnreadableAnswerIsLoggedByItsStartOnly()
+    {
+        var junk = "<html>" + new string('j', 500_000) + "</html>";
+        _server.Reply(ConfigPath, junk);
+
+        var remote = Launch(Document("live", 2, "<setName>C</setName>"), hoursOld: 5);
+        WaitForDownload(remote);
+
+        var warning = Assert.Single(Host.Log.Lines, l => l.Text.Contains("Unable to deserialize remote config"));
+        Assert.Contains("<html>jjj", warning.Text);
+        Assert.Contains($"({junk.Length} chars)", warning.Text);
+        Assert.All(Host.Log.Lines, l => Assert.True(l.Text.Length < 2000, "a log line carries the answer"));
     }
 
     [Fact]

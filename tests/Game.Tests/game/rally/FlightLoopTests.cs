@@ -54,6 +54,25 @@ public class FlightLoopTests
     }
 
     [Fact]
+    public void A_second_start_replaces_the_running_loop_and_stop_ends_it()
+    {
+        var rig = RallyRig.Launch();
+        var core = rig.Core;
+        core.StartRun(false);
+        rig.Host.RunFor(1);
+        core.StartRun(false);
+        Assert.Equal(1, core.CountRoutines("BallTrailAnim"));
+
+        // The one loop left plays the serve from its start: one lost ball, not two.
+        rig.Host.RunFor(4);
+        Assert.Equal(1, rig.Screen.Count("Lose"));
+        core.StartRun(false);
+        rig.Host.RunFor(0.5);
+        core.StopRun();
+        Assert.Equal(0, core.CountRoutines("BallTrailAnim"));
+    }
+
+    [Fact]
     public void A_return_runs_the_exchange_through_every_event_in_order()
     {
         var rig = RallyRig.Launch();

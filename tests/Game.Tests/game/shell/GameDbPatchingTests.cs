@@ -43,6 +43,8 @@ public class GameDbPatchingTests
         var expected = new GameDb { isVirginDb = false, totalEnemyNum = 50, setName = "D" };
         Assert.Equal(JsonMapper.ToJson(expected), JsonMapper.ToJson(TechMgr.Datastore.GameDb));
         Assert.Equal("Random", TechMgr.Remote.Config.setName);
-        Assert.Equal(stored != null, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("Failed to deserialize DB.")));
+        // Unreadable text fails whole; a wrong-typed version is read member by member and keeps its default.
+        Assert.Equal(stored != null, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error
+            && (l.Text.StartsWith("Failed to deserialize DB.") || l.Text.StartsWith("[ZephDatastore] GameDb.gameDbSchemaVersion could not be read"))));
     }
 }

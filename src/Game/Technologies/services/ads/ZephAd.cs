@@ -46,7 +46,7 @@ public class ZephAd : BasePlugin
     }
 
     [ResetOnLaunch]
-    private static void ResetAnswer() => Answer = new ZephAdAnswer();
+    internal static void ResetAnswer() => Answer = new ZephAdAnswer();
 
     private static bool SwitchesOn => ZephKey.EnableAllTech && ZephKey.EnableZephAd;
 

@@ -20,6 +20,11 @@ public class ZephCrossSell : BasePlugin
     /// <summary>Shows the full-page ad of the first promoted app that is ready; none is ready yet.</summary>
     public bool ShowFullAd() => false;
 
+    public override void _OnAllModelsDeleted()
+    {
+        if (m_db != null) m_db = TechMgr.Datastore.GetModel<ZephCrossSellDb>();
+    }
+
     public override void _RegisterBackdoor()
     {
         TechMgr.Backdoor.AddTitle("[ ZephCrossSell ]");

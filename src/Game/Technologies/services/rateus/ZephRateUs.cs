@@ -45,6 +45,11 @@ public class ZephRateUs : BasePlugin
 
     public override void _OnApplicationPause(bool pauseStatus) { }
 
+    public override void _OnAllModelsDeleted()
+    {
+        if (m_db != null) m_db = TechMgr.Datastore.GetModel<ZephRateUsDb>();
+    }
+
     public override void _RegisterBackdoor()
     {
         TechMgr.Backdoor.AddTitle("[ ZephRateUs ]");

@@ -12,7 +12,7 @@ public class ZephTuner : BasePlugin
     public override void Init()
     {
         m_tunerText = Resources.LoadText("TunerDB");
-        m_selectedSet = TechMgr.Datastore.GetModel<AnalyticsAutoDB>().tunerSet;
+        m_selectedSet = TechMgr.Datastore.GetModel<AnalyticsAutoDB>().tunerSelectedDifficultyLevel;
     }
 
     public override void _RegisterBackdoor()

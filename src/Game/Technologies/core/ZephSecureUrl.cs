@@ -1,0 +1,18 @@
+/// <summary>
+/// Keys, licences and passwords travel only to https addresses. Plain http is allowed only to a loopback host,
+/// and only when the settings say so, which is how local test servers are reached.
+/// </summary>
+public static class ZephSecureUrl
+{
+    public static bool MayCarryCredentials(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme == Uri.UriSchemeHttps) return true;
+        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback
+            && string.Equals(ZephSettings.Get(ZephSettings.AllowPlainHttpToLoopback), "true", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The reason logged when a keyed request is refused; it names the scheme, never the key.</summary>
+    public static string RefusalReason(string? url) =>
+        string.IsNullOrEmpty(url) ? "no address is set" : "the address is not https, and keys are sent only over https";
+}

@@ -1,0 +1,4 @@
+public interface IZephGeoip
+{
+    void DetectCountry(OnCountryDetect onCountryDetect);
+}

@@ -1,0 +1,134 @@
+using System.Text.Json.Nodes;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Tests.Support;
+using static Spinhaven.Tests.Support.KitServiceServer;
+
+namespace Spinhaven.Game.Tests.Technologies.Services.Analytics;
+
+[Collection("Host")]
+public sealed class AnalyticsUploadTests : IDisposable
+{
+    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics().ServeCountry();
+    private GameHarness? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _server.Dispose();
+    }
+
+    private HeadlessHost Host => _game!.Host;
+    private static ZephAnalytics Analytics => TechMgr.Analytics;
+    private static ZephStatsDb Stats => TechMgr.Datastore.GetModel<ZephStatsDb>();
+
+    /// <summary>Boots the shipped game against the loopback services and waits until the configuration has drawn the user into the sample.</summary>
+    private void Launch(Dictionary<string, string>? settings = null)
+    {
+        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server, settings));
+        Assert.True(Host.RunUntilReal(() => Stats.isUserInSampleRange), "the configuration never drew the user in");
+    }
+
+    /// <summary>The player leaves the app and comes back, which asks for an upload; waits for it to end.</summary>
+    private void PauseAndResume()
+    {
+        Host.PauseApp();
+        Host.ResumeApp();
+        Assert.True(Host.RunUntilReal(() => !Analytics.isPostingData), "the upload never ended");
+    }
+
+    [Fact]
+    public void A_pause_uploads_the_progress_and_the_record_as_one_object_with_only_the_analytics_key()
+    {
+        Launch();
+        Assert.Empty(_server.RequestsTo(AnalyticsPath));
+        _game!.Db.NumOfShareShow = 3;
+        _game.Db.OutterStageOrder = 4;
+        _game.Db.ReviveCount[0] = 9;
+        _game.Db.FirstTimeOpenApp = false;
+
+        PauseAndResume();
+
+        var upload = Assert.Single(_server.RequestsTo(AnalyticsPath));
+        Assert.Equal(new[] { "key", "sku", "versionCode", "jsonData", "bucketNumber" }, upload.Form.Select(f => f.Key));
+        Assert.Equal(("spinhaven_" + Stats.userGuid, "spinhaven", "u5", "0"),
+            (upload.Field("key"), upload.Field("sku"), upload.Field("versionCode"), upload.Field("bucketNumber")));
+        Assert.Equal(AnalyticsApiKey, upload.Header("X-Quillbrook-API-Key"));
+        Assert.Null(upload.Header("api_key"));
+
+        var json = upload.Field("jsonData")!;
+        Assert.StartsWith("{\"ModeType\":\"NotSetYet\",\"isTutorialPass\":false,", json);
+        var members = JsonNode.Parse(json)!.AsObject().Select(m => m.Key).ToList();
+        Assert.Equal(39 + 28, members.Count);
+        Assert.Equal("sku", members[members.IndexOf("isEndlessEndterAnyMode") + 1]);
+        Assert.Equal("bucketNumber", members[^1]);
+        var root = JsonNode.Parse(json)!;
+        Assert.Equal((3, 4, true, 0), ((int)root["NumOfShareShow"]!, (int)root["OuterStageReached"]!, (bool)root["FirstTimeOpenApp"]!, (int)root["ReviveCount"]![0]!));
+        Assert.Equal(10, root["ReviveCount"]!.AsArray().Count);
+        // A fresh install: no country yet, day 0 only, the collection named once.
+        Assert.Equal(("", "[0]", "spinhavenu5", "Android"), ((string)root["country"]!, root["activeDayList"]!.ToJsonString(), (string)root["mongoDbCollectionName"]!, (string)root["platform"]!));
+        foreach (var runtime in new[] { "currentSessionStartAt", "lastAppPausedAt", "uniqueEventNameLog", "imNotRobot", "AppDbSchemaVersion", "dbSchemaVersion", "currentSessionTimeInSecs" })
+            Assert.DoesNotContain(runtime, members);
+
+        Assert.Equal(1, Analytics.m_autoDb!.numOfTimesDataUploaded);
+        Assert.Equal(Stats.appTimeInSeconds >= 1 ? TechMgr.Stats.AccumAppTimeInSeconds : 0, Analytics.lastPostDataInAccumSecond);
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(AnalyticsApiKey) || l.Text.Contains(GeoipLicenseKey));
+    }
+
+    [Fact]
+    public void After_a_relaunch_start_up_uploads_with_the_country_found_and_the_record_kept()
+    {
+        Launch();
+        PauseAndResume();
+        _game!.Relaunch();
+
+        // Start-up of a known install asks the country service (now in the sample) and uploads; the count was kept.
+        Assert.True(Analytics.isPostingData);
+        Assert.True(Host.RunUntilReal(() => !Analytics.isPostingData && TechMgr.Geoip.m_db!.isDetectSuccess));
+        Assert.Equal(2, Analytics.m_autoDb!.numOfTimesDataUploaded);
+
+        PauseAndResume();
+        var last = JsonNode.Parse(_server.RequestsTo(AnalyticsPath)[^1].Field("jsonData")!)!;
+        Assert.Equal(("JP", 2, "[\"u5\"]"), ((string)last["country"]!, (int)last["numOfTimesDataUploaded"]!, last["versionHistory"]!.ToJsonString()));
+    }
+
+    public static TheoryData<string, Dictionary<string, string>?, LoopbackReply?> Failures => new()
+    {
+        { "connection refused", new() { ["ZephAnalyticsUrl"] = LoopbackServer.RefusingUrl("").TrimEnd('/') }, null },
+        { "timeout", new() { ["WebRequestTimeoutSeconds"] = "1" }, LoopbackReply.Never() },
+        { "server error", null, LoopbackReply.WithStatus(500, "success") },
+        { "success with a newline", null, LoopbackReply.Ok("success\n") },
+        { "Success in capitals", null, LoopbackReply.Ok("Success") },
+        { "an error page", null, LoopbackReply.Ok("<html><body>502 Bad Gateway</body></html>", "text/html") },
+        { "plain http not allowed", new() { ["AllowPlainHttpToLoopback"] = "false" }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Every_failure_clears_the_posting_flag_counts_the_attempt_and_the_next_request_uploads(string name, Dictionary<string, string>? settings, LoopbackReply? reply)
+    {
+        if (reply != null) _server.ServeAnalytics(reply);
+        Launch(settings);
+        Analytics.m_autoDb!.numOfTimesDataUploaded = 0;
+
+        PauseAndResume();
+        Assert.False(Analytics.isPostingData, name);
+        Assert.Equal(1, Analytics.m_autoDb.numOfTimesDataUploaded);
+        if (name == "plain http not allowed")
+        {
+            Assert.Empty(_server.RequestsTo(AnalyticsPath));
+            Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephAnalytics].PostData: upload refused"));
+        }
+
+        // The service mended, the next request goes through.
+        WriteSettings(_game!.DataDir, _server);
+        ZephSettings.Reset();
+        Analytics.gae_url = ZephKey.ZephAnalyticsUrl + ZephAnalytics.UploadPath;
+        _server.ServeAnalytics();
+        var before = _server.RequestsTo(AnalyticsPath).Count;
+        PauseAndResume();
+        Assert.Equal(before + 1, _server.RequestsTo(AnalyticsPath).Count);
+        Assert.Equal(2, Analytics.m_autoDb.numOfTimesDataUploaded);
+        Assert.Contains("\"numOfTimesDataUploaded\":1,", _server.RequestsTo(AnalyticsPath)[^1].Field("jsonData"));
+    }
+}

@@ -1,0 +1,128 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Tests.Support;
+using static Spinhaven.Tests.Support.KitServiceServer;
+
+namespace Spinhaven.Game.Tests.Technologies.Services.Geoip;
+
+[Collection("Host")]
+public sealed class ZephGeoipTests : IDisposable
+{
+    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics();
+    private GameHarness? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _server.Dispose();
+    }
+
+    private HeadlessHost Host => _game!.Host;
+    private static GeoipDb Record => TechMgr.Geoip.m_db!;
+
+    /// <summary>A first launch draws the user into the sample; the relaunch then asks for the country at start-up.</summary>
+    private void LaunchInSample(Dictionary<string, string>? settings = null)
+    {
+        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server, settings));
+        Assert.True(Host.RunUntilReal(() => TechMgr.Datastore.GetModel<ZephStatsDb>().isUserInSampleRange));
+        Assert.Empty(_server.RequestsTo(CountryPath));
+        _game.Relaunch();
+    }
+
+    private void WaitForAnswer(int requests) =>
+        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(CountryPath).Count == requests && !TechMgr.Geoip.IsDetecting), "no answer");
+
+    [Fact]
+    public void The_country_is_asked_once_with_basic_authentication_and_then_answered_from_the_record()
+    {
+        _server.ServeCountry();
+        LaunchInSample();
+        WaitForAnswer(1);
+
+        var request = _server.RequestsTo(CountryPath)[0];
+        Assert.Equal(("GET", BasicAuthorization(GeoipUserId, GeoipLicenseKey)), (request.Method, request.Header("Authorization")));
+        Assert.True(Record.isDetectSuccess);
+        Assert.Equal(("JP", "1861060", "Japan", "日本", "Japão"), (Record.country.iso_code, Record.country.geoname_id, Record.country.names.en, Record.country.names.zh_CN, Record.country.names.pt_BR));
+
+        _game!.Relaunch();
+        var answers = new List<(bool, string, string, string?)>();
+        TechMgr.Geoip.DetectCountry((ok, code, id, names) => answers.Add((ok, code, id, names?.ru)));
+        Assert.Equal(new[] { (true, "JP", "1861060", (string?)"Япония") }, answers);
+        Host.Step(10);
+        Assert.Single(_server.RequestsTo(CountryPath));
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(GeoipLicenseKey));
+    }
+
+    public static TheoryData<string, LoopbackReply, bool, string?> Answers => new()
+    {
+        { "only an English name", LoopbackReply.Ok("{\"country\":{\"iso_code\":\"FR\",\"geoname_id\":3017382,\"names\":{\"en\":\"France\"}}}"), true, "FR" },
+        { "no country code", LoopbackReply.Ok("{\"country\":{\"iso_code\":\"\"},\"traits\":{}}"), false, "" },
+        { "not JSON", LoopbackReply.Ok("<html>oops</html>"), false, "" },
+        { "refused account", LoopbackReply.WithStatus(401, "{\"code\":\"AUTHORIZATION_INVALID\"}"), false, "" },
+        { "server error", LoopbackReply.WithStatus(500, "{\"country\":{\"iso_code\":\"DE\"}}"), false, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_answer_without_a_code_leaves_the_record_undetected_and_the_next_start_asks_again(string name, LoopbackReply reply, bool detected, string? code)
+    {
+        _server.ServeCountry(reply);
+        LaunchInSample();
+        WaitForAnswer(1);
+        Assert.True(detected == Record.isDetectSuccess, name);
+        Assert.Equal(code, Record.country.iso_code);
+        if (detected) Assert.Equal(("3017382", "France", (string?)null), (Record.country.geoname_id, Record.country.names.en, Record.country.names.de));
+
+        _server.ServeCountry();
+        _game!.Relaunch();
+        WaitForAnswer(detected ? 1 : 2);
+        Assert.Equal(detected ? "FR" : "JP", Record.country.iso_code);
+    }
+
+    [Theory]
+    [InlineData("timeout")]
+    [InlineData("connection refused")]
+    [InlineData("plain http not allowed")]
+    public void A_request_that_fails_to_reach_the_service_reports_false_with_what_the_record_holds(string failure)
+    {
+        var settings = failure switch
+        {
+            "timeout" => new Dictionary<string, string> { ["WebRequestTimeoutSeconds"] = "1" },
+            "connection refused" => new Dictionary<string, string> { ["ZephGeoipUrl"] = LoopbackServer.RefusingUrl("").TrimEnd('/') },
+            _ => new Dictionary<string, string> { ["AllowPlainHttpToLoopback"] = "false" },
+        };
+        _server.ServeCountry(failure == "timeout" ? LoopbackReply.Never() : null);
+        LaunchInSample(settings);
+        Host.Step(2);
+
+        var answers = new List<bool>();
+        TechMgr.Geoip.DetectCountry((ok, code, id, names) => answers.Add(ok));
+        Assert.True(Host.RunUntilReal(() => answers.Count == 1 && !TechMgr.Geoip.IsDetecting), "no callback");
+        Assert.Equal(new[] { false }, answers);
+        Assert.False(Record.isDetectSuccess);
+        if (failure == "plain http not allowed")
+        {
+            Assert.Empty(_server.RequestsTo(CountryPath));
+            Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephGeoip] :: DetectCountry refused"));
+        }
+    }
+
+    [Fact]
+    public void Outside_the_analytics_sample_nothing_is_sent_and_no_callback_comes()
+    {
+        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, LoopbackServerWithoutConfig()));
+        var calls = 0;
+        TechMgr.Geoip.DetectCountry((_, _, _, _) => calls++);
+        Host.Step(30);
+        Assert.Equal(0, calls);
+        Assert.Empty(_server.RequestsTo(CountryPath));
+    }
+
+    private LoopbackServer LoopbackServerWithoutConfig() => _server.On(ConfigPath, LoopbackReply.WithStatus(503));
+
+    [Fact]
+    public void Basic_authentication_of_an_empty_account_is_a_lone_colon()
+    {
+        Assert.Equal("Basic Og==", ZephGeoip.BasicAuthorization("", ""));
+    }
+}

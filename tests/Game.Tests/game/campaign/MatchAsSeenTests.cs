@@ -1,0 +1,178 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Game.Tests.Campaign;
+
+/// <summary>The shipped match screen as a player sees it, played with taps from the home screen on.</summary>
+[Collection("Host")]
+public sealed class MatchAsSeenTests
+{
+    private const string FlightLoop = "BallTrailAnim";
+
+    private static bool AnyError(ShippedMatch m) => m.Host.Log.Lines.Any(l => l.Level == LogLevel.Error);
+
+    private static void WinMatch(ShippedMatch m)
+    {
+        while (m.Screen.PlayerScore < 3)
+        {
+            m.Until(() => m.RallyOpen, 15, "the next rally never opened");
+            m.WinBall();
+        }
+    }
+
+    [Fact]
+    public void The_pads_show_the_score_readably_after_every_ball_and_at_the_next_opponent()
+    {
+        using var m = new ShippedMatch();
+        m.TakeRuleAlert();
+        m.Until(() => m.RallyOpen, 10);
+        m.AssertPadsShowScore("at the first rally");
+
+        m.LetBallPass();
+        m.Until(() => m.LostPointWaits, 5);
+        m.AssertPadsShowScore("after a lost point");
+        m.TapToRestart();
+        m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10);
+        m.AssertPadsShowScore("after the restart");
+
+        m.WinBall();
+        m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10);
+        m.AssertPadsShowScore("after a won ball");
+        Assert.Equal((1, 1), (m.Screen.PlayerScore, m.Screen.EnemyScore));
+
+        // The next opponent's match starts from the colours the won match left.
+        WinMatch(m);
+        m.Until(() => ShippedMatch.Db.OutterStageOrder == 1 && m.RallyOpen && m.Core.IsAbleToHitBack, 20, "the next opponent never came");
+        m.AssertPadsShowScore("at the next opponent's first rally");
+        m.LetBallPass();
+        m.Until(() => m.LostPointWaits, 5);
+        m.AssertPadsShowScore("after a lost point against the next opponent");
+        Assert.False(AnyError(m));
+    }
+
+    [Fact]
+    public void A_retry_tapped_under_a_won_match_after_a_lost_point_does_nothing()
+    {
+        using var m = new ShippedMatch();
+        var screen = m.Screen;
+        var retry = screen.Bridge.BridgeRetryBtn;
+        m.TakeRuleAlert();
+
+        // A lost match: the first opponent offers no revive, so the loss view comes with Retry.
+        for (var i = 0; i < 3; i++)
+        {
+            m.Until(() => m.RallyOpen || m.LostPointWaits, 15);
+            if (m.LostPointWaits) m.TapToRestart();
+            m.LetBallPass();
+        }
+        m.Until(() => ShippedMatch.Mgr.curSceneState == SceneEnum.RivalModeScene_Retry, 10, "no loss view");
+        m.Tap(retry);
+        m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10, "the retry never started the match again");
+        Assert.Equal((0, 0), (screen.PlayerScore, screen.EnemyScore));
+        Assert.False(retry.GameObject.ActiveSelf);
+
+        // A lost point, then the match won: the lost ball is still counted against this match.
+        m.LetBallPass();
+        m.TapToRestart();
+        WinMatch(m);
+        Assert.True(screen.isLose);
+
+        // The ladder comes up for the challenger card; where the loss view had its Retry nothing answers.
+        m.Until(() => screen.Bridge.GameObject.ActiveSelf, 10, "no challenger card");
+        for (var i = 0; i < 3; i++)
+        {
+            m.Tap(retry);
+            Assert.Equal(3, screen.PlayerScore);
+            Assert.True(m.Core.CountRoutines(FlightLoop) == 0, "a flight loop runs under the won match");
+            m.Host.Step(8);
+        }
+
+        // The won match goes on to the next opponent, who plays with one flight loop and no memory of the loss.
+        m.Until(() => ShippedMatch.Db.OutterStageOrder == 1 && m.RallyOpen && m.Core.IsAbleToHitBack, 20, "the next opponent never came");
+        Assert.Equal(1, m.Core.CountRoutines(FlightLoop));
+        Assert.False(screen.isLose);
+        Assert.Equal((0, 0), (screen.PlayerScore, screen.EnemyScore));
+        Assert.False(AnyError(m));
+    }
+
+    [Fact]
+    public void The_opponent_stands_on_the_balls_path_at_the_serve_for_the_first_and_the_second_opponent()
+    {
+        using var m = new ShippedMatch();
+        var core = m.Core;
+        Vector2 AtServe()
+        {
+            m.Until(() => core.BallTrailImageTmp?.GameObject.Name == "FirstBallTrail Image" && core.BallTrailImageTmp.Enabled, 15, "no serve");
+            var p = core.ManBImage.Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+
+        m.TakeRuleAlert();
+        var first = AtServe();
+        WinMatch(m);
+        m.Until(() => ShippedMatch.Db.OutterStageOrder == 1, 20, "the next opponent never came");
+        m.Until(() => core.CountRoutines(FlightLoop) == 1, 10);
+        var second = AtServe();
+
+        Assert.Equal(first.X, second.X, 1);
+        Assert.Equal(first.Y, second.Y, 1);
+        // And the racket returns the serve: the second opponent's first ball is played back to the player.
+        m.Until(() => core.IsAbleToHitBack, 5);
+        Assert.False(AnyError(m));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(2048, 2048)]
+    public void Each_hit_button_fills_its_own_half_and_shows_its_caption(int width, int height)
+    {
+        using var m = new ShippedMatch(width, height);
+        m.TakeRuleAlert();
+        m.Until(() => m.RallyOpen, 10);
+        var screen = m.Screen;
+        var left = screen.HitLeftBtnImage.Transform.WorldRect;
+        var right = screen.HitRightBtnImage.Transform.WorldRect;
+
+        Assert.InRange(left.X, 0, width / 2f);
+        Assert.InRange(left.XMax, 0, width / 2f);
+        Assert.InRange(right.X, width / 2f, width);
+        Assert.InRange(right.XMax, width / 2f, width);
+        Assert.True(left.XMax < right.X, $"the buttons overlap: {left} and {right}");
+        // Centred on their halves.
+        Assert.Equal(width / 4f, left.Center.X, 0);
+        Assert.Equal(width * 3 / 4f, right.Center.X, 0);
+
+        foreach (var (caption, button) in new[] { (screen.HitLeftBtnText, left), (screen.HitRightBtnText, right) })
+        {
+            var at = caption.Transform.WorldRect.Center;
+            Assert.True(button.Contains(at), $"{caption.Value} stands off its button");
+            var top = Spinhaven.Engine.Rendering.DrawList.Current.Items.Last(i =>
+                System.Numerics.Matrix3x2.Invert(i.Transform, out var inv) && i.Rect.Contains(Vector2.Transform(at, inv)));
+            Assert.Equal(caption.Value, top.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cheat_stops_the_rally_so_no_lost_ball_runs_beside_its_sequence(bool win)
+    {
+        using var m = new ShippedMatch(beforePlay: () => ShippedMatch.Mgr.isEnableGameHack = true);
+        var screen = m.Screen;
+        m.TakeRuleAlert();
+        m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10);
+
+        m.Tap(win ? screen.GameHackWinBtnImage : screen.GameHackLoseBtnImage);
+        Assert.Equal(0, m.Core.CountRoutines(FlightLoop));
+        var lost = m.LostBalls;
+        m.Host.RunFor(3);
+
+        // The ball that was in play is never lost: no second sequence, the score stays at the cheat's.
+        Assert.Equal(lost, m.LostBalls);
+        Assert.Equal(win ? (3, 0) : (0, 3), (screen.PlayerScore, screen.EnemyScore));
+        if (win) Assert.Equal(0, screen.CountRoutines("LoseAnim"));
+        Assert.False(AnyError(m));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Game.Tests.Campaign;
+
+/// <summary>
+/// The shipped game as a returning player meets it (the first-run tutorial passed): Play on the home screen, the
+/// rule alert's OK, then the match played with fingers on the halves of the screen and the screen's own buttons.
+/// </summary>
+internal sealed class ShippedMatch : IDisposable
+{
+    public GameHarness Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public RivalModeScene Screen => Scene.FindObjectOfType<RivalModeScene>()!;
+    public Core Core => Screen.BTCore;
+    public static GameDb Db => TechMgr.Datastore.GameDb;
+    public static GameMgr Mgr => GameMgr.Instance!;
+    public int LostBalls { get; private set; }
+
+    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null)
+    {
+        Game = GameHarness.Start(width: width, height: height);
+        Until(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
+        Db.isTutorialPass = true;
+        beforePlay?.Invoke();
+        Core.Lose_Delegate += () => LostBalls++;
+        var home = Scene.FindObjectOfType<HomeScene>()!;
+        Until(() => home.Home_PlayBtnImage.RaycastTarget, 5, "Play never took presses");
+        Tap(home.Home_PlayBtnImage);
+        // A first visit asks once before it goes on; its button answers it.
+        Host.Step(15);
+        if (home.GameAlertGroup.ActiveInHierarchy) Tap(home.GameAlertGroup.GetComponentsInChildren<Button>().First().GetComponent<Graphic>()!);
+        Until(() => Screen.m_canvas!.ActiveSelf, 5, "Play never opened the match");
+    }
+
+    public void Until(Func<bool> condition, double maxSeconds = 20, string what = "the match never got there") =>
+        Assert.True(Host.RunUntil(condition, maxSeconds), what);
+
+    public void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        Host.TapScreen(at.X, at.Y);
+    }
+
+    /// <summary>Waits for the rule alert of the first or sixth opponent and takes it with its OK.</summary>
+    public void TakeRuleAlert()
+    {
+        Until(() => Screen.ruleGameObjTmp?.GetComponent<RivalModeRule>()?.OKBtnImage.RaycastTarget == true, 5, "no rule alert");
+        Tap(Screen.ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage);
+    }
+
+    /// <summary>A finger on the half of the screen the ball comes to, once its hit window is open.</summary>
+    public void ReturnBall()
+    {
+        Until(() => Core.IsAbleToHitBack && !Core.IsInSwingColddown, 15, "no ball came");
+        TapHalf(Core.ManAHitPos == "A1");
+        Host.Step(12);
+    }
+
+    public void TapHalf(bool left)
+    {
+        var canvas = Screen.m_canvas!.GetComponent<Canvas>()!;
+        var at = canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
+        Host.TapScreen(at.X, at.Y);
+    }
+
+    /// <summary>Lets the ball in play pass; returns once the engine has called it lost.</summary>
+    public void LetBallPass()
+    {
+        var lost = LostBalls;
+        Until(() => LostBalls > lost, 15, "no ball was lost");
+    }
+
+    /// <summary>Plays the rally out to a won ball: returns every ball until the opponent misses.</summary>
+    public void WinBall()
+    {
+        var score = Screen.PlayerScore;
+        while (Screen.PlayerScore == score)
+        {
+            Until(() => Screen.PlayerScore > score || (Core.IsAbleToHitBack && !Core.IsInSwingColddown), 15, "the rally stalled");
+            if (Screen.PlayerScore > score) break;
+            TapHalf(Core.ManAHitPos == "A1");
+            Host.Step(12);
+        }
+    }
+
+    /// <summary>The lost point waits for the tap to restart, its flip played out.</summary>
+    public bool LostPointWaits => Screen.isLose && Screen.TouchPanel.RaycastTarget && !Screen.EnemyScorePadTopGroup.ActiveSelf;
+
+    /// <summary>The next rally is the player's: the touch block is off and the hit buttons are up.</summary>
+    public bool RallyOpen => !Screen.TouchBlockPanel.GameObject.ActiveSelf && Screen.HitLeftBtnImage.Enabled && Screen.HitLeftBtnImage.Color.A > 0.99f;
+
+    public void TapToRestart()
+    {
+        Until(() => LostPointWaits, 5, "the lost point never waited for its tap");
+        Tap(Screen.TouchPanel);
+    }
+
+    /// <summary>What the two pads show on the last rendered frame.</summary>
+    public (IReadOnlyList<ShownDigit> Player, IReadOnlyList<ShownDigit> Enemy) Pads() =>
+        (ShownDigits.At(Screen.PlayerScorePadImage.Transform.WorldRect.Center), ShownDigits.At(Screen.EnemyScorePadImage.Transform.WorldRect.Center));
+
+    /// <summary>Each pad shows one number, the real score, readably.</summary>
+    public void AssertPadsShowScore(string when)
+    {
+        var (player, enemy) = Pads();
+        AssertPad(player, Screen.PlayerScore, "player's pad " + when);
+        AssertPad(enemy, Screen.EnemyScore, "opponent's pad " + when);
+    }
+
+    public static void AssertPad(IReadOnlyList<ShownDigit> shown, int score, string what)
+    {
+        Assert.True(shown.Count == 1, $"{what}: {shown.Count} numbers seen ({string.Join(", ", shown)})");
+        Assert.True(shown[0].Value == score.ToString(), $"{what}: shows {shown[0]} for {score}");
+        Assert.True(shown[0].Contrast >= 3, $"{what}: unreadable, {shown[0]}");
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -14,8 +14,8 @@ namespace Spinhaven.Content.Prefabs;
 public static class TournamentInfoPrefab
 {
     public const string Info1Line1 = "You have beaten every rival!";
-    public const string Info1Line2 = "Now the makers of the game want a match.";
-    public const string Info2Line2 = "Beat all six of the staff to take the cup.";
+    public const string Info1Line2 = "Now the game's makers want a match.";
+    public const string Info2Line2 = "Beat all six of them to take the cup.";
 
     public static readonly Vector3 ButtonPos = new(0, -330, 0);
     public static readonly Vector2 ButtonSize = new(420, 170);
@@ -52,8 +52,8 @@ public static class TournamentInfoPrefab
         info.TournamentInfo_GiftImage = Popper("TournamentInfo_GiftImage", c, CardArt.Gift(200), new Vector2(200, 200), new Vector3(300, 700, 0));
         info.TournamentInfo_QuillHeadImage = Popper("TournamentInfo_QuillHeadImage", c, CardArt.MascotHead(260), new Vector2(260, 260), new Vector3(0, 760, 0));
         info.TournamentInfo_CrownImage = Popper("TournamentInfo_CrownImage", c, CardArt.Crown(new Vector2(180, 110)), new Vector2(180, 110), new Vector3(0, 1000, 0));
-        info.TournamentInfo_BadgeImage = Popper("TournamentInfo_BadgeImage", c, CardArt.Ribbon(new Vector2(640, 110)), new Vector2(640, 110), new Vector3(0, 440, 0));
-        Label("BadgeText", info.TournamentInfo_BadgeImage.Transform, "STAFF TOURNAMENT", 60, Vector3.Zero, Color.White, 600);
+        info.TournamentInfo_BadgeImage = Popper("TournamentInfo_BadgeImage", c, CardArt.Ribbon(new Vector2(760, 110)), new Vector2(760, 110), new Vector3(0, 440, 0));
+        Label("BadgeText", info.TournamentInfo_BadgeImage.Transform, "STAFF TOURNAMENT", 50, new Vector3(20, 0, 0), Color.White, 680);
 
         var blinks = new Image[8];
         for (var i = 0; i < blinks.Length; i++)

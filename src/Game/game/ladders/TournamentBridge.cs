@@ -92,8 +92,6 @@ public class TournamentBridge : LadderBridge
     // The view name's fade is left out: the scaling sets the name's colour every frame.
     protected override void RevealPauseName() => StartScrollingEffect();
 
-    protected override void CancelExtraTweensOnHide() => Tween.Cancel(TournamentBridgeImage[StaffCount - 1].GameObject);
-
     private void Breathe(Image picture, float seconds) =>
         middleEnemyImageBreathAnimId = Tween.Size(picture, WholeStaffBreath, seconds).SetLoopPingPong(0).Id;
 

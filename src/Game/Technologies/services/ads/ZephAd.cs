@@ -62,9 +62,18 @@ public class ZephAd : BasePlugin
         else OnBannerFailedToLoad?.Invoke(NoFill);
     }
 
-    public void ShowBanner() { }
+    /// <summary>The stand-in banner view is on screen: set by <see cref="ShowBanner"/>, cleared by <see cref="HideBanner"/>.</summary>
+    public bool IsBannerVisible { get; private set; }
 
-    public void HideBanner() { }
+    public void ShowBanner()
+    {
+        if (SwitchesOn && m_bannerView) IsBannerVisible = true;
+    }
+
+    public void HideBanner()
+    {
+        if (SwitchesOn && m_bannerView) IsBannerVisible = false;
+    }
 
     public void LoadInterstitial()
     {

@@ -51,6 +51,7 @@ public sealed class GameHarness : IDisposable
     public string? FlushedString(string key)
     {
         var path = File(KeyValueStore.FileName);
+        KeyValueStore.WaitForWrites();
         if (!System.IO.File.Exists(path)) return null;
         return JsonNode.Parse(System.IO.File.ReadAllText(path))?[key]?["s"]?.GetValue<string>();
     }

@@ -55,17 +55,59 @@ public sealed class PlayThrough : IDisposable
 
     public void TapPause() => Tap(Mgr.Settings.SettingBtnTouchPanel);
 
-    /// <summary>Taps the ladder's Home button once it has grown big enough to be hit.</summary>
-    public void TapLadderHome()
+    /// <summary>Taps the ladder's Home button as soon as it is on the screen and big enough to be hit.</summary>
+    public void TapLadderHome() => TapWhenOnScreen(Ladder.HomeBtnBgImage, "the ladder's Home button");
+
+    public void TapWhenOnScreen(Graphic button, string what)
     {
-        var home = Ladder.HomeBtnBgImage;
-        Until(() => home.IsActiveAndEnabled && home.Transform.WorldRect.Width > 20, 2, "the ladder's Home button never came up");
-        Tap(home);
+        Until(() => OnScreen(button), 3, what + " never came up");
+        Tap(button);
     }
 
-    /// <summary>Lets every ball pass until the match is lost and the ladder's loss view is up.</summary>
-    public void LoseMatch() =>
-        Until(() => Mgr.curSceneState == SceneEnum.RivalModeScene_Retry, 40, "the match was never lost");
+    private static bool OnScreen(Graphic g)
+    {
+        if (!g.IsActiveAndEnabled || !g.RaycastTarget) return false;
+        var r = g.Transform.WorldRect;
+        return r.Width > 20 && r.Center.X > 0 && r.Center.X < Screen.Width && r.Center.Y > 0 && r.Center.Y < Screen.Height;
+    }
+
+    /// <summary>A finger drags the ladder sideways by so many canvas units and lifts.</summary>
+    public void DragLadder(float canvasDx)
+    {
+        var from = Host.CanvasToScreen(300, -161);
+        var to = Host.CanvasToScreen(300 + canvasDx, -161);
+        Host.Drag(from, to, 0.3);
+    }
+
+    /// <summary>
+    /// Lets every ball pass, tapping on after each lost point as soon as the screen takes the tap, until the match is
+    /// lost and the ladder's loss view starts to come in.
+    /// </summary>
+    public void LoseMatch()
+    {
+        var tapOn = Match.TouchPanel;
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            if (Ladder.HomeBtnGroup.ActiveInHierarchy && Ladder.BridgeRetryBtn.GameObject.ActiveInHierarchy) return;
+            if (tapOn.RaycastTarget && tapOn.IsActiveAndEnabled) Tap(tapOn);
+            else Host.Step();
+        }
+        Assert.Fail("the match was never lost");
+    }
+
+    /// <summary>Waits for the loss view to answer Back with a retry.</summary>
+    public void UntilRetryAllowed() =>
+        Until(() => Mgr.canBack && Mgr.curSceneState == SceneEnum.RivalModeScene_Retry, 2, "the loss view never allowed a retry");
+
+    /// <summary>Waits for the home screen to come up and settle, then Back there must quit the app.</summary>
+    public void AssertBackQuitsOnceHome()
+    {
+        Until(() => HomeShown, 1, "Home did not lead home");
+        Host.RunFor(1);
+        Host.Press(Key.Back);
+        Host.Step();
+        Assert.True(Host.HasQuit, "Back on the home screen should quit the app");
+    }
 
     public void Dispose() => Game.Dispose();
 }

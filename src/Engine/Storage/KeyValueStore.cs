@@ -25,6 +25,7 @@ public static class KeyValueStore
     /// <summary>Binds the store to a directory and reads what was last saved there.</summary>
     public static void Open(string directory)
     {
+        WaitForWrites();
         Directory.CreateDirectory(directory);
         _path = Path.Combine(directory, FileName);
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -109,12 +110,89 @@ public static class KeyValueStore
         _dirty = true;
     }
 
-    /// <summary>Writes the file atomically: to a temporary name, flushed to disk, renamed over the old one, directory synced.</summary>
+    /// <summary>Writes the file atomically now (temporary name, flushed to disk, renamed over the old one, directory
+    /// synced), after any write handed to the background; what pause and quit call, so nothing is lost.</summary>
     public static void Save()
     {
+        WaitForWrites();
         if (_path == null || !_dirty) return;
+        Write(_path, _entries.ToArray());
+        _dirty = false;
+    }
+
+    /// <summary>
+    /// Hands the current values to a background writer and returns at once, so the game thread never waits on the
+    /// disk; the writer writes the newest values it was given, atomically as Save does. A failed write is logged on
+    /// the game thread and leaves the values to be written by the next save.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        if (_path == null || !_dirty) return;
+        var snapshot = new Snapshot(_path, _entries.ToArray());
+        _dirty = false;
+        lock (WriteLock)
+        {
+            _queued = snapshot;
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Run(WriteQueued);
+        }
+    }
+
+    /// <summary>Blocks until no background write is queued or running.</summary>
+    public static void WaitForWrites()
+    {
+        while (true)
+        {
+            Task writer;
+            lock (WriteLock)
+            {
+                if (!_writing) return;
+                writer = _writer;
+            }
+            writer.Wait();
+        }
+    }
+
+    private sealed record Snapshot(string Path, KeyValuePair<string, Entry>[] Entries);
+
+    private static readonly object WriteLock = new();
+    private static Snapshot? _queued;
+    private static bool _writing;
+    private static Task _writer = Task.CompletedTask;
+
+    private static void WriteQueued()
+    {
+        while (true)
+        {
+            Snapshot? next;
+            lock (WriteLock)
+            {
+                next = _queued;
+                _queued = null;
+                if (next == null)
+                {
+                    _writing = false;
+                    return;
+                }
+            }
+            try { Write(next.Path, next.Entries); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                var message = AppPaths.RelativeToData(ex.Message);
+                MainThread.Post(() =>
+                {
+                    Log.Error($"Key-value store could not be saved: {message}");
+                    if (_path == next.Path) _dirty = true;
+                });
+            }
+        }
+    }
+
+    private static void Write(string path, KeyValuePair<string, Entry>[] entries)
+    {
         var root = new JsonObject();
-        foreach (var (key, e) in _entries)
+        foreach (var (key, e) in entries)
         {
             root[key] = e.Kind switch
             {
@@ -123,17 +201,18 @@ public static class KeyValueStore
                 _ => new JsonObject { ["f"] = WriteFloat(e.F) },
             };
         }
-        AtomicFile.Write(_path, stream =>
+        AtomicFile.Write(path, stream =>
         {
             using var writer = new Utf8JsonWriter(stream);
             root.WriteTo(writer);
         });
-        _dirty = false;
     }
 
     [ResetOnLaunch]
     internal static void Reset()
     {
+        // A launch never starts while the last one's write is still on its way to disk.
+        WaitForWrites();
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         _path = null;
         _dirty = false;

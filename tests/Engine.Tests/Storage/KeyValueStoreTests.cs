@@ -25,6 +25,30 @@ public class KeyValueStoreTests
         Assert.Single(Directory.GetFiles(dir.Path));
     }
 
+    [Fact]
+    public void A_background_write_lands_the_newest_values_and_a_failed_one_is_logged_and_saved_again_on_pause()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        KeyValueStore.SetInt("earned", 1);
+        KeyValueStore.SaveInBackground();
+        KeyValueStore.SetInt("earned", 2);
+        KeyValueStore.SaveInBackground();
+        KeyValueStore.WaitForWrites();
+        Assert.Contains("\"earned\":{\"i\":2}", File.ReadAllText(dir.File(KeyValueStore.FileName)));
+
+        // A directory where the temporary file goes makes the write fail.
+        var blocker = Directory.CreateDirectory(dir.File(KeyValueStore.FileName + AtomicFile.TempSuffix));
+        KeyValueStore.SetInt("earned", 3);
+        KeyValueStore.SaveInBackground();
+        KeyValueStore.WaitForWrites();
+        host.Step();
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Key-value store could not be saved"));
+        blocker.Delete();
+        host.PauseApp();
+        Assert.Contains("\"earned\":{\"i\":3}", File.ReadAllText(dir.File(KeyValueStore.FileName)));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

@@ -41,10 +41,11 @@ public static class TestBridgeBuilder
         // The background stays a touch target, so nothing beneath the overlay takes taps while it shows.
         bridge.BgImage.RaycastTarget = true;
 
-        bridge.TestNumberText = Label("TestNumberText", group.Transform, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
-
         BuildLadder(bridge, group.Transform);
         BuildCards(bridge, group.Transform);
+
+        // Over the portraits: the number is written across the opponent's picture.
+        bridge.TestNumberText = Label("TestNumberText", group.Transform, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
 
         bridge.TestNameText = Label("TestNameText", group.Transform, "", 90, NameTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
         bridge.PauseText = Label("PauseText", group.Transform, PauseCaption, 140, PauseTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
@@ -169,7 +170,8 @@ public static class TestBridgeBuilder
         button.RaycastTarget = true;
         var click = button.GameObject.AddComponent<Button>();
         if (onClick != null) click.OnClick.AddListener(onClick);
-        var text = Label(name + "Text", button.Transform, label, 70, Vector3.Zero, BottomButtonColor);
+        // Drawn on the button at its opacity; the ladder fades the two together.
+        var text = Label(name + "Text", button.Transform, label, 70, Vector3.Zero, BottomButtonColor.WithAlpha(button.Color.A));
         text.RaycastTarget = false;
         return button;
     }

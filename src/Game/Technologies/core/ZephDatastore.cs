@@ -149,7 +149,8 @@ public class ZephDatastore : BasePlugin, IZephDatastore
             if (saveDataLastTimeInSeconds < 0 || now - saveDataLastTimeInSeconds > saveDataIntervalTimeInSeconds)
             {
                 saveDataLastTimeInSeconds = (int)now;
-                KeyValueStore.Save();
+                // The disk write runs off the game thread; app pause and quit wait for it.
+                KeyValueStore.SaveInBackground();
             }
             if (LogEnabled) Log.Info("--- SetString Succed ---  StringLength = " + text.Length);
         }

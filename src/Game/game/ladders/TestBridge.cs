@@ -127,7 +127,11 @@ public class TestBridge : Behaviour
 
     public void ResolutionAdjust() => TestNumberText.Transform.LocalScale = Uniform(U * 1.27f);
 
-    public void OnScrollRectValueChange() => FingerImage.GameObject.SetActive(false);
+    /// <summary>The player's drag puts the finger hint away; centring the view from code moves the content too, and must not.</summary>
+    public void OnScrollRectValueChange()
+    {
+        if (TestBridgeScrollRectGroup.GetComponent<ScrollRect>() is { IsDragging: true }) FingerImage.GameObject.SetActive(false);
+    }
 
     /// <summary>Scales the pictures by their distance from the view centre and names the one nearest it.</summary>
     private IEnumerator ScrollingEffect()
@@ -359,13 +363,18 @@ public class TestBridge : Behaviour
         Tween.Cancel(MiddleEnemyDialogTailImage.GameObject);
         Tween.Cancel(MiddleEnemyDialogText.GameObject);
         Tween.Cancel(loseBGMId);
+        // The loss view's steps still to come (its bubble, the laugh, the jump into a breathing loop) belong to this
+        // ladder and end with it: run on a hidden ladder they piled up a breathing loop at every quick retry.
+        Tween.Cancel(GameObject);
+        Tween.Cancel(TestNameText.GameObject);
         for (var k = 0; k < TestBridgeImageList.Count; k++)
         {
+            Tween.Cancel(TestBridgeImageList[k].GameObject);
             Tween.ImageAlpha(TestBridgeImageList[k], 0, 0.25f);
             Tween.ImageAlpha(DefeatedImages[k], 0, 0.25f);
         }
         loseBGMId = FadeMusic(0.15f, 2.5f);
-        Tween.ImageAlpha(ResumeBtnImage, 0, 0.25f);
+        FadeButton(ResumeBtnImage, 0, 0.25f);
         Tween.ImageAlpha(BgImage, 0, 0.25f);
         Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
         Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
@@ -374,7 +383,7 @@ public class TestBridge : Behaviour
         Tween.ImageAlpha(TestNameText, 0, 0.25f);
         Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
         Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(BridgeRetryBtn, 0, 0.25f);
+        FadeButton(BridgeRetryBtn, 0, 0.25f);
         Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
         Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
         Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
@@ -411,7 +420,7 @@ public class TestBridge : Behaviour
         RightEnemyImage.Color = clear;
         RightRightEnemyImage.Color = clear;
         MiddleEnemyImage.Color = clear;
-        BridgeRetryBtn.Color = clear;
+        SetButtonColor(BridgeRetryBtn, clear);
         BridgeRetryBtnShadow.Color = clear;
         MiddleEnemyDialogImage.Color = clear;
         MiddleEnemyDialogTailImage.Color = clear;
@@ -460,7 +469,7 @@ public class TestBridge : Behaviour
         MiddleEnemyImage.Transform.LocalScale = Vector3.One;
         BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
         Tween.ImageAlpha(BgImage, 1, 0.4f);
-        Tween.ImageAlpha(BridgeRetryBtn, 1, 0.4f);
+        FadeButton(BridgeRetryBtn, 1, 0.4f);
         Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
         Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
         {
@@ -481,14 +490,14 @@ public class TestBridge : Behaviour
         MiddleEnemyDialogTailImage.Transform.SetParent(challenger.Transform, false);
         MiddleEnemyDialogTailImage.Transform.LocalScale = Vector3.One;
 
-        Tween.DelayedCall(0.2f, () =>
+        Tween.DelayedCall(GameObject, 0.2f, () =>
         {
-            Tween.ImageAlpha(BridgeRetryBtn, 1, 0.2f);
+            FadeButton(BridgeRetryBtn, 1, 0.2f);
             Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
             Mgr.canBack = true;
             Mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
         });
-        Tween.DelayedCall(0.8f, () =>
+        Tween.DelayedCall(GameObject, 0.8f, () =>
         {
             SetBubbleEnabled(true);
             MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("161616FF");
@@ -505,7 +514,7 @@ public class TestBridge : Behaviour
                         .SetFrom(new Vector2(901, 1206)).SetLoopPingPong(0).Id;
                 });
         });
-        Tween.DelayedCall(1.7f, () =>
+        Tween.DelayedCall(GameObject, 1.7f, () =>
         {
             Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
             Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
@@ -516,7 +525,7 @@ public class TestBridge : Behaviour
                 MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
             });
         });
-        Tween.DelayedCall(2.2f, () => FadeBubble(1, 0.1f));
+        Tween.DelayedCall(GameObject, 2.2f, () => FadeBubble(1, 0.1f));
         yield return Wait.Seconds(2.2f);
     }
 
@@ -563,7 +572,7 @@ public class TestBridge : Behaviour
         TestNumberText.FontSize = 300;
         TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
         TestNameText.Value = Enemydetail.RivalModeEnemyName[n];
-        ResumeBtnImage.Color = Color.White;
+        SetButtonColor(ResumeBtnImage, Color.White);
         PauseText.Enabled = true;
         CentreOn(s);
         ShowLadderPictures(s, Color.White.WithAlpha(0));
@@ -609,7 +618,7 @@ public class TestBridge : Behaviour
 
         ResumeBtnImage.RaycastTarget = true;
         BridgeRetryBtn.Enabled = true;
-        BridgeRetryBtn.Color = Color.White;
+        SetButtonColor(BridgeRetryBtn, Color.White);
     }
 
     // ---------------------------------------------------------------- helpers
@@ -649,6 +658,17 @@ public class TestBridge : Behaviour
         MiddleEnemyDialogImage.Enabled = on;
         MiddleEnemyDialogTailImage.Enabled = on;
         MiddleEnemyDialogText.Enabled = on;
+    }
+
+    // A button's label is drawn on it and fades with it.
+    private static void FadeButton(Image button, float alpha, float seconds) => Tween.Alpha(button.GameObject, alpha, seconds);
+
+    /// <summary>The button takes the colour; its label keeps its own ink at the same opacity.</summary>
+    private static void SetButtonColor(Image button, Color color)
+    {
+        button.Color = color;
+        foreach (var g in button.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (g != button) g.Color = g.Color.WithAlpha(color.A);
     }
 
     private void FadeBubble(float alpha, float seconds)

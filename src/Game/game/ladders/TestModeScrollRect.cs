@@ -40,6 +40,10 @@ public class TestModeScrollRect : ScrollRect
         SetContentPicture(true);
     }
 
+    // Hidden before the settle ran (Resume or Home right after a drag): the settle is gone with it, and the
+    // content's picture is the ladder's only touch target, so it must not stay off.
+    public override void OnDisable() => SetContentPicture(true);
+
     private void SetContentPicture(bool on)
     {
         var picture = Content?.GameObject.GetComponent<Image>();

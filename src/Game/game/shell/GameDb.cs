@@ -74,6 +74,9 @@ public class GameDb
     public int NumOfCrossSellTick = 0;
     public int NumOfCrossSellShow = 0;
     public bool isAllLevelComplete = false;
+    // The real day behind the quota: the stored date's year × 365 + month × 30 + day gives Jan 31 and Feb 1 one number.
+    // Kept beside it, last, so older records read it as 0 and reset once.
+    public int RunOutOfVideoQuotaDayNumber = 0;
 
     [ResetOnLaunch]
     internal static void ResetStatics() => LatestGameDbSchemaVersion = 5;

@@ -40,12 +40,13 @@ public static class GameDbMigration
             db.gameDbSchemaVersion = 5;
             save();
         }
-        // Only a record of the schema this game writes; an unknown one is left as it is.
-        if (db.gameDbSchemaVersion == 5 && RepairDamaged(db)) save();
+        // Whatever the version: screens index these members freely, and a record at an unknown schema is played too.
+        // The version itself stays as the steps above left it.
+        if (RepairDamaged(db)) save();
     }
 
     /// <summary>
-    /// A damaged stored text can hold null or short arrays, lists and records even at the current schema; screens
+    /// A damaged stored text can hold null or short arrays, lists and records at any schema; screens
     /// index them freely, so each gets its default back, keeping whatever values it still had. True when any was mended.
     /// </summary>
     internal static bool RepairDamaged(GameDb db)

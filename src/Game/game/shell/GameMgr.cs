@@ -215,20 +215,30 @@ public class GameMgr : Singleton<GameMgr>
     public void LoadAndRefreshVideo()
     {
         var db = Db;
-        var today = DayNumber(ZephClock.UtcNow());
-        if (db.RunOutOfVideoQuotaDate < today)
+        var now = ZephClock.UtcNow();
+        if (db.RunOutOfVideoQuotaDayNumber < RealDayNumber(now))
         {
             db.RunOutOfVideoQuota = false;
             db.NumOfTodayVideoWatch = 0;
-            db.RunOutOfVideoQuotaDate = today;
+            StampVideoQuotaDay(db, now);
         }
         if (db.RunOutOfVideoQuota) return;
         if (db.NumOfTodayVideoWatch >= Config.AdVideoWatchLimitPerDay)
         {
             db.RunOutOfVideoQuota = true;
-            db.RunOutOfVideoQuotaDate = today;
+            StampVideoQuotaDay(db, now);
         }
     }
+
+    // The stored date keeps its old form for whoever reads it; the day test uses the real day number.
+    private static void StampVideoQuotaDay(GameDb db, DateTime utc)
+    {
+        db.RunOutOfVideoQuotaDate = DayNumber(utc);
+        db.RunOutOfVideoQuotaDayNumber = RealDayNumber(utc);
+    }
+
+    /// <summary>Days since 1 January of year 1: one number per calendar day, each different.</summary>
+    public static int RealDayNumber(DateTime utc) => DateOnly.FromDateTime(utc).DayNumber;
 
     /// <summary>Keeps an interstitial and a rewarded video loaded, for the life of the app.</summary>
     public IEnumerator LoadAds()

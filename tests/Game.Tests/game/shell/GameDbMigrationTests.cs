@@ -46,8 +46,8 @@ public class GameDbMigrationTests
     }
 
     [Theory]
-    [InlineData("""{"gameDbSchemaVersion":0,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true]}""")]
-    [InlineData("""{"gameDbSchemaVersion":6,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true]}""")]
+    [InlineData("""{"gameDbSchemaVersion":0,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
+    [InlineData("""{"gameDbSchemaVersion":6,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
     [InlineData("""{"gameDbSchemaVersion":5,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
     public void OtherSchemasAreLeftAlone(string stored)
     {
@@ -61,6 +61,24 @@ public class GameDbMigrationTests
         Assert.Equal(0, saves);
         Assert.Equal(before, JsonMapper.ToJson(db));
         Assert.Equal("Random", remote.setName);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void A_record_at_an_unknown_schema_gets_null_and_short_members_repaired_and_keeps_its_version(int version)
+    {
+        var db = JsonMapper.FromJson<GameDb>($$"""{"gameDbSchemaVersion":{{version}},"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true],"StageRetryCount":null,"OutterStageRetryCount":[4]}""")!;
+        var remote = new RemoteConfig();
+        var saves = 0;
+
+        GameDbMigration.Run(db, remote, () => saves++);
+
+        Assert.Equal(1, saves);
+        Assert.Equal((version, 10, "A", "Random"), (db.gameDbSchemaVersion, db.totalEnemyNum, db.setName, remote.setName));
+        Assert.Equal((10, 300, 250), (db.RivalMode_GifShare.Length, db.StageRetryCount.Length, db.OutterStageRetryCount.Length));
+        Assert.True(db.RivalMode_GifShare[0]);
+        Assert.Equal(4, db.OutterStageRetryCount[0]);
     }
 
     [Fact]

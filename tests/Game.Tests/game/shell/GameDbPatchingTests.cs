@@ -47,4 +47,36 @@ public class GameDbPatchingTests
         Assert.Equal(stored != null, game.Host.Log.Lines.Any(l => l.Level == LogLevel.Error
             && (l.Text.StartsWith("Failed to deserialize DB.") || l.Text.StartsWith("[ZephDatastore] GameDb.gameDbSchemaVersion could not be read"))));
     }
+
+    [Fact]
+    public void A_damaged_record_at_an_unknown_schema_plays_past_its_first_win()
+    {
+        // Retry counters gone, at a schema this game never wrote: the win reads both.
+        using var game = GameHarness.Start(StoreOnce("""{"gameDbSchemaVersion":99,"isVirginDb":false,"isTutorialPass":true,"HomeScene_FirstTimeAlertShow":true,"isWin3BallToPassShow":true,"isWin5BallToPassShow":true,"totalEnemyNum":10,"setName":"A","OutterStageOrder":1,"FirstTimeOpenApp":false,"StageRetryCount":null,"OutterStageRetryCount":null}"""));
+        Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
+        var home = Scene.FindObjectOfType<HomeScene>()!;
+        var match = Scene.FindObjectOfType<RivalModeScene>()!;
+        // The debug panel's game hack shows the match screen's win button.
+        game.Mgr.isEnableGameHack = true;
+        game.Host.RunFor(1);
+
+        Tap(game, home.Home_PlayBtnImage);
+        Assert.True(game.Host.RunUntil(() => match.GameHackWinBtnImage.GameObject.ActiveInHierarchy && !match.TouchBlockPanel.GameObject.ActiveSelf, 8),
+            "the match never opened");
+        Tap(game, match.GameHackWinBtnImage);
+        // The game hack also offers the share prompt at every win; the player declines it with Back.
+        Assert.True(game.Host.RunUntil(() => game.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow && game.Mgr.canBack, 10), "the share prompt never came");
+        game.Host.Press(Key.Back);
+
+        Assert.True(game.Host.RunUntil(() => game.Db.OutterStageOrder == 2, 20), "the win never advanced the stage");
+        Assert.True(game.Host.RunUntil(() => game.Mgr.canBack && match.HitLeftBtnImage.Enabled, 10), "the next rally never came");
+        Assert.Equal(99, game.Db.gameDbSchemaVersion);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Routine"));
+    }
+
+    private static void Tap(GameHarness game, Spinhaven.Engine.UI.Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        game.Host.TapScreen(at.X, at.Y);
+    }
 }

@@ -67,10 +67,13 @@ public class GameMgrAdPacingTests : IDisposable
         Assert.Equal(SceneEnum.HomeScene, _shell.Mgr.curSceneState);
     }
 
-    [Fact]
-    public void Daily_video_quota_trips_at_the_limit_and_clears_on_the_next_utc_day()
+    [Theory]
+    [InlineData(3, 10)]
+    [InlineData(1, 31)] // Jan 31 and Feb 1 share the stored date's number
+    [InlineData(3, 31)]
+    public void Daily_video_quota_trips_at_the_limit_and_clears_on_the_next_utc_day(int month, int day)
     {
-        var now = new DateTime(2025, 3, 10, 23, 0, 0, DateTimeKind.Utc);
+        var now = new DateTime(2025, month, day, 23, 0, 0, DateTimeKind.Utc);
         ZephClock.UtcNow = () => now;
         var db = _shell.Db;
         TechMgr.Remote.Config.AdVideoWatchLimitPerDay = 3;

@@ -47,11 +47,6 @@ public sealed class HomeVisitTests : IDisposable
         var pausedAt = Time.Now;
         _play.TapLadderHome();
         Assert.True(Time.Now - pausedAt < 0.5f, "Home came too late to race the pause");
-        _play.Until(() => _play.HomeShown, 1, "Home did not lead home");
-        _play.Host.RunFor(1);
-
-        _play.Host.Press(Key.Back);
-        _play.Host.Step();
-        Assert.True(_play.Host.HasQuit, "Back on the home screen should quit the app");
+        _play.AssertBackQuitsOnceHome();
     }
 }

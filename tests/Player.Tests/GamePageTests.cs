@@ -64,11 +64,11 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await PlayerRig.ScreenshotAsync(page, "game-05-paused");
     }
 
-    private static Graphic? FirstButton(GameObject group) =>
+    internal static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
-    private static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find)
+    internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find)
     {
         await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, 8);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
@@ -78,7 +78,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     }
 
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
-    private static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
+    internal static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
@@ -89,7 +89,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         }
     }
 
-    private static Task Click(IPage page, Vector2 screen)
+    internal static Task Click(IPage page, Vector2 screen)
     {
         var (x, y) = PlayerRig.PagePoint(screen.X, screen.Y);
         return page.Mouse.ClickAsync(x, y);

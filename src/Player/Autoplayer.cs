@@ -25,14 +25,21 @@ public sealed class Autoplayer
 
     private readonly Action<MatchResult> _onMatch;
     private readonly List<MatchResult> _results = new();
+    private readonly PlayerModel? _model;
     private Vector2? _fingerDown;
     private bool _playPressed;
     private int _nextButtonFrame;
     private string? _shownResult;
+    private Graphic? _buttonSeen;
+    private int _buttonDueFrame;
+    private bool _offerSeen;
+    private bool _watchesVideo;
 
-    public Autoplayer(Action<MatchResult>? onMatch = null)
+    /// <summary>Without a model the player never misses; with one it plays as that fallible player does.</summary>
+    public Autoplayer(Action<MatchResult>? onMatch = null, PlayerModel? model = null)
     {
         _onMatch = onMatch ?? (_ => { });
+        _model = model;
     }
 
     public IReadOnlyList<MatchResult> Results => _results;
@@ -78,13 +85,46 @@ public sealed class Autoplayer
         _fingerDown = at;
     }
 
-    private static Vector2? RallyTap(RivalModeScene match)
+    private Vector2? RallyTap(RivalModeScene match)
     {
         var core = match.BTCore;
-        if (!core.IsAbleToHitBack || core.IsInSwingColddown || core.IsGamePause || match.TouchBlockPanel.GameObject.ActiveSelf) return null;
-        // The left half is lane A1; the right half covers A2 and A3.
-        var left = core.ManAHitPos == "A1";
+        if (core.IsGamePause || match.TouchBlockPanel.GameObject.ActiveSelf || !match.GoLeftPanel.Enabled) return null;
+        bool left;
+        if (_model != null)
+        {
+            if (_model.RallyTap(core) is not { } side) return null;
+            left = side;
+        }
+        else
+        {
+            if (!core.IsAbleToHitBack || core.IsInSwingColddown) return null;
+            // The left half is lane A1; the right half covers A2 and A3.
+            left = core.ManAHitPos == "A1";
+        }
         return new Vector2(Screen.Width * (left ? 0.25f : 0.75f), Screen.Height * 0.5f);
+    }
+
+    // A fallible player looks at a button of a lost ball a moment before pressing it.
+    private Graphic? Considered(Graphic button)
+    {
+        if (_model == null) return button;
+        if (button != _buttonSeen)
+        {
+            _buttonSeen = button;
+            _buttonDueFrame = Time.FrameCount + _model.ButtonDelay();
+        }
+        return Time.FrameCount >= _buttonDueFrame ? button : null;
+    }
+
+    // One answer per revive offer: the perfect player declines, a fallible one mostly watches.
+    private Graphic ReviveAnswer(Revive revive)
+    {
+        if (!_offerSeen)
+        {
+            _offerSeen = true;
+            _watchesVideo = _model?.WatchesVideo() == true;
+        }
+        return _watchesVideo ? revive.WatchVideoImage : revive.NoThanksText;
     }
 
     private Graphic? NextButton(HomeScene? home, RivalModeScene? match)
@@ -104,9 +144,13 @@ public sealed class Autoplayer
         if (match?.m_canvas?.ActiveSelf != true) return null;
         if (match.ruleGameObjTmp is { ActiveInHierarchy: true } rule) return rule.GetComponent<RivalModeRule>()!.OKBtnImage;
         if (match.ShareGIF.GameObject.ActiveInHierarchy) return ButtonIn(match.ShareGIF.GameObject, "CancelBtnImage");
-        if (match.Revive.IsOfferOpen) return match.Revive.NoThanksText;
-        if (match.isLose && match.TouchPanel.RaycastTarget) return match.TouchPanel;
-        if (match.isLose && match.Bridge.BridgeRetryBtn.IsActiveAndEnabled && match.Bridge.BridgeRetryBtn.RaycastTarget) return match.Bridge.BridgeRetryBtn;
+        if (match.Revive.IsOfferOpen) return Considered(ReviveAnswer(match.Revive));
+        _offerSeen = false;
+        if (match.isLose && match.TouchPanel.RaycastTarget) return Considered(match.TouchPanel);
+        // Retry once the loss view has settled into its retry state, as Back would.
+        if (GameMgr.Instance?.curSceneState == SceneEnum.RivalModeScene_Retry && match.Bridge.BridgeRetryBtn.IsActiveAndEnabled)
+            return Considered(match.Bridge.BridgeRetryBtn);
+        _buttonSeen = null;
         return null;
     }
 

@@ -25,7 +25,9 @@ public static class Program
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir ?? ownDir, EchoLog = args.Contains("--verbose") });
         try
         {
-            if (autoplay) new Autoplayer(Console.WriteLine).Run(host, frames);
+            // --fallible SEED: the autoplayer plays as a seeded fallible player, who loses balls and matches.
+            var model = IntArg(args, "--fallible", -1) is var seed and >= 0 ? new PlayerModel(seed) : null;
+            if (autoplay) new Autoplayer(Console.WriteLine, model).Run(host, frames);
             else host.Step(frames);
             // --png FILE: a picture of the last frame, for a look at what a scripted run ended on.
             var png = StringArg(args, "--png");

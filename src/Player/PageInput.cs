@@ -48,7 +48,7 @@ public abstract record PageInput
                 case "alert":
                     return new AlertAnswer(root.GetProperty("id").GetInt32(), root.GetProperty("button").GetInt32());
                 default:
-                    return Fail($"unknown message type \"{type.GetString()}\"", out error);
+                    return Fail($"unknown message type \"{Engine.Log.Clip(type.GetString(), 40)}\"", out error);
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)

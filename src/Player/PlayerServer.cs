@@ -40,7 +40,8 @@ public sealed class PlayerServer : IAsyncDisposable
         var host = WebHost.Start(options);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.MapGet("/", () => Results.Bytes(page, "text/html; charset=utf-8"));
-        app.Map("/ws", context => ServeSocket(context, host));
+        var refusals = new Refusals();
+        app.Map("/ws", context => ServeSocket(context, host, refusals));
         try { await app.StartAsync(); }
         catch
         {
@@ -52,7 +53,20 @@ public sealed class PlayerServer : IAsyncDisposable
         return new PlayerServer(app, host, new Uri(new Uri(address.Replace("[::]", "127.0.0.1")), "/"));
     }
 
-    private static async Task ServeSocket(HttpContext context, WebHost host)
+    // What a page sends is outside text: logged by its start only, and a few times per window at most.
+    private sealed class Refusals
+    {
+        public readonly LogThrottle Origins = new(5, TimeSpan.FromSeconds(10));
+        public readonly LogThrottle Messages = new(5, TimeSpan.FromSeconds(10));
+    }
+
+    private static void Warn(WebHost host, LogThrottle throttle, string line)
+    {
+        var pass = throttle.Pass(line);
+        if (pass != null) host.Post(() => Engine.Log.Warning(pass));
+    }
+
+    private static async Task ServeSocket(HttpContext context, WebHost host, Refusals refusals)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
@@ -62,8 +76,7 @@ public sealed class PlayerServer : IAsyncDisposable
         // Only this player's own page may drive the game; another site open in the browser may not.
         if (!IsOwnOrigin(context.Request))
         {
-            var origin = context.Request.Headers.Origin.ToString();
-            host.Post(() => Engine.Log.Warning($"Refused a page from {origin}"));
+            Warn(host, refusals.Origins, $"Refused a page from {Engine.Log.Clip(context.Request.Headers.Origin.ToString(), 100)}");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -77,7 +90,7 @@ public sealed class PlayerServer : IAsyncDisposable
             var input = PageInput.Parse(json.Span, out var error);
             if (input == null)
             {
-                host.Post(() => Engine.Log.Warning($"Ignored a page message: {error}"));
+                Warn(host, refusals.Messages, $"Ignored a page message: {Engine.Log.Clip(error, 160)}");
                 return;
             }
             if (input is PageInput.Hello hello)

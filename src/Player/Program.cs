@@ -32,7 +32,7 @@ public static class Program
             // --png FILE: a picture of the last frame, for a look at what a scripted run ended on.
             var png = StringArg(args, "--png");
             if (png != null) host.RenderPng(png);
-            var errors = host.Log.Lines.Count(l => l.Level == LogLevel.Error);
+            var errors = host.Log.CountOf(LogLevel.Error);
             Console.WriteLine($"Ran {Time.FrameCount} frames ({Time.Now:0.00} s), {Scene.Roots.Count} root objects, {errors} errors");
             return errors == 0 ? 0 : 1;
         }

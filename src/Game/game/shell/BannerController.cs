@@ -39,6 +39,8 @@ public class BannerController : Behaviour
     {
         var mgr = GameMgr.Instance;
         if (mgr != null) mgr.IsBannerShow = true;
+        // One show at a time: a second one starts over rather than running a second wait and poll.
+        StopPendingShow();
         StartRoutine("ShowAnim");
     }
 
@@ -58,6 +60,10 @@ public class BannerController : Behaviour
 
     public void HideBanner()
     {
+        // A show still on its way (the manager's 5 s call, the 9.5 s wait, the poll, a put-back's move) would bring
+        // the banner back after it was hidden.
+        StopPendingShow();
+        Tween.Cancel(GameObject);
         TechMgr.Ad.HideBanner();
         Tween.MoveLocalY(GameObject, AwayY, MoveSeconds);
         var mgr = GameMgr.Instance;
@@ -73,6 +79,12 @@ public class BannerController : Behaviour
             var mgr = GameMgr.Instance;
             if (mgr != null) mgr.IsBannerShow = true;
         });
+    }
+
+    private void StopPendingShow()
+    {
+        StopRoutine("ShowAnim");
+        StopRoutine("Banner_WaitforShow");
     }
 
     public void OnBannerLoad() => hasBanner = true;

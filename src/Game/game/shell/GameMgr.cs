@@ -38,6 +38,8 @@ public class GameMgr : Singleton<GameMgr>
 
     // A second Init (the debug panel's data reset) must not add a second pool, loop or loader.
     private bool _shellStarted;
+    // The delayed banner show the condition scheduled; one at a time.
+    private int _bannerShowCall;
 
     public bool IsTestingRevive => isTestingRevive;
 
@@ -169,10 +171,12 @@ public class GameMgr : Singleton<GameMgr>
 
     public void ShowBannerWithCondition()
     {
-        if (IsBannerShow) return;
+        // A show already on its way counts as up: two calls within its 5 s would show the strip twice. The call is the
+        // strip's own, so hiding the strip cancels it.
+        if (IsBannerShow || Tween.IsTweening(_bannerShowCall)) return;
         var online = Device.InternetReachability != InternetReachability.NotReachable;
         if ((Db.isTutorialPass && Db.OutterStageOrder > Config.AdBannerShowFromStageNum && online) || isTestingBanner)
-            Tween.DelayedCall(5f, () => BannerController.Show());
+            _bannerShowCall = Tween.DelayedCall(BannerController.GameObject, 5f, () => BannerController.Show()).Id;
     }
 
     /// <summary>After a lost campaign match: an interstitial or a cross-promotion ad when the pacing allows.</summary>

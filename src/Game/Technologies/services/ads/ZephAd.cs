@@ -156,6 +156,9 @@ public class ZephAd : BasePlugin, IZephAd
         bannerView.Show();
     }
 
+    /// <summary>The banner is on the screen now.</summary>
+    public bool IsBannerVisible => bannerView is { IsDrawn: true };
+
     /// <summary>Hides the banner whenever there is one: a switch turned off mid-run must not leave it on screen.</summary>
     public void HideBanner() => bannerView?.Hide();
 

@@ -14,9 +14,9 @@ public sealed record MatchResult(int Number, string Opponent, bool Won, int Play
 }
 
 /// <summary>
-/// Plays the campaign as a player would, through fingers on the screen only: Play on the home screen, the alerts'
-/// buttons, and in a rally the half of the screen the ball comes to, once its hit window has opened. It reads the
-/// game state to know when and where to tap, never to change it. <see cref="Tick"/> runs once before each frame.
+/// Plays the campaign as a player would, through fingers on the screen only: Play on the home screen, the first-run
+/// tutorial, the alerts' buttons, and in a rally the half of the screen the ball comes to, once its hit window has
+/// opened. It reads the game state to know when and where to tap, never to change it. <see cref="Tick"/> runs once before each frame.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -78,7 +78,17 @@ public sealed class Autoplayer
         }
         var home = Scene.FindObjectOfType<HomeScene>();
         var match = Scene.FindObjectOfType<RivalModeScene>();
-        if (match?.m_canvas?.ActiveSelf == true && RallyTap(match) is { } lane)
+        // A first run plays the tutorial before any rally.
+        var tutorial = Scene.FindObjectOfType<RivalModeTutorial>();
+        if (tutorial != null)
+        {
+            if (TutorialTaps.Swing(tutorial) is { } side)
+            {
+                Press(side);
+                return;
+            }
+        }
+        else if (match?.m_canvas?.ActiveSelf == true && RallyTap(match) is { } lane)
         {
             Press(lane);
             return;
@@ -146,13 +156,12 @@ public sealed class Autoplayer
                 if (alert.ActiveInHierarchy) return ButtonIn(alert);
             if (!_playPressed && match?.m_canvas?.ActiveSelf != true && home.Home_PlayBtnImage.RaycastTarget)
             {
-                // The first-run tutorial is not built; the campaign starts at its first match.
-                TechMgr.Datastore.GameDb.isTutorialPass = true;
                 _playPressed = true;
                 return home.Home_PlayBtnImage;
             }
         }
         if (match?.m_canvas?.ActiveSelf != true) return null;
+        if (Scene.FindObjectOfType<RivalModeTutorial>() is { } tutorial) return TutorialTaps.Button(tutorial);
         if (match.ruleGameObjTmp is { ActiveInHierarchy: true } rule) return rule.GetComponent<RivalModeRule>()!.OKBtnImage;
         if (match.ShareGIF.GameObject.ActiveInHierarchy) return ButtonIn(match.ShareGIF.GameObject, "CancelBtnImage");
         if (match.Revive.IsOfferOpen) return Considered(ReviveAnswer(match.Revive));

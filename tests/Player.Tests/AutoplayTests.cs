@@ -6,21 +6,21 @@ namespace Spinhaven.Player.Tests;
 public sealed class AutoplayTests
 {
     [Fact]
-    public void Autoplay_goes_from_the_home_screen_through_the_alerts_and_wins_the_first_match()
+    public void Autoplay_goes_from_the_home_screen_through_the_tutorial_and_the_alerts_and_wins_the_first_match()
     {
         using var dir = new TempDir();
         var output = new StringWriter();
         var console = Console.Out;
         Console.SetOut(output);
         int exit;
-        // Forty seconds of game: the first match takes about thirty.
-        try { exit = Program.Main(["--headless", "--autoplay", "--frames", "2400", "--data", dir.Path]); }
+        // Eighty seconds of game: the tutorial takes about thirty-five, the first match about thirty.
+        try { exit = Program.Main(["--headless", "--autoplay", "--frames", "4800", "--data", dir.Path]); }
         finally { Console.SetOut(console); }
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(0, exit);
         Assert.Equal("Match 1: #50 BEST FRIEND, won 3:0 balls", lines[0]);
-        Assert.StartsWith("Ran 2400 frames", lines[^1]);
+        Assert.StartsWith("Ran 4800 frames", lines[^1]);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class FallibleAutoplayTests
             var output = new StringWriter();
             var console = Console.Out;
             Console.SetOut(output);
-            try { Assert.Equal(0, Program.Main([.. args, "--frames", "9000", "--data", dir.Path])); }
+            try { Assert.Equal(0, Program.Main([.. args, "--frames", "11400", "--data", dir.Path])); }
             finally { Console.SetOut(console); }
             return output.ToString();
         }
@@ -85,6 +85,8 @@ public sealed class FallibleAutoplayTests
         {
             var match = Scene.FindObjectOfType<RivalModeScene>();
             if (match?.m_canvas?.ActiveSelf != true) return;
+            // The first-run tutorial shows no pads; its balls are not a match's.
+            if (Scene.FindObjectOfType<RivalModeTutorial>() != null) return;
             var core = match.BTCore;
             if (core.CountRoutines("BallTrailAnim") > 1) Fault(match, "two flight loops");
 

@@ -28,27 +28,37 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     }
 
     [Fact]
-    public async Task Play_leads_through_the_alerts_to_a_rally_a_timed_tap_returns_the_ball_and_Escape_pauses()
+    public async Task Play_leads_through_the_tutorial_and_the_alerts_to_a_rally_a_timed_tap_returns_the_ball_and_Escape_pauses()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
         var page = await rig.OpenPageAsync();
-        // The first-run tutorial is not built: start past it, at the campaign's first match.
-        await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.isTutorialPass = true);
 
         await Click(page, await CentreWhenReady(rig, () => Home.Home_PlayBtnImage));
         await Click(page, await CentreWhenReady(rig, () => FirstButton(Home.GameAlertGroup)));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.m_canvas!.ActiveSelf).Result, "the match screen", 5);
+
+        // A fresh install meets the tutorial: its first practice ball takes a click on the left half, then the
+        // skip alert's two steps lead to the introduction, whose ready button hands over to the first match.
+        await Until(rig, () => Tutorial is { Tutorial_FirstTutorialStart: true } ? "" : null, 10);
+        await PlayerRig.ScreenshotAsync(page, "game-02-tutorial");
+        await Click(page, new Vector2(270, 960));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
+        await Click(page, await CentreWhenReady(rig, () => Tutorial?.SkipText));
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Graphic(Tutorial!.SkipAlertYesBtn) : null));
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Graphic(Tutorial!.SkipAlertOKBtn) : null));
+        await Click(page, await CentreWhenReady(rig, () => Tutorial?.ImReadyImage, seconds: 20));
         var ok = await CentreWhenReady(rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
             ? rule.GetComponent<RivalModeRule>()!.OKBtnImage
             : null);
-        await PlayerRig.ScreenshotAsync(page, "game-02-rule-alert");
+        Assert.True(await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.isTutorialPass));
+        await PlayerRig.ScreenshotAsync(page, "game-03-rule-alert");
         await Click(page, ok);
 
         // The match screen draws its table.
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => !Match.TouchBlockPanel.GameObject.ActiveSelf).Result, "the rally's controls", 8);
         var table = await rig.Host.Invoke(() => Match.BTCore.TableImage.Transform.WorldRect);
         await PixelEventually(page, table.Min + table.Size * new Vector2(0.35f, 0.25f), c => c.B > c.R + 60, "the table's blue");
-        await PlayerRig.ScreenshotAsync(page, "game-03-match");
+        await PlayerRig.ScreenshotAsync(page, "game-04-match");
 
         // The serve's hit window opens; a click on the half the ball comes to returns it.
         var rounds = await rig.Host.Invoke(() => Match.RoundCount);
@@ -56,21 +66,25 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await Click(page, new Vector2(lane == "A1" ? 270 : 810, 960));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.RoundCount).Result > rounds, "the return", 2);
         Assert.Equal(Core.SequenceStates.To, await rig.Host.Invoke(() => Match.BTCore.SequenceState));
-        await PlayerRig.ScreenshotAsync(page, "game-04-returned");
+        await PlayerRig.ScreenshotAsync(page, "game-05-returned");
 
         await Until(rig, () => GameMgr.Instance!.canBack ? "" : null, 5);
         await page.Keyboard.PressAsync("Escape");
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.isGamePause && Match.BTCore.IsGamePause).Result, "the pause", 3);
-        await PlayerRig.ScreenshotAsync(page, "game-05-paused");
+        await PlayerRig.ScreenshotAsync(page, "game-06-paused");
     }
+
+    private static RivalModeTutorial? Tutorial => Scene.FindObjectOfType<RivalModeTutorial>();
+
+    private static Graphic Graphic(Button button) => button.GetComponent<Graphic>()!;
 
     internal static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
-    internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find)
+    internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
-        await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, 8);
+        await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
         var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
         await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);

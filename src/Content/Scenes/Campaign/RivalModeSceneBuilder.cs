@@ -67,7 +67,12 @@ public static class RivalModeSceneBuilder
         var canvas = canvasGo.Transform;
 
         scene.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        // The first stage's colour, which the first run's tutorial plays on.
+        scene.BgImage.Color = ZephGameUtil.HexToColor(scene.BgColors[0]);
         scene.BTCore = RallyAreaBuilder.Build(canvas);
+        // As a first run meets the area under the tutorial: the opponent's figure, not its portrait.
+        scene.BTCore.ManBImage.Enabled = true;
+        scene.BTCore.ManBFirstLookImage.Enabled = false;
 
         BuildScoreDisplay(scene, canvas);
         scene.WinLoseBallText = Label("WinLoseBallText", canvas, "", 110, WinLoseTextPos, Ink);
@@ -108,7 +113,7 @@ public static class RivalModeSceneBuilder
             scene.HitBtnSprites[i] = HitFace(HitFaceColors[i]);
 
         scene.RuleGroup = new Prefab("RuleGroup", BuildRuleAlert);
-        scene.TutorialTemplate = new Prefab("RivalModeTutorial", p => Template<RivalModeTutorial>("RivalModeTutorial", p));
+        scene.TutorialTemplate = new Prefab(RivalModeTutorialBuilder.RootName, RivalModeTutorialBuilder.Build);
         scene.EndingTemplate = new Prefab("RivalModeEnding", p => Template<RivalModeEnding>("RivalModeEnding", p));
 
         canvasGo.SetActive(false);

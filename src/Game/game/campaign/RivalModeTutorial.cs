@@ -1,24 +1,308 @@
+using System.Numerics;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
 
-/// <summary>The first-run tutorial. So far only the two skip-alert answers the Back key gives and the hand-over from the match screen.</summary>
-public class RivalModeTutorial : Behaviour
+/// <summary>
+/// The first-run tutorial of the campaign. It plays the rally area's pictures and trails itself, frame by frame:
+/// two frozen practice shots, the opponent's miss, a little mission of three returns in a row, the introduction
+/// of the opponents and the hand-over to the first match. This part holds the set-up, the taps and the skip alert;
+/// the script is in the other part of this class.
+/// </summary>
+public partial class RivalModeTutorial : Behaviour
 {
-    public Core? BTCore;
-    public TestBridge? Bridge;
+    public Core BTCore = null!;
+    public TestBridge Bridge = null!;
     public RivalModeModel? RivalModeModel;
-    public RivalModeScene? RivalModeScene;
+    public RivalModeScene Scene = null!;
+    public bool isInit;
 
-    /// <summary>Takes the match screen's parts; the tutorial's own steps start from here.</summary>
+    public GameObject Tutorial_TopBarGroup = null!;
+    public GameObject Tutorial_BottomBarGroup = null!;
+    public Image Tutorial_LeftBtnImage = null!;
+    public Image Tutorial_RightBtnImage = null!;
+    public Image Tutorial_LeftBtnShadow = null!;
+    public Image Tutorial_RightBtnShadow = null!;
+    public Image Tutorial_GoLeftPanel = null!;
+    public Image Tutorial_GoRightPanel = null!;
+    public Image Tutorial_InstructionImage = null!;
+    public Sprite? Tutorial_HitRightInstructionSprite;
+    public Image Tutorial_LeftFingerImage = null!;
+    public Image Tutorial_RightFingerImage = null!;
+
+    public Text Tutorial_LittleMissionText = null!;
+    public Text Tutorial_TryAgainText = null!;
+    public Text Tutorial_GreatText = null!;
+    public Text Goal3Text = null!;
+    public Image[] Tutorial_RemainBallImage = Array.Empty<Image>();
+
+    public GameObject People10Line1Group = null!;
+    public GameObject People10Line2Group = null!;
+    public GameObject People10Line3Group = null!;
+    public GameObject People10Line4Group = null!;
+    public Image People25HiDialogImage = null!;
+    public Image People25NetRallyChampImage = null!;
+    public Image People25GoalDialogImage = null!;
+    public Image People25ReadyDialogImage = null!;
+    public Image ImReadyImage = null!;
+    public Image ImReadyShadowImage = null!;
+
+    public GameObject SkipGroup = null!;
+    public Text SkipText = null!;
+    public Image SkipArrowImage1 = null!;
+    public Image SkipArrowImage2 = null!;
+    public GameObject SkipTutorialAlertGroup = null!;
+    public Image SkipAlertBGImage = null!;
+    public Text SkipAlert1Text = null!;
+    public Button SkipAlertYesBtn = null!;
+    public Button SkipAlertNoBtn = null!;
+    public Text SkipAlertYesText = null!;
+    public Text SkipAlertNoText = null!;
+    public Text SkipAlert2_1Text = null!;
+    public Text SkipAlert2_2Text = null!;
+    public Text SkipAlert2_3Text = null!;
+    public Image SkipAlertArrow1Image = null!;
+    public Image SkipAlertArrow2Image = null!;
+    public Image SkipMenuImage = null!;
+    public Image SkipHowToPlayImage = null!;
+    public Button SkipAlertOKBtn = null!;
+    public Text SkipAlertOKText = null!;
+
+    public bool Tutorial_FirstTutorialStart;
+    public bool Tutorial_FirstTutorialPass;
+    public bool Tutorial_SecondTutorialStart;
+    public bool Tutorial_SecondTutorialPass;
+    public bool IsHitBack;
+    public bool IsLittleMissionLose;
+    public bool IsKnowTheRuleClick;
+    public bool IsSkipAlertShow;
+    public bool IsTutorialSkip;
+    public WaitEndOfFrame TutotrialWaitEndOfFrameDelay = Wait.EndOfFrame;
+
+    private const float FigureY = -240f;
+    private const float LeftFigureX = -387.6f;
+    private const float LeftBtnRestX = -78f;
+    private const float RightBtnRestX = 78f;
+    private const float BtnRestY = -732f;
+    private const float BtnPressedY = -746.8f;
+
+    // The rally area's figure and table as the scene laid them out, so the introduction's shrink and the
+    // hand-over's reset work on whatever pictures the scene gave them.
+    private Vector2 _figureHomeSize;
+    private Vector2 _tableHomeSize;
+    private Vector3 _tableHomePos;
+
+    private static GameMgr Mgr => GameMgr.Instance!;
+    private static GameDb Db => TechMgr.Datastore.GameDb;
+    private static float S => GameMgr.Instance!.UIScaleFactor;
+
+    /// <summary>Takes the match screen's parts, lays the tutorial out and starts its script.</summary>
     public void Init(Core core, TestBridge bridge, RivalModeModel model, RivalModeScene scene)
     {
         BTCore = core;
         Bridge = bridge;
         RivalModeModel = model;
-        RivalModeScene = scene;
+        Scene = scene;
+        _figureHomeSize = core.ManAImage.Transform.SizeDelta;
+        _tableHomeSize = core.TableImage.Transform.SizeDelta;
+        _tableHomePos = core.TableImage.Transform.LocalPosition;
+        ResolutionAdjust();
+        StartRoutine(nameof(TutorialStart));
+        isInit = true;
+    }
+
+    public void ResolutionAdjust()
+    {
+        var s = S;
+        var scale = new Vector3(s, s, s);
+        foreach (var go in new[] { Tutorial_LeftBtnImage.GameObject, Tutorial_RightBtnImage.GameObject, Tutorial_LittleMissionText.GameObject, Tutorial_InstructionImage.GameObject })
+            go.Transform.LocalScale = scale;
+
+        var canvasWidth = Screen.Width / (Screen.Height / 2272f);
+        Tutorial_GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
+        Tutorial_GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
+
+        foreach (var row in RowGroups())
+        {
+            row.Transform.LocalScale = scale;
+            row.Transform.LocalPosition *= s;
+        }
+        foreach (var dialog in Dialogs())
+            dialog.Transform.LocalPosition *= s;
+    }
+
+    private GameObject[] RowGroups() => new[] { People10Line1Group, People10Line2Group, People10Line3Group, People10Line4Group };
+
+    private Image[] Dialogs() => new[] { People25HiDialogImage, People25NetRallyChampImage, People25GoalDialogImage, People25ReadyDialogImage };
+
+    #region Taps
+
+    /// <summary>Press on the left half: lane A1.</summary>
+    public void Tutorial_HitLeft()
+    {
+        Tween.MoveLocalY(Tutorial_LeftBtnImage, BtnPressedY, 0.03f);
+        Tutorial_LeftBtnShadow.Enabled = false;
+        if (BTCore.IsInSwingColddown) return;
+        Hit("A1", LeftFigureX);
+        if (Tutorial_FirstTutorialStart) Tutorial_FirstTutorialPass = true;
+    }
+
+    /// <summary>Press on the right half: lane A2.</summary>
+    public void Tutorial_HitRight()
+    {
+        Tween.MoveLocalY(Tutorial_RightBtnImage, BtnPressedY, 0.03f);
+        Tutorial_RightBtnShadow.Enabled = false;
+        if (BTCore.IsInSwingColddown) return;
+        Hit("A2", 0f);
+        if (Tutorial_SecondTutorialStart) Tutorial_SecondTutorialPass = true;
+    }
+
+    // The figure always moves and swings; only a tap from the ball's lane while its window is open returns it.
+    private void Hit(string lane, float x)
+    {
+        var core = BTCore;
+        core.ManACurPos = lane;
+        if (core.IsAbleToHitBack && core.ManAHitPos == lane)
+        {
+            core.HitOnTableNotificationImage.Enabled = false;
+            IsHitBack = true;
+        }
+        Tween.MoveLocal(core.ManAImage, new Vector3(x, FigureY, 0f), 0.05f).SetEase(Ease.OutBack).SetOnComplete(core.ManASwing);
+    }
+
+    public void Tutorial_OnHitLeftBtnUp() => Release(Tutorial_LeftBtnImage, Tutorial_LeftBtnShadow, LeftBtnRestX);
+
+    public void Tutorial_OnHitRightBtnUp() => Release(Tutorial_RightBtnImage, Tutorial_RightBtnShadow, RightBtnRestX);
+
+    private static void Release(Image button, Image shadow, float x)
+    {
+        Tween.Cancel(button.GameObject);
+        shadow.Enabled = true;
+        button.Transform.LocalPosition = new Vector3(x, BtnRestY, 0f);
+    }
+
+    /// <summary>The ready button: the introduction closes and the hand-over follows.</summary>
+    public void Tutorial_KnowRuleBtnClickDown()
+    {
+        StartRoutine(nameof(TutorialEndAnim));
+        ImReadyImage.RaycastTarget = false;
+        Db.isImReadyClick = true;
+    }
+
+    #endregion
+
+    #region Skip alert
+
+    public void Tutorial_OnSkipBtnClick()
+    {
+        if (IsTutorialSkip) return;
+        IsSkipAlertShow = true;
+        SkipTutorialAlertGroup.SetActive(true);
+        var s = S;
+        // A press while the alert is still closing opens it again instead of letting the close finish over it.
+        Tween.Cancel(SkipAlertBGImage.GameObject);
+        Tween.Scale(SkipAlertBGImage, new Vector3(s, s, s), 0.25f).SetEase(Ease.OutElastic).SetOnComplete(() =>
+        {
+            Mgr.SetCurSceneState(SceneEnum.Tutorial_SkipAlert1);
+            Mgr.canBack = true;
+            SkipAlertYesBtn.Interactable = true;
+            SkipAlertNoBtn.Interactable = true;
+            SkipAlertOKBtn.Interactable = false;
+        });
     }
 
     // The first name is spelled as the alert's button is bound.
-    public virtual void Tutorail_OnSkipAlert1_NoBtnClick() { }
+    public void Tutorail_OnSkipAlert1_YesBtnClick()
+    {
+        SetAlertButtons(false);
+        Mgr.canBack = false;
+        foreach (var g in new Graphic[] { Graphic(SkipAlertYesBtn), Graphic(SkipAlertNoBtn), SkipAlertYesText, SkipAlertNoText, SkipAlert1Text })
+            Tween.ImageAlpha(g, 0f, 0.2f);
+        Tween.DelayedCall(GameObject, 0.1f, () =>
+        {
+            Tween.ImageAlpha(SkipAlert2_1Text, 0.8f, 0.3f);
+            Tween.ImageAlpha(SkipAlert2_2Text, 0.8f, 0.3f);
+            foreach (var g in new Graphic[] { SkipAlert2_3Text, SkipAlertOKText, SkipAlertArrow1Image, SkipAlertArrow2Image, SkipMenuImage, SkipHowToPlayImage })
+                Tween.ImageAlpha(g, 1f, 0.3f);
+            Tween.ImageAlpha(Graphic(SkipAlertOKBtn), 1f, 0.3f).SetOnComplete(() =>
+            {
+                Mgr.SetCurSceneState(SceneEnum.Tutorial_SkipAlert2);
+                Mgr.canBack = true;
+                SkipAlertOKBtn.Interactable = true;
+            });
+        });
+    }
 
-    public virtual void Tutorial_OnSkipAlert2_OKBtnClick() { }
+    /// <summary>No, and Back on the first step: the alert closes and the tutorial goes on where it was held.</summary>
+    public virtual void Tutorail_OnSkipAlert1_NoBtnClick()
+    {
+        SetAlertButtons(false);
+        Mgr.canBack = false;
+        Mgr.SetCurSceneState(SceneEnum.RivalModeScene);
+        Tween.Scale(SkipAlertBGImage, 0f, 0.15f).SetEase(Ease.InBack).SetOnComplete(() =>
+        {
+            IsSkipAlertShow = false;
+            SkipTutorialAlertGroup.SetActive(false);
+        });
+    }
+
+    /// <summary>OK, and Back on the second step: the script ends and the introduction follows.</summary>
+    public virtual void Tutorial_OnSkipAlert2_OKBtnClick()
+    {
+        SetAlertButtons(false);
+        IsTutorialSkip = true;
+        Mgr.canBack = false;
+        Mgr.SetCurSceneState(SceneEnum.RivalModeScene);
+        Tween.Scale(SkipAlertBGImage, 0f, 0.15f).SetEase(Ease.InBack).SetOnComplete(() => SkipTutorialAlertGroup.SetActive(false));
+        StopRoutine(nameof(TutorialStart));
+        StartRoutine(nameof(SkipAnim));
+    }
+
+    private void SetAlertButtons(bool on)
+    {
+        SkipAlertYesBtn.Interactable = on;
+        SkipAlertNoBtn.Interactable = on;
+        SkipAlertOKBtn.Interactable = on;
+    }
+
+    private static Graphic Graphic(Button button) => button.GetComponent<Graphic>()!;
+
+    /// <summary>The skip group fades out and goes.</summary>
+    public void SkipBtnHide()
+    {
+        Tween.ImageAlpha(SkipArrowImage1, 0f, 0.2f);
+        Tween.ImageAlpha(SkipArrowImage2, 0f, 0.2f);
+        Tween.TextAlpha(SkipText, 0f, 0.2f).SetOnComplete(() => SkipGroup.SetActive(false));
+    }
+
+    #endregion
+
+    /// <summary>The rally area as the first match expects it, and the score display fading in.</summary>
+    public void Reset_AllDataAfterTutorialPass()
+    {
+        var core = BTCore;
+        var s = S;
+        core.ManACurPos = "A1";
+        core.ManBCurPos = "B1";
+        core.IsAbleToHitBack = false;
+        core.IsHitBack = false;
+        Tween.Cancel(core.ManAImage.GameObject);
+        Tween.Cancel(core.TableImage.GameObject);
+        core.ManAImage.Transform.LocalPosition = new Vector3(LeftFigureX * s, FigureY * s, 0f);
+        core.ManAImage.Transform.SizeDelta = _figureHomeSize;
+        core.TableImage.Transform.LocalPosition = _tableHomePos;
+        core.TableImage.Transform.SizeDelta = _tableHomeSize;
+
+        var score = new Graphic[] { Scene.PlayerScorePadImage, Scene.EnemyScorePadImage, Scene.PlayerScoreText, Scene.EnemyScoreText, Scene.DotText };
+        foreach (var g in score)
+        {
+            // Each keeps its own colour: the pads are dark and their digits light.
+            g.Color = g.Color.WithAlpha(0f);
+            g.Enabled = true;
+        }
+        Tween.DelayedCall(Scene.GameObject, 0.8f, () =>
+        {
+            foreach (var g in score) Tween.ImageAlpha(g, 1f, 0.4f);
+        });
+    }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>Placeholder pictures of the first-run tutorial: bars, instructions, markers, arrows, bubbles and the title banner.</summary>
+public static class TutorialArt
+{
+    public static readonly Color Gold = new(1f, 0.8f, 0.22f);
+    public static readonly Color Red = new(0.9f, 0.22f, 0.2f);
+    private static readonly Color Paper = new(1f, 1f, 1f);
+
+    /// <summary>A white slab the image tints.</summary>
+    public static Sprite Slab(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
+
+    /// <summary>
+    /// The practice instruction: a card with the table's near half, its marked spot on one side, and an arrow down
+    /// to that side's button.
+    /// </summary>
+    public static Sprite Instruction(bool left)
+    {
+        const float w = 620, h = 300;
+        var spotX = left ? 200f : 420f;
+        var d = new Drawing()
+            .Rect(0, 0, w, h, Paper)
+            .Rect(6, 6, w - 12, h - 12, new Color(0.97f, 0.97f, 0.97f))
+            .Polygon(new Color(0.1f, 0.36f, 0.58f), new Vector2(90, 150), new Vector2(530, 150), new Vector2(480, 260), new Vector2(140, 260))
+            .Line(new Vector2(310, 150), new Vector2(310, 260), 4, Paper)
+            .Ellipse(spotX, 200, 56, 26, new Color(1f, 0.85f, 0.2f, 0.9f))
+            .Line(new Vector2(spotX, 130), new Vector2(spotX, 50), 22, Ink)
+            .Polygon(Ink, new Vector2(spotX - 40, 60), new Vector2(spotX + 40, 60), new Vector2(spotX, 14));
+        return new Sprite(left ? "Instruction Left" : "Instruction Right", w, h, d);
+    }
+
+    /// <summary>A ball of the little mission; the image's colour shows whether it was returned.</summary>
+    public static Sprite MissionBall() => new("Mission Ball", 80, 80, new Drawing().Circle(40, 40, 40, Paper).Circle(40, 40, 30, Paper));
+
+    /// <summary>A chevron pointing right, or up.</summary>
+    public static Sprite Chevron(string name, float size, bool up = false)
+    {
+        var d = up
+            ? new Drawing().Polygon(Paper, new Vector2(0, size * 0.3f), new Vector2(size / 2, size), new Vector2(size, size * 0.3f), new Vector2(size / 2, size * 0.6f))
+            : new Drawing().Polygon(Paper, new Vector2(size * 0.3f, 0), new Vector2(size, size / 2), new Vector2(size * 0.3f, size), new Vector2(size * 0.6f, size / 2));
+        return new Sprite(name, size, size, d);
+    }
+
+    /// <summary>A speech bubble with its tail at the bottom left.</summary>
+    public static Sprite Bubble(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing()
+        .Ellipse(size.X / 2, size.Y / 2 + 20, size.X / 2, size.Y / 2 - 20, Paper)
+        .Polygon(Paper, new Vector2(size.X * 0.2f, 60), new Vector2(size.X * 0.35f, 60), new Vector2(size.X * 0.12f, 0)));
+
+    /// <summary>A banner for the game's title: a gold band with a dark border.</summary>
+    public static Sprite TitleBanner(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing()
+        .Rect(0, 0, size.X, size.Y, Ink)
+        .Rect(10, 10, size.X - 20, size.Y - 20, Gold));
+}

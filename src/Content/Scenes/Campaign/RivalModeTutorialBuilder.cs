@@ -1,0 +1,236 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content.Scenes.Campaign;
+
+/// <summary>
+/// Builds the tutorial template the match screen creates on a first run: the touch areas, the bars and practice
+/// buttons, the instruction card, the mission texts and markers, the skip button and its two-step alert, and the
+/// introduction of the opponents with the ready button. Everything starts off screen or transparent; the
+/// tutorial's script brings it in.
+/// </summary>
+public static class RivalModeTutorialBuilder
+{
+    public const string RootName = "RivalModeTutorial";
+    public const string LittleMissionLabel = "Little mission:\nreturn 3 balls in a row!";
+    public const string TryAgainLabel = "Try again!";
+    public const string GreatLabel = "GREAT!";
+    public const string SkipLabel = "SKIP";
+    public const string ReadyLabel = "I'M READY!";
+
+    private static readonly Vector2 BarSize = new(2400, 420);
+    // Where the script brings the top bar to rest; the bottom bar rests as far below the centre.
+    private const float TopBarY = 1155f;
+    private static readonly Vector2 BtnSize = new(560, 230);
+    private static readonly Vector2 FingerSize = new(120, 160);
+    private static readonly Vector3 BtnStart = new(0, -1500, 0);
+    // The screen puts a released button back at its rest spot inside its group (x -78 or 78, y -732).
+    private static readonly Vector3 LeftBtnGroupPos = new(-250, 0, 0);
+    private static readonly Vector3 RightBtnGroupPos = new(250, 0, 0);
+    private static readonly Vector2 AlertSize = new(960, 1100);
+    private static readonly Vector2 AlertBtnSize = new(300, 130);
+    private static readonly Vector2 FaceSize = new(105, 140);
+    private static readonly float[] RowYs = { 760, 580, 400, 220 };
+    private static readonly Color Hidden = Clear;
+    private static readonly Color InkHidden = Ink.WithAlpha(0);
+    private static readonly Color Sky = new(0.5f, 0.88f, 0.92f);
+
+    public static GameObject Build(Transform? parent)
+    {
+        var root = Stretched(RootName, parent);
+        var t = root.AddComponent<RivalModeTutorial>();
+        var tr = root.Transform;
+
+        t.Tutorial_GoLeftPanel = TouchArea("Tutorial_GoLeftPanel", tr, 0, t.Tutorial_HitLeft, t.Tutorial_OnHitLeftBtnUp);
+        t.Tutorial_GoRightPanel = TouchArea("Tutorial_GoRightPanel", tr, 1, t.Tutorial_HitRight, t.Tutorial_OnHitRightBtnUp);
+
+        BuildBarsAndButtons(t, tr);
+        BuildPracticeTexts(t, tr);
+        BuildSkip(t, tr);
+        BuildIntroduction(t, tr);
+        BuildSkipAlert(t, tr);
+        return root;
+    }
+
+    private static void BuildBarsAndButtons(RivalModeTutorial t, Transform tr)
+    {
+        t.Tutorial_TopBarGroup = Group("Tutorial_TopBarGroup", tr, new Vector3(0, 2000, 0));
+        Bar("TopBar", t.Tutorial_TopBarGroup.Transform);
+        t.Tutorial_BottomBarGroup = Group("Tutorial_BottomBarGroup", tr, new Vector3(0, -2000, 0));
+        var bottom = t.Tutorial_BottomBarGroup.Transform;
+        Bar("BottomBar", bottom);
+
+        // The shadows wait on the bottom bar, under the spots the buttons come to rest on.
+        var shadowSprite = PanelArt.Shadow("Tutorial BtnShadow", BtnSize);
+        t.Tutorial_LeftBtnShadow = Picture("Tutorial_LeftBtnShadow", bottom, shadowSprite, BtnSize, new Vector3(-328, -748 + TopBarY, 0));
+        t.Tutorial_RightBtnShadow = Picture("Tutorial_RightBtnShadow", bottom, shadowSprite, BtnSize, new Vector3(328, -748 + TopBarY, 0));
+        t.Tutorial_LeftBtnShadow.Color = Color.White.WithAlpha(0.25f);
+        t.Tutorial_RightBtnShadow.Color = Color.White.WithAlpha(0.25f);
+
+        var face = PanelArt.Button("Tutorial HitBtn", BtnSize, Color.White);
+        t.Tutorial_LeftBtnImage = Picture("Tutorial_LeftBtnImage", Group("Tutorial_LeftBtnGroup", tr, LeftBtnGroupPos).Transform, face, BtnSize, BtnStart + new Vector3(-78, 0, 0));
+        t.Tutorial_RightBtnImage = Picture("Tutorial_RightBtnImage", Group("Tutorial_RightBtnGroup", tr, RightBtnGroupPos).Transform, face, BtnSize, BtnStart + new Vector3(78, 0, 0));
+        Label("LeftBtnText", t.Tutorial_LeftBtnImage.Transform, RivalModeSceneBuilder.HitLeftLabel, 80, Vector3.Zero, Ink);
+        Label("RightBtnText", t.Tutorial_RightBtnImage.Transform, RivalModeSceneBuilder.HitRightLabel, 80, Vector3.Zero, Ink);
+        var finger = PanelArt.Finger(FingerSize);
+        t.Tutorial_LeftFingerImage = Picture("Tutorial_LeftFingerImage", t.Tutorial_LeftBtnImage.Transform, finger, FingerSize, new Vector3(170, -110, 0));
+        t.Tutorial_RightFingerImage = Picture("Tutorial_RightFingerImage", t.Tutorial_RightBtnImage.Transform, finger, FingerSize, new Vector3(-170, -110, 0));
+    }
+
+    private static void BuildPracticeTexts(RivalModeTutorial t, Transform tr)
+    {
+        var left = TutorialArt.Instruction(left: true);
+        t.Tutorial_InstructionImage = Picture("Tutorial_InstructionImage", tr, left, left.Size, new Vector3(-1238, 480, 0));
+        t.Tutorial_InstructionImage.Color = Hidden;
+        t.Tutorial_HitRightInstructionSprite = TutorialArt.Instruction(left: false);
+        // The card's caption says what to do; the picture shows where.
+        Label("InstructionText", t.Tutorial_InstructionImage.Transform, "Hit it back when it lands on the spot!", 44, new Vector3(0, -190, 0), InkHidden, 900);
+
+        t.Tutorial_LittleMissionText = Label("Tutorial_LittleMissionText", tr, LittleMissionLabel, 76, new Vector3(-1500, 420, 0), InkHidden, 1000);
+        t.Tutorial_LittleMissionText.Transform.SizeDelta = new Vector2(1000, 220);
+        t.Tutorial_TryAgainText = Label("Tutorial_TryAgainText", tr, TryAgainLabel, 90, new Vector3(0, 690, 0), TutorialArt.Red.WithAlpha(0));
+        t.Tutorial_GreatText = Label("Tutorial_GreatText", tr, GreatLabel, 150, new Vector3(-1500, 420, 0), InkHidden);
+
+        // The markers hang under the top bar and leave with it.
+        var ball = TutorialArt.MissionBall();
+        t.Tutorial_RemainBallImage = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var marker = Picture("Tutorial_RemainBallImage" + (i + 1), t.Tutorial_TopBarGroup.Transform, ball, ball.Size, new Vector3(-120 + 120 * i, 860 - TopBarY, 0));
+            marker.Color = ZephGameUtil.HexToColor("000000FF");
+            marker.Enabled = false;
+            t.Tutorial_RemainBallImage[i] = marker;
+        }
+    }
+
+    private static void BuildSkip(RivalModeTutorial t, Transform tr)
+    {
+        t.SkipGroup = Group("SkipGroup", tr, new Vector3(390, 1040, 0));
+        var g = t.SkipGroup.Transform;
+        t.SkipText = Label("SkipText", g, SkipLabel, 64, Vector3.Zero, Color.White.WithAlpha(0), 220);
+        t.SkipText.RaycastTarget = true;
+        t.SkipText.GameObject.AddComponent<Button>().OnClick.AddListener(t.Tutorial_OnSkipBtnClick);
+        var chevron = TutorialArt.Chevron("Skip Arrow", 50);
+        t.SkipArrowImage1 = Picture("SkipArrowImage1", g, chevron, chevron.Size, new Vector3(110, 0, 0));
+        t.SkipArrowImage2 = Picture("SkipArrowImage2", g, chevron, chevron.Size, new Vector3(145, 0, 0));
+        t.SkipArrowImage1.Color = Hidden;
+        t.SkipArrowImage2.Color = Hidden;
+    }
+
+    private static void BuildIntroduction(RivalModeTutorial t, Transform tr)
+    {
+        var rows = new GameObject[4];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            rows[r] = Group($"People10Line{r + 1}Group", tr, new Vector3(2000, RowYs[r], 0));
+            for (var i = 0; i < 5; i++)
+                Picture("Face" + i, rows[r].Transform, LadderArt.Portrait((r * 5 + i) % 10), FaceSize, new Vector3(-260 + 130 * i, 0, 0));
+        }
+        (t.People10Line1Group, t.People10Line2Group, t.People10Line3Group, t.People10Line4Group) = (rows[0], rows[1], rows[2], rows[3]);
+
+        t.People25HiDialogImage = Dialog("People25HiDialogImage", tr, TutorialArt.Bubble("Hi Bubble", new Vector2(640, 260)), new Vector3(200, 960, 0));
+        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", 56, new Vector3(0, 20, 0), Ink, 600);
+
+        var title = TutorialArt.TitleBanner("Title Banner", new Vector2(700, 200));
+        t.People25NetRallyChampImage = Dialog("People25NetRallyChampImage", tr, title, new Vector3(200, 960, 0));
+        Label("TitleText", t.People25NetRallyChampImage.Transform, "SPINHAVEN", 110, Vector3.Zero, Ink, 680);
+
+        t.People25GoalDialogImage = Dialog("People25GoalDialogImage", tr, TutorialArt.Bubble("Goal Bubble", new Vector2(720, 260)), new Vector3(200, -20, 0));
+        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", 56, new Vector3(0, 20, 0), Ink, 680);
+
+        t.People25ReadyDialogImage = Dialog("People25ReadyDialogImage", tr, TutorialArt.Bubble("Ready Bubble", new Vector2(560, 230)), new Vector3(230, -300, 0));
+        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", 56, new Vector3(0, 18, 0), Ink, 520);
+
+        var size = new Vector2(520, 170);
+        t.ImReadyShadowImage = Picture("ImReadyShadowImage", tr, PanelArt.Shadow("ImReady Shadow", size), size, new Vector3(200, -636, 0));
+        t.ImReadyShadowImage.Color = Hidden;
+        t.ImReadyImage = Picture("ImReadyImage", tr, PanelArt.Button("ImReady", size, TutorialArt.Red), size, new Vector3(200, -620, 0));
+        t.ImReadyImage.Color = Hidden;
+        Label("ImReadyText", t.ImReadyImage.Transform, ReadyLabel, 72, new Vector3(0, 6, 0), Color.White.WithAlpha(0));
+        t.ImReadyImage.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => t.Tutorial_KnowRuleBtnClickDown());
+    }
+
+    private static void BuildSkipAlert(RivalModeTutorial t, Transform tr)
+    {
+        var group = Stretched("SkipTutorialAlertGroup", tr);
+        t.SkipTutorialAlertGroup = group;
+        var dim = Picture("Dim", group.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        dim.Color = new Color(0, 0, 0, 0.55f);
+        dim.RaycastTarget = true;
+
+        t.SkipAlertBGImage = Picture("SkipAlertBGImage", group.Transform, PanelArt.Plain("Skip Alert", AlertSize), AlertSize, Vector3.Zero);
+        t.SkipAlertBGImage.Transform.LocalScale = Vector3.Zero;
+        var bg = t.SkipAlertBGImage.Transform;
+
+        t.SkipAlert1Text = Label("SkipAlert1Text", bg, "Skip the tutorial?", 76, new Vector3(0, 200, 0), Ink);
+        t.SkipAlertYesBtn = AlertButton("SkipAlertYesBtn", bg, new Vector3(-190, -220, 0), Ink, t.Tutorail_OnSkipAlert1_YesBtnClick, "YES", Color.White, out t.SkipAlertYesText);
+        t.SkipAlertNoBtn = AlertButton("SkipAlertNoBtn", bg, new Vector3(190, -220, 0), TutorialArt.Gold, t.Tutorail_OnSkipAlert1_NoBtnClick, "NO", Ink, out t.SkipAlertNoText);
+
+        // The second step, transparent until Yes: where to find how to play later.
+        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", 60, new Vector3(0, 400, 0), InkHidden);
+        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", 60, new Vector3(0, 320, 0), InkHidden);
+        t.SkipMenuImage = Picture("SkipMenuImage", bg, SettingsArt.List, new Vector2(116, 128), new Vector3(-230, 110, 0));
+        var arrow = TutorialArt.Chevron("Skip Alert Arrow", 80);
+        t.SkipAlertArrow1Image = Picture("SkipAlertArrow1Image", bg, arrow, arrow.Size, new Vector3(-80, 110, 0));
+        t.SkipAlertArrow2Image = Picture("SkipAlertArrow2Image", bg, arrow, arrow.Size, new Vector3(-20, 110, 0));
+        t.SkipHowToPlayImage = Picture("SkipHowToPlayImage", bg, SettingsArt.Help, new Vector2(150, 150), new Vector3(150, 110, 0));
+        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 52, new Vector3(150, -10, 0), InkHidden, 400);
+        foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = Hidden;
+        foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = InkHidden;
+        t.SkipAlertOKBtn = AlertButton("SkipAlertOKBtn", bg, new Vector3(0, -300, 0), Ink, t.Tutorial_OnSkipAlert2_OKBtnClick, RivalModeSceneBuilder.OkLabel, Color.White, out t.SkipAlertOKText);
+        t.SkipAlertOKBtn.GetComponent<Image>()!.Color = InkHidden;
+        t.SkipAlertOKText.Color = Color.White.WithAlpha(0);
+        group.SetActive(false);
+    }
+
+    private static Button AlertButton(string name, Transform parent, Vector3 pos, Color face, Action onClick, string label, Color labelColor, out Text text)
+    {
+        var image = Picture(name, parent, PanelArt.Plain(name, AlertBtnSize), AlertBtnSize, pos);
+        image.Color = face;
+        image.RaycastTarget = true;
+        var button = image.GameObject.AddComponent<Button>();
+        button.Interactable = false;
+        button.OnClick.AddListener(onClick);
+        text = Label(name + "Text", image.Transform, label, 64, Vector3.Zero, labelColor, AlertBtnSize.X);
+        return button;
+    }
+
+    private static Image Dialog(string name, Transform parent, Sprite sprite, Vector3 pos)
+    {
+        var image = Picture(name, parent, sprite, sprite.Size, pos);
+        image.Transform.LocalScale = Vector3.Zero;
+        return image;
+    }
+
+    private static void Bar(string name, Transform parent)
+    {
+        var bar = Picture(name, parent, TutorialArt.Slab(name, BarSize), BarSize, Vector3.Zero);
+        bar.Color = Sky;
+    }
+
+    private static Image TouchArea(string name, Transform parent, float side, Action down, Action up)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetAnchors(new Vector2(side, 0.5f), new Vector2(side, 0.5f));
+        go.Transform.Pivot = new Vector2(side, 0.5f);
+        go.Transform.AnchoredPosition = Vector2.Zero;
+        var image = go.AddComponent<Image>();
+        image.Color = Hidden;
+        image.RaycastTarget = true;
+        var events = go.AddComponent<PointerEvents>();
+        events.Down.AddListener(_ => down());
+        events.Up.AddListener(_ => up());
+        return image;
+    }
+
+    private static GameObject Group(string name, Transform parent, Vector3 pos)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = pos;
+        return go;
+    }
+}

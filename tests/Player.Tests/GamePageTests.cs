@@ -109,7 +109,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         return page.Mouse.ClickAsync(x, y);
     }
 
-    private static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
+    internal static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
     {
         var until = DateTime.UtcNow.AddSeconds(3);
         while (true)
@@ -121,6 +121,6 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         }
     }
 
-    private static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
+    internal static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
         Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;
 }

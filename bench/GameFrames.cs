@@ -33,6 +33,7 @@ public static class GameFrames
         var player = new Autoplayer();
         var rally = new List<double>();
         long rallyBytes = 0;
+        var rallyAllocating = 0;
         var total = (int)(seconds * 60);
         // The first seconds carry start-up and first-time code paths.
         var warmUp = 10 * 60;
@@ -46,10 +47,13 @@ public static class GameFrames
             var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (i < warmUp) continue;
-            if (kind == FrameKind.Rally) { rally.Add(us); rallyBytes += bytes; }
+            if (kind != FrameKind.Rally) continue;
+            rally.Add(us);
+            rallyBytes += bytes;
+            if (bytes > 0) rallyAllocating++;
         }
         host.Quit();
-        Report("rally frame", rally, rallyBytes);
+        Report("rally frame", rally, rallyBytes, rallyAllocating);
         Directory.Delete(dir, true);
     }
 
@@ -61,6 +65,7 @@ public static class GameFrames
         host.Step(5 * 60);
         var home = new List<double>();
         long bytes = 0;
+        var allocating = 0;
         for (var i = 0; i < seconds * 60; i++)
         {
             var kind = Classify();
@@ -70,10 +75,12 @@ public static class GameFrames
             var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             if (kind != FrameKind.Home) continue;
             home.Add(us);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += b;
+            if (b > 0) allocating++;
         }
         host.Quit();
-        Report("home idle frame", home, bytes);
+        Report("home idle frame", home, bytes, allocating);
         Directory.Delete(dir, true);
     }
 
@@ -89,12 +96,12 @@ public static class GameFrames
         return FrameKind.Other;
     }
 
-    private static void Report(string name, List<double> us, long bytes)
+    private static void Report(string name, List<double> us, long bytes, int allocating)
     {
         if (us.Count == 0) { Console.WriteLine($"{name}: no frames"); return; }
         us.Sort();
         double P(double q) => us[Math.Min(us.Count - 1, (int)(q * us.Count))];
-        Console.WriteLine($"{name}: {us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {us[^1]:0.0} µs, {bytes / (double)us.Count:0.0} B/frame");
+        Console.WriteLine($"{name}: {us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {us[^1]:0.0} µs, {bytes / (double)us.Count:0.0} B/frame, {allocating} frames allocating");
     }
 
     /// <summary>Launch to the first frame that shows the home screen, in a fresh process each time.</summary>

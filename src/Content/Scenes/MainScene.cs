@@ -22,6 +22,7 @@ public static class MainScene
     public static void Build()
     {
         HomeScenePrefab.Register();
+        ZephRateUsTutorialPrefab.Register();
         BuildGameMgr();
         // First among the roots, so the home screen draws over it while it hands over.
         RivalModeSceneBuilder.Build().Transform.SetAsFirstSibling();

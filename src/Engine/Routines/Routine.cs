@@ -7,7 +7,9 @@ public sealed class Routine : YieldInstruction
 {
     private enum WaitKind { None, NextFrame, Seconds, RealSeconds, EndOfFrame, Until, Routine, Async }
 
-    private readonly Stack<IEnumerator> _stack = new();
+    // The running body, and the bodies it is nested in; most routines never nest, so the stack is made on first need.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
     private WaitKind _wait;
     private int _waitFrame;
     private double _waitUntilTime;
@@ -23,7 +25,20 @@ public sealed class Routine : YieldInstruction
     {
         Owner = owner;
         Name = name;
-        _stack.Push(body);
+        _top = body;
+    }
+
+    private void Push(IEnumerator body)
+    {
+        if (_top != null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+        _top = body;
+    }
+
+    private IEnumerator? Pop()
+    {
+        var top = _top;
+        _top = _below is { Count: > 0 } ? _below.Pop() : null;
+        return top;
     }
 
     /// <summary>Ends the routine; from inside its own body it ends at its next wait.</summary>
@@ -42,9 +57,8 @@ public sealed class Routine : YieldInstruction
     {
         IsDone = true;
         _waitTarget = null;
-        while (_stack.Count > 0)
+        while (Pop() is { } body)
         {
-            var body = _stack.Pop();
             try { (body as IDisposable)?.Dispose(); }
             catch (Exception ex)
             {
@@ -86,7 +100,7 @@ public sealed class Routine : YieldInstruction
             while (true)
             {
                 if (_stopRequested || Owner.IsDestroyed) { Finish(); return false; }
-                var top = _stack.Peek();
+                var top = _top!;
                 bool moved;
                 try { moved = top.MoveNext(); }
                 catch (Exception ex)
@@ -98,14 +112,14 @@ public sealed class Routine : YieldInstruction
                 if (_stopRequested) { Finish(); return false; }
                 if (!moved)
                 {
-                    (_stack.Pop() as IDisposable)?.Dispose();
-                    if (_stack.Count == 0) { Finish(); return false; }
+                    (Pop() as IDisposable)?.Dispose();
+                    if (_top == null) { Finish(); return false; }
                     continue;
                 }
                 var current = top.Current;
                 if (current is IEnumerator nested)
                 {
-                    _stack.Push(nested);
+                    Push(nested);
                     continue;
                 }
                 SetWait(current, endOfFramePhase);

@@ -733,7 +733,7 @@ public partial class RivalModeScene : BaseScene
         if (RoundCount == (int)RivalModeModel.Goal)
         {
             core.SequenceState = Core.SequenceStates.ManBLose;
-            LoadTrail("Lose-" + core.ManAHitPos + "-" + core.ManBNextPos + " Image");
+            LoadTrail(TrailName.Of("Lose", core.ManAHitPos, core.ManBNextPos));
             core.SetLoseBallFrameInterval(0.04f);
             PlayerScore++;
             Db.BiasPercentagePivot += 1;
@@ -758,14 +758,16 @@ public partial class RivalModeScene : BaseScene
         }
 
         var slow = ball.MovementType == MovementType.Slow;
-        LoadTrail("From-" + core.ManBCurPos + "-" + core.ManAHitPos + (slow ? "-Slow Image" : " Image"));
+        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
 
         var m = MiddleFrameInterval;
         if (slow)
         {
-            // Quick off the racket, then it hangs, then it drops fast.
-            Tween.Value(GameObject, 0.4f * m, m, 6f * m, core.SetFromBallFrameInterval)
-                .SetOnComplete(() => Tween.Value(GameObject, m, 0.024f, 5f * m, core.SetFromBallFrameInterval));
+            // Quick off the racket, then it hangs, then it drops fast. The callbacks are made once, so a ball allocates nothing.
+            _slowBallInterval = m;
+            _setFromInterval ??= core.SetFromBallFrameInterval;
+            _slowBallDrop ??= () => Tween.Value(GameObject, _slowBallInterval, 0.024f, 5f * _slowBallInterval, _setFromInterval);
+            Tween.Value(GameObject, 0.4f * m, m, 6f * m, _setFromInterval).SetOnComplete(_slowBallDrop);
         }
         else if (ball.SpeedType == SpeedType.ImpulseEaseOut)
         {
@@ -786,6 +788,10 @@ public partial class RivalModeScene : BaseScene
         }
     }
 
+    private float _slowBallInterval;
+    private Action<float>? _setFromInterval;
+    private Action? _slowBallDrop;
+
     /// <summary>The player's return is taken: count it, pick where the opponent goes and how fast the return flies.</summary>
     public void SetToBall()
     {
@@ -800,7 +806,7 @@ public partial class RivalModeScene : BaseScene
         if (core.ManAHitPos == "A2") core.ManBNextPos = "B1";
 
         core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
-        LoadTrail("To-" + core.ManAHitPos + "-" + core.ManBNextPos + " Image");
+        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
 
         // Met early in the window, the ball leaves with more force.
         if (core.curSpriteIndex_Getter < core.hitBackStartFrame + 6)

@@ -432,7 +432,7 @@ public class Core : Behaviour
     }
 
     // Built only when a flight turns into a lost ball, never per frame.
-    private string PlayerLoseTrailName() => "Lose-" + ManBCurPos + "-" + ManAHitPos + " Image";
+    private string PlayerLoseTrailName() => TrailName.Of("Lose", ManBCurPos, ManAHitPos);
 
     private static void PlaySfx(AudioClip? clip) => GameMgr.Instance!.Audios.PlaySfx(clip);
 

@@ -41,6 +41,8 @@ public partial class HomeScene
         }
     }
 
+    private Action? _rearmBounceSfx;
+
     private void Bounce(float floor)
     {
         var body = Home_BallRig2d;
@@ -53,7 +55,8 @@ public partial class HomeScene
                 var audios = Mgr.Audios;
                 audios.PlaySfx(audios.PingPongPlayer);
                 isHomeBallBounceSfxPlayed = true;
-                Tween.DelayedCall(GameObject, 0.3f, () => isHomeBallBounceSfxPlayed = false);
+                // One callback for every bounce, so the bouncing ball allocates nothing.
+                Tween.DelayedCall(GameObject, 0.3f, _rearmBounceSfx ??= () => isHomeBallBounceSfxPlayed = false);
             }
         }
         if (body.Velocity.Y < 0) body.GravityScale = FallingGravity;

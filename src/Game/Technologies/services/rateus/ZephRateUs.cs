@@ -5,6 +5,8 @@ public delegate void OnRateUsAlertClosedDelegate(bool isYes, bool isIncent);
 /// <summary>Rating prompts. The prompts come with the service; until then no prompt shows and the close event fires at once.</summary>
 public class ZephRateUs : BasePlugin
 {
+    public GameObject? tutorialPrefab;
+    public ZephRateUsTutorialController? tutorialController;
     public ZephRateUsDb? m_db;
 
     public event OnRateUsAlertClosedDelegate? onRateUsAlertClosedDelegate;
@@ -17,6 +19,24 @@ public class ZephRateUs : BasePlugin
             return;
         }
         m_db = TechMgr.Datastore.GetModel<ZephRateUsDb>();
+        if (tutorialController == null) LoadTutorial();
+    }
+
+    private void LoadTutorial()
+    {
+        var prefab = Resources.Load("ZephRateUsTutorialPrefab");
+        tutorialPrefab = prefab?.Instantiate(Transform);
+        tutorialPrefab?.SetActive(true);
+        tutorialController = tutorialPrefab?.GetComponentInChildren<ZephRateUsTutorialController>();
+        if (tutorialController == null) Log.Error("[ZephRateUs] Failed to initialize Tutorial Script. (this.tutorialScript==null)");
+    }
+
+    /// <summary>Opens this app's page in the store.</summary>
+    public void __OpenAppStore()
+    {
+        if (!ZephKey.EnableAllTech || !ZephKey.EnableZephRateUs) return;
+        TechMgr.NativeHelper.OpenDeviceAppStore(ZephKey.IOSAppID, ZephKey.AndroidPackageName);
+        Log.Info(string.Format("[ZephRateUs] Opening App Store: appleAppId=[ {0} ], androidPackageName=[ {1} ]", ZephKey.IOSAppID, ZephKey.AndroidPackageName));
     }
 
     /// <summary>Until the prompts exist: when set, a shown prompt stays open until <see cref="ClosePrompt"/>.</summary>

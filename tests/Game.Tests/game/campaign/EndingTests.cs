@@ -12,6 +12,7 @@ public sealed class EndingTests : IDisposable
 
     private GameHarness _game = null!;
     private double _shownAt;
+    private int _prompts;
 
     private HeadlessHost Host => _game.Host;
     private static GameMgr Mgr => GameMgr.Instance!;
@@ -48,7 +49,7 @@ public sealed class EndingTests : IDisposable
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         _game.Relaunch();
         Assert.Equal(10, Db.totalEnemyNum);
-        TechMgr.RateUs.HoldPromptOpen = true;
+        TechMgr.RateUs.onRateUsAlertShownDelegate += () => _prompts++;
         Mgr.isEnableGameHack = true;
 
         Host.Step();
@@ -110,11 +111,11 @@ public sealed class EndingTests : IDisposable
         Assert.Equal("You Are", ending.EndingNowText.Value);
 
         RunToSinceShown(10.1);
-        Assert.False(TechMgr.RateUs.IsPromptOpen);
+        Assert.Equal(0, _prompts);
         RunToSinceShown(10.25);
-        Assert.Equal(!inReview, TechMgr.RateUs.IsPromptOpen);
+        Assert.Equal(inReview ? 0 : 1, _prompts);
         Assert.Equal(rated + (inReview ? 0 : 1), Db.NumOfRateUsShow);
-        TechMgr.RateUs.ClosePrompt();
+        foreach (var alert in NativeAlert.Shown.Where(a => a.IsOpen).ToList()) alert.Dismiss(0);
 
         // The dance has taken over from the crowned figure.
         RunToSinceShown(11.5);
@@ -149,7 +150,7 @@ public sealed class EndingTests : IDisposable
         Assert.True(ending.HomeBtnImage.RaycastTarget && ending.UploadBtnImage.RaycastTarget);
         Assert.Equal(3611f, ending.CreditGroup.Transform.LocalPosition.Y, 1);
         RunToSinceShown(41);
-        Assert.False(TechMgr.RateUs.IsPromptOpen);
+        Assert.Equal(0, _prompts);
         Assert.Equal(rated, Db.NumOfRateUsShow);
 
         Tap(ending.UploadBtnImage);

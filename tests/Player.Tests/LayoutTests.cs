@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Json;
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Player.Tests;
+
+// Every text legible at a tall phone's shape and at the widest: none drawn over another, none off the screen.
+[Collection("Host")]
+public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
+    private static Table_Settings Settings => GameMgr.Instance!.Settings!;
+
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(1080, 1920)]
+    public async Task The_main_screens_texts_neither_overlap_nor_leave_the_screen(int width, int height)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, window: new ViewportSize { Width = width, Height = height });
+        var page = await rig.OpenPageAsync();
+        var faults = new List<string>();
+        var name = $"{width}x{height}";
+
+        var play = await GamePageTests.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-1-home"));
+
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Settings.SettingBtnTouchPanel));
+        await GamePageTests.Until(rig, () => Settings.IsSettingShow ? "" : null, 5);
+        await Settle(rig, 1);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-2-settings"));
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Settings.SettingBtnTouchPanel));
+        await GamePageTests.Until(rig, () => !Settings.IsSettingShow ? "" : null, 5);
+        await Settle(rig, 1);
+
+        await Tap(rig, page, play);
+        await GamePageTests.CentreWhenReady(rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null);
+        await Settle(rig, 0.5);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-3-first-play-alert"));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static async Task Settle(PlayerRig rig, double seconds)
+    {
+        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
+        await GamePageTests.Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
+    }
+
+    private static async Task Tap(PlayerRig rig, IPage page, Vector2 screen)
+    {
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
+        var box = (await page.Locator("#screen").BoundingBoxAsync())!;
+        await page.Mouse.ClickAsync(box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
+    }
+
+    private sealed record Box(int Slot, string Text, double Left, double Top, double Right, double Bottom);
+
+    // What the page drew last: every text against the screen and against every other text.
+    private static async Task<List<string>> Check(PlayerRig rig, IPage page, string screenshot)
+    {
+        // Two frames on, so the page holds what the game shows now.
+        await Settle(rig, 0.1);
+        await Task.Delay(100);
+        await PlayerRig.ScreenshotAsync(page, screenshot);
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
+        var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes()");
+        var boxes = json.EnumerateArray().Select(b => new Box(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!,
+            b.GetProperty("left").GetDouble(), b.GetProperty("top").GetDouble(), b.GetProperty("right").GetDouble(), b.GetProperty("bottom").GetDouble())).ToList();
+        Assert.NotEmpty(boxes);
+        const double slack = 1;
+        var faults = new List<string>();
+        foreach (var b in boxes)
+            if (b.Left < -slack || b.Top < -slack || b.Right > w + slack || b.Bottom > h + slack)
+                faults.Add($"{screenshot}: \"{b.Text}\" leaves the {w}x{h} screen: {Show(b)}");
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                if (Math.Min(a.Right, b.Right) - Math.Max(a.Left, b.Left) > slack && Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top) > slack)
+                    faults.Add($"{screenshot}: \"{a.Text}\" {Show(a)} overlaps \"{b.Text}\" {Show(b)}");
+            }
+        return faults;
+    }
+
+    private static string Show(Box b) => $"({b.Left:0},{b.Top:0})-({b.Right:0},{b.Bottom:0})";
+}

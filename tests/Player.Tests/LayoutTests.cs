@@ -13,6 +13,8 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
 {
     private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     private static Table_Settings Settings => GameMgr.Instance!.Settings!;
+    private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
+    private static RivalModeTutorial? Tutorial => Scene.FindObjectOfType<RivalModeTutorial>();
 
     [Theory]
     [InlineData(390, 844)]
@@ -39,6 +41,32 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
         await GamePageTests.CentreWhenReady(rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null);
         await Settle(rig, 0.5);
         faults.AddRange(await Check(rig, page, $"layout-{name}-3-first-play-alert"));
+
+        // The match screen as a fresh install meets it: the tutorial's first practice ball.
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null));
+        await GamePageTests.Until(rig, () => Scene.FindObjectOfType<RivalModeTutorial>() is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
+        await Settle(rig, 1);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-4-tutorial"));
+
+        // Through the tutorial's skip to the first match: its rule alert, then the rally.
+        var screen = await rig.Host.Invoke(() => new Vector2(Screen.Width, Screen.Height));
+        await Tap(rig, page, screen * new Vector2(0.25f, 0.5f));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Tutorial?.SkipText));
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Tutorial!.SkipAlertYesBtn.GetComponent<Graphic>() : null));
+        await Settle(rig, 0.5);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-5-skip-alert"));
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Tutorial!.SkipAlertOKBtn.GetComponent<Graphic>() : null));
+        await Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Tutorial?.ImReadyImage, seconds: 20));
+        var ok = await GamePageTests.CentreWhenReady(rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
+            ? rule.GetComponent<RivalModeRule>()!.OKBtnImage
+            : null);
+        await Settle(rig, 0.5);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-6-rule-alert"));
+        await Tap(rig, page, ok);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => !Match.TouchBlockPanel.GameObject.ActiveSelf).Result, "the rally's controls", 8);
+        await Settle(rig, 0.5);
+        faults.AddRange(await Check(rig, page, $"layout-{name}-7-match"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -72,6 +100,8 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
         Assert.NotEmpty(boxes);
         const double slack = 1;
         var faults = new List<string>();
+        // A text parked wholly off the screen (slid out, waiting to slide in) is not shown; one cut by an edge is.
+        boxes.RemoveAll(b => b.Right <= 0 || b.Left >= w || b.Bottom <= 0 || b.Top >= h);
         foreach (var b in boxes)
             if (b.Left < -slack || b.Top < -slack || b.Right > w + slack || b.Bottom > h + slack)
                 faults.Add($"{screenshot}: \"{b.Text}\" leaves the {w}x{h} screen: {Show(b)}");

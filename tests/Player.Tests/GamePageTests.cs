@@ -78,11 +78,11 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
 
     private static Graphic Graphic(Button button) => button.GetComponent<Graphic>()!;
 
-    private static Graphic? FirstButton(GameObject group) =>
+    internal static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
-    private static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
+    internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
         await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
@@ -92,7 +92,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     }
 
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
-    private static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
+    internal static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
@@ -103,13 +103,13 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         }
     }
 
-    private static Task Click(IPage page, Vector2 screen)
+    internal static Task Click(IPage page, Vector2 screen)
     {
         var (x, y) = PlayerRig.PagePoint(screen.X, screen.Y);
         return page.Mouse.ClickAsync(x, y);
     }
 
-    private static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
+    internal static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
     {
         var until = DateTime.UtcNow.AddSeconds(3);
         while (true)
@@ -121,6 +121,6 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         }
     }
 
-    private static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
+    internal static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
         Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;
 }

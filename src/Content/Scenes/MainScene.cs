@@ -23,6 +23,7 @@ public static class MainScene
     public static void Build()
     {
         HomeScenePrefab.Register();
+        ZephRateUsTutorialPrefab.Register();
         BuildGameMgr();
         // First among the roots, so the home screen draws over it while it hands over.
         RivalModeSceneBuilder.Build().Transform.SetAsFirstSibling();
@@ -55,9 +56,6 @@ public static class MainScene
 
         mgr.Settings = TableSettingsBuilder.Build(shell.Transform);
 
-        var list = new GameObject("EndlessModeListGroup", shell.Transform);
-        list.AddComponent<EndlessController>();
-        list.SetActive(false);
-        mgr.EndlessModeListGroup = list;
+        mgr.EndlessModeListGroup = EndlessListBuilder.Build(shell.Transform).GameObject;
     }
 }

@@ -22,7 +22,7 @@ public sealed class MatchAsSeenTests
     }
 
     [Fact]
-    public void The_pads_show_the_score_readably_after_every_ball_and_at_the_next_opponent()
+    public void The_pads_show_the_score_readably_after_every_ball_at_the_next_opponent_and_on_a_second_entry()
     {
         using var m = new ShippedMatch();
         m.TakeRuleAlert();
@@ -48,6 +48,22 @@ public sealed class MatchAsSeenTests
         m.LetBallPass();
         m.Until(() => m.LostPointWaits, 5);
         m.AssertPadsShowScore("after a lost point against the next opponent");
+
+        // Home through the pause view and back: the leaving recolours the pads, the next entry must still read.
+        m.Tap(ShippedMatch.Mgr.Settings.SettingBtnTouchPanel);
+        var home = m.Screen.Bridge.HomeBtnBgImage;
+        m.Until(() => home.IsActiveAndEnabled && home.Transform.LossyScale.X > 0.5f, 5, "no pause view");
+        m.Host.RunFor(0.6);
+        m.Tap(home);
+        var homeScreen = Scene.FindObjectOfType<HomeScene>()!;
+        m.Until(() => homeScreen.m_canvas!.ActiveSelf, 5, "never home");
+        m.Host.RunFor(1.5);
+        m.Tap(homeScreen.Home_PlayBtnImage);
+        m.Until(() => m.Screen.m_canvas!.ActiveSelf && m.RallyOpen && m.Core.IsAbleToHitBack, 15, "Play never opened the match again");
+        m.AssertPadsShowScore("on the second entry");
+        m.LetBallPass();
+        m.Until(() => m.LostPointWaits, 5);
+        m.AssertPadsShowScore("after a lost point on the second entry");
         Assert.False(AnyError(m));
     }
 

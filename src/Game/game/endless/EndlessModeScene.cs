@@ -258,12 +258,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         mgr.Settings.SettingBtnHide(0.2f);
         OnLoseBegins();
         PlayerControl.HideHitBtnImmidiatly();
-        core.TableImage.Sprite = core.BlackTableSprite;
-        core.ManBImage.Sprite = core.BlackSwingSequence[0];
-        core.SetLoseBallFrameInterval(0.07f);
-        if (!core.IsInSwingColddown) core.ManAImage.Sprite = core.BlackSwingSequence[0];
-        core.ManASwingSequenceTmp = core.BlackSwingSequence;
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.White;
+        core.ShowBlackLook();
         TurnScoreBlack();
         BgImage.Color = ZephGameUtil.HexToColor(BlackHex);
         ModeText.Color = Color.White;

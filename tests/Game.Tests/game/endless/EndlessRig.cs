@@ -25,7 +25,7 @@ public sealed class EndlessRig : IDisposable
 
     public static T Screen<T>() where T : EndlessModeScene => Scene.FindObjectOfType<T>()!;
 
-    /// <summary>Opens the screen of that type as the endless list does, and waits until it shows.</summary>
+    /// <summary>Opens the screen of that type as the endless list's buttons and cards do, and waits until it shows.</summary>
     public T Enter<T>() where T : EndlessModeScene
     {
         var screen = Screen<T>();
@@ -35,9 +35,8 @@ public sealed class EndlessRig : IDisposable
             case ConcentrateModeScene: Home.OnConcentrationModeBtnDown(); break;
             case InvertModeScene: Home.OnInvertModeBtnDown(); break;
             default:
-                // The list's own way in: every screen hidden, then the chosen one shown.
-                foreach (var other in Scene.FindObjectsOfType<BaseScene>()) other.SetViewActive(false);
-                screen.SetViewActive(true);
+                // The test mode's card goes through the list's own switch.
+                Mgr.EndlessModeListGroup!.GetComponent<EndlessController>()!.GoToMode<T>();
                 break;
         }
         Until(() => screen.m_canvas!.ActiveSelf, 3, typeof(T).Name + " never showed");

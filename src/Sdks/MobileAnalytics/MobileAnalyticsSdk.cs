@@ -32,22 +32,38 @@ public static class MobileAnalyticsSdk
         });
     }
 
-    public static void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
-    public static void SetCurrentScreen(string screenName, string className) => CurrentScreen = (screenName, className);
-    public static void SetUserId(string userId) => UserId = userId;
-    public static void SetUserProperty(string name, string value) => UserProperties[name] = value;
+    /// <summary>The managed thread ids the SDK's other calls came from.</summary>
+    public static HashSet<int> CallThreads { get; private set; } = new();
+
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => Called(() => CollectionEnabled = enabled);
+    public static void SetCurrentScreen(string screenName, string className) => Called(() => CurrentScreen = (screenName, className));
+    public static void SetUserId(string userId) => Called(() => UserId = userId);
+    public static void SetUserProperty(string name, string value) => Called(() => UserProperties[name] = value);
     public static void LogEvent(string name) => Record(name, new Dictionary<string, object>());
     public static void LogEvent(string name, string parameterName, string value) => Record(name, new() { [parameterName] = value });
     public static void LogEvent(string name, string parameterName, int value) => Record(name, new() { [parameterName] = value });
     public static void LogEvent(string name, string parameterName, float value) => Record(name, new() { [parameterName] = value });
 
-    private static void Record(string name, Dictionary<string, object> parameters) => Events.Add(new AnalyticsEvent(name, parameters));
+    private static void Record(string name, Dictionary<string, object> parameters) => Called(() => Events.Add(new AnalyticsEvent(name, parameters)));
+
+    private static void Called(Action change)
+    {
+        lock (Gate)
+        {
+            CallThreads.Add(Environment.CurrentManagedThreadId);
+            change();
+        }
+    }
 
     [Spinhaven.Engine.ResetOnLaunch]
     internal static void Reset()
     {
         NextDependencyStatus = DependencyStatus.Available;
-        lock (Gate) CheckThreads = new List<int>();
+        lock (Gate)
+        {
+            CheckThreads = new List<int>();
+            CallThreads = new HashSet<int>();
+        }
         CollectionEnabled = null;
         UserId = null;
         UserProperties = new Dictionary<string, string>();

@@ -11,7 +11,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task Two_fingers_held_in_the_corner_bring_up_the_knob_and_then_the_password_box()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         var touch = await page.Context.NewCDPSessionAsync(page);
 
@@ -39,7 +39,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task The_survey_offers_its_five_answers_and_the_one_clicked_is_stored()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await rig.Host.Invoke(() => { TechMgr.NativeHelper.__ShowViralSurvey(); return 0; });
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Quick Survey : Will you recommend to your friend?");

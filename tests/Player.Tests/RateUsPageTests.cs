@@ -16,7 +16,7 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
     [Fact]
     public async Task The_review_tutorial_draws_over_the_game_and_its_store_button_answers_a_click()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await rig.Host.Invoke(() => { Tutorial.ShowAnimation(); return true; });
 

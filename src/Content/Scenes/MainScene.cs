@@ -45,9 +45,6 @@ public static class MainScene
 
         mgr.Settings = TableSettingsBuilder.Build(shell.Transform);
 
-        var list = new GameObject("EndlessModeListGroup", shell.Transform);
-        list.AddComponent<EndlessController>();
-        list.SetActive(false);
-        mgr.EndlessModeListGroup = list;
+        mgr.EndlessModeListGroup = EndlessListBuilder.Build(shell.Transform).GameObject;
     }
 }

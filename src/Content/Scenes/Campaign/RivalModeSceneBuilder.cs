@@ -103,7 +103,7 @@ public static class RivalModeSceneBuilder
 
         scene.Audiance = RivalModeAudianceBuilder.Build(canvas);
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
-        scene.TBridge = BuildTournamentBridge(canvas, scene);
+        scene.TBridge = TournamentBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
 
         scene.Revive = RevivePageBuilder.Build(canvas);
         scene.ShareGIF = ShareGIFBuilder.Build(canvas);
@@ -213,20 +213,6 @@ public static class RivalModeSceneBuilder
         scene.GIF_CatchTheBall = CrowdArt.Dance("CatchTheBall", shirt, ShareGIFBuilder.GifFrames);
         scene.GIF_KungFu = CrowdArt.Dance("KungFu", shirt, ShareGIFBuilder.GifFrames);
         scene.GIF_Ballet = CrowdArt.Dance("Ballet", shirt, ShareGIFBuilder.GifFrames);
-    }
-
-    private static TournamentBridge BuildTournamentBridge(Transform canvas, RivalModeScene scene)
-    {
-        var group = Stretched("TournamentBridge", canvas);
-        var bridge = group.AddComponent<TournamentBridge>();
-        bridge.TestBridgeScrollRectGroup = Stretched("TestBridgeScrollRectGroup", group.Transform);
-        bridge.ResumeBtnImage = Picture("ResumeBtnImage", group.Transform, null, new Vector2(520, 150), new Vector3(0, -1010, 0));
-        bridge.ResumeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnResumeBtnClick);
-        bridge.ResumeBtnImage.GameObject.SetActive(false);
-        for (var i = 0; i < bridge.TournamentBridgeSprites.Length; i++)
-            bridge.TournamentBridgeSprites[i] = new Sprite("Staff " + i, 319, 428);
-        group.SetActive(false);
-        return bridge;
     }
 
     private static Sprite HitFace(string hex)

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content.Scenes.Shell;
+
+/// <summary>
+/// Builds the endless-mode list the game manager holds: its own canvas over the screens, a dimmed page with a
+/// panel, the title, the close button, a button per endless mode with the recommend marker, and the group the
+/// mode cards go in. Hidden until the home screen or a result page opens it.
+/// </summary>
+public static class EndlessListBuilder
+{
+    public const string RootName = "EndlessModeListGroup";
+    public const int SortOrder = 10;
+    public const string Title = "ENDLESS MODES";
+    public const string RecommendLabel = "TRY IT!";
+    public static readonly (string Label, string Color)[] Modes = { ("EYESIGHT", "7FE0EA"), ("CONCENTRATE", "FF9376"), ("INVERT", "FF8F9F") };
+
+    public static readonly Vector3 ClosePos = new(420, 700, 0);
+    public const float CloseSize = 140f;
+    public static readonly Vector2 ModeSize = new(760, 200);
+    public static readonly Vector3 FirstModePos = new(0, 300, 0);
+    public const float ModeStep = 280f;
+    private static readonly Vector2 PanelSize = new(1000, 1700);
+
+    public static EndlessController Build(Transform parent)
+    {
+        var root = new GameObject(RootName, parent);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var list = root.AddComponent<EndlessController>();
+
+        var main = Stretched("MainObj", root.Transform);
+        list.MainObj = main;
+        var dim = Picture("Dim", main.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        dim.Color = new Color(0, 0, 0, 0.6f);
+        // The page beneath (the home screen or a result page) takes no taps while the list is up.
+        dim.RaycastTarget = true;
+
+        var group = new GameObject("ComponentGroup", main.Transform);
+        list.ComponentGroup = group;
+        var g = group.Transform;
+        Picture("Panel", g, CardArt.Panel(PanelSize), PanelSize, new Vector3(0, 100, 0));
+        Label("TitleText", g, Title, 84, new Vector3(-70, 700, 0), Ink, 700);
+
+        var close = Picture("CloseBtnImage", g, CardArt.Close(CloseSize), new Vector2(CloseSize, CloseSize), ClosePos);
+        close.RaycastTarget = true;
+        close.GameObject.AddComponent<Button>().OnClick.AddListener(() => Home()?.OnEndlessModeListCloseBtnDown());
+
+        Action[] choose =
+        {
+            () => Home()?.OnEyesightModeBtnDown(),
+            () => Home()?.OnConcentrationModeBtnDown(),
+            () => Home()?.OnInvertModeBtnDown(),
+        };
+        for (var i = 0; i < Modes.Length; i++)
+        {
+            var (label, hex) = Modes[i];
+            var pos = FirstModePos - new Vector3(0, i * ModeStep, 0);
+            var button = Picture(label + "BtnImage", g, CardArt.ModeFace(label, ModeSize, ZephGameUtil.HexToColor(hex)), ModeSize, pos);
+            button.RaycastTarget = true;
+            button.GameObject.AddComponent<Button>().OnClick.AddListener(choose[i]);
+            Label(label + "Text", button.Transform, label, 70, new Vector3(-60, 0, 0), Ink, 560);
+        }
+
+        list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),
+            FirstModePos + new Vector3(ModeSize.X / 2 - 60, ModeSize.Y / 2 + 10, 0));
+        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, 44, Vector3.Zero, Color.White, 240);
+
+        main.SetActive(false);
+        root.SetActive(false);
+        return list;
+    }
+
+    // The buttons answer through the home screen's handlers, found when pressed: the list outlives any one screen.
+    private static HomeScene? Home() => Scene.FindObjectOfType<HomeScene>();
+}

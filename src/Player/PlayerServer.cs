@@ -128,7 +128,9 @@ public sealed class PlayerServer : IAsyncDisposable
     {
         Host.Stop();
         await Host.Ended.WaitAsync(TimeSpan.FromSeconds(5));
-        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2))) await _app.StopAsync(limit.Token);
+        // The page was sent its farewell when the game ended; one that does not close within a second is cut off,
+        // so a stop (Ctrl+C, SIGTERM) ends the process well within two seconds.
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(1))) await _app.StopAsync(limit.Token);
         await _app.DisposeAsync();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
@@ -67,6 +68,12 @@ public static class Program
                 e.Cancel = true;
                 stop.TrySetResult();
             };
+            // A service manager stops with SIGTERM: quit (and save) as on Ctrl+C rather than be ended mid-write.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                stop.TrySetResult();
+            });
             await Task.WhenAny(stop.Task, server.Host.Ended);
         }
         return 0;

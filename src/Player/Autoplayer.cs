@@ -3,6 +3,7 @@ using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Player;
 
@@ -64,6 +65,16 @@ public sealed class Autoplayer
         {
             Input.QueueTouch(Finger, at, false);
             _fingerDown = null;
+            return;
+        }
+        // A full-screen ad covers everything: watch it through, then close it.
+        if (AdNetwork.Showing is { } ad)
+        {
+            if (ad.PlayedThrough && Time.FrameCount >= _nextButtonFrame)
+            {
+                _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
+                Press(ad.CloseButton.Transform.WorldRect.Center);
+            }
             return;
         }
         var home = Scene.FindObjectOfType<HomeScene>();

@@ -82,7 +82,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
 
     private static Graphic Graphic(Button button) => button.GetComponent<Graphic>()!;
 
-    private static Graphic? FirstButton(GameObject group) =>
+    internal static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>

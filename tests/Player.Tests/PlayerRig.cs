@@ -21,9 +21,10 @@ public sealed class PlayerRig : IAsyncDisposable
     public WebHost Host => Server.Host;
     public IBrowserContext Context => _context;
 
-    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null)
+    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null, Action<string>? prepareDataDir = null)
     {
         var dir = new TempDir();
+        prepareDataDir?.Invoke(dir.Path);
         var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = boot ?? TestScene.Build }, port: 0);
         // Half the phone's size, so a page pixel is two screen pixels.
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 540, Height = 960 } });

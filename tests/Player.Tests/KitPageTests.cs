@@ -56,7 +56,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task A_player_who_loses_a_close_match_watches_the_revive_video_and_plays_on()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, dir =>
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
             File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
             {
                 ["ZephAdAndroidAdmobBannerID"] = "page/banner",

@@ -120,10 +120,9 @@ public class ZephRemote : BasePlugin, IZephRemote
                 Log.Info("[ZephRemote] :: Downloading Config ... FAILED. ServerHost is null.");
 
             // An unusable address comes back as a request error, like any other failure to reach the server.
-            using var request = WebRequest.PostForm(m_serverApiPath + "/config",
+            using var request = ZephServer.Post(ZephServer.ConfigPath,
                 ("key", RemoteConfigKeyPrefix + m_key),
                 ("environment", live ? ConfigSourceLive : ConfigSourceStaging));
-            request.SetHeader("api_key", ZephKey.ZephServerApiKey);
             request.MaxResponseBytes = ZephSettings.GetPositiveInteger(ZephSettings.ZephRemoteMaxResponseBytes, DefaultMaxResponseBytes);
 
             yield return request.Send();

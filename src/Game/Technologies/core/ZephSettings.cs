@@ -27,6 +27,8 @@ public static class ZephSettings
     public const string IOSStoreWebUrl = "IOSStoreWebUrl";
     public const string IOSStoreDeviceUrl = "IOSStoreDeviceUrl";
     public const string AndroidStoreWebUrl = "AndroidStoreWebUrl";
+    /// <summary>The iOS store's write-a-review address, "{0}" standing for the app id (the debug panel's button).</summary>
+    public const string IOSReviewPageUrl = "IOSReviewPageUrl";
     public const string ZephAdIOSAdmobBannerID = "ZephAdIOSAdmobBannerID";
     public const string ZephAdIOSAdmobInterstitialID = "ZephAdIOSAdmobInterstitialID";
     public const string ZephAdIOSAdmobVideoID = "ZephAdIOSAdmobVideoID";

@@ -26,7 +26,7 @@ public sealed class BackdoorRig : IDisposable
             beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
             prepareDataDir: dir =>
             {
-                var all = new Dictionary<string, string> { ["ZephServerUrl"] = rig.Server.BaseUrl, ["ZephServerApiKey"] = ApiKey };
+                var all = new Dictionary<string, string> { ["ZephServerUrl"] = rig.Server.BaseUrl, ["ZephServerApiKey"] = ApiKey, ["AllowPlainHttpToLoopback"] = "true" };
                 foreach (var (k, v) in settings ?? new()) all[k] = v;
                 File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(all));
                 prepareDataDir?.Invoke(dir);

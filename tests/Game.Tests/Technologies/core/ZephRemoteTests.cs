@@ -35,7 +35,7 @@ public class ZephRemoteTests : IDisposable
             beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
             prepareDataDir: dir =>
             {
-                var settings = new Dictionary<string, object> { ["ZephServerUrl"] = _server.BaseUrl, ["ZephServerApiKey"] = ApiKey };
+                var settings = new Dictionary<string, object> { ["ZephServerUrl"] = _server.BaseUrl, ["ZephServerApiKey"] = ApiKey, ["AllowPlainHttpToLoopback"] = "true" };
                 if (maxBytes != null) settings["ZephRemoteMaxResponseBytes"] = maxBytes;
                 File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(settings));
                 if (cached == null) return;

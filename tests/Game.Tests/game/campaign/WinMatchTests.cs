@@ -39,26 +39,20 @@ public sealed class WinMatchTests
         Assert.Contains("\"OutterStageOrder\":4", rig.StoredGameDb);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void At_the_sixth_opponent_the_sequence_waits_for_the_rating_prompt_to_close(bool closesLater)
+    [Fact]
+    public void At_the_sixth_opponent_the_sequence_waits_for_the_rating_prompt_to_close()
     {
         using var rig = new WinRig(stage: 5);
-        var rateUs = TechMgr.RateUs;
-        rateUs.HoldPromptOpen = closesLater;
         var shows = Db.NumOfRateUsShow;
         rig.WinMatch();
 
         rig.Until(() => rig.ChallengerViewShown, 8);
-        if (closesLater)
-        {
-            rig.Until(() => rateUs.IsPromptOpen, 4, "the rating prompt never opened");
-            rig.Host.RunFor(10);
-            Assert.Equal(5, Db.OutterStageOrder);
-            Assert.False(rig.Screen.isRateUsDone);
-            rateUs.ClosePrompt(isYes: true);
-        }
+        // A fresh install is in review: the plain prompt, which stays open until the player answers it.
+        rig.Until(() => NativeAlert.Shown.Any(a => a.IsOpen && a.PositiveButton == "Rate Us!"), 4, "the rating prompt never opened");
+        rig.Host.RunFor(10);
+        Assert.Equal(5, Db.OutterStageOrder);
+        Assert.False(rig.Screen.isRateUsDone);
+        NativeAlert.Shown.Last(a => a.IsOpen && a.PositiveButton == "Rate Us!").Dismiss(0);
 
         rig.Until(() => Db.OutterStageOrder == 6, 4, "the next opponent never came after the prompt closed");
         Assert.Equal(shows + 1, Db.NumOfRateUsShow);

@@ -10,6 +10,10 @@ public sealed class MatchAsSeenTests
 {
     private const string FlightLoop = "BallTrailAnim";
 
+    private static bool Readable(Sprite sprite, Color tint, Color background) =>
+        sprite.Drawing!.Shapes.Any(shape =>
+            Spinhaven.Tests.Support.ShownDigit.ContrastOf(new Color(shape.Color.R * tint.R, shape.Color.G * tint.G, shape.Color.B * tint.B), background) >= 3);
+
     private static bool AnyError(ShippedMatch m) => m.Host.Log.Lines.Any(l => l.Level == LogLevel.Error);
 
     private static void WinMatch(ShippedMatch m)
@@ -32,6 +36,19 @@ public sealed class MatchAsSeenTests
         m.LetBallPass();
         m.Until(() => m.LostPointWaits, 5);
         m.AssertPadsShowScore("after a lost point");
+        // Both figures read on the dark screen of the lost point.
+        var dark = m.Screen.BgImage.Color;
+        foreach (var pose in new[] { m.Core.ManAWinLoseImage, m.Core.ManBWinLoseImage })
+        {
+            Assert.Contains(Spinhaven.Engine.Rendering.DrawList.Current.Items, i => i.Sprite == pose.Sprite);
+            Assert.True(Readable(pose.Sprite!, pose.Color, dark), $"{pose.Sprite} is lost in the background");
+        }
+        Assert.All(m.Core.BlackSwingSequence, frame => Assert.True(Readable(frame, Color.White, dark), $"{frame} is lost in the background"));
+        // "LOSE A POINT" stands below the pads, not over them.
+        var line = m.Screen.WinLoseBallText.Transform.WorldRect;
+        Assert.Equal(RivalModeScene.LosePointText, m.Screen.WinLoseBallText.Value);
+        foreach (var pad in new[] { m.Screen.PlayerScorePadImage, m.Screen.EnemyScorePadImage })
+            Assert.True(line.YMax < pad.Transform.WorldRect.Y, $"the result line {line} reaches into the pad {pad.Transform.WorldRect}");
         m.TapToRestart();
         m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10);
         m.AssertPadsShowScore("after the restart");

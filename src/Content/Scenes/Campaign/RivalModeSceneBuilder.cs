@@ -114,7 +114,7 @@ public static class RivalModeSceneBuilder
 
         scene.RuleGroup = new Prefab("RuleGroup", BuildRuleAlert);
         scene.TutorialTemplate = new Prefab(RivalModeTutorialBuilder.RootName, RivalModeTutorialBuilder.Build);
-        scene.EndingTemplate = new Prefab("RivalModeEnding", p => Template<RivalModeEnding>("RivalModeEnding", p));
+        scene.EndingTemplate = new Prefab(RivalModeEndingBuilder.RootName, RivalModeEndingBuilder.Build);
 
         canvasGo.SetActive(false);
         return scene;
@@ -219,13 +219,6 @@ public static class RivalModeSceneBuilder
     {
         // The face is the stage's own colour: its lip and edge set it off the background.
         return PanelArt.Button("HitBtn " + hex, HitBtnSize, ZephGameUtil.HexToColor(hex));
-    }
-
-    private static GameObject Template<T>(string name, Transform? parent) where T : Component, new()
-    {
-        var go = Stretched(name, parent);
-        go.AddComponent<T>();
-        return go;
     }
 
     private static Image Pad(string name, Transform parent, Vector3 pos)

@@ -100,13 +100,15 @@ public sealed class WinMatchTests
         using var rig = new WinRig(stage: stage, mode: mode, tour: tour);
         rig.WinMatch();
         rig.Until(() => rig.Screen.Ending != null, 12, "no ending");
-        Assert.Equal(mode, rig.Screen.Ending!.ShownEnding);
         var ladder = mode == GameMode.RivalMode ? rig.Screen.Bridge.Transform : rig.Screen.TBridge.Transform;
-        Assert.Equal(ladder.SiblingIndex + 1, rig.Screen.Ending.Transform.SiblingIndex);
+        Assert.Equal(ladder.SiblingIndex + 1, rig.Screen.Ending!.Transform.SiblingIndex);
         if (mode == GameMode.RivalMode) Assert.True(Db.IsRivalModeComplete && Db.isAllLevelComplete);
         else Assert.True(Db.isTournamentModeComplete);
 
-        rig.Host.RunFor(6);
+        // Only the campaign ending crowns the player.
+        rig.Host.RunFor(1.5);
+        Assert.Equal(mode == GameMode.RivalMode, rig.Screen.Ending.CrownImage.Transform.LocalScale.X > 0);
+        rig.Host.RunFor(4.5);
         Assert.Equal((stage, tour), (Db.OutterStageOrder, Db.ZephTournamentStageOrder));
         Assert.True(rig.Screen.TouchBlockPanel.GameObject.ActiveSelf);
     }

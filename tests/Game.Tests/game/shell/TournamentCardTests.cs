@@ -159,6 +159,7 @@ public sealed class TournamentCardTests : IDisposable
         Until(() => Match.Ending != null, 15, "the tournament ending never came");
         Assert.Same(ladder.BridgeAllStaffsLoseSprite, ladder.MiddleEnemyImage.Sprite);
         Assert.Equal(5, Db.ZephTournamentStageOrder);
-        Assert.Equal(GameMode.ZephTournamentMode, Match.Ending!.ShownEnding);
+        _game.Host.RunFor(3);
+        Assert.True(Match.Ending!.Tournament_EndingWord1_1Text.Transform.LocalScale.X > 0, "the tournament ending thanks the player");
     }
 }

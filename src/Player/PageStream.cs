@@ -301,6 +301,7 @@ public sealed class PageStream
 
     public static byte[] TakenOver() => Fragment(w => { w.WriteStartObject(); w.WriteString("bye", "taken"); w.WriteEndObject(); });
     public static byte[] Ended() => Fragment(w => { w.WriteStartObject(); w.WriteString("bye", "ended"); w.WriteEndObject(); });
+    public static byte[] Stopped() => Fragment(w => { w.WriteStartObject(); w.WriteString("bye", "stopped"); w.WriteEndObject(); });
 
     public static byte[] OpenLink(string url) => Fragment(w =>
     {

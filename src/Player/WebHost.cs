@@ -21,7 +21,7 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly PageStream _stream = new();
-    private readonly WebAudioBackend _audio = new();
+    private WebAudioBackend _audio = new();
     private readonly Dictionary<int, KeyboardSession> _keyboards = new();
     private readonly Dictionary<int, AlertSession> _alerts = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
@@ -50,7 +50,7 @@ public sealed class WebHost : Host, IDeviceServices
     /// <summary>The page that shows the game now, if any.</summary>
     public PageConnection? Page => _page;
 
-    /// <summary>Completes when the game thread has ended (the game quit or <see cref="Stop"/> was called).</summary>
+    /// <summary>Completes when the game thread has ended (<see cref="Stop"/> was called).</summary>
     public Task Ended => _ended.Task;
 
     /// <summary>Frames run since launch.</summary>
@@ -78,9 +78,13 @@ public sealed class WebHost : Host, IDeviceServices
         return done.Task;
     }
 
-    /// <summary>Shows the game on this page; the page before it is told and let go.</summary>
+    /// <summary>Launches so far: the first, and one more each time a page came back to a game that had quit.</summary>
+    public int Launches { get; private set; }
+
+    /// <summary>Shows the game on this page; the page before it is told and let go. A game that quit is launched again.</summary>
     public void Attach(PageConnection page, bool visible) => Post(() =>
     {
+        if (HasQuit) Relaunch();
         if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
         if (_page != page) ReleaseHeld();
         _page = page;
@@ -141,7 +145,7 @@ public sealed class WebHost : Host, IDeviceServices
         else PauseApp();
     }
 
-    /// <summary>Quits the game and ends the game thread.</summary>
+    /// <summary>Quits the game and ends the game thread; the page is told the server is going, so it waits to reconnect.</summary>
     public void Stop()
     {
         _stopping = true;
@@ -176,7 +180,7 @@ public sealed class WebHost : Host, IDeviceServices
         try
         {
             Options.BeforeBoot = Chain(Options.BeforeBoot, () => AudioOutput.Backend = _audio);
-            StartGame();
+            Launch();
             _started.SetResult();
         }
         catch (Exception ex)
@@ -189,21 +193,47 @@ public sealed class WebHost : Host, IDeviceServices
         finally
         {
             Quit();
-            _page?.Close(PageStream.Ended());
+            _page?.Close(PageStream.Stopped());
             _ended.TrySetResult();
         }
+    }
+
+    private void Launch()
+    {
+        StartGame();
+        Launches++;
+    }
+
+    // As a phone's app icon does after a quit: the saved data is read again by a fresh launch.
+    private void Relaunch()
+    {
+        _keyboards.Clear();
+        _alerts.Clear();
+        _fingers.Clear();
+        _backHeld = false;
+        _audio = new WebAudioBackend();
+        Launch();
     }
 
     private void Loop()
     {
         var clock = Stopwatch.StartNew();
         var next = clock.Elapsed;
-        while (!_stopping && !HasQuit)
+        while (!_stopping)
         {
             var began = Stopwatch.GetTimestamp();
             RunCommands();
             var interval = TimeSpan.FromSeconds(1.0 / Math.Clamp(Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate, 1, 240));
             var now = clock.Elapsed;
+            if (HasQuit)
+            {
+                // The game quit (saved on the way): this page's game has ended; the server waits for the next page.
+                EndPage();
+                AddBusy(began);
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                next = clock.Elapsed;
+                continue;
+            }
             if (IsPaused)
             {
                 Publish();
@@ -227,6 +257,14 @@ public sealed class WebHost : Host, IDeviceServices
             Publish();
             AddBusy(began);
         }
+    }
+
+    private void EndPage()
+    {
+        if (_page == null) return;
+        _page.Close(PageStream.Ended());
+        _page = null;
+        ReleaseHeld();
     }
 
     private void RunCommands()

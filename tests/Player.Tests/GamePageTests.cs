@@ -29,7 +29,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     }
 
     [Fact]
-    public async Task Play_leads_through_the_tutorial_and_the_alerts_to_a_rally_a_timed_tap_returns_the_ball_and_Escape_pauses()
+    public async Task Play_leads_through_the_tutorial_and_the_alerts_to_a_rally_a_timed_key_returns_the_ball_and_Escape_pauses()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
         var page = await rig.OpenPageAsync();
@@ -64,10 +64,10 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await PixelEventually(page, table.Min + table.Size * new Vector2(0.35f, 0.25f), c => c.B > c.R + 60, "the table's blue");
         await PlayerRig.ScreenshotAsync(page, "game-04-match");
 
-        // The serve's hit window opens; a click on the half the ball comes to returns it.
+        // The serve's hit window opens; a key for the half the ball comes to returns it, as a tap there does.
         var rounds = await rig.Host.Invoke(() => Match.RoundCount);
         var lane = await Until(rig, () => Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 8);
-        await Click(page, new Vector2(lane == "A1" ? 270 : 810, 960));
+        await page.Keyboard.PressAsync(lane == "A1" ? "ArrowLeft" : "d");
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.RoundCount).Result > rounds, "the return", 2);
         Assert.Equal(Core.SequenceStates.To, await rig.Host.Invoke(() => Match.BTCore.SequenceState));
         await PlayerRig.ScreenshotAsync(page, "game-05-returned");

@@ -52,7 +52,8 @@ public sealed class StopSignalTests
             Assert.True(player.WaitForExit(10_000), "the player was still running 10 s after SIGTERM");
             lock (errors) Assert.True(player.ExitCode == 0, $"exit code {player.ExitCode}: {errors}");
             Assert.True(StoreHas(dir.Path, "ZephStatsDb"), "the quit did not save");
-            Assert.Contains("\"ended\"", await farewell.WaitAsync(TimeSpan.FromSeconds(5)));
+            // A stopped server is one a page waits to come back, not a game that ended.
+            Assert.Contains("\"stopped\"", await farewell.WaitAsync(TimeSpan.FromSeconds(5)));
         }
         finally
         {

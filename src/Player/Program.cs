@@ -53,7 +53,8 @@ public static class Program
         var port = IntArg(args, "--port", PlayerServer.DefaultPort);
         var options = new HostOptions { DataDirectory = StringArg(args, "--data"), EchoLog = true, Boot = GameLauncher.Boot };
         PlayerServer server;
-        try { server = await PlayerServer.StartAsync(options, port); }
+        // The game launches at the first page's shape, as an app launches at its phone's.
+        try { server = await PlayerServer.StartAsync(options, port, launchOnFirstPage: true); }
         catch (IOException ex)
         {
             Console.Error.WriteLine($"Could not serve on 127.0.0.1:{port}: {ex.Message}");

@@ -32,15 +32,21 @@ public sealed class WebHost : Host, IDeviceServices
     private int _nextPromptId;
     private long _frames, _busyTicks;
 
-    private WebHost(HostOptions options) : base(options) { }
+    private readonly bool _launchOnFirstPage;
+    private bool _launched;
 
-    /// <summary>Launches the game on a new game thread; returns once the boot has run.</summary>
-    public static WebHost Start(HostOptions options)
+    private WebHost(HostOptions options, bool launchOnFirstPage) : base(options) => _launchOnFirstPage = launchOnFirstPage;
+
+    /// <summary>
+    /// Starts the game thread and launches the game on it, returning once the boot has run; or, with
+    /// <paramref name="launchOnFirstPage"/>, launches when the first page comes, at the shape of its window.
+    /// </summary>
+    public static WebHost Start(HostOptions options, bool launchOnFirstPage = false)
     {
         var own = options.Clone();
         if (string.IsNullOrEmpty(own.DataDirectory)) own.DataDirectory = Engine.Storage.AppPaths.DefaultDataDirectory();
         Directory.CreateDirectory(own.DataDirectory);
-        var host = new WebHost(own);
+        var host = new WebHost(own, launchOnFirstPage);
         host._thread = new Thread(host.GameThread) { Name = "game", IsBackground = true };
         host._thread.Start();
         host._started.Task.GetAwaiter().GetResult();
@@ -81,10 +87,26 @@ public sealed class WebHost : Host, IDeviceServices
     /// <summary>Launches so far: the first, and one more each time a page came back to a game that had quit.</summary>
     public int Launches { get; private set; }
 
-    /// <summary>Shows the game on this page; the page before it is told and let go. A game that quit is launched again.</summary>
-    public void Attach(PageConnection page, bool visible) => Post(() =>
+    // Not yet launched (waiting for the first page), or quit and waiting for the next.
+    private bool Running => _launched && !HasQuit;
+
+    /// <summary>
+    /// Shows the game on this page at its window's shape; the page before it is told and let go. A game not running
+    /// (not yet launched, or quit) is launched at that shape.
+    /// </summary>
+    public void Attach(PageConnection page, bool visible, (float Width, float Height)? window = null) => Post(() =>
     {
-        if (HasQuit) Relaunch();
+        var shape = window is var (w, h) ? ScreenShape.For(w, h) : null;
+        if (!Running)
+        {
+            if (shape is var (sw, sh))
+            {
+                Options.ScreenWidth = sw;
+                Options.ScreenHeight = sh;
+            }
+            Relaunch();
+        }
+        else if (shape is var (sw, sh)) Reshape(sw, sh);
         if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
         if (_page != page) ReleaseHeld();
         _page = page;
@@ -118,6 +140,9 @@ public sealed class WebHost : Host, IDeviceServices
             case PageInput.VisibilityInput v:
                 SetVisible(page, v.Visible);
                 break;
+            case PageInput.WindowInput window:
+                if (ScreenShape.For(window.Width, window.Height) is var (w, h)) Reshape(w, h);
+                break;
             case PageInput.KeyboardAnswer k:
                 if (!_keyboards.Remove(k.Id, out var session)) break;
                 if (k.Text == null) session.Cancel();
@@ -136,6 +161,11 @@ public sealed class WebHost : Host, IDeviceServices
         _fingers.Clear();
         if (_backHeld) Input.QueueKey(Key.Back, false);
         _backHeld = false;
+    }
+
+    private void Reshape(int width, int height)
+    {
+        if (Running && (width != Screen.Width || height != Screen.Height)) ResizeScreen(width, height);
     }
 
     private void SetVisible(PageConnection page, bool visible)
@@ -180,7 +210,7 @@ public sealed class WebHost : Host, IDeviceServices
         try
         {
             Options.BeforeBoot = Chain(Options.BeforeBoot, () => AudioOutput.Backend = _audio);
-            Launch();
+            if (!_launchOnFirstPage) Launch();
             _started.SetResult();
         }
         catch (Exception ex)
@@ -192,7 +222,7 @@ public sealed class WebHost : Host, IDeviceServices
         try { Loop(); }
         finally
         {
-            Quit();
+            if (_launched) Quit();
             _page?.Close(PageStream.Stopped());
             _ended.TrySetResult();
         }
@@ -200,6 +230,7 @@ public sealed class WebHost : Host, IDeviceServices
 
     private void Launch()
     {
+        _launched = true;
         StartGame();
         Launches++;
     }
@@ -225,10 +256,10 @@ public sealed class WebHost : Host, IDeviceServices
             RunCommands();
             var interval = TimeSpan.FromSeconds(1.0 / Math.Clamp(Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate, 1, 240));
             var now = clock.Elapsed;
-            if (HasQuit)
+            if (!Running)
             {
                 // The game quit (saved on the way): this page's game has ended; the server waits for the next page.
-                EndPage();
+                if (HasQuit) EndPage();
                 AddBusy(began);
                 _wake.WaitOne(TimeSpan.FromMilliseconds(250));
                 next = clock.Elapsed;

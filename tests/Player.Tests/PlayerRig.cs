@@ -24,13 +24,14 @@ public sealed class PlayerRig : IAsyncDisposable
     public WebHost Host => Server.Host;
     public IBrowserContext Context => _context;
 
-    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null, Action<string>? prepareDataDir = null)
+    /// <summary>With a <paramref name="window"/> the game launches when the first page comes, at its window's shape, as the player does.</summary>
+    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null, Action<string>? prepareDataDir = null, ViewportSize? window = null)
     {
         var dir = new TempDir();
         prepareDataDir?.Invoke(dir.Path);
-        var server = await PlayerServer.StartAsync(Options(dir, boot), port: 0);
+        var server = await PlayerServer.StartAsync(Options(dir, boot), port: 0, launchOnFirstPage: window != null);
         // Half the phone's size, so a page pixel is two screen pixels.
-        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 540, Height = 960 } });
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = window ?? new ViewportSize { Width = 540, Height = 960 } });
         return new PlayerRig(dir, server, context, boot);
     }
 

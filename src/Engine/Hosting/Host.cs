@@ -48,6 +48,15 @@ public abstract class Host
         Options.Boot?.Invoke();
     }
 
+    /// <summary>The screen takes a new size, as a phone's does when it turns or unfolds: root canvases re-fit on the next frame.</summary>
+    public void ResizeScreen(int width, int height)
+    {
+        Options.ScreenWidth = width;
+        Options.ScreenHeight = height;
+        Screen.Width = width;
+        Screen.Height = height;
+    }
+
     /// <summary>One frame; nothing runs while the app is paused or after quit.</summary>
     public void RunFrame()
     {

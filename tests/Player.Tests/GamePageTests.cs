@@ -88,7 +88,8 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
     internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
-        await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
+        // The splash covers the screen until it has gone; nothing under it takes a click.
+        await Until(rig, () => GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
         var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
         await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);

@@ -48,6 +48,7 @@ public sealed class EndlessScreenTests : IDisposable
         Assert.False(screen.m_canvas!.ActiveSelf);
         Assert.False(screen.isGamePause);
         Assert.Equal(SceneEnum.HomeScene, Mgr.curSceneState);
+        Assert.Equal(StartScore(mode), ShownScore(screen));
 
         screen = Enter(mode);
         Assert.Equal(play, Mgr.curSceneState);
@@ -106,7 +107,15 @@ public sealed class EndlessScreenTests : IDisposable
         _rig.Tap(screen.ResultPage.HomeBtnImage);
         _rig.Until(() => _rig.HomeShown, 2, "the result page's Home did not lead home");
         Assert.False(screen.m_canvas!.ActiveSelf);
+        Assert.Equal(StartScore(mode), ShownScore(screen));
     }
+
+    private static string StartScore(string mode) => mode switch { "eyesight" => "1", "concentrate" => "0'00", _ => "00" };
+
+    // The live score as the screen shows it: its text, or the invert screen's two flip cards.
+    private static string ShownScore(EndlessModeScene screen) => screen is InvertModeScene invert
+        ? invert.ScorePad_ten.PlayerScoreTotalText.Value + invert.ScorePad_one.PlayerScoreTotalText.Value
+        : screen.ScoreText!.Value;
 
     [Fact]
     public void The_test_screen_never_pauses_keeps_its_ladder_through_a_retry_and_leads_home_from_the_result_page_and_the_ladder()

@@ -34,7 +34,9 @@ public static class GameLauncher
     private static void Boot(bool startPastSplash)
     {
         SimulatedPhone.Install();
+        Spinhaven.Sdks.CrashReports.CrashReportSdk.RegisterTemplate();
         BackdoorPrefabs.Register();
+        Data.TunerData.Register();
         SceneLoader.Register(SplashSceneIndex, "Splash", () => SplashScene.Build(MainSceneIndex));
         SceneLoader.Register(MainSceneIndex, "Main", Scenes.MainScene.Build);
         // Built in place rather than loaded, so what the host or a test put in the scene before boot stays.

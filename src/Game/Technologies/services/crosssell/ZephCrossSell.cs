@@ -293,16 +293,7 @@ public class ZephCrossSell : BasePlugin, IZephCrossSell
         yield return null;
     }
 
-    /// <summary>Old once its age (local clock) reaches the limit; always without a file or with a limit beyond the calendar.</summary>
-    private bool IsCacheTooOld()
-    {
-        var path = ConfigFilePath;
-        if (!File.Exists(path)) return true;
-        var written = File.GetLastWriteTime(path);
-        var hours = downloadConfigOnlyAfterXHours;
-        if (hours >= (DateTime.MaxValue - written).TotalHours || hours <= -(written - DateTime.MinValue).TotalHours) return true;
-        return DateTime.Now >= written.AddHours(hours);
-    }
+    private bool IsCacheTooOld() => ZephTechUtil.IsFileOlderThanHours(ConfigFilePath, downloadConfigOnlyAfterXHours);
 
     private IEnumerator DownloadConfig_MergeConfigAndDb_CheckInstall_DownloadImages()
     {

@@ -23,7 +23,9 @@ public static class GameLauncher
     public static void Boot()
     {
         SimulatedPhone.Install();
+        Spinhaven.Sdks.CrashReports.CrashReportSdk.RegisterTemplate();
         BackdoorPrefabs.Register();
+        Data.TunerData.Register();
         Scenes.MainScene.Build();
     }
 }

@@ -10,7 +10,8 @@ namespace Spinhaven.Player.Tests;
 public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
     private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
-    private static ModeSceneBase Mode => Scene.FindObjectOfType<ModeSceneBase>()!;
+    // The plain template screen this test builds, not one of the shipped endless screens built on it.
+    private static ModeSceneBase Mode => Scene.FindObjectsOfType<ModeSceneBase>().First(m => m.GameObject.Name == "ModeScene");
 
     [Fact]
     public async Task A_mode_screen_draws_its_pause_and_result_pages_and_their_home_buttons_lead_home()

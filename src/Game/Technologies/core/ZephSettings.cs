@@ -37,6 +37,9 @@ public static class ZephSettings
     public const string ZephAdAndroidAdmobVideoID = "ZephAdAndroidAdmobVideoID";
     public const string ZephAdAppLovinSDKKey = "ZephAdAppLovinSDKKey";
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
+    /// <summary>The spreadsheet values service's base address and its API key (the key travels in the URL).</summary>
+    public const string ZephTunerUrl = "ZephTunerUrl";
+    public const string ZephTunerApiKey = "ZephTunerApiKey";
     public const string DevelopmentPassword = "DevelopmentPassword";
     public const string ShareTestLink = "ShareTestLink";
     public const string DeepLinkTestHost = "DeepLinkTestHost";

@@ -93,17 +93,21 @@ public sealed class EndlessListTests : IDisposable
         Assert.True(_game.Host.HasQuit);
     }
 
-    [Fact]
-    public void A_mode_button_whose_screen_is_not_in_the_scene_keeps_the_list_up()
+    [Theory]
+    [InlineData(0, typeof(EyesightModeScene), GameMode.EyesightMode, SceneEnum.EyesightModeScene)]
+    [InlineData(1, typeof(ConcentrateModeScene), GameMode.ConcentrateMode, SceneEnum.ConcentrateModeScene)]
+    [InlineData(2, typeof(InvertModeScene), GameMode.InvertMode, SceneEnum.InvertModeScene)]
+    public void Each_mode_button_leaves_the_home_screen_for_its_mode_screen(int button, Type screenType, GameMode mode, SceneEnum state)
     {
         OpenThroughIntro();
-        foreach (var (label, _) in EndlessListBuilder.Modes)
-        {
-            Tap(Named(label + "BtnImage"));
-            Assert.True(ListShown);
-            Assert.True(Home.m_canvas!.ActiveSelf);
-        }
-        Assert.Equal(GameMode.RivalMode, Mgr.curGameMode);
+        Tap(Named(EndlessListBuilder.Modes[button].Label + "BtnImage"));
+        Assert.False(ListShown);
+        Assert.Equal(mode, Mgr.curGameMode);
+        Assert.True(_game.Host.RunUntil(() => !Home.m_canvas!.ActiveSelf, 4), "the home screen never handed over");
+        var shown = Scene.FindObjectsOfType<EndlessModeScene>().Where(s => s.m_canvas!.ActiveSelf).ToArray();
+        Assert.Equal([screenType], shown.Select(s => s.GetType()));
+        Assert.Equal(mode, Mgr.curGameMode);
+        Assert.Equal(state, Mgr.curSceneState);
     }
 
     [Fact]

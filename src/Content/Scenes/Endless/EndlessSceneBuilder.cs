@@ -23,7 +23,8 @@ public static class EndlessSceneBuilder
         Build<EyesightModeScene>(nameof(EyesightModeScene), parent, "EYESIGHT", "LEVEL", "1");
 
     public static ConcentrateModeScene BuildConcentrate(Transform? parent = null) =>
-        Build<ConcentrateModeScene>(nameof(ConcentrateModeScene), parent, "CONCENTRATE", "SECONDS", "0'00");
+        Build<ConcentrateModeScene>(nameof(ConcentrateModeScene), parent, "CONCENTRATE", "SECONDS", "0'00",
+            ConcentrateControlBuilder.Build);
 
     public static InvertModeScene BuildInvert(Transform? parent = null)
     {
@@ -53,10 +54,10 @@ public static class EndlessSceneBuilder
         return scene;
     }
 
-    private static T Build<T>(string name, Transform? parent, string caption, string unit, string? score)
-        where T : EndlessModeScene, new()
+    private static T Build<T>(string name, Transform? parent, string caption, string unit, string? score,
+        Func<Transform, PlayerControlBase>? buildControl = null) where T : EndlessModeScene, new()
     {
-        var scene = ModeSceneBuilder.Build<T>(name, parent, unit);
+        var scene = ModeSceneBuilder.Build<T>(name, parent, unit, buildControl);
         var canvas = scene.m_canvas!.Transform;
         var overRally = scene.BTCore.Transform.SiblingIndex + 1;
         scene.ModeText = Label("ModeText", canvas, caption, ModeFontSize, ModeTextPos, Ink);

@@ -27,7 +27,7 @@ public static class EndlessSceneBuilder
 
     public static InvertModeScene BuildInvert(Transform? parent = null)
     {
-        var scene = Build<InvertModeScene>(nameof(InvertModeScene), parent, "INVERT", "HITS", null);
+        var scene = Build<InvertModeScene>(nameof(InvertModeScene), parent, "INVERT", "HITS", null, InvertControlBuilder.Build);
         var pads = new GameObject("ScorePads", scene.m_canvas!.Transform);
         pads.Transform.SiblingIndex = scene.ModeText.Transform.SiblingIndex + 1;
         pads.Transform.LocalPosition = new Vector3(0, ScoreTextPos.Y - 20, 0);
@@ -53,10 +53,10 @@ public static class EndlessSceneBuilder
         return scene;
     }
 
-    private static T Build<T>(string name, Transform? parent, string caption, string unit, string? score)
-        where T : EndlessModeScene, new()
+    private static T Build<T>(string name, Transform? parent, string caption, string unit, string? score,
+        Func<Transform, PlayerControlBase>? buildControl = null) where T : EndlessModeScene, new()
     {
-        var scene = ModeSceneBuilder.Build<T>(name, parent, unit);
+        var scene = ModeSceneBuilder.Build<T>(name, parent, unit, buildControl);
         var canvas = scene.m_canvas!.Transform;
         var overRally = scene.BTCore.Transform.SiblingIndex + 1;
         scene.ModeText = Label("ModeText", canvas, caption, ModeFontSize, ModeTextPos, Ink);

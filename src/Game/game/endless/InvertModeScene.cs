@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 
 /// <summary>
 /// The invert mode screen: an endless rally with the controls changing sides before it starts; every return
@@ -12,6 +13,11 @@ public class InvertModeScene : EndlessModeScene
     public int digit_one;
     public int digit_ten;
     public int digit_hundred;
+    public float Middle_FrameIntervalLowerBound, Middle_FrameIntervalUpperBound;
+    public float PlayerSide_FrameIntervalLowerBound, PlayerSide_FrameIntervalUpperBound;
+
+    private const float Bias = 0.09f;
+    private const int PaceCycle = 15;
 
     public InvertModeScene()
         : base([0, 5, 8, 13, 20, 100000],
@@ -49,6 +55,16 @@ public class InvertModeScene : EndlessModeScene
     {
         if (!retry) RivalModeModel.Init();
         RivalModeModel.Endless_MakeBallList();
+        if (!retry) Control?.PutButtonsBackIfSwapped();
+    }
+
+    private InvertModePlayerControl? Control => PlayerControl as InvertModePlayerControl;
+
+    /// <summary>The buttons change sides at 2 s; the rally starts at 4 s.</summary>
+    public override void Reset_EnterGame()
+    {
+        base.Reset_EnterGame();
+        if (Control is { } control) Tween.DelayedCall(GameObject, 2f, control.SwitchLeftRightBtn);
     }
 
     protected override void TurnScoreBlack()
@@ -70,7 +86,141 @@ public class InvertModeScene : EndlessModeScene
     /// <summary>The settings button resumes, and its resume closes the pause page.</summary>
     public void PausePage_Resume() => Mgr.Settings.OnSettingBtnDown();
 
-    public virtual void PlayerControl_GoLeft() => GoLeftAndSwing();
+    /// <summary>The left half takes the figure to the centre lanes.</summary>
+    public virtual void PlayerControl_GoLeft() => GoRightAndSwing();
 
-    public virtual void PlayerControl_GoRight() => GoRightAndSwing();
+    /// <summary>The right half takes the figure to lane A1.</summary>
+    public virtual void PlayerControl_GoRight() => GoLeftAndSwing();
+
+    // ---------------------------------------------------------------- the rally
+
+    /// <summary>The next ball: its pace rises over fifteen returns, then starts again.</summary>
+    public override void Core_SetFromBall()
+    {
+        var core = BTCore;
+        core.ManBCurPos = core.ManBNextPos;
+        core.SequenceState = Core.SequenceStates.From;
+        var ball = CurRoundData = RivalModeModel.Endless_GetRoundDataAndDelete(RoundCount);
+        Db.UserBiasPercentage = Bias;
+        Middle_FrameIntervalLowerBound = 0.017f;
+        Middle_FrameIntervalUpperBound = 0.04f;
+        PlayerSide_FrameIntervalLowerBound = 0.022f;
+        PlayerSide_FrameIntervalUpperBound = 0.067f;
+        if (RoundCount >= 16) RoundCount = 0;
+
+        var b = Db.UserBiasPercentage;
+        var t = RoundCount / (float)PaceCycle;
+        MiddleFrameInterval = (Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * b)
+            * Lerp(1f, 0.4f, t);
+        PlayerSideFrameInterval = (PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * b)
+            * Lerp(1.6f, 0.66f, t);
+
+        var row = Row(core.ManStandingInfoList_Galaxy, core.ManBCurPos);
+        core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
+        if (core.ManBCurPos == "B2") core.ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
+        if (core.ManBCurPos is "B2" or "B3")
+        {
+            ball.MovementType = MovementType.Fast;
+            ball.SpeedType = SpeedType.Nothing;
+        }
+
+        var slow = ball.MovementType == MovementType.Slow;
+        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
+        var m = MiddleFrameInterval;
+        if (slow)
+        {
+            SlowBallRamp(m);
+            return;
+        }
+        if (ball.SpeedType == SpeedType.ImpulseEaseOut)
+        {
+            var u = RoundCount / 10f;
+            core.SetFromBallFrameInterval(Lerp(m * 0.4f, m * 0.24f, u));
+            PlayerSideFrameInterval = Lerp(PlayerSideFrameInterval * 0.74f, PlayerSideFrameInterval * 0.64f, u);
+            return;
+        }
+        core.SetFromBallFrameInterval(m * 0.9f);
+        PlayerSideFrameInterval *= 0.9f;
+    }
+
+    // A slow ball speeds up to the base pace, then on to a fixed one; the other handlers do not stop it.
+    private void SlowBallRamp(float m)
+    {
+        var core = BTCore;
+        Tween.Value(GameObject, m * 0.4f, m, m * 6f, core.SetFromBallFrameInterval)
+            .SetOnComplete(() => Tween.Value(GameObject, MiddleFrameInterval, 0.024f, MiddleFrameInterval * 5f, core.SetFromBallFrameInterval));
+    }
+
+    /// <summary>After the bounce on the player's half; a ball to A3 slows more from B2, and past stage 7.</summary>
+    public override void Core_Touch_ManA_Table()
+    {
+        var core = BTCore;
+        var p = PlayerSideFrameInterval;
+        var late = CampaignStage > 7;
+        switch (core.ManAHitPos, core.ManBCurPos)
+        {
+            case ("A1" or "A2", _):
+                core.SetFromBallFrameInterval(p);
+                break;
+            case ("A3", "B3"):
+                core.SetFromBallFrameInterval(late ? p * 1.1f : p);
+                break;
+            case ("A3", "B2"):
+                core.SetFromBallFrameInterval(late ? p * 1.45f : p * 1.3f);
+                break;
+        }
+    }
+
+    /// <summary>A return scores one, shown on the flip cards, and flies faster when met early.</summary>
+    public override void Core_SetToBall()
+    {
+        var core = BTCore;
+        RoundCount++;
+        NextRoundData = RivalModeModel.Endless_GetNextRoundData();
+        PlayerScore++;
+        FlipPads();
+
+        var table = CampaignStage > 1 ? core.ManStandingInfoList_Galaxy : core.ManStandingInfoList_Normal;
+        var row = Row(table, core.ManAHitPos);
+        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
+        if (core.ManAHitPos == "A2") core.ManBNextPos = "B1";
+        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
+        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+
+        var middle = RivalModeModel.middleFrameInterval;
+        if (core.curSpriteIndex_Getter < core.hitBackStartFrame + 6)
+        {
+            core.SetToBallFrameInterval(middle * 0.4f);
+            var audios = Mgr.Audios;
+            audios?.PlaySfx(audios.ManAUseForce);
+        }
+        else
+        {
+            core.SetToBallFrameInterval(middle * 0.7f);
+        }
+    }
+
+    public override void Core_Touch_ManB_Table() => BTCore.SetToBallFrameInterval(RivalModeModel.middleFrameInterval * 1.1f);
+
+    // The pads show the score's last two digits; only a changed digit flips.
+    private void FlipPads()
+    {
+        var ones = PlayerScore % 10;
+        if (ones != digit_one)
+        {
+            ScorePad_one.Flip(digit_one, ones);
+            digit_one = ones;
+        }
+        var tens = PlayerScore % 100 / 10;
+        if (tens != digit_ten)
+        {
+            ScorePad_ten.Flip(digit_ten, tens);
+            digit_ten = tens;
+        }
+    }
+
+    private static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>
+        table.Find(row => row.From == lane) ?? table[0];
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

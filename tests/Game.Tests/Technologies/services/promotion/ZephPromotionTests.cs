@@ -101,6 +101,23 @@ public sealed class ZephPromotionTests : IDisposable
         Assert.Single(_server.RequestsTo(RedeemPath));
     }
 
+    [Fact]
+    public void A_new_code_stops_the_exchange_still_running_and_only_its_outcome_is_reported()
+    {
+        Launch();
+        _server.ServePromotion(code => code == "SLOW"
+            ? new LoopbackReply { Text = "{\"isSuceess\":true}", DelaySeconds = 1 }
+            : LoopbackReply.Ok("{\"isExpired\":true,\"promotion_expiry_date\":\"May\"}"));
+        TechMgr.Promotion.Redeem(Record);
+        Host.Step();
+        Host.SubmitKeyboard("slow");
+        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(RedeemPath).Count == 1));
+        Assert.Equal("FAST, expired May, 1 coin", Redeem("fast"));
+        Host.RunUntilReal(() => false, 1.5);
+        Assert.Single(_outcomes);
+        Assert.Equal(0, KeyValueStore.GetInt("SLOW"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]

@@ -47,6 +47,13 @@ public abstract class EndlessModeScene : ModeSceneBase
         return rows;
     }
 
+    /// <summary>The badge colour of a class letter, or null for a letter no class has.</summary>
+    public static string? BadgeColorOf(string? className)
+    {
+        var i = Array.IndexOf(ClassNames, className);
+        return i < 0 ? null : BadgeColors[i];
+    }
+
     protected static GameDb Db => TechMgr.Datastore.GameDb;
 
     /// <summary>The campaign stage, kept inside the ladder however the saved number was damaged.</summary>

@@ -16,20 +16,21 @@ public static class EndlessCardBuilder
     // The animated pictures keep their own layout inside a group shrunk to fit the card's left end.
     private const float ArtScale = 0.5f;
     private static readonly Vector2 ArtCentre = new(-300, 0);
-    private static readonly Vector3 TitlePos = new(-40, 45, 0);
-    private static readonly Vector3 ScorePos = new(-110, -50, 0);
-    private static readonly Vector3 UnitPos = new(50, -55, 0);
-    private static readonly Vector3 BadgePos = new(170, 0, 0);
-    private const float BadgeSize = 120f;
+    private static readonly Vector3 TitlePos = new(0, 45, 0);
+    private const float TitleWidth = 340f;
+    private static readonly Vector3 ScorePos = new(-80, -55, 0);
+    private static readonly Vector3 UnitPos = new(85, -55, 0);
+    private static readonly Vector3 BadgePos = new(228, 0, 0);
+    private const float BadgeSize = 100f;
 
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", "7FE0EA", "LEVEL",
-            "Read the ball! The table shrinks as you go, and each level is harder to see.", new Vector2(-312, -68));
+            "Read the ball! The table shrinks as you go, and each level is harder to see.", new Vector2(-280, -68));
         card.EImages = EyesightModeListComponent.LetterHomes
             .Select((home, i) => Picture("EImage" + i, art, ModeCardArt.Letter(60), new Vector2(60, 60), new Vector3(home, 0)))
             .ToArray();
-        card.ManImage = Picture("ManImage", art, RallyArt.Pose("EyesightCard", win: true, black: false), new Vector2(110, 160), new Vector3(-50, -70, 0));
+        card.ManImage = Picture("ManImage", art, RallyArt.Pose("EyesightCard", win: true, black: false), new Vector2(110, 160), new Vector3(-60, -68, 0));
         return card;
     }
 
@@ -91,14 +92,14 @@ public static class EndlessCardBuilder
         art.LocalScale = new Vector3(ArtScale, ArtScale, 1);
         art.LocalPosition = new Vector3(ArtCentre - artCentre * ArtScale, 0);
 
-        card.TitleText = Label("TitleText", t, label, 64, TitlePos, Ink, 420);
-        card.ScoreText = Label("ScoreText", t, "0", 60, ScorePos, Ink, 200);
-        card.UnitText = Label("UnitText", t, unit, 36, UnitPos, Ink, 180);
+        card.TitleText = Label("TitleText", t, label, 48, TitlePos, Ink, TitleWidth);
+        card.ScoreText = Label("ScoreText", t, "0", 56, ScorePos, Ink, 160);
+        card.UnitText = Label("UnitText", t, unit, 32, UnitPos, Ink, 170);
         var badge = new GameObject("BadgeGroup", t);
         badge.Transform.LocalPosition = BadgePos;
         card.BadgeGroup = badge;
         card.BadgeBgImage = Picture("BadgeBgImage", badge.Transform, ModeCardArt.Badge(BadgeSize), new Vector2(BadgeSize, BadgeSize), Vector3.Zero);
-        card.ClassText = Label("ClassText", badge.Transform, "", 76, Vector3.Zero, Color.White, BadgeSize);
+        card.ClassText = Label("ClassText", badge.Transform, "", 64, Vector3.Zero, Color.White, BadgeSize);
 
         BuildIntro(card, group.Parent!, label, intro);
         return (card, art);

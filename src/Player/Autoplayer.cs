@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
@@ -154,7 +155,8 @@ public sealed class Autoplayer
         {
             foreach (var alert in new[] { home.GameAlertGroup, home.NewRivalsGroup })
                 if (alert.ActiveInHierarchy) return ButtonIn(alert);
-            if (!_playPressed && match?.m_canvas?.ActiveSelf != true && home.Home_PlayBtnImage.RaycastTarget)
+            // The splash covers the home screen until it has gone; a press before then reaches nothing.
+            if (!_playPressed && match?.m_canvas?.ActiveSelf != true && home.Home_PlayBtnImage.RaycastTarget && GameObject.Find(SplashScene.RootName) == null)
             {
                 _playPressed = true;
                 return home.Home_PlayBtnImage;

@@ -43,7 +43,7 @@ public sealed class GameHarness : IDisposable
     }
 
     private HeadlessHost Launch(Action? beforeBoot) =>
-        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, BeforeBoot = beforeBoot, ScreenWidth = _width, ScreenHeight = _height });
+        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, StartPastSplash = true, BeforeBoot = beforeBoot, ScreenWidth = _width, ScreenHeight = _height });
 
     public string File(string relative) => Path.Combine(_dir.Path, relative);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
@@ -16,7 +17,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     [Fact]
     public async Task The_home_screen_draws_its_table_and_the_red_Play_button()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         var play = await CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
         var table = await rig.Host.Invoke(() => Home.TableImage.Transform.WorldRect);
@@ -33,7 +34,10 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
         var page = await rig.OpenPageAsync();
 
-        await Click(page, await CentreWhenReady(rig, () => Home.Home_PlayBtnImage));
+        // A fresh launch opens on the splash, which lets the home screen in under it and then goes.
+        await Until(rig, () => GameObject.Find(SplashScene.RootName) is { } splash ? splash : null, 5);
+        await PlayerRig.ScreenshotAsync(page, "game-00-splash");
+        await Click(page, await CentreWhenReady(rig, () => GameObject.Find(SplashScene.RootName) == null ? Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage : null, seconds: 15));
         await Click(page, await CentreWhenReady(rig, () => FirstButton(Home.GameAlertGroup)));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.m_canvas!.ActiveSelf).Result, "the match screen", 5);
 
@@ -84,7 +88,8 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
     internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
-        await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
+        // The splash covers the screen until it has gone; nothing under it takes a click.
+        await Until(rig, () => GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
         var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
         await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);

@@ -14,7 +14,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task Two_fingers_held_in_the_corner_bring_up_the_knob_and_then_the_password_box()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         var touch = await page.Context.NewCDPSessionAsync(page);
 
@@ -42,7 +42,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task The_survey_offers_its_five_answers_and_the_one_clicked_is_stored()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await rig.Host.Invoke(() => { TechMgr.NativeHelper.__ShowViralSurvey(); return 0; });
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Quick Survey : Will you recommend to your friend?");
@@ -56,7 +56,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task A_player_who_loses_a_close_match_watches_the_revive_video_and_plays_on()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, dir =>
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
             File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
             {
                 ["ZephAdAndroidAdmobBannerID"] = "page/banner",

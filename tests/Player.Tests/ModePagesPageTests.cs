@@ -16,7 +16,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
     [Fact]
     public async Task A_mode_screen_draws_its_pause_and_result_pages_and_their_home_buttons_lead_home()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await GamePageTests.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
         await rig.Host.Invoke(() =>
@@ -61,7 +61,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
     [Fact]
     public async Task The_tournament_card_is_drawn_and_clicked_through_into_the_tournament()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await GamePageTests.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
         await rig.Host.Invoke(() =>

@@ -20,7 +20,7 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
     [Fact]
     public async Task The_review_tutorial_draws_over_the_game_and_its_store_button_answers_a_click()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await rig.Host.Invoke(() => { Tutorial.ShowAnimation(); return true; });
 
@@ -37,7 +37,7 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
     public async Task A_no_to_the_five_star_prompt_leads_to_the_feedback_box_and_the_comment_reaches_the_kit_server()
     {
         using var server = LoopbackServer.Start().ServeFeedback();
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, dir =>
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
         {
             KitServiceServer.WriteSettings(dir, server);
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));

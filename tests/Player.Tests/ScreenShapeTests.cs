@@ -25,7 +25,7 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
     [Fact]
     public async Task The_game_launches_at_the_first_pages_shape_and_follows_its_window_as_a_phone_follows_its_screen()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, window: new ViewportSize { Width = 390, Height = 844 });
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
         Assert.Equal(0, rig.Host.Launches);
         var page = await rig.OpenPageAsync();
         Assert.Equal(1, rig.Host.Launches);

@@ -40,6 +40,10 @@ public sealed class StopSignalTests
             var shown = new TaskCompletionSource();
             var farewell = ReadUntilClosed(page, shown);
             await shown.Task.WaitAsync(TimeSpan.FromSeconds(20));
+            // Past the splash the game has started: its first run saves the game record at once.
+            var started = DateTime.UtcNow;
+            while (!StoreHas(dir.Path, "GameDb") && DateTime.UtcNow - started < TimeSpan.FromSeconds(20)) await Task.Delay(50);
+            Assert.True(StoreHas(dir.Path, "GameDb"), "the game did not start");
             // The stats record is written by the app-pause hooks, which a quit runs: not there before the stop.
             Assert.False(StoreHas(dir.Path, "ZephStatsDb"));
 

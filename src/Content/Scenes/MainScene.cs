@@ -24,6 +24,7 @@ public static class MainScene
     {
         HomeScenePrefab.Register();
         ZephRateUsTutorialPrefab.Register();
+        ZephCrossSellAdPrefab.Register();
         BuildGameMgr();
         // First among the roots, so the home screen draws over it while it hands over.
         RivalModeSceneBuilder.Build().Transform.SetAsFirstSibling();

@@ -19,6 +19,11 @@ public abstract class Host
     /// <summary>Whether every frame is shown, so its draw list is built in its render phase.</summary>
     protected virtual bool DrawsEveryFrame => false;
 
+    private readonly List<int> _frameRateTargets = new();
+
+    /// <summary>Every frame-rate target the game set in this launch, in order.</summary>
+    public IReadOnlyList<int> FrameRateTargets => _frameRateTargets;
+
     /// <summary>Seconds of one frame.</summary>
     public double FrameStep => 1.0 / 60.0;
 
@@ -26,6 +31,8 @@ public abstract class Host
     {
         Log = new LogCapture();
         StaticReset.RunAll();
+        _frameRateTargets.Clear();
+        Application.TargetFrameRateSet = _frameRateTargets.Add;
         Frame.DrawEveryFrame = DrawsEveryFrame;
         Device.Attach(this);
         Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;

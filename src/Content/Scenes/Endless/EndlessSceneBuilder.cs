@@ -23,7 +23,8 @@ public static class EndlessSceneBuilder
         Build<EyesightModeScene>(nameof(EyesightModeScene), parent, "EYESIGHT", "LEVEL", "1");
 
     public static ConcentrateModeScene BuildConcentrate(Transform? parent = null) =>
-        Build<ConcentrateModeScene>(nameof(ConcentrateModeScene), parent, "CONCENTRATE", "SECONDS", "0'00");
+        Build<ConcentrateModeScene>(nameof(ConcentrateModeScene), parent, "CONCENTRATE", "SECONDS", "0'00",
+            ConcentrateControlBuilder.Build);
 
     public static InvertModeScene BuildInvert(Transform? parent = null)
     {

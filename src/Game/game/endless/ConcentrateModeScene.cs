@@ -89,6 +89,75 @@ public class ConcentrateModeScene : EndlessModeScene
         Mgr.Settings.OnSettingBtnDown();
     }
 
+    // ---------------------------------------------------------------- the rally: B1 to A1 and back, for ever
+
+    /// <summary>
+    /// The next ball: always from B1 to A1, faster as the exchange count rises towards 15, knocked back by two at
+    /// random; one ball in eleven is slow.
+    /// </summary>
+    public override void Core_SetFromBall()
+    {
+        var core = BTCore;
+        var lanes = core.ManStandingInfoList_Galaxy;
+        core.ManBCurPos = core.ManBNextPos;
+        core.SequenceState = Core.SequenceStates.From;
+        var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
+        WritePaceBounds();
+        if (RoundCount >= 16) RoundCount = 15;
+        if (GameRandom.Range(0, 4) == 0) RoundCount = Math.Max(RoundCount - 2, 0);
+
+        var t = Pace;
+        var (m, p) = PaceAt(0.09f);
+        MiddleFrameInterval = m * Lerp(0.85f, 0.72f, t);
+        PlayerSideFrameInterval = p * Lerp(0.85f, 0.62f, t);
+
+        ball.IsFromLeft = true;
+        core.ManAHitPos = Row(lanes, core.ManBCurPos).ToLeft;
+        var slow = GameRandom.Range(0, 11) == 1;
+        if (slow) ball.MovementType = MovementType.Slow;
+        else
+        {
+            ball.MovementType = MovementType.Fast;
+            ball.SpeedType = SpeedType.ImpulseEaseOut;
+        }
+        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
+        if (slow)
+        {
+            StartSlowBallRamp();
+            return;
+        }
+        var middle = MiddleFrameInterval;
+        core.SetFromBallFrameInterval(Lerp(middle * 0.4f, middle * 0.22f, t));
+        PlayerSideFrameInterval = Lerp(PlayerSideFrameInterval * 0.7f, PlayerSideFrameInterval * 0.62f, t);
+    }
+
+    // How far the exchange count has climbed towards the fastest pace.
+    private float Pace => RoundCount / 15f;
+
+    /// <summary>On the player's half a slow ball slows further and a fast one speeds up, less so as the pace climbs.</summary>
+    public override void Core_Touch_ManA_Table()
+    {
+        var p = PlayerSideFrameInterval;
+        var t = Pace;
+        BTCore.SetFromBallFrameInterval(CurRoundData.MovementType == MovementType.Slow
+            ? Lerp(p * 1.5f, p * 1.1f, t)
+            : Lerp(p * 0.7f, p * 0.5f, t));
+    }
+
+    /// <summary>Every return goes from A1 back to B1.</summary>
+    public override void Core_SetToBall()
+    {
+        var core = BTCore;
+        RoundCount++;
+        NextRoundData = RivalModeModel.Level_GetNextRoundData();
+        core.ManBNextPos = Row(core.ManStandingInfoList_Galaxy, core.ManAHitPos).ToRight;
+        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
+        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+        SetReturnPace();
+    }
+
+    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
+
     public virtual void PlayerControl_GoLeft() => GoLeftAndSwing();
 
     public virtual void PlayerControl_GoRight() => GoRightAndSwing();

@@ -29,6 +29,12 @@ public abstract class EndlessModeScene : ModeSceneBase
     public bool isLose;
     public List<ScoreClassInterval> scoreClassIntervalList;
 
+    // The bounds of the player's pace, written before every incoming ball by the modes that use them.
+    public float Middle_FrameIntervalLowerBound = 0.017f;
+    public float Middle_FrameIntervalUpperBound = 0.04f;
+    public float PlayerSide_FrameIntervalLowerBound = 0.022f;
+    public float PlayerSide_FrameIntervalUpperBound = 0.067f;
+
     protected EndlessModeScene(float[] bounds, string[] talkWords)
     {
         scoreClassIntervalList = MakeScoreClasses(bounds, talkWords);
@@ -301,22 +307,28 @@ public abstract class EndlessModeScene : ModeSceneBase
         AfterLoseSaved();
     }
 
-    // Both figures give way to their win and lose pictures, each over the lane it stands in.
-    private void ShowBlackWinLose(Core core)
+    /// <summary>Both figures' win and lose pictures over the lanes the figures stand in.</summary>
+    protected static void PlaceWinLoseImages(Core core)
     {
         var s = S;
-        var loser = core.ManAWinLoseImage;
-        var winner = core.ManBWinLoseImage;
         switch (core.ManACurPos)
         {
-            case "A1": loser.Transform.LocalPosition = new Vector3(-331f * s, -424.5f * s, 0f); break;
-            case "A2" or "A3": loser.Transform.LocalPosition = new Vector3(0f, -424.5f * s, 0f); break;
+            case "A1": core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(-331f * s, -424.5f * s, 0f); break;
+            case "A2" or "A3": core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(0f, -424.5f * s, 0f); break;
         }
         switch (core.ManBCurPos)
         {
-            case "B1": winner.Transform.LocalPosition = new Vector3(404.5f * s, 253.5f * s, 0f); break;
-            case "B2" or "B3": winner.Transform.LocalPosition = new Vector3(49.3f * s, 253.5f * s, 0f); break;
+            case "B1": core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(404.5f * s, 253.5f * s, 0f); break;
+            case "B2" or "B3": core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(49.3f * s, 253.5f * s, 0f); break;
         }
+    }
+
+    // Both figures give way to their win and lose pictures, each over the lane it stands in.
+    private void ShowBlackWinLose(Core core)
+    {
+        var loser = core.ManAWinLoseImage;
+        var winner = core.ManBWinLoseImage;
+        PlaceWinLoseImages(core);
         core.ManAImage.Enabled = false;
         core.ManAA3Image.Enabled = false;
         core.ManBImage.Enabled = false;
@@ -380,8 +392,58 @@ public abstract class EndlessModeScene : ModeSceneBase
 
     public override void Core_Touch_ManA_Table() => BTCore.SetFromBallFrameInterval(PlayerSideFrameInterval);
 
-    private static ManStandingInfo NarrowRow(Core core, string? lane) =>
-        core.ManStandingInfoList_Normal.Find(row => row.From == lane) ?? core.ManStandingInfoList_Normal[0];
+    private static ManStandingInfo NarrowRow(Core core, string? lane) => Row(core.ManStandingInfoList_Normal, lane);
+
+    // ---------------------------------------------------------------- what every mode's rules share
+
+    /// <summary>
+    /// A slow ball starts very fast, eases to the screen's middle interval and then to 0.024 s a frame; the ramp
+    /// overrides whatever the table touch sets while it runs.
+    /// </summary>
+    protected void StartSlowBallRamp()
+    {
+        var m = MiddleFrameInterval;
+        Tween.Value(GameObject, m * 0.4f, m, m * 6f, BTCore.SetFromBallFrameInterval).SetOnComplete(() =>
+            Tween.Value(GameObject, MiddleFrameInterval, 0.024f, MiddleFrameInterval * 5f, BTCore.SetFromBallFrameInterval));
+    }
+
+    /// <summary>A return hit early in the window flies fast, with the forceful sound; a later one flies slower.</summary>
+    protected void SetReturnPace()
+    {
+        var core = BTCore;
+        var middle = RivalModeModel.middleFrameInterval;
+        if (core.curSpriteIndex < core.hitBackStartFrame + 6)
+        {
+            core.SetToBallFrameInterval(middle * 0.4f);
+            var audios = Mgr.Audios;
+            audios?.PlaySfx(audios.ManAUseForce);
+        }
+        else core.SetToBallFrameInterval(middle * 0.7f);
+    }
+
+    /// <summary>The return slows as it reaches the opponent.</summary>
+    protected void SlowReturnAtOpponent() => BTCore.SetToBallFrameInterval(RivalModeModel.middleFrameInterval * 1.1f);
+
+    /// <summary>The lane row for a lane; an unknown lane falls back to the table's first row.</summary>
+    protected static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>
+        table.Find(row => row.From == lane) ?? table[0];
+
+    /// <summary>The pace bounds back to their values, as the modes do before each incoming ball.</summary>
+    protected void WritePaceBounds()
+    {
+        Middle_FrameIntervalLowerBound = 0.017f;
+        Middle_FrameIntervalUpperBound = 0.04f;
+        PlayerSide_FrameIntervalLowerBound = 0.022f;
+        PlayerSide_FrameIntervalUpperBound = 0.067f;
+    }
+
+    /// <summary>The middle and player-side pace at a share of the way between their bounds.</summary>
+    protected (float Middle, float PlayerSide) PaceAt(float share) =>
+        (Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * share,
+            PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * share);
+
+    /// <summary>a + (b - a) × t with t kept within 0 to 1.</summary>
+    protected static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>A trail by name: its picture first, then its frames.</summary>
     protected void LoadTrail(string name)

@@ -1,8 +1,12 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+
 /// <summary>
-/// The eyesight mode screen: a level is one rally, each won level scores one from a start of 1, and the first
-/// missed ball ends the game.
+/// The eyesight mode screen: a level is one rally, each won level scores one from a start of 1 and shrinks the
+/// table a little, and the first missed ball ends the game. The incoming pace is the mode's own formula.
 /// </summary>
-public class EyesightModeScene : EndlessModeScene
+public class EyesightModeScene : LevelRallyScene
 {
     public EyesightModeScene()
         : base([1, 3, 5, 7, 13, 100],
@@ -34,6 +38,61 @@ public class EyesightModeScene : EndlessModeScene
     {
         if (!retry) RivalModeModel.Init();
         RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
+    }
+
+    // The wide lanes only once the player has gone past the campaign's first two opponents.
+    protected override bool WideLanes => CampaignStage > 1;
+
+    protected override bool ReturnsFromA2ToB1 => true;
+
+    protected override void PaceIncomingBall()
+    {
+        ChangeUserBiasPercentage();
+        SetUserSpeedByBiasPercentage();
+    }
+
+    /// <summary>The campaign's adaptive speed is set to this mode's fixed share; it is saved with the game.</summary>
+    public void ChangeUserBiasPercentage() => Db.UserBiasPercentage = 0.091f;
+
+    /// <summary>The pace at the saved share of the bounds, eased for the first levels of a game.</summary>
+    public void SetUserSpeedByBiasPercentage()
+    {
+        WritePaceBounds();
+        var (m, p) = PaceAt(Db.UserBiasPercentage);
+        switch (PlayerScore)
+        {
+            case 1: m *= 1.3f; p *= 1.2f; break;
+            case 2: m *= 1.2f; p *= 1.1f; break;
+            case 3: m *= 1.1f; break;
+            case >= 4: p *= 0.98f; break;
+        }
+        MiddleFrameInterval = m;
+        PlayerSideFrameInterval = p;
+    }
+
+    protected override void TurnRallyView() =>
+        Tween.Scale(BTCore, BTCore.Transform.LocalScale * 0.85f, 1f).SetEase(Ease.InOutElastic);
+
+    protected override void ResetForNextLevel() => Reset_WinBall();
+
+    /// <summary>The next level's start: the trail and the win pictures gone, both figures standing at their first lanes.</summary>
+    public void Reset_WinBall()
+    {
+        var core = BTCore;
+        var s = S;
+        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
+        core.ManAWinLoseImage.Enabled = false;
+        core.ManBWinLoseImage.Enabled = false;
+        core.ManAImage.Sprite = core.NormalSwingSequence[0];
+        core.ManBImage.Sprite = core.NormalSwingSequence[0];
+        core.ManAImage.Enabled = true;
+        core.ManBImage.Enabled = true;
+        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, 0f), 0.05f).SetEase(Ease.OutBack);
+        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
+        core.ManACurPos = "A1";
+        core.ManBCurPos = "B1";
+        core.ManAHitPos = "A1";
+        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
     }
 
     public void ResultPage_OnRetryBtnClick() => RetryGame();

@@ -1,10 +1,11 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 
 /// <summary>
 /// The test mode screen: the eyesight game graded by its own classes into the eyesight record, with the
 /// campaign ladder on the screen after a lost game. It has no pause.
 /// </summary>
-public class TestModeScene : EndlessModeScene
+public class TestModeScene : LevelRallyScene
 {
     public TestBridge TestBridge = null!;
     public GameObject BridgeGroup = null!;
@@ -31,12 +32,24 @@ public class TestModeScene : EndlessModeScene
         RoundCount = 0;
     }
 
-    // The first game plays what the model holds; a retry replays the level last loaded.
+    // The first game plays the level a score of 0 leads to; a retry replays the level last loaded.
     protected override void PrepareLevel(bool retry)
     {
-        if (retry) RivalModeModel.RemakeLevelGroupSequence();
-        else RivalModeModel.Init();
+        if (retry)
+        {
+            RivalModeModel.RemakeLevelGroupSequence();
+            return;
+        }
+        RivalModeModel.Init();
+        RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
     }
+
+    protected override bool WideLanes => true;
+
+    protected override void TurnRallyView() =>
+        Tween.RotateZ(BTCore.GameObject, BTCore.Transform.LocalRotationZ + 30f, 1f).SetEase(Ease.InOutElastic);
+
+    protected override void ResetForNextLevel() => Reset_WinGame();
 
     /// <summary>The table turns as levels are won, so it is turned back rather than resized.</summary>
     protected override void ResetRallyViewTurn()

@@ -282,6 +282,7 @@ public class ModeSceneBase : BaseScene
         core.ManAImage.Color = Color.White;
         core.ManBImage.Color = Color.White;
         core.ManAImage.Enabled = true;
+        core.ManBImage.Enabled = true;
         MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
         var manB = new Vector3(ManBX * s, ManBY * s, 0f);
         core.ManBImage.Transform.LocalPosition = manB;

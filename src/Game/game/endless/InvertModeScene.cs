@@ -13,8 +13,6 @@ public class InvertModeScene : EndlessModeScene
     public int digit_one;
     public int digit_ten;
     public int digit_hundred;
-    public float Middle_FrameIntervalLowerBound, Middle_FrameIntervalUpperBound;
-    public float PlayerSide_FrameIntervalLowerBound, PlayerSide_FrameIntervalUpperBound;
 
     private const float Bias = 0.09f;
     private const int PaceCycle = 15;
@@ -102,18 +100,13 @@ public class InvertModeScene : EndlessModeScene
         core.SequenceState = Core.SequenceStates.From;
         var ball = CurRoundData = RivalModeModel.Endless_GetRoundDataAndDelete(RoundCount);
         Db.UserBiasPercentage = Bias;
-        Middle_FrameIntervalLowerBound = 0.017f;
-        Middle_FrameIntervalUpperBound = 0.04f;
-        PlayerSide_FrameIntervalLowerBound = 0.022f;
-        PlayerSide_FrameIntervalUpperBound = 0.067f;
+        WritePaceBounds();
         if (RoundCount >= 16) RoundCount = 0;
 
-        var b = Db.UserBiasPercentage;
+        var (middle, playerSide) = PaceAt(Db.UserBiasPercentage);
         var t = RoundCount / (float)PaceCycle;
-        MiddleFrameInterval = (Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * b)
-            * Lerp(1f, 0.4f, t);
-        PlayerSideFrameInterval = (PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * b)
-            * Lerp(1.6f, 0.66f, t);
+        MiddleFrameInterval = middle * Lerp(1f, 0.4f, t);
+        PlayerSideFrameInterval = playerSide * Lerp(1.6f, 0.66f, t);
 
         var row = Row(core.ManStandingInfoList_Galaxy, core.ManBCurPos);
         core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
@@ -129,7 +122,7 @@ public class InvertModeScene : EndlessModeScene
         var m = MiddleFrameInterval;
         if (slow)
         {
-            SlowBallRamp(m);
+            StartSlowBallRamp();
             return;
         }
         if (ball.SpeedType == SpeedType.ImpulseEaseOut)
@@ -141,14 +134,6 @@ public class InvertModeScene : EndlessModeScene
         }
         core.SetFromBallFrameInterval(m * 0.9f);
         PlayerSideFrameInterval *= 0.9f;
-    }
-
-    // A slow ball speeds up to the base pace, then on to a fixed one; the other handlers do not stop it.
-    private void SlowBallRamp(float m)
-    {
-        var core = BTCore;
-        Tween.Value(GameObject, m * 0.4f, m, m * 6f, core.SetFromBallFrameInterval)
-            .SetOnComplete(() => Tween.Value(GameObject, MiddleFrameInterval, 0.024f, MiddleFrameInterval * 5f, core.SetFromBallFrameInterval));
     }
 
     /// <summary>After the bounce on the player's half; a ball to A3 slows more from B2, and past stage 7.</summary>
@@ -187,20 +172,10 @@ public class InvertModeScene : EndlessModeScene
         core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
         LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
 
-        var middle = RivalModeModel.middleFrameInterval;
-        if (core.curSpriteIndex_Getter < core.hitBackStartFrame + 6)
-        {
-            core.SetToBallFrameInterval(middle * 0.4f);
-            var audios = Mgr.Audios;
-            audios?.PlaySfx(audios.ManAUseForce);
-        }
-        else
-        {
-            core.SetToBallFrameInterval(middle * 0.7f);
-        }
+        SetReturnPace();
     }
 
-    public override void Core_Touch_ManB_Table() => BTCore.SetToBallFrameInterval(RivalModeModel.middleFrameInterval * 1.1f);
+    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
 
     // The pads show the score's last two digits; only a changed digit flips.
     private void FlipPads()
@@ -218,9 +193,4 @@ public class InvertModeScene : EndlessModeScene
             digit_ten = tens;
         }
     }
-
-    private static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>
-        table.Find(row => row.From == lane) ?? table[0];
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -108,17 +108,7 @@ public class InvertModeScene : EndlessModeScene
         MiddleFrameInterval = middle * Lerp(1f, 0.4f, t);
         PlayerSideFrameInterval = playerSide * Lerp(1.6f, 0.66f, t);
 
-        var row = Row(core.ManStandingInfoList_Galaxy, core.ManBCurPos);
-        core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        if (core.ManBCurPos == "B2") core.ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
-        if (core.ManBCurPos is "B2" or "B3")
-        {
-            ball.MovementType = MovementType.Fast;
-            ball.SpeedType = SpeedType.Nothing;
-        }
-
-        var slow = ball.MovementType == MovementType.Slow;
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
+        var slow = LoadIncomingBall(ball, core.ManStandingInfoList_Galaxy);
         var m = MiddleFrameInterval;
         if (slow)
         {

@@ -22,7 +22,8 @@ public sealed class CrossSellPageTests(BrowserFixture browser) : IClassFixture<B
                 new CrossSellApp("alpha", "com.maker.alpha", 2, server.ImageUrl("alpha.png"), "v1")));
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, dir => KitServiceServer.WriteSettings(dir, server));
         var page = await rig.OpenPageAsync();
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => TechMgr.CrossSell.GetAppDataFromDb("alpha")?.status == CsAppStatus.ReadyToServe).Result,
+        // The kit starts once the splash has handed over to the main scene.
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => (TechMgr.CrossSell as ZephCrossSell)?.GetAppDataFromDb("alpha")?.status == CsAppStatus.ReadyToServe).Result,
             "the picture downloaded", 10);
         Assert.True(await rig.Host.Invoke(() => TechMgr.CrossSell.ShowFullAd()));
 

@@ -20,7 +20,7 @@ public sealed class CrossSellPageTests(BrowserFixture browser) : IClassFixture<B
         server.ServeImage("alpha.png", CrossSellServer.Png(64, 114, new SKColor(230, 20, 20)))
             .ServeCrossSell(() => CrossSellServer.Document(new[] { "*: alpha" },
                 new CrossSellApp("alpha", "com.maker.alpha", 2, server.ImageUrl("alpha.png"), "v1")));
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, dir => KitServiceServer.WriteSettings(dir, server));
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir => KitServiceServer.WriteSettings(dir, server));
         var page = await rig.OpenPageAsync();
         // The kit starts once the splash has handed over to the main scene.
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => (TechMgr.CrossSell as ZephCrossSell)?.GetAppDataFromDb("alpha")?.status == CsAppStatus.ReadyToServe).Result,

@@ -36,6 +36,7 @@ public static class MainScene
     // Behind the home screen too, so it draws over whichever of them it hands over to.
     private static void BuildEndlessScreens()
     {
+        DemoModeBuilder.Build().Transform.SetAsFirstSibling();
         EndlessSceneBuilder.BuildTest().Transform.SetAsFirstSibling();
         EndlessSceneBuilder.BuildInvert().Transform.SetAsFirstSibling();
         EndlessSceneBuilder.BuildConcentrate().Transform.SetAsFirstSibling();

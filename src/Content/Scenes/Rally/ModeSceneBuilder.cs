@@ -11,9 +11,9 @@ namespace Spinhaven.Content.Scenes;
 /// </summary>
 public static class ModeSceneBuilder
 {
-    /// <summary>The screen; a mode may name its result page's unit and build controls of its own kind.</summary>
+    /// <summary>The screen; a mode may name its result page's unit and build controls or a result page of its own kind.</summary>
     public static T Build<T>(string rootName, Transform? parent = null, string unit = ResultPageBuilder.DefaultUnit,
-        Func<Transform, PlayerControlBase>? buildControl = null) where T : ModeSceneBase, new()
+        Func<Transform, PlayerControlBase>? buildControl = null, Func<Transform, ResultPageBase>? buildResultPage = null) where T : ModeSceneBase, new()
     {
         var root = new GameObject(rootName, parent);
         var scene = root.AddComponent<T>();
@@ -34,7 +34,7 @@ public static class ModeSceneBuilder
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
 
-        scene.ResultPage = ResultPageBuilder.Build(canvas, unit);
+        scene.ResultPage = buildResultPage?.Invoke(canvas) ?? ResultPageBuilder.Build(canvas, unit);
         scene.PausePage = PausePageBuilder.Build(canvas);
 
         canvasGo.SetActive(false);

@@ -59,6 +59,9 @@ public static class EndlessListBuilder
         };
         for (var i = 0; i < cards.Length; i++) cards[i](g, FirstModePos - new Vector3(0, i * ModeStep, 0), ModeSize);
 
+        // The demo's card takes the slot under the three modes.
+        DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
+
         list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),
             FirstModePos + new Vector3(ModeSize.X / 2 - 60, ModeSize.Y / 2 + 10, 0));
         list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, 44, Vector3.Zero, Color.White, 240);

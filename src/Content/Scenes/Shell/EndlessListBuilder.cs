@@ -59,7 +59,7 @@ public static class EndlessListBuilder
         };
         for (var i = 0; i < cards.Length; i++) cards[i](g, FirstModePos - new Vector3(0, i * ModeStep, 0), ModeSize);
 
-        // The demo's card takes the slot under the three modes.
+        // The demo's card takes the slot after the mode cards.
         DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
 
         list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),

@@ -117,6 +117,8 @@ public class ZephCrossSell : BasePlugin, IZephCrossSell
     public void LoadDb()
     {
         db = TechMgr.Datastore.GetModel<ZephCrossSellDb>();
+        // The layout version is this program's, not whatever an older program stored beside the data.
+        db.AppCrossSellDsVersion = ZephCrossSellDb.AppDsVersion;
         while (db.dbCrossSellDsVersion < db.AppCrossSellDsVersion)
         {
             // Steps 0 and 1 change nothing; step 2 takes the clicked list from its older key once.

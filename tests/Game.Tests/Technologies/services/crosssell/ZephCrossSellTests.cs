@@ -357,11 +357,17 @@ public sealed class ZephCrossSellTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "")]
-    [InlineData("alpha,bravo", "alpha,bravo")]
-    public void A_fresh_record_migrates_to_version_3_taking_the_older_clicked_list_once(string? older, string expected)
+    [InlineData(null, "", null)]
+    [InlineData("alpha,bravo", "alpha,bravo", null)]
+    // A record an older program wrote at its own layout version 2 still takes the last step.
+    [InlineData("alpha,bravo", "alpha,bravo", "{\"AppCrossSellDsVersion\":2,\"dbCrossSellDsVersion\":2,\"appData\":[],\"clickedYesStrings\":\"\"}")]
+    public void A_record_migrates_to_version_3_taking_the_older_clicked_list_once(string? older, string expected, string? stored)
     {
-        Launch(() => { if (older != null) KeyValueStore.SetString(ZephCrossSell.OlderClickedYesKey, older); });
+        Launch(() =>
+        {
+            if (older != null) KeyValueStore.SetString(ZephCrossSell.OlderClickedYesKey, older);
+            if (stored != null) KeyValueStore.SetString(nameof(ZephCrossSellDb), stored);
+        });
         Assert.Equal((3, expected), (CrossSell.db!.dbCrossSellDsVersion, CrossSell.db.clickedYesStrings));
 
         CrossSell.SaveIsClickedYes("charlie");

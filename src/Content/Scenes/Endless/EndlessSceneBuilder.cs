@@ -28,7 +28,7 @@ public static class EndlessSceneBuilder
 
     public static InvertModeScene BuildInvert(Transform? parent = null)
     {
-        var scene = Build<InvertModeScene>(nameof(InvertModeScene), parent, "INVERT", "HITS", null);
+        var scene = Build<InvertModeScene>(nameof(InvertModeScene), parent, "INVERT", "HITS", null, InvertControlBuilder.Build);
         var pads = new GameObject("ScorePads", scene.m_canvas!.Transform);
         pads.Transform.SiblingIndex = scene.ModeText.Transform.SiblingIndex + 1;
         pads.Transform.LocalPosition = new Vector3(0, ScoreTextPos.Y - 20, 0);

@@ -9,8 +9,7 @@ namespace Spinhaven.Content.Scenes.Shell;
 
 /// <summary>
 /// Builds the endless-mode list the game manager holds: its own canvas over the screens, a dimmed page with a
-/// panel, the title, the close button, a button per endless mode with the recommend marker, and the group the
-/// mode cards go in. Hidden until the home screen or a result page opens it.
+/// panel, the title, the close button, and the group with a card per mode and the recommend marker. Hidden until the home screen or a result page opens it.
 /// </summary>
 public static class EndlessListBuilder
 {
@@ -18,13 +17,15 @@ public static class EndlessListBuilder
     public const int SortOrder = 10;
     public const string Title = "ENDLESS MODES";
     public const string RecommendLabel = "TRY IT!";
-    public static readonly (string Label, string Color)[] Modes = { ("EYESIGHT", "7FE0EA"), ("CONCENTRATE", "FF9376"), ("INVERT", "FF8F9F") };
+    /// <summary>The cards in their order down the list; the demo's card takes the slot after them.</summary>
+    public static readonly string[] Modes = { "EYESIGHT", "CONCENTRATE", "INVERT", "TEST" };
 
     public static readonly Vector3 ClosePos = new(420, 700, 0);
     public const float CloseSize = 140f;
-    public static readonly Vector2 ModeSize = new(760, 200);
-    public static readonly Vector3 FirstModePos = new(0, 300, 0);
-    public const float ModeStep = 280f;
+    // Five cards fit the panel under the title at every screen shape, since the whole group scales with the screen.
+    public static readonly Vector2 ModeSize = new(860, 220);
+    public static readonly Vector3 FirstModePos = new(0, 470, 0);
+    public const float ModeStep = 260f;
     private static readonly Vector2 PanelSize = new(1000, 1700);
 
     public static EndlessController Build(Transform parent)
@@ -51,23 +52,14 @@ public static class EndlessListBuilder
         close.RaycastTarget = true;
         close.GameObject.AddComponent<Button>().OnClick.AddListener(() => Home()?.OnEndlessModeListCloseBtnDown());
 
-        Action[] choose =
+        Func<Transform, Vector3, Vector2, ModeListComponentBase>[] cards =
         {
-            () => Home()?.OnEyesightModeBtnDown(),
-            () => Home()?.OnConcentrationModeBtnDown(),
-            () => Home()?.OnInvertModeBtnDown(),
+            EndlessCardBuilder.BuildEyesight, EndlessCardBuilder.BuildConcentrate, EndlessCardBuilder.BuildInvert,
+            EndlessCardBuilder.BuildTest,
         };
-        for (var i = 0; i < Modes.Length; i++)
-        {
-            var (label, hex) = Modes[i];
-            var pos = FirstModePos - new Vector3(0, i * ModeStep, 0);
-            var button = Picture(label + "BtnImage", g, CardArt.ModeFace(label, ModeSize, ZephGameUtil.HexToColor(hex)), ModeSize, pos);
-            button.RaycastTarget = true;
-            button.GameObject.AddComponent<Button>().OnClick.AddListener(choose[i]);
-            Label(label + "Text", button.Transform, label, 70, new Vector3(-60, 0, 0), Ink, 560);
-        }
+        for (var i = 0; i < cards.Length; i++) cards[i](g, FirstModePos - new Vector3(0, i * ModeStep, 0), ModeSize);
 
-        // The demo's card takes the slot under the three modes.
+        // The demo's card takes the slot after the mode cards.
         DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
 
         list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),

@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 
 /// <summary>
 /// The invert mode screen: an endless rally with the controls changing sides before it starts; every return
@@ -12,6 +13,9 @@ public class InvertModeScene : EndlessModeScene
     public int digit_one;
     public int digit_ten;
     public int digit_hundred;
+
+    private const float Bias = 0.09f;
+    private const int PaceCycle = 15;
 
     public InvertModeScene()
         : base([0, 5, 8, 13, 20, 100000],
@@ -49,6 +53,16 @@ public class InvertModeScene : EndlessModeScene
     {
         if (!retry) RivalModeModel.Init();
         RivalModeModel.Endless_MakeBallList();
+        if (!retry) Control?.PutButtonsBackIfSwapped();
+    }
+
+    private InvertModePlayerControl? Control => PlayerControl as InvertModePlayerControl;
+
+    /// <summary>The buttons change sides at 2 s; the rally starts at 4 s.</summary>
+    public override void Reset_EnterGame()
+    {
+        base.Reset_EnterGame();
+        if (Control is { } control) Tween.DelayedCall(GameObject, 2f, control.SwitchLeftRightBtn);
     }
 
     protected override void TurnScoreBlack()
@@ -70,7 +84,103 @@ public class InvertModeScene : EndlessModeScene
     /// <summary>The settings button resumes, and its resume closes the pause page.</summary>
     public void PausePage_Resume() => Mgr.Settings.OnSettingBtnDown();
 
-    public virtual void PlayerControl_GoLeft() => GoLeftAndSwing();
+    /// <summary>The left half takes the figure to the centre lanes.</summary>
+    public virtual void PlayerControl_GoLeft() => GoRightAndSwing();
 
-    public virtual void PlayerControl_GoRight() => GoRightAndSwing();
+    /// <summary>The right half takes the figure to lane A1.</summary>
+    public virtual void PlayerControl_GoRight() => GoLeftAndSwing();
+
+    // ---------------------------------------------------------------- the rally
+
+    /// <summary>The next ball: its pace rises over fifteen returns, then starts again.</summary>
+    public override void Core_SetFromBall()
+    {
+        var core = BTCore;
+        core.ManBCurPos = core.ManBNextPos;
+        core.SequenceState = Core.SequenceStates.From;
+        var ball = CurRoundData = RivalModeModel.Endless_GetRoundDataAndDelete(RoundCount);
+        Db.UserBiasPercentage = Bias;
+        WritePaceBounds();
+        if (RoundCount >= 16) RoundCount = 0;
+
+        var (middle, playerSide) = PaceAt(Db.UserBiasPercentage);
+        var t = RoundCount / (float)PaceCycle;
+        MiddleFrameInterval = middle * Lerp(1f, 0.4f, t);
+        PlayerSideFrameInterval = playerSide * Lerp(1.6f, 0.66f, t);
+
+        var slow = LoadIncomingBall(ball, core.ManStandingInfoList_Galaxy);
+        var m = MiddleFrameInterval;
+        if (slow)
+        {
+            StartSlowBallRamp();
+            return;
+        }
+        if (ball.SpeedType == SpeedType.ImpulseEaseOut)
+        {
+            var u = RoundCount / 10f;
+            core.SetFromBallFrameInterval(Lerp(m * 0.4f, m * 0.24f, u));
+            PlayerSideFrameInterval = Lerp(PlayerSideFrameInterval * 0.74f, PlayerSideFrameInterval * 0.64f, u);
+            return;
+        }
+        core.SetFromBallFrameInterval(m * 0.9f);
+        PlayerSideFrameInterval *= 0.9f;
+    }
+
+    /// <summary>After the bounce on the player's half; a ball to A3 slows more from B2, and past stage 7.</summary>
+    public override void Core_Touch_ManA_Table()
+    {
+        var core = BTCore;
+        var p = PlayerSideFrameInterval;
+        var late = CampaignStage > 7;
+        switch (core.ManAHitPos, core.ManBCurPos)
+        {
+            case ("A1" or "A2", _):
+                core.SetFromBallFrameInterval(p);
+                break;
+            case ("A3", "B3"):
+                core.SetFromBallFrameInterval(late ? p * 1.1f : p);
+                break;
+            case ("A3", "B2"):
+                core.SetFromBallFrameInterval(late ? p * 1.45f : p * 1.3f);
+                break;
+        }
+    }
+
+    /// <summary>A return scores one, shown on the flip cards, and flies faster when met early.</summary>
+    public override void Core_SetToBall()
+    {
+        var core = BTCore;
+        RoundCount++;
+        NextRoundData = RivalModeModel.Endless_GetNextRoundData();
+        PlayerScore++;
+        FlipPads();
+
+        var table = CampaignStage > 1 ? core.ManStandingInfoList_Galaxy : core.ManStandingInfoList_Normal;
+        var row = Row(table, core.ManAHitPos);
+        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
+        if (core.ManAHitPos == "A2") core.ManBNextPos = "B1";
+        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
+        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+
+        SetReturnPace();
+    }
+
+    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
+
+    // The pads show the score's last two digits; only a changed digit flips.
+    private void FlipPads()
+    {
+        var ones = PlayerScore % 10;
+        if (ones != digit_one)
+        {
+            ScorePad_one.Flip(digit_one, ones);
+            digit_one = ones;
+        }
+        var tens = PlayerScore % 100 / 10;
+        if (tens != digit_ten)
+        {
+            ScorePad_ten.Flip(digit_ten, tens);
+            digit_ten = tens;
+        }
+    }
 }

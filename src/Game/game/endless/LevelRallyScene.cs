@@ -71,17 +71,7 @@ public abstract class LevelRallyScene : EndlessModeScene
         core.SequenceState = Core.SequenceStates.From;
         var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
         PaceIncomingBall();
-        var row = Row(Lanes, core.ManBCurPos);
-        core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        if (core.ManBCurPos == "B2") core.ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
-        if (core.ManBCurPos is "B2" or "B3")
-        {
-            ball.MovementType = MovementType.Fast;
-            ball.SpeedType = SpeedType.Nothing;
-        }
-
-        var slow = ball.MovementType == MovementType.Slow;
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
+        var slow = LoadIncomingBall(ball, Lanes);
         if (slow)
         {
             StartSlowBallRamp();

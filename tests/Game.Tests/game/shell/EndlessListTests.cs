@@ -97,13 +97,20 @@ public sealed class EndlessListTests : IDisposable
     [InlineData(0, typeof(EyesightModeScene), GameMode.EyesightMode, SceneEnum.EyesightModeScene)]
     [InlineData(1, typeof(ConcentrateModeScene), GameMode.ConcentrateMode, SceneEnum.ConcentrateModeScene)]
     [InlineData(2, typeof(InvertModeScene), GameMode.InvertMode, SceneEnum.InvertModeScene)]
-    public void Each_mode_button_leaves_the_home_screen_for_its_mode_screen(int button, Type screenType, GameMode mode, SceneEnum state)
+    [InlineData(3, typeof(TestModeScene), GameMode.TestMode, SceneEnum.TestModeScene)]
+    public void Each_card_shows_its_intro_once_and_its_OK_opens_the_mode_screen(int card, Type screenType, GameMode mode, SceneEnum state)
     {
         OpenThroughIntro();
-        Tap(Named(EndlessListBuilder.Modes[button].Label + "BtnImage"));
+        var face = Named(EndlessListBuilder.Modes[card] + "ModeListComponent");
+        var component = face.GameObject.GetComponent<ModeListComponentBase>()!;
+        Tap(face);
+        Assert.True(component.ModeIntroGroup.ActiveSelf);
+        Assert.True(ListShown);
+        _game.Host.RunFor(0.3);
+        Tap(component.ModeIntroAlertOKBtnImage);
+        Assert.False(component.ModeIntroGroup.ActiveSelf);
         Assert.False(ListShown);
-        Assert.Equal(mode, Mgr.curGameMode);
-        Assert.True(_game.Host.RunUntil(() => !Home.m_canvas!.ActiveSelf, 4), "the home screen never handed over");
+        Assert.False(Home.m_canvas!.ActiveSelf);
         var shown = Scene.FindObjectsOfType<EndlessModeScene>().Where(s => s.m_canvas!.ActiveSelf).ToArray();
         Assert.Equal([screenType], shown.Select(s => s.GetType()));
         Assert.Equal(mode, Mgr.curGameMode);

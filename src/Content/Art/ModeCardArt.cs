@@ -13,6 +13,8 @@ public static class ModeCardArt
         .Rect(0, s * 0.4f, s * 0.8f, s * 0.2f, Ink)
         .Rect(0, s * 0.8f, s, s * 0.2f, Ink));
 
-    /// <summary>A white disc the badge colour tints.</summary>
-    public static Sprite Badge(float s) => new("Badge", s, s, new Drawing().Circle(s / 2, s / 2, s / 2, Spinhaven.Engine.Color.White));
+    /// <summary>A white disc the badge colour tints, ringed in ink so it stands out on a card of its own colour.</summary>
+    public static Sprite Badge(float s) => new("Badge", s, s, new Drawing()
+        .Circle(s / 2, s / 2, s / 2, Ink)
+        .Circle(s / 2, s / 2, s / 2 - 5, Spinhaven.Engine.Color.White));
 }

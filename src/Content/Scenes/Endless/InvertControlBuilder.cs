@@ -25,6 +25,9 @@ public static class InvertControlBuilder
         group.LocalPosition = GroupPos;
         HoldAtInnerEdge(control.HitLeftBtnImage, control.HitLeftBtnShadowImage, control.HitLeftBtnText, group, 1f);
         HoldAtInnerEdge(control.HitRightBtnImage, control.HitRightBtnShadowImage, control.HitRightBtnText, group, 0f);
+        // Both shadows under both buttons, so neither shadow darkens the button that crosses over it.
+        control.HitLeftBtnShadowImage.Transform.SiblingIndex = 0;
+        control.HitRightBtnShadowImage.Transform.SiblingIndex = 0;
 
         control.InvertHand01 = PanelArt.Finger(HandSize);
         control.InvertHand02 = PanelArt.Thumb(HandSize);

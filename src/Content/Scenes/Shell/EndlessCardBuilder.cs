@@ -17,11 +17,11 @@ public static class EndlessCardBuilder
     private const float ArtScale = 0.5f;
     private static readonly Vector2 ArtCentre = new(-300, 0);
     private static readonly Vector3 TitlePos = new(0, 45, 0);
-    private const float TitleWidth = 340f;
+    private const float TitleWidth = 380f;
     private static readonly Vector3 ScorePos = new(-80, -55, 0);
     private static readonly Vector3 UnitPos = new(85, -55, 0);
-    private static readonly Vector3 BadgePos = new(228, 0, 0);
-    private const float BadgeSize = 100f;
+    private static readonly Vector3 BadgePos = new(236, 0, 0);
+    private const float BadgeSize = 90f;
 
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
@@ -92,14 +92,14 @@ public static class EndlessCardBuilder
         art.LocalScale = new Vector3(ArtScale, ArtScale, 1);
         art.LocalPosition = new Vector3(ArtCentre - artCentre * ArtScale, 0);
 
-        card.TitleText = Label("TitleText", t, label, 48, TitlePos, Ink, TitleWidth);
+        card.TitleText = Label("TitleText", t, label, 44, TitlePos, Ink, TitleWidth);
         card.ScoreText = Label("ScoreText", t, "0", 56, ScorePos, Ink, 160);
         card.UnitText = Label("UnitText", t, unit, 32, UnitPos, Ink, 170);
         var badge = new GameObject("BadgeGroup", t);
         badge.Transform.LocalPosition = BadgePos;
         card.BadgeGroup = badge;
         card.BadgeBgImage = Picture("BadgeBgImage", badge.Transform, ModeCardArt.Badge(BadgeSize), new Vector2(BadgeSize, BadgeSize), Vector3.Zero);
-        card.ClassText = Label("ClassText", badge.Transform, "", 64, Vector3.Zero, Color.White, BadgeSize);
+        card.ClassText = Label("ClassText", badge.Transform, "", 56, Vector3.Zero, Color.White, BadgeSize);
 
         BuildIntro(card, group.Parent!, label, intro);
         return (card, art);

@@ -122,4 +122,25 @@ public sealed class InvertRulesTests : IDisposable
         Assert.Equal(0.09f, _rig.Db.UserBiasPercentage);
         Assert.Equal(0.019070f, screen.MiddleFrameInterval, 5);
     }
+
+    [Theory]
+    // counter → M and P before the ball's own factors
+    [InlineData(0, 0.019070, 0.041680)]
+    [InlineData(5, 0.015256, 0.033518)]
+    [InlineData(10, 0.011442, 0.025355)]
+    [InlineData(15, 0.007628, 0.017193)]
+    public void The_pace_of_a_ball_follows_the_exchange_counter(int counter, double middle, double playerSide)
+    {
+        var screen = _rig.Enter<InvertModeScene>();
+        _rig.RunTo(6.5);
+        screen.BTCore.StopRun();
+        screen.RoundCount = counter;
+        screen.Core_SetFromBall();
+        Assert.Equal(middle, screen.MiddleFrameInterval, 5);
+        var ball = screen.CurRoundData;
+        var factor = ball.MovementType == MovementType.Slow ? 1.0
+            : ball.SpeedType == SpeedType.ImpulseEaseOut ? 0.74 + (0.64 - 0.74) * Math.Min(1.0, counter / 10.0)
+            : 0.9;
+        Assert.Equal(playerSide * factor, screen.PlayerSideFrameInterval, 5);
+    }
 }

@@ -46,21 +46,7 @@ public static class DemoModeBuilder
         card.EffectImage = Picture("EffectImage", face.Transform, CardArt.Sparkle(150), new Vector2(150, 150), new Vector3(size.X / 2 - 110, 0, 0));
         card.ManImage = Picture("ManImage", face.Transform, RallyArt.Pose("DemoCard", win: true, black: false), new Vector2(110, 160), new Vector3(size.X / 2 - 110, 0, 0));
 
-        var intro = Stretched("ModeIntroGroup", group.Parent!);
-        card.ModeIntroGroup = intro;
-        var dim = Picture("Dim", intro.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        dim.Color = new Color(0, 0, 0, 0.7f);
-        dim.RaycastTarget = true;
-        card.ModeIntroAlertBGImage = Picture("ModeIntroAlertBGImage", intro.Transform, CardArt.Panel(new Vector2(900, 700)), new Vector2(900, 700), Vector3.Zero);
-        card.ModeIntroAlertBGImage.Transform.LocalScale = Vector3.Zero;
-        var alert = card.ModeIntroAlertBGImage.Transform;
-        card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(900, 24)), new Vector2(900, 24), new Vector3(0, 338, 0));
-        card.Title = Label("Title", alert, IntroTitle, 90, new Vector3(0, 220, 0), Ink, 800);
-        card.Content = Label("Content", alert, IntroText, 44, new Vector3(0, 40, 0), Ink, 820);
-        card.ModeIntroAlertOKBtnImage = Picture("ModeIntroAlertOKBtnImage", alert, CardArt.OkFace(new Vector2(360, 160)), new Vector2(360, 160), new Vector3(0, -220, 0));
-        card.ModeIntroAlertOKBtnImage.RaycastTarget = true;
-        card.ModeIntroAlertOKBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(card.OnOKBtnDown);
-        intro.SetActive(false);
+        Shell.EndlessCardBuilder.BuildIntro(card, group.Parent!, IntroTitle, IntroText);
         return card;
     }
 }

@@ -106,7 +106,7 @@ public static class EndlessCardBuilder
     }
 
     /// <summary>The intro alert: over the whole list, shown the first time the card is chosen.</summary>
-    private static void BuildIntro(ModeListComponentBase card, Transform list, string title, string text)
+    internal static void BuildIntro(ModeListComponentBase card, Transform list, string title, string text)
     {
         var intro = Stretched(title + "ModeIntroGroup", list);
         card.ModeIntroGroup = intro;

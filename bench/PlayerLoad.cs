@@ -24,11 +24,13 @@ public static class PlayerLoad
         _window = args.Length > 2 && args[2].Split('x') is [var w, var h] && int.TryParse(w, out var ww) && int.TryParse(h, out var hh) ? (ww, hh) : null;
         if (_window != null) Console.WriteLine($"window {_window.Value.Width} x {_window.Value.Height}");
         Console.WriteLine("scene            fps    game-thread busy   bytes/s   process cpu");
-        await Measure("home screen", GameLauncher.Boot, seconds, warmUp: 2);
-        // The autoplayer is in its first match's rallies about eight seconds after launch.
+        // Past the splash, whose animation is not the idle home screen.
+        await Measure("home screen", GameLauncher.BootPastSplash, seconds, warmUp: 2);
+        // Past the splash and the first-run tutorial, the autoplayer is in its first match's rallies about eight seconds after launch.
         await Measure("autoplayed rally", () =>
         {
-            GameLauncher.Boot();
+            GameLauncher.BootPastSplash();
+            TechMgr.Datastore.GameDb.isTutorialPass = true;
             AutoplayDriver.Attach();
         }, seconds, warmUp: 8);
         await Measure("20 moving sprites", MovingScene, seconds, warmUp: 2);

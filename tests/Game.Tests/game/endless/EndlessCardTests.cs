@@ -32,13 +32,7 @@ public sealed class EndlessCardTests : IDisposable
         _game.Host.TapScreen(at.X, at.Y);
     }
 
-    private void Relaunch()
-    {
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _game.Relaunch();
-        Assert.True(_game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
-        _game.Host.RunFor(1);
-    }
+    private void Relaunch() => _game.RelaunchAtHome();
 
     private void OpenList()
     {

@@ -12,14 +12,12 @@ public sealed class DemoModeTests : IDisposable
 
     public DemoModeTests()
     {
-        var db = _game.Db;
-        db.isTutorialPass = true;
-        db.isEndlessModeShow = true;
-        db.isEndlessModeEnter = true;
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _game.Relaunch();
-        Assert.True(_game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
-        _game.Host.RunFor(1);
+        _game.RelaunchAtHome(db =>
+        {
+            db.isTutorialPass = true;
+            db.isEndlessModeShow = true;
+            db.isEndlessModeEnter = true;
+        });
     }
 
     public void Dispose() => _game.Dispose();

@@ -13,13 +13,11 @@ public sealed class EndlessListTests : IDisposable
 
     public EndlessListTests()
     {
-        var db = Db;
-        db.isTutorialPass = true;
-        db.isEndlessModeShow = true;
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _game.Relaunch();
-        Assert.True(_game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
-        _game.Host.RunFor(1);
+        _game.RelaunchAtHome(db =>
+        {
+            db.isTutorialPass = true;
+            db.isEndlessModeShow = true;
+        });
     }
 
     public void Dispose() => _game.Dispose();

@@ -13,16 +13,14 @@ public sealed class TournamentCardTests : IDisposable
     public TournamentCardTests()
     {
         // A player past the campaign: the home screen offers the tournament button from the next launch.
-        var db = Db;
-        db.isTutorialPass = true;
-        db.OutterStageOrder = 9;
-        db.IsRivalModeComplete = true;
-        db.isWin3BallToPassShow = true;
-        db.isWin5BallToPassShow = true;
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _game.Relaunch();
-        Assert.True(_game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
-        _game.Host.RunFor(1);
+        _game.RelaunchAtHome(db =>
+        {
+            db.isTutorialPass = true;
+            db.OutterStageOrder = 9;
+            db.IsRivalModeComplete = true;
+            db.isWin3BallToPassShow = true;
+            db.isWin5BallToPassShow = true;
+        });
     }
 
     public void Dispose() => _game.Dispose();

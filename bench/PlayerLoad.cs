@@ -13,31 +13,39 @@ namespace Spinhaven.Bench;
 /// <summary>
 /// A measured run of the web player with a page attached over its socket: frames per second the game thread
 /// sustains, the share of one core it is busy, and the bytes sent per second, on the idle home screen, during
-/// autoplayed campaign rallies, and on a screen where twenty sprites move every frame. Run: dotnet run -c Release --project bench -- player [seconds]
+/// autoplayed campaign rallies, and on a screen where twenty sprites move every frame. Run: dotnet run -c Release --project bench -- player [seconds] [WxH]
+/// With WxH the page says its window is that size and the game launches at its shape, as the player does for a page.
 /// </summary>
 public static class PlayerLoad
 {
     public static async Task Run(string[] args)
     {
         var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 10;
+        _window = args.Length > 2 && args[2].Split('x') is [var w, var h] && int.TryParse(w, out var ww) && int.TryParse(h, out var hh) ? (ww, hh) : null;
+        if (_window != null) Console.WriteLine($"window {_window.Value.Width} x {_window.Value.Height}");
         Console.WriteLine("scene            fps    game-thread busy   bytes/s   process cpu");
-        await Measure("home screen", GameLauncher.Boot, seconds, warmUp: 2);
-        // The autoplayer is in its first match's rallies about eight seconds after launch.
+        // Past the splash, whose animation is not the idle home screen.
+        await Measure("home screen", GameLauncher.BootPastSplash, seconds, warmUp: 2);
+        // Past the splash and the first-run tutorial, the autoplayer is in its first match's rallies about eight seconds after launch.
         await Measure("autoplayed rally", () =>
         {
-            GameLauncher.Boot();
+            GameLauncher.BootPastSplash();
+            TechMgr.Datastore.GameDb.isTutorialPass = true;
             AutoplayDriver.Attach();
         }, seconds, warmUp: 8);
         await Measure("20 moving sprites", MovingScene, seconds, warmUp: 2);
     }
 
+    private static (int Width, int Height)? _window;
+
     private static async Task Measure(string name, Action boot, double seconds, double warmUp)
     {
         var dir = Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
-        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir, Boot = boot }, port: 0);
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir, Boot = boot }, port: 0, launchOnFirstPage: _window != null);
         using var socket = new ClientWebSocket();
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
-        await socket.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
+        var hello = _window is var (ww, wh) ? $$"""{"t":"hello","visible":true,"w":{{ww}},"h":{{wh}}}""" : """{"t":"hello","visible":true}""";
+        await socket.SendAsync(Encoding.UTF8.GetBytes(hello), WebSocketMessageType.Text, true, CancellationToken.None);
         long received = 0;
         var reader = Task.Run(async () =>
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Player;
 
@@ -63,6 +65,16 @@ public sealed class Autoplayer
         {
             Input.QueueTouch(Finger, at, false);
             _fingerDown = null;
+            return;
+        }
+        // A full-screen ad covers everything: watch it through, then close it.
+        if (AdNetwork.Showing is { } ad)
+        {
+            if (ad.PlayedThrough && Time.FrameCount >= _nextButtonFrame)
+            {
+                _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
+                Press(ad.CloseButton.Transform.WorldRect.Center);
+            }
             return;
         }
         var home = Scene.FindObjectOfType<HomeScene>();
@@ -143,7 +155,8 @@ public sealed class Autoplayer
         {
             foreach (var alert in new[] { home.GameAlertGroup, home.NewRivalsGroup })
                 if (alert.ActiveInHierarchy) return ButtonIn(alert);
-            if (!_playPressed && match?.m_canvas?.ActiveSelf != true && home.Home_PlayBtnImage.RaycastTarget)
+            // The splash covers the home screen until it has gone; a press before then reaches nothing.
+            if (!_playPressed && match?.m_canvas?.ActiveSelf != true && home.Home_PlayBtnImage.RaycastTarget && GameObject.Find(SplashScene.RootName) == null)
             {
                 _playPressed = true;
                 return home.Home_PlayBtnImage;

@@ -254,7 +254,13 @@ public sealed class PageStream
         Num(w, s.Width);
         Num(w, s.Height);
         w.WriteStringValue(s.Name);
-        if (s.Drawing == null) w.WriteNullValue();
+        if (s.Texture != null)
+        {
+            // A picture goes once, as the PNG of its decoded pixels, after an empty drawing.
+            w.WriteNullValue();
+            w.WriteStringValue("data:image/png;base64," + Convert.ToBase64String(s.Texture.Png));
+        }
+        else if (s.Drawing == null) w.WriteNullValue();
         else
         {
             w.WriteStartArray();
@@ -301,6 +307,7 @@ public sealed class PageStream
 
     public static byte[] TakenOver() => Fragment(w => { w.WriteStartObject(); w.WriteString("bye", "taken"); w.WriteEndObject(); });
     public static byte[] Ended() => Fragment(w => { w.WriteStartObject(); w.WriteString("bye", "ended"); w.WriteEndObject(); });
+    public static byte[] Stopped() => Fragment(w => { w.WriteStartObject(); w.WriteString("bye", "stopped"); w.WriteEndObject(); });
 
     public static byte[] OpenLink(string url) => Fragment(w =>
     {

@@ -29,15 +29,18 @@ public sealed class PlayerServer : IAsyncDisposable
     /// <summary>The page's address, e.g. http://127.0.0.1:5080/.</summary>
     public Uri Url { get; }
 
-    /// <summary>Launches the game and starts serving it; port 0 picks a free one.</summary>
-    public static async Task<PlayerServer> StartAsync(HostOptions options, int port = DefaultPort)
+    /// <summary>
+    /// Launches the game (or, with <paramref name="launchOnFirstPage"/>, has the first page launch it at its window's
+    /// shape) and starts serving it; port 0 picks a free one.
+    /// </summary>
+    public static async Task<PlayerServer> StartAsync(HostOptions options, int port = DefaultPort, bool launchOnFirstPage = false)
     {
         var page = PageHtml();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
-        var host = WebHost.Start(options);
+        var host = WebHost.Start(options, launchOnFirstPage);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.MapGet("/", () => Results.Bytes(page, "text/html; charset=utf-8"));
         var refusals = new Refusals();
@@ -95,7 +98,7 @@ public sealed class PlayerServer : IAsyncDisposable
             }
             if (input is PageInput.Hello hello)
             {
-                if (!attached) host.Attach(page, hello.Visible);
+                if (!attached) host.Attach(page, hello.Visible, hello.Window);
                 attached = true;
             }
             else if (attached) host.Receive(page, input);
@@ -128,7 +131,9 @@ public sealed class PlayerServer : IAsyncDisposable
     {
         Host.Stop();
         await Host.Ended.WaitAsync(TimeSpan.FromSeconds(5));
-        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2))) await _app.StopAsync(limit.Token);
+        // The page was sent its farewell when the game ended; one that does not close within a second is cut off,
+        // so a stop (Ctrl+C, SIGTERM) ends the process well within two seconds.
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(1))) await _app.StopAsync(limit.Token);
         await _app.DisposeAsync();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
@@ -52,7 +53,8 @@ public static class Program
         var port = IntArg(args, "--port", PlayerServer.DefaultPort);
         var options = new HostOptions { DataDirectory = StringArg(args, "--data"), EchoLog = true, Boot = GameLauncher.Boot };
         PlayerServer server;
-        try { server = await PlayerServer.StartAsync(options, port); }
+        // The game launches at the first page's shape, as an app launches at its phone's.
+        try { server = await PlayerServer.StartAsync(options, port, launchOnFirstPage: true); }
         catch (IOException ex)
         {
             Console.Error.WriteLine($"Could not serve on 127.0.0.1:{port}: {ex.Message}");
@@ -67,6 +69,12 @@ public static class Program
                 e.Cancel = true;
                 stop.TrySetResult();
             };
+            // A service manager stops with SIGTERM: quit (and save) as on Ctrl+C rather than be ended mid-write.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                stop.TrySetResult();
+            });
             await Task.WhenAny(stop.Task, server.Host.Ended);
         }
         return 0;

@@ -21,7 +21,7 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly PageStream _stream = new();
-    private readonly WebAudioBackend _audio = new();
+    private WebAudioBackend _audio = new();
     private readonly Dictionary<int, KeyboardSession> _keyboards = new();
     private readonly Dictionary<int, AlertSession> _alerts = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
@@ -32,15 +32,21 @@ public sealed class WebHost : Host, IDeviceServices
     private int _nextPromptId;
     private long _frames, _busyTicks;
 
-    private WebHost(HostOptions options) : base(options) { }
+    private readonly bool _launchOnFirstPage;
+    private bool _launched;
 
-    /// <summary>Launches the game on a new game thread; returns once the boot has run.</summary>
-    public static WebHost Start(HostOptions options)
+    private WebHost(HostOptions options, bool launchOnFirstPage) : base(options) => _launchOnFirstPage = launchOnFirstPage;
+
+    /// <summary>
+    /// Starts the game thread and launches the game on it, returning once the boot has run; or, with
+    /// <paramref name="launchOnFirstPage"/>, launches when the first page comes, at the shape of its window.
+    /// </summary>
+    public static WebHost Start(HostOptions options, bool launchOnFirstPage = false)
     {
         var own = options.Clone();
         if (string.IsNullOrEmpty(own.DataDirectory)) own.DataDirectory = Engine.Storage.AppPaths.DefaultDataDirectory();
         Directory.CreateDirectory(own.DataDirectory);
-        var host = new WebHost(own);
+        var host = new WebHost(own, launchOnFirstPage);
         host._thread = new Thread(host.GameThread) { Name = "game", IsBackground = true };
         host._thread.Start();
         host._started.Task.GetAwaiter().GetResult();
@@ -50,7 +56,7 @@ public sealed class WebHost : Host, IDeviceServices
     /// <summary>The page that shows the game now, if any.</summary>
     public PageConnection? Page => _page;
 
-    /// <summary>Completes when the game thread has ended (the game quit or <see cref="Stop"/> was called).</summary>
+    /// <summary>Completes when the game thread has ended (<see cref="Stop"/> was called).</summary>
     public Task Ended => _ended.Task;
 
     /// <summary>Frames run since launch.</summary>
@@ -78,9 +84,29 @@ public sealed class WebHost : Host, IDeviceServices
         return done.Task;
     }
 
-    /// <summary>Shows the game on this page; the page before it is told and let go.</summary>
-    public void Attach(PageConnection page, bool visible) => Post(() =>
+    /// <summary>Launches so far: the first, and one more each time a page came back to a game that had quit.</summary>
+    public int Launches { get; private set; }
+
+    // Not yet launched (waiting for the first page), or quit and waiting for the next.
+    private bool Running => _launched && !HasQuit;
+
+    /// <summary>
+    /// Shows the game on this page at its window's shape; the page before it is told and let go. A game not running
+    /// (not yet launched, or quit) is launched at that shape.
+    /// </summary>
+    public void Attach(PageConnection page, bool visible, (float Width, float Height)? window = null) => Post(() =>
     {
+        var shape = window is var (w, h) ? ScreenShape.For(w, h) : null;
+        if (!Running)
+        {
+            if (shape is var (sw, sh))
+            {
+                Options.ScreenWidth = sw;
+                Options.ScreenHeight = sh;
+            }
+            Relaunch();
+        }
+        else if (shape is var (sw, sh)) Reshape(sw, sh);
         if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
         if (_page != page) ReleaseHeld();
         _page = page;
@@ -114,6 +140,9 @@ public sealed class WebHost : Host, IDeviceServices
             case PageInput.VisibilityInput v:
                 SetVisible(page, v.Visible);
                 break;
+            case PageInput.WindowInput window:
+                if (ScreenShape.For(window.Width, window.Height) is var (w, h)) Reshape(w, h);
+                break;
             case PageInput.KeyboardAnswer k:
                 if (!_keyboards.Remove(k.Id, out var session)) break;
                 if (k.Text == null) session.Cancel();
@@ -134,6 +163,11 @@ public sealed class WebHost : Host, IDeviceServices
         _backHeld = false;
     }
 
+    private void Reshape(int width, int height)
+    {
+        if (Running && (width != Screen.Width || height != Screen.Height)) ResizeScreen(width, height);
+    }
+
     private void SetVisible(PageConnection page, bool visible)
     {
         if (page != _page) return;
@@ -141,7 +175,7 @@ public sealed class WebHost : Host, IDeviceServices
         else PauseApp();
     }
 
-    /// <summary>Quits the game and ends the game thread.</summary>
+    /// <summary>Quits the game and ends the game thread; the page is told the server is going, so it waits to reconnect.</summary>
     public void Stop()
     {
         _stopping = true;
@@ -176,7 +210,7 @@ public sealed class WebHost : Host, IDeviceServices
         try
         {
             Options.BeforeBoot = Chain(Options.BeforeBoot, () => AudioOutput.Backend = _audio);
-            StartGame();
+            if (!_launchOnFirstPage) Launch();
             _started.SetResult();
         }
         catch (Exception ex)
@@ -188,22 +222,49 @@ public sealed class WebHost : Host, IDeviceServices
         try { Loop(); }
         finally
         {
-            Quit();
-            _page?.Close(PageStream.Ended());
+            if (_launched) Quit();
+            _page?.Close(PageStream.Stopped());
             _ended.TrySetResult();
         }
+    }
+
+    private void Launch()
+    {
+        _launched = true;
+        StartGame();
+        Launches++;
+    }
+
+    // As a phone's app icon does after a quit: the saved data is read again by a fresh launch.
+    private void Relaunch()
+    {
+        _keyboards.Clear();
+        _alerts.Clear();
+        _fingers.Clear();
+        _backHeld = false;
+        _audio = new WebAudioBackend();
+        Launch();
     }
 
     private void Loop()
     {
         var clock = Stopwatch.StartNew();
         var next = clock.Elapsed;
-        while (!_stopping && !HasQuit)
+        while (!_stopping)
         {
             var began = Stopwatch.GetTimestamp();
             RunCommands();
             var interval = TimeSpan.FromSeconds(1.0 / Math.Clamp(Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate, 1, 240));
             var now = clock.Elapsed;
+            if (!Running)
+            {
+                // The game quit (saved on the way): this page's game has ended; the server waits for the next page.
+                if (HasQuit) EndPage();
+                AddBusy(began);
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                next = clock.Elapsed;
+                continue;
+            }
             if (IsPaused)
             {
                 Publish();
@@ -227,6 +288,14 @@ public sealed class WebHost : Host, IDeviceServices
             Publish();
             AddBusy(began);
         }
+    }
+
+    private void EndPage()
+    {
+        if (_page == null) return;
+        _page.Close(PageStream.Ended());
+        _page = null;
+        ReleaseHeld();
     }
 
     private void RunCommands()

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Spinhaven.Content;
+using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Tests.Support;
@@ -42,8 +43,18 @@ public sealed class GameHarness : IDisposable
         Host = Launch(beforeBoot);
     }
 
+    /// <summary>Saves the game record as changed, relaunches and waits a second on the home screen, as a returning player finds it.</summary>
+    public void RelaunchAtHome(Action<GameDb>? change = null)
+    {
+        change?.Invoke(Db);
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        Relaunch();
+        Assert.True(Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2), "the home screen never opened");
+        Host.RunFor(1);
+    }
+
     private HeadlessHost Launch(Action? beforeBoot) =>
-        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, BeforeBoot = beforeBoot, ScreenWidth = _width, ScreenHeight = _height });
+        GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, StartPastSplash = true, BeforeBoot = beforeBoot, ScreenWidth = _width, ScreenHeight = _height });
 
     public string File(string relative) => Path.Combine(_dir.Path, relative);
 

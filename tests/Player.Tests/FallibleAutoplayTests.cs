@@ -19,7 +19,10 @@ public sealed class FallibleAutoplayTests
     public void A_fallible_player_plays_ten_matches_and_the_pads_always_show_the_score()
     {
         using var dir = new TempDir();
-        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir.Path, BeforeBoot = () => ZephAd.Answer.VideoLoads = true });
+        // A video unit on a network that always fills, and no other ads.
+        File.WriteAllText(Path.Combine(dir.Path, "settings.json"),
+            """{ "ZephAdAndroidAdmobVideoID": "autoplay/video", "ZephAdSimFillRate": "1", "ZephAdSimLoadSeconds": "0.5" }""");
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir.Path });
         try
         {
             var player = new Autoplayer(model: new PlayerModel(Seed));

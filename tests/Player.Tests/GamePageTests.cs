@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
@@ -16,7 +17,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     [Fact]
     public async Task The_home_screen_draws_its_table_and_the_red_Play_button()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         var play = await CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
         var table = await rig.Host.Invoke(() => Home.TableImage.Transform.WorldRect);
@@ -28,12 +29,15 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     }
 
     [Fact]
-    public async Task Play_leads_through_the_tutorial_and_the_alerts_to_a_rally_a_timed_tap_returns_the_ball_and_Escape_pauses()
+    public async Task Play_leads_through_the_tutorial_and_the_alerts_to_a_rally_a_timed_key_returns_the_ball_and_Escape_pauses()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
         var page = await rig.OpenPageAsync();
 
-        await Click(page, await CentreWhenReady(rig, () => Home.Home_PlayBtnImage));
+        // A fresh launch opens on the splash, which lets the home screen in under it and then goes.
+        await Until(rig, () => GameObject.Find(SplashScene.RootName) is { } splash ? splash : null, 5);
+        await PlayerRig.ScreenshotAsync(page, "game-00-splash");
+        await Click(page, await CentreWhenReady(rig, () => GameObject.Find(SplashScene.RootName) == null ? Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage : null, seconds: 15));
         await Click(page, await CentreWhenReady(rig, () => FirstButton(Home.GameAlertGroup)));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.m_canvas!.ActiveSelf).Result, "the match screen", 5);
 
@@ -60,10 +64,10 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await PixelEventually(page, table.Min + table.Size * new Vector2(0.35f, 0.25f), c => c.B > c.R + 60, "the table's blue");
         await PlayerRig.ScreenshotAsync(page, "game-04-match");
 
-        // The serve's hit window opens; a click on the half the ball comes to returns it.
+        // The serve's hit window opens; a key for the half the ball comes to returns it, as a tap there does.
         var rounds = await rig.Host.Invoke(() => Match.RoundCount);
         var lane = await Until(rig, () => Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 8);
-        await Click(page, new Vector2(lane == "A1" ? 270 : 810, 960));
+        await page.Keyboard.PressAsync(lane == "A1" ? "ArrowLeft" : "d");
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.RoundCount).Result > rounds, "the return", 2);
         Assert.Equal(Core.SequenceStates.To, await rig.Host.Invoke(() => Match.BTCore.SequenceState));
         await PlayerRig.ScreenshotAsync(page, "game-05-returned");
@@ -78,13 +82,14 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
 
     private static Graphic Graphic(Button button) => button.GetComponent<Graphic>()!;
 
-    private static Graphic? FirstButton(GameObject group) =>
+    internal static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
-    private static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
+    internal static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
-        await Until(rig, () => find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
+        // The splash covers the screen until it has gone; nothing under it takes a click.
+        await Until(rig, () => GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
         var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
         await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);
@@ -92,7 +97,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
     }
 
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
-    private static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
+    internal static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
@@ -103,13 +108,13 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         }
     }
 
-    private static Task Click(IPage page, Vector2 screen)
+    internal static Task Click(IPage page, Vector2 screen)
     {
         var (x, y) = PlayerRig.PagePoint(screen.X, screen.Y);
         return page.Mouse.ClickAsync(x, y);
     }
 
-    private static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
+    internal static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
     {
         var until = DateTime.UtcNow.AddSeconds(3);
         while (true)
@@ -121,6 +126,6 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         }
     }
 
-    private static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
+    internal static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
         Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;
 }

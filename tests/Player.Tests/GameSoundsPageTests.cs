@@ -9,7 +9,7 @@ public sealed class GameSoundsPageTests(BrowserFixture browser) : IClassFixture<
     [Fact]
     public async Task The_home_screen_plays_its_music_and_the_ball_bounce_as_the_page_synthesises_them()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         const string Heard = "() => JSON.stringify(window.player.heard().map(h => h.clip + ':' + h.kind))";
         await page.WaitForFunctionAsync($"() => {{ const h = ({Heard})(); return h.includes('HomeSceneBGM:music') && h.includes('PingPongPlayer:hit'); }}",

@@ -15,7 +15,7 @@ public sealed class JunkMessageTests
     public async Task Four_thousand_junk_messages_leave_memory_and_the_log_bounded_and_the_game_still_hears_the_page()
     {
         using var dir = new TempDir();
-        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = GameLauncher.Boot }, port: 0);
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = GameLauncher.BootPastSplash }, port: 0);
         using var socket = new ClientWebSocket();
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
         await Send(socket, """{"t":"hello","visible":true}""");

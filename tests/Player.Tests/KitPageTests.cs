@@ -1,6 +1,9 @@
+using System.Text.Json;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
+using Spinhaven.Sdks.Ads;
+using static Spinhaven.Player.Tests.GamePageTests;
 
 namespace Spinhaven.Player.Tests;
 
@@ -11,7 +14,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task Two_fingers_held_in_the_corner_bring_up_the_knob_and_then_the_password_box()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         var touch = await page.Context.NewCDPSessionAsync(page);
 
@@ -39,7 +42,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
     [Fact]
     public async Task The_survey_offers_its_five_answers_and_the_one_clicked_is_stored()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         await rig.Host.Invoke(() => { TechMgr.NativeHelper.__ShowViralSurvey(); return 0; });
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Quick Survey : Will you recommend to your friend?");
@@ -48,5 +51,55 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await page.GetByRole(AriaRole.Button, new() { Name = "5 - Most likely" }).ClickAsync();
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => TechMgr.Datastore.GetModel<AnalyticsAutoDB>().viralSurveyScore).Result == 5, "the score");
         await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
+    }
+
+    [Fact]
+    public async Task A_player_who_loses_a_close_match_watches_the_revive_video_and_plays_on()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
+            File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
+            {
+                ["ZephAdAndroidAdmobBannerID"] = "page/banner",
+                ["ZephAdAndroidAdmobInterstitialID"] = "page/interstitial",
+                ["ZephAdAndroidAdmobVideoID"] = "page/video",
+                ["ZephAdSimFillRate"] = "1",
+                ["ZephAdSimLoadSeconds"] = "0.2",
+            })));
+        var page = await rig.OpenPageAsync();
+        // Past the first-run tutorial, at the second opponent, where a close loss is offered a revive.
+        await rig.Host.Invoke(() =>
+        {
+            TechMgr.Datastore.GameDb.isTutorialPass = true;
+            TechMgr.Datastore.GameDb.OutterStageOrder = 1;
+            return 0;
+        });
+        static HomeScene Home() => Scene.FindObjectOfType<HomeScene>()!;
+        static RivalModeScene Match() => Scene.FindObjectOfType<RivalModeScene>()!;
+        await Click(page, await CentreWhenReady(rig, () => Home().Home_PlayBtnImage));
+        await Click(page, await CentreWhenReady(rig, () => FirstButton(Home().GameAlertGroup)));
+        await Until(rig, () => Match().m_canvas!.ActiveSelf ? "" : null, 5);
+        await Until(rig, () => !Match().TouchBlockPanel.GameObject.ActiveSelf || Match().ruleGameObjTmp is { ActiveInHierarchy: true } ? "" : null, 8);
+        if (await rig.Host.Invoke(() => Match().ruleGameObjTmp is { ActiveInHierarchy: true }))
+            await Click(page, await CentreWhenReady(rig, () => Match().ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage));
+        await Until(rig, () => !Match().TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 8);
+
+        // Two balls each: the next lost ball loses the match.
+        await rig.Host.Invoke(() => { Match().PlayerScore = 2; Match().EnemyScore = 2; return 0; });
+        var watch = await CentreWhenReady(rig, () => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null);
+        Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
+        await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
+        await Click(page, watch);
+
+        await Until(rig, () => AdNetwork.Showing is { Kind: AdKind.Video } ? "" : null, 5);
+        await PlayerRig.ScreenshotAsync(page, "kit-04-revive-video");
+        var close = await Until(rig, () => AdNetwork.Showing is { PlayedThrough: true } ad ? (object)ad.CloseButton.Transform.WorldRect.Center : null, 15);
+        await Click(page, (System.Numerics.Vector2)close);
+        await Until(rig, () => AdNetwork.Showing == null ? "" : null, 3);
+
+        // Revived: one ball back, and the rally goes on.
+        Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.NumOfReviveWatch));
+        await Until(rig, () => !Match().Revive.GameObject.ActiveSelf && Match().EnemyScore == 2 ? "" : null, 5);
+        await Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene ? "" : null, 5);
+        await PlayerRig.ScreenshotAsync(page, "kit-05-revived");
     }
 }

@@ -9,25 +9,46 @@ public sealed class PlayerRig : IAsyncDisposable
 {
     private readonly TempDir _dir;
     private readonly IBrowserContext _context;
+    private readonly Action? _boot;
+    private bool _stopped;
 
-    private PlayerRig(TempDir dir, PlayerServer server, IBrowserContext context)
+    private PlayerRig(TempDir dir, PlayerServer server, IBrowserContext context, Action? boot)
     {
         _dir = dir;
         Server = server;
         _context = context;
+        _boot = boot;
     }
 
-    public PlayerServer Server { get; }
+    public PlayerServer Server { get; private set; }
     public WebHost Host => Server.Host;
     public IBrowserContext Context => _context;
 
-    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null)
+    /// <summary>With a <paramref name="window"/> the game launches when the first page comes, at its window's shape, as the player does.</summary>
+    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null, Action<string>? prepareDataDir = null, ViewportSize? window = null)
     {
         var dir = new TempDir();
-        var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = boot ?? TestScene.Build }, port: 0);
+        prepareDataDir?.Invoke(dir.Path);
+        var server = await PlayerServer.StartAsync(Options(dir, boot), port: 0, launchOnFirstPage: window != null);
         // Half the phone's size, so a page pixel is two screen pixels.
-        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 540, Height = 960 } });
-        return new PlayerRig(dir, server, context);
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = window ?? new ViewportSize { Width = 540, Height = 960 } });
+        return new PlayerRig(dir, server, context, boot);
+    }
+
+    private static HostOptions Options(TempDir dir, Action? boot) => new() { DataDirectory = dir.Path, Boot = boot ?? TestScene.Build };
+
+    /// <summary>Stops the server as Ctrl+C does; the pages stay open.</summary>
+    public async Task StopServerAsync()
+    {
+        await Server.DisposeAsync();
+        _stopped = true;
+    }
+
+    /// <summary>Serves again on the same port and data, as a restarted player does.</summary>
+    public async Task RestartServerAsync()
+    {
+        Server = await PlayerServer.StartAsync(Options(_dir, _boot), Server.Url.Port);
+        _stopped = false;
     }
 
     /// <summary>Opens the player's page and waits until it has drawn a frame.</summary>
@@ -72,7 +93,7 @@ public sealed class PlayerRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _context.CloseAsync();
-        await Server.DisposeAsync();
+        if (!_stopped) await Server.DisposeAsync();
         _dir.Dispose();
     }
 }

@@ -17,6 +17,7 @@ public static class KitServiceServer
     public const string ConfigPath = "/api/v4/config";
     public const string AnalyticsPath = "/v3/api/buffer/put";
     public const string CountryPath = "/geoip/v2.1/country/me";
+    public const string FeedbackPath = "/api/v4/rate-us/feedback";
 
     /// <summary>A remote configuration that leaves every default and, once downloaded, draws the user into the sample.</summary>
     public const string DefaultConfig = "<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>live</ConfigSource><ConfigVersion>1</ConfigVersion></RemoteConfig>";
@@ -52,6 +53,12 @@ public static class KitServiceServer
         server.On(ConfigPath, r => r.Header("api_key") == ServerApiKey
             ? LoopbackReply.Ok(document, "text/xml; charset=utf-8")
             : LoopbackReply.WithStatus(401, "Error: bad key"));
+
+    /// <summary>The rating feedback: any body for a request with the kit server's key ("OK" unless given), 401 without it.</summary>
+    public static LoopbackServer ServeFeedback(this LoopbackServer server, LoopbackReply? reply = null) =>
+        server.On(FeedbackPath, r => r.Header("api_key") != ServerApiKey
+            ? LoopbackReply.WithStatus(401, "Error: bad key")
+            : reply ?? LoopbackReply.Ok("OK"));
 
     /// <summary>The analytics upload: "success" for a request with the API key, 401 without it; a reply of its own when given.</summary>
     public static LoopbackServer ServeAnalytics(this LoopbackServer server, LoopbackReply? reply = null) =>

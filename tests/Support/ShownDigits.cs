@@ -8,13 +8,13 @@ namespace Spinhaven.Tests.Support;
 public readonly record struct ShownDigit(string Value, Color Ink, Color Paper)
 {
     /// <summary>The contrast ratio of ink to paper, 1 (none) to 21 (black on white).</summary>
-    public double Contrast
+    public double Contrast => ContrastOf(Ink, Paper);
+
+    /// <summary>The contrast ratio of two colours, 1 (none) to 21 (black on white).</summary>
+    public static double ContrastOf(Color x, Color y)
     {
-        get
-        {
-            double a = Luminance(Ink), b = Luminance(Paper);
-            return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
-        }
+        double a = Luminance(x), b = Luminance(y);
+        return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
     }
 
     private static double Luminance(Color c)

@@ -30,9 +30,9 @@ public static class LadderArt
 
     public static Sprite Beaten() => Figure("EnemyLose", Shirts[0], Skin, 0, Mouth.Sad);
 
-    private enum Mouth { None, Smile, Laugh, Sad }
+    internal enum Mouth { None, Smile, Laugh, Sad }
 
-    private static Sprite Figure(string name, Color shirt, Color skin, int row, Mouth mouth)
+    internal static Sprite Figure(string name, Color shirt, Color skin, int row, Mouth mouth)
     {
         const float cx = PortraitWidth / 2;
         // Rows differ in build as well as colour: width of the shoulders and size of the head.

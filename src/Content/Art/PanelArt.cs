@@ -26,6 +26,14 @@ public static class PanelArt
         return new Sprite(name, size.X, size.Y, d);
     }
 
+    /// <summary>A button face that carries its own caption in white capitals.</summary>
+    public static Sprite CaptionedButton(string name, Vector2 size, Color face, string caption)
+    {
+        var sprite = Button(name, size, face);
+        sprite.Drawing!.Word(caption, size.X / 2, size.Y / 2 + 7, size.Y * 0.42f, Color.White);
+        return sprite;
+    }
+
     /// <summary>A pointing finger, tip up.</summary>
     public static Sprite Finger(Vector2 size)
     {

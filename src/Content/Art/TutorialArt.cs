@@ -51,8 +51,8 @@ public static class TutorialArt
         .Ellipse(size.X / 2, size.Y / 2 + 20, size.X / 2, size.Y / 2 - 20, Paper)
         .Polygon(Paper, new Vector2(size.X * 0.2f, 60), new Vector2(size.X * 0.35f, 60), new Vector2(size.X * 0.12f, 0)));
 
-    /// <summary>A banner for the game's title: a gold band with a dark border.</summary>
-    public static Sprite TitleBanner(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing()
+    /// <summary>A banner for the game's title: a band, gold unless given, with a dark border.</summary>
+    public static Sprite TitleBanner(string name, Vector2 size, Color? face = null) => new(name, size.X, size.Y, new Drawing()
         .Rect(0, 0, size.X, size.Y, Ink)
-        .Rect(10, 10, size.X - 20, size.Y - 20, Gold));
+        .Rect(10, 10, size.X - 20, size.Y - 20, face ?? Gold));
 }

@@ -83,12 +83,7 @@ public static class HomeScenePrefab
         (home.GameAlertGroup, home.AlertPanel) =
             Alert("GameAlertGroup", canvas, FirstPlayTitle, FirstPlayText, home.OnCustomAlertClick);
 
-        home.TournamentInfoTemplate = new Prefab("TournamentInfo", p =>
-        {
-            var card = Stretched("TournamentInfo", p);
-            card.AddComponent<TournamentInfo>();
-            return card;
-        });
+        home.TournamentInfoTemplate = TournamentInfoPrefab.Template;
 
         home.TouchBlockPanelImage = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
         home.TouchBlockPanelImage.Color = Clear;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content.Art;
 using Spinhaven.Content.Prefabs;
 using Spinhaven.Content.Scenes.Campaign;
+using Spinhaven.Content.Scenes.Endless;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 
@@ -22,11 +23,24 @@ public static class MainScene
     public static void Build()
     {
         HomeScenePrefab.Register();
+        ZephRateUsTutorialPrefab.Register();
+        ZephCrossSellAdPrefab.Register();
         BuildGameMgr();
         // First among the roots, so the home screen draws over it while it hands over.
         RivalModeSceneBuilder.Build().Transform.SetAsFirstSibling();
+        BuildEndlessScreens();
         var root = new GameObject(RootName);
         root.AddComponent<ZephRoot>();
+    }
+
+    // Behind the home screen too, so it draws over whichever of them it hands over to.
+    private static void BuildEndlessScreens()
+    {
+        DemoModeBuilder.Build().Transform.SetAsFirstSibling();
+        EndlessSceneBuilder.BuildTest().Transform.SetAsFirstSibling();
+        EndlessSceneBuilder.BuildInvert().Transform.SetAsFirstSibling();
+        EndlessSceneBuilder.BuildConcentrate().Transform.SetAsFirstSibling();
+        EndlessSceneBuilder.BuildEyesight().Transform.SetAsFirstSibling();
     }
 
     // The manager must be in the scene before the root starts the game, so the lookup finds it wired.
@@ -44,9 +58,6 @@ public static class MainScene
 
         mgr.Settings = TableSettingsBuilder.Build(shell.Transform);
 
-        var list = new GameObject("EndlessModeListGroup", shell.Transform);
-        list.AddComponent<EndlessController>();
-        list.SetActive(false);
-        mgr.EndlessModeListGroup = list;
+        mgr.EndlessModeListGroup = EndlessListBuilder.Build(shell.Transform).GameObject;
     }
 }

@@ -19,6 +19,11 @@ public abstract class Host
     /// <summary>Whether every frame is shown, so its draw list is built in its render phase.</summary>
     protected virtual bool DrawsEveryFrame => false;
 
+    private readonly List<int> _frameRateTargets = new();
+
+    /// <summary>Every frame-rate target the game set in this launch, in order.</summary>
+    public IReadOnlyList<int> FrameRateTargets => _frameRateTargets;
+
     /// <summary>Seconds of one frame.</summary>
     public double FrameStep => 1.0 / 60.0;
 
@@ -26,6 +31,8 @@ public abstract class Host
     {
         Log = new LogCapture();
         StaticReset.RunAll();
+        _frameRateTargets.Clear();
+        Application.TargetFrameRateSet = _frameRateTargets.Add;
         Frame.DrawEveryFrame = DrawsEveryFrame;
         Device.Attach(this);
         Log.Next = Options.EchoLog ? new ConsoleLogSink() : null;
@@ -39,6 +46,15 @@ public abstract class Host
         HasQuit = false;
         Options.BeforeBoot?.Invoke();
         Options.Boot?.Invoke();
+    }
+
+    /// <summary>The screen takes a new size, as a phone's does when it turns or unfolds: root canvases re-fit on the next frame.</summary>
+    public void ResizeScreen(int width, int height)
+    {
+        Options.ScreenWidth = width;
+        Options.ScreenHeight = height;
+        Screen.Width = width;
+        Screen.Height = height;
     }
 
     /// <summary>One frame; nothing runs while the app is paused or after quit.</summary>

@@ -8,6 +8,9 @@ public sealed class HostOptions
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
 
+    /// <summary>Start at the game's main scene rather than its splash screen (for tests that need the home screen at once).</summary>
+    public bool StartPastSplash { get; set; }
+
     /// <summary>Also echo log lines to the console.</summary>
     public bool EchoLog { get; set; }
 

@@ -38,6 +38,7 @@ public sealed class WebRequest : IDisposable
     private CancellationTokenSource? _cancel;
     private Operation? _operation;
     private string? _text;
+    private string? _refusal;
 
     private WebRequest(string method, string url, List<KeyValuePair<string, string>>? form)
     {
@@ -49,6 +50,9 @@ public sealed class WebRequest : IDisposable
     }
 
     public static WebRequest Get(string url) => new("GET", url, null);
+
+    /// <summary>A request that is never sent: once started it ends in the given error, as a transport failure would.</summary>
+    public static WebRequest Refused(string url, string error) => new("POST", url, null) { _refusal = error };
 
     /// <summary>A get whose answer is read as <see cref="Bytes"/> (an image, a file).</summary>
     public static WebRequest GetBytes(string url) => new("GET", url, null);
@@ -102,6 +106,12 @@ public sealed class WebRequest : IDisposable
     {
         if (_operation != null) throw new InvalidOperationException("A web request can be sent only once.");
         _operation = new Operation(this);
+        if (_refusal != null)
+        {
+            var refusal = _refusal;
+            MainThread.Post(() => Complete(0, Array.Empty<byte>(), null, null, refusal));
+            return _operation;
+        }
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             var message = $"Invalid URL: {Url}";

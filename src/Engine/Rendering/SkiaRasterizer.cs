@@ -55,6 +55,11 @@ public static class SkiaRasterizer
     private static void PaintSprite(SKCanvas canvas, SKPaint paint, SKFont font, in DrawItem item, SKRect rect)
     {
         var sprite = item.Sprite!;
+        if (sprite.Texture != null)
+        {
+            PaintTexture(canvas, sprite.Texture, item.Color, rect);
+            return;
+        }
         if (sprite.Drawing == null)
         {
             paint.Color = ToSk(item.Color);
@@ -96,6 +101,19 @@ public static class SkiaRasterizer
                     break;
             }
         }
+        canvas.Restore();
+    }
+
+    private static void PaintTexture(SKCanvas canvas, Texture texture, Color tint, SKRect rect)
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        using var filter = SKColorFilter.CreateBlendMode(ToSk(tint), SKBlendMode.Modulate);
+        paint.ColorFilter = filter;
+        canvas.Save();
+        // Pictures are stored top row first; the list is y-up.
+        canvas.Translate(rect.Left, rect.Bottom);
+        canvas.Scale(1, -1);
+        canvas.DrawImage(texture.Image, new SKRect(0, 0, rect.Width, rect.Height), new SKSamplingOptions(SKFilterMode.Linear), paint);
         canvas.Restore();
     }
 

@@ -100,6 +100,15 @@ public static class Tween
 
     public static bool IsTweening(int id) => ById.ContainsKey(id);
 
+    /// <summary>Tweens and delayed calls running on one object.</summary>
+    public static int CountOn(GameObject go)
+    {
+        var n = 0;
+        for (var i = 0; i < Active.Count; i++)
+            if (!Active[i].Dead && Active[i].Target == go) n++;
+        return n;
+    }
+
     public static bool IsTweening(GameObject go)
     {
         for (var i = 0; i < Active.Count; i++)

@@ -36,13 +36,14 @@ public static class SimulatedPhone
         Device.RegisterUrlScheme("market", OpenStorePage);
     }
 
-    // The store app comes to the front with the package's page; Back leaves it.
+    // The store app comes to the front with the package's page; Back leaves it and tells the game it is back.
     private static void OpenStorePage(string url)
     {
         StorePages.Add(url);
         var query = url.IndexOf("id=", StringComparison.Ordinal);
         var package = query < 0 ? url : url[(query + 3)..];
-        NativeAlert.Show("Store", "The store page of " + package, "", "Back");
+        NativeAlert.Show("Store", "The store page of " + package, "", "Back",
+            _ => NativeMessages.Send(ReceiverObject, "OnAppStoreClose", ""));
     }
 
     [ResetOnLaunch]

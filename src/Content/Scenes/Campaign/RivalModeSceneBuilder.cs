@@ -103,7 +103,7 @@ public static class RivalModeSceneBuilder
 
         scene.Audiance = RivalModeAudianceBuilder.Build(canvas);
         scene.Bridge = TestBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
-        scene.TBridge = BuildTournamentBridge(canvas, scene);
+        scene.TBridge = TournamentBridgeBuilder.Build(canvas, scene.OnRetryBtnCLick, scene.OnGoHomeBtnClick, scene.OnResumeBtnClick);
 
         scene.Revive = RevivePageBuilder.Build(canvas);
         scene.ShareGIF = ShareGIFBuilder.Build(canvas);
@@ -114,7 +114,7 @@ public static class RivalModeSceneBuilder
 
         scene.RuleGroup = new Prefab("RuleGroup", BuildRuleAlert);
         scene.TutorialTemplate = new Prefab(RivalModeTutorialBuilder.RootName, RivalModeTutorialBuilder.Build);
-        scene.EndingTemplate = new Prefab("RivalModeEnding", p => Template<RivalModeEnding>("RivalModeEnding", p));
+        scene.EndingTemplate = new Prefab(RivalModeEndingBuilder.RootName, RivalModeEndingBuilder.Build);
 
         canvasGo.SetActive(false);
         return scene;
@@ -215,31 +215,10 @@ public static class RivalModeSceneBuilder
         scene.GIF_Ballet = CrowdArt.Dance("Ballet", shirt, ShareGIFBuilder.GifFrames);
     }
 
-    private static TournamentBridge BuildTournamentBridge(Transform canvas, RivalModeScene scene)
-    {
-        var group = Stretched("TournamentBridge", canvas);
-        var bridge = group.AddComponent<TournamentBridge>();
-        bridge.TestBridgeScrollRectGroup = Stretched("TestBridgeScrollRectGroup", group.Transform);
-        bridge.ResumeBtnImage = Picture("ResumeBtnImage", group.Transform, null, new Vector2(520, 150), new Vector3(0, -1010, 0));
-        bridge.ResumeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnResumeBtnClick);
-        bridge.ResumeBtnImage.GameObject.SetActive(false);
-        for (var i = 0; i < bridge.TournamentBridgeSprites.Length; i++)
-            bridge.TournamentBridgeSprites[i] = new Sprite("Staff " + i, 319, 428);
-        group.SetActive(false);
-        return bridge;
-    }
-
     private static Sprite HitFace(string hex)
     {
         // The face is the stage's own colour: its lip and edge set it off the background.
         return PanelArt.Button("HitBtn " + hex, HitBtnSize, ZephGameUtil.HexToColor(hex));
-    }
-
-    private static GameObject Template<T>(string name, Transform? parent) where T : Component, new()
-    {
-        var go = Stretched(name, parent);
-        go.AddComponent<T>();
-        return go;
     }
 
     private static Image Pad(string name, Transform parent, Vector3 pos)

@@ -32,8 +32,31 @@ public static class TestBridgeBuilder
 
     public static TestBridge Build(Transform parent, Action onRetry, Action onHome, Action? onResume = null)
     {
-        var group = Stretched("TestBridge", parent);
-        var bridge = group.AddComponent<TestBridge>();
+        var bridge = BuildOverlay<TestBridge>("TestBridge", parent, onRetry, onHome, onResume, (b, content) =>
+        {
+            var prefab = new Prefab("Enemy Image", p => LadderPicture(p!));
+            b.TestBridgeImagePrefab = prefab;
+            var template = prefab.Instantiate(content);
+            template.Name = "Enemy1 Image";
+            b.TestBridgeImage = new[] { template.GetComponent<Image>()! };
+        });
+        for (var row = 0; row < 10; row++)
+        {
+            bridge.TestBridgeSprites[row] = LadderArt.Portrait(row);
+            bridge.BridgeUnknowSprites[row] = LadderArt.Silhouette(row);
+        }
+        return bridge;
+    }
+
+    /// <summary>
+    /// The overlay both ladders share: background, the number and name texts, the scroll view (whose content the
+    /// ladder fills), the card row with its bubble, and the Retry, Home and Resume buttons. Hidden when built.
+    /// </summary>
+    public static T BuildOverlay<T>(string name, Transform parent, Action onRetry, Action onHome, Action? onResume,
+        Action<T, Transform> fillContent) where T : LadderBridge, new()
+    {
+        var group = Stretched(name, parent);
+        var bridge = group.AddComponent<T>();
         bridge.BridgeGroup = group;
 
         bridge.BgImage = Picture("BgImage", group.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
@@ -41,7 +64,7 @@ public static class TestBridgeBuilder
         // The background stays a touch target, so nothing beneath the overlay takes taps while it shows.
         bridge.BgImage.RaycastTarget = true;
 
-        BuildLadder(bridge, group.Transform);
+        fillContent(bridge, BuildScrollView(bridge, group.Transform));
         BuildCards(bridge, group.Transform);
 
         // Over the portraits: the number is written across the opponent's picture.
@@ -65,11 +88,6 @@ public static class TestBridgeBuilder
         bridge.ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
         bridge.ResumeBtnImage.GameObject.SetActive(false);
 
-        for (var row = 0; row < 10; row++)
-        {
-            bridge.TestBridgeSprites[row] = LadderArt.Portrait(row);
-            bridge.BridgeUnknowSprites[row] = LadderArt.Silhouette(row);
-        }
         bridge.BridgeEnemyWinSprite = LadderArt.Laughing();
         bridge.BridgeEnemyLoseSprite = LadderArt.Beaten();
 
@@ -77,7 +95,7 @@ public static class TestBridgeBuilder
         return bridge;
     }
 
-    private static void BuildLadder(TestBridge bridge, Transform group)
+    private static Transform BuildScrollView(LadderBridge bridge, Transform group)
     {
         var view = Stretched("TestBridgeScrollRectGroup", group);
         bridge.TestBridgeScrollRectGroup = view;
@@ -96,16 +114,12 @@ public static class TestBridgeBuilder
         scroll.MovementType = ScrollMovement.Elastic;
         scroll.OnValueChanged.AddListener(_ => bridge.OnScrollRectValueChange());
 
-        var prefab = new Prefab("Enemy Image", p => LadderPicture(p!));
-        bridge.TestBridgeImagePrefab = prefab;
-        var template = prefab.Instantiate(content.Transform);
-        template.Name = "Enemy1 Image";
-        bridge.TestBridgeImage = new[] { template.GetComponent<Image>()! };
-
         bridge.FingerImage = Picture("FingerImage", view.Transform, LadderArt.Finger(), new Vector2(160, 220), FingerPos);
+        return content.Transform;
     }
 
-    private static GameObject LadderPicture(Transform parent)
+    /// <summary>One ladder picture at the portraits' size, its defeated mark as first child.</summary>
+    public static GameObject LadderPicture(Transform parent)
     {
         var picture = Picture("Enemy Image", parent, LadderArt.Portrait(0), new Vector2(LadderArt.PortraitWidth, LadderArt.PortraitHeight), LadderPicturePos);
         picture.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
@@ -114,7 +128,7 @@ public static class TestBridgeBuilder
         return picture.GameObject;
     }
 
-    private static void BuildCards(TestBridge bridge, Transform group)
+    private static void BuildCards(LadderBridge bridge, Transform group)
     {
         var row = new GameObject("BridgeMovingGroup", group);
         bridge.BridgeMovingGroup = row;
@@ -146,7 +160,7 @@ public static class TestBridgeBuilder
         return card;
     }
 
-    private static void BuildHomeButton(TestBridge bridge, Transform group, Action onHome)
+    private static void BuildHomeButton(LadderBridge bridge, Transform group, Action onHome)
     {
         var home = new GameObject("HomeBtnGroup", group);
         home.Transform.LocalPosition = HomeButtonPos;

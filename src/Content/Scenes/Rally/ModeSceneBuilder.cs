@@ -11,7 +11,9 @@ namespace Spinhaven.Content.Scenes;
 /// </summary>
 public static class ModeSceneBuilder
 {
-    public static T Build<T>(string rootName, Transform? parent = null) where T : ModeSceneBase, new()
+    /// <summary>The screen; a mode may name its result page's unit and build controls or a result page of its own kind.</summary>
+    public static T Build<T>(string rootName, Transform? parent = null, string unit = ResultPageBuilder.DefaultUnit,
+        Func<Transform, PlayerControlBase>? buildControl = null, Func<Transform, ResultPageBase>? buildResultPage = null) where T : ModeSceneBase, new()
     {
         var root = new GameObject(rootName, parent);
         var scene = root.AddComponent<T>();
@@ -25,14 +27,14 @@ public static class ModeSceneBuilder
         scene.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
         scene.BgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
         scene.BTCore = RallyAreaBuilder.Build(canvas);
-        scene.PlayerControl = PlayerControlBuilder.Build(canvas);
+        scene.PlayerControl = buildControl?.Invoke(canvas) ?? PlayerControlBuilder.Build(canvas);
 
         scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
         scene.TouchBlockPanel.Color = Art.Palette.Clear;
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
 
-        scene.ResultPage = ResultPageBuilder.Build(canvas);
+        scene.ResultPage = buildResultPage?.Invoke(canvas) ?? ResultPageBuilder.Build(canvas, unit);
         scene.PausePage = PausePageBuilder.Build(canvas);
 
         canvasGo.SetActive(false);

@@ -17,7 +17,9 @@ public static class RallyAreaBuilder
     private static readonly Vector3 TablePos = new(78f, 125f, 0);
     private static readonly Vector3 ManAPos = new(-387.6f, -240f, 0);
     private static readonly Vector3 ManBPos = new(543.93f, 489.1f, 0);
-    private const float NameX = 400f;
+    // The name's right edge: short of the canvas's right edge on the launch screen, and no further out than this.
+    private const float NameRight = 600f;
+    private const float NameMargin = 40f;
     private static readonly Vector3 ManBB3Pos = new(195f, 489.1f, 0);
     private static readonly Vector3 ManAA3Pos = new(0f, -240f, 0);
     private static readonly Vector3 PortraitPos = new(543.93f, 560f, 0);
@@ -65,9 +67,12 @@ public static class RallyAreaBuilder
         core.ManBFirstLookImage = Picture(manBGroup, "ManBFirstLook Image", RallyArt.Portrait(), PortraitPos);
         core.ManBWinLoseImage = Picture(manBGroup, "ManBWinLose Image", core.NormalWinSprite, ManBPos, enabled: false);
         core.ManBSurpriseImage = Picture(manBGroup, "ManBSurprise Image", RallyArt.Mark("ManB Surprise"), ManBPos + new Vector3(0, 280, 0), enabled: false);
-        // The name stands over the opponent, drawn in from the screen's edge so a long one stays whole.
-        core.ManBNameTextLine1 = Label(manBGroup, "ManBName Line1 Text", "", new Vector3(NameX, 860f, 0), 56, Color.Black);
-        core.ManBNameTextLine2 = Label(manBGroup, "ManBName Line2 Text", "", new Vector3(NameX, 800f, 0), 44, Color.Black);
+        // The name stands over the opponent, set flush against the screen's right edge so a long one stays whole
+        // on a narrow screen too.
+        var nameRight = MathF.Min(NameRight, Screen.Width * 0.5f / (Screen.Height / 2272f) - NameMargin);
+        core.ManBNameTextLine1 = Label(manBGroup, "ManBName Line1 Text", "", new Vector3(nameRight - 500f, 860f, 0), 56, Color.Black);
+        core.ManBNameTextLine2 = Label(manBGroup, "ManBName Line2 Text", "", new Vector3(nameRight - 500f, 800f, 0), 44, Color.Black);
+        core.ManBNameTextLine1.Alignment = core.ManBNameTextLine2.Alignment = TextAlignment.MiddleRight;
 
         var trails = new GameObject("Trails", root.Transform);
         core.TossBallTrailImage = Picture(trails, "TossBallTrail Image", RallyArt.Nothing, Vector3.Zero, enabled: false);

@@ -30,6 +30,8 @@ public static class ResultPageBuilder
     public static readonly Vector3 ModePos = new(430, -900, 0);
     public static readonly Vector2 SmallSize = new(190, 190);
     private const float LipHeight = 16f;
+    // Small enough that the longest class caption stays inside the speech bar.
+    public const int CaptionFontSize = 44;
 
     public static ResultPageBase Build(Transform canvas, string unit = DefaultUnit) => Build<ResultPageBase>(canvas, unit);
 
@@ -59,7 +61,7 @@ public static class ResultPageBuilder
         page.ManImage = Picture("ManImage", speech.Transform, RallyArt.Pose("Result", win: true, black: false), ManSize, Vector3.Zero);
         page.DialogImage = Picture("DialogImage", speech.Transform, PageArt.SpeechTail(new Vector2(120, 110)), new Vector2(120, 110), new Vector3(-470, 420, 0));
         page.DialogBarImage = Picture("DialogBarImage", speech.Transform, PageArt.SpeechBar(BarSize), BarSize, Vector3.Zero);
-        page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", 60, Vector3.Zero, Ink.WithAlpha(0), BarSize.X - 60);
+        page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", CaptionFontSize, Vector3.Zero, Ink.WithAlpha(0), BarSize.X - 60);
 
         page.RetryBtnImage = Button("RetryBtnImage", m, PageArt.Retry(RetrySize), RetrySize, RetryPos, page.OnRetryBtnClick, out page.RetryBtnShadowImage);
         page.HomeBtnImage = Button("HomeBtnImage", m, PageArt.Home(SmallSize), SmallSize, HomePos, page.OnHomeBtnClick, out page.HomeBtnShadowImage);

@@ -22,6 +22,7 @@ public static class ShareGIFBuilder
     private static readonly Vector2 ButtonSize = new(460, 150);
     private static readonly Vector3 ButtonPos = new(0, -450, 0);
     private static readonly Vector3 CancelPos = new(420, 680, 0);
+    private static readonly Color ShareBlue = new(0.25f, 0.45f, 0.85f);
 
     private static readonly (string Name, Color Shirt)[] Pictures =
     {
@@ -51,9 +52,9 @@ public static class ShareGIFBuilder
 
         share.ShareBtnShadowImage = Picture("ShareBtnShadow", go.Transform, PanelArt.Shadow("ShareBtnShadow", ButtonSize), ButtonSize, ButtonPos + new Vector3(0, -14, 0));
         share.ShareBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-        // Faces without a drawing show their name: the button reads Share or Like.
-        share.ShareSprite = new Sprite("Share", ButtonSize.X, ButtonSize.Y);
-        share.LikeSprite = new Sprite("Like", ButtonSize.X, ButtonSize.Y);
+        // The game swaps the faces, so each carries its word: the button reads Share or Like.
+        share.ShareSprite = PanelArt.CaptionedButton("Share", ButtonSize, ShareBlue, "SHARE");
+        share.LikeSprite = PanelArt.CaptionedButton("Like", ButtonSize, ShareBlue, "LIKE");
         share.ShareBtnImage = Picture("ShareBtnImage", go.Transform, share.ShareSprite, ButtonSize, ButtonPos);
         share.ShareBtnImage.RaycastTarget = true;
         share.ShareBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(share.OnShareBtnClick);

@@ -41,8 +41,10 @@ public static class TableSettingsBuilder
     private const float RightMargin = 90f;
     private const float EntryGap = 30f;
     private const float ListPadding = 20f;
-    // Below the button's touch area, so the last entry is not under it.
-    private const float EntryY = -25f;
+    // The open list's right end lies under the button: the entries stop short of it.
+    private const float ButtonClearance = 100f;
+    private const int CaptionSize = 18;
+    private const float CaptionLine = 24f;
     private static readonly Vector2 TouchSize = new(120, 120);
     private static readonly Vector2 BgSize = new(104, 104);
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
@@ -90,10 +92,13 @@ public static class TableSettingsBuilder
     private static GameObject BuildList(Table_Settings settings, Transform canvas, float btnX)
     {
         var icon = SettingsArt.Icon;
-        var width = EntryLabels.Length * icon + (EntryLabels.Length - 1) * EntryGap + 2 * ListPadding;
+        var width = EntryLabels.Length * icon + (EntryLabels.Length - 1) * EntryGap + 2 * ListPadding + ButtonClearance;
         var list = new GameObject("SettingListGroup", canvas);
-        list.Transform.Pivot = new Vector2(1f, 0.5f);
-        var height = icon + 2 * ListPadding + 60;
+        // Standing on its place line, the list keeps between the title below it and the screen's top edge.
+        list.Transform.Pivot = new Vector2(1f, 0f);
+        const float pad = 12f;
+        var height = pad + CaptionLine + 4 + icon + pad;
+        var iconY = pad + CaptionLine + 4 + icon / 2;
         list.Transform.SizeDelta = new Vector2(width, height);
         list.Transform.LocalPosition = new Vector3(btnX - 300f, ListY, 0);
         var bg = list.AddComponent<Image>();
@@ -108,11 +113,11 @@ public static class TableSettingsBuilder
         Sprite[] faces = { SettingsArt.UnMute, SettingsArt.Page, SettingsArt.Star, SettingsArt.Credits, SettingsArt.Help };
         for (var i = 0; i < EntryLabels.Length; i++)
         {
-            // Children are placed from the list's pivot, its right edge.
+            // Children are placed from the list's pivot, its bottom-right corner.
             var x = -width + ListPadding + icon / 2 + i * (icon + EntryGap);
-            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, EntryY, 0));
+            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, iconY, 0));
             OnPress(entry, handlers[i]);
-            Label(EntryLabels[i] + " Text", list.Transform, EntryLabels[i], 18, new Vector3(x, EntryY - icon / 2 - 14, 0), Ink, icon + EntryGap);
+            Label(EntryLabels[i] + " Text", list.Transform, EntryLabels[i], CaptionSize, new Vector3(x, pad + CaptionLine / 2, 0), Ink, icon + EntryGap);
             if (i == 0) settings.VolumeBtnImage = entry;
         }
         settings.UnMuteSprite = SettingsArt.UnMute;

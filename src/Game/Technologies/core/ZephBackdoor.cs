@@ -192,8 +192,7 @@ public class ZephBackdoor : BasePlugin, IZephBackdoor
         var url = ZephKey.ZephServerApiPath + AuthenticatePath;
         if (LogEnabled)
             Log.Info("In ZephBackdoor.AuthenicateWithServer () :: Check password with ZEPHSERVER ... [ START ]\n" + url);
-        using var request = WebRequest.PostForm(url, ("password", password));
-        request.SetHeader("api_key", ZephKey.ZephServerApiKey);
+        using var request = ZephServer.Post(AuthenticatePath, ("password", password));
         yield return request.Send();
 
         if (!string.IsNullOrEmpty(request.Error))

@@ -85,15 +85,7 @@ public class ZephRemote : BasePlugin, IZephRemote
     /// Too old when the cache's age (local clock) has reached the refresh age; always without a cache, and when the
     /// age lies beyond the calendar (a server's 2e9 hours), so the next download can bring a sane value.
     /// </summary>
-    private bool IsConfigTooOld()
-    {
-        var path = CacheFilePath;
-        if (!File.Exists(path)) return true;
-        var written = File.GetLastWriteTime(path);
-        var hours = m_downloadConfigOnlyAfterXHours;
-        if (hours >= (DateTime.MaxValue - written).TotalHours || hours <= -(written - DateTime.MinValue).TotalHours) return true;
-        return DateTime.Now >= written.AddHours(hours);
-    }
+    private bool IsConfigTooOld() => ZephTechUtil.IsFileOlderThanHours(CacheFilePath, m_downloadConfigOnlyAfterXHours);
 
     private RemoteConfig? LoadCachedConfig()
     {
@@ -120,10 +112,9 @@ public class ZephRemote : BasePlugin, IZephRemote
                 Log.Info("[ZephRemote] :: Downloading Config ... FAILED. ServerHost is null.");
 
             // An unusable address comes back as a request error, like any other failure to reach the server.
-            using var request = WebRequest.PostForm(m_serverApiPath + "/config",
+            using var request = ZephServer.Post(ZephServer.ConfigPath,
                 ("key", RemoteConfigKeyPrefix + m_key),
                 ("environment", live ? ConfigSourceLive : ConfigSourceStaging));
-            request.SetHeader("api_key", ZephKey.ZephServerApiKey);
             request.MaxResponseBytes = ZephSettings.GetPositiveInteger(ZephSettings.ZephRemoteMaxResponseBytes, DefaultMaxResponseBytes);
 
             yield return request.Send();

@@ -27,6 +27,8 @@ public static class ZephSettings
     public const string IOSStoreWebUrl = "IOSStoreWebUrl";
     public const string IOSStoreDeviceUrl = "IOSStoreDeviceUrl";
     public const string AndroidStoreWebUrl = "AndroidStoreWebUrl";
+    /// <summary>The iOS store's write-a-review address, "{0}" standing for the app id (the debug panel's button).</summary>
+    public const string IOSReviewPageUrl = "IOSReviewPageUrl";
     public const string ZephAdIOSAdmobBannerID = "ZephAdIOSAdmobBannerID";
     public const string ZephAdIOSAdmobInterstitialID = "ZephAdIOSAdmobInterstitialID";
     public const string ZephAdIOSAdmobVideoID = "ZephAdIOSAdmobVideoID";
@@ -35,6 +37,9 @@ public static class ZephSettings
     public const string ZephAdAndroidAdmobVideoID = "ZephAdAndroidAdmobVideoID";
     public const string ZephAdAppLovinSDKKey = "ZephAdAppLovinSDKKey";
     public const string ZephTunerDocumentId = "ZephTunerDocumentId";
+    /// <summary>The spreadsheet values service's base address and its API key (the key travels in the URL).</summary>
+    public const string ZephTunerUrl = "ZephTunerUrl";
+    public const string ZephTunerApiKey = "ZephTunerApiKey";
     public const string DevelopmentPassword = "DevelopmentPassword";
     public const string ShareTestLink = "ShareTestLink";
     public const string DeepLinkTestHost = "DeepLinkTestHost";

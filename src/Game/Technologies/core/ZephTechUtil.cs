@@ -107,4 +107,16 @@ public static class ZephTechUtil
         Device.OpenUrl(trimmed!);
         return true;
     }
+
+    /// <summary>
+    /// Whether a cache file is due: its age (local clock) has reached the hours; always without the file, and when the
+    /// hours reach beyond the calendar, so a wild value from a server never keeps a cache for ever.
+    /// </summary>
+    public static bool IsFileOlderThanHours(string path, int hours)
+    {
+        if (!File.Exists(path)) return true;
+        var written = File.GetLastWriteTime(path);
+        if (hours >= (DateTime.MaxValue - written).TotalHours || hours <= -(written - DateTime.MinValue).TotalHours) return true;
+        return DateTime.Now >= written.AddHours(hours);
+    }
 }

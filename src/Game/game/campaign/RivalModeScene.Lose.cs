@@ -38,12 +38,7 @@ public partial class RivalModeScene
         // Lost-ball display.
         if (isGamePause) yield return WaitForEndOfFrameDelay;
         HideHitBtnImmidiatly();
-        core.TableImage.Sprite = core.BlackTableSprite;
-        core.ManBImage.Sprite = core.BlackSwingSequence[0];
-        core.SetLoseBallFrameInterval(0.07f);
-        if (!core.IsInSwingColddown) core.ManAImage.Sprite = core.BlackSwingSequence[0];
-        core.ManASwingSequenceTmp = core.BlackSwingSequence;
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.White;
+        core.ShowBlackLook();
 
         var dark = ZephGameUtil.HexToColor(Dark);
         BgImage.Color = dark;

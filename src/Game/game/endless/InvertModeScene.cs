@@ -1,10 +1,186 @@
-/// <summary>The invert mode screen. So far only the two pages the Back key presses and the pause flag.</summary>
-public class InvertModeScene : BaseScene
-{
-    public PausePageBase? PausePage;
-    public ResultPageBase? ResultPage;
-    public bool isGamePause;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
 
-    // The settings button's pause; the pause page's part comes with the mode.
-    public virtual void Pause(bool pause) => isGamePause = pause;
+/// <summary>
+/// The invert mode screen: an endless rally with the controls changing sides before it starts; every return
+/// scores one, shown on flip-card digits.
+/// </summary>
+public class InvertModeScene : EndlessModeScene
+{
+    public ScorePad ScorePad_one = null!;
+    public ScorePad ScorePad_ten = null!;
+    public ScorePad ScorePad_hundred = null!;
+    public int digit_one;
+    public int digit_ten;
+    public int digit_hundred;
+
+    private const float Bias = 0.09f;
+    private const int PaceCycle = 15;
+
+    public InvertModeScene()
+        : base([0, 5, 8, 13, 20, 100000],
+            ["Try playing upside down?", "Try playing upside down?", "You have Zandrel's brain!", "You have Zandrel's brain!",
+                "Only 7 players beat you!"])
+    {
+    }
+
+    protected override GameMode Mode => GameMode.InvertMode;
+    protected override SceneEnum PlayState => SceneEnum.InvertModeScene;
+    protected override SceneEnum? ResultState => SceneEnum.InvertModeScene_Retry;
+    protected override EndlessModeData Record => Db.InvertData;
+    protected override float RallyStartSeconds => 4f;
+    protected override float ControlsSeconds => 6.35f;
+    protected override bool ControlsShowAtEntry => true;
+    protected override bool CountsStageRetry => false;
+
+    protected override PausePageBase.OnResumeBtnClick_Event ResumeHandler => PausePage_Resume;
+    protected override PausePageBase.OnHomeBtnClick_Event PauseHomeHandler => ResultPage_GoHome;
+    protected override ResultPageBase.OnRetryBtnClick_Event RetryHandler => ResultPage_Retry;
+    protected override ResultPageBase.OnHomeBtnClick_Event ResultHomeHandler => ResultPage_GoHome;
+    protected override PlayerControlBase.OnLeftPanelClick_Event LeftPanelHandler => PlayerControl_GoLeft;
+    protected override PlayerControlBase.OnRightPanelClick_Event RightPanelHandler => PlayerControl_GoRight;
+
+    protected override void ResetScore()
+    {
+        PlayerScore = 0;
+        RoundCount = 0;
+        digit_one = digit_ten = digit_hundred = 0;
+        ScorePad_one.Reset(0);
+        ScorePad_ten.Reset(0);
+    }
+
+    protected override void PrepareLevel(bool retry)
+    {
+        if (!retry) RivalModeModel.Init();
+        RivalModeModel.Endless_MakeBallList();
+        if (!retry) Control?.PutButtonsBackIfSwapped();
+    }
+
+    private InvertModePlayerControl? Control => PlayerControl as InvertModePlayerControl;
+
+    /// <summary>The buttons change sides at 2 s; the rally starts at 4 s.</summary>
+    public override void Reset_EnterGame()
+    {
+        base.Reset_EnterGame();
+        if (Control is { } control) Tween.DelayedCall(GameObject, 2f, control.SwitchLeftRightBtn);
+    }
+
+    protected override void TurnScoreBlack()
+    {
+        ScorePad_one.ChangeToBlackMode();
+        ScorePad_ten.ChangeToBlackMode();
+    }
+
+    public override void Pause(bool pause)
+    {
+        Log.Info("Pause:" + pause);
+        base.Pause(pause);
+    }
+
+    public void ResultPage_Retry() => RetryGame();
+
+    public void ResultPage_GoHome() => GoHome();
+
+    /// <summary>The settings button resumes, and its resume closes the pause page.</summary>
+    public void PausePage_Resume() => Mgr.Settings.OnSettingBtnDown();
+
+    /// <summary>The left half takes the figure to the centre lanes.</summary>
+    public virtual void PlayerControl_GoLeft() => GoRightAndSwing();
+
+    /// <summary>The right half takes the figure to lane A1.</summary>
+    public virtual void PlayerControl_GoRight() => GoLeftAndSwing();
+
+    // ---------------------------------------------------------------- the rally
+
+    /// <summary>The next ball: its pace rises over fifteen returns, then starts again.</summary>
+    public override void Core_SetFromBall()
+    {
+        var core = BTCore;
+        core.ManBCurPos = core.ManBNextPos;
+        core.SequenceState = Core.SequenceStates.From;
+        var ball = CurRoundData = RivalModeModel.Endless_GetRoundDataAndDelete(RoundCount);
+        Db.UserBiasPercentage = Bias;
+        WritePaceBounds();
+        if (RoundCount >= 16) RoundCount = 0;
+
+        var (middle, playerSide) = PaceAt(Db.UserBiasPercentage);
+        var t = RoundCount / (float)PaceCycle;
+        MiddleFrameInterval = middle * Lerp(1f, 0.4f, t);
+        PlayerSideFrameInterval = playerSide * Lerp(1.6f, 0.66f, t);
+
+        var slow = LoadIncomingBall(ball, core.ManStandingInfoList_Galaxy);
+        var m = MiddleFrameInterval;
+        if (slow)
+        {
+            StartSlowBallRamp();
+            return;
+        }
+        if (ball.SpeedType == SpeedType.ImpulseEaseOut)
+        {
+            var u = RoundCount / 10f;
+            core.SetFromBallFrameInterval(Lerp(m * 0.4f, m * 0.24f, u));
+            PlayerSideFrameInterval = Lerp(PlayerSideFrameInterval * 0.74f, PlayerSideFrameInterval * 0.64f, u);
+            return;
+        }
+        core.SetFromBallFrameInterval(m * 0.9f);
+        PlayerSideFrameInterval *= 0.9f;
+    }
+
+    /// <summary>After the bounce on the player's half; a ball to A3 slows more from B2, and past stage 7.</summary>
+    public override void Core_Touch_ManA_Table()
+    {
+        var core = BTCore;
+        var p = PlayerSideFrameInterval;
+        var late = CampaignStage > 7;
+        switch (core.ManAHitPos, core.ManBCurPos)
+        {
+            case ("A1" or "A2", _):
+                core.SetFromBallFrameInterval(p);
+                break;
+            case ("A3", "B3"):
+                core.SetFromBallFrameInterval(late ? p * 1.1f : p);
+                break;
+            case ("A3", "B2"):
+                core.SetFromBallFrameInterval(late ? p * 1.45f : p * 1.3f);
+                break;
+        }
+    }
+
+    /// <summary>A return scores one, shown on the flip cards, and flies faster when met early.</summary>
+    public override void Core_SetToBall()
+    {
+        var core = BTCore;
+        RoundCount++;
+        NextRoundData = RivalModeModel.Endless_GetNextRoundData();
+        PlayerScore++;
+        FlipPads();
+
+        var table = CampaignStage > 1 ? core.ManStandingInfoList_Galaxy : core.ManStandingInfoList_Normal;
+        var row = Row(table, core.ManAHitPos);
+        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
+        if (core.ManAHitPos == "A2") core.ManBNextPos = "B1";
+        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
+        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+
+        SetReturnPace();
+    }
+
+    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
+
+    // The pads show the score's last two digits; only a changed digit flips.
+    private void FlipPads()
+    {
+        var ones = PlayerScore % 10;
+        if (ones != digit_one)
+        {
+            ScorePad_one.Flip(digit_one, ones);
+            digit_one = ones;
+        }
+        var tens = PlayerScore % 100 / 10;
+        if (tens != digit_ten)
+        {
+            ScorePad_ten.Flip(digit_ten, tens);
+            digit_ten = tens;
+        }
+    }
 }

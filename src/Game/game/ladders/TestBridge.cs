@@ -1,72 +1,58 @@
-using System.Collections;
 using System.Numerics;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
 /// <summary>
-/// The campaign's opponent ladder between matches: the challenger card after a win and at the first entry,
-/// the scrollable ladder of every opponent after a loss and as the pause screen.
-/// Sits on its own overlay object (<see cref="BridgeGroup"/>); hidden by deactivating that object.
+/// The campaign's opponent ladder: one picture per opponent, laid out at run time from the template picture,
+/// numbered from N down to 1 and drawn from ten portrait rows.
 /// </summary>
-public class TestBridge : Behaviour
+public class TestBridge : LadderBridge
 {
     // Set in the scene.
-    public Transform TestScrollContent = null!;
-    public GameObject TestBridgeScrollRectGroup = null!;
-    public GameObject BridgeGroup = null!;
-    public GameObject HomeBtnGroup = null!;
-    public GameObject BridgeMovingGroup = null!;
     public Sprite[] TestBridgeSprites = new Sprite[10];
-    public Sprite[] BridgeUnknowSprites = new Sprite[10];
-    public Sprite BridgeEnemyWinSprite = null!;
-    public Sprite BridgeEnemyLoseSprite = null!;
     public Image[] TestBridgeImage = Array.Empty<Image>();
     /// <summary>Builds one ladder picture with its defeated mark as first child; copies of the template come from it.</summary>
     public Prefab TestBridgeImagePrefab = null!;
-    public Image BgImage = null!;
-    public Image HomeBtnBgImage = null!, HomeBtnShadowImage = null!, HomeImage = null!;
-    public Image BridgeRetryBtn = null!, BridgeRetryBtnShadow = null!;
-    public Image ResumeBtnImage = null!;
-    public Image LeftEnemyImage = null!, MiddleEnemyImage = null!, RightEnemyImage = null!, RightRightEnemyImage = null!;
-    public Image MiddleEnemyDialogImage = null!, MiddleEnemyDialogTailImage = null!;
-    public Image FingerImage = null!;
-    public Text TestNameText = null!;
-    public Text TestNumberText = null!;
-    public Text MiddleEnemyDialogText = null!;
-    public Text PauseText = null!;
 
     // Set by the code.
-    public TestEnemyDetail Enemydetail = new();
     public List<Image> TestBridgeImageList = new();
     public List<Image> DefeatedImages = new();
-    public int CurIndex;
     public int totalEnemyNum;
-    public int centerIndex;
     public Vector2 ImageVec = new(0.4f, 0.4f);
-    public bool isInit;
-    public string[] BgColors = { "FFCB39", "7FE0EA", "FF9376", "88D0ED", "FF8F9F" };
-    public int ScrolAnimId;
-    public int middleEnemyImageBreathAnimId;
-    public int loseBGMId;
 
-    private const float Spacing = 650f;
-    private const float Band = 500f;
-    private const float TextBand = 250f;
-    private static readonly Vector3 DefeatedMarkLift = new(0, 570, 0);
-    private static readonly Color NameInk = new(0.086f, 0.086f, 0.086f);
-
-    private static GameMgr Mgr => GameMgr.Instance!;
-    private static float U => Mgr.UIScaleFactor;
-    private static GameDb Db => TechMgr.Datastore.GameDb;
+    public TestBridge() => BridgeUnknowSprites = new Sprite[10];
 
     /// <summary>The current stage, kept inside the ladder so a lowered opponent count never reads past the tables.</summary>
-    private int Stage => Math.Max(0, Math.Min(Db.OutterStageOrder, totalEnemyNum - 1));
+    protected override int Stage => Math.Max(0, Math.Min(Db.OutterStageOrder, totalEnemyNum - 1));
 
-    private static int Mod(int value, int m) => ((value % m) + m) % m;
+    protected override IReadOnlyList<Image> LadderPictures => TestBridgeImageList;
 
-    /// <summary>How many places the ladder view stands away from the current challenger.</summary>
-    public float ScrollCenterDiff => Math.Abs(Stage - centerIndex);
+    protected override IReadOnlyList<Image> LadderMarks => DefeatedImages;
+
+    protected override float Band => 500f;
+
+    // Picture k shows opponent number N − k, drawn from row (N − k) mod 10.
+    private int NumberOf(int picture) => totalEnemyNum - picture;
+
+    private int RowOf(int picture) => Mod(NumberOf(picture), 10);
+
+    protected override Sprite PortraitOf(int picture) => TestBridgeSprites[RowOf(picture)];
+
+    protected override Sprite SilhouetteOf(int picture) => BridgeUnknowSprites[RowOf(picture)];
+
+    protected override void WriteNumber(int picture, bool scaled)
+    {
+        var pos = Enemydetail.RivalModeEnemyNumberPos[RowOf(picture)];
+        TestNumberText.Value = NumberOf(picture).ToString("00");
+        TestNumberText.FontSize = 300;
+        TestNumberText.Transform.LocalPosition = scaled ? pos * U : pos;
+    }
+
+    protected override string NameOf(int picture) => picture > Stage ? "???" : Enemydetail.RivalModeEnemyName[NumberOf(picture)];
+
+    protected override string LoseWordsOf(int picture) => Enemydetail.RivalModeEnemyWordsWhenLose[RowOf(picture)];
+
+    protected override Vector3 DialogPosOf(int picture) => Enemydetail.RivalModeEnemyDialogPos[RowOf(picture)];
 
     // ---------------------------------------------------------------- layout
 
@@ -109,7 +95,7 @@ public class TestBridge : Behaviour
 
         for (var k = 0; k < n; k++)
         {
-            var row = Mod(n - k, 10);
+            var row = RowOf(k);
             TestBridgeImageList[k].Sprite = TestBridgeSprites[row];
             DefeatedImages[k].Transform.LocalPosition = Enemydetail.RivalModeEnemyDefeatedTextPos[row] + DefeatedMarkLift;
             DefeatedImages[k].Enabled = false;
@@ -124,567 +110,4 @@ public class TestBridge : Behaviour
     }
 
     private static Image MarkOf(Image picture) => picture.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
-
-    public void ResolutionAdjust() => TestNumberText.Transform.LocalScale = Uniform(U * 1.27f);
-
-    /// <summary>The player's drag puts the finger hint away; centring the view from code moves the content too, and must not.</summary>
-    public void OnScrollRectValueChange()
-    {
-        if (TestBridgeScrollRectGroup.GetComponent<ScrollRect>() is { IsDragging: true }) FingerImage.GameObject.SetActive(false);
-    }
-
-    /// <summary>Scales the pictures by their distance from the view centre and names the one nearest it.</summary>
-    private IEnumerator ScrollingEffect()
-    {
-        while (true)
-        {
-            ScaleByDistance();
-            yield return Wait.EndOfFrame;
-        }
-    }
-
-    private void ScaleByDistance()
-    {
-        var u = U;
-        var contentX = TestScrollContent.LocalPosition.X;
-        var nearest = -1;
-        var nearestD = float.MaxValue;
-        for (var k = 0; k < TestBridgeImageList.Count; k++)
-        {
-            var t = TestBridgeImageList[k].Transform;
-            var d = MathF.Abs(t.LocalPosition.X + contentX);
-            float scale, y;
-            if (d < Band)
-            {
-                scale = Lerp(u, 0.4f * u, d / Spacing);
-                y = Lerp(-214f, -161f, d / Spacing);
-                // On very tall screens several pictures share the band; the nearest one names the view.
-                if (d < nearestD) { nearest = k; nearestD = d; }
-            }
-            else
-            {
-                scale = 0.4f * u;
-                y = -161f;
-            }
-            t.LocalScale = Uniform(scale);
-            t.LocalPosition = new Vector3(t.LocalPosition.X, y, 0);
-        }
-        if (nearest < 0) return;
-
-        var number = totalEnemyNum - nearest;
-        TestNameText.Color = NameInk.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
-        TestNumberText.Color = Color.White.WithAlpha(Lerp(0.65f, 0f, nearestD / TextBand));
-        TestNumberText.Transform.LocalPosition = Enemydetail.RivalModeEnemyNumberPos[Mod(number, 10)] * u;
-        TestNumberText.Value = number.ToString("00");
-        TestNameText.Value = nearest > Stage ? "???" : Enemydetail.RivalModeEnemyName[number];
-    }
-
-    /// <summary>Snaps the ladder to the picture nearest the view centre once a drag has ended.</summary>
-    public void OnDragEnd()
-    {
-        Tween.Cancel(ScrolAnimId);
-        var contentX = TestScrollContent.LocalPosition.X;
-        var best = MathF.Abs(TestBridgeImage[0].Transform.LocalPosition.X + contentX);
-        CurIndex = 0;
-        for (var k = 0; k < TestBridgeImageList.Count; k++)
-        {
-            var d = MathF.Abs(TestBridgeImageList[k].Transform.LocalPosition.X + contentX);
-            if (d < best)
-            {
-                CurIndex = k;
-                best = d;
-            }
-        }
-        centerIndex = CurIndex;
-        if (TestBridgeImageList.Count == 0) return;
-        ScrolAnimId = Tween.MoveLocalX(TestScrollContent, -TestBridgeImageList[CurIndex].Transform.LocalPosition.X, 0.2f)
-            .SetEase(Ease.OutBack).Id;
-    }
-
-    /// <summary>Scrolls back to the current challenger before a retry; the snap tween and centre stay as they are.</summary>
-    public void MoveToCurRival()
-    {
-        var s = Stage;
-        if (centerIndex == s || s >= TestBridgeImageList.Count) return;
-        Tween.MoveLocalX(TestScrollContent, -TestBridgeImageList[s].Transform.LocalPosition.X, Math.Abs(s - centerIndex) * 0.15f)
-            .SetEase(Ease.InOutSine);
-    }
-
-    // ---------------------------------------------------------------- challenger card
-
-    public void SetUpBridge()
-    {
-        var s = Stage;
-        var n = totalEnemyNum - s;
-        var u = U;
-
-        if (s > 0) ShowCard(LeftEnemyImage, TestBridgeSprites[Mod(n + 1, 10)], 0.4f * u);
-        else LeftEnemyImage.Enabled = false;
-
-        if (totalEnemyNum == s + 1) RightEnemyImage.Enabled = false;
-        else ShowCard(RightEnemyImage, TestBridgeSprites[Mod(n - 1, 10)], 0.4f * u);
-
-        if (s < totalEnemyNum - 2) ShowCard(RightRightEnemyImage, BridgeUnknowSprites[Mod(n - 2, 10)], 0.4f * u);
-        else RightRightEnemyImage.Enabled = false;
-
-        MiddleEnemyImage.Sprite = TestBridgeSprites[Mod(n, 10)];
-        MiddleEnemyImage.Transform.LocalScale = Uniform(u);
-        MiddleEnemyImage.SetNativeSize();
-
-        TestNumberText.Value = n.ToString("00");
-        TestNameText.Value = Enemydetail.RivalModeEnemyName[n];
-    }
-
-    private static void ShowCard(Image card, Sprite sprite, float scale)
-    {
-        card.Enabled = true;
-        card.Sprite = sprite;
-        card.Transform.LocalScale = Uniform(scale);
-        card.SetNativeSize();
-    }
-
-    /// <summary>The card after a won match: the opponent just beaten in the middle.</summary>
-    public IEnumerator BridgeShowUp()
-    {
-        BridgeGroup.SetActive(true);
-        BridgeRetryBtn.GameObject.SetActive(false);
-        TestBridgeScrollRectGroup.SetActive(false);
-        MiddleEnemyDialogTailImage.Transform.SetParent(MiddleEnemyImage.Transform, false);
-        SetBubbleEnabled(false);
-        yield return Wait.EndOfFrame;
-
-        var u = U;
-        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("16161600");
-        SetUpBridge();
-        var s = Stage;
-        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(s, 5)]);
-        TestNumberText.Transform.LocalPosition = Enemydetail.RivalModeEnemyNumberPos[Mod(totalEnemyNum - s, 10)];
-        BridgeMovingGroup.Transform.LocalScale = Uniform(u);
-        MiddleEnemyDialogTailImage.Transform.LocalScale = Uniform(u);
-        SetBubbleEnabled(true);
-        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(RightEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(LeftEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(TestNameText, 1, 0.2f);
-        Tween.ImageAlpha(TestNumberText, 0.65f, 0.2f);
-    }
-
-    /// <summary>The beaten opponent changes to its beaten picture and says its line.</summary>
-    public void ChangeMiddleEnemyToLoseSprite()
-    {
-        var n = totalEnemyNum - Stage;
-        MiddleEnemyImage.Sprite = BridgeEnemyLoseSprite;
-        Tween.MoveLocalY(MiddleEnemyImage.Transform, MiddleEnemyImage.Transform.LocalPosition.Y - 30, 0.07f).SetLoopPingPong(1);
-        MiddleEnemyDialogText.Value = Enemydetail.RivalModeEnemyWordsWhenLose[Mod(n, 10)];
-        MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 584, 0);
-        Tween.DelayedCall(0.3f, () =>
-        {
-            Tween.ImageAlpha(MiddleEnemyDialogImage, 1, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 1, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogText, 1, 0.1f);
-        });
-    }
-
-    /// <summary>The row slides on and the next challenger takes the middle; the caller advances the stage right after.</summary>
-    public void ChangeToNextChallenger()
-    {
-        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
-        Tween.ImageAlpha(TestNumberText, 0, 0.08f);
-        Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
-        {
-            var n = totalEnemyNum - Stage;
-            TestNameText.Value = Enemydetail.RivalModeEnemyName[n];
-            TestNumberText.Value = n.ToString("00");
-            TestNumberText.Transform.LocalPosition = Enemydetail.RivalModeEnemyNumberPos[Mod(n, 10)];
-        });
-        Tween.Cancel(middleEnemyImageBreathAnimId);
-        Tween.MoveLocalX(BridgeMovingGroup.Transform, -587, 0.3f).SetEase(Ease.OutBack).SetOnComplete(() =>
-        {
-            middleEnemyImageBreathAnimId = Tween.ScaleY(RightEnemyImage.GameObject, 1.05f, 0.5f).SetLoopPingPong(0).Id;
-        });
-        Tween.Scale(MiddleEnemyImage.Transform, 0.4f, 0.16f);
-        Tween.Scale(RightEnemyImage.Transform, 1f, 0.16f);
-        Tween.DelayedCall(0.2f, () =>
-        {
-            Tween.ImageAlpha(TestNameText, 1, 0.08f);
-            Tween.ImageAlpha(TestNumberText, 0.65f, 0.08f);
-        });
-    }
-
-    /// <summary>The card sliding in with the first challenger at the end of the first-run tutorial.</summary>
-    public IEnumerator BridgeShowWhenEnterGame()
-    {
-        BridgeGroup.SetActive(true);
-        BridgeRetryBtn.GameObject.SetActive(false);
-        SetUpBridge();
-        var left = LeftEnemyImage.Transform.LocalPosition;
-        var middle = MiddleEnemyImage.Transform.LocalPosition;
-        var right = RightEnemyImage.Transform.LocalPosition;
-        var slide = new Vector3(500, 0, 0);
-        LeftEnemyImage.Transform.LocalPosition = left + slide;
-        MiddleEnemyImage.Transform.LocalPosition = middle + slide;
-        RightEnemyImage.Transform.LocalPosition = right + slide;
-        MiddleEnemyImage.Transform.LocalScale = Uniform(0.65f);
-        var s = Stage;
-        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(s, 5)]);
-        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        TestNumberText.Transform.LocalPosition = Enemydetail.RivalModeEnemyNumberPos[Mod(totalEnemyNum - s, 10)];
-        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(RightEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(LeftEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(TestNameText, 1, 0.1f);
-        Tween.DelayedCall(0.2f, () =>
-        {
-            Tween.ImageAlpha(TestNumberText, 0.65f, 0.28f);
-            Tween.MoveLocalX(LeftEnemyImage.Transform, left.X, 0.35f);
-            Tween.MoveLocalX(RightEnemyImage.Transform, right.X, 0.35f);
-            Tween.MoveLocalX(MiddleEnemyImage.Transform, middle.X, 0.35f).SetEase(Ease.OutBack);
-            Tween.Scale(MiddleEnemyImage.Transform, U, 0.1f);
-        });
-        yield return Wait.EndOfFrame;
-    }
-
-    // ---------------------------------------------------------------- hide and reset
-
-    /// <summary>Ends every view of the ladder: fades it out, lowers the music and hides the overlay.</summary>
-    public void BridgeHide()
-    {
-        var touchPanel = Mgr.Settings.SettingBtnTouchPanel;
-        touchPanel.Enabled = false;
-        Tween.Cancel(MiddleEnemyImage.GameObject);
-        Tween.Cancel(MiddleEnemyDialogImage.GameObject);
-        Tween.Cancel(MiddleEnemyDialogTailImage.GameObject);
-        Tween.Cancel(MiddleEnemyDialogText.GameObject);
-        Tween.Cancel(loseBGMId);
-        // The loss view's steps still to come (its bubble, the laugh, the jump into a breathing loop) belong to this
-        // ladder and end with it: run on a hidden ladder they piled up a breathing loop at every quick retry.
-        Tween.Cancel(GameObject);
-        Tween.Cancel(TestNameText.GameObject);
-        for (var k = 0; k < TestBridgeImageList.Count; k++)
-        {
-            Tween.Cancel(TestBridgeImageList[k].GameObject);
-            Tween.ImageAlpha(TestBridgeImageList[k], 0, 0.25f);
-            Tween.ImageAlpha(DefeatedImages[k], 0, 0.25f);
-        }
-        loseBGMId = FadeMusic(0.15f, 2.5f);
-        FadeButton(ResumeBtnImage, 0, 0.25f);
-        Tween.ImageAlpha(BgImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeBtnShadowImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeImage, 0, 0.25f);
-        Tween.ImageAlpha(TestNameText, 0, 0.25f);
-        Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
-        FadeButton(BridgeRetryBtn, 0, 0.25f);
-        Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.25f);
-        Tween.ImageAlpha(TestNumberText, 0, 0.25f);
-        Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
-        Tween.ImageAlpha(LeftEnemyImage, 0, 0.25f).SetOnComplete(() =>
-        {
-            StopRoutine(nameof(ScrollingEffect));
-            var mp = MiddleEnemyImage.Transform.LocalPosition;
-            MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, 0);
-            BridgeGroup.Transform.LocalPosition = Vector3.Zero;
-            MiddleEnemyImage.Transform.LocalScale = Vector3.One;
-            Tween.Cancel(middleEnemyImageBreathAnimId);
-            MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-            MiddleEnemyDialogText.Color = Color.White.WithAlpha(0);
-            MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
-            SetBubbleEnabled(false);
-            touchPanel.Enabled = true;
-            HomeBtnGroup.SetActive(false);
-            ResumeBtnImage.GameObject.SetActive(false);
-            // Else the next showing of the overlay (a won match's card) would carry a live, invisible Retry.
-            BridgeRetryBtn.GameObject.SetActive(false);
-            BridgeGroup.SetActive(false);
-        });
-    }
-
-    /// <summary>Puts the overlay back to its start look when the match screen is left.</summary>
-    public void ResetOnLeaveScene()
-    {
-        StopAllRoutines();
-        TestNameText.Color = ZephGameUtil.HexToColor("16161600");
-        var clear = Color.White.WithAlpha(0);
-        RightEnemyImage.Color = clear;
-        RightRightEnemyImage.Color = clear;
-        MiddleEnemyImage.Color = clear;
-        SetButtonColor(BridgeRetryBtn, clear);
-        BridgeRetryBtnShadow.Color = clear;
-        MiddleEnemyDialogImage.Color = clear;
-        MiddleEnemyDialogTailImage.Color = clear;
-        MiddleEnemyDialogText.Color = clear;
-        TestNumberText.Color = clear;
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
-        HomeImage.Color = Color.White;
-        ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
-        ResumeBtnImage.RaycastTarget = false;
-        var mp = MiddleEnemyImage.Transform.LocalPosition;
-        MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, mp.Z);
-        MiddleEnemyImage.Transform.LocalScale = Vector3.One;
-        BridgeGroup.Transform.LocalPosition = Vector3.Zero;
-        HomeBtnGroup.SetActive(false);
-        BridgeGroup.SetActive(false);
-    }
-
-    // ---------------------------------------------------------------- loss view
-
-    /// <summary>The ladder after a lost match, centred on the challenger who won, with Retry and Home.</summary>
-    public IEnumerator BridgeShowUpWhenLose()
-    {
-        var s = Stage;
-        centerIndex = s;
-        BridgeGroup.SetActive(true);
-        TestBridgeScrollRectGroup.SetActive(true);
-        ResumeBtnImage.GameObject.SetActive(false);
-        SetBubbleEnabled(false);
-        yield return Wait.EndOfFrame;
-
-        var n = totalEnemyNum - s;
-        loseBGMId = FadeMusic(1f, 3f);
-        CentreOn(s);
-        ShowLadderPictures(s, Color.White);
-        for (var k = 0; k < DefeatedImages.Count; k++) DefeatedImages[k].Enabled = k < s;
-        yield return Wait.EndOfFrame;
-
-        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(StartScrollingEffect);
-        BridgeRetryBtn.GameObject.SetActive(true);
-        HomeBtnGroup.SetActive(true);
-        ResetHomeButtonLook();
-        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
-        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(s, 5)]);
-        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyImage.Transform.LocalScale = Vector3.One;
-        BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
-        Tween.ImageAlpha(BgImage, 1, 0.4f);
-        FadeButton(BridgeRetryBtn, 1, 0.4f);
-        Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
-        Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
-        {
-            for (var k = 0; k < TestBridgeImageList.Count; k++)
-            {
-                TestBridgeImageList[k].Enabled = true;
-                var mark = DefeatedImages[k];
-                if (k < s)
-                {
-                    mark.GameObject.SetActive(true);
-                    mark.Enabled = true;
-                    mark.Color = Color.White;
-                }
-                else mark.Enabled = false;
-            }
-        });
-        var challenger = TestBridgeImageList[s];
-        MiddleEnemyDialogTailImage.Transform.SetParent(challenger.Transform, false);
-        MiddleEnemyDialogTailImage.Transform.LocalScale = Vector3.One;
-
-        Tween.DelayedCall(GameObject, 0.2f, () =>
-        {
-            FadeButton(BridgeRetryBtn, 1, 0.2f);
-            Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
-            Mgr.canBack = true;
-            Mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
-        });
-        Tween.DelayedCall(GameObject, 0.8f, () =>
-        {
-            SetBubbleEnabled(true);
-            MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("161616FF");
-            MiddleEnemyDialogTailImage.Transform.LocalPosition =
-                Enemydetail.RivalModeEnemyDialogPos[Mod(n, 10)] + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
-            MiddleEnemyDialogText.Value = "YOU LOSE";
-            challenger.Sprite = BridgeEnemyWinSprite;
-            challenger.SetNativeSize();
-            FadeBubble(1, 0.15f);
-            Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + 100, 0.05f).SetLoopPingPong(2)
-                .SetOnComplete(() =>
-                {
-                    middleEnemyImageBreathAnimId = Tween.Size(challenger.Transform, new Vector2(901, 1266), 0.5f)
-                        .SetFrom(new Vector2(901, 1206)).SetLoopPingPong(0).Id;
-                });
-        });
-        Tween.DelayedCall(GameObject, 1.7f, () =>
-        {
-            Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.1f).SetOnComplete(() =>
-            {
-                challenger.Sprite = TestBridgeSprites[Mod(n, 10)];
-                MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 937, 0);
-                MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
-            });
-        });
-        Tween.DelayedCall(GameObject, 2.2f, () => FadeBubble(1, 0.1f));
-        yield return Wait.Seconds(2.2f);
-    }
-
-    // ---------------------------------------------------------------- pause view
-
-    public void Pause(bool pause)
-    {
-        StopRoutine(nameof(ScrollingEffect));
-        if (pause)
-        {
-            StartRoutine(nameof(PauseAnim));
-            return;
-        }
-        StopRoutine(nameof(PauseAnim));
-        PauseText.Enabled = false;
-        BridgeHide();
-    }
-
-    private IEnumerator PauseAnim()
-    {
-        Tween.Cancel(ResumeBtnImage.GameObject);
-        yield return Wait.EndOfFrame;
-
-        var s = Stage;
-        var n = totalEnemyNum - s;
-        var u = U;
-        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
-        centerIndex = s;
-        BridgeGroup.SetActive(true);
-        TestBridgeScrollRectGroup.SetActive(true);
-        ResumeBtnImage.GameObject.SetActive(true);
-        HomeBtnGroup.SetActive(true);
-        BridgeRetryBtn.GameObject.SetActive(false);
-        BgImage.Color = BgImage.Color.WithAlpha(0.95f);
-        FingerImage.Enabled = false;
-        SetBubbleEnabled(false);
-        ResetHomeButtonLook();
-        HomeBtnGroup.Transform.LocalScale = Vector3.Zero;
-        ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
-        TestNameText.Color = ZephGameUtil.HexToColor("16161600");
-        PauseText.Color = ZephGameUtil.HexToColor("16161600");
-        TestNumberText.Value = n.ToString("00");
-        TestNumberText.Transform.LocalPosition = Enemydetail.RivalModeEnemyNumberPos[Mod(n, 10)] * u;
-        TestNumberText.FontSize = 300;
-        TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
-        TestNameText.Value = Enemydetail.RivalModeEnemyName[n];
-        SetButtonColor(ResumeBtnImage, Color.White);
-        PauseText.Enabled = true;
-        CentreOn(s);
-        ShowLadderPictures(s, Color.White.WithAlpha(0));
-        yield return Wait.EndOfFrame;
-
-        Tween.ImageAlpha(PauseText, 1, 0.35f);
-        yield return Wait.Seconds(0.08f);
-
-        Tween.ImageAlpha(TestNumberText, 0.65f, 0.35f);
-        for (var k = 0; k < TestBridgeImageList.Count; k++)
-        {
-            var picture = TestBridgeImageList[k];
-            var t = picture.Transform;
-            t.LocalScale = Uniform(k == s ? u : 0.4f * u);
-            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
-            picture.Enabled = true;
-            Tween.ImageAlpha(picture, 1, 0.35f);
-            var mark = DefeatedImages[k];
-            if (k < s)
-            {
-                mark.Color = Color.White;
-                mark.Enabled = true;
-            }
-            else mark.Enabled = false;
-        }
-        yield return Wait.Seconds(0.08f);
-
-        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(() =>
-        {
-            // The test mode shows the same view but keeps the ladder free of the centre scaling.
-            if (Mgr.curGameMode == GameMode.RivalMode) StartScrollingEffect();
-        });
-        yield return Wait.Seconds(0.1f);
-
-        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
-        yield return Wait.Seconds(0.05f);
-
-        Tween.Scale(ResumeBtnImage.Transform, u, 0.5f).SetEase(Ease.OutElastic).SetOnComplete(() =>
-        {
-            Tween.Scale(ResumeBtnImage.Transform, 1.05f * u, 1f).SetEase(Ease.InSine).SetLoopPingPong(0);
-        });
-        yield return Wait.Seconds(0.5f);
-
-        ResumeBtnImage.RaycastTarget = true;
-        BridgeRetryBtn.Enabled = true;
-        SetButtonColor(BridgeRetryBtn, Color.White);
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    private void StartScrollingEffect()
-    {
-        // A view ended before its fade finished leaves nothing to scale.
-        if (IsActiveAndEnabled) StartRoutine(nameof(ScrollingEffect));
-    }
-
-    private void CentreOn(int k)
-    {
-        var p = TestScrollContent.LocalPosition;
-        TestScrollContent.LocalPosition = new Vector3(-TestBridgeImageList[k].Transform.LocalPosition.X, p.Y, p.Z);
-    }
-
-    private void ShowLadderPictures(int stage, Color color)
-    {
-        for (var k = 0; k < TestBridgeImageList.Count; k++)
-        {
-            var row = Mod(totalEnemyNum - k, 10);
-            var picture = TestBridgeImageList[k];
-            picture.Sprite = k > stage ? BridgeUnknowSprites[row] : TestBridgeSprites[row];
-            picture.Color = color;
-        }
-    }
-
-    private void ResetHomeButtonLook()
-    {
-        HomeImage.Color = Color.White;
-        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-    }
-
-    private void SetBubbleEnabled(bool on)
-    {
-        MiddleEnemyDialogImage.Enabled = on;
-        MiddleEnemyDialogTailImage.Enabled = on;
-        MiddleEnemyDialogText.Enabled = on;
-    }
-
-    // A button's label is drawn on it and fades with it.
-    private static void FadeButton(Image button, float alpha, float seconds) => Tween.Alpha(button.GameObject, alpha, seconds);
-
-    /// <summary>The button takes the colour; its label keeps its own ink at the same opacity.</summary>
-    private static void SetButtonColor(Image button, Color color)
-    {
-        button.Color = color;
-        foreach (var g in button.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
-            if (g != button) g.Color = g.Color.WithAlpha(color.A);
-    }
-
-    private void FadeBubble(float alpha, float seconds)
-    {
-        Tween.ImageAlpha(MiddleEnemyDialogImage, alpha, seconds);
-        Tween.ImageAlpha(MiddleEnemyDialogTailImage, alpha, seconds);
-        Tween.ImageAlpha(MiddleEnemyDialogText, alpha, seconds);
-    }
-
-    private static int FadeMusic(float to, float seconds)
-    {
-        var audios = Mgr.Audios;
-        return Tween.Value(audios.BGMVolume(), to, seconds, audios.SetBGMVolume).Id;
-    }
-
-    private static Vector3 Uniform(float s) => new(s, s, s);
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

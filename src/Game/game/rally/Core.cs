@@ -707,6 +707,17 @@ public class Core : Behaviour
         ManBImage.Sprite = NormalSwingSequence[0];
     }
 
+    /// <summary>The lost ball's black look: table and opponent in black, slower lose trails, and a swing still playing goes on in black.</summary>
+    public void ShowBlackLook()
+    {
+        TableImage.Sprite = BlackTableSprite;
+        ManBImage.Sprite = BlackSwingSequence[0];
+        SetLoseBallFrameInterval(0.07f);
+        if (!IsInSwingColddown) ManAImage.Sprite = BlackSwingSequence[0];
+        ManASwingSequenceTmp = BlackSwingSequence;
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.White;
+    }
+
     // ---- leaving the screen ----
 
     public void ResetOnLeaveScene()

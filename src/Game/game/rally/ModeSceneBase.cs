@@ -52,6 +52,14 @@ public class ModeSceneBase : BaseScene
         Reset_EnterGame();
     }
 
+    // The handlers hooked to the pages and panels; a screen that names its own returns them here.
+    protected virtual PausePageBase.OnResumeBtnClick_Event ResumeHandler => PausePageBase_OnResumeBtnClick;
+    protected virtual PausePageBase.OnHomeBtnClick_Event PauseHomeHandler => PausePageBase_OnGoHomeBtnClick;
+    protected virtual ResultPageBase.OnRetryBtnClick_Event RetryHandler => ResultPageBase_OnRetryBtnCLick;
+    protected virtual ResultPageBase.OnHomeBtnClick_Event ResultHomeHandler => PausePageBase_OnGoHomeBtnClick;
+    protected virtual PlayerControlBase.OnLeftPanelClick_Event LeftPanelHandler => PlayerControlBase_GoLeft;
+    protected virtual PlayerControlBase.OnRightPanelClick_Event RightPanelHandler => PlayerControlBase_GoRight;
+
     // Removed before they are added, so a screen shown again keeps one handler on each event.
     private void Unsubscribe()
     {
@@ -61,12 +69,12 @@ public class ModeSceneBase : BaseScene
         core.Lose_Delegate -= Core_Lose;
         core.Touch_ManA_Table_Delegate -= Core_Touch_ManA_Table;
         core.Touch_ManB_Table_Delegate -= Core_Touch_ManB_Table;
-        PausePage.OnResumeBtnClickDelegate -= PausePageBase_OnResumeBtnClick;
-        PausePage.OnHomeBtnClickDelegate -= PausePageBase_OnGoHomeBtnClick;
-        ResultPage.OnRetryBtnClickDelegate -= ResultPageBase_OnRetryBtnCLick;
-        ResultPage.OnHomeBtnClickDelegate -= PausePageBase_OnGoHomeBtnClick;
-        PlayerControl.OnLeftPanelDownDelegate -= PlayerControlBase_GoLeft;
-        PlayerControl.OnRightPanelDownDelegate -= PlayerControlBase_GoRight;
+        PausePage.OnResumeBtnClickDelegate -= ResumeHandler;
+        PausePage.OnHomeBtnClickDelegate -= PauseHomeHandler;
+        ResultPage.OnRetryBtnClickDelegate -= RetryHandler;
+        ResultPage.OnHomeBtnClickDelegate -= ResultHomeHandler;
+        PlayerControl.OnLeftPanelDownDelegate -= LeftPanelHandler;
+        PlayerControl.OnRightPanelDownDelegate -= RightPanelHandler;
     }
 
     private void Subscribe()
@@ -77,13 +85,13 @@ public class ModeSceneBase : BaseScene
         core.Lose_Delegate += Core_Lose;
         core.Touch_ManA_Table_Delegate += Core_Touch_ManA_Table;
         core.Touch_ManB_Table_Delegate += Core_Touch_ManB_Table;
-        PausePage.OnResumeBtnClickDelegate += PausePageBase_OnResumeBtnClick;
-        PausePage.OnHomeBtnClickDelegate += PausePageBase_OnGoHomeBtnClick;
-        ResultPage.OnRetryBtnClickDelegate += ResultPageBase_OnRetryBtnCLick;
-        ResultPage.OnHomeBtnClickDelegate += PausePageBase_OnGoHomeBtnClick;
+        PausePage.OnResumeBtnClickDelegate += ResumeHandler;
+        PausePage.OnHomeBtnClickDelegate += PauseHomeHandler;
+        ResultPage.OnRetryBtnClickDelegate += RetryHandler;
+        ResultPage.OnHomeBtnClickDelegate += ResultHomeHandler;
         PlayerControl.Init();
-        PlayerControl.OnLeftPanelDownDelegate += PlayerControlBase_GoLeft;
-        PlayerControl.OnRightPanelDownDelegate += PlayerControlBase_GoRight;
+        PlayerControl.OnLeftPanelDownDelegate += LeftPanelHandler;
+        PlayerControl.OnRightPanelDownDelegate += RightPanelHandler;
     }
 
     protected override void OnViewDisable()
@@ -101,15 +109,34 @@ public class ModeSceneBase : BaseScene
     /// <summary>The timed entry: the figures come in, the rally starts at 1.8 s and the controls show at 4.15 s.</summary>
     public virtual void Reset_EnterGame()
     {
+        TouchBlockEnable(true);
+        ResetRallyViewForEntry(emptyNames: false);
+        Tween.DelayedCall(GameObject, 0.8f, FadeInRallyView);
+        StartRallyAt(1.8f);
+        Tween.DelayedCall(GameObject, 4.15f, () =>
+        {
+            FirstLookGivesWay();
+            TouchBlockEnable(false);
+            PlayerControl.ShowHitBtn(1f);
+        });
+    }
+
+    /// <summary>The opponent waits as its portrait, the player and the table are clear, the swing judgement is cleared.</summary>
+    protected void ResetRallyViewForEntry(bool emptyNames)
+    {
         var core = BTCore;
         var s = S;
-        TouchBlockEnable(true);
         core.ManBImage.Color = Color.White;
         core.ManBImage.Transform.LocalPosition = new Vector3(ManBX * s, ManBY * s, 0f);
         var clear = Color.White.WithAlpha(0f);
         core.ManAImage.Color = clear;
         core.ManBFirstLookImage.Color = clear;
         core.TableImage.Color = clear;
+        if (emptyNames)
+        {
+            core.ManBNameTextLine1.Value = "";
+            core.ManBNameTextLine2.Value = "";
+        }
         var clearInk = ZephGameUtil.HexToColor("16161600");
         core.ManBNameTextLine1.Color = clearInk;
         core.ManBNameTextLine2.Color = clearInk;
@@ -120,31 +147,39 @@ public class ModeSceneBase : BaseScene
         core.ManBImage.Enabled = false;
         core.IsAbleToHitBack = false;
         core.IsHitBack = false;
+    }
 
-        Tween.DelayedCall(GameObject, 0.8f, () =>
-        {
-            Tween.ImageAlpha(core.ManBFirstLookImage, 1f, 0.4f);
-            Tween.ImageAlpha(core.ManAImage, 1f, 0.4f);
-            Tween.ImageAlpha(core.TableImage, 1f, 0.4f);
-            Tween.TextAlpha(core.ManBNameTextLine1, 1f, 0.4f);
-            Tween.TextAlpha(core.ManBNameTextLine2, 1f, 0.4f);
-        });
-        Tween.DelayedCall(GameObject, 1.8f, () =>
+    /// <summary>The table, the portrait, the player and the name lines fade in over 0.4 s.</summary>
+    protected void FadeInRallyView()
+    {
+        var core = BTCore;
+        Tween.ImageAlpha(core.ManBFirstLookImage, 1f, 0.4f);
+        Tween.ImageAlpha(core.ManAImage, 1f, 0.4f);
+        Tween.ImageAlpha(core.TableImage, 1f, 0.4f);
+        Tween.TextAlpha(core.ManBNameTextLine1, 1f, 0.4f);
+        Tween.TextAlpha(core.ManBNameTextLine2, 1f, 0.4f);
+    }
+
+    /// <summary>After so many seconds the pause button shows and the rally starts with its opening; Back 0.1 s later.</summary>
+    protected void StartRallyAt(float seconds)
+    {
+        Tween.DelayedCall(GameObject, seconds, () =>
         {
             Mgr.Settings.SettingBtnShow(0.1f);
-            core.StartRun(true);
+            BTCore.StartRun(true);
             Tween.DelayedCall(GameObject, 0.1f, () => Mgr.canBack = true);
         });
-        Tween.DelayedCall(GameObject, 4.15f, () =>
+    }
+
+    /// <summary>The portrait hops and gives way to the opponent's figure.</summary>
+    protected void FirstLookGivesWay()
+    {
+        var core = BTCore;
+        var look = core.ManBFirstLookImage;
+        Tween.MoveLocalY(look, look.Transform.LocalPosition.Y + 30f, 0.05f).SetLoopPingPong(1).SetOnComplete(() =>
         {
-            var look = core.ManBFirstLookImage;
-            Tween.MoveLocalY(look, look.Transform.LocalPosition.Y + 30f, 0.05f).SetLoopPingPong(1).SetOnComplete(() =>
-            {
-                look.Enabled = false;
-                core.ManBImage.Enabled = true;
-            });
-            TouchBlockEnable(false);
-            PlayerControl.ShowHitBtn(1f);
+            look.Enabled = false;
+            core.ManBImage.Enabled = true;
         });
     }
 
@@ -165,8 +200,12 @@ public class ModeSceneBase : BaseScene
         yield break;
     }
 
+    public virtual void PlayerControlBase_GoLeft() => GoLeftAndSwing();
+
+    public virtual void PlayerControlBase_GoRight() => GoRightAndSwing();
+
     /// <summary>The left half is lane A1 alone.</summary>
-    public virtual void PlayerControlBase_GoLeft()
+    protected void GoLeftAndSwing()
     {
         var core = BTCore;
         if (!IsLane(core.ManACurPos) || !TakeSwingLock()) return;
@@ -181,7 +220,7 @@ public class ModeSceneBase : BaseScene
     }
 
     /// <summary>The right half serves lanes A2 and A3, which share one spot: the figure takes the one the ball comes to.</summary>
-    public virtual void PlayerControlBase_GoRight()
+    protected void GoRightAndSwing()
     {
         var core = BTCore;
         if (!IsLane(core.ManACurPos) || !TakeSwingLock()) return;
@@ -243,6 +282,7 @@ public class ModeSceneBase : BaseScene
         core.ManAImage.Color = Color.White;
         core.ManBImage.Color = Color.White;
         core.ManAImage.Enabled = true;
+        core.ManBImage.Enabled = true;
         MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
         var manB = new Vector3(ManBX * s, ManBY * s, 0f);
         core.ManBImage.Transform.LocalPosition = manB;

@@ -55,15 +55,20 @@ public class PlayerControlBase : Behaviour
 
     public virtual void OnLeftPanelDown()
     {
-        OnLeftPanelDownDelegate?.Invoke();
+        RaiseLeftPanelDown();
         LeftBtnDownAnim();
     }
 
     public virtual void OnRightPanelDown()
     {
-        OnRightPanelDownDelegate?.Invoke();
+        RaiseRightPanelDown();
         RightBtnDownAnim();
     }
+
+    /// <summary>For a control that animates another button than the base's.</summary>
+    protected void RaiseLeftPanelDown() => OnLeftPanelDownDelegate?.Invoke();
+
+    protected void RaiseRightPanelDown() => OnRightPanelDownDelegate?.Invoke();
 
     /// <summary>Each panel covers half the canvas; the buttons follow the screen's scale, or its width when wider.</summary>
     public virtual void ResolutionHandler()

@@ -72,9 +72,15 @@ public class ResultPageBase : Behaviour
         StartRoutine(RevealRoutine);
     }
 
+    /// <summary>What the reveal's first step fades in as the page's background.</summary>
+    protected virtual Graphic? RevealBackground => BgImage;
+
+    /// <summary>The alpha the reveal fades the three buttons toward (their shadows always go to 1).</summary>
+    protected virtual float ButtonRevealAlpha => 1f;
+
     public virtual IEnumerator ResultPageAnim()
     {
-        Tween.ImageAlpha(BgImage, 1f, 0.3f);
+        if (RevealBackground is { } background) Tween.ImageAlpha(background, 1f, 0.3f);
         yield return Wait.Seconds(0.3f);
 
         Tween.Scale(ScoreText.GameObject, 1.1f, 0.25f).SetEase(Ease.OutBounce);
@@ -90,7 +96,7 @@ public class ResultPageBase : Behaviour
         Tween.TextAlpha(DialogText, 1f, 0.3f);
         yield return Wait.Seconds(0.1f);
 
-        foreach (var image in ButtonsAndShadows) Tween.ImageAlpha(image, 1f, 0.3f);
+        foreach (var image in ButtonsAndShadows) Tween.ImageAlpha(image, IsButton(image) ? ButtonRevealAlpha : 1f, 0.3f);
         yield return Wait.Seconds(0.6f);
 
         Tween.MoveLocalX(ManImage, -692f, 0.35f).SetEase(Ease.OutBack);
@@ -157,4 +163,6 @@ public class ResultPageBase : Behaviour
 
     private Image[] ButtonsAndShadows =>
         [RetryBtnImage, ModeBtnImage, HomeBtnImage, RetryBtnShadowImage, ModeBtnShadowImage, HomeBtnShadowImage];
+
+    private bool IsButton(Image image) => image == RetryBtnImage || image == ModeBtnImage || image == HomeBtnImage;
 }

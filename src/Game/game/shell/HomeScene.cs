@@ -334,6 +334,8 @@ public partial class HomeScene : BaseScene
     {
         foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
         Mgr.EndlessModeListGroup?.SetActive(false);
+        // The list hid the settings button when it opened from here; the home screen gets it back.
+        if (Mgr.curGameMode is GameMode.None or GameMode.RivalMode) Mgr.Settings.SettingBtnShow(0.1f);
     }
 
     public void OnEyesightModeBtnDown() => LeaveForEndless<EyesightModeScene>(GameMode.EyesightMode);
@@ -344,6 +346,12 @@ public partial class HomeScene : BaseScene
 
     private void LeaveForEndless<T>(GameMode mode) where T : BaseScene
     {
+        // Leaving for a screen the scene does not hold would leave nothing on screen: stay on the list.
+        if (Scene.FindObjectOfType<T>() == null)
+        {
+            Log.Warning("[HomeScene] no " + typeof(T).Name + " in the scene; the endless list stays open");
+            return;
+        }
         TouchBlockPanelImage.Enabled = true;
         Mgr.EndlessModeListGroup?.SetActive(false);
         StopRoutine("HomeTitleShowAnim");

@@ -19,14 +19,19 @@ public sealed class BackdoorRig : IDisposable
     public HeadlessHost Host => Game.Host;
     public ZephBackdoor Backdoor => TechMgr.Backdoor;
 
-    public static BackdoorRig Start(Action<string>? prepareDataDir = null, Dictionary<string, string>? settings = null, double timeoutSeconds = 5)
+    public static BackdoorRig Start(Action<string>? prepareDataDir = null, Dictionary<string, string>? settings = null, double timeoutSeconds = 5,
+        Action? beforeBoot = null)
     {
         var rig = new BackdoorRig();
         rig.Game = GameHarness.Start(
-            beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
+            beforeBoot: () =>
+            {
+                WebRequest.DefaultTimeoutSeconds = timeoutSeconds;
+                beforeBoot?.Invoke();
+            },
             prepareDataDir: dir =>
             {
-                var all = new Dictionary<string, string> { ["ZephServerUrl"] = rig.Server.BaseUrl, ["ZephServerApiKey"] = ApiKey };
+                var all = new Dictionary<string, string> { ["ZephServerUrl"] = rig.Server.BaseUrl, ["ZephServerApiKey"] = ApiKey, ["AllowPlainHttpToLoopback"] = "true" };
                 foreach (var (k, v) in settings ?? new()) all[k] = v;
                 File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(all));
                 prepareDataDir?.Invoke(dir);

@@ -235,7 +235,7 @@ public class ZephDatastoreTests
         Assert.NotEqual(oldGuid, stats.userGuid);
         Assert.InRange(stats.appTimeInSeconds, 9.9, 10.1);
         Assert.Same(store.GetModel<AnalyticsAutoDB>(), TechMgr.Analytics.m_autoDb);
-        Assert.Same(store.GetModel<ZephRateUsDb>(), TechMgr.RateUs.m_db);
+        Assert.Same(store.GetModel<ZephRateUsDb>(), TechMgr.RateUs.db);
         game.Host.PauseApp();
         Assert.Contains(stats.userGuid, game.FlushedString("ZephStatsDb"));
         Assert.DoesNotContain(oldGuid, File.ReadAllText(game.File(KeyValueStore.FileName)));

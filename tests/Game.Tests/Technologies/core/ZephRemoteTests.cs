@@ -12,6 +12,9 @@ public class ZephRemoteTests : IDisposable
     private const string ApiKey = "test-key-0123456789";
 
     private readonly LoopbackServer _server = LoopbackServer.Start();
+
+    // The cross-promotion plugin asks the same endpoint for its own document.
+    private IEnumerable<RecordedRequest> RemoteRequests => _server.RequestsTo(ConfigPath).Where(r => r.Field("key") != "cross_sell");
     private GameHarness? _game;
     private readonly List<bool> _refreshes = new();
 
@@ -35,7 +38,7 @@ public class ZephRemoteTests : IDisposable
             beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
             prepareDataDir: dir =>
             {
-                var settings = new Dictionary<string, object> { ["ZephServerUrl"] = _server.BaseUrl, ["ZephServerApiKey"] = ApiKey };
+                var settings = new Dictionary<string, object> { ["ZephServerUrl"] = _server.BaseUrl, ["ZephServerApiKey"] = ApiKey, ["AllowPlainHttpToLoopback"] = "true" };
                 if (maxBytes != null) settings["ZephRemoteMaxResponseBytes"] = maxBytes;
                 File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(settings));
                 if (cached == null) return;
@@ -71,7 +74,7 @@ public class ZephRemoteTests : IDisposable
         Assert.True(remote.DownloadLiveConfigIfNeeded());
 
         WaitForDownload(remote);
-        var request = Assert.Single(_server.RequestsTo(ConfigPath));
+        var request = Assert.Single(RemoteRequests);
         Assert.Equal("POST", request.Method);
         Assert.Equal(new[] { "key", "environment" }, request.Form.Select(f => f.Key));
         Assert.Equal(("cc_spinhaven", "live", ApiKey), (request.Field("key"), request.Field("environment"), request.Header("api_key")));
@@ -87,7 +90,7 @@ public class ZephRemoteTests : IDisposable
         var remote = Launch(Document("live", 2, "<setName>C</setName>"), hoursOld: 3.9);
         Host.Step(5);
         Assert.Equal(("live", 2, "C"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
-        Assert.Empty(_server.Requests);
+        Assert.Empty(RemoteRequests);
 
         // Four hours later the same launch refreshes on resume.
         File.SetLastWriteTime(CacheFile, DateTime.Now.AddHours(-4));
@@ -101,7 +104,7 @@ public class ZephRemoteTests : IDisposable
         remote = Subscribe();
         Host.Step(5);
         Assert.Equal(("live", 5, "A"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
-        Assert.Single(_server.RequestsTo(ConfigPath));
+        Assert.Single(RemoteRequests);
     }
 
     [Theory]
@@ -179,7 +182,7 @@ public class ZephRemoteTests : IDisposable
         // From the next launch the corrected age holds: a fresh cache is not downloaded again.
         _game!.Relaunch();
         Host.Step(5);
-        Assert.Single(_server.RequestsTo(ConfigPath));
+        Assert.Single(RemoteRequests);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Spinhaven.Sdks.Ads;
 using System.Text.Json.Nodes;
 using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Engine;
@@ -12,7 +13,7 @@ namespace Spinhaven.Game.Tests.Campaign;
 [Collection("Host")]
 public sealed class LoseTests : IDisposable
 {
-    private readonly GameHarness _game = GameHarness.Start();
+    private readonly GameHarness _game = SimulatedAds.Start();
     private readonly RivalModeScene _scene;
     private readonly GameMgr _mgr;
     private int _lostBalls;
@@ -66,8 +67,9 @@ public sealed class LoseTests : IDisposable
 
     private void VideoReady()
     {
-        ZephAd.Answer.VideoLoads = true;
+        AdNetwork.Script(AdKind.Video, AdAnswer.Fill());
         TechMgr.Ad.LoadVideo();
+        Host.Step();
         _mgr.LoadAndRefreshVideo();
     }
 
@@ -207,8 +209,10 @@ public sealed class LoseTests : IDisposable
         Assert.Equal(SceneEnum.RivalModeScene_ReviveShow, _mgr.curSceneState);
 
         Tap(0, -480);
-        Assert.True(Host.RunUntil(() => !_scene.Revive.GameObject.ActiveSelf, 2));
+        // The video pays when it has played through; the player then closes it.
+        Assert.True(Host.RunUntil(() => !_scene.Revive.GameObject.ActiveSelf, 10));
         var t0 = Time.NowAsDouble;
+        SimulatedAds.TapClose(Host);
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);
         Assert.Equal((1, 1, 1), (Db.NumOfReviveWatch, Db.NumOfTodayVideoWatch, Db.ReviveCount[3]));
         Assert.Equal(0, Db.NumOfInterstitialShow);
@@ -352,8 +356,9 @@ public sealed class LoseTests : IDisposable
 
     private void AllowInterstitial()
     {
-        ZephAd.Answer.InterstitialLoads = true;
+        AdNetwork.Script(AdKind.Interstitial, AdAnswer.Fill());
         TechMgr.Ad.LoadInterstitial();
+        Host.Step();
         _mgr.interstitialLogicDic = [new KeyValuePair<int, int>(0, -1)];
         TechMgr.Remote.Config.ZephCrossSellInterstitialShowProbability = 0;
     }

@@ -10,6 +10,10 @@ public sealed class MatchAsSeenTests
 {
     private const string FlightLoop = "BallTrailAnim";
 
+    private static bool Readable(Sprite sprite, Color tint, Color background) =>
+        sprite.Drawing!.Shapes.Any(shape =>
+            Spinhaven.Tests.Support.ShownDigit.ContrastOf(new Color(shape.Color.R * tint.R, shape.Color.G * tint.G, shape.Color.B * tint.B), background) >= 3);
+
     private static bool AnyError(ShippedMatch m) => m.Host.Log.Lines.Any(l => l.Level == LogLevel.Error);
 
     private static void WinMatch(ShippedMatch m)
@@ -22,7 +26,7 @@ public sealed class MatchAsSeenTests
     }
 
     [Fact]
-    public void The_pads_show_the_score_readably_after_every_ball_and_at_the_next_opponent()
+    public void The_pads_show_the_score_readably_after_every_ball_at_the_next_opponent_and_on_a_second_entry()
     {
         using var m = new ShippedMatch();
         m.TakeRuleAlert();
@@ -32,6 +36,19 @@ public sealed class MatchAsSeenTests
         m.LetBallPass();
         m.Until(() => m.LostPointWaits, 5);
         m.AssertPadsShowScore("after a lost point");
+        // Both figures read on the dark screen of the lost point.
+        var dark = m.Screen.BgImage.Color;
+        foreach (var pose in new[] { m.Core.ManAWinLoseImage, m.Core.ManBWinLoseImage })
+        {
+            Assert.Contains(Spinhaven.Engine.Rendering.DrawList.Current.Items, i => i.Sprite == pose.Sprite);
+            Assert.True(Readable(pose.Sprite!, pose.Color, dark), $"{pose.Sprite} is lost in the background");
+        }
+        Assert.All(m.Core.BlackSwingSequence, frame => Assert.True(Readable(frame, Color.White, dark), $"{frame} is lost in the background"));
+        // "LOSE A POINT" stands below the pads, not over them.
+        var line = m.Screen.WinLoseBallText.Transform.WorldRect;
+        Assert.Equal(RivalModeScene.LosePointText, m.Screen.WinLoseBallText.Value);
+        foreach (var pad in new[] { m.Screen.PlayerScorePadImage, m.Screen.EnemyScorePadImage })
+            Assert.True(line.YMax < pad.Transform.WorldRect.Y, $"the result line {line} reaches into the pad {pad.Transform.WorldRect}");
         m.TapToRestart();
         m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10);
         m.AssertPadsShowScore("after the restart");
@@ -48,6 +65,22 @@ public sealed class MatchAsSeenTests
         m.LetBallPass();
         m.Until(() => m.LostPointWaits, 5);
         m.AssertPadsShowScore("after a lost point against the next opponent");
+
+        // Home through the pause view and back: the leaving recolours the pads, the next entry must still read.
+        m.Tap(ShippedMatch.Mgr.Settings.SettingBtnTouchPanel);
+        var home = m.Screen.Bridge.HomeBtnBgImage;
+        m.Until(() => home.IsActiveAndEnabled && home.Transform.LossyScale.X > 0.5f, 5, "no pause view");
+        m.Host.RunFor(0.6);
+        m.Tap(home);
+        var homeScreen = Scene.FindObjectOfType<HomeScene>()!;
+        m.Until(() => homeScreen.m_canvas!.ActiveSelf, 5, "never home");
+        m.Host.RunFor(1.5);
+        m.Tap(homeScreen.Home_PlayBtnImage);
+        m.Until(() => m.Screen.m_canvas!.ActiveSelf && m.RallyOpen && m.Core.IsAbleToHitBack, 15, "Play never opened the match again");
+        m.AssertPadsShowScore("on the second entry");
+        m.LetBallPass();
+        m.Until(() => m.LostPointWaits, 5);
+        m.AssertPadsShowScore("after a lost point on the second entry");
         Assert.False(AnyError(m));
     }
 

@@ -39,26 +39,20 @@ public sealed class WinMatchTests
         Assert.Contains("\"OutterStageOrder\":4", rig.StoredGameDb);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void At_the_sixth_opponent_the_sequence_waits_for_the_rating_prompt_to_close(bool closesLater)
+    [Fact]
+    public void At_the_sixth_opponent_the_sequence_waits_for_the_rating_prompt_to_close()
     {
         using var rig = new WinRig(stage: 5);
-        var rateUs = TechMgr.RateUs;
-        rateUs.HoldPromptOpen = closesLater;
         var shows = Db.NumOfRateUsShow;
         rig.WinMatch();
 
         rig.Until(() => rig.ChallengerViewShown, 8);
-        if (closesLater)
-        {
-            rig.Until(() => rateUs.IsPromptOpen, 4, "the rating prompt never opened");
-            rig.Host.RunFor(10);
-            Assert.Equal(5, Db.OutterStageOrder);
-            Assert.False(rig.Screen.isRateUsDone);
-            rateUs.ClosePrompt(isYes: true);
-        }
+        // A fresh install is in review: the plain prompt, which stays open until the player answers it.
+        rig.Until(() => NativeAlert.Shown.Any(a => a.IsOpen && a.PositiveButton == "Rate Us!"), 4, "the rating prompt never opened");
+        rig.Host.RunFor(10);
+        Assert.Equal(5, Db.OutterStageOrder);
+        Assert.False(rig.Screen.isRateUsDone);
+        NativeAlert.Shown.Last(a => a.IsOpen && a.PositiveButton == "Rate Us!").Dismiss(0);
 
         rig.Until(() => Db.OutterStageOrder == 6, 4, "the next opponent never came after the prompt closed");
         Assert.Equal(shows + 1, Db.NumOfRateUsShow);
@@ -106,13 +100,15 @@ public sealed class WinMatchTests
         using var rig = new WinRig(stage: stage, mode: mode, tour: tour);
         rig.WinMatch();
         rig.Until(() => rig.Screen.Ending != null, 12, "no ending");
-        Assert.Equal(mode, rig.Screen.Ending!.ShownEnding);
         var ladder = mode == GameMode.RivalMode ? rig.Screen.Bridge.Transform : rig.Screen.TBridge.Transform;
-        Assert.Equal(ladder.SiblingIndex + 1, rig.Screen.Ending.Transform.SiblingIndex);
+        Assert.Equal(ladder.SiblingIndex + 1, rig.Screen.Ending!.Transform.SiblingIndex);
         if (mode == GameMode.RivalMode) Assert.True(Db.IsRivalModeComplete && Db.isAllLevelComplete);
         else Assert.True(Db.isTournamentModeComplete);
 
-        rig.Host.RunFor(6);
+        // Only the campaign ending crowns the player.
+        rig.Host.RunFor(1.5);
+        Assert.Equal(mode == GameMode.RivalMode, rig.Screen.Ending.CrownImage.Transform.LocalScale.X > 0);
+        rig.Host.RunFor(4.5);
         Assert.Equal((stage, tour), (Db.OutterStageOrder, Db.ZephTournamentStageOrder));
         Assert.True(rig.Screen.TouchBlockPanel.GameObject.ActiveSelf);
     }

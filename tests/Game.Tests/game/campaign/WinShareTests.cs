@@ -111,7 +111,8 @@ public sealed class WinShareTests
         rig.Until(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 1);
         rig.Host.Press(Key.Back);
         rig.Until(() => rig.Screen.Ending != null, 5);
-        Assert.Equal(GameMode.RivalMode, rig.Screen.Ending!.ShownEnding);
+        rig.Host.RunFor(1.5);
+        Assert.True(rig.Screen.Ending!.CrownImage.Transform.LocalScale.X > 0, "the campaign ending crowns the player");
         Assert.Equal(19, Db.OutterStageOrder);
     }
 }

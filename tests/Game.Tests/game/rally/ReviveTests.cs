@@ -1,3 +1,4 @@
+using Spinhaven.Sdks.Ads;
 using System.Numerics;
 using Spinhaven.Content.Scenes;
 using Spinhaven.Engine;
@@ -9,7 +10,7 @@ namespace Spinhaven.Game.Tests.Rally;
 [Collection("Host")]
 public sealed class ReviveTests : IDisposable
 {
-    private readonly GameHarness _game = GameHarness.Start();
+    private readonly GameHarness _game = SimulatedAds.Start();
     private readonly Revive _page;
     private readonly List<string> _outcomes = new();
     private double _slideStart;
@@ -137,9 +138,9 @@ public sealed class ReviveTests : IDisposable
     {
         var opened = 0;
         TechMgr.Ad.OnVideoOpening += () => opened++;
-        ZephAd.Answer.VideoLoads = loaded;
-        ZephAd.Answer.VideoPays = pays;
+        if (loaded) AdNetwork.Script(AdKind.Video, AdAnswer.Fill(reward: pays ? RewardTiming.AtEnd : RewardTiming.Never));
         TechMgr.Ad.LoadVideo();
+        _game.Host.Step();
         Mgr.isTestingRevive = testing;
         // Today's count belongs to today, so the ad loop's daily roll-over leaves it alone.
         Mgr.LoadAndRefreshVideo();
@@ -153,6 +154,7 @@ public sealed class ReviveTests : IDisposable
         _game.Host.Release();
         var count = _page.CountDownText.Value;
 
+        if (loaded && !testing) SimulatedAds.WatchAndClose(_game.Host);
         _game.Host.RunFor(3);
         Assert.Equal(outcomes, _outcomes);
         Assert.Equal(counters, Counters);

@@ -1,5 +1,6 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Game.Tests.Shell;
 
@@ -7,7 +8,7 @@ namespace Spinhaven.Game.Tests.Shell;
 [Collection("Host")]
 public sealed class BannerHideTests : IDisposable
 {
-    private readonly GameHarness _game = GameHarness.Start();
+    private readonly GameHarness _game = SimulatedAds.Start();
 
     public BannerHideTests()
     {
@@ -37,19 +38,19 @@ public sealed class BannerHideTests : IDisposable
     [InlineData("while the strip polls for a banner that has not loaded", 5 + 12, false)]
     public void Hide_stops_a_show_on_its_way(string moment, double hideAfter, bool bannerLoaded)
     {
-        ZephAd.Answer.BannerLoads = bannerLoaded;
+        if (bannerLoaded) AdNetwork.FillRate = 1;
         _game.Mgr.ShowBannerWithCondition();
         Host.RunFor(hideAfter);
         Strip.HideBanner();
         // A banner that loads after the hide must not be shown by a poll left running.
-        ZephAd.Answer.BannerLoads = true;
+        AdNetwork.FillRate = 1;
         AssertStaysHidden(moment);
     }
 
     [Fact]
     public void Hide_during_the_put_back_keeps_the_strip_away()
     {
-        ZephAd.Answer.BannerLoads = true;
+        AdNetwork.FillRate = 1;
         Host.RunFor(6);
         Strip.PutBannerBack();
         Host.RunFor(0.2);
@@ -60,7 +61,7 @@ public sealed class BannerHideTests : IDisposable
     [Fact]
     public void Two_conditions_within_five_seconds_show_the_strip_once()
     {
-        ZephAd.Answer.BannerLoads = true;
+        AdNetwork.FillRate = 1;
         _game.Mgr.ShowBannerWithCondition();
         Host.RunFor(2);
         _game.Mgr.ShowBannerWithCondition();

@@ -12,9 +12,10 @@ public class GameMgrBackKeyTests : IDisposable
     {
         Calls.Clear();
         _shell.Host.Step();
-        // The fakes stand in for the screens; the loaded home screen and the scene's match screen make way for theirs.
+        // The fakes stand in for the screens; the loaded home screen and the scene's match and endless screens make way for theirs.
         GameObject.Destroy(Scene.FindObjectOfType<HomeScene>()!.GameObject);
         GameObject.Destroy(Scene.FindObjectOfType<RivalModeScene>()!.GameObject);
+        foreach (var endless in Scene.FindObjectsOfType<EndlessModeScene>()) GameObject.Destroy(endless.GameObject);
         var screens = new GameObject("Fakes");
         screens.AddComponent<FakeHome>();
         screens.AddComponent<FakeRival>();

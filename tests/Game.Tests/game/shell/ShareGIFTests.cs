@@ -39,6 +39,29 @@ public sealed class ShareGIFTests : IDisposable
         _game.Host.RunFor(0.4);
     }
 
+    [Theory]
+    [InlineData(ShareGIF.ActionType.Share)]
+    [InlineData(ShareGIF.ActionType.Like)]
+    public void The_button_is_drawn_as_a_blue_button_with_its_word_in_white(ShareGIF.ActionType type)
+    {
+        Show(0, type: type);
+        _prompt.Transform.LocalPosition = Vector3.Zero;
+        _game.Host.Step();
+        var rect = _prompt.ShareBtnImage.Transform.WorldRect;
+        using var bitmap = SkiaSharp.SKBitmap.Decode(_game.Host.RenderPng());
+        int white = 0, blue = 0;
+        for (var x = (int)rect.X; x < (int)rect.XMax; x++)
+            for (var y = (int)rect.Y; y < (int)rect.YMax; y++)
+            {
+                var c = bitmap.GetPixel(x, bitmap.Height - 1 - y);
+                if (c.Red > 240 && c.Green > 240 && c.Blue > 240) white++;
+                else if (c.Blue > c.Red + 80) blue++;
+            }
+        var area = rect.Width * rect.Height;
+        Assert.True(blue > area / 2, $"{blue} blue pixels of {area}");
+        Assert.True(white > area / 20, $"{white} pixels of the caption");
+    }
+
     [Fact]
     public void The_still_picture_with_Like_opens_the_link_marks_its_flag_and_stops_every_loop()
     {

@@ -29,6 +29,15 @@ public sealed class AnalyticsUploadTests : IDisposable
         Assert.True(Host.RunUntilReal(() => Stats.isUserInSampleRange), "the configuration never drew the user in");
     }
 
+    /// <summary>The settings file changed under the running game (the user is already in the sample), as a new launch would read it.</summary>
+    private void UseSettings(Dictionary<string, string>? settings)
+    {
+        WriteSettings(_game!.DataDir, _server, settings);
+        ZephSettings.Reset();
+        ZephSettings.ApplyWebTimeout();
+        Analytics.gae_url = ZephKey.ZephAnalyticsUrl + ZephAnalytics.UploadPath;
+    }
+
     /// <summary>The player leaves the app and comes back, which asks for an upload; waits for it to end.</summary>
     private void PauseAndResume()
     {
@@ -108,7 +117,8 @@ public sealed class AnalyticsUploadTests : IDisposable
     public void Every_failure_clears_the_posting_flag_counts_the_attempt_and_the_next_request_uploads(string name, Dictionary<string, string>? settings, LoopbackReply? reply)
     {
         if (reply != null) _server.ServeAnalytics(reply);
-        Launch(settings);
+        Launch();
+        UseSettings(settings);
         Analytics.m_autoDb!.numOfTimesDataUploaded = 0;
 
         PauseAndResume();
@@ -121,9 +131,7 @@ public sealed class AnalyticsUploadTests : IDisposable
         }
 
         // The service mended, the next request goes through.
-        WriteSettings(_game!.DataDir, _server);
-        ZephSettings.Reset();
-        Analytics.gae_url = ZephKey.ZephAnalyticsUrl + ZephAnalytics.UploadPath;
+        UseSettings(null);
         _server.ServeAnalytics();
         var before = _server.RequestsTo(AnalyticsPath).Count;
         PauseAndResume();

@@ -20,12 +20,13 @@ public sealed class ZephGeoipTests : IDisposable
     private HeadlessHost Host => _game!.Host;
     private static GeoipDb Record => TechMgr.Geoip.m_db!;
 
-    /// <summary>A first launch draws the user into the sample; the relaunch then asks for the country at start-up.</summary>
+    /// <summary>A first launch draws the user into the sample; the relaunch, on the given settings, then asks for the country at start-up.</summary>
     private void LaunchInSample(Dictionary<string, string>? settings = null)
     {
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server, settings));
+        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server));
         Assert.True(Host.RunUntilReal(() => TechMgr.Datastore.GetModel<ZephStatsDb>().isUserInSampleRange));
         Assert.Empty(_server.RequestsTo(CountryPath));
+        WriteSettings(_game.DataDir, _server, settings);
         _game.Relaunch();
     }
 

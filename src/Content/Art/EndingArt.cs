@@ -1,0 +1,70 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
+using static Spinhaven.Content.Art.TutorialArt;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>Placeholder pictures of the endings: the crown and its shine, the crowned figure and its dances, the heart and the badge.</summary>
+public static class EndingArt
+{
+    public static Sprite Heart(float size) => new("Heart", size, size, new Drawing()
+        .Circle(size * 0.3f, size * 0.62f, size * 0.26f, Red)
+        .Circle(size * 0.7f, size * 0.62f, size * 0.26f, Red)
+        .Polygon(Red, new Vector2(size * 0.06f, size * 0.55f), new Vector2(size * 0.94f, size * 0.55f), new Vector2(size * 0.5f, size * 0.04f)));
+
+    public static Sprite Crown(Vector2 size)
+    {
+        float w = size.X, h = size.Y;
+        var d = new Drawing()
+            .Polygon(Gold, new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h * 0.75f), new Vector2(w * 0.75f, h * 0.4f),
+                new Vector2(w * 0.5f, h), new Vector2(w * 0.25f, h * 0.4f), new Vector2(0, h * 0.75f))
+            .Circle(w * 0.5f, h * 0.25f, h * 0.1f, Red)
+            .Circle(w * 0.2f, h * 0.2f, h * 0.07f, Color.White)
+            .Circle(w * 0.8f, h * 0.2f, h * 0.07f, Color.White);
+        return new Sprite("Crown", w, h, d);
+    }
+
+    /// <summary>One ray of the shine: a long thin wedge from the bottom centre.</summary>
+    public static Sprite Ray(float length) => new("Shine Ray", 240, length, new Drawing()
+        .Polygon(Color.White, new Vector2(110, 0), new Vector2(130, 0), new Vector2(240, length), new Vector2(0, length)));
+
+    /// <summary>A star badge with a dark rim.</summary>
+    public static Sprite Badge(string name, float size) => new(name, size, size, new Drawing()
+        .Circle(size / 2, size / 2, size / 2, Red)
+        .Circle(size / 2, size / 2, size * 0.4f, Gold));
+
+    /// <summary>The player crowned: the rally figure's colours, arms raised.</summary>
+    public static Sprite Champion(string name, float armLift, float sway)
+    {
+        var shirt = new Color(0.16f, 0.42f, 0.86f);
+        var shorts = new Color(0.12f, 0.12f, 0.16f);
+        var d = new Drawing()
+            .Rect(110 + sway * 0.3f, 0, 30, 160, shorts)
+            .Rect(170 + sway * 0.3f, 0, 30, 160, shorts)
+            .Ellipse(155 + sway, 240, 80, 100, shirt)
+            .Circle(155 + sway, 380, 55, Skin)
+            .Line(new Vector2(95 + sway, 290), new Vector2(30 + sway, 290 + armLift), 22, Skin)
+            .Line(new Vector2(215 + sway, 290), new Vector2(280 + sway, 290 + armLift), 22, Skin);
+        return new Sprite(name, 310, 460, d);
+    }
+
+    /// <summary>A dance: the arms and the body follow one of three moves over the frames.</summary>
+    public static Sprite[] Dance(int move, int frames)
+    {
+        var seq = new Sprite[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t = 2 * MathF.PI * i / frames;
+            var (lift, sway) = move switch
+            {
+                0 => (120f * MathF.Sin(t), 0f),
+                1 => (60f, 40f * MathF.Sin(t)),
+                _ => (140f * MathF.Abs(MathF.Sin(t)), 25f * MathF.Cos(t)),
+            };
+            seq[i] = Champion($"Dance{move + 1} {i}", lift, sway);
+        }
+        return seq;
+    }
+}

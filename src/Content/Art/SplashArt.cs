@@ -1,0 +1,29 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Content.Art;
+
+/// <summary>The kit's splash pictures: a paddle mark, a burst and a tapping finger.</summary>
+public static class SplashArt
+{
+    public static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f);
+    public static readonly Color Mark = new(0.96f, 0.36f, 0.24f);
+    public static readonly Color Spark = new(1f, 0.8f, 0.22f);
+
+    public static Sprite Paddle() => new("Splash Paddle", 300, 380, new Drawing()
+        .Rect(130, 0, 40, 150, new Color(0.55f, 0.35f, 0.2f))
+        .Circle(150, 230, 150, Mark)
+        .Circle(150, 230, 118, new Color(0.85f, 0.26f, 0.18f)));
+
+    public static Sprite Ball() => new("Splash Ball", 80, 80, new Drawing().Circle(40, 40, 40, new Color(1, 1, 1)));
+
+    /// <summary>One ray of the burst, pointing up from its foot.</summary>
+    public static Sprite Ray() => new("Splash Ray", 40, 260, new Drawing()
+        .Polygon(Spark, new Vector2(0, 0), new Vector2(40, 0), new Vector2(20, 260)));
+
+    public static Sprite Finger() => new("Splash Finger", 120, 180, new Drawing()
+        .Rect(40, 0, 44, 130, Palette.Skin)
+        .Circle(62, 130, 22, Palette.Skin)
+        .Rect(20, 0, 84, 60, Palette.Skin));
+}

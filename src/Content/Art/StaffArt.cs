@@ -1,0 +1,66 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content;
+
+/// <summary>Placeholder pictures of the tournament's staff: five staff members with a badge on a lanyard, and the whole staff as one group.</summary>
+public static class StaffArt
+{
+    public const float GroupWidth = 1080f, GroupHeight = 986f;
+
+    private static readonly Color Shade = new(0.2f, 0.2f, 0.22f);
+    private static readonly Color Cord = new(0.85f, 0.12f, 0.12f);
+
+    // Staff rows 1 to 6; row 0 is not used.
+    private static readonly Color[] Shirts =
+    {
+        Ink, new(0.3f, 0.3f, 0.35f), new(0.85f, 0.5f, 0.75f), new(0.2f, 0.6f, 0.35f), new(0.15f, 0.3f, 0.6f), new(0.6f, 0.45f, 0.25f), Ink,
+    };
+
+    /// <summary>Staff row 1 to 5 as a portrait of the campaign's size; row 6 is the group.</summary>
+    public static Sprite Portrait(int row) => row >= 6 ? Group("Staff6", Mood.Happy) : Member("Staff" + row, row, LadderArt.Mouth.Smile);
+
+    public static Sprite Silhouette(int row) => row >= 6 ? Group("StaffUnknown6", Mood.Shadow) : Member("StaffUnknown" + row, row, LadderArt.Mouth.None);
+
+    /// <summary>The whole staff beaten.</summary>
+    public static Sprite GroupBeaten() => Group("AllStaffsLose", Mood.Beaten);
+
+    private static Sprite Member(string name, int row, LadderArt.Mouth mouth)
+    {
+        var shadow = mouth == LadderArt.Mouth.None;
+        var sprite = LadderArt.Figure(name, shadow ? Shade : Shirts[row], shadow ? Shade : Skin, row * 2 % 10, mouth);
+        if (shadow) return sprite;
+        // The staff badge on its cord sets them apart from the campaign's opponents.
+        const float cx = LadderArt.PortraitWidth / 2;
+        sprite.Drawing!.Line(new Vector2(cx - 90, 600), new Vector2(cx, 380), 12, Cord)
+            .Line(new Vector2(cx + 90, 600), new Vector2(cx, 380), 12, Cord)
+            .Rect(cx - 60, 280, 120, 110, Color.White);
+        return sprite;
+    }
+
+    private enum Mood { Happy, Beaten, Shadow }
+
+    private static Sprite Group(string name, Mood mood)
+    {
+        var d = new Drawing();
+        for (var i = 0; i < 5; i++)
+        {
+            var cx = 130f + i * 205f;
+            var shirt = mood == Mood.Shadow ? Shade : Shirts[i + 1];
+            var skin = mood == Mood.Shadow ? Shade : Skin;
+            var headY = 560f + (i % 2) * 60f;
+            d.Polygon(shirt, new Vector2(cx - 95, 0), new Vector2(cx + 95, 0), new Vector2(cx + 70, headY - 110), new Vector2(cx - 70, headY - 110))
+             .Circle(cx, headY, 80, skin);
+            if (mood == Mood.Shadow) continue;
+            d.Circle(cx - 30, headY + 15, 9, Ink).Circle(cx + 30, headY + 15, 9, Ink);
+            var mouthY = headY - 35;
+            if (mood == Mood.Happy)
+                d.Line(new Vector2(cx - 30, mouthY + 6), new Vector2(cx + 30, mouthY + 6), 8, Ink);
+            else
+                d.Line(new Vector2(cx - 30, mouthY), new Vector2(cx, mouthY + 12), 8, Ink).Line(new Vector2(cx, mouthY + 12), new Vector2(cx + 30, mouthY), 8, Ink);
+        }
+        return new Sprite(name, GroupWidth, GroupHeight, d);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content.Scenes.Campaign;
+
+/// <summary>
+/// Builds the ending template: the campaign's shine, crown, crowned figure, title words and dances, the
+/// tournament's words, heart, credits roll, title picture and like-us button, and the home and share buttons
+/// both share. It starts as the ending's reset leaves it: everything transparent, scaled to nothing or off screen.
+/// </summary>
+public static class RivalModeEndingBuilder
+{
+    public const string RootName = "RivalModeEnding";
+    public static readonly string[] TitleWords = { "SPIN", "HAVEN", "CHAMP" };
+
+    public static readonly string[] Credits =
+    {
+        "SPINHAVEN", "", "Game design", "The Spinhaven team", "", "Pictures", "The Spinhaven team", "", "Sound", "The Spinhaven team",
+        "", "Programming", "The Spinhaven team", "", "Our thanks to", "every player who came this far", "", "See you at the table!",
+    };
+
+    private const int DanceFrames = 8;
+    private const int ShineCount = 12;
+    private static readonly Vector2 FigureSize = new(460, 680);
+    private static readonly Vector2 ButtonSize = new(240, 240);
+    private static readonly Color Hidden = Clear;
+    private static readonly Color InkHidden = Ink.WithAlpha(0);
+
+    public static GameObject Build(Transform? parent)
+    {
+        var root = Stretched(RootName, parent);
+        var e = root.AddComponent<RivalModeEnding>();
+        var tr = root.Transform;
+
+        // The background takes every touch, so the ladder beneath is out of reach while the ending shows.
+        e.BgImage = Picture("BgImage", tr, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        e.BgImage.RaycastTarget = true;
+
+        BuildCampaignParts(e, tr);
+        BuildTournamentParts(e, tr);
+        BuildButtons(e, tr);
+        e.ResetOnLeaveScene();
+        return root;
+    }
+
+    private static void BuildCampaignParts(RivalModeEnding e, Transform tr)
+    {
+        e.ShiningGroup = new GameObject("ShiningGroup", tr);
+        var ray = EndingArt.Ray(1300);
+        e.ShineImages = new Image[ShineCount];
+        for (var i = 0; i < ShineCount; i++)
+        {
+            var shine = Picture("ShineImage" + i, e.ShiningGroup.Transform, ray, ray.Size, Vector3.Zero);
+            shine.Transform.Pivot = new Vector2(0.5f, 0f);
+            shine.Transform.LocalRotationZ = 360f / ShineCount * i;
+            e.ShineImages[i] = shine;
+        }
+
+        var crown = EndingArt.Crown(new Vector2(360, 260));
+        e.CrownImage = Picture("CrownImage", tr, crown, crown.Size, Vector3.Zero);
+        e.EndingNowText = Label("EndingNowText", tr, "You beat them all!", 110, Vector3.Zero, Ink, 1200);
+
+        var champion = EndingArt.Champion("Champion", 140, 0);
+        e.ManImage = Picture("ManImage", tr, champion, FigureSize, Vector3.Zero);
+        var dances = new[] { EndingArt.Dance(0, DanceFrames), EndingArt.Dance(1, DanceFrames), EndingArt.Dance(2, DanceFrames) };
+        (e.Dance1Sequence, e.Dance2Sequence, e.Dance3Sequence) = (dances[0], dances[1], dances[2]);
+        var danceImages = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            danceImages[i] = Picture($"Dance{i + 1}Image", tr, dances[i][0], FigureSize, new Vector3(0, 75, 0));
+            danceImages[i].Transform.LocalScale = new Vector3(0.819f, 0.819f, 1);
+        }
+        (e.Dance1Image, e.Dance2Image, e.Dance3Image) = (danceImages[0], danceImages[1], danceImages[2]);
+
+        e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], 100, new Vector3(-400, -330, 0), Ink, 400);
+        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], 100, new Vector3(0, -330, 0), TutorialArt.Red, 400);
+        e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], 100, new Vector3(400, -330, 0), Ink, 400);
+    }
+
+    private static void BuildTournamentParts(RivalModeEnding e, Transform tr)
+    {
+        e.Tournament_WordGroup = new GameObject("Tournament_WordGroup", tr);
+        var w = e.Tournament_WordGroup.Transform;
+        e.Tournament_EndingWord1_1Text = Label("Tournament_EndingWord1_1Text", w, "THANK YOU", 150, new Vector3(0, 260, 0), Ink);
+        e.Tournament_EndingWord1_1Text.Transform.LocalScale = Vector3.Zero;
+        e.Tournament_EndingWord1_2Text = Label("Tournament_EndingWord1_2Text", w, "for playing", 80, new Vector3(0, 100, 0), InkHidden);
+        e.Tournament_EndingWord1_3Text = Label("Tournament_EndingWord1_3Text", w, "all the way to the top!", 80, new Vector3(0, -10, 0), InkHidden);
+        e.Tournament_EndingWord2Text = Label("Tournament_EndingWord2Text", w, "Even the staff could not stop you.", 72, new Vector3(0, 150, 0), InkHidden);
+        e.Tournament_EndingWord3Text = Label("Tournament_EndingWord3Text", w, "We love you!", 100, new Vector3(0, 260, 0), InkHidden);
+        var heart = EndingArt.Heart(300);
+        e.Tournament_HeartImage = Picture("Tournament_HeartImage", w, heart, heart.Size, new Vector3(0, -40, 0));
+        e.Tournament_HeartImage.Transform.LocalScale = Vector3.Zero;
+
+        // The roll starts below the screen and leaves over its top.
+        e.CreditGroup = new GameObject("CreditGroup", tr);
+        e.CreditGroup.Transform.LocalPosition = new Vector3(0, -2600, 0);
+        for (var i = 0; i < Credits.Length; i++)
+        {
+            var heading = i == 0 || (i + 1 < Credits.Length && Credits[i + 1].Length > 0 && (i == 0 || Credits[i - 1].Length == 0));
+            Label("Credit" + i, e.CreditGroup.Transform, Credits[i], heading ? 72 : 56, new Vector3(0, 1000 - 110 * i, 0), Ink);
+        }
+
+        var title = TutorialArt.TitleBanner("Tournament Title", new Vector2(900, 180), Color.White);
+        e.Tournament_NetRallyChampImage = Picture("Tournament_NetRallyChampImage", tr, title, title.Size, new Vector3(0, -380, 0));
+        e.Tournament_NetRallyChampImage.Color = Hidden;
+        Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 80, Vector3.Zero, InkHidden, 880);
+
+        // The button fades in with its thumb and label; its touch area lies over it, apart, so it stays clear.
+        var likeSize = new Vector2(460, 170);
+        var likePos = new Vector3(0, 160, 0);
+        e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, new Color(0.25f, 0.45f, 0.85f)), likeSize, likePos);
+        e.Tournament_LikeUsBtnImage.Color = Hidden;
+        Picture("LikeUsThumb", e.Tournament_LikeUsBtnImage.Transform, PanelArt.Thumb(new Vector2(110, 110)), new Vector2(110, 110), new Vector3(-140, 8, 0)).Color = Hidden;
+        Label("LikeUsText", e.Tournament_LikeUsBtnImage.Transform, "LIKE US", 64, new Vector3(50, 8, 0), Color.White.WithAlpha(0), 300);
+        e.Tournament_LikeUsBtnTouchImage = Picture("Tournament_LikeUsBtnTouchImage", tr, null, likeSize, likePos);
+        e.Tournament_LikeUsBtnTouchImage.Color = Hidden;
+        e.Tournament_LikeUsBtnTouchImage.RaycastTarget = true;
+        e.Tournament_LikeUsBtnTouchImage.Enabled = false;
+        e.Tournament_LikeUsBtnTouchImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnLikeUsBtnClick_Tournament);
+    }
+
+    private static void BuildButtons(RivalModeEnding e, Transform tr)
+    {
+        e.BigHomeBtnSprite = RoundButton("Home Big", TutorialArt.Red, LadderArt.HomeIcon(), 110);
+        e.SmallHomeBtnSprite = RoundButton("Home Small", TutorialArt.Red, LadderArt.HomeIcon(), 130);
+        e.BigUploadSprite = RoundButton("Share Big", new Color(0.25f, 0.45f, 0.85f), ShareIcon(), 110);
+        e.SmallUploadSprite = RoundButton("Share Small", new Color(0.25f, 0.45f, 0.85f), ShareIcon(), 130);
+
+        // The buttons ride on their shadows: the sequences place, scale and pulse the shadows.
+        e.HomeBtnShadowImage = Picture("HomeBtnShadowImage", tr, Disc("Home Shadow", Ink), ButtonSize, new Vector3(-141.9f, -686f, 0));
+        e.HomeBtnImage = Picture("HomeBtnImage", e.HomeBtnShadowImage.Transform, e.BigHomeBtnSprite, ButtonSize, new Vector3(0, 14, 0));
+        e.HomeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnHomeBtnClick);
+        e.UploadBtnShadowImage = Picture("UploadBtnShadowImage", tr, Disc("Share Shadow", Ink), ButtonSize, new Vector3(199.9f, -743.6f, 0));
+        e.UploadBtnImage = Picture("UploadBtnImage", e.UploadBtnShadowImage.Transform, e.SmallUploadSprite, ButtonSize, new Vector3(0, 14, 0));
+        e.UploadBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnShareBtnClick);
+
+        e.NewImage = Picture("NewImage", tr, EndingArt.Badge("New Badge", 110), new Vector2(110, 110), new Vector3(-40, -570, 0));
+        Label("NewText", e.NewImage.Transform, "NEW", 36, Vector3.Zero, InkHidden, 110);
+    }
+
+    private static Sprite Disc(string name, Color color) =>
+        new(name, ButtonSize.X, ButtonSize.Y, new Drawing().Circle(ButtonSize.X / 2, ButtonSize.Y / 2, ButtonSize.X / 2, color));
+
+    /// <summary>A round face with an icon in white; the icon's shapes are scaled into the face.</summary>
+    private static Sprite RoundButton(string name, Color face, Sprite icon, float iconSize)
+    {
+        var d = new Drawing().Circle(ButtonSize.X / 2, ButtonSize.Y / 2, ButtonSize.X / 2, face);
+        var k = iconSize / icon.Width;
+        var offset = new Vector2((ButtonSize.X - iconSize) / 2, (ButtonSize.Y - iconSize) / 2);
+        foreach (var shape in icon.Drawing!.Shapes)
+        {
+            var p = shape.Points.Select(q => offset + q * k).ToArray();
+            switch (shape.Kind)
+            {
+                case ShapeKind.Line: d.Line(p[0], p[1], shape.Width * k, Color.White); break;
+                case ShapeKind.Rect: d.Rect(p[0].X, p[0].Y, p[1].X - p[0].X, p[1].Y - p[0].Y, Color.White); break;
+                case ShapeKind.Ellipse: d.Ellipse(p[0].X, p[0].Y, shape.Points[1].X * k, shape.Points[1].Y * k, Color.White); break;
+                default: d.Polygon(Color.White, p); break;
+            }
+        }
+        return new Sprite(name, ButtonSize.X, ButtonSize.Y, d);
+    }
+
+    private static Sprite ShareIcon() => new("Share", 90, 90, new Drawing()
+        .Polygon(Color.White, new Vector2(45, 90), new Vector2(15, 55), new Vector2(35, 55), new Vector2(35, 25), new Vector2(55, 25), new Vector2(55, 55), new Vector2(75, 55))
+        .Rect(5, 0, 80, 12, Color.White));
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content.Scenes.Shell;
+
+/// <summary>
+/// Builds the endless-list cards of the eyesight, concentrate, invert and test modes: a face with the mode's
+/// name, best score, unit and class badge, a small animated picture, and the mode's intro alert over the list.
+/// </summary>
+public static class EndlessCardBuilder
+{
+    // The animated pictures keep their own layout inside a group shrunk to fit the card's left end.
+    private const float ArtScale = 0.5f;
+    private static readonly Vector2 ArtCentre = new(-300, 0);
+    private static readonly Vector3 TitlePos = new(0, 45, 0);
+    private const float TitleWidth = 380f;
+    private static readonly Vector3 ScorePos = new(-80, -55, 0);
+    private static readonly Vector3 UnitPos = new(85, -55, 0);
+    private static readonly Vector3 BadgePos = new(236, 0, 0);
+    private const float BadgeSize = 90f;
+
+    public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
+    {
+        var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", "7FE0EA", "LEVEL",
+            "Read the ball! The table shrinks as you go, and each level is harder to see.", new Vector2(-280, -68));
+        card.EImages = EyesightModeListComponent.LetterHomes
+            .Select((home, i) => Picture("EImage" + i, art, ModeCardArt.Letter(60), new Vector2(60, 60), new Vector3(home, 0)))
+            .ToArray();
+        card.ManImage = Picture("ManImage", art, RallyArt.Pose("EyesightCard", win: true, black: false), new Vector2(110, 160), new Vector3(-60, -68, 0));
+        return card;
+    }
+
+    public static ConcentrateModeListComponent BuildConcentrate(Transform group, Vector3 pos, Vector2 size)
+    {
+        var (card, art) = Build<ConcentrateModeListComponent>(group, pos, size, "CONCENTRATE", "FF9376", "SECONDS",
+            "One button, one lane. Keep the rally going as long as you can!", Vector2.Zero);
+        card.EffectImage = Picture("EffectImage", art, CardArt.Sparkle(260), new Vector2(260, 260), Vector3.Zero);
+        card.ManImage = Picture("ManImage", art, RallyArt.Pose("ConcentrateCard", win: true, black: false), new Vector2(180, 260), Vector3.Zero);
+        return card;
+    }
+
+    public static InvertModeListComponent BuildInvert(Transform group, Vector3 pos, Vector2 size)
+    {
+        var y = InvertModeListComponent.FiguresY;
+        var (card, art) = Build<InvertModeListComponent>(group, pos, size, "INVERT", "FF8F9F", "HITS",
+            "Left is right and right is left! Watch the buttons change sides.",
+            new Vector2((InvertModeListComponent.LeftX + InvertModeListComponent.RightX) / 2, y));
+        var figure = RallyArt.Pose("InvertCard", win: true, black: false);
+        card.LeftManImage = Picture("LeftManImage", art, figure, new Vector2(140, 210), new Vector3(InvertModeListComponent.LeftX, y, 0));
+        card.RightManImage = Picture("RightManImage", art, figure, new Vector2(140, 210), new Vector3(InvertModeListComponent.RightX, y, 0));
+        card.RightManImage.Transform.LocalScale = new Vector3(-1, 1, 1);
+        card.LeftSurpriseImage = Surprise("LeftSurpriseImage", art, new Vector3(InvertModeListComponent.LeftX, y + 150, 0));
+        card.RightSurpriseImage = Surprise("RightSurpriseImage", art, new Vector3(InvertModeListComponent.RightX, y + 150, 0));
+        return card;
+    }
+
+    public static TestModeListComponent BuildTest(Transform group, Vector3 pos, Vector2 size)
+    {
+        var (card, art) = Build<TestModeListComponent>(group, pos, size, "TEST", "B9A6FF", "",
+            "Face the rivals of the campaign ladder, one ball each. How far can you go?", Vector2.Zero);
+        Picture("MascotImage", art, CardArt.MascotHead(200), new Vector2(200, 200), Vector3.Zero);
+        // The test card keeps no score of its own.
+        card.BadgeGroup.SetActive(false);
+        card.ScoreText.GameObject.SetActive(false);
+        card.UnitText.GameObject.SetActive(false);
+        return card;
+    }
+
+    private static Image Surprise(string name, Transform art, Vector3 pos)
+    {
+        var image = Picture(name, art, RallyArt.Mark(name), new Vector2(60, 120), pos);
+        image.Enabled = false;
+        return image;
+    }
+
+    private static (T Card, Transform Art) Build<T>(Transform group, Vector3 pos, Vector2 size, string label, string hex,
+        string unit, string intro, Vector2 artCentre) where T : ModeListComponentBase, new()
+    {
+        var face = Picture(label + "ModeListComponent", group, CardArt.ModeFace(label, size, ZephGameUtil.HexToColor(hex)), size, pos);
+        face.RaycastTarget = true;
+        var card = face.GameObject.AddComponent<T>();
+        face.GameObject.AddComponent<Button>().OnClick.AddListener(card.OnModeChoose);
+        card.ModeName = label;
+        card.BgImage = face;
+        var t = face.Transform;
+
+        var art = new GameObject("ArtGroup", t).Transform;
+        art.LocalScale = new Vector3(ArtScale, ArtScale, 1);
+        art.LocalPosition = new Vector3(ArtCentre - artCentre * ArtScale, 0);
+
+        card.TitleText = Label("TitleText", t, label, 44, TitlePos, Ink, TitleWidth);
+        card.ScoreText = Label("ScoreText", t, "0", 56, ScorePos, Ink, 160);
+        card.UnitText = Label("UnitText", t, unit, 32, UnitPos, Ink, 170);
+        var badge = new GameObject("BadgeGroup", t);
+        badge.Transform.LocalPosition = BadgePos;
+        card.BadgeGroup = badge;
+        card.BadgeBgImage = Picture("BadgeBgImage", badge.Transform, ModeCardArt.Badge(BadgeSize), new Vector2(BadgeSize, BadgeSize), Vector3.Zero);
+        card.ClassText = Label("ClassText", badge.Transform, "", 56, Vector3.Zero, Color.White, BadgeSize);
+
+        BuildIntro(card, group.Parent!, label, intro);
+        return (card, art);
+    }
+
+    /// <summary>The intro alert: over the whole list, shown the first time the card is chosen.</summary>
+    internal static void BuildIntro(ModeListComponentBase card, Transform list, string title, string text)
+    {
+        var intro = Stretched(title + "ModeIntroGroup", list);
+        card.ModeIntroGroup = intro;
+        var dim = Picture("Dim", intro.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        dim.Color = new Color(0, 0, 0, 0.7f);
+        dim.RaycastTarget = true;
+        var size = new Vector2(900, 700);
+        card.ModeIntroAlertBGImage = Picture("ModeIntroAlertBGImage", intro.Transform, CardArt.Panel(size), size, Vector3.Zero);
+        card.ModeIntroAlertBGImage.Transform.LocalScale = Vector3.Zero;
+        var alert = card.ModeIntroAlertBGImage.Transform;
+        card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(900, 24)), new Vector2(900, 24), new Vector3(0, 338, 0));
+        card.Title = Label("Title", alert, title, 90, new Vector3(0, 220, 0), Ink, 800);
+        card.Content = Label("Content", alert, text, 44, new Vector3(0, 40, 0), Ink, 820);
+        card.ModeIntroAlertOKBtnImage = Picture("ModeIntroAlertOKBtnImage", alert, CardArt.OkFace(new Vector2(360, 160)), new Vector2(360, 160), new Vector3(0, -220, 0));
+        card.ModeIntroAlertOKBtnImage.RaycastTarget = true;
+        card.ModeIntroAlertOKBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(card.OnOKBtnDown);
+        intro.SetActive(false);
+    }
+}

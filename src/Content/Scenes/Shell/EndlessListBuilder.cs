@@ -1,0 +1,76 @@
+using System.Numerics;
+using Spinhaven.Content.Art;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Scenes.UiParts;
+using static Spinhaven.Content.Art.Palette;
+
+namespace Spinhaven.Content.Scenes.Shell;
+
+/// <summary>
+/// Builds the endless-mode list the game manager holds: its own canvas over the screens, a dimmed page with a
+/// panel, the title, the close button, and the group with a card per mode and the recommend marker. Hidden until the home screen or a result page opens it.
+/// </summary>
+public static class EndlessListBuilder
+{
+    public const string RootName = "EndlessModeListGroup";
+    public const int SortOrder = 10;
+    public const string Title = "ENDLESS MODES";
+    public const string RecommendLabel = "TRY IT!";
+    /// <summary>The cards in their order down the list; the demo's card takes the slot after them.</summary>
+    public static readonly string[] Modes = { "EYESIGHT", "CONCENTRATE", "INVERT", "TEST" };
+
+    public static readonly Vector3 ClosePos = new(420, 700, 0);
+    public const float CloseSize = 140f;
+    // Five cards fit the panel under the title at every screen shape, since the whole group scales with the screen.
+    public static readonly Vector2 ModeSize = new(860, 220);
+    public static readonly Vector3 FirstModePos = new(0, 470, 0);
+    public const float ModeStep = 260f;
+    private static readonly Vector2 PanelSize = new(1000, 1700);
+
+    public static EndlessController Build(Transform parent)
+    {
+        var root = new GameObject(RootName, parent);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var list = root.AddComponent<EndlessController>();
+
+        var main = Stretched("MainObj", root.Transform);
+        list.MainObj = main;
+        var dim = Picture("Dim", main.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
+        dim.Color = new Color(0, 0, 0, 0.6f);
+        // The page beneath (the home screen or a result page) takes no taps while the list is up.
+        dim.RaycastTarget = true;
+
+        var group = new GameObject("ComponentGroup", main.Transform);
+        list.ComponentGroup = group;
+        var g = group.Transform;
+        Picture("Panel", g, CardArt.Panel(PanelSize), PanelSize, new Vector3(0, 100, 0));
+        Label("TitleText", g, Title, 84, new Vector3(-70, 700, 0), Ink, 700);
+
+        var close = Picture("CloseBtnImage", g, CardArt.Close(CloseSize), new Vector2(CloseSize, CloseSize), ClosePos);
+        close.RaycastTarget = true;
+        close.GameObject.AddComponent<Button>().OnClick.AddListener(() => Home()?.OnEndlessModeListCloseBtnDown());
+
+        Func<Transform, Vector3, Vector2, ModeListComponentBase>[] cards =
+        {
+            EndlessCardBuilder.BuildEyesight, EndlessCardBuilder.BuildConcentrate, EndlessCardBuilder.BuildInvert,
+            EndlessCardBuilder.BuildTest,
+        };
+        for (var i = 0; i < cards.Length; i++) cards[i](g, FirstModePos - new Vector3(0, i * ModeStep, 0), ModeSize);
+
+        // The demo's card takes the slot after the mode cards.
+        DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
+
+        list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),
+            FirstModePos + new Vector3(ModeSize.X / 2 - 60, ModeSize.Y / 2 + 10, 0));
+        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, 44, Vector3.Zero, Color.White, 240);
+
+        main.SetActive(false);
+        root.SetActive(false);
+        return list;
+    }
+
+    // The buttons answer through the home screen's handlers, found when pressed: the list outlives any one screen.
+    private static HomeScene? Home() => Scene.FindObjectOfType<HomeScene>();
+}

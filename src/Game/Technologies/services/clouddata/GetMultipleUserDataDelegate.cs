@@ -1,0 +1,3 @@
+namespace NZephCloudData;
+
+public delegate void GetMultipleUserDataDelegate(string error, Dictionary<string, string>? data);

@@ -1,0 +1,3 @@
+namespace NZephCloudData;
+
+public delegate void GetUserDataDelegate(string error, string data);

@@ -1,0 +1,3 @@
+namespace NZephCloudData;
+
+public delegate void PutMultipleUserDataDelegate(string error);

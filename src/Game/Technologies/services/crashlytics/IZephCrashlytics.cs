@@ -1,0 +1,4 @@
+public interface IZephCrashlytics
+{
+    void Init();
+}

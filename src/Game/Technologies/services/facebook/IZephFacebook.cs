@@ -1,0 +1,4 @@
+public interface IZephFacebook
+{
+    void Init();
+}

@@ -1,0 +1,4 @@
+public interface IZephGameAnalytics
+{
+    void Init();
+}

@@ -1,0 +1,5 @@
+public interface IZephPromotion
+{
+    void Init();
+    void Redeem(ZephPromotionDel onRedeemComplete);
+}

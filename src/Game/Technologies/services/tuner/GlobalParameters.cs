@@ -1,0 +1,5 @@
+public class GlobalParameters
+{
+    public int value1;
+    public int value2;
+}

@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Globalization;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// The rules of the eyesight and test screens: a level is one rally that the opponent loses once the player's
+/// returns reach the level's goal; each won level scores one, plays a short win routine and loads the next level.
+/// </summary>
+public abstract class LevelRallyScene : EndlessModeScene
+{
+    public const string WinRoutine = "WinAnim";
+
+    protected LevelRallyScene(float[] bounds, string[] talkWords) : base(bounds, talkWords)
+    {
+    }
+
+    /// <summary>Whether the balls use the wide lane table (B2, B3 and A3 as well).</summary>
+    protected abstract bool WideLanes { get; }
+
+    /// <summary>Whether a return from A2 always goes to B1, whatever the table allows.</summary>
+    protected virtual bool ReturnsFromA2ToB1 => false;
+
+    /// <summary>The incoming ball's pace before its own factors; the loaded level's unless the mode has a formula.</summary>
+    protected virtual void PaceIncomingBall()
+    {
+        MiddleFrameInterval = RivalModeModel.middleFrameInterval;
+        PlayerSideFrameInterval = RivalModeModel.playerSideFrameInterval;
+    }
+
+    /// <summary>The rally view's change at a won level while the score is 10 or less.</summary>
+    protected abstract void TurnRallyView();
+
+    /// <summary>The figures back for the next level.</summary>
+    protected abstract void ResetForNextLevel();
+
+    private List<ManStandingInfo> Lanes => WideLanes ? BTCore.ManStandingInfoList_Galaxy : BTCore.ManStandingInfoList_Normal;
+
+    /// <summary>The level after a won one, by the score it brought.</summary>
+    public static int LevelAfterWin(int score) => score > 25 ? 70 : 2 * score + 3;
+
+    /// <summary>The incoming and table-touch factors of a ball: a speed effect that eases out is faster the further the campaign.</summary>
+    public static (float Incoming, float PlayerSide) SpeedFactors(SpeedType speed, int campaignStage)
+    {
+        if (speed != SpeedType.ImpulseEaseOut) return (0.9f, 0.9f);
+        return campaignStage switch
+        {
+            <= 3 => (0.4f, 0.7f),
+            <= 5 => (0.3f, 0.7f),
+            <= 7 => (0.27f, 0.7f),
+            _ => (0.24f, 0.64f),
+        };
+    }
+
+    /// <summary>The next ball, or at the level's goal the opponent's miss and the win routine.</summary>
+    public override void Core_SetFromBall()
+    {
+        var core = BTCore;
+        core.ManBCurPos = core.ManBNextPos;
+        if (RivalModeModel.Level_Goal() == RoundCount)
+        {
+            core.SequenceState = Core.SequenceStates.ManBLose;
+            LoadTrail(TrailName.Of("Lose", core.ManAHitPos, core.ManBNextPos));
+            core.SetLoseBallFrameInterval(0.04f);
+            PlayerScore++;
+            StartRoutine(WinRoutine);
+            return;
+        }
+
+        core.SequenceState = Core.SequenceStates.From;
+        var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
+        PaceIncomingBall();
+        var slow = LoadIncomingBall(ball, Lanes);
+        if (slow)
+        {
+            StartSlowBallRamp();
+            return;
+        }
+        var (incoming, playerSide) = SpeedFactors(ball.SpeedType, CampaignStage);
+        core.SetFromBallFrameInterval(MiddleFrameInterval * incoming);
+        PlayerSideFrameInterval *= playerSide;
+    }
+
+    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more.</summary>
+    public override void Core_Touch_ManA_Table()
+    {
+        var core = BTCore;
+        var p = PlayerSideFrameInterval;
+        var far = CampaignStage > 7;
+        float? interval = core.ManAHitPos switch
+        {
+            "A1" or "A2" => p,
+            "A3" when core.ManBCurPos == "B3" => far ? p * 1.1f : p,
+            "A3" when core.ManBCurPos == "B2" => far ? p * 1.45f : p * 1.3f,
+            _ => null,
+        };
+        if (interval is { } seconds) core.SetFromBallFrameInterval(seconds);
+    }
+
+    /// <summary>A return: the opponent is told to miss at the level's goal; the lane comes from the table.</summary>
+    public override void Core_SetToBall()
+    {
+        var core = BTCore;
+        RoundCount++;
+        NextRoundData = RivalModeModel.Level_GetNextRoundData();
+        if (RivalModeModel.Level_Goal() == RoundCount) core.IsManBLoseAtThisRound = true;
+        var row = Row(Lanes, core.ManAHitPos);
+        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
+        if (ReturnsFromA2ToB1 && core.ManAHitPos == "A2") core.ManBNextPos = "B1";
+        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
+        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+        SetReturnPace();
+    }
+
+    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
+
+    /// <summary>
+    /// While the opponent's miss plays out: the figures give way to their win and lose pictures, the rally view
+    /// changes, the score pulses, the next level loads and a new rally starts without its opening.
+    /// </summary>
+    public IEnumerator WinAnim()
+    {
+        var core = BTCore;
+
+        if (isGamePause) yield return null;
+        core.ManBSurpriseImage.Enabled = true;
+        PlaceWinLoseImages(core);
+        TouchBlockEnable(true);
+        yield return Wait.Seconds(1.1f);
+
+        if (isGamePause) yield return null;
+        core.ManBSurpriseImage.Enabled = false;
+        core.ManAImage.Enabled = false;
+        core.ManBImage.Enabled = false;
+        ShowWinLose(core.ManAWinLoseImage, core.NormalWinSprite);
+        ShowWinLose(core.ManBWinLoseImage, core.NormalLoseSprite);
+        var winner = core.ManAWinLoseImage;
+        Tween.MoveLocalY(winner, winner.Transform.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
+        yield return Wait.Seconds(0.15f);
+
+        if (isGamePause) yield return null;
+        yield return Wait.Seconds(0.35f);
+
+        if (isGamePause) yield return null;
+        if (PlayerScore <= 10) TurnRallyView();
+        yield return Wait.Seconds(0.8f);
+
+        if (ScoreText != null)
+        {
+            ScoreText.Value = PlayerScore.ToString(CultureInfo.InvariantCulture);
+            Tween.Scale(ScoreText, 1.1f, 0.12f).SetLoopPingPong(1);
+        }
+        yield return Wait.Seconds(0.5f);
+
+        RivalModeModel.LoadLevelProb(LevelAfterWin(PlayerScore));
+        RoundCount = 0;
+        ResetForNextLevel();
+        yield return Wait.Seconds(0.35f);
+
+        if (isGamePause) yield return null;
+        core.StartRun(false);
+        yield return Wait.Seconds(0.25f);
+
+        if (isGamePause) yield return null;
+        TouchBlockEnable(false);
+        PlayerControl.ShowHitBtn(1f);
+    }
+
+    private static void ShowWinLose(Image image, Sprite? sprite)
+    {
+        image.Color = Color.White;
+        image.Sprite = sprite;
+        image.SetNativeSize();
+        image.Enabled = true;
+    }
+}

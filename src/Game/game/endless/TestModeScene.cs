@@ -1,0 +1,80 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+
+/// <summary>
+/// The test mode screen: the eyesight game graded by its own classes into the eyesight record, with the
+/// campaign ladder on the screen after a lost game. It has no pause.
+/// </summary>
+public class TestModeScene : LevelRallyScene
+{
+    public TestBridge TestBridge = null!;
+    public GameObject BridgeGroup = null!;
+
+    public TestModeScene()
+        : base([0, 1, 3, 5, 7, 100], ["oh 4 oh!", "Papapa!!", "Nice Bro!", "Just Do It!", "You are top 1%!"])
+    {
+    }
+
+    protected override GameMode Mode => GameMode.TestMode;
+    protected override SceneEnum PlayState => SceneEnum.TestModeScene;
+    protected override SceneEnum? ResultState => null;
+    protected override EndlessModeData Record => Db.EyesightData;
+    protected override bool SinksMusic => false;
+    protected override bool EmptiesNameLines => false;
+    protected override float FadeInSeconds => 0.8f;
+    protected override float RetryRallySeconds => 0.5f;
+    protected override float RetryStateSeconds => 0.7f;
+    protected override float RetryControlsSeconds => 2.85f;
+
+    protected override void ResetScore()
+    {
+        PlayerScore = 0;
+        RoundCount = 0;
+    }
+
+    // The first game plays the level a score of 0 leads to; a retry replays the level last loaded.
+    protected override void PrepareLevel(bool retry)
+    {
+        if (retry)
+        {
+            RivalModeModel.RemakeLevelGroupSequence();
+            return;
+        }
+        RivalModeModel.Init();
+        RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
+    }
+
+    protected override bool WideLanes => true;
+
+    protected override void TurnRallyView() =>
+        Tween.RotateZ(BTCore.GameObject, BTCore.Transform.LocalRotationZ + 30f, 1f).SetEase(Ease.InOutElastic);
+
+    protected override void ResetForNextLevel() => Reset_WinGame();
+
+    /// <summary>The table turns as levels are won, so it is turned back rather than resized.</summary>
+    protected override void ResetRallyViewTurn()
+    {
+        BTCore.Transform.LocalRotationZ = 0f;
+        BTCore.ManBImage.Transform.LocalRotationZ = 0f;
+    }
+
+    public override void Reset_EnterGame()
+    {
+        TestBridge.Init();
+        base.Reset_EnterGame();
+    }
+
+    public override void Core_Lose()
+    {
+        BridgeGroup.SetActive(true);
+        base.Core_Lose();
+    }
+
+    // The ladder's pause view stays with the result page, and through a retry, until the player resumes from it.
+    protected override void AfterLoseSaved() => TestBridge.StartRoutine("PauseAnim");
+
+    public override void ResultPageBase_OnRetryBtnCLick() => RetryGame();
+
+    /// <summary>The ladder's Resume: the pause view gives way to the table.</summary>
+    public void TestBridge_OnResumeBtnClick() => TestBridge.Pause(false);
+}

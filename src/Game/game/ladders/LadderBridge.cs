@@ -1,0 +1,670 @@
+using System.Collections;
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// What the two opponent ladders share: the challenger card after a win and at the first entry, the scrollable
+/// ladder of every opponent after a loss and as the pause screen, the snap and the hide. The campaign ladder and
+/// the tournament ladder differ only in which opponent a picture shows and how it is named and numbered.
+/// Sits on its own overlay object (<see cref="BridgeGroup"/>); hidden by deactivating that object.
+/// </summary>
+public abstract class LadderBridge : Behaviour
+{
+    // Set in the scene.
+    public Transform TestScrollContent = null!;
+    public GameObject TestBridgeScrollRectGroup = null!;
+    public GameObject BridgeGroup = null!;
+    public GameObject HomeBtnGroup = null!;
+    public GameObject BridgeMovingGroup = null!;
+    public Sprite[] BridgeUnknowSprites = Array.Empty<Sprite>();
+    public Sprite BridgeEnemyWinSprite = null!;
+    public Sprite BridgeEnemyLoseSprite = null!;
+    public Image BgImage = null!;
+    public Image HomeBtnBgImage = null!, HomeBtnShadowImage = null!, HomeImage = null!;
+    public Image BridgeRetryBtn = null!, BridgeRetryBtnShadow = null!;
+    public Image ResumeBtnImage = null!;
+    public Image LeftEnemyImage = null!, MiddleEnemyImage = null!, RightEnemyImage = null!, RightRightEnemyImage = null!;
+    public Image MiddleEnemyDialogImage = null!, MiddleEnemyDialogTailImage = null!;
+    public Image FingerImage = null!;
+    public Text TestNameText = null!;
+    public Text TestNumberText = null!;
+    public Text MiddleEnemyDialogText = null!;
+    public Text PauseText = null!;
+
+    // Set by the code.
+    public TestEnemyDetail Enemydetail = new();
+    public int CurIndex;
+    public int centerIndex;
+    public bool isInit;
+    public string[] BgColors = { "FFCB39", "7FE0EA", "FF9376", "88D0ED", "FF8F9F" };
+    public int ScrolAnimId;
+    public int middleEnemyImageBreathAnimId;
+    public int loseBGMId;
+
+    protected const float Spacing = 650f;
+    private const float TextBand = 250f;
+    protected static readonly Vector3 DefeatedMarkLift = new(0, 570, 0);
+    private static readonly Color NameInk = new(0.086f, 0.086f, 0.086f);
+
+    protected static GameMgr Mgr => GameMgr.Instance!;
+    protected static float U => Mgr.UIScaleFactor;
+    protected static GameDb Db => TechMgr.Datastore.GameDb;
+
+    protected static int Mod(int value, int m) => ((value % m) + m) % m;
+
+    // ---------------------------------------------------------------- what the two ladders differ in
+
+    /// <summary>The current challenger's place on the ladder, kept inside the ladder.</summary>
+    protected abstract int Stage { get; }
+
+    /// <summary>The ladder pictures in order, and their defeated marks.</summary>
+    protected abstract IReadOnlyList<Image> LadderPictures { get; }
+
+    protected abstract IReadOnlyList<Image> LadderMarks { get; }
+
+    /// <summary>Distance from the view centre within which a picture grows and writes the texts.</summary>
+    protected abstract float Band { get; }
+
+    protected abstract Sprite PortraitOf(int picture);
+
+    protected abstract Sprite SilhouetteOf(int picture);
+
+    /// <summary>The big text over the card: its value, font size and place (scaled by U in the ladder views).</summary>
+    protected abstract void WriteNumber(int picture, bool scaled);
+
+    /// <summary>The opponent's name, or "???" for one not met yet.</summary>
+    protected abstract string NameOf(int picture);
+
+    protected abstract string LoseWordsOf(int picture);
+
+    /// <summary>Where the loss view's bubble tail points for this opponent, before half the picture's height.</summary>
+    protected abstract Vector3 DialogPosOf(int picture);
+
+    /// <summary>The beaten picture the middle card takes after a won match.</summary>
+    protected virtual void ShowBeatenPicture(Image middle) => middle.Sprite = BridgeEnemyLoseSprite;
+
+    /// <summary>After the loss and pause views have given every picture its sprite.</summary>
+    protected virtual void AfterLadderPicturesShown(bool pauseView) { }
+
+    /// <summary>Whether the laughing challenger breathes once its jumps end.</summary>
+    protected virtual bool BreathesAfterJump => true;
+
+    /// <summary>When the loss view's challenger has its own picture back for the taunt.</summary>
+    protected virtual void AfterTauntPictureBack(Image challenger) { }
+
+    /// <summary>The pause view's name fades in; only the campaign's own pause then scales the pictures by the centre.</summary>
+    protected virtual void RevealPauseName() =>
+        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(() =>
+        {
+            // The test mode shows the same view but keeps the ladder free of the centre scaling.
+            if (Mgr.curGameMode == GameMode.RivalMode) StartScrollingEffect();
+        });
+
+    /// <summary>How many places the ladder view stands away from the current challenger.</summary>
+    public float ScrollCenterDiff => Math.Abs(Stage - centerIndex);
+
+    public void ResolutionAdjust() => TestNumberText.Transform.LocalScale = Uniform(U * 1.27f);
+
+    /// <summary>The player's drag puts the finger hint away; centring the view from code moves the content too, and must not.</summary>
+    public void OnScrollRectValueChange()
+    {
+        if (TestBridgeScrollRectGroup.GetComponent<ScrollRect>() is { IsDragging: true }) FingerImage.GameObject.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- scrolling
+
+    /// <summary>Scales the pictures by their distance from the view centre and names the one nearest it.</summary>
+    // Started by name on the ladder, so it must be visible from the ladder's own type.
+    protected IEnumerator ScrollingEffect()
+    {
+        while (true)
+        {
+            ScaleByDistance();
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    private void ScaleByDistance()
+    {
+        var u = U;
+        var pictures = LadderPictures;
+        var contentX = TestScrollContent.LocalPosition.X;
+        var nearest = -1;
+        var nearestD = float.MaxValue;
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            var t = pictures[k].Transform;
+            var d = MathF.Abs(t.LocalPosition.X + contentX);
+            float scale, y;
+            if (d < Band)
+            {
+                scale = Lerp(u, 0.4f * u, d / Spacing);
+                y = Lerp(-214f, -161f, d / Spacing);
+                // On very tall screens several pictures share the band; the nearest one names the view.
+                if (d < nearestD) { nearest = k; nearestD = d; }
+            }
+            else
+            {
+                scale = 0.4f * u;
+                y = -161f;
+            }
+            t.LocalScale = Uniform(scale);
+            t.LocalPosition = new Vector3(t.LocalPosition.X, y, 0);
+        }
+        if (nearest < 0) return;
+
+        TestNameText.Color = NameInk.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
+        TestNumberText.Color = Color.White.WithAlpha(Lerp(0.65f, 0f, nearestD / TextBand));
+        WriteNumber(nearest, scaled: true);
+        TestNameText.Value = NameOf(nearest);
+    }
+
+    /// <summary>Snaps the ladder to the picture nearest the view centre once a drag has ended.</summary>
+    public void OnDragEnd()
+    {
+        Tween.Cancel(ScrolAnimId);
+        var pictures = LadderPictures;
+        if (pictures.Count == 0) return;
+        var contentX = TestScrollContent.LocalPosition.X;
+        var best = MathF.Abs(pictures[0].Transform.LocalPosition.X + contentX);
+        CurIndex = 0;
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            var d = MathF.Abs(pictures[k].Transform.LocalPosition.X + contentX);
+            if (d < best)
+            {
+                CurIndex = k;
+                best = d;
+            }
+        }
+        centerIndex = CurIndex;
+        ScrolAnimId = Tween.MoveLocalX(TestScrollContent, -pictures[CurIndex].Transform.LocalPosition.X, 0.2f)
+            .SetEase(Ease.OutBack).Id;
+    }
+
+    /// <summary>Scrolls back to the current challenger before a retry; the snap tween and centre stay as they are.</summary>
+    public void MoveToCurRival()
+    {
+        var s = Stage;
+        var pictures = LadderPictures;
+        if (centerIndex == s || s >= pictures.Count) return;
+        Tween.MoveLocalX(TestScrollContent, -pictures[s].Transform.LocalPosition.X, Math.Abs(s - centerIndex) * 0.15f)
+            .SetEase(Ease.InOutSine);
+    }
+
+    // ---------------------------------------------------------------- challenger card
+
+    /// <summary>The card row: the beaten opponent left, the challenger in the middle, the next two to the right.</summary>
+    public void SetUpBridge()
+    {
+        var s = Stage;
+        var count = LadderPictures.Count;
+        var u = U;
+
+        if (s > 0) ShowCard(LeftEnemyImage, PortraitOf(s - 1), 0.4f * u);
+        else LeftEnemyImage.Enabled = false;
+
+        if (s + 1 >= count) RightEnemyImage.Enabled = false;
+        else ShowCard(RightEnemyImage, PortraitOf(s + 1), 0.4f * u);
+
+        if (s < count - 2) ShowCard(RightRightEnemyImage, SilhouetteOf(s + 2), 0.4f * u);
+        else RightRightEnemyImage.Enabled = false;
+
+        MiddleEnemyImage.Sprite = PortraitOf(s);
+        MiddleEnemyImage.Transform.LocalScale = Uniform(u);
+        MiddleEnemyImage.SetNativeSize();
+
+        WriteNumber(s, scaled: false);
+        TestNameText.Value = NameOf(s);
+    }
+
+    private static void ShowCard(Image card, Sprite sprite, float scale)
+    {
+        card.Enabled = true;
+        card.Sprite = sprite;
+        card.Transform.LocalScale = Uniform(scale);
+        card.SetNativeSize();
+    }
+
+    /// <summary>The card after a won match: the opponent just beaten in the middle.</summary>
+    public IEnumerator BridgeShowUp()
+    {
+        BridgeGroup.SetActive(true);
+        BridgeRetryBtn.GameObject.SetActive(false);
+        TestBridgeScrollRectGroup.SetActive(false);
+        MiddleEnemyDialogTailImage.Transform.SetParent(MiddleEnemyImage.Transform, false);
+        SetBubbleEnabled(false);
+        yield return Wait.EndOfFrame;
+
+        var u = U;
+        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
+        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("16161600");
+        SetUpBridge();
+        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
+        BridgeMovingGroup.Transform.LocalScale = Uniform(u);
+        MiddleEnemyDialogTailImage.Transform.LocalScale = Uniform(u);
+        SetBubbleEnabled(true);
+        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(RightEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(LeftEnemyImage, 1, 0.2f);
+        Tween.ImageAlpha(TestNameText, 1, 0.2f);
+        Tween.ImageAlpha(TestNumberText, 0.65f, 0.2f);
+    }
+
+    /// <summary>The beaten opponent changes to its beaten picture and says its line.</summary>
+    public void ChangeMiddleEnemyToLoseSprite()
+    {
+        ShowBeatenPicture(MiddleEnemyImage);
+        Tween.MoveLocalY(MiddleEnemyImage.Transform, MiddleEnemyImage.Transform.LocalPosition.Y - 30, 0.07f).SetLoopPingPong(1);
+        MiddleEnemyDialogText.Value = LoseWordsOf(Stage);
+        MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 584, 0);
+        Tween.DelayedCall(0.3f, () =>
+        {
+            Tween.ImageAlpha(MiddleEnemyDialogImage, 1, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 1, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogText, 1, 0.1f);
+        });
+    }
+
+    /// <summary>The row slides on and the next challenger takes the middle; the caller advances the stage right after.</summary>
+    public void ChangeToNextChallenger()
+    {
+        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
+        Tween.ImageAlpha(TestNumberText, 0, 0.08f);
+        Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
+        {
+            var s = Stage;
+            TestNameText.Value = NameOf(s);
+            WriteNumber(s, scaled: false);
+        });
+        Tween.Cancel(middleEnemyImageBreathAnimId);
+        Tween.MoveLocalX(BridgeMovingGroup.Transform, -587, 0.3f).SetEase(Ease.OutBack).SetOnComplete(() =>
+        {
+            middleEnemyImageBreathAnimId = Tween.ScaleY(RightEnemyImage.GameObject, 1.05f, 0.5f).SetLoopPingPong(0).Id;
+        });
+        Tween.Scale(MiddleEnemyImage.Transform, 0.4f, 0.16f);
+        Tween.Scale(RightEnemyImage.Transform, 1f, 0.16f);
+        Tween.DelayedCall(0.2f, () =>
+        {
+            Tween.ImageAlpha(TestNameText, 1, 0.08f);
+            Tween.ImageAlpha(TestNumberText, 0.65f, 0.08f);
+        });
+    }
+
+    /// <summary>The card sliding in with the current challenger when a ladder is first entered.</summary>
+    public IEnumerator BridgeShowWhenEnterGame()
+    {
+        BridgeGroup.SetActive(true);
+        BridgeRetryBtn.GameObject.SetActive(false);
+        SetUpBridge();
+        var left = LeftEnemyImage.Transform.LocalPosition;
+        var middle = MiddleEnemyImage.Transform.LocalPosition;
+        var right = RightEnemyImage.Transform.LocalPosition;
+        var slide = new Vector3(500, 0, 0);
+        LeftEnemyImage.Transform.LocalPosition = left + slide;
+        MiddleEnemyImage.Transform.LocalPosition = middle + slide;
+        RightEnemyImage.Transform.LocalPosition = right + slide;
+        MiddleEnemyImage.Transform.LocalScale = Uniform(0.65f);
+        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
+        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
+        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(RightEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(LeftEnemyImage, 1, 0.1f);
+        Tween.ImageAlpha(TestNameText, 1, 0.1f);
+        Tween.DelayedCall(0.2f, () =>
+        {
+            Tween.ImageAlpha(TestNumberText, 0.65f, 0.28f);
+            Tween.MoveLocalX(LeftEnemyImage.Transform, left.X, 0.35f);
+            Tween.MoveLocalX(RightEnemyImage.Transform, right.X, 0.35f);
+            Tween.MoveLocalX(MiddleEnemyImage.Transform, middle.X, 0.35f).SetEase(Ease.OutBack);
+            Tween.Scale(MiddleEnemyImage.Transform, U, 0.1f);
+        });
+        yield return Wait.EndOfFrame;
+    }
+
+    // ---------------------------------------------------------------- hide and reset
+
+    /// <summary>Ends every view of the ladder: fades it out, lowers the music and hides the overlay.</summary>
+    public void BridgeHide()
+    {
+        var touchPanel = Mgr.Settings.SettingBtnTouchPanel;
+        touchPanel.Enabled = false;
+        Tween.Cancel(MiddleEnemyImage.GameObject);
+        Tween.Cancel(MiddleEnemyDialogImage.GameObject);
+        Tween.Cancel(MiddleEnemyDialogTailImage.GameObject);
+        Tween.Cancel(MiddleEnemyDialogText.GameObject);
+        Tween.Cancel(loseBGMId);
+        // The loss view's steps still to come (its bubble, the laugh, the jump into a breathing loop) belong to this
+        // ladder and end with it: run on a hidden ladder they piled up a breathing loop at every quick retry.
+        Tween.Cancel(GameObject);
+        Tween.Cancel(TestNameText.GameObject);
+        var pictures = LadderPictures;
+        var marks = LadderMarks;
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            Tween.Cancel(pictures[k].GameObject);
+            Tween.ImageAlpha(pictures[k], 0, 0.25f);
+            Tween.ImageAlpha(marks[k], 0, 0.25f);
+        }
+        loseBGMId = FadeMusic(0.15f, 2.5f);
+        FadeButton(ResumeBtnImage, 0, 0.25f);
+        Tween.ImageAlpha(BgImage, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
+        Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
+        Tween.ImageAlpha(HomeBtnShadowImage, 0, 0.25f);
+        Tween.ImageAlpha(HomeImage, 0, 0.25f);
+        Tween.ImageAlpha(TestNameText, 0, 0.25f);
+        Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
+        Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
+        FadeButton(BridgeRetryBtn, 0, 0.25f);
+        Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
+        Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.25f);
+        Tween.ImageAlpha(TestNumberText, 0, 0.25f);
+        Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
+        Tween.ImageAlpha(LeftEnemyImage, 0, 0.25f).SetOnComplete(() =>
+        {
+            StopRoutine(nameof(ScrollingEffect));
+            var mp = MiddleEnemyImage.Transform.LocalPosition;
+            MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, 0);
+            BridgeGroup.Transform.LocalPosition = Vector3.Zero;
+            MiddleEnemyImage.Transform.LocalScale = Vector3.One;
+            Tween.Cancel(middleEnemyImageBreathAnimId);
+            MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
+            MiddleEnemyDialogText.Color = Color.White.WithAlpha(0);
+            MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+            SetBubbleEnabled(false);
+            touchPanel.Enabled = true;
+            HomeBtnGroup.SetActive(false);
+            ResumeBtnImage.GameObject.SetActive(false);
+            // Else the next showing of the overlay (a won match's card) would carry a live, invisible Retry.
+            BridgeRetryBtn.GameObject.SetActive(false);
+            BridgeGroup.SetActive(false);
+        });
+    }
+
+    /// <summary>Puts the overlay back to its start look when the match screen is left.</summary>
+    public void ResetOnLeaveScene()
+    {
+        StopAllRoutines();
+        TestNameText.Color = ZephGameUtil.HexToColor("16161600");
+        var clear = Color.White.WithAlpha(0);
+        RightEnemyImage.Color = clear;
+        RightRightEnemyImage.Color = clear;
+        MiddleEnemyImage.Color = clear;
+        SetButtonColor(BridgeRetryBtn, clear);
+        BridgeRetryBtnShadow.Color = clear;
+        MiddleEnemyDialogImage.Color = clear;
+        MiddleEnemyDialogTailImage.Color = clear;
+        MiddleEnemyDialogText.Color = clear;
+        TestNumberText.Color = clear;
+        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
+        HomeImage.Color = Color.White;
+        ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
+        ResumeBtnImage.RaycastTarget = false;
+        var mp = MiddleEnemyImage.Transform.LocalPosition;
+        MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, mp.Z);
+        MiddleEnemyImage.Transform.LocalScale = Vector3.One;
+        BridgeGroup.Transform.LocalPosition = Vector3.Zero;
+        HomeBtnGroup.SetActive(false);
+        BridgeGroup.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- loss view
+
+    /// <summary>The ladder after a lost match, centred on the challenger who won, with Retry and Home.</summary>
+    public IEnumerator BridgeShowUpWhenLose()
+    {
+        var s = Stage;
+        centerIndex = s;
+        BridgeGroup.SetActive(true);
+        TestBridgeScrollRectGroup.SetActive(true);
+        ResumeBtnImage.GameObject.SetActive(false);
+        SetBubbleEnabled(false);
+        yield return Wait.EndOfFrame;
+
+        var pictures = LadderPictures;
+        var marks = LadderMarks;
+        loseBGMId = FadeMusic(1f, 3f);
+        CentreOn(s);
+        ShowLadderPictures(s, Color.White);
+        for (var k = 0; k < marks.Count; k++) marks[k].Enabled = k < s;
+        AfterLadderPicturesShown(pauseView: false);
+        yield return Wait.EndOfFrame;
+
+        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(StartScrollingEffect);
+        BridgeRetryBtn.GameObject.SetActive(true);
+        HomeBtnGroup.SetActive(true);
+        ResetHomeButtonLook();
+        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
+        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(s, 5)]);
+        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
+        MiddleEnemyImage.Transform.LocalScale = Vector3.One;
+        BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
+        Tween.ImageAlpha(BgImage, 1, 0.4f);
+        FadeButton(BridgeRetryBtn, 1, 0.4f);
+        Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
+        Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
+        {
+            for (var k = 0; k < pictures.Count; k++)
+            {
+                pictures[k].Enabled = true;
+                var mark = marks[k];
+                if (k < s)
+                {
+                    mark.GameObject.SetActive(true);
+                    mark.Enabled = true;
+                    mark.Color = Color.White;
+                }
+                else mark.Enabled = false;
+            }
+        });
+        var challenger = pictures[s];
+        MiddleEnemyDialogTailImage.Transform.SetParent(challenger.Transform, false);
+        MiddleEnemyDialogTailImage.Transform.LocalScale = Vector3.One;
+
+        Tween.DelayedCall(GameObject, 0.2f, () =>
+        {
+            FadeButton(BridgeRetryBtn, 1, 0.2f);
+            Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
+            Mgr.canBack = true;
+            Mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
+        });
+        Tween.DelayedCall(GameObject, 0.8f, () =>
+        {
+            SetBubbleEnabled(true);
+            MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("161616FF");
+            MiddleEnemyDialogTailImage.Transform.LocalPosition = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
+            MiddleEnemyDialogText.Value = "YOU LOSE";
+            challenger.Sprite = BridgeEnemyWinSprite;
+            challenger.SetNativeSize();
+            FadeBubble(1, 0.15f);
+            var jumps = Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + 100, 0.05f).SetLoopPingPong(2);
+            if (BreathesAfterJump)
+                jumps.SetOnComplete(() =>
+                {
+                    middleEnemyImageBreathAnimId = Tween.Size(challenger.Transform, new Vector2(901, 1266), 0.5f)
+                        .SetFrom(new Vector2(901, 1206)).SetLoopPingPong(0).Id;
+                });
+        });
+        Tween.DelayedCall(GameObject, 1.7f, () =>
+        {
+            Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
+            Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.1f).SetOnComplete(() =>
+            {
+                challenger.Sprite = PortraitOf(s);
+                AfterTauntPictureBack(challenger);
+                MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 937, 0);
+                MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
+            });
+        });
+        Tween.DelayedCall(GameObject, 2.2f, () => FadeBubble(1, 0.1f));
+        yield return Wait.Seconds(2.2f);
+    }
+
+    // ---------------------------------------------------------------- pause view
+
+    public void Pause(bool pause)
+    {
+        StopRoutine(nameof(ScrollingEffect));
+        if (pause)
+        {
+            StartRoutine(nameof(PauseAnim));
+            return;
+        }
+        StopRoutine(nameof(PauseAnim));
+        PauseText.Enabled = false;
+        BridgeHide();
+    }
+
+    protected IEnumerator PauseAnim()
+    {
+        Tween.Cancel(ResumeBtnImage.GameObject);
+        yield return Wait.EndOfFrame;
+
+        var s = Stage;
+        var u = U;
+        var pictures = LadderPictures;
+        var marks = LadderMarks;
+        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
+        centerIndex = s;
+        BridgeGroup.SetActive(true);
+        TestBridgeScrollRectGroup.SetActive(true);
+        ResumeBtnImage.GameObject.SetActive(true);
+        HomeBtnGroup.SetActive(true);
+        BridgeRetryBtn.GameObject.SetActive(false);
+        BgImage.Color = BgImage.Color.WithAlpha(0.95f);
+        FingerImage.Enabled = false;
+        SetBubbleEnabled(false);
+        ResetHomeButtonLook();
+        HomeBtnGroup.Transform.LocalScale = Vector3.Zero;
+        ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
+        TestNameText.Color = ZephGameUtil.HexToColor("16161600");
+        PauseText.Color = ZephGameUtil.HexToColor("16161600");
+        WriteNumber(s, scaled: true);
+        TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
+        TestNameText.Value = NameOf(s);
+        SetButtonColor(ResumeBtnImage, Color.White);
+        PauseText.Enabled = true;
+        CentreOn(s);
+        ShowLadderPictures(s, Color.White.WithAlpha(0));
+        AfterLadderPicturesShown(pauseView: true);
+        yield return Wait.EndOfFrame;
+
+        Tween.ImageAlpha(PauseText, 1, 0.35f);
+        yield return Wait.Seconds(0.08f);
+
+        Tween.ImageAlpha(TestNumberText, 0.65f, 0.35f);
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            var picture = pictures[k];
+            var t = picture.Transform;
+            t.LocalScale = Uniform(k == s ? u : 0.4f * u);
+            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
+            picture.Enabled = true;
+            Tween.ImageAlpha(picture, 1, 0.35f);
+            var mark = marks[k];
+            if (k < s)
+            {
+                mark.Color = Color.White;
+                mark.Enabled = true;
+            }
+            else mark.Enabled = false;
+        }
+        yield return Wait.Seconds(0.08f);
+
+        RevealPauseName();
+        yield return Wait.Seconds(0.1f);
+
+        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
+        yield return Wait.Seconds(0.05f);
+
+        Tween.Scale(ResumeBtnImage.Transform, u, 0.5f).SetEase(Ease.OutElastic).SetOnComplete(() =>
+        {
+            Tween.Scale(ResumeBtnImage.Transform, 1.05f * u, 1f).SetEase(Ease.InSine).SetLoopPingPong(0);
+        });
+        yield return Wait.Seconds(0.5f);
+
+        ResumeBtnImage.RaycastTarget = true;
+        BridgeRetryBtn.Enabled = true;
+        SetButtonColor(BridgeRetryBtn, Color.White);
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    protected void StartScrollingEffect()
+    {
+        // A view ended before its fade finished leaves nothing to scale.
+        if (IsActiveAndEnabled) StartRoutine(nameof(ScrollingEffect));
+    }
+
+    private void CentreOn(int k)
+    {
+        var p = TestScrollContent.LocalPosition;
+        TestScrollContent.LocalPosition = new Vector3(-LadderPictures[k].Transform.LocalPosition.X, p.Y, p.Z);
+    }
+
+    private void ShowLadderPictures(int stage, Color color)
+    {
+        var pictures = LadderPictures;
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            var picture = pictures[k];
+            picture.Sprite = k > stage ? SilhouetteOf(k) : PortraitOf(k);
+            picture.Color = color;
+        }
+    }
+
+    private void ResetHomeButtonLook()
+    {
+        HomeImage.Color = Color.White;
+        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
+        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+    }
+
+    private void SetBubbleEnabled(bool on)
+    {
+        MiddleEnemyDialogImage.Enabled = on;
+        MiddleEnemyDialogTailImage.Enabled = on;
+        MiddleEnemyDialogText.Enabled = on;
+    }
+
+    // A button's label is drawn on it and fades with it.
+    private static void FadeButton(Image button, float alpha, float seconds) => Tween.Alpha(button.GameObject, alpha, seconds);
+
+    /// <summary>The button takes the colour; its label keeps its own ink at the same opacity.</summary>
+    private static void SetButtonColor(Image button, Color color)
+    {
+        button.Color = color;
+        foreach (var g in button.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (g != button) g.Color = g.Color.WithAlpha(color.A);
+    }
+
+    private void FadeBubble(float alpha, float seconds)
+    {
+        Tween.ImageAlpha(MiddleEnemyDialogImage, alpha, seconds);
+        Tween.ImageAlpha(MiddleEnemyDialogTailImage, alpha, seconds);
+        Tween.ImageAlpha(MiddleEnemyDialogText, alpha, seconds);
+    }
+
+    private static int FadeMusic(float to, float seconds)
+    {
+        var audios = Mgr.Audios;
+        return Tween.Value(audios.BGMVolume(), to, seconds, audios.SetBGMVolume).Id;
+    }
+
+    protected static Vector3 Uniform(float s) => new(s, s, s);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Sdks.Ads;
+
+/// <summary>
+/// An interstitial or video over the whole screen: a countdown, and a close button that ends it at any time. A video
+/// reports its reward when it has played through (or after closing, if the network answers late).
+/// </summary>
+public sealed class FullScreenAd : Behaviour
+{
+    public const int SortOrder = 2000;
+    public const string CloseLabel = "X";
+
+    private AdObject _ad = null!;
+    private AdAnswer _answer = null!;
+    private Action<AdAnswer>? _reward;
+    private Text _countdown = null!;
+    private bool _playedThrough;
+
+    public GameObject CloseButton { get; private set; } = null!;
+    public AdKind Kind => _ad.Kind;
+    public string Adapter => _answer.Adapter;
+    public double Remaining { get; private set; }
+    public bool PlayedThrough => _playedThrough;
+
+    internal static void Open(AdObject ad, AdAnswer answer, double seconds, Action<AdAnswer>? reward)
+    {
+        var go = new GameObject("~AdFullScreen");
+        go.DontDestroyOnLoad();
+        go.AddComponent<Canvas>().SortOrder = SortOrder;
+        go.AddComponent<CanvasScaler>();
+        var view = go.AddComponent<FullScreenAd>();
+        view._ad = ad;
+        view._answer = answer;
+        view._reward = reward;
+        view.Remaining = seconds;
+        view.Build();
+        AdNetwork.Showing = view;
+        ad.RaiseOpening();
+        view.StartRoutine(view.Play());
+    }
+
+    private void Build()
+    {
+        var back = new GameObject("Backdrop", Transform);
+        back.Transform.SetAnchors(Vector2.Zero, Vector2.One);
+        back.Transform.SizeDelta = Vector2.Zero;
+        back.AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.08f);
+
+        var title = Label("Title", new Vector2(0, 250), 80);
+        title.Value = (_ad.Kind == AdKind.Video ? "Test video" : "Test ad") + "\n" + _answer.Adapter;
+        _countdown = Label("Countdown", new Vector2(0, -150), 64);
+
+        CloseButton = new GameObject("CloseButton", Transform);
+        var t = CloseButton.Transform;
+        t.AnchorMin = t.AnchorMax = new Vector2(1, 1);
+        t.SizeDelta = new Vector2(150, 150);
+        t.AnchoredPosition = new Vector2(-110, -110);
+        CloseButton.AddComponent<Image>().Color = new Color(0.85f, 0.85f, 0.85f);
+        var x = new GameObject("Text", t);
+        x.Transform.SizeDelta = t.SizeDelta;
+        var xt = x.AddComponent<Text>();
+        xt.Value = CloseLabel;
+        xt.FontSize = 90;
+        xt.RaycastTarget = false;
+        CloseButton.AddComponent<Button>().OnClick.AddListener(Close);
+        ShowRemaining();
+    }
+
+    private Text Label(string name, Vector2 at, int size)
+    {
+        var go = new GameObject(name, Transform);
+        go.Transform.SizeDelta = new Vector2(1100, size * 3);
+        go.Transform.AnchoredPosition = at;
+        var text = go.AddComponent<Text>();
+        text.Color = Color.White;
+        text.FontSize = size;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private IEnumerator Play()
+    {
+        var length = Remaining;
+        var start = Time.UnscaledTimeAsDouble;
+        while (Remaining > 0)
+        {
+            yield return null;
+            Remaining = length - (Time.UnscaledTimeAsDouble - start);
+            if (Remaining < 1e-6) Remaining = 0;
+            ShowRemaining();
+        }
+        _playedThrough = true;
+        if (_answer.Reward == RewardTiming.AtEnd) _reward?.Invoke(_answer);
+        ShowRemaining();
+    }
+
+    private void ShowRemaining()
+    {
+        var whole = (int)Math.Ceiling(Remaining - 1e-6);
+        _countdown.Value = _ad.Kind != AdKind.Video ? (whole > 0 ? "Ad · " + whole : "Tap X to go back")
+            : whole > 0 ? "Reward in " + whole + " s"
+            : _answer.Reward == RewardTiming.Never ? "Thanks for watching" : "Reward earned · tap X";
+    }
+
+    /// <summary>The close button: the ad goes and the app is back.</summary>
+    public void Close()
+    {
+        if (IsDestroyed) return;
+        GameObject.Destroy(GameObject);
+        if (AdNetwork.Showing == this) AdNetwork.Showing = null;
+        _ad.RaiseClosed();
+        if (_playedThrough && _answer.Reward == RewardTiming.AfterClose && _reward is { } reward)
+            AdNetwork.After(AdNetwork.LateRewardSeconds, () => reward(_answer));
+    }
+}

@@ -1,0 +1,179 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Game.Tests.Campaign;
+
+[Collection("Host")]
+public sealed class EndingTests : IDisposable
+{
+    private const string CampaignPost = "https://posts.example/campaign-ending";
+    private const string TournamentPost = "https://posts.example/tournament-ending";
+
+    private GameHarness _game = null!;
+    private double _shownAt;
+    private int _prompts;
+
+    private HeadlessHost Host => _game.Host;
+    private static GameMgr Mgr => GameMgr.Instance!;
+    private static GameDb Db => TechMgr.Datastore.GameDb;
+    private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
+    private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
+    private static RivalModeEnding? Ending => Scene.FindObjectOfType<RivalModeEnding>();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>
+    /// A player at the last opponent of the campaign (or of the tournament) launches the game, goes in from the
+    /// home screen and wins the match with the debug panel's win button; returns once the ending is shown.
+    /// </summary>
+    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null)
+    {
+        _game = GameHarness.Start(prepareDataDir: dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
+            File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
+                $"<RemoteConfig><setName>A</setName><InReviewAppVersionsAndroid>{(inReview ? "{" + ZephKey.AndroidAppVersion + "}" : "{}")}</InReviewAppVersionsAndroid></RemoteConfig>");
+            File.WriteAllText(Path.Combine(dir, ZephSettings.FileName),
+                $$"""{"FBPostLink_RivalModeEnding": "{{shareLink ?? CampaignPost}}", "FBPostLink_TournamentModeEnding": "{{TournamentPost}}"}""");
+        });
+        Host.Step();
+        var db = Db;
+        db.isTutorialPass = true;
+        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+        db.OutterStageOrder = 9;
+        var tournament = mode == GameMode.ZephTournamentMode;
+        db.IsRivalModeComplete = db.isAllLevelComplete = tournament;
+        db.isTournamentModeEnter = tournament;
+        db.ZephTournamentStageOrder = 5;
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        _game.Relaunch();
+        Assert.Equal(10, Db.totalEnemyNum);
+        TechMgr.RateUs.onRateUsAlertShownDelegate += () => _prompts++;
+        Mgr.isEnableGameHack = true;
+
+        Host.Step();
+        var button = tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage;
+        Until(() => Home.m_canvas!.ActiveSelf && button.RaycastTarget, 5, "the home screen's button");
+        Tap(button);
+        Until(() => Home.GameAlertGroup.ActiveInHierarchy || Match.m_canvas!.ActiveSelf, 5, "the match screen");
+        if (Home.GameAlertGroup.ActiveInHierarchy)
+        {
+            Host.RunFor(0.5);
+            Tap(Home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
+        }
+        Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Match.GameHackWinBtnImage.IsActiveAndEnabled, 10, "the rally");
+        Tap(Match.GameHackWinBtnImage);
+        // The share prompt may come first; its cancel leads on.
+        Until(() => Ending != null || Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15, "the ending or the share prompt");
+        if (Ending == null)
+        {
+            var cancel = Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage");
+            Tap(cancel.GetComponent<Graphic>()!);
+            Until(() => Ending != null, 10, "the ending");
+        }
+        _shownAt = Time.NowAsDouble;
+        return Ending!;
+    }
+
+    private void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        Host.TapScreen(at.X, at.Y);
+    }
+
+    private void Until(Func<bool> condition, double maxSeconds, string what) =>
+        Assert.True(Host.RunUntil(condition, maxSeconds), "never got to " + what);
+
+    private void RunToSinceShown(double seconds) => Host.RunFor(_shownAt + seconds - Time.NowAsDouble);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_campaign_ending_takes_its_buttons_at_9_5_s_asks_for_a_rating_unless_in_review_and_home_brings_the_come_back(bool inReview)
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, inReview);
+        Assert.True(Db.IsRivalModeComplete);
+        var rated = Db.NumOfRateUsShow;
+
+        // Back is off while the ending shows.
+        RunToSinceShown(3);
+        Host.Press(Key.Back);
+        Assert.Same(ending, Ending);
+        Assert.False(Mgr.canBack);
+
+        RunToSinceShown(9.4);
+        Assert.False(ending.HomeBtnImage.RaycastTarget || ending.UploadBtnImage.RaycastTarget);
+        Tap(ending.HomeBtnImage);
+        Assert.Same(ending, Ending);
+        RunToSinceShown(9.55);
+        Assert.True(ending.HomeBtnImage.RaycastTarget && ending.UploadBtnImage.RaycastTarget);
+        Assert.Equal("You Are", ending.EndingNowText.Value);
+
+        RunToSinceShown(10.1);
+        Assert.Equal(0, _prompts);
+        RunToSinceShown(10.25);
+        Assert.Equal(inReview ? 0 : 1, _prompts);
+        Assert.Equal(rated + (inReview ? 0 : 1), Db.NumOfRateUsShow);
+        foreach (var alert in NativeAlert.Shown.Where(a => a.IsOpen).ToList()) alert.Dismiss(0);
+
+        // The dance has taken over from the crowned figure.
+        RunToSinceShown(11.5);
+        Assert.False(ending.ManImage.Enabled || ending.CrownImage.Enabled);
+        Assert.Single(new[] { ending.Dance1Image, ending.Dance2Image, ending.Dance3Image }, d => d.Enabled);
+
+        Tap(ending.UploadBtnImage);
+        Assert.Equal(CampaignPost, Host.OpenedUrls.Last());
+
+        // Home: the match screen goes with its ending, and the home screen brings the tournament in as a come-back.
+        Tap(ending.HomeBtnImage);
+        Assert.Null(Ending);
+        Assert.False(Match.m_canvas!.ActiveSelf);
+        Host.Step();
+        Assert.True(Home.m_canvas!.ActiveSelf);
+        Assert.Equal(0f, Home.Home_PlayBtnShadowImage.Transform.LocalPosition.X);
+        Until(() => Home.QuillbrookTournamentBtnImage.RaycastTarget, 3, "the tournament button");
+    }
+
+    [Fact]
+    public void The_tournament_ending_rolls_its_credits_and_takes_its_buttons_at_38_85_s_without_a_rating_prompt()
+    {
+        var ending = PlayToTheEnding(GameMode.ZephTournamentMode);
+        Assert.True(Db.isTournamentModeComplete);
+        var rated = Db.NumOfRateUsShow;
+
+        RunToSinceShown(30);
+        Assert.True(ending.CreditGroup.Transform.LocalPosition.Y > 0, "the credits roll up");
+        RunToSinceShown(38.8);
+        Assert.False(ending.HomeBtnImage.RaycastTarget || ending.UploadBtnImage.RaycastTarget);
+        RunToSinceShown(38.9);
+        Assert.True(ending.HomeBtnImage.RaycastTarget && ending.UploadBtnImage.RaycastTarget);
+        Assert.Equal(3611f, ending.CreditGroup.Transform.LocalPosition.Y, 1);
+        RunToSinceShown(41);
+        Assert.Equal(0, _prompts);
+        Assert.Equal(rated, Db.NumOfRateUsShow);
+
+        Tap(ending.UploadBtnImage);
+        Assert.Equal(TournamentPost, Host.OpenedUrls.Last());
+        Tap(ending.Tournament_LikeUsBtnTouchImage);
+        Assert.Equal(Table_Settings.DefaultSocialPageUrl, Host.OpenedUrls.Last());
+
+        // No come-back after the tournament: the home screen lays out Play and the tournament at once.
+        Tap(ending.HomeBtnImage);
+        Host.Step();
+        Assert.True(Home.m_canvas!.ActiveSelf);
+        Assert.False(Mgr.IsFirstTimeBackHomeFromRivalEnding);
+        Assert.Equal(-140f, Home.Home_PlayBtnShadowImage.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_share_link_that_is_not_a_web_address_opens_nothing()
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true, shareLink: "file:///etc/passwd");
+        RunToSinceShown(9.6);
+        var opened = Host.OpenedUrls.Count;
+        Tap(ending.UploadBtnImage);
+        Assert.Equal(opened, Host.OpenedUrls.Count);
+        Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not an http or https link"));
+    }
+}

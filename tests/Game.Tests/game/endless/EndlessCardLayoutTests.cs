@@ -1,0 +1,64 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Game.Tests.Endless;
+
+/// <summary>The shipped endless-mode list at every supported screen shape: every card whole and readable.</summary>
+[Collection("Host")]
+public sealed class EndlessCardLayoutTests
+{
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(2048, 2048)]
+    [InlineData(1080, 2400)]
+    public void Every_card_lies_inside_the_panel_and_no_card_or_text_covers_another(int width, int height)
+    {
+        using var game = GameHarness.Start(width: width, height: height);
+        var db = TechMgr.Datastore.GameDb;
+        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
+        db.ConcentrateData = new EndlessModeData { HasPlay = true, BestScore = 123.45f, ScoreClass = "S", BadgeColor = "ff6c9aFF" };
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        game.Relaunch();
+        Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
+        game.Host.RunFor(1);
+        var at = Scene.FindObjectOfType<HomeScene>()!.EndlessModeBtnImage.Transform.WorldRect.Center;
+        game.Host.TapScreen(at.X, at.Y);
+        game.Host.Step();
+
+        var cards = Scene.FindObjectsOfType<ModeListComponentBase>();
+        Assert.True(cards.Length >= 4);
+        var panel = GameMgr.Instance!.EndlessModeListGroup!.GetComponentsInChildren<Image>(includeInactive: true)
+            .First(i => i.GameObject.Name == "Panel").Transform.WorldRect;
+        var faces = cards.Select(c => c.BgImage.Transform.WorldRect).ToArray();
+        foreach (var face in faces)
+        {
+            Assert.True(Inside(face, panel), $"a card leaves the panel at {width}x{height}");
+            Assert.True(Inside(face, new Rect(0, 0, width, height)), $"a card leaves the screen at {width}x{height}");
+        }
+        for (var i = 0; i < faces.Length; i++)
+            for (var j = i + 1; j < faces.Length; j++)
+                Assert.False(Overlap(faces[i], faces[j]), $"two cards overlap at {width}x{height}");
+
+        foreach (var card in cards.Where(c => c is EndlessModeListComponent))
+        {
+            var face = card.BgImage.Transform.WorldRect;
+            var parts = card.BgImage.GetComponentsInChildren<Graphic>()
+                .Where(g => g != card.BgImage && g.Enabled && g.GameObject.ActiveInHierarchy).ToArray();
+            foreach (var part in parts)
+                Assert.True(Inside(part.Transform.WorldRect, face), $"{part.GameObject.Name} of {card.ModeName} leaves its card at {width}x{height}");
+            Graphic[] texts = [card.TitleText, card.ScoreText, card.UnitText, card.BadgeBgImage];
+            var shown = texts.Where(g => g.GameObject.ActiveInHierarchy).ToArray();
+            for (var i = 0; i < shown.Length; i++)
+                for (var j = i + 1; j < shown.Length; j++)
+                    Assert.False(Overlap(shown[i].Transform.WorldRect, shown[j].Transform.WorldRect),
+                        $"{shown[i].GameObject.Name} covers {shown[j].GameObject.Name} on {card.ModeName} at {width}x{height}");
+        }
+    }
+
+    private static bool Inside(Rect r, Rect outer) =>
+        r.X >= outer.X - 0.5f && r.XMax <= outer.XMax + 0.5f && r.Y >= outer.Y - 0.5f && r.YMax <= outer.YMax + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+}

@@ -1,0 +1,170 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Game.Tests.Endless;
+
+/// <summary>What a lost endless game grades, keeps, counts and shows.</summary>
+[Collection("Host")]
+public sealed class EndlessLossTests
+{
+    [Theory]
+    // Eyesight: a game starts at 1, so 0 lies below every row and grades S, as does 100 and beyond.
+    [InlineData("eyesight", 1f, "D"), InlineData("eyesight", 2.99f, "D"), InlineData("eyesight", 3f, "C"), InlineData("eyesight", 5f, "B")]
+    [InlineData("eyesight", 7f, "A"), InlineData("eyesight", 12.99f, "A"), InlineData("eyesight", 13f, "S"), InlineData("eyesight", 100f, "S")]
+    [InlineData("eyesight", 0f, "S")]
+    [InlineData("concentrate", 0f, "D"), InlineData("concentrate", 2.99f, "D"), InlineData("concentrate", 3f, "C"), InlineData("concentrate", 8f, "B")]
+    [InlineData("concentrate", 15f, "A"), InlineData("concentrate", 27.99f, "A"), InlineData("concentrate", 28f, "S"), InlineData("concentrate", 100000f, "S")]
+    [InlineData("invert", 0f, "D"), InlineData("invert", 4f, "D"), InlineData("invert", 5f, "C"), InlineData("invert", 8f, "B")]
+    [InlineData("invert", 13f, "A"), InlineData("invert", 19f, "A"), InlineData("invert", 20f, "S"), InlineData("invert", 250000f, "S")]
+    [InlineData("test", 0f, "D"), InlineData("test", 1f, "C"), InlineData("test", 3f, "B"), InlineData("test", 5f, "A")]
+    [InlineData("test", 6f, "A"), InlineData("test", 7f, "S"), InlineData("test", 100f, "S"), InlineData("test", -1f, "S")]
+    public void Each_mode_grades_a_score_by_its_own_five_classes(string mode, float score, string expected)
+    {
+        EndlessModeScene screen = mode switch
+        {
+            "eyesight" => new EyesightModeScene(),
+            "concentrate" => new ConcentrateModeScene(),
+            "invert" => new InvertModeScene(),
+            _ => new TestModeScene(),
+        };
+        var row = screen.GetScoreClass(score);
+        Assert.Equal(expected, row.className);
+        var colours = new Dictionary<string, string>
+            { ["D"] = "bad83aFF", ["C"] = "ffcb39FF", ["B"] = "ffa750FF", ["A"] = "ff9376FF", ["S"] = "ff6c9aFF" };
+        Assert.Equal(colours[expected], row.badgeColor);
+        Assert.Equal(["D", "C", "B", "A", "S"], screen.scoreClassIntervalList.Select(r => r.className));
+    }
+
+    [Fact]
+    public void The_captions_of_the_classes_are_each_modes_own()
+    {
+        Assert.Equal(["You gotta see a doctor!", "You gotta see a doctor!", "Perfect Eyesight!", "Perfect Eyesight!", "You are top 1%!"],
+            new EyesightModeScene().scoreClassIntervalList.Select(r => r.talkWord));
+        Assert.Equal(["You need to focus!", "You need to focus!", "You nailed it, man!", "You nailed it, man!", "That's top 1.5%!"],
+            new ConcentrateModeScene().scoreClassIntervalList.Select(r => r.talkWord));
+        Assert.Equal(["Try playing upside down?", "Try playing upside down?", "You have Zandrel's brain!", "You have Zandrel's brain!", "Only 7 players beat you!"],
+            new InvertModeScene().scoreClassIntervalList.Select(r => r.talkWord));
+        Assert.Equal(["oh 4 oh!", "Papapa!!", "Nice Bro!", "Just Do It!", "You are top 1%!"],
+            new TestModeScene().scoreClassIntervalList.Select(r => r.talkWord));
+    }
+
+    [Fact]
+    public void A_lost_game_keeps_its_best_across_a_relaunch_and_a_poorer_one_keeps_the_best_and_its_class()
+    {
+        using var rig = new EndlessRig();
+        var screen = rig.Enter<ConcentrateModeScene>();
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(screen);
+        var time = screen.ConcentrateTime;
+        Assert.InRange(time, 0.5f, 3f);
+        var shown = time.ToString("F1", System.Globalization.CultureInfo.InvariantCulture).Replace(".", "'");
+        var page = screen.ResultPage;
+        Assert.Equal(shown, page.ScoreText.Value);
+        Assert.Equal("BEST " + shown, page.BestScoreText.Value);
+        Assert.Equal("D", page.ScoreClassText.Value);
+        Assert.Equal("You need to focus!", page.DialogText.Value);
+        rig.Host.RunFor(0.2);
+        Assert.Equal(ZephGameUtil.HexToColor("bad83aFF"), page.ScoreClassText.Color);
+
+        // A better invert game from before: this one scores nothing, is graded D, and the record stays.
+        var invert = rig.Db.InvertData;
+        invert.HasPlay = true;
+        invert.BestScore = 15;
+        invert.ScoreClass = "A";
+        invert.BadgeColor = "ff9376FF";
+        rig.Tap(page.HomeBtnImage);
+        rig.Until(() => rig.HomeShown, 2, "Home did not lead home");
+        var invertScreen = rig.Enter<InvertModeScene>();
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(invertScreen);
+        Assert.Equal("0", invertScreen.ResultPage.ScoreText.Value);
+        Assert.Equal("BEST 15", invertScreen.ResultPage.BestScoreText.Value);
+        Assert.Equal("D", invertScreen.ResultPage.ScoreClassText.Value);
+
+        rig.Game.Relaunch();
+        var db = rig.Db;
+        Assert.True(db.ConcentrateData.HasPlay);
+        Assert.Equal(time, db.ConcentrateData.BestScore);
+        Assert.Equal("D", db.ConcentrateData.ScoreClass);
+        Assert.Equal("bad83aFF", db.ConcentrateData.BadgeColor);
+        Assert.Equal(1, db.ConcentrateData.RetryCount);
+        Assert.Equal(15, db.InvertData.BestScore);
+        Assert.Equal("A", db.InvertData.ScoreClass);
+        Assert.Equal("ff9376FF", db.InvertData.BadgeColor);
+        Assert.Equal(1, db.InvertData.RetryCount);
+    }
+
+    [Theory]
+    [InlineData("eyesight", 3, 16)]
+    [InlineData("eyesight", -4, 1)]
+    [InlineData("concentrate", 3, 15)]
+    [InlineData("test", 3, 15)]
+    [InlineData("test", 400, 245)]
+    [InlineData("invert", 3, -1)]
+    public void A_lost_game_counts_once_at_its_stage_and_score_and_the_invert_mode_counts_nowhere(string mode, int stage, int index)
+    {
+        using var rig = new EndlessRig();
+        rig.Db.OutterStageOrder = stage;
+        var before = rig.Db.StageRetryCount.ToArray();
+        EndlessModeScene screen = mode switch
+        {
+            "eyesight" => rig.Enter<EyesightModeScene>(),
+            "concentrate" => rig.Enter<ConcentrateModeScene>(),
+            "invert" => rig.Enter<InvertModeScene>(),
+            _ => rig.Enter<TestModeScene>(),
+        };
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(screen);
+        var after = rig.Db.StageRetryCount;
+        for (var i = 0; i < after.Length; i++) Assert.Equal(before[i] + (i == index ? 1 : 0), after[i]);
+    }
+
+    [Fact]
+    public void Two_quick_presses_of_retry_start_one_retry()
+    {
+        using var rig = new EndlessRig();
+        var screen = rig.Enter<EyesightModeScene>();
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(screen);
+        rig.Tap(screen.ResultPage.RetryBtnImage);
+        rig.Host.RunFor(1.1);
+        // As the button would raise it again, had it still taken presses.
+        screen.ResultPage.OnRetryBtnClick();
+        rig.Host.RunFor(0.15);
+        Assert.True(rig.Mgr.canBack);
+        Assert.Equal(SceneEnum.EyesightModeScene, rig.Mgr.curSceneState);
+        Assert.False(screen.ResultPage.MainObj!.ActiveSelf);
+        var lostAt = rig.LoseBall();
+        Assert.True(lostAt - rig.Entry < 14, "the rally was started again by the second press");
+        rig.UntilResultTakesPresses(screen);
+        Assert.Equal(2, rig.Db.EyesightData.RetryCount);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(2048, 2048)]
+    public void The_result_page_and_the_live_texts_stand_whole_on_every_screen_shape(int width, int height)
+    {
+        using var rig = new EndlessRig(width, height);
+        var screen = rig.Enter<EyesightModeScene>();
+        rig.Host.RunFor(0.5);
+        AssertOnScreen(screen.ModeText, width, height);
+        AssertOnScreen(screen.ScoreText!, width, height);
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(screen);
+        var page = screen.ResultPage;
+        Graphic[] parts = [page.ScoreText, page.UnitText, page.BestScoreText, page.ScoreClassBGImage, page.DialogBarImage,
+            page.RetryBtnImage, page.HomeBtnImage, page.ModeBtnImage];
+        foreach (var part in parts) AssertOnScreen(part, width, height);
+        Graphic[] buttons = [page.HomeBtnImage, page.RetryBtnImage, page.ModeBtnImage];
+        for (var i = 1; i < buttons.Length; i++)
+            Assert.True(buttons[i - 1].Transform.WorldRect.XMax <= buttons[i].Transform.WorldRect.X, "the result page's buttons overlap");
+    }
+
+    private static void AssertOnScreen(Graphic g, int width, int height)
+    {
+        var r = g.Transform.WorldRect;
+        Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"{g.GameObject.Name} at {r} is not whole on {width}x{height}");
+    }
+}

@@ -1,0 +1,140 @@
+using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Rally;
+
+namespace Spinhaven.Game.Tests.Shell;
+
+/// <summary>The endless-mode list, opened from the home screen of a player who has unlocked it.</summary>
+[Collection("Host")]
+public sealed class EndlessListTests : IDisposable
+{
+    private readonly GameHarness _game = GameHarness.Start();
+
+    public EndlessListTests()
+    {
+        _game.RelaunchAtHome(db =>
+        {
+            db.isTutorialPass = true;
+            db.isEndlessModeShow = true;
+        });
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static GameMgr Mgr => GameMgr.Instance!;
+    private static GameDb Db => TechMgr.Datastore.GameDb;
+    private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
+    private static EndlessController List => Mgr.EndlessModeListGroup!.GetComponent<EndlessController>()!;
+    private bool ListShown => Mgr.EndlessModeListGroup!.ActiveSelf && List.MainObj.ActiveSelf;
+    private Image SettingsButton => Mgr.Settings.SettingBtnImage!;
+
+    private void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        _game.Host.TapScreen(at.X, at.Y);
+    }
+
+    private Graphic Named(string name) =>
+        Mgr.EndlessModeListGroup!.GetComponentsInChildren<Graphic>(includeInactive: true).First(g => g.GameObject.Name == name);
+
+    // The first press shows the intro; its OK opens the list, which hides the settings button at once.
+    private void OpenThroughIntro()
+    {
+        Tap(Home.EndlessModeBtnImage);
+        Assert.True(Home.EndlessModeIntroGroup.ActiveSelf);
+        Assert.False(ListShown);
+        _game.Host.RunFor(0.3);
+        Tap(Home.EndlessModeIntroGroup.GetComponentsInChildren<Button>().First().GameObject.GetComponent<Image>()!);
+        Assert.True(ListShown);
+        Assert.True(Db.isEndlessModeEnter);
+        Assert.Equal(SceneEnum.EndlessListShow, Mgr.curSceneState);
+        Assert.True(Mgr.canBack);
+        Assert.False(Mgr.Settings.SettingBtnTouchPanel.Enabled);
+        _game.Host.Step();
+        Assert.Equal(0f, SettingsButton.Color.A);
+    }
+
+    [Fact]
+    public void The_close_button_hides_the_list_and_gives_the_settings_button_back()
+    {
+        OpenThroughIntro();
+        // The recommend marker pulses, since no mode has been entered yet.
+        Assert.True(List.RecommandImage.GameObject.ActiveSelf);
+        _game.Host.RunFor(0.5);
+        Assert.NotEqual(1f, List.RecommandImage.Transform.LocalScale.Y);
+
+        Tap(Named("CloseBtnImage"));
+        Assert.False(ListShown);
+        _game.Host.RunFor(0.2);
+        Assert.True(Mgr.Settings.SettingBtnTouchPanel.Enabled);
+        Assert.Equal(1f, SettingsButton.Color.A);
+
+        // The list opens straight away from now on.
+        Tap(Home.EndlessModeBtnImage);
+        Assert.False(Home.EndlessModeIntroGroup.ActiveSelf);
+        Assert.True(ListShown);
+    }
+
+    [Fact]
+    public void Back_on_the_list_returns_to_the_home_screen_with_its_settings_button_and_a_second_Back_quits()
+    {
+        OpenThroughIntro();
+        _game.Host.Press(Key.Back);
+        Assert.False(ListShown);
+        Assert.Equal(SceneEnum.HomeScene, Mgr.curSceneState);
+        _game.Host.RunFor(0.2);
+        Assert.True(Mgr.Settings.SettingBtnTouchPanel.Enabled);
+        Assert.Equal(1f, SettingsButton.Color.A);
+        Assert.False(_game.Host.HasQuit);
+        _game.Host.Press(Key.Back);
+        Assert.True(_game.Host.HasQuit);
+    }
+
+    [Theory]
+    [InlineData(0, typeof(EyesightModeScene), GameMode.EyesightMode, SceneEnum.EyesightModeScene)]
+    [InlineData(1, typeof(ConcentrateModeScene), GameMode.ConcentrateMode, SceneEnum.ConcentrateModeScene)]
+    [InlineData(2, typeof(InvertModeScene), GameMode.InvertMode, SceneEnum.InvertModeScene)]
+    [InlineData(3, typeof(TestModeScene), GameMode.TestMode, SceneEnum.TestModeScene)]
+    public void Each_card_shows_its_intro_once_and_its_OK_opens_the_mode_screen(int card, Type screenType, GameMode mode, SceneEnum state)
+    {
+        OpenThroughIntro();
+        var face = Named(EndlessListBuilder.Modes[card] + "ModeListComponent");
+        var component = face.GameObject.GetComponent<ModeListComponentBase>()!;
+        Tap(face);
+        Assert.True(component.ModeIntroGroup.ActiveSelf);
+        Assert.True(ListShown);
+        _game.Host.RunFor(0.3);
+        Tap(component.ModeIntroAlertOKBtnImage);
+        Assert.False(component.ModeIntroGroup.ActiveSelf);
+        Assert.False(ListShown);
+        Assert.False(Home.m_canvas!.ActiveSelf);
+        var shown = Scene.FindObjectsOfType<EndlessModeScene>().Where(s => s.m_canvas!.ActiveSelf).ToArray();
+        Assert.Equal([screenType], shown.Select(s => s.GetType()));
+        Assert.Equal(mode, Mgr.curGameMode);
+        Assert.Equal(state, Mgr.curSceneState);
+    }
+
+    [Fact]
+    public void Choosing_a_mode_through_the_list_hides_every_screen_and_shows_the_chosen_one()
+    {
+        OpenThroughIntro();
+        var mode = Spinhaven.Content.Scenes.ModeSceneBuilder.Build<TinyModeScene>("TinyModeScene");
+        _game.Host.Step();
+        List.GoToMode<TinyModeScene>();
+        Assert.False(List.MainObj.ActiveSelf);
+        Assert.False(Home.m_canvas!.ActiveSelf);
+        Assert.False(Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf);
+        Assert.True(mode.m_canvas!.ActiveSelf);
+        Assert.Equal(SceneEnum.TemplateModeScene, Mgr.curSceneState);
+
+        // Opened again from its result page, Back leaves the list over the page: no retry state for this mode.
+        mode.ResultPage.ShowResultPage("1", "1", "D", "FF9376", "");
+        _game.Host.RunFor(1.5);
+        Tap(mode.ResultPage.ModeBtnImage);
+        Assert.True(ListShown);
+        _game.Host.Press(Key.Back);
+        Assert.False(List.MainObj.ActiveSelf);
+        Assert.Equal(SceneEnum.EndlessListShow, Mgr.curSceneState);
+    }
+}

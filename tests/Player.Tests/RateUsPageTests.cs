@@ -1,0 +1,71 @@
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Engine.Serialization;
+using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
+using static Spinhaven.Player.Tests.GamePageTests;
+
+namespace Spinhaven.Player.Tests;
+
+// The store-review tutorial in the page, answered with the mouse.
+[Collection("Host")]
+public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private static ZephRateUsTutorialController Tutorial => TechMgr.RateUs.tutorialController!;
+
+    private static Graphic? StoreButton() =>
+        Tutorial.ActionGoAppStoreBtn is { ActiveInHierarchy: true } button ? button.GetComponent<Image>() : null;
+
+    [Fact]
+    public async Task The_review_tutorial_draws_over_the_game_and_its_store_button_answers_a_click()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
+        var page = await rig.OpenPageAsync();
+        await rig.Host.Invoke(() => { Tutorial.ShowAnimation(); return true; });
+
+        var store = await CentreWhenReady(rig, StoreButton);
+        await PixelEventually(page, store, c => Near(c, (0, 135, 94)), "the store button's green");
+        await PlayerRig.ScreenshotAsync(page, "rateus-01-tutorial");
+
+        await Click(page, store);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Tutorial.ActionPanelText!.ActiveSelf && !Tutorial.ActionGoAppStoreBtn!.ActiveSelf).Result, "the redirect text", 3);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => !Tutorial.Canvas!.ActiveSelf).Result, "the store opened and the overlay gone", 5);
+    }
+
+    [Fact]
+    public async Task A_no_to_the_five_star_prompt_leads_to_the_feedback_box_and_the_comment_reaches_the_kit_server()
+    {
+        using var server = LoopbackServer.Start().ServeFeedback();
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
+        {
+            KitServiceServer.WriteSettings(dir, server);
+            Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
+            File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
+                XmlText.Write(new RemoteConfig { ZephRateUsMode = "NonIncent", InReviewAppVersionsAndroid = "{}", ConfigSource = "live" }));
+        });
+        var page = await rig.OpenPageAsync();
+        var closes = 0;
+        await rig.Host.Invoke(() => TechMgr.RateUs.onRateUsAlertClosedDelegate += (_, _) => closes++);
+
+        // The settings button, then its RATE US entry.
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
+        await Click(page, await CentreWhenReady(rig, () =>
+            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])?.GameObject.GetComponent<Image>()));
+
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Love This Game?");
+        await PlayerRig.ScreenshotAsync(page, "rateus-02-prompt");
+        await page.GetByRole(AriaRole.Button, new() { Name = "No" }).ClickAsync();
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Help us improve?");
+        await page.GetByRole(AriaRole.Button, new() { Name = "Yes!" }).ClickAsync();
+
+        var box = page.Locator("#prompt textarea");
+        await Assertions.Expect(box).ToHaveValueAsync(ZephRateUs.FeedbackPrefillMessage);
+        await box.FillAsync("More opponents, please 🏓");
+        await page.GetByRole(AriaRole.Button, new() { Name = "OK" }).ClickAsync();
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Feedback Sent!");
+        await PlayerRig.Eventually(() => server.RequestsTo(KitServiceServer.FeedbackPath).Count == 1, "the feedback post", 5);
+        Assert.Equal(Uri.EscapeDataString("More opponents, please 🏓"), server.RequestsTo(KitServiceServer.FeedbackPath)[0].Field("comment"));
+        Assert.Equal(1, await rig.Host.Invoke(() => closes));
+    }
+}

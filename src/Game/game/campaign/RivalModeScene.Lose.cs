@@ -319,12 +319,11 @@ public partial class RivalModeScene
         core.ManBWinLoseImage.Enabled = false;
         core.ManASwingSequenceTmp = core.NormalSwingSequence;
         core.TableImage.Sprite = core.NormalTableSprite;
-        core.ManAImage.Sprite = core.NormalSwingSequence[0];
-        core.ManBImage.Sprite = core.NormalSwingSequence[0];
+        core.ShowFirstSwingSprites();
         Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, 0f), 0.05f).SetEase(Ease.OutBack);
         core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        ResetLanes();
+        BTCore.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
 
         if (IsTournament)
@@ -505,20 +504,12 @@ public partial class RivalModeScene
         core.ManBWinLoseImage.Enabled = false;
         core.ManASwingSequenceTmp = core.NormalSwingSequence;
         core.TableImage.Sprite = core.NormalTableSprite;
-        core.ManAImage.Sprite = core.NormalSwingSequence[0];
-        core.ManBImage.Sprite = core.NormalSwingSequence[0];
+        core.ShowFirstSwingSprites();
         core.ManAImage.Transform.LocalPosition = new Vector3(-387.6f * s, -240f * s, 0f);
         core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        ResetLanes();
+        BTCore.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
-    }
-
-    private void ResetLanes()
-    {
-        BTCore.ManACurPos = "A1";
-        BTCore.ManBCurPos = "B1";
-        BTCore.ManAHitPos = "A1";
     }
 
     private void ResetLossColours()

@@ -383,9 +383,7 @@ public partial class RivalModeScene
     private void ResetLanesAndTexts()
     {
         var core = BTCore;
-        core.ManACurPos = "A1";
-        core.ManBCurPos = "B1";
-        core.ManAHitPos = "A1";
+        core.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
         WinLoseBallText.Enabled = false;
     }

@@ -83,15 +83,12 @@ public class EyesightModeScene : LevelRallyScene
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         core.ManAWinLoseImage.Enabled = false;
         core.ManBWinLoseImage.Enabled = false;
-        core.ManAImage.Sprite = core.NormalSwingSequence[0];
-        core.ManBImage.Sprite = core.NormalSwingSequence[0];
+        core.ShowFirstSwingSprites();
         core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
         Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, 0f), 0.05f).SetEase(Ease.OutBack);
         core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
-        core.ManACurPos = "A1";
-        core.ManBCurPos = "B1";
-        core.ManAHitPos = "A1";
+        core.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
     }
 

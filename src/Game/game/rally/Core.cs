@@ -720,6 +720,21 @@ public class Core : Behaviour
 
     // ---- leaving the screen ----
 
+    /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
+    public void ResetLanesToStart()
+    {
+        ManACurPos = "A1";
+        ManBCurPos = "B1";
+        ManAHitPos = "A1";
+    }
+
+    /// <summary>Both figures in the first picture of the normal swing.</summary>
+    public void ShowFirstSwingSprites()
+    {
+        ManAImage.Sprite = NormalSwingSequence[0];
+        ManBImage.Sprite = NormalSwingSequence[0];
+    }
+
     public void ResetOnLeaveScene()
     {
         CaptureDesignPositions();

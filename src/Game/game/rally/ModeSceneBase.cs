@@ -278,7 +278,7 @@ public class ModeSceneBase : BaseScene
         var s = S;
         core.ManAWinLoseImage.Enabled = false;
         core.ManBWinLoseImage.Enabled = false;
-        ShowFirstSwingSprite(core);
+        core.ShowFirstSwingSprites();
         core.ManAImage.Color = Color.White;
         core.ManBImage.Color = Color.White;
         core.ManAImage.Enabled = true;
@@ -287,7 +287,7 @@ public class ModeSceneBase : BaseScene
         var manB = new Vector3(ManBX * s, ManBY * s, 0f);
         core.ManBImage.Transform.LocalPosition = manB;
         MoveHome(core.ManBImage, manB);
-        ResetLanes(core);
+        core.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
     }
 
@@ -302,32 +302,20 @@ public class ModeSceneBase : BaseScene
         core.ManBWinLoseImage.Enabled = false;
         core.ManASwingSequenceTmp = core.NormalSwingSequence;
         core.TableImage.Sprite = core.NormalTableSprite;
-        ShowFirstSwingSprite(core);
+        core.ShowFirstSwingSprites();
         MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
         core.ManBImage.Transform.LocalPosition = new Vector3(ManBX * s, ManBY * s, 0f);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        ResetLanes(core);
+        core.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
         var ink = ZephGameUtil.HexToColor("161616FF");
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
     }
 
-    private static void ShowFirstSwingSprite(Core core)
-    {
-        core.ManAImage.Sprite = core.NormalSwingSequence[0];
-        core.ManBImage.Sprite = core.NormalSwingSequence[0];
-    }
-
     private static void MoveHome(Image figure, Vector3 to) =>
         Tween.MoveLocal(figure, to, FigureMoveSeconds).SetEase(Ease.OutBack);
 
-    private static void ResetLanes(Core core)
-    {
-        core.ManACurPos = "A1";
-        core.ManBCurPos = "B1";
-        core.ManAHitPos = "A1";
-    }
 
     /// <summary>Stores the pause; a mode's own timed sequences consult it.</summary>
     public virtual void Pause(bool pause) => isGamePause = pause;

@@ -36,6 +36,7 @@ public sealed class Autoplayer
     private int _buttonDueFrame;
     private bool _offerSeen;
     private bool _watchesVideo;
+    private AlertSession? _alertSeen;
 
     /// <summary>Without a model the player never misses; with one it plays as that fallible player does.</summary>
     public Autoplayer(Action<MatchResult>? onMatch = null, PlayerModel? model = null)
@@ -74,6 +75,20 @@ public sealed class Autoplayer
             {
                 _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
                 Press(ad.CloseButton.Transform.WorldRect.Center);
+            }
+            return;
+        }
+        // A device dialog (the rating prompt, the survey) stands over the game until a button answers it.
+        if (OpenAlert() is { } alert)
+        {
+            if (Time.FrameCount >= _nextButtonFrame)
+            {
+                if (_alertSeen != alert)
+                {
+                    _alertSeen = alert;
+                    _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
+                }
+                else alert.Dismiss(DeclineIndex(alert));
             }
             return;
         }
@@ -175,6 +190,18 @@ public sealed class Autoplayer
         _buttonSeen = null;
         return null;
     }
+
+    private static AlertSession? OpenAlert()
+    {
+        var shown = NativeAlert.Shown;
+        for (var i = shown.Count - 1; i >= 0; i--)
+            if (shown[i].IsOpen) return shown[i];
+        return null;
+    }
+
+    // The player reads the dialog and declines it where it offers a way out: Later, No; a survey gets its last choice.
+    private static int DeclineIndex(AlertSession alert) =>
+        alert.Choices.Count > 0 ? alert.Choices.Count - 1 : alert.NegativeButton.Length > 0 ? 0 : 1;
 
     private static Graphic? ButtonIn(GameObject group, string? name = null) =>
         group.GetComponentsInChildren<Button>()

@@ -24,6 +24,23 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void Autoplay_answers_the_rating_prompt_after_the_sixth_win_and_plays_on()
+    {
+        using var dir = new TempDir();
+        var output = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(output);
+        int exit;
+        // Ten minutes of game, as a fresh install is tried before a change lands.
+        try { exit = Program.Main(["--headless", "--autoplay", "--frames", "36000", "--data", dir.Path]); }
+        finally { Console.SetOut(console); }
+
+        Assert.Equal(0, exit);
+        Assert.Contains(Engine.NativeAlert.Shown, a => !a.IsOpen && a.ButtonIndex == 0);
+        Assert.Contains("Match 7: #44 MY NEIGHBOR, won", output.ToString());
+    }
+
+    [Fact]
     public void A_headless_run_can_leave_a_picture_of_its_last_frame()
     {
         using var dir = new TempDir();

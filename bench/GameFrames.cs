@@ -15,7 +15,9 @@ namespace Spinhaven.Bench;
 /// </summary>
 public static class GameFrames
 {
-    private static readonly FieldInfo LoopField = typeof(Core).GetField("_loop", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Looked up on first use, so the launch measurement does not carry it.
+    private static FieldInfo? _loopField;
+    private static FieldInfo LoopField => _loopField ??= typeof(Core).GetField("_loop", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static void Run(string[] args)
     {

@@ -28,6 +28,9 @@ public static class GameFrames
         MeasureCampaign();
     }
 
+    /// <summary>Only the rally frames: dotnet run -c Release --project bench -- rally [game-seconds]</summary>
+    public static void Rally(string[] args) => MeasureFrames(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240);
+
     private static void MeasureFrames(double seconds)
     {
         var dir = TempDataDir();
@@ -39,10 +42,12 @@ public static class GameFrames
         var total = (int)(seconds * 60);
         // The first seconds carry start-up and first-time code paths.
         var warmUp = 10 * 60;
+        var slow = new SlowFrames("slow rally frames", 40);
         for (var i = 0; i < total && !host.HasQuit; i++)
         {
             player.Tick();
             var kind = Classify();
+            var before = FrameFacts.Now();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -50,12 +55,14 @@ public static class GameFrames
             var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (i < warmUp) continue;
             if (kind != FrameKind.Rally) continue;
+            slow.Add(us, i, FrameFacts.Between(before, FrameFacts.Now(), bytes));
             rally.Add(us);
             rallyBytes += bytes;
             if (bytes > 0) rallyAllocating++;
         }
         host.Quit();
         Report("rally frame", rally, rallyBytes, rallyAllocating);
+        slow.Report();
         Directory.Delete(dir, true);
     }
 

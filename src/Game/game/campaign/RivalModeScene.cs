@@ -891,7 +891,7 @@ public partial class RivalModeScene : BaseScene
         var figure = core.ManAImage.Transform;
         Tween.MoveLocal(figure.GameObject, new Vector3(x * s, -240f * s, figure.LocalPosition.Z), FigureMoveSeconds)
             .SetEase(Ease.OutBack)
-            .SetOnComplete(core.ManASwing);
+            .SetOnComplete(core.ManASwingCall);
     }
 
     /// <summary>A swing at once, where the figure stands, without the cool-down test.</summary>

@@ -714,7 +714,7 @@ public partial class RivalModeScene : BaseScene
     private ManStandingInfo StandingRow(string? lane)
     {
         var table = Stage >= 2 ? BTCore.ManStandingInfoList_Galaxy : BTCore.ManStandingInfoList_Normal;
-        return table.Find(row => row.From == lane)
+        return ManStandingInfo.Leaving(table, lane)
                ?? throw new InvalidOperationException("No standing row leaves lane " + lane);
     }
 

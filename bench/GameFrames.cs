@@ -84,9 +84,9 @@ public static class GameFrames
         Directory.Delete(dir, true);
     }
 
-    private enum FrameKind { Other, Rally, Home }
+    internal enum FrameKind { Other, Rally, Home }
 
-    private static FrameKind Classify()
+    internal static FrameKind Classify()
     {
         var match = Scene.FindObjectOfType<RivalModeScene>();
         if (match?.m_canvas?.ActiveSelf == true)
@@ -194,5 +194,5 @@ public static class GameFrames
         return text;
     }
 
-    private static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
+    internal static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
 }

@@ -73,9 +73,10 @@ public static class GameFrames
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            // Read before the bench's own list grows, which would count as the frame's.
+            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (kind != FrameKind.Home) continue;
             home.Add(us);
-            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             bytes += b;
             if (b > 0) allocating++;
         }

@@ -22,7 +22,7 @@ internal static class Lifecycle
         if (c is not Behaviour b) return;
         b.Order = _order++;
         _behaviours.Add(b);
-        var hooks = FrameHooks.Of(b.GetType());
+        var hooks = FrameHooks.Of(b);
         if ((hooks & FrameHook.Update) != 0) _updaters.Add(b);
         if ((hooks & FrameHook.LateUpdate) != 0) _lateUpdaters.Add(b);
         if ((hooks & FrameHook.Gui) != 0) _guiDrawers.Add(b);

@@ -26,7 +26,7 @@ public static class EndlessCardBuilder
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", "7FE0EA", "LEVEL",
-            "Read the ball! The table shrinks as you go, and each level is harder to see.", new Vector2(-280, -68));
+            "Read the ball! The table shrinks as you go,\nand each level is harder to see.", new Vector2(-280, -68));
         card.EImages = EyesightModeListComponent.LetterHomes
             .Select((home, i) => Picture("EImage" + i, art, ModeCardArt.Letter(60), new Vector2(60, 60), new Vector3(home, 0)))
             .ToArray();
@@ -37,7 +37,7 @@ public static class EndlessCardBuilder
     public static ConcentrateModeListComponent BuildConcentrate(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<ConcentrateModeListComponent>(group, pos, size, "CONCENTRATE", "FF9376", "SECONDS",
-            "One button, one lane. Keep the rally going as long as you can!", Vector2.Zero);
+            "One button, one lane.\nKeep the rally going as long as you can!", Vector2.Zero);
         card.EffectImage = Picture("EffectImage", art, CardArt.Sparkle(260), new Vector2(260, 260), Vector3.Zero);
         card.ManImage = Picture("ManImage", art, RallyArt.Pose("ConcentrateCard", win: true, black: false), new Vector2(180, 260), Vector3.Zero);
         return card;
@@ -47,7 +47,7 @@ public static class EndlessCardBuilder
     {
         var y = InvertModeListComponent.FiguresY;
         var (card, art) = Build<InvertModeListComponent>(group, pos, size, "INVERT", "FF8F9F", "HITS",
-            "Left is right and right is left! Watch the buttons change sides.",
+            "Left is right and right is left!\nWatch the buttons change sides.",
             new Vector2((InvertModeListComponent.LeftX + InvertModeListComponent.RightX) / 2, y));
         var figure = RallyArt.Pose("InvertCard", win: true, black: false);
         card.LeftManImage = Picture("LeftManImage", art, figure, new Vector2(140, 210), new Vector3(InvertModeListComponent.LeftX, y, 0));
@@ -61,7 +61,7 @@ public static class EndlessCardBuilder
     public static TestModeListComponent BuildTest(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<TestModeListComponent>(group, pos, size, "TEST", "B9A6FF", "",
-            "Face the rivals of the campaign ladder, one ball each. How far can you go?", Vector2.Zero);
+            "Face the rivals of the campaign ladder,\none ball each. How far can you go?", Vector2.Zero);
         Picture("MascotImage", art, CardArt.MascotHead(200), new Vector2(200, 200), Vector3.Zero);
         // The test card keeps no score of its own.
         card.BadgeGroup.SetActive(false);
@@ -120,6 +120,8 @@ public static class EndlessCardBuilder
         card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(900, 24)), new Vector2(900, 24), new Vector3(0, 338, 0));
         card.Title = Label("Title", alert, title, 90, new Vector3(0, 220, 0), Ink, 800);
         card.Content = Label("Content", alert, text, 44, new Vector3(0, 40, 0), Ink, 820);
+        // Each intro is written in two lines.
+        card.Content.Transform.SizeDelta = new Vector2(820, 130);
         card.ModeIntroAlertOKBtnImage = Picture("ModeIntroAlertOKBtnImage", alert, CardArt.OkFace(new Vector2(360, 160)), new Vector2(360, 160), new Vector3(0, -220, 0));
         card.ModeIntroAlertOKBtnImage.RaycastTarget = true;
         card.ModeIntroAlertOKBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(card.OnOKBtnDown);

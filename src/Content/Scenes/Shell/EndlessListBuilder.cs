@@ -46,7 +46,7 @@ public static class EndlessListBuilder
         list.ComponentGroup = group;
         var g = group.Transform;
         Picture("Panel", g, CardArt.Panel(PanelSize), PanelSize, new Vector3(0, 100, 0));
-        Label("TitleText", g, Title, 84, new Vector3(-70, 700, 0), Ink, 700);
+        Label("TitleText", g, Title, 84, new Vector3(-70, 700, 0), Ink, 740);
 
         var close = Picture("CloseBtnImage", g, CardArt.Close(CloseSize), new Vector2(CloseSize, CloseSize), ClosePos);
         close.RaycastTarget = true;

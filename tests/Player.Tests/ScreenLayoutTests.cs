@@ -1,5 +1,6 @@
 using Microsoft.Playwright;
 using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
@@ -40,6 +41,94 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(1080, 1920)]
+    public async Task Credits_how_to_play_and_the_tournament_card(int width, int height)
+    {
+        var (rig, page) = await ReturningPlayer(width, height, db =>
+        {
+            db.IsRivalModeComplete = true;
+            db.OutterStageOrder = 9;
+        });
+        await using var _ = rig;
+        var faults = new List<string>();
+        var name = $"panels-{width}x{height}";
+
+        await OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[3]);
+        await GamePageTests.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_Credit ? "" : null, 5);
+        await LayoutCheck.Settle(rig, 1);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-credits"));
+        await LayoutCheck.Settle(rig, 3);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-credits-later"));
+        await page.Keyboard.PressAsync("Escape");
+        await GamePageTests.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_Credit ? "" : null, 5);
+
+        await OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[4]);
+        await GamePageTests.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
+        await LayoutCheck.Settle(rig, 1.5);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-3-how-to-play"));
+        await page.Keyboard.PressAsync("Escape");
+        await GamePageTests.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
+        if (await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
+            await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
+
+        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
+        var cool = await GamePageTests.CentreWhenReady(rig, () =>
+            Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-tournament-card"));
+        await LayoutCheck.Tap(rig, page, cool);
+        await GamePageTests.Until(rig, () => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_Info2_2Text.Color.A > 0.99f ? "" : null, 5);
+        await LayoutCheck.Settle(rig, 0.3);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-tournament-card-ok"));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    public static TheoryData<int, int, bool> Endings => new()
+    {
+        { 390, 844, false }, { 1080, 1920, false }, { 390, 844, true }, { 1080, 1920, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public async Task The_campaign_ending_and_the_tournament_ending_with_its_credits(int width, int height, bool tournament)
+    {
+        var (rig, page) = await ReturningPlayer(width, height, db =>
+        {
+            // At the last opponent of the campaign, or of the tournament after it.
+            db.OutterStageOrder = tournament ? 9 : db.totalEnemyNum - 1;
+            db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = tournament;
+            db.ZephTournamentStageOrder = 5;
+        });
+        await using var _ = rig;
+        var faults = new List<string>();
+        var name = $"ending-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
+
+        await WinTheMatch(rig, page, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage);
+        await PastTheSharePrompt(rig, page, $"{name}-0-share");
+        var shown = await GamePageTests.Until(rig, () => Match.Ending != null ? (object)Time.NowAsDouble : null, 20);
+        // The moments the ending's words stand still, in seconds from its start; the credits roll between the last two.
+        double[] moments = tournament ? [3.4, 8.6, 13.5, 24, 39.6] : [1.9, 4.2, 10];
+        // The tournament's ending runs 40 s: played four times as fast, each moment still drawn as it is.
+        if (tournament) await rig.Host.Invoke(() => Time.TimeScale = 4);
+        foreach (var at in moments)
+        {
+            await GamePageTests.Until(rig, () => Time.NowAsDouble >= (double)shown + at ? "" : null, 30);
+            faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{at:0.#}s"));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static async Task OpenSettingsEntry(PlayerRig rig, IPage page, string entry)
+    {
+        if (!await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
+            await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
+        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () =>
+            Mgr.Settings.IsSettingShow ? Mgr.Settings.SettingListGroup!.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == entry) : null));
+    }
+
     /// <summary>
     /// A player with this record: the first-run steps done, the record changed and saved, then the game quit from
     /// home and started again, as the app's icon starts it.
@@ -68,11 +157,11 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         return (rig, page);
     }
 
-    /// <summary>Play from home, then the debug panel's win button once the rally runs.</summary>
-    private static async Task WinTheMatch(PlayerRig rig, IPage page)
+    /// <summary>Play (or another button of the home screen), then the debug panel's win button once the rally runs.</summary>
+    private static async Task WinTheMatch(PlayerRig rig, IPage page, Func<Graphic>? play = null)
     {
         await rig.Host.Invoke(() => Mgr.isEnableGameHack = true);
-        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Home.Home_PlayBtnImage));
+        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, play ?? (() => Home.Home_PlayBtnImage)));
         await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () =>
             Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf ? Match.GameHackWinBtnImage : null, seconds: 15));
     }

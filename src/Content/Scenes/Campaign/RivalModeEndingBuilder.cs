@@ -25,6 +25,8 @@ public static class RivalModeEndingBuilder
 
     private const int DanceFrames = 8;
     private const int ShineCount = 12;
+    private const int TitleWordSize = 90;
+    private const float TitleWordX = 340f;
     private static readonly Vector2 FigureSize = new(460, 680);
     private static readonly Vector2 ButtonSize = new(240, 240);
     private static readonly Color Hidden = Clear;
@@ -76,9 +78,10 @@ public static class RivalModeEndingBuilder
         }
         (e.Dance1Image, e.Dance2Image, e.Dance3Image) = (danceImages[0], danceImages[1], danceImages[2]);
 
-        e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], 100, new Vector3(-400, -330, 0), Ink, 400);
-        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], 100, new Vector3(0, -330, 0), TutorialArt.Red, 400);
-        e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], 100, new Vector3(400, -330, 0), Ink, 400);
+        // The three words fit side by side on the narrowest screen (1050 units wide at 9:21).
+        e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], TitleWordSize, new Vector3(-TitleWordX, -330, 0), Ink, 400);
+        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(0, -330, 0), TutorialArt.Red, 400);
+        e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], TitleWordSize, new Vector3(TitleWordX, -330, 0), Ink, 400);
     }
 
     private static void BuildTournamentParts(RivalModeEnding e, Transform tr)

@@ -28,7 +28,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await WinTheMatch(rig, page);
         faults.AddRange(await PastTheSharePrompt(rig, page, $"{name}-0-share"));
         // The sixth opponent, beaten, says its line; the rating prompt holds the card until it is answered.
-        await GamePageTests.Until(rig, () => Ladder.MiddleEnemyDialogText is { Enabled: true, Color.A: > 0.99f } ? "" : null, 20);
+        await FastUntil(rig, () => Ladder.MiddleEnemyDialogText is { Enabled: true, Color.A: > 0.99f }, 20);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-beaten"));
 
         // On to the next rally, declining the rating prompt if one comes; then the pause screen.
@@ -107,14 +107,13 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
 
         await WinTheMatch(rig, page, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage);
         await PastTheSharePrompt(rig, page, $"{name}-0-share");
-        var shown = await GamePageTests.Until(rig, () => Match.Ending != null ? (object)Time.NowAsDouble : null, 20);
+        await FastUntil(rig, () => Match.Ending != null, 20);
+        var shown = await rig.Host.Invoke(() => Time.NowAsDouble);
         // The moments the ending's words stand still, in seconds from its start; the credits roll between the last two.
         double[] moments = tournament ? [3.4, 8.6, 13.5, 24, 39.6] : [1.9, 4.2, 10];
-        // The tournament's ending runs 40 s: played four times as fast, each moment still drawn as it is.
-        if (tournament) await rig.Host.Invoke(() => Time.TimeScale = 4);
         foreach (var at in moments)
         {
-            await GamePageTests.Until(rig, () => Time.NowAsDouble >= (double)shown + at ? "" : null, 30);
+            await FastUntil(rig, () => Time.NowAsDouble >= shown + at, 30);
             faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{at:0.#}s"));
         }
 
@@ -166,6 +165,21 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
             Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf ? Match.GameHackWinBtnImage : null, seconds: 15));
     }
 
+    /// <summary>
+    /// Plays the game four times as fast until the condition holds, and on at its own pace from that frame: the long
+    /// waits (a won match's celebration, the endings' 10 and 40 s) pass quicker, each screen still drawn as it is.
+    /// </summary>
+    private static async Task FastUntil(PlayerRig rig, Func<bool> condition, double seconds)
+    {
+        await rig.Host.Invoke(() => Time.TimeScale = 4);
+        await GamePageTests.Until(rig, () =>
+        {
+            if (!condition()) return null;
+            Time.TimeScale = 1;
+            return "";
+        }, seconds);
+    }
+
     /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>
     private static async Task DecliningPromptsUntil(PlayerRig rig, IPage page, Func<bool> condition, double seconds)
     {
@@ -181,9 +195,11 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     /// <summary>The debug panel's win always brings the share prompt; its layout's faults, then its cancel.</summary>
     private static async Task<List<string>> PastTheSharePrompt(PlayerRig rig, IPage page, string screenshot)
     {
-        var cancel = await GamePageTests.CentreWhenReady(rig, () => Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow
+        Graphic? Cancel() => Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow
             ? Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage").GetComponent<Graphic>()
-            : null, seconds: 15);
+            : null;
+        await FastUntil(rig, () => Cancel() is { IsActiveAndEnabled: true, RaycastTarget: true }, 15);
+        var cancel = await GamePageTests.CentreWhenReady(rig, Cancel);
         await LayoutCheck.Settle(rig, 0.5);
         var faults = await LayoutCheck.Check(rig, page, screenshot);
         await LayoutCheck.Tap(rig, page, cancel);

@@ -86,9 +86,10 @@ public static class GameFrames
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            // Read before the bench's own list grows, which would count as the frame's.
+            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (kind != FrameKind.Home) continue;
             home.Add(us);
-            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             bytes += b;
             if (b > 0) allocating++;
         }
@@ -97,9 +98,9 @@ public static class GameFrames
         Directory.Delete(dir, true);
     }
 
-    private enum FrameKind { Other, Rally, Home }
+    internal enum FrameKind { Other, Rally, Home }
 
-    private static FrameKind Classify()
+    internal static FrameKind Classify()
     {
         var match = Scene.FindObjectOfType<RivalModeScene>();
         if (match?.m_canvas?.ActiveSelf == true)
@@ -207,5 +208,5 @@ public static class GameFrames
         return text;
     }
 
-    private static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
+    internal static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
 }

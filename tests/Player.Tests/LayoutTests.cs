@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
@@ -71,49 +70,9 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static async Task Settle(PlayerRig rig, double seconds)
-    {
-        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
-        await GamePageTests.Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
-    }
+    private static Task Settle(PlayerRig rig, double seconds) => LayoutCheck.Settle(rig, seconds);
 
-    private static async Task Tap(PlayerRig rig, IPage page, Vector2 screen)
-    {
-        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        var box = (await page.Locator("#screen").BoundingBoxAsync())!;
-        await page.Mouse.ClickAsync(box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
-    }
+    private static Task Tap(PlayerRig rig, IPage page, Vector2 screen) => LayoutCheck.Tap(rig, page, screen);
 
-    private sealed record Box(int Slot, string Text, double Left, double Top, double Right, double Bottom);
-
-    // What the page drew last: every text against the screen and against every other text.
-    private static async Task<List<string>> Check(PlayerRig rig, IPage page, string screenshot)
-    {
-        // Two frames on, so the page holds what the game shows now.
-        await Settle(rig, 0.1);
-        await Task.Delay(100);
-        await PlayerRig.ScreenshotAsync(page, screenshot);
-        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes()");
-        var boxes = json.EnumerateArray().Select(b => new Box(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!,
-            b.GetProperty("left").GetDouble(), b.GetProperty("top").GetDouble(), b.GetProperty("right").GetDouble(), b.GetProperty("bottom").GetDouble())).ToList();
-        Assert.NotEmpty(boxes);
-        const double slack = 1;
-        var faults = new List<string>();
-        // A text parked wholly off the screen (slid out, waiting to slide in) is not shown; one cut by an edge is.
-        boxes.RemoveAll(b => b.Right <= 0 || b.Left >= w || b.Bottom <= 0 || b.Top >= h);
-        foreach (var b in boxes)
-            if (b.Left < -slack || b.Top < -slack || b.Right > w + slack || b.Bottom > h + slack)
-                faults.Add($"{screenshot}: \"{b.Text}\" leaves the {w}x{h} screen: {Show(b)}");
-        for (var i = 0; i < boxes.Count; i++)
-            for (var j = i + 1; j < boxes.Count; j++)
-            {
-                var (a, b) = (boxes[i], boxes[j]);
-                if (Math.Min(a.Right, b.Right) - Math.Max(a.Left, b.Left) > slack && Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top) > slack)
-                    faults.Add($"{screenshot}: \"{a.Text}\" {Show(a)} overlaps \"{b.Text}\" {Show(b)}");
-            }
-        return faults;
-    }
-
-    private static string Show(Box b) => $"({b.Left:0},{b.Top:0})-({b.Right:0},{b.Bottom:0})";
+    private static Task<List<string>> Check(PlayerRig rig, IPage page, string screenshot) => LayoutCheck.Check(rig, page, screenshot);
 }

@@ -60,7 +60,7 @@ public static class TableSettingsBuilder
         var canvas = root.Transform;
 
         // Laid out for the launch screen; the right edge moves with the canvas width.
-        var right = Screen.Width * 0.5f / (Screen.Height / 2272f);
+        var right = LaunchScreen.HalfWidth;
         var btn = new Vector3(right - RightMargin, 1136f - TopMargin, 0);
 
         settings.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);

@@ -1,9 +1,11 @@
 using System.Text.RegularExpressions;
+using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Player.Tests;
 
-// What a player reads or plays with stays readable and on the screen: the figures and the hit buttons inside the
-// screen, and nothing reading through a dimming.
+// What a player reads or plays with stays readable and on the screen: the settings captions as large as the home
+// screen's button captions, the figures and the hit buttons inside the screen, and nothing reading through a dimming.
 [Collection("Host")]
 public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
@@ -14,7 +16,7 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
-    public async Task Figures_buttons_and_overlays_read_at_the_screens_shape(int width, int height)
+    public async Task Captions_figures_buttons_and_overlays_read_at_the_screens_shape(int width, int height)
     {
         await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);
         var faults = new List<string>();
@@ -23,6 +25,7 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
             await tour.Shown(stop, "legible");
             faults.AddRange(await ReadThrough(tour, stop));
             faults.AddRange(await OffScreen(tour, stop, new HashSet<string>()));
+            if (stop == "2-settings") faults.AddRange(await Captions(tour));
         });
 
         // The serve from B1 and the first flights, frame by frame as the page draws them.
@@ -74,6 +77,25 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
             var cover = 1 - clear;
             if (cover > 0.1 && cover < Opaque)
                 faults.Add($"{tour.Name} {stop}: \"{t.Text}\" reads through a cover of alpha {cover:0.00}");
+        }
+        return faults;
+    }
+
+    // The settings entries' captions against the home screen's button captions, in drawn pixels.
+    private static async Task<List<string>> Captions(ShippedTour tour)
+    {
+        // As drawn when shown: their buttons come up at full size on the home canvas.
+        var home = await tour.Rig.Host.Invoke(() => new[] { ShippedTour.Home.TournamentBtnText, ShippedTour.Home.EndlessModeBtnText }
+            .Min(t => t.FontSize * ShippedTour.Home.m_canvas!.Transform.LossyScale.Y));
+        var (w, h) = await tour.ScreenSize();
+        var labels = TableSettingsBuilder.EntryLabels.ToHashSet();
+        var captions = (await tour.TextBoxes()).Where(t => labels.Contains(t.Text.Replace('\n', ' '))).ToList();
+        var faults = new List<string>();
+        if (captions.Count != labels.Count) faults.Add($"{tour.Name}: {captions.Count} of {labels.Count} settings captions shown");
+        foreach (var c in captions)
+        {
+            if (c.Size < home - 0.5) faults.Add($"{tour.Name}: \"{c.Text}\" is drawn {c.Size:0.0} px high, the home screen's captions {home:0.0} px");
+            if (c.Left < 0 || c.Top < 0 || c.Right > w || c.Bottom > h) faults.Add($"{tour.Name}: \"{c.Text}\" leaves the screen");
         }
         return faults;
     }

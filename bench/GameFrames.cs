@@ -15,7 +15,9 @@ namespace Spinhaven.Bench;
 /// </summary>
 public static class GameFrames
 {
-    private static readonly FieldInfo LoopField = typeof(Core).GetField("_loop", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Looked up on first use, so the launch measurement does not carry it.
+    private static FieldInfo? _loopField;
+    private static FieldInfo LoopField => _loopField ??= typeof(Core).GetField("_loop", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static void Run(string[] args)
     {
@@ -25,6 +27,9 @@ public static class GameFrames
         MeasureLaunches(5);
         MeasureCampaign();
     }
+
+    /// <summary>Only the rally frames: dotnet run -c Release --project bench -- rally [game-seconds]</summary>
+    public static void Rally(string[] args) => MeasureFrames(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240);
 
     private static void MeasureFrames(double seconds)
     {
@@ -37,10 +42,12 @@ public static class GameFrames
         var total = (int)(seconds * 60);
         // The first seconds carry start-up and first-time code paths.
         var warmUp = 10 * 60;
+        var slow = new SlowFrames("slow rally frames", 40);
         for (var i = 0; i < total && !host.HasQuit; i++)
         {
             player.Tick();
             var kind = Classify();
+            var before = FrameFacts.Now();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -48,12 +55,14 @@ public static class GameFrames
             var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (i < warmUp) continue;
             if (kind != FrameKind.Rally) continue;
+            slow.Add(us, i, FrameFacts.Between(before, FrameFacts.Now(), bytes));
             rally.Add(us);
             rallyBytes += bytes;
             if (bytes > 0) rallyAllocating++;
         }
         host.Quit();
         Report("rally frame", rally, rallyBytes, rallyAllocating);
+        slow.Report();
         Directory.Delete(dir, true);
     }
 
@@ -73,9 +82,10 @@ public static class GameFrames
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            // Read before the bench's own list grows, which would count as the frame's.
+            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (kind != FrameKind.Home) continue;
             home.Add(us);
-            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             bytes += b;
             if (b > 0) allocating++;
         }
@@ -84,9 +94,9 @@ public static class GameFrames
         Directory.Delete(dir, true);
     }
 
-    private enum FrameKind { Other, Rally, Home }
+    internal enum FrameKind { Other, Rally, Home }
 
-    private static FrameKind Classify()
+    internal static FrameKind Classify()
     {
         var match = Scene.FindObjectOfType<RivalModeScene>();
         if (match?.m_canvas?.ActiveSelf == true)
@@ -194,5 +204,5 @@ public static class GameFrames
         return text;
     }
 
-    private static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
+    internal static string TempDataDir() => Path.Combine(Path.GetTempPath(), "spinhaven-bench-" + Guid.NewGuid().ToString("N"));
 }

@@ -10,6 +10,8 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "frames": GameFrames.Run(args); return;
+            case "allocs": FrameAllocations.Run(args); return;
+            case "rally": GameFrames.Rally(args); return;
             case "launch": GameFrames.Launch(sinceMain); return;
             case "campaign": GameFrames.Campaign(); return;
         }

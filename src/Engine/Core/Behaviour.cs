@@ -58,9 +58,12 @@ public abstract class Behaviour : Component
         return Routines.Start(this, body, methodName);
     }
 
+    /// <summary>Starts the next run of a routine this component starts over and over; its body is kept between runs.</summary>
+    public Routine StartRoutine(ReusableRoutine routine) => routine.Start(this);
+
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && routine.Owner == this) routine.Stop();
+        if (routine is { } r && r.Owner == this) r.Stop();
     }
 
     public void StopRoutine(string methodName) => Routines.StopByName(this, methodName);

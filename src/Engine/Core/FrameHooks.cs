@@ -12,11 +12,16 @@ internal static class FrameHooks
     // Type facts only, so they stay valid across launches.
     private static readonly ConcurrentDictionary<Type, FrameHook> Cache = new();
 
-    public static FrameHook Of(Type type) => Cache.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(Behaviour.Update), Type.EmptyTypes) ? FrameHook.Update : 0) |
-        (Overrides(t, nameof(Behaviour.LateUpdate), Type.EmptyTypes) ? FrameHook.LateUpdate : 0) |
-        (Overrides(t, nameof(Behaviour.OnGui), [typeof(GuiLabels)]) ? FrameHook.Gui : 0));
+    public static FrameHook Of(Behaviour b)
+    {
+        var type = b.GetType();
+        if (Cache.TryGetValue(type, out var hooks)) return hooks;
+        // A delegate to a virtual method names the override the instance runs, without a search of the type's members.
+        hooks = (Overridden(new Action(b.Update).Method) ? FrameHook.Update : 0) |
+            (Overridden(new Action(b.LateUpdate).Method) ? FrameHook.LateUpdate : 0) |
+            (Overridden(new Action<GuiLabels>(b.OnGui).Method) ? FrameHook.Gui : 0);
+        return Cache.GetOrAdd(type, hooks);
+    }
 
-    private static bool Overrides(Type type, string name, Type[] parameters) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);
+    private static bool Overridden(MethodInfo method) => method.DeclaringType != typeof(Behaviour);
 }

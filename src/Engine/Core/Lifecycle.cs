@@ -9,6 +9,8 @@ internal static class Lifecycle
     private static List<Behaviour> _lateUpdaters = new();
     private static List<Behaviour> _guiDrawers = new();
     private static List<Behaviour> _startQueue = new();
+    // The queue run last time, emptied: starts queued while a queue runs go to the other one, and no list is made per frame.
+    private static List<Behaviour>? _spareStartQueue;
     private static List<object> _detachQueue = new();
     private static long _order;
     private static bool _needsCompact;
@@ -20,7 +22,7 @@ internal static class Lifecycle
         if (c is not Behaviour b) return;
         b.Order = _order++;
         _behaviours.Add(b);
-        var hooks = FrameHooks.Of(b.GetType());
+        var hooks = FrameHooks.Of(b);
         if ((hooks & FrameHook.Update) != 0) _updaters.Add(b);
         if ((hooks & FrameHook.LateUpdate) != 0) _lateUpdaters.Add(b);
         if ((hooks & FrameHook.Gui) != 0) _guiDrawers.Add(b);
@@ -126,7 +128,8 @@ internal static class Lifecycle
     {
         if (_startQueue.Count == 0) return;
         var queue = _startQueue;
-        _startQueue = new List<Behaviour>();
+        _startQueue = _spareStartQueue ?? new List<Behaviour>();
+        _spareStartQueue = null;
         foreach (var b in queue)
         {
             b.StartQueued = false;
@@ -134,6 +137,8 @@ internal static class Lifecycle
             b.Started = true;
             Safe(b, static x => x.Start());
         }
+        queue.Clear();
+        _spareStartQueue = queue;
     }
 
     // Phase 5.
@@ -234,6 +239,7 @@ internal static class Lifecycle
         _lateUpdaters = new List<Behaviour>();
         _guiDrawers = new List<Behaviour>();
         _startQueue = new List<Behaviour>();
+        _spareStartQueue = null;
         _detachQueue = new List<object>();
         _order = 0;
         _needsCompact = false;

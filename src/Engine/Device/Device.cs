@@ -16,7 +16,15 @@ public static class Device
     public static InternetReachability InternetReachability { get; set; } = InternetReachability.ViaLocalNetwork;
 
     /// <summary>Stable for one data directory (an install); hosts and tests may set it.</summary>
-    public static string UniqueId { get; set; } = "";
+    public static string UniqueId
+    {
+        // Hashed when first read: the hash loads the crypto library, which a launch does not otherwise need.
+        get => _uniqueId ??= IdFor(_installPath);
+        set => _uniqueId = value;
+    }
+
+    private static string? _uniqueId = "";
+    private static string _installPath = "";
 
     /// <summary>Bytes of the managed heap; a full collection first when asked.</summary>
     public static long ManagedMemoryBytes(bool collectFirst = false) => GC.GetTotalMemory(collectFirst);
@@ -49,7 +57,9 @@ public static class Device
     internal static void Attach(Host host)
     {
         _host = host;
-        UniqueId = IdFor(host.Options.DataDirectory ?? "");
+        var dataDirectory = host.Options.DataDirectory;
+        _installPath = Path.GetFullPath(string.IsNullOrEmpty(dataDirectory) ? "." : dataDirectory);
+        _uniqueId = null;
     }
 
     /// <summary>The language named by a culture, as a device would report it.</summary>
@@ -84,9 +94,9 @@ public static class Device
         };
     }
 
-    private static string IdFor(string dataDirectory)
+    private static string IdFor(string fullPath)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(string.IsNullOrEmpty(dataDirectory) ? "." : dataDirectory)));
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(fullPath));
         return Convert.ToHexStringLower(hash.AsSpan(0, 8));
     }
 
@@ -97,6 +107,7 @@ public static class Device
         _schemeApps = new Dictionary<string, Action<string>>(StringComparer.OrdinalIgnoreCase);
         SystemLanguage = LanguageOf(CultureInfo.CurrentUICulture);
         InternetReachability = InternetReachability.ViaLocalNetwork;
-        UniqueId = "";
+        _uniqueId = "";
+        _installPath = "";
     }
 }

@@ -70,15 +70,23 @@ public static class Input
 
     private static bool CanApplyThisFrame(int id, bool down)
     {
-        var index = Touches.FindIndex(t => t.FingerId == id);
+        var index = IndexOf(id);
         if (index < 0) return true;
         var phase = Touches[index].Phase;
         return down ? phase is not (TouchPhase.Ended or TouchPhase.Canceled) : phase != TouchPhase.Began;
     }
 
+    // A loop, not FindIndex: a lambda over the finger id would be allocated at every tap.
+    private static int IndexOf(int fingerId)
+    {
+        for (var i = 0; i < Touches.Count; i++)
+            if (Touches[i].FingerId == fingerId) return i;
+        return -1;
+    }
+
     private static void ApplyTouch(int id, Vector2 pos, bool down)
     {
-        var index = Touches.FindIndex(t => t.FingerId == id);
+        var index = IndexOf(id);
         if (down)
         {
             if (index < 0) Touches.Add(new Touch(id, pos, TouchPhase.Began));

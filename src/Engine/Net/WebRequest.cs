@@ -14,15 +14,19 @@ public sealed class WebRequest : IDisposable
     public const long StandardMaxResponseBytes = 16 * 1024 * 1024;
     private const double MaxTimerSeconds = (uint.MaxValue - 1) / 1000.0;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    // Made on the first request, not at launch: building the client loads the whole network stack.
+    private static class Shared
     {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AutomaticDecompression = DecompressionMethods.All,
-    })
-    {
-        // Each request carries its own limit, so one shared client can serve every setting.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        internal static readonly HttpClient Client = new(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = DecompressionMethods.All,
+        })
+        {
+            // Each request carries its own limit, so one shared client can serve every setting.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     // Cancelled at every launch so answers meant for the previous run are dropped.
     private static CancellationTokenSource _launch = new();
@@ -147,7 +151,7 @@ public sealed class WebRequest : IDisposable
                 message.Content.Headers.Remove(name);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
+            using var response = await Shared.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);

@@ -2,8 +2,42 @@ using System.Collections;
 
 namespace Spinhaven.Engine;
 
-/// <summary>A running resumable sequence, owned by the component that started it.</summary>
-public sealed class Routine : YieldInstruction
+/// <summary>
+/// A handle on a running resumable sequence, owned by the component that started it. The sequence's state is reused
+/// for a later start once it has ended, so a handle kept past then reads as done and stops nothing.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
+{
+    private readonly RoutineState? _state;
+    private readonly int _generation;
+
+    internal Routine(RoutineState state)
+    {
+        _state = state;
+        _generation = state.Generation;
+        Owner = state.Owner;
+        Name = state.Name;
+    }
+
+    public Behaviour Owner { get; }
+    public string? Name { get; }
+    public bool IsDone => _state == null || _state.Generation != _generation || _state.IsDone;
+
+    /// <summary>Ends the routine; from inside its own body it ends at its next wait.</summary>
+    public void Stop()
+    {
+        if (_state != null && _state.Generation == _generation) _state.Stop();
+    }
+
+    public bool Equals(Routine other) => _state == other._state && _generation == other._generation;
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+}
+
+/// <summary>What one start of a routine runs; taken from a spare list and given back once it has ended.</summary>
+internal sealed class RoutineState
 {
     private enum WaitKind { None, NextFrame, Seconds, RealSeconds, EndOfFrame, Until, Routine, Async }
 
@@ -15,17 +49,37 @@ public sealed class Routine : YieldInstruction
     private double _waitUntilTime;
     private object? _waitTarget;
     private bool _stopRequested;
+    // Where a reusable body goes back to when a run ends.
+    private ReusableRoutine? _home;
 
-    public Behaviour Owner { get; }
-    public string? Name { get; }
+    public Behaviour Owner { get; private set; } = null!;
+    public string? Name { get; private set; }
     public bool IsDone { get; private set; }
-    internal long Sequence;
+    /// <summary>Bumped each time the state is given back, so handles on the run before read as done.</summary>
+    public int Generation { get; private set; }
+    public long Sequence;
 
-    internal Routine(Behaviour owner, IEnumerator body, string? name)
+    public void Begin(Behaviour owner, IEnumerator body, string? name, ReusableRoutine? home)
     {
         Owner = owner;
         Name = name;
         _top = body;
+        _home = home;
+        IsDone = false;
+        _stopRequested = false;
+        _wait = WaitKind.None;
+    }
+
+    /// <summary>Forgets the ended run; every handle on it now reads as done.</summary>
+    public void Recycle()
+    {
+        Generation++;
+        Owner = null!;
+        Name = null;
+        _top = null;
+        _below?.Clear();
+        _waitTarget = null;
+        _home = null;
     }
 
     private void Push(IEnumerator body)
@@ -117,6 +171,21 @@ public sealed class Routine : YieldInstruction
                     continue;
                 }
                 var current = top.Current;
+                if (current == ReusableRoutine.RunEnd)
+                {
+                    // A reusable body's run is over: it is kept, not disposed, for its next start.
+                    if (_home != null && _below is not { Count: > 0 })
+                    {
+                        var home = _home;
+                        _top = null;
+                        Finish();
+                        home.Rest(top);
+                        return false;
+                    }
+                    (Pop() as IDisposable)?.Dispose();
+                    if (_top == null) { Finish(); return false; }
+                    continue;
+                }
                 if (current is IEnumerator nested)
                 {
                     Push(nested);
@@ -156,9 +225,9 @@ public sealed class Routine : YieldInstruction
                 _wait = WaitKind.Until;
                 _waitTarget = u;
                 break;
-            case Routine r:
+            case Routine:
                 _wait = WaitKind.Routine;
-                _waitTarget = r;
+                _waitTarget = current;
                 break;
             case AsyncOperation a:
                 _wait = WaitKind.Async;
@@ -174,25 +243,32 @@ public sealed class Routine : YieldInstruction
 /// <summary>Every running routine in start order; resumed in the routine and end-of-frame phases.</summary>
 internal static class Routines
 {
-    private static List<Routine> _running = new();
+    private static List<RoutineState> _running = new();
+    // Ended runs, kept for the next starts so that a start allocates nothing.
+    private static Stack<RoutineState> _spare = new();
     private static long _sequence;
     private static int _doneCount;
 
     public static int Count => _running.Count;
 
-    public static Routine Start(Behaviour owner, IEnumerator body, string? name)
+    public static Routine Start(Behaviour owner, IEnumerator body, string? name, ReusableRoutine? home = null)
     {
-        var routine = new Routine(owner, body, name) { Sequence = _sequence++ };
+        var routine = _spare.Count > 0 ? _spare.Pop() : new RoutineState();
+        routine.Begin(owner, body, name, home);
+        routine.Sequence = _sequence++;
+        var handle = new Routine(routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Error($"Routine {name ?? body.GetType().Name} could not start: {owner.GameObject.Name} is inactive");
             routine.Stop();
-            return routine;
+            routine.Recycle();
+            _spare.Push(routine);
+            return handle;
         }
         _running.Add(routine);
         var endPhase = Phase == FramePhase.EndOfFrame;
         if (!routine.Resume(endPhase)) _doneCount++;
-        return routine;
+        return handle;
     }
 
     public static FramePhase Phase { get; set; }
@@ -224,7 +300,7 @@ internal static class Routines
         }
     }
 
-    private static void Stop(Routine r)
+    private static void Stop(RoutineState r)
     {
         r.Stop();
         if (r.IsDone) _doneCount++;
@@ -243,16 +319,31 @@ internal static class Routines
         if (_doneCount > 0 && !endOfFramePhase) Compact();
     }
 
+    // Keeps start order; ended runs go to the spare list.
     private static void Compact()
     {
-        _running.RemoveAll(static r => r.IsDone);
+        var list = _running;
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.IsDone)
+            {
+                r.Recycle();
+                _spare.Push(r);
+                continue;
+            }
+            list[kept++] = r;
+        }
+        list.RemoveRange(kept, list.Count - kept);
         _doneCount = 0;
     }
 
     [ResetOnLaunch]
     internal static void Reset()
     {
-        _running = new List<Routine>();
+        _running = new List<RoutineState>();
+        _spare = new Stack<RoutineState>();
         _sequence = 0;
         _doneCount = 0;
         Phase = FramePhase.Idle;

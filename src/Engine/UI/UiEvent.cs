@@ -4,15 +4,17 @@ namespace Spinhaven.Engine.UI;
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
+    // What an invoke runs: a copy, so listeners added or removed meanwhile wait for the next invoke; made anew only after a change.
+    private Action[]? _snapshot;
 
     public int ListenerCount => _listeners.Count;
-    public void AddListener(Action listener) => _listeners.Add(listener);
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void AddListener(Action listener) { _listeners.Add(listener); _snapshot = null; }
+    public void RemoveListener(Action listener) { if (_listeners.Remove(listener)) _snapshot = null; }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
 
     public void Invoke()
     {
-        foreach (var listener in _listeners.ToArray())
+        foreach (var listener in _snapshot ??= _listeners.ToArray())
         {
             try { listener(); }
             catch (Exception ex) { Log.Exception(ex); }
@@ -24,16 +26,17 @@ public sealed class UiEvent
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    private Action<T>[]? _snapshot;
 
     public int ListenerCount => _listeners.Count;
-    public void AddListener(Action<T> listener) => _listeners.Add(listener);
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void AddListener(Action<T> listener) { _listeners.Add(listener); _snapshot = null; }
+    public void RemoveListener(Action<T> listener) { if (_listeners.Remove(listener)) _snapshot = null; }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
 
     public void Invoke(T value)
     {
         if (_listeners.Count == 0) return;
-        foreach (var listener in _listeners.ToArray())
+        foreach (var listener in _snapshot ??= _listeners.ToArray())
         {
             try { listener(value); }
             catch (Exception ex) { Log.Exception(ex); }

@@ -6,7 +6,9 @@ public static class ZephSecureUrl
 {
     public static bool MayCarryCredentials(string? url)
     {
-        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        // Only an http or https address can pass; the cheap test first, since parsing a first address loads the whole parser.
+        if (string.IsNullOrEmpty(url) || !url.AsSpan().TrimStart().StartsWith("http", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
         if (uri.Scheme == Uri.UriSchemeHttps) return true;
         return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback
             && string.Equals(ZephSettings.Get(ZephSettings.AllowPlainHttpToLoopback), "true", StringComparison.OrdinalIgnoreCase);

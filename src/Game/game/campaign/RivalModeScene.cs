@@ -714,7 +714,7 @@ public partial class RivalModeScene : BaseScene
     private ManStandingInfo StandingRow(string? lane)
     {
         var table = Stage >= 2 ? BTCore.ManStandingInfoList_Galaxy : BTCore.ManStandingInfoList_Normal;
-        return table.Find(row => row.From == lane)
+        return ManStandingInfo.Leaving(table, lane)
                ?? throw new InvalidOperationException("No standing row leaves lane " + lane);
     }
 
@@ -891,7 +891,7 @@ public partial class RivalModeScene : BaseScene
         var figure = core.ManAImage.Transform;
         Tween.MoveLocal(figure.GameObject, new Vector3(x * s, -240f * s, figure.LocalPosition.Z), FigureMoveSeconds)
             .SetEase(Ease.OutBack)
-            .SetOnComplete(core.ManASwing);
+            .SetOnComplete(core.ManASwingCall);
     }
 
     /// <summary>A swing at once, where the figure stands, without the cool-down test.</summary>

@@ -446,7 +446,7 @@ public abstract class EndlessModeScene : ModeSceneBase
 
     /// <summary>The lane row for a lane; an unknown lane falls back to the table's first row.</summary>
     protected static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>
-        table.Find(row => row.From == lane) ?? table[0];
+        ManStandingInfo.Leaving(table, lane) ?? table[0];
 
     /// <summary>The pace bounds back to their values, as the modes do before each incoming ball.</summary>
     protected void WritePaceBounds()

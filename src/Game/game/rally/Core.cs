@@ -144,6 +144,9 @@ public class Core : Behaviour
     private readonly WaitSeconds _manBB3Wait = new(0f);
 
     private Routine? _loop;
+    // The routines a flight, a swing or a tap starts, each body kept between runs so that starting one allocates nothing.
+    private ReusableRoutine? _tossRun, _tableEffectRun, _manASwingRun, _manBSwingRun, _manBSwingHardRun, _manBB3SwingRun;
+    private Action? _swingAtB1, _swingAtB2, _swingAtB3, _manASwingCall;
     private readonly Dictionary<Image, Vector3> _designPositions = new();
 
     public int curSpriteIndex_Getter => curSpriteIndex;
@@ -408,7 +411,7 @@ public class Core : Behaviour
     private void OpenWindow()
     {
         IsAbleToHitBack = true;
-        StartRoutine(TouchTableEffectAnim());
+        StartRoutine(_tableEffectRun ??= new ReusableRoutine(TouchTableEffectAnim));
     }
 
     private void TakeReturn()
@@ -478,93 +481,109 @@ public class Core : Behaviour
         });
     }
 
-    public void ManBTossBallAnim() => StartRoutine(ManBTossBallRoutine());
+    public void ManBTossBallAnim() => StartRoutine(_tossRun ??= new ReusableRoutine(ManBTossBallRoutine));
 
     private IEnumerator ManBTossBallRoutine()
     {
-        foreach (var frame in ManBTossBallSequence)
+        while (true)
         {
-            ManBImage.Sprite = frame;
-            while (IsGamePause) yield return WaitForEndOfFrameDelay;
-            yield return _tossWait;
+            foreach (var frame in ManBTossBallSequence)
+            {
+                ManBImage.Sprite = frame;
+                while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                yield return _tossWait;
+            }
+            yield return ReusableRoutine.RunEnd;
         }
     }
 
     private IEnumerator TouchTableEffectAnim()
     {
-        foreach (var frame in TableEffectSpriteSequence)
+        while (true)
         {
-            TableEffectImage.Sprite = frame;
-            yield return _tableEffectWait;
+            foreach (var frame in TableEffectSpriteSequence)
+            {
+                TableEffectImage.Sprite = frame;
+                yield return _tableEffectWait;
+            }
+            yield return ReusableRoutine.RunEnd;
         }
     }
 
     // ---- the player's swing and its judgement ----
 
-    public void ManASwing() => StartRoutine(ManASwingAnim());
+    public void ManASwing() => StartRoutine(_manASwingRun ??= new ReusableRoutine(ManASwingAnim));
+
+    /// <summary><see cref="ManASwing"/> as a callback made once, for a tween that ends in a swing.</summary>
+    public Action ManASwingCall => _manASwingCall ??= ManASwing;
 
     private IEnumerator ManASwingAnim()
     {
-        IsInSwingColddown = true;
-        if (ManACurPos == "A3")
+        while (true)
         {
-            var returns = IsAbleToHitBack && ManACurPos == ManAHitPos;
-            if (returns)
+            IsInSwingColddown = true;
+            if (ManACurPos == "A3")
             {
+                var returns = IsAbleToHitBack && ManACurPos == ManAHitPos;
+                if (returns)
+                {
+                    IsAbleToHitBack = false;
+                    MissHitInfo = MissHitState.None;
+                    // The frames left up to the window's end take 0.207 s in all; never divide by zero or less.
+                    FromBallTrailAnimDelay.Seconds = 0.207f / Math.Max(1, hitBackEndFrame - curSpriteIndex);
+                }
+                else
+                {
+                    JudgeMiss();
+                }
+                ManAImage.Enabled = false;
+                ManAA3Image.Enabled = true;
+                var frames = ManAA3SwingSequenceTmp;
+                for (var i = 0; i < frames.Length; i++)
+                {
+                    if (returns && i == 6)
+                    {
+                        PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+                        IsHitBack = true;
+                    }
+                    ManAA3Image.Sprite = frames[i];
+                    while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                    yield return _manASwingWait;
+                }
+                IsHitBack = false;
+                yield return _manASwingWait;
+                ManAImage.Enabled = true;
+                ManAA3Image.Enabled = false;
+                ManAImage.Sprite = ManASwingSequenceTmp[0];
+                IsInSwingColddown = false;
+                yield return ReusableRoutine.RunEnd;
+                continue;
+            }
+
+            if (IsAbleToHitBack && ManACurPos == ManAHitPos)
+            {
+                IsHitBack = true;
                 IsAbleToHitBack = false;
                 MissHitInfo = MissHitState.None;
-                // The frames left up to the window's end take 0.207 s in all; never divide by zero or less.
-                FromBallTrailAnimDelay.Seconds = 0.207f / Math.Max(1, hitBackEndFrame - curSpriteIndex);
+                PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
             }
             else
             {
                 JudgeMiss();
             }
-            ManAImage.Enabled = false;
-            ManAA3Image.Enabled = true;
-            var frames = ManAA3SwingSequenceTmp;
-            for (var i = 0; i < frames.Length; i++)
+            ManAImage.Enabled = true;
+            ManAA3Image.Enabled = false;
+            var swing = ManASwingSequenceTmp;
+            foreach (var frame in swing)
             {
-                if (returns && i == 6)
-                {
-                    PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
-                    IsHitBack = true;
-                }
-                ManAA3Image.Sprite = frames[i];
+                ManAImage.Sprite = frame;
                 while (IsGamePause) yield return WaitForEndOfFrameDelay;
                 yield return _manASwingWait;
             }
-            IsHitBack = false;
-            yield return _manASwingWait;
-            ManAImage.Enabled = true;
-            ManAA3Image.Enabled = false;
             ManAImage.Sprite = ManASwingSequenceTmp[0];
             IsInSwingColddown = false;
-            yield break;
+            yield return ReusableRoutine.RunEnd;
         }
-
-        if (IsAbleToHitBack && ManACurPos == ManAHitPos)
-        {
-            IsHitBack = true;
-            IsAbleToHitBack = false;
-            MissHitInfo = MissHitState.None;
-            PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
-        }
-        else
-        {
-            JudgeMiss();
-        }
-        ManAImage.Enabled = true;
-        ManAA3Image.Enabled = false;
-        var swing = ManASwingSequenceTmp;
-        foreach (var frame in swing)
-        {
-            ManAImage.Sprite = frame;
-            while (IsGamePause) yield return WaitForEndOfFrameDelay;
-            yield return _manASwingWait;
-        }
-        ManAImage.Sprite = ManASwingSequenceTmp[0];
-        IsInSwingColddown = false;
     }
 
     private void JudgeMiss()
@@ -581,12 +600,17 @@ public class Core : Behaviour
         if (ManBCurPos != ManBNextPos)
         {
             Vector2 spot;
-            if (ManBNextPos == "B1") spot = SpotB1;
-            else if (ManBNextPos is "B2" or "B3") spot = SpotB2;
-            else return;
+            Action swing;
+            // The swing at the end of the move keeps the lane it set out for; one callback per lane, made once.
+            switch (ManBNextPos)
+            {
+                case "B1": spot = SpotB1; swing = _swingAtB1 ??= () => ManBSwingAt("B1"); break;
+                case "B2": spot = SpotB2; swing = _swingAtB2 ??= () => ManBSwingAt("B2"); break;
+                case "B3": spot = SpotB2; swing = _swingAtB3 ??= () => ManBSwingAt("B3"); break;
+                default: return;
+            }
             var target = new Vector3(spot * S, 0);
-            var lane = ManBNextPos;
-            Tween.MoveLocal(ManBImage.Transform, target, 0.05f).SetEase(Ease.OutBack).SetOnComplete(() => ManBSwingAt(lane));
+            Tween.MoveLocal(ManBImage.Transform, target, 0.05f).SetEase(Ease.OutBack).SetOnComplete(swing);
             return;
         }
         ManBSwingAt(ManBNextPos);
@@ -606,31 +630,35 @@ public class Core : Behaviour
         }
     }
 
-    public void ManBSwing() => StartRoutine(ManBSwingAnim());
+    public void ManBSwing() => StartRoutine(_manBSwingRun ??= new ReusableRoutine(ManBSwingAnim));
 
     private IEnumerator ManBSwingAnim()
     {
-        ManBImage.Enabled = true;
-        ManBB3Image.Enabled = false;
-        PlaySfx(GameMgr.Instance!.Audios.PingPongEnemy);
-        var frames = ManBSwingSequenceTmp;
-        if (!IsManBLoseAtThisRound)
+        while (true)
         {
-            ManBSwingAnimDelay.Seconds = 0.04f;
-            foreach (var frame in frames)
+            ManBImage.Enabled = true;
+            ManBB3Image.Enabled = false;
+            PlaySfx(GameMgr.Instance!.Audios.PingPongEnemy);
+            var frames = ManBSwingSequenceTmp;
+            if (!IsManBLoseAtThisRound)
             {
-                ManBImage.Sprite = frame;
-                while (IsGamePause) yield return WaitForEndOfFrameDelay;
-                yield return ManBSwingAnimDelay;
+                ManBSwingAnimDelay.Seconds = 0.04f;
+                foreach (var frame in frames)
+                {
+                    ManBImage.Sprite = frame;
+                    while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                    yield return ManBSwingAnimDelay;
+                }
+                ManBImage.Sprite = frames[0];
             }
-            ManBImage.Sprite = frames[0];
+            else
+            {
+                ManBSwingAnimDelay.Seconds = 0.045f;
+                yield return ManBMissedFrames(frames);
+            }
+            ManBSwingAnimDelay.Seconds = 0.04f;
+            yield return ReusableRoutine.RunEnd;
         }
-        else
-        {
-            ManBSwingAnimDelay.Seconds = 0.045f;
-            yield return ManBMissedFrames(frames);
-        }
-        ManBSwingAnimDelay.Seconds = 0.04f;
     }
 
     // A missed swing stops on frame 5, the racket past the ball.
@@ -644,67 +672,75 @@ public class Core : Behaviour
         }
     }
 
-    public void ManBSwingHard() => StartRoutine(ManBSwingHardAnim());
+    public void ManBSwingHard() => StartRoutine(_manBSwingHardRun ??= new ReusableRoutine(ManBSwingHardAnim));
 
     private IEnumerator ManBSwingHardAnim()
     {
-        ManBImage.Enabled = true;
-        ManBB3Image.Enabled = false;
-        var figure = ManBImage.Transform;
-        var p0 = figure.LocalPosition;
-        Tween.MoveLocal(figure, p0 + new Vector3(200, -70, 0), 1.5f * ToBallFrameInterval).SetEase(Ease.OutBack);
-        // The stroke keeps the pace it started with, even when the next flight is re-timed meanwhile.
-        var missed = IsManBLoseAtThisRound;
-        var t = ToBallFrameInterval;
-        ManBSwingAnimDelay.Seconds = missed ? 0.045f : t;
-        _manBHoldWait.Seconds = 4 * t;
-        yield return _manBHoldWait;
-        Tween.RotateZ(figure.GameObject, 0, t).SetEase(Ease.OutBack);
-        Tween.MoveLocal(figure, p0, t).SetEase(Ease.OutBack);
-        PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
-        var frames = ManBSwingSequenceTmp;
-        if (!missed)
+        while (true)
         {
-            foreach (var frame in frames)
+            ManBImage.Enabled = true;
+            ManBB3Image.Enabled = false;
+            var figure = ManBImage.Transform;
+            var p0 = figure.LocalPosition;
+            Tween.MoveLocal(figure, p0 + new Vector3(200, -70, 0), 1.5f * ToBallFrameInterval).SetEase(Ease.OutBack);
+            // The stroke keeps the pace it started with, even when the next flight is re-timed meanwhile.
+            var missed = IsManBLoseAtThisRound;
+            var t = ToBallFrameInterval;
+            ManBSwingAnimDelay.Seconds = missed ? 0.045f : t;
+            _manBHoldWait.Seconds = 4 * t;
+            yield return _manBHoldWait;
+            Tween.RotateZ(figure.GameObject, 0, t).SetEase(Ease.OutBack);
+            Tween.MoveLocal(figure, p0, t).SetEase(Ease.OutBack);
+            PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+            var frames = ManBSwingSequenceTmp;
+            if (!missed)
             {
-                ManBImage.Sprite = frame;
-                while (IsGamePause) yield return WaitForEndOfFrameDelay;
-                yield return ManBSwingAnimDelay;
+                foreach (var frame in frames)
+                {
+                    ManBImage.Sprite = frame;
+                    while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                    yield return ManBSwingAnimDelay;
+                }
+                ManBImage.Sprite = frames[0];
             }
-            ManBImage.Sprite = frames[0];
+            else
+            {
+                yield return ManBMissedFrames(frames);
+            }
+            ManBSwingAnimDelay.Seconds = 0.04f;
+            yield return ReusableRoutine.RunEnd;
         }
-        else
-        {
-            yield return ManBMissedFrames(frames);
-        }
-        ManBSwingAnimDelay.Seconds = 0.04f;
     }
 
-    public void ManBB3Swing() => StartRoutine(ManBB3SwingAnim());
+    public void ManBB3Swing() => StartRoutine(_manBB3SwingRun ??= new ReusableRoutine(ManBB3SwingAnim));
 
     private IEnumerator ManBB3SwingAnim()
     {
-        ManBImage.Enabled = false;
-        ManBB3Image.Enabled = true;
-        var d = ToBallFrameInterval * 15 * 0.0625f;
-        var frames = ManBB3SwingSequenceTmp;
-        for (var i = 0; i < frames.Length; i++)
+        while (true)
         {
-            ManBB3Image.Sprite = frames[i];
-            while (IsGamePause) yield return WaitForEndOfFrameDelay;
-            if (i == 7)
+            ManBImage.Enabled = false;
+            ManBB3Image.Enabled = true;
+            var d = ToBallFrameInterval * 15 * 0.0625f;
+            var frames = ManBB3SwingSequenceTmp;
+            for (var i = 0; i < frames.Length; i++)
             {
-                PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
-                _manBB3Wait.Seconds = 2 * d;
+                ManBB3Image.Sprite = frames[i];
+                while (IsGamePause) yield return WaitForEndOfFrameDelay;
+                if (i == 7)
+                {
+                    PlaySfx(GameMgr.Instance!.Audios.PingPongPlayer);
+                    _manBB3Wait.Seconds = 2 * d;
+                    yield return _manBB3Wait;
+                }
+                _manBB3Wait.Seconds = d;
                 yield return _manBB3Wait;
             }
-            _manBB3Wait.Seconds = d;
-            yield return _manBB3Wait;
+            ManBImage.Enabled = true;
+            ManBB3Image.Enabled = false;
+            ManBB3Image.Sprite = NormalB3SwingSequence[0];
+            ManBImage.Sprite = NormalSwingSequence[0];
+            yield return ReusableRoutine.RunEnd;
         }
-        ManBImage.Enabled = true;
-        ManBB3Image.Enabled = false;
-        ManBB3Image.Sprite = NormalB3SwingSequence[0];
-        ManBImage.Sprite = NormalSwingSequence[0];
     }
 
     /// <summary>The lost ball's black look: table and opponent in black, slower lose trails, and a swing still playing goes on in black.</summary>

@@ -44,7 +44,7 @@ public class DemoMode : ModeSceneBase
     // The demo's retry button does nothing.
     public override void ResultPageBase_OnRetryBtnCLick() { }
 
-    private ManStandingInfo? Standing(string? from) => BTCore.ManStandingInfoList_Galaxy.Find(row => row.From == from);
+    private ManStandingInfo? Standing(string? from) => ManStandingInfo.Leaving(BTCore.ManStandingInfoList_Galaxy, from);
 
     private void LoadTrail(string name)
     {

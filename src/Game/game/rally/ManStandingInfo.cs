@@ -11,4 +11,12 @@ public class ManStandingInfo
         ToLeft = toLeft;
         ToRight = toRight;
     }
+
+    /// <summary>The first row of the table that leaves that lane, or null; a loop, as a lookup runs at every ball.</summary>
+    public static ManStandingInfo? Leaving(List<ManStandingInfo> table, string? lane)
+    {
+        foreach (var row in table)
+            if (row.From == lane) return row;
+        return null;
+    }
 }

@@ -256,7 +256,7 @@ public class ModeSceneBase : BaseScene
         var s = S;
         Tween.MoveLocal(BTCore.ManAImage, new Vector3(x * s, ManAY * s, 0f), FigureMoveSeconds)
             .SetEase(Ease.OutBack)
-            .SetOnComplete(BTCore.ManASwing);
+            .SetOnComplete(BTCore.ManASwingCall);
     }
 
     public virtual void PausePageBase_OnResumeBtnClick() => Mgr.Settings.OnSettingBtnDown();

@@ -111,9 +111,9 @@ public partial class RivalModeModel : Behaviour
         CurLevelGroupSequence.Remove(groupName);
         UsedGroupSequence.Add(groupName);
 
-        var current = roundCount != 0 ? nextRounData : BallData(firstRoundData, fv, sv);
+        var current = roundCount != 0 ? nextRounData : Fill(NextSlot(), firstRoundData, fv, sv);
         curRoundData = current;
-        nextRounData = BallData(current, fv, sv);
+        nextRounData = Fill(NextSlot(), current, fv, sv);
         return current;
     }
 
@@ -157,10 +157,26 @@ public partial class RivalModeModel : Behaviour
     }
 
     /// <summary>A new ball made from <paramref name="_curRoundData"/> by the two variations.</summary>
-    public RoundData BallData(RoundData _curRoundData, FirstVariation firstVariation, SecondVariation secondVariation)
+    public RoundData BallData(RoundData _curRoundData, FirstVariation firstVariation, SecondVariation secondVariation) =>
+        Fill(new RoundData(), _curRoundData, firstVariation, secondVariation);
+
+    // The drawn balls take turns in three records, so a draw allocates nothing: only the current and the next ball
+    // are held when a draw is made, and the third is the one before them, which nothing reads any more.
+    private readonly RoundData[] _ballSlots = [new(), new(), new()];
+    private int _nextBallSlot;
+
+    private RoundData NextSlot()
     {
-        var c = _curRoundData;
-        var ball = new RoundData();
+        var ball = _ballSlots[_nextBallSlot];
+        _nextBallSlot = (_nextBallSlot + 1) % _ballSlots.Length;
+        ball.IsFromLeft = true;
+        ball.MovementType = MovementType.Fast;
+        ball.SpeedType = SpeedType.Nothing;
+        return ball;
+    }
+
+    private static RoundData Fill(RoundData ball, RoundData c, FirstVariation firstVariation, SecondVariation secondVariation)
+    {
         switch (firstVariation)
         {
             case FirstVariation.ChangeNothing:

@@ -191,7 +191,6 @@ public class ZephAd : BasePlugin, IZephAd
 
     public void LoadVideo()
     {
-        var req = CreateRequest();
         if (videoAd == null)
         {
             videoAd = RewardedVideoAd.Instance;
@@ -205,7 +204,8 @@ public class ZephAd : BasePlugin, IZephAd
             if (LogEnabled) Log.Warning("[ZephAd] LoadVideo: no video unit id is set.");
             return;
         }
-        videoAd.LoadAd(req, id);
+        // Made only for a load that goes out: the loop that keeps a video loaded calls this every few seconds.
+        videoAd.LoadAd(CreateRequest(), id);
     }
 
     public bool HasVideo()

@@ -1,0 +1,59 @@
+using System.Reflection;
+using System.Runtime;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Storage;
+
+namespace Spinhaven.Bench;
+
+/// <summary>
+/// What a frame did besides the game's own work, read before and after it outside the timed part: collections of
+/// each generation, methods compiled for the first time, routines started, background saves handed off, and
+/// the bytes it allocated. The slowest frames are listed with these, so a slow frame names its cause.
+/// </summary>
+public readonly record struct FrameFacts(int Gen0, int Gen1, int Gen2, long Jitted, long Routines, object? Writer)
+{
+    // Engine internals, read by reflection since only the bench wants them; missing ones read as zero.
+    private static readonly FieldInfo? RoutineSequence =
+        typeof(Routine).Assembly.GetType("Spinhaven.Engine.Routines")?.GetField("_sequence", BindingFlags.Static | BindingFlags.NonPublic);
+    private static readonly FieldInfo? StoreWriter =
+        typeof(KeyValueStore).GetField("_writer", BindingFlags.Static | BindingFlags.NonPublic);
+
+    public static FrameFacts Now() => new(
+        GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+        JitInfo.GetCompiledMethodCount(currentThread: true),
+        RoutineSequence?.GetValue(null) is long s ? s : 0,
+        StoreWriter?.GetValue(null));
+
+    /// <summary>What happened between two readings, as a short text ("" when nothing did).</summary>
+    public static string Between(FrameFacts a, FrameFacts b, long bytes)
+    {
+        var parts = new List<string>();
+        if (b.Gen2 > a.Gen2) parts.Add("gen2 GC");
+        else if (b.Gen1 > a.Gen1) parts.Add("gen1 GC");
+        else if (b.Gen0 > a.Gen0) parts.Add("gen0 GC");
+        if (b.Jitted > a.Jitted) parts.Add($"{b.Jitted - a.Jitted} methods compiled");
+        if (b.Routines > a.Routines) parts.Add($"{b.Routines - a.Routines} routines started");
+        if (!ReferenceEquals(a.Writer, b.Writer)) parts.Add("store save handed off");
+        if (bytes > 0) parts.Add($"{bytes} B allocated");
+        return string.Join(", ", parts);
+    }
+}
+
+/// <summary>Timed frames with what each did; prints the slowest and counts the causes of the slow ones.</summary>
+public sealed class SlowFrames(string name, double slowMicroseconds)
+{
+    private readonly List<(double Us, int Frame, string What)> _frames = new();
+
+    public void Add(double us, int frame, string what) => _frames.Add((us, frame, what));
+
+    public void Report(int listed = 12)
+    {
+        var slow = _frames.Where(f => f.Us > slowMicroseconds).ToList();
+        Console.WriteLine($"{name}: {slow.Count} of {_frames.Count} frames over {slowMicroseconds:0} µs; of those: " +
+            $"{slow.Count(f => f.What.Contains(" GC"))} with a GC, {slow.Count(f => f.What.Contains("compiled"))} compiling, " +
+            $"{slow.Count(f => f.What.Contains("routines"))} starting routines, {slow.Count(f => f.What.Contains("save"))} saving, " +
+            $"{slow.Count(f => f.What.Length == 0)} with none of these");
+        foreach (var f in _frames.OrderByDescending(f => f.Us).Take(listed))
+            Console.WriteLine($"  {f.Us,8:0.0} µs  frame {f.Frame,6}  {(f.What.Length == 0 ? "-" : f.What)}");
+    }
+}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Engine.Tweening;
@@ -7,12 +6,14 @@ namespace Spinhaven.Engine.Tweening;
 /// <summary>
 /// Tweens and delayed calls. Each has an increasing int id and usually a target object; they advance in
 /// the tween phase of every frame after the one they were created in. Records are pooled, so a running
-/// tween costs no allocation per frame.
+/// tween costs no allocation per frame; what the pass reads lives in one array of states in creation order.
 /// </summary>
 public static class Tween
 {
     private const double Epsilon = 1e-6;
-    private static readonly List<TweenRecord> Active = new();
+    private const int InitialCapacity = 64;
+    private static TweenState[] _states = new TweenState[InitialCapacity];
+    private static int _count;
     private static readonly Stack<TweenRecord> Pool = new();
     private static readonly Dictionary<int, TweenRecord> ById = new();
     private static int _nextId;
@@ -84,18 +85,15 @@ public static class Tween
     public static void Cancel(GameObject? go)
     {
         if (go == null) return;
-        for (var i = 0; i < Active.Count; i++)
-        {
-            var r = Active[i];
-            if (!r.Dead && r.Target == go) Kill(r);
-        }
+        for (var i = 0; i < _count; i++)
+            if (!_states[i].Dead && _states[i].Record.Target == go) Kill(_states[i].Record);
     }
 
     /// <summary>Every tween and every pending delayed call.</summary>
     public static void CancelAll()
     {
-        for (var i = 0; i < Active.Count; i++)
-            if (!Active[i].Dead) Kill(Active[i]);
+        for (var i = 0; i < _count; i++)
+            if (!_states[i].Dead) Kill(_states[i].Record);
     }
 
     public static bool IsTweening(int id) => ById.ContainsKey(id);
@@ -104,17 +102,19 @@ public static class Tween
     public static int CountOn(GameObject go)
     {
         var n = 0;
-        for (var i = 0; i < Active.Count; i++)
-            if (!Active[i].Dead && Active[i].Target == go) n++;
+        for (var i = 0; i < _count; i++)
+            if (!_states[i].Dead && _states[i].Record.Target == go) n++;
         return n;
     }
 
     public static bool IsTweening(GameObject go)
     {
-        for (var i = 0; i < Active.Count; i++)
-            if (!Active[i].Dead && Active[i].Target == go) return true;
+        for (var i = 0; i < _count; i++)
+            if (!_states[i].Dead && _states[i].Record.Target == go) return true;
         return false;
     }
+
+    internal static ref TweenState StateAt(int slot) => ref _states[slot];
 
     private static TweenHandle Start(TweenKind kind, GameObject? target, Graphic? graphic, Vector4 to, float seconds)
     {
@@ -123,20 +123,29 @@ public static class Tween
         r.Kind = kind;
         r.Target = target;
         r.Graphic = graphic;
-        r.To = to;
-        r.Duration = MathF.Max(0, seconds);
-        r.InverseDuration = r.Duration > 0 ? 1.0 / r.Duration : 0;
-        r.CreatedFrame = Time.FrameCount;
-        r.StartTime = r.Clock;
-        Active.Add(r);
+        if (_count == _states.Length) Array.Resize(ref _states, _count * 2);
+        r.Slot = _count;
+        var duration = MathF.Max(0, seconds);
+        _states[_count++] = new TweenState
+        {
+            Record = r,
+            Kind = kind,
+            Watched = target != null || graphic != null,
+            To = to,
+            Duration = duration,
+            InverseDuration = duration > 0 ? 1.0 / duration : 0,
+            CreatedFrame = Time.FrameCount,
+            StartTime = Time.NowAsDouble,
+        };
         ById[r.Id] = r;
         return new TweenHandle(r);
     }
 
     private static void Kill(TweenRecord r)
     {
-        if (r.Dead) return;
-        r.Dead = true;
+        ref var s = ref r.State;
+        if (s.Dead) return;
+        s.Dead = true;
         ById.Remove(r.Id);
         _dead++;
     }
@@ -147,71 +156,76 @@ public static class Tween
         var frame = Time.FrameCount;
         var scaled = Time.NowAsDouble;
         var unscaled = Time.UnscaledTimeAsDouble;
-        // Callbacks may add records (the list may grow) but never remove any before Compact, so this view stays valid.
-        var records = CollectionsMarshal.AsSpan(Active);
+        // Callbacks may add states (the array may be replaced by a larger one) but never remove any before
+        // Compact, so indexes stay valid; a state is read from the current array after every callback.
+        var count = _count;
         var i = 0;
-        while (i < records.Length)
+        while (i < count)
         {
             // One try around the whole pass keeps the loop tight; a failing tween is logged, dropped, and the pass goes on.
             try
             {
-                for (; i < records.Length; i++)
+                for (; i < count; i++)
                 {
-                    var r = records[i];
-                    if (!r.Dead && r.CreatedFrame != frame) Step(r, r.Unscaled ? unscaled : scaled);
+                    ref var s = ref _states[i];
+                    if (!s.Dead && s.CreatedFrame != frame) Step(ref s, s.Unscaled ? unscaled : scaled);
                 }
             }
             catch (Exception ex)
             {
                 Log.Exception(ex);
-                Kill(records[i++]);
+                Kill(_states[i++].Record);
             }
         }
         if (_dead > 0) Compact();
     }
 
-    private static void Step(TweenRecord r, double now)
+    // s is not used after a callback: the callback may have moved the states to a larger array.
+    private static void Step(ref TweenState s, double now)
     {
-        if (r.TargetGone) { Kill(r); return; }
-        var t = now - r.StartTime - r.Delay;
+        if (s.Watched && s.Record.TargetGone) { Kill(s.Record); return; }
+        var t = now - s.StartTime - s.Delay;
         if (t < -Epsilon) return;
         if (t < 0) t = 0;
-        if (r.Kind == TweenKind.DelayedCall)
+        if (s.Kind == TweenKind.DelayedCall)
         {
-            if (t < r.Duration - Epsilon) return;
-            Complete(r);
+            if (t < s.Duration - Epsilon) return;
+            Complete(s.Record);
             return;
         }
-        if (!r.Started) Begin(r);
-        var done = r.Duration <= 0 || t >= r.TotalTime - Epsilon;
+        if (!s.Started) Begin(ref s);
+        var done = s.Duration <= 0 || t >= s.TotalTime - Epsilon;
         Vector4 value;
         float progress;
         if (done)
         {
-            progress = r.Loop == LoopMode.PingPong ? 0f : 1f;
-            value = r.Loop == LoopMode.PingPong ? r.From : r.To;
+            progress = s.Loop == LoopMode.PingPong ? 0f : 1f;
+            value = s.Loop == LoopMode.PingPong ? s.From : s.To;
         }
         else
         {
-            var legs = t * r.InverseDuration;
+            var legs = t * s.InverseDuration;
             var leg = (long)legs;
             var local = (float)(legs - leg);
-            if (r.Loop == LoopMode.PingPong && (leg & 1) == 1) local = 1f - local;
-            progress = Easing.Evaluate(r.Ease, Math.Clamp(local, 0f, 1f));
-            value = r.From + (r.To - r.From) * progress;
+            if (s.Loop == LoopMode.PingPong && (leg & 1) == 1) local = 1f - local;
+            progress = Easing.Evaluate(s.Ease, Math.Clamp(local, 0f, 1f));
+            value = s.From + (s.To - s.From) * progress;
         }
-        if (r.Kind != TweenKind.Value) r.Apply(value);
-        r.OnUpdate?.Invoke(r.Kind == TweenKind.Value ? value.X : progress);
+        var r = s.Record;
+        // Applying runs no game code, so s is still current here.
+        if (s.Kind != TweenKind.Value) r.Apply(value);
+        s.OnUpdate?.Invoke(s.Kind == TweenKind.Value ? value.X : progress);
         if (done && !r.Dead) Complete(r);
     }
 
-    private static void Begin(TweenRecord r)
+    private static void Begin(ref TweenState s)
     {
-        r.Started = true;
-        if (r.Kind == TweenKind.TreeAlpha) r.CollectGraphics();
-        if (!r.HasFrom) r.From = r.ReadCurrent();
-        if (r.IsRelative) r.To = r.From + r.To;
-        r.TotalTime = r.Total;
+        var r = s.Record;
+        s.Started = true;
+        if (s.Kind == TweenKind.TreeAlpha) r.CollectGraphics();
+        if (!r.HasFrom) s.From = r.ReadCurrent();
+        if (r.IsRelative) s.To = s.From + s.To;
+        s.TotalTime = r.Total;
     }
 
     private static void Complete(TweenRecord r)
@@ -224,25 +238,36 @@ public static class Tween
     private static void Compact()
     {
         var w = 0;
-        for (var i = 0; i < Active.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var r = Active[i];
-            if (r.Dead)
+            ref var s = ref _states[i];
+            if (s.Dead)
             {
-                r.Clear();
-                Pool.Push(r);
+                s.Record.Clear();
+                Pool.Push(s.Record);
             }
-            else Active[w++] = r;
+            else
+            {
+                if (w != i)
+                {
+                    _states[w] = s;
+                    _states[w].Record.Slot = w;
+                }
+                w++;
+            }
         }
-        Active.RemoveRange(w, Active.Count - w);
+        // Drop the moved-out states' references so pooled callbacks can be collected.
+        Array.Clear(_states, w, _count - w);
+        _count = w;
         _dead = 0;
     }
 
     [ResetOnLaunch]
     internal static void Reset()
     {
-        foreach (var r in Active) { r.Clear(); Pool.Push(r); }
-        Active.Clear();
+        for (var i = 0; i < _count; i++) { _states[i].Record.Clear(); Pool.Push(_states[i].Record); }
+        _states = new TweenState[InitialCapacity];
+        _count = 0;
         ById.Clear();
         _dead = 0;
         _nextId = 0;

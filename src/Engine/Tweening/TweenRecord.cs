@@ -3,69 +3,68 @@ using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Engine.Tweening;
 
-internal enum TweenKind
+internal enum TweenKind : byte
 {
     MoveLocal, MoveLocalX, MoveLocalY, MoveLocalBy, MoveWorld,
     Scale, ScaleX, ScaleY, RotateZ, RotateBy,
     GraphicAlpha, TreeAlpha, GraphicColor, Size, Value, DelayedCall,
 }
 
-internal enum LoopMode { None, PingPong, Restart }
+internal enum LoopMode : byte { None, PingPong, Restart }
 
-/// <summary>One running tween; pooled and reused, so everything it holds is reset on release.</summary>
+/// <summary>
+/// One running tween's cold part: what the frame's pass does not read for a running tween (its id, targets,
+/// completion callback, loop count). Pooled and reused, so everything it holds is reset on release. Its hot
+/// part is a <see cref="TweenState"/> at <see cref="Slot"/> in the tween store.
+/// </summary>
 internal sealed class TweenRecord
 {
     public int Id;
+    public int Slot;
+    // Never changes while the record is in use; the state holds a copy for the pass.
     public TweenKind Kind;
     public GameObject? Target;
     public Graphic? Graphic;
-    public Vector4 From, To;
-    public bool HasFrom, Started, Dead;
-    public float Duration, Delay;
-    public double StartTime;
-    public double TotalTime, InverseDuration;
-    public Ease Ease;
-    public LoopMode Loop;
+    public bool HasFrom;
     public int LoopCount;
-    public bool Unscaled;
-    public int CreatedFrame;
     public Action? OnComplete;
-    public Action<float>? OnUpdate;
-    // Only alpha-of-a-subtree tweens need it; kept off the others so a long list of records stays compact.
+    // Only alpha-of-a-subtree tweens need it.
     public List<Graphic>? Graphics;
+
+    public ref TweenState State => ref Tween.StateAt(Slot);
+
+    public bool Dead => State.Dead;
 
     public void Clear()
     {
         Id = 0;
+        Slot = 0;
         Target = null;
         Graphic = null;
-        From = To = Vector4.Zero;
-        HasFrom = Started = Dead = false;
-        Duration = Delay = 0;
-        StartTime = TotalTime = InverseDuration = 0;
-        Ease = Ease.Linear;
-        Loop = LoopMode.None;
+        HasFrom = false;
         LoopCount = 0;
-        Unscaled = false;
         OnComplete = null;
-        OnUpdate = null;
         Graphics?.Clear();
     }
-
-    public double Clock => Unscaled ? Time.UnscaledTimeAsDouble : Time.NowAsDouble;
-
 
     public bool TargetGone => (Target != null && Target.IsDestroyed) || (Graphic != null && Graphic.IsDestroyed);
 
     public bool IsRelative => Kind is TweenKind.MoveLocalBy or TweenKind.RotateBy;
 
     /// <summary>Seconds from the end of the delay to completion; infinity for endless loops.</summary>
-    public double Total => Loop switch
+    public double Total
     {
-        LoopMode.PingPong => LoopCount > 0 ? 2.0 * LoopCount * Duration : double.PositiveInfinity,
-        LoopMode.Restart => LoopCount > 0 ? (double)LoopCount * Duration : double.PositiveInfinity,
-        _ => Duration,
-    };
+        get
+        {
+            ref var s = ref State;
+            return s.Loop switch
+            {
+                LoopMode.PingPong => LoopCount > 0 ? 2.0 * LoopCount * s.Duration : double.PositiveInfinity,
+                LoopMode.Restart => LoopCount > 0 ? (double)LoopCount * s.Duration : double.PositiveInfinity,
+                _ => s.Duration,
+            };
+        }
+    }
 
     public Vector4 ReadCurrent()
     {
@@ -88,7 +87,7 @@ internal sealed class TweenRecord
                 var c = Graphic!.Color;
                 return new Vector4(c.R, c.G, c.B, c.A);
             case TweenKind.Size: return new Vector4(t!.SizeDelta, 0, 0);
-            default: return From;
+            default: return State.From;
         }
     }
 

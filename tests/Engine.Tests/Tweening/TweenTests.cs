@@ -220,4 +220,60 @@ public class TweenTests
         Assert.Equal(100, a.Transform.LocalPosition.X);
         Assert.Equal(0, b.Transform.LocalPosition.X);
     }
+
+    [Fact]
+    public void Callbacks_that_grow_the_store_cancel_or_change_later_tweens_take_effect_in_the_same_pass()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var c = new GameObject("c");
+        var completions = 0;
+        var started = new List<TweenHandle>();
+        TweenHandle slowed = default, cancelled = default;
+        // On its last frame a starts enough tweens to move the store to a larger array, then completes.
+        var grower = Tween.MoveLocalX(a, 100, 0.5f).SetOnComplete(() => completions++).SetOnUpdate(p =>
+        {
+            if (p < 1f) return;
+            for (var i = 0; i < 500; i++) started.Add(Tween.Value(0, 1, 1, _ => { }));
+            slowed.SetEase(Ease.InQuad);
+            cancelled.Cancel();
+        });
+        slowed = Tween.MoveLocalX(b, 100, 1);
+        cancelled = Tween.MoveLocalX(c, 100, 1);
+        _host.Step(29);
+        Assert.Equal(29 * 100f / 60, c.Transform.LocalPosition.X, 3);
+        _host.Step();
+        Assert.Equal(1, completions);
+        Assert.False(grower.IsActive);
+        Assert.Equal(100 * 0.25f, b.Transform.LocalPosition.X, 3);
+        Assert.Equal(29 * 100f / 60, c.Transform.LocalPosition.X, 3);
+        Assert.False(cancelled.IsActive);
+        Assert.Equal(501, Tween.Count);
+        _host.Step(29);
+        Assert.Equal(100 * (59f / 60) * (59f / 60), b.Transform.LocalPosition.X, 3);
+        _host.Step();
+        Assert.Equal(100, b.Transform.LocalPosition.X);
+        Assert.Equal(1, completions);
+        Assert.All(started, h => Assert.True(h.IsActive));
+    }
+
+    [Fact]
+    public void A_reused_record_serves_only_its_new_tween_and_moved_tweens_keep_their_options()
+    {
+        var go = new GameObject("t");
+        var seen = new List<float>();
+        var first = Tween.DelayedCall(0.1f, () => { });
+        var kept = Tween.Value(0, 60, 1, _ => { });
+        _host.Step(10);
+        Assert.False(first.IsActive);
+        // The finished delayed call's record is reused; the old handle must not reach the new tween.
+        var reused = Tween.MoveLocalX(go, 100, 1);
+        first.SetOnUpdate(_ => seen.Add(-1)).SetEase(Ease.OutBounce).SetLoopRestart(3);
+        kept.SetOnUpdate(seen.Add);
+        _host.Step();
+        Assert.Equal(11f, Assert.Single(seen), 3);
+        Assert.Equal(100f / 60, go.Transform.LocalPosition.X, 3);
+        Assert.True(reused.IsActive);
+        Assert.Equal(2, Tween.Count);
+    }
 }

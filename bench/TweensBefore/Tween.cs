@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Spinhaven.Engine.UI;
+
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+
+// The tween store as it was before its states moved into one array, kept so the benchmark shows both in one run.
+namespace Spinhaven.Bench.TweensBefore;
+
+/// <summary>
+/// Tweens and delayed calls. Each has an increasing int id and usually a target object; they advance in
+/// the tween phase of every frame after the one they were created in. Records are pooled, so a running
+/// tween costs no allocation per frame.
+/// </summary>
+public static class Tween
+{
+    private const double Epsilon = 1e-6;
+    private static readonly List<TweenRecord> Active = new();
+    private static readonly Stack<TweenRecord> Pool = new();
+    private static readonly Dictionary<int, TweenRecord> ById = new();
+    private static int _nextId;
+    private static int _dead;
+
+    /// <summary>Tweens and delayed calls still running.</summary>
+    public static int Count => ById.Count;
+
+    // Moves (local position in the parent's space, world position).
+    public static TweenHandle MoveLocal(GameObject go, Vector3 to, float seconds) => Start(TweenKind.MoveLocal, go, null, new Vector4(to, 0), seconds);
+    public static TweenHandle MoveLocalX(GameObject go, float x, float seconds) => Start(TweenKind.MoveLocalX, go, null, new Vector4(x, 0, 0, 0), seconds);
+    public static TweenHandle MoveLocalY(GameObject go, float y, float seconds) => Start(TweenKind.MoveLocalY, go, null, new Vector4(y, 0, 0, 0), seconds);
+    /// <summary>Moves by an offset from wherever the object stands when the tween begins.</summary>
+    public static TweenHandle MoveLocalBy(GameObject go, Vector3 offset, float seconds) => Start(TweenKind.MoveLocalBy, go, null, new Vector4(offset, 0), seconds);
+    public static TweenHandle MoveWorld(GameObject go, Vector3 to, float seconds) => Start(TweenKind.MoveWorld, go, null, new Vector4(to, 0), seconds);
+
+    // Scale and rotation.
+    public static TweenHandle Scale(GameObject go, float to, float seconds) => Start(TweenKind.Scale, go, null, new Vector4(to, to, to, 0), seconds);
+    public static TweenHandle Scale(GameObject go, Vector3 to, float seconds) => Start(TweenKind.Scale, go, null, new Vector4(to, 0), seconds);
+    public static TweenHandle ScaleX(GameObject go, float x, float seconds) => Start(TweenKind.ScaleX, go, null, new Vector4(x, 0, 0, 0), seconds);
+    public static TweenHandle ScaleY(GameObject go, float y, float seconds) => Start(TweenKind.ScaleY, go, null, new Vector4(y, 0, 0, 0), seconds);
+    /// <summary>Turns to an absolute local angle in degrees.</summary>
+    public static TweenHandle RotateZ(GameObject go, float degrees, float seconds) => Start(TweenKind.RotateZ, go, null, new Vector4(degrees, 0, 0, 0), seconds);
+    /// <summary>Turns by an angle in degrees from the angle at the start.</summary>
+    public static TweenHandle RotateBy(GameObject go, float degrees, float seconds) => Start(TweenKind.RotateBy, go, null, new Vector4(degrees, 0, 0, 0), seconds);
+
+    /// <summary>Rect size (SizeDelta).</summary>
+    public static TweenHandle Size(GameObject go, Vector2 to, float seconds) => Start(TweenKind.Size, go, null, new Vector4(to, 0, 0), seconds);
+
+    // The same for a transform (or any component's object).
+    public static TweenHandle MoveLocal(Component c, Vector3 to, float seconds) => MoveLocal(c.GameObject, to, seconds);
+    public static TweenHandle MoveLocalX(Component c, float x, float seconds) => MoveLocalX(c.GameObject, x, seconds);
+    public static TweenHandle MoveLocalY(Component c, float y, float seconds) => MoveLocalY(c.GameObject, y, seconds);
+    public static TweenHandle Scale(Component c, float to, float seconds) => Scale(c.GameObject, to, seconds);
+    public static TweenHandle Scale(Component c, Vector3 to, float seconds) => Scale(c.GameObject, to, seconds);
+    public static TweenHandle Size(Component c, Vector2 to, float seconds) => Size(c.GameObject, to, seconds);
+
+    // Colour and opacity.
+    /// <summary>The alpha of every image and text on and under the object (read from the first one at the start).</summary>
+    public static TweenHandle Alpha(GameObject go, float to, float seconds) => Start(TweenKind.TreeAlpha, go, null, new Vector4(to, 0, 0, 0), seconds);
+    public static TweenHandle ImageAlpha(Graphic image, float to, float seconds) => Start(TweenKind.GraphicAlpha, image.GameObject, image, new Vector4(to, 0, 0, 0), seconds);
+    public static TweenHandle TextAlpha(Text text, float to, float seconds) => ImageAlpha(text, to, seconds);
+    public static TweenHandle Color(Graphic graphic, Color to, float seconds) =>
+        Start(TweenKind.GraphicColor, graphic.GameObject, graphic, new Vector4(to.R, to.G, to.B, to.A), seconds);
+
+    /// <summary>A float from one value to another, handed to <paramref name="onUpdate"/> every frame.</summary>
+    public static TweenHandle Value(float from, float to, float seconds, Action<float> onUpdate) => Value(null, from, to, seconds, onUpdate);
+
+    /// <summary>A value tween that belongs to an object, so cancelling that object's tweens stops it.</summary>
+    public static TweenHandle Value(GameObject? owner, float from, float to, float seconds, Action<float> onUpdate)
+    {
+        var h = Start(TweenKind.Value, owner, null, new Vector4(to, 0, 0, 0), seconds);
+        return h.SetFrom(from).SetOnUpdate(onUpdate);
+    }
+
+    /// <summary>Runs an action after a number of (scaled) seconds.</summary>
+    public static TweenHandle DelayedCall(float seconds, Action action) => DelayedCall(null, seconds, action);
+
+    public static TweenHandle DelayedCall(GameObject? owner, float seconds, Action action) =>
+        Start(TweenKind.DelayedCall, owner, null, Vector4.Zero, seconds).SetOnComplete(action);
+
+    // Cancelling: a cancelled tween never updates or completes again.
+    public static void Cancel(int id)
+    {
+        if (ById.TryGetValue(id, out var r)) Kill(r);
+    }
+
+    /// <summary>Every tween and delayed call whose target is this object.</summary>
+    public static void Cancel(GameObject? go)
+    {
+        if (go == null) return;
+        for (var i = 0; i < Active.Count; i++)
+        {
+            var r = Active[i];
+            if (!r.Dead && r.Target == go) Kill(r);
+        }
+    }
+
+    /// <summary>Every tween and every pending delayed call.</summary>
+    public static void CancelAll()
+    {
+        for (var i = 0; i < Active.Count; i++)
+            if (!Active[i].Dead) Kill(Active[i]);
+    }
+
+    public static bool IsTweening(int id) => ById.ContainsKey(id);
+
+    /// <summary>Tweens and delayed calls running on one object.</summary>
+    public static int CountOn(GameObject go)
+    {
+        var n = 0;
+        for (var i = 0; i < Active.Count; i++)
+            if (!Active[i].Dead && Active[i].Target == go) n++;
+        return n;
+    }
+
+    public static bool IsTweening(GameObject go)
+    {
+        for (var i = 0; i < Active.Count; i++)
+            if (!Active[i].Dead && Active[i].Target == go) return true;
+        return false;
+    }
+
+    private static TweenHandle Start(TweenKind kind, GameObject? target, Graphic? graphic, Vector4 to, float seconds)
+    {
+        var r = Pool.Count > 0 ? Pool.Pop() : new TweenRecord();
+        r.Id = ++_nextId;
+        r.Kind = kind;
+        r.Target = target;
+        r.Graphic = graphic;
+        r.To = to;
+        r.Duration = MathF.Max(0, seconds);
+        r.InverseDuration = r.Duration > 0 ? 1.0 / r.Duration : 0;
+        r.CreatedFrame = Time.FrameCount;
+        r.StartTime = r.Clock;
+        Active.Add(r);
+        ById[r.Id] = r;
+        return new TweenHandle(r);
+    }
+
+    private static void Kill(TweenRecord r)
+    {
+        if (r.Dead) return;
+        r.Dead = true;
+        ById.Remove(r.Id);
+        _dead++;
+    }
+
+    // Phase 6. Tweens created during this pass (in callbacks) wait for the next frame.
+    internal static void Advance()
+    {
+        var frame = Time.FrameCount;
+        var scaled = Time.NowAsDouble;
+        var unscaled = Time.UnscaledTimeAsDouble;
+        // Callbacks may add records (the list may grow) but never remove any before Compact, so this view stays valid.
+        var records = CollectionsMarshal.AsSpan(Active);
+        var i = 0;
+        while (i < records.Length)
+        {
+            // One try around the whole pass keeps the loop tight; a failing tween is logged, dropped, and the pass goes on.
+            try
+            {
+                for (; i < records.Length; i++)
+                {
+                    var r = records[i];
+                    if (!r.Dead && r.CreatedFrame != frame) Step(r, r.Unscaled ? unscaled : scaled);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+                Kill(records[i++]);
+            }
+        }
+        if (_dead > 0) Compact();
+    }
+
+    private static void Step(TweenRecord r, double now)
+    {
+        if (r.TargetGone) { Kill(r); return; }
+        var t = now - r.StartTime - r.Delay;
+        if (t < -Epsilon) return;
+        if (t < 0) t = 0;
+        if (r.Kind == TweenKind.DelayedCall)
+        {
+            if (t < r.Duration - Epsilon) return;
+            Complete(r);
+            return;
+        }
+        if (!r.Started) Begin(r);
+        var done = r.Duration <= 0 || t >= r.TotalTime - Epsilon;
+        Vector4 value;
+        float progress;
+        if (done)
+        {
+            progress = r.Loop == LoopMode.PingPong ? 0f : 1f;
+            value = r.Loop == LoopMode.PingPong ? r.From : r.To;
+        }
+        else
+        {
+            var legs = t * r.InverseDuration;
+            var leg = (long)legs;
+            var local = (float)(legs - leg);
+            if (r.Loop == LoopMode.PingPong && (leg & 1) == 1) local = 1f - local;
+            progress = Easing.Evaluate(r.Ease, Math.Clamp(local, 0f, 1f));
+            value = r.From + (r.To - r.From) * progress;
+        }
+        if (r.Kind != TweenKind.Value) r.Apply(value);
+        r.OnUpdate?.Invoke(r.Kind == TweenKind.Value ? value.X : progress);
+        if (done && !r.Dead) Complete(r);
+    }
+
+    private static void Begin(TweenRecord r)
+    {
+        r.Started = true;
+        if (r.Kind == TweenKind.TreeAlpha) r.CollectGraphics();
+        if (!r.HasFrom) r.From = r.ReadCurrent();
+        if (r.IsRelative) r.To = r.From + r.To;
+        r.TotalTime = r.Total;
+    }
+
+    private static void Complete(TweenRecord r)
+    {
+        var onComplete = r.OnComplete;
+        Kill(r);
+        onComplete?.Invoke();
+    }
+
+    private static void Compact()
+    {
+        var w = 0;
+        for (var i = 0; i < Active.Count; i++)
+        {
+            var r = Active[i];
+            if (r.Dead)
+            {
+                r.Clear();
+                Pool.Push(r);
+            }
+            else Active[w++] = r;
+        }
+        Active.RemoveRange(w, Active.Count - w);
+        _dead = 0;
+    }
+
+    internal static void Reset()
+    {
+        foreach (var r in Active) { r.Clear(); Pool.Push(r); }
+        Active.Clear();
+        ById.Clear();
+        _dead = 0;
+        _nextId = 0;
+    }
+}

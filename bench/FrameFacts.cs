@@ -42,9 +42,9 @@ public readonly record struct FrameFacts(int Gen0, int Gen1, int Gen2, long Jitt
 /// <summary>Timed frames with what each did; prints the slowest and counts the causes of the slow ones.</summary>
 public sealed class SlowFrames(string name, double slowMicroseconds)
 {
-    private readonly List<(double Us, int Frame, string What)> _frames = new();
+    private readonly List<(double Us, int Frame, string What, string Phases)> _frames = new();
 
-    public void Add(double us, int frame, string what) => _frames.Add((us, frame, what));
+    public void Add(double us, int frame, string what, string phases = "") => _frames.Add((us, frame, what, phases));
 
     public void Report(int listed = 12)
     {
@@ -54,6 +54,36 @@ public sealed class SlowFrames(string name, double slowMicroseconds)
             $"{slow.Count(f => f.What.Contains("routines"))} starting routines, {slow.Count(f => f.What.Contains("save"))} saving, " +
             $"{slow.Count(f => f.What.Length == 0)} with none of these");
         foreach (var f in _frames.OrderByDescending(f => f.Us).Take(listed))
-            Console.WriteLine($"  {f.Us,8:0.0} µs  frame {f.Frame,6}  {(f.What.Length == 0 ? "-" : f.What)}");
+            Console.WriteLine($"  {f.Us,8:0.0} µs  frame {f.Frame,6}  {(f.What.Length == 0 ? "-" : f.What)}{(f.Phases.Length == 0 ? "" : "; " + f.Phases)}");
     }
+}
+
+/// <summary>Time spent in each phase of a frame, through the engine's phase observer (on only when asked, as it costs a little per phase).</summary>
+public sealed class PhaseClock
+{
+    private readonly long[] _entered = new long[Enum.GetValues<FramePhase>().Length];
+    private readonly double[] _spent = new double[Enum.GetValues<FramePhase>().Length];
+    private FramePhase _current = FramePhase.Idle;
+
+    public void Install() => Frame.PhaseObserver = Enter;
+
+    public void BeginFrame()
+    {
+        Array.Clear(_spent);
+        _current = FramePhase.Idle;
+        _entered[(int)_current] = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    private void Enter(FramePhase phase)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _spent[(int)_current] += System.Diagnostics.Stopwatch.GetElapsedTime(_entered[(int)_current], now).TotalMicroseconds;
+        _current = phase;
+        _entered[(int)phase] = now;
+    }
+
+    /// <summary>The phases that took at least a fifth of the frame, longest first.</summary>
+    public string Heaviest(double frameUs) => string.Join(", ", Enum.GetValues<FramePhase>()
+        .Where(p => _spent[(int)p] >= frameUs / 5).OrderByDescending(p => _spent[(int)p])
+        .Select(p => $"{p} {_spent[(int)p]:0} µs"));
 }

@@ -28,10 +28,12 @@ public static class GameFrames
         MeasureCampaign();
     }
 
-    /// <summary>Only the rally frames: dotnet run -c Release --project bench -- rally [game-seconds]</summary>
-    public static void Rally(string[] args) => MeasureFrames(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240);
+    /// <summary>Only the rally frames: dotnet run -c Release --project bench -- rally [game-seconds] [phases]
+    /// (add "phases" to name the phases that took the time in the slowest frames).</summary>
+    public static void Rally(string[] args) =>
+        MeasureFrames(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240, args.Contains("phases") ? new PhaseClock() : null);
 
-    private static void MeasureFrames(double seconds)
+    private static void MeasureFrames(double seconds, PhaseClock? phases = null)
     {
         var dir = TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
@@ -43,11 +45,13 @@ public static class GameFrames
         // The first seconds carry start-up and first-time code paths.
         var warmUp = 10 * 60;
         var slow = new SlowFrames("slow rally frames", 40);
+        phases?.Install();
         for (var i = 0; i < total && !host.HasQuit; i++)
         {
             player.Tick();
             var kind = Classify();
             var before = FrameFacts.Now();
+            phases?.BeginFrame();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -55,7 +59,7 @@ public static class GameFrames
             var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (i < warmUp) continue;
             if (kind != FrameKind.Rally) continue;
-            slow.Add(us, i, FrameFacts.Between(before, FrameFacts.Now(), bytes));
+            slow.Add(us, i, FrameFacts.Between(before, FrameFacts.Now(), bytes), phases != null && us > 40 ? phases.Heaviest(us) : "");
             rally.Add(us);
             rallyBytes += bytes;
             if (bytes > 0) rallyAllocating++;

@@ -83,19 +83,10 @@ public sealed class ShippedTour : IAsyncDisposable
     }
 
     /// <summary>Waits for game time to pass.</summary>
-    public async Task Settle(double seconds)
-    {
-        var from = await Rig.Host.Invoke(() => Time.NowAsDouble);
-        await GamePageTests.Until(Rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
-    }
+    public Task Settle(double seconds) => LayoutCheck.Settle(Rig, seconds);
 
     /// <summary>Clicks the page where a screen pixel (from the bottom-left) is shown.</summary>
-    public async Task Tap(Vector2 screen)
-    {
-        var (w, h) = await ScreenSize();
-        var box = (await Page.Locator("#screen").BoundingBoxAsync())!;
-        await Page.Mouse.ClickAsync(box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
-    }
+    public Task Tap(Vector2 screen) => LayoutCheck.Tap(Rig, Page, screen);
 
     public Task<(int W, int H)> ScreenSize() => Rig.Host.Invoke(() => (Screen.Width, Screen.Height));
 

@@ -142,12 +142,13 @@ public static class TestBridgeBuilder
         tail.Color = Color.White.WithAlpha(0);
         tail.Enabled = false;
         bridge.MiddleEnemyDialogTailImage = tail;
-        var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(), new Vector2(620, 220), new Vector3(-60, 150, 0));
+        // Wide enough for the longest line an opponent says.
+        var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(), LadderArt.BubbleSize, new Vector3(-60, 150, 0));
         bubble.Color = Color.White.WithAlpha(0);
         bubble.Enabled = false;
         bridge.MiddleEnemyDialogImage = bubble;
-        var say = Label("MiddleEnemyDialogText", tail.Transform, "", 54, new Vector3(-60, 150, 0), new Color(0.086f, 0.086f, 0.086f, 0));
-        say.Transform.SizeDelta = new Vector2(560, 180);
+        var say = Label("MiddleEnemyDialogText", tail.Transform, "", 50, new Vector3(-60, 150, 0), new Color(0.086f, 0.086f, 0.086f, 0));
+        say.Transform.SizeDelta = LadderArt.BubbleSize - new Vector2(80, 40);
         say.Enabled = false;
         bridge.MiddleEnemyDialogText = say;
     }

@@ -40,6 +40,8 @@ public static class ShareGIFBuilder
         bg.RaycastTarget = true;
         share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);
         share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0), Ink);
+        // Its words run to two lines.
+        share.BeggingText.Transform.SizeDelta = new Vector2(1100, 140);
         share.ShareImage = Picture("ShareImage", go.Transform, PanelArt.Plain("LikeUs", PictureSize), PictureSize, PicturePos);
         share.ShareImage.Enabled = false;
 

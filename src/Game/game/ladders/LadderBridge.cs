@@ -265,6 +265,8 @@ public abstract class LadderBridge : Behaviour
         MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 584, 0);
         Tween.DelayedCall(0.3f, () =>
         {
+            // The big number makes way for the bubble; the next challenger's fades in as the row slides on.
+            Tween.ImageAlpha(TestNumberText, 0, 0.1f);
             Tween.ImageAlpha(MiddleEnemyDialogImage, 1, 0.1f);
             Tween.ImageAlpha(MiddleEnemyDialogTailImage, 1, 0.1f);
             Tween.ImageAlpha(MiddleEnemyDialogText, 1, 0.1f);

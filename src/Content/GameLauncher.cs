@@ -33,6 +33,7 @@ public static class GameLauncher
 
     private static void Boot(bool startPastSplash)
     {
+        ZephDatastoreWarmUp.StartInBackground();
         SimulatedPhone.Install();
         Spinhaven.Sdks.CrashReports.CrashReportSdk.RegisterTemplate();
         BackdoorPrefabs.Register();

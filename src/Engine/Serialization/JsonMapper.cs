@@ -52,6 +52,23 @@ public static class JsonMapper
         return Read(root, type, "$", 0, memberUnreadable);
     }
 
+    /// <summary>
+    /// Reads ahead what writing and reading a record of this type will look up (its members, and those of the
+    /// records inside it), so the first save does not pay for it; safe on any thread, and the records come out the same.
+    /// </summary>
+    public static void Prepare(Type type) => Prepare(type, new HashSet<Type>());
+
+    private static void Prepare(Type type, HashSet<Type> seen)
+    {
+        if (type.IsArray || IsList(type))
+        {
+            Prepare(ElementType(type), seen);
+            return;
+        }
+        if (type == typeof(string) || IsInteger(type) || type.IsEnum || !IsRecord(type) || !seen.Add(type)) return;
+        foreach (var m in MembersOf(type)) Prepare(m.Type, seen);
+    }
+
     // ---- writing ----
 
     private static void Write(StringBuilder sb, object? value, Type declared, int depth)

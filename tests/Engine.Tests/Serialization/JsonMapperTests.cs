@@ -198,4 +198,14 @@ public class JsonMapperTests
         a.Next = a;
         Assert.Throws<JsonException>(() => JsonMapper.ToJson(a));
     }
+
+    [Fact]
+    public void Reading_ahead_stops_at_a_type_met_again_and_leaves_the_text_as_it_was()
+    {
+        var before = JsonMapper.ToJson(new Record());
+        JsonMapper.Prepare(typeof(Loop));
+        JsonMapper.Prepare(typeof(Record[]));
+        Assert.Equal(before, JsonMapper.ToJson(new Record()));
+        Assert.Equal("{\"Next\":null}", JsonMapper.ToJson(new Loop()));
+    }
 }

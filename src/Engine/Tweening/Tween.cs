@@ -18,6 +18,8 @@ public static class Tween
     private static readonly Dictionary<int, TweenRecord> ById = new();
     private static int _nextId;
     private static int _dead;
+    // The index of the tween being stepped, for the pass's error handler.
+    private static int _stepping;
 
     /// <summary>Tweens and delayed calls still running.</summary>
     public static int Count => ById.Count;
@@ -162,22 +164,32 @@ public static class Tween
         var i = 0;
         while (i < count)
         {
-            // One try around the whole pass keeps the loop tight; a failing tween is logged, dropped, and the pass goes on.
+            // One try around the whole pass; a failing tween is logged, dropped, and the pass goes on after it.
             try
             {
-                for (; i < count; i++)
-                {
-                    ref var s = ref _states[i];
-                    if (!s.Dead && s.CreatedFrame != frame) Step(ref s, s.Unscaled ? unscaled : scaled);
-                }
+                StepAll(i, count, frame, scaled, unscaled);
+                i = count;
             }
             catch (Exception ex)
             {
                 Log.Exception(ex);
+                i = _stepping;
                 Kill(_states[i++].Record);
             }
         }
         if (_dead > 0) Compact();
+    }
+
+    // Kept out of the method with the try, so the loop's locals stay in registers.
+    private static void StepAll(int from, int count, int frame, double scaled, double unscaled)
+    {
+        for (var i = from; i < count; i++)
+        {
+            _stepping = i;
+            ref var s = ref _states[i];
+            if (s.Dead || s.CreatedFrame == frame) continue;
+            Step(ref s, s.Unscaled ? unscaled : scaled);
+        }
     }
 
     // s is not used after a callback: the callback may have moved the states to a larger array.

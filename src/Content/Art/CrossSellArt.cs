@@ -7,7 +7,7 @@ namespace Spinhaven.Content.Art;
 /// <summary>The full-page ad's own pieces: its dimmer and the round close button with its cross.</summary>
 public static class CrossSellArt
 {
-    public static readonly Color Dim = new(0, 0, 0, 0.7f);
+    public static readonly Color Dim = Palette.Dim;
     public static readonly Color Open = new(0.0f, 0.53f, 0.37f);
 
     public static Sprite CloseButton(Vector2 size)

@@ -76,7 +76,10 @@ public static class RallyArt
         return result;
     }
 
-    /// <summary>The opponent's toss: the free hand lifts the ball and lets it go.</summary>
+    /// <summary>
+    /// The opponent's toss: the free hand lifts the ball and lets it go, on the table's side of the figure where the
+    /// toss trail rises, so the figure at its outer lane stays inside the screen.
+    /// </summary>
     public static Sprite[] Toss(int frames)
     {
         var result = new Sprite[frames];
@@ -88,8 +91,8 @@ public static class RallyArt
                 .Rect(160, 0, 30, 150, Shorts)
                 .Ellipse(150, 220, 75, 95, Shirt)
                 .Circle(150, 350, 50, Skin)
-                .Line(new Vector2(200, 270), new Vector2(250, 230 + lift), 18, Skin);
-            if (i < frames / 2) d.Circle(255, 250 + lift, 12, Ball);
+                .Line(new Vector2(100, 270), new Vector2(50, 230 + lift), 18, Skin);
+            if (i < frames / 2) d.Circle(45, 250 + lift, 12, Ball);
             result[i] = new Sprite($"ManB Toss {i}", FigureWidth, FigureHeight, d);
         }
         return result;
@@ -104,8 +107,9 @@ public static class RallyArt
                 .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
                 .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? Shirt)
                 .Circle(150, win ? 350 : 320, 50 + grow, skin);
+            // Raised arms stay within the figure's outer reach, so the pose at the outer lane stays on the screen.
             if (win)
-                d.Line(new Vector2(100, 280), new Vector2(60, 400), 18 + 2 * grow, skin).Line(new Vector2(200, 280), new Vector2(240, 400), 18 + 2 * grow, skin);
+                d.Line(new Vector2(100, 280), new Vector2(80, 400), 18 + 2 * grow, skin).Line(new Vector2(200, 280), new Vector2(220, 400), 18 + 2 * grow, skin);
             else
                 d.Line(new Vector2(100, 260), new Vector2(80, 150), 18 + 2 * grow, skin).Line(new Vector2(200, 260), new Vector2(220, 150), 18 + 2 * grow, skin);
         }

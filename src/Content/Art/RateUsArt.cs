@@ -46,7 +46,7 @@ public static class RateUsArt
 
     public static readonly Color Accent = new(0.0f, 0.53f, 0.37f);
     public static readonly Color Blue = new(0.1f, 0.45f, 0.95f);
-    public static readonly Color Dim = new(0, 0, 0, 0.78f);
+    public static readonly Color Dim = Palette.Dim;
 
     private static Color Shade(Color c) => new(c.R * 0.8f, c.G * 0.8f, c.B * 0.8f, c.A);
 

@@ -50,8 +50,6 @@ public static class HomeScenePrefab
     private static readonly Vector2 CardSize = new(860, 720);
     private static readonly Vector2 OkSize = new(360, 120);
 
-    private static readonly Color Dim = new(0, 0, 0, 0.55f);
-
     public static void Register() => Resources.Register(Path, new Prefab("HomeScene", Build));
 
     private static GameObject Build(Transform? parent)

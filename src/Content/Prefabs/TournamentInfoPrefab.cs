@@ -36,7 +36,7 @@ public static class TournamentInfoPrefab
         var info = root.AddComponent<TournamentInfo>();
 
         info.TournamentInfo_BgImage = Picture("TournamentInfo_BgImage", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        info.TournamentInfo_BgImage.Color = new Color(0, 0, 0, 0.6f);
+        info.TournamentInfo_BgImage.Color = Dim;
         // The dim page keeps the home screen's buttons from the taps meant for the card.
         info.TournamentInfo_BgImage.RaycastTarget = true;
         info.TournamentInfo_BgImage.GameObject.SetActive(false);

@@ -32,6 +32,22 @@ public static class UiParts
         return image;
     }
 
+    /// <summary>An empty group anchored at a fraction of its parent's width, placed from that anchor.</summary>
+    public static Transform AnchoredGroup(string name, Transform parent, float anchorX, Vector2 pos)
+    {
+        var go = new GameObject(name, parent);
+        var anchor = new Vector2(anchorX, 0.5f);
+        go.Transform.SetAnchors(anchor, anchor);
+        go.Transform.AnchoredPosition = pos;
+        return go.Transform;
+    }
+
+    /// <summary>
+    /// The size of a hit button's shadow: the game scales the buttons down on a narrow screen but not their shadows,
+    /// so each shadow is drawn at the size its button takes there and stays inside the screen with it.
+    /// </summary>
+    public static Vector2 HitShadowSize(Vector2 button) => button * MathF.Min(1f, LaunchScreen.UiScale);
+
     /// <summary>A one-line text that takes no touches.</summary>
     public static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color, float width = 1100)
     {

@@ -127,7 +127,7 @@ public static class RivalModeSceneBuilder
         var rule = root.AddComponent<RivalModeRule>();
         rule.RuleGroup = root;
         var dim = Picture("Dim", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        dim.Color = new Color(0, 0, 0, 0.5f);
+        dim.Color = Dim;
         dim.RaycastTarget = true;
 
         var group = new GameObject(AlertGroupName, root.Transform);
@@ -187,17 +187,18 @@ public static class RivalModeSceneBuilder
         // The screen puts a released button back at its rest position inside its group, so each group sits
         // where that rest position lands the button on the canvas: in the middle of its half, however wide the
         // screen, since a wide screen widens each button to its half.
-        var left = HalfGroup("HitLeftBtnGroup", canvas, 0.25f, HitBtnY - HitLeftRest.Y, -HitLeftRest.X);
-        var right = HalfGroup("HitRightBtnGroup", canvas, 0.75f, HitBtnY - HitRightRest.Y, -HitRightRest.X);
-        scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, HitBtnSize, HitLeftRest + ShadowOffset);
-        scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, HitBtnSize, HitRightRest + ShadowOffset);
+        var left = AnchoredGroup("HitLeftBtnGroup", canvas, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y));
+        var right = AnchoredGroup("HitRightBtnGroup", canvas, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y));
+        var shadowSize = HitShadowSize(HitBtnSize);
+        scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, shadowSize, HitLeftRest + ShadowOffset);
+        scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, shadowSize, HitRightRest + ShadowOffset);
         scene.HitLeftBtnImage = Picture("HitLeftBtn", left, null, HitBtnSize, HitLeftRest);
         scene.HitRightBtnImage = Picture("HitRightBtn", right, null, HitBtnSize, HitRightRest);
         scene.HitLeftBtnText = Label("HitLeftBtnText", scene.HitLeftBtnImage.Transform, HitLeftLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
         scene.HitRightBtnText = Label("HitRightBtnText", scene.HitRightBtnImage.Transform, HitRightLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
         foreach (var image in new[] { scene.HitLeftBtnShadowImage, scene.HitRightBtnShadowImage, scene.HitLeftBtnImage, scene.HitRightBtnImage })
             image.Color = Hidden;
-        scene.HitLeftBtnShadowImage.Sprite = PanelArt.Shadow("HitBtnShadow", HitBtnSize);
+        scene.HitLeftBtnShadowImage.Sprite = PanelArt.Shadow("HitBtnShadow", shadowSize);
         scene.HitRightBtnShadowImage.Sprite = scene.HitLeftBtnShadowImage.Sprite;
     }
 
@@ -287,15 +288,5 @@ public static class RivalModeSceneBuilder
             press();
         });
         events.Up.AddListener(_ => release());
-    }
-
-    /// <summary>A group anchored at a fraction of the parent's width, offset from there.</summary>
-    private static Transform HalfGroup(string name, Transform parent, float anchorX, float y, float dx)
-    {
-        var go = new GameObject(name, parent);
-        var anchor = new Vector2(anchorX, 0.5f);
-        go.Transform.SetAnchors(anchor, anchor);
-        go.Transform.AnchoredPosition = new Vector2(dx, y);
-        return go.Transform;
     }
 }

@@ -159,7 +159,7 @@ public static class RivalModeTutorialBuilder
         var group = Stretched("SkipTutorialAlertGroup", tr);
         t.SkipTutorialAlertGroup = group;
         var dim = Picture("Dim", group.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        dim.Color = new Color(0, 0, 0, 0.55f);
+        dim.Color = Dim;
         dim.RaycastTarget = true;
 
         t.SkipAlertBGImage = Picture("SkipAlertBGImage", group.Transform, PanelArt.Plain("Skip Alert", AlertSize), AlertSize, Vector3.Zero);

@@ -18,8 +18,7 @@ public static class PlayerControlBuilder
     public const string HitRightLabel = "RIGHT";
 
     public static readonly Vector2 HitBtnSize = new(560, 230);
-    private static readonly Vector3 HitLeftPos = new(-310, -960, 0);
-    private static readonly Vector3 HitRightPos = new(310, -960, 0);
+    private const float HitBtnY = -960;
     private static readonly Vector3 HitLeftRest = new(-17.5f, -742, 0);
     private static readonly Vector3 HitRightRest = new(17.5f, -742, 0);
     private static readonly Vector3 ShadowOffset = new(0, -16, 0);
@@ -42,13 +41,15 @@ public static class PlayerControlBuilder
         right.Down.AddListener(_ => control.OnRightPanelDown());
         right.Up.AddListener(_ => control.OnRightPanelUp());
 
-        // A released button springs back to its rest inside its group, so each group stands where that rest is on screen.
+        // A released button springs back to its rest inside its group, so each group stands where that rest puts the
+        // button in the middle of its half of the canvas, however wide the screen.
         var face = PanelArt.Button("HitBtn", HitBtnSize, FaceColor);
-        var shadow = PanelArt.Shadow("HitBtnShadow", HitBtnSize);
-        var leftGroup = Group("HitLeftBtnGroup", root.Transform, HitLeftPos - HitLeftRest);
-        var rightGroup = Group("HitRightBtnGroup", root.Transform, HitRightPos - HitRightRest);
-        control.HitLeftBtnShadowImage = Clear(Picture("HitLeftBtnShadow", leftGroup, shadow, HitBtnSize, HitLeftRest + ShadowOffset));
-        control.HitRightBtnShadowImage = Clear(Picture("HitRightBtnShadow", rightGroup, shadow, HitBtnSize, HitRightRest + ShadowOffset));
+        var shadowSize = HitShadowSize(HitBtnSize);
+        var shadow = PanelArt.Shadow("HitBtnShadow", shadowSize);
+        var leftGroup = AnchoredGroup("HitLeftBtnGroup", root.Transform, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y));
+        var rightGroup = AnchoredGroup("HitRightBtnGroup", root.Transform, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y));
+        control.HitLeftBtnShadowImage = Clear(Picture("HitLeftBtnShadow", leftGroup, shadow, shadowSize, HitLeftRest + ShadowOffset));
+        control.HitRightBtnShadowImage = Clear(Picture("HitRightBtnShadow", rightGroup, shadow, shadowSize, HitRightRest + ShadowOffset));
         control.HitLeftBtnImage = Clear(Picture("HitLeftBtn", leftGroup, face, HitBtnSize, HitLeftRest));
         control.HitRightBtnImage = Clear(Picture("HitRightBtn", rightGroup, face, HitBtnSize, HitRightRest));
         control.HitLeftBtnText = Label("HitLeftBtnText", control.HitLeftBtnImage.Transform, HitLeftLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
@@ -73,12 +74,5 @@ public static class PlayerControlBuilder
         image.Color = Palette.Clear;
         image.RaycastTarget = true;
         return image;
-    }
-
-    private static Transform Group(string name, Transform parent, Vector3 pos)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = pos;
-        return go.Transform;
     }
 }

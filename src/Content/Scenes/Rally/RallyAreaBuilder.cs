@@ -22,7 +22,9 @@ public static class RallyAreaBuilder
     private const float NameMargin = 40f;
     private static readonly Vector3 ManBB3Pos = new(195f, 489.1f, 0);
     private static readonly Vector3 ManAA3Pos = new(0f, -240f, 0);
-    private static readonly Vector3 PortraitPos = new(543.93f, 560f, 0);
+    // The portrait stands on its right edge, just inside the screen's right edge (640 before the fit at every shape),
+    // so an opponent's portrait of any width stays whole above the outer lane.
+    private static readonly Vector3 PortraitPos = new(634f, 560f, 0);
     private const float ManBGroupRestY = 161f;
     private static readonly Vector3 BannerPos = new(384f, 735f, 0);
     private static readonly Color BannerTextHidden = new(0x16 / 255f, 0x16 / 255f, 0x16 / 255f, 0f);
@@ -65,11 +67,13 @@ public static class RallyAreaBuilder
         core.ManBImage = Picture(manBGroup, "ManB Image", core.NormalSwingSequence[0], ManBPos, enabled: false);
         core.ManBB3Image = Picture(manBGroup, "ManBB3 Image", core.NormalB3SwingSequence[0], ManBB3Pos, enabled: false);
         core.ManBFirstLookImage = Picture(manBGroup, "ManBFirstLook Image", RallyArt.Portrait(), PortraitPos);
+        core.ManBFirstLookImage.Transform.Pivot = new Vector2(1f, 0.5f);
+        core.ManBFirstLookImage.Transform.LocalPosition = PortraitPos;
         core.ManBWinLoseImage = Picture(manBGroup, "ManBWinLose Image", core.NormalWinSprite, ManBPos, enabled: false);
         core.ManBSurpriseImage = Picture(manBGroup, "ManBSurprise Image", RallyArt.Mark("ManB Surprise"), ManBPos + new Vector3(0, 280, 0), enabled: false);
         // The name stands over the opponent, set flush against the screen's right edge so a long one stays whole
         // on a narrow screen too.
-        var nameRight = MathF.Min(NameRight, Screen.Width * 0.5f / (Screen.Height / 2272f) - NameMargin);
+        var nameRight = MathF.Min(NameRight, LaunchScreen.HalfWidth - NameMargin);
         core.ManBNameTextLine1 = Label(manBGroup, "ManBName Line1 Text", "", new Vector3(nameRight - 500f, 860f, 0), 56, Color.Black);
         core.ManBNameTextLine2 = Label(manBGroup, "ManBName Line2 Text", "", new Vector3(nameRight - 500f, 800f, 0), 44, Color.Black);
         core.ManBNameTextLine1.Alignment = core.ManBNameTextLine2.Alignment = TextAlignment.MiddleRight;

@@ -111,7 +111,7 @@ public static class EndlessCardBuilder
         var intro = Stretched(title + "ModeIntroGroup", list);
         card.ModeIntroGroup = intro;
         var dim = Picture("Dim", intro.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        dim.Color = new Color(0, 0, 0, 0.7f);
+        dim.Color = Dim;
         dim.RaycastTarget = true;
         var size = new Vector2(900, 700);
         card.ModeIntroAlertBGImage = Picture("ModeIntroAlertBGImage", intro.Transform, CardArt.Panel(size), size, Vector3.Zero);

@@ -38,7 +38,7 @@ public static class EndlessListBuilder
         var main = Stretched("MainObj", root.Transform);
         list.MainObj = main;
         var dim = Picture("Dim", main.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        dim.Color = new Color(0, 0, 0, 0.6f);
+        dim.Color = Dim;
         // The page beneath (the home screen or a result page) takes no taps while the list is up.
         dim.RaycastTarget = true;
 

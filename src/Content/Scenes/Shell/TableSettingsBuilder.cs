@@ -22,8 +22,10 @@ public static class TableSettingsBuilder
     public const string CreditCloseLabel = "CLOSE";
     public const string HowToPlayOkLabel = "OK";
 
-    /// <summary>The list's entries, left to right: name and label.</summary>
+    /// <summary>The list's entries, top to bottom: name and label.</summary>
     public static readonly string[] EntryLabels = { "SOUND", "PAGE", "RATE US", "CREDITS", "HOW TO PLAY" };
+    // The captions as drawn: a label wider than the column breaks onto a second line.
+    private static readonly string[] EntryCaptions = { "SOUND", "PAGE", "RATE US", "CREDITS", "HOW TO\nPLAY" };
 
     public static readonly string[] CreditLines =
     {
@@ -39,12 +41,13 @@ public static class TableSettingsBuilder
 
     private const float TopMargin = 70f;
     private const float RightMargin = 90f;
-    private const float EntryGap = 30f;
-    private const float ListPadding = 20f;
-    // The open list's right end lies under the button: the entries stop short of it.
-    private const float ButtonClearance = 100f;
-    private const int CaptionSize = 18;
-    private const float CaptionLine = 24f;
+    // The open list is a column under the button, beside the title: its captions as large as the home screen's
+    // button captions (48 units as drawn), its width in drawn canvas units, its right edge near the screen's.
+    private const float CaptionDrawn = 48f;
+    private const float ColumnWidth = 250f;
+    private const float ColumnRightMargin = 12f;
+    private const float EntryGap = 18f;
+    private const float ListPadding = 14f;
     private static readonly Vector2 TouchSize = new(120, 120);
     private static readonly Vector2 BgSize = new(104, 104);
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
@@ -60,7 +63,7 @@ public static class TableSettingsBuilder
         var canvas = root.Transform;
 
         // Laid out for the launch screen; the right edge moves with the canvas width.
-        var right = Screen.Width * 0.5f / (Screen.Height / 2272f);
+        var right = LaunchScreen.HalfWidth;
         var btn = new Vector3(right - RightMargin, 1136f - TopMargin, 0);
 
         settings.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
@@ -91,19 +94,26 @@ public static class TableSettingsBuilder
 
     private static GameObject BuildList(Table_Settings settings, Transform canvas, float btnX)
     {
+        // The game scales the list by the UI scale factor on a narrow screen; the column is laid out in the list's
+        // own units so that it draws at the sizes above whatever that factor.
+        var scale = MathF.Min(1f, LaunchScreen.UiScale);
         var icon = SettingsArt.Icon;
-        var width = EntryLabels.Length * icon + (EntryLabels.Length - 1) * EntryGap + 2 * ListPadding + ButtonClearance;
+        var font = (int)MathF.Ceiling(CaptionDrawn / scale);
+        var line = font * 1.3f;
+        var width = ColumnWidth / scale;
+        float EntryHeight(string caption) => icon + 6 + line * caption.Split('\n').Length;
+        var height = 2 * ListPadding + EntryCaptions.Sum(EntryHeight) + (EntryCaptions.Length - 1) * EntryGap;
+
         var list = new GameObject("SettingListGroup", canvas);
-        // Standing on its place line, the list keeps between the title below it and the screen's top edge.
-        list.Transform.Pivot = new Vector2(1f, 0f);
-        const float pad = 12f;
-        var height = pad + CaptionLine + 4 + icon + pad;
-        var iconY = pad + CaptionLine + 4 + icon / 2;
-        list.Transform.SizeDelta = new Vector2(width, height);
+        // Hanging from its place line, the list keeps below the button; its rest and open places are the game's.
+        list.Transform.Pivot = new Vector2(1f, 1f);
+        list.Transform.SizeDelta = new Vector2(1f, 1f);
         list.Transform.LocalPosition = new Vector3(btnX - 300f, ListY, 0);
-        var bg = list.AddComponent<Image>();
-        bg.Sprite = SettingsArt.Panel("SettingListBg", width, height);
-        bg.RaycastTarget = true;
+        // The open list stands 40 units right of the button's centre: the column reaches on to near the screen's edge.
+        var right = (LaunchScreen.HalfWidth - ColumnRightMargin - (btnX + 40f)) / scale;
+        var panel = Picture("SettingListBg", list.Transform, SettingsArt.Panel("SettingListBg", width, height), new Vector2(width, height),
+            new Vector3(right - width / 2, -height / 2, 0));
+        panel.RaycastTarget = true;
 
         Action[] handlers =
         {
@@ -111,14 +121,19 @@ public static class TableSettingsBuilder
             settings.OnCreditBtnDown, settings.OnHowToPlayBtnDown,
         };
         Sprite[] faces = { SettingsArt.UnMute, SettingsArt.Page, SettingsArt.Star, SettingsArt.Credits, SettingsArt.Help };
+        var x = right - width / 2;
+        var top = -ListPadding;
         for (var i = 0; i < EntryLabels.Length; i++)
         {
-            // Children are placed from the list's pivot, its bottom-right corner.
-            var x = -width + ListPadding + icon / 2 + i * (icon + EntryGap);
-            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, iconY, 0));
+            // Children are placed from the list's pivot, its top-right corner.
+            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, top - icon / 2, 0));
             OnPress(entry, handlers[i]);
-            Label(EntryLabels[i] + " Text", list.Transform, EntryLabels[i], CaptionSize, new Vector3(x, pad + CaptionLine / 2, 0), Ink, icon + EntryGap);
+            var lines = EntryCaptions[i].Split('\n').Length;
+            var caption = Label(EntryLabels[i] + " Text", list.Transform, EntryCaptions[i], font,
+                new Vector3(x, top - icon - 6 - line * lines / 2, 0), Ink, width);
+            caption.Transform.SizeDelta = new Vector2(width, line * lines);
             if (i == 0) settings.VolumeBtnImage = entry;
+            top -= EntryHeight(EntryCaptions[i]) + EntryGap;
         }
         settings.UnMuteSprite = SettingsArt.UnMute;
         settings.MuteSprite = SettingsArt.Mute;

@@ -546,7 +546,8 @@ public abstract class LadderBridge : Behaviour
         ResumeBtnImage.GameObject.SetActive(true);
         HomeBtnGroup.SetActive(true);
         BridgeRetryBtn.GameObject.SetActive(false);
-        BgImage.Color = BgImage.Color.WithAlpha(0.95f);
+        // Opaque enough that the paused match's texts do not read through.
+        BgImage.Color = BgImage.Color.WithAlpha(0.97f);
         FingerImage.Enabled = false;
         SetBubbleEnabled(false);
         ResetHomeButtonLook();

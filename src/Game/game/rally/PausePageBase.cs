@@ -16,6 +16,8 @@ public class PausePageBase : Behaviour
     public const string HideRoutine = "PausePageHide";
 
     private const float HideSeconds = 0.25f;
+    // The page's yellow, opaque enough that the paused game's texts do not read through it.
+    public const string BgHex = "FFCB39F7";
 
     public GameObject MainObj = null!;
     public Image BgImage = null!;
@@ -67,7 +69,7 @@ public class PausePageBase : Behaviour
         SetTakesPresses(false);
         // The fades of a close just stopped, and the pulse of an earlier opening, would fight this opening's looks.
         foreach (var graphic in Graphics) Tween.Cancel(graphic.GameObject);
-        BgImage.Color = ZephGameUtil.HexToColor("FFCB39ED");
+        BgImage.Color = ZephGameUtil.HexToColor(BgHex);
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
         HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
         HomeImage.Color = Color.White;

@@ -82,7 +82,8 @@ public class Revive : Behaviour
         OneMoreBallText.Color = Color.White;
         CountDownText.Color = Color.White.WithAlpha(0.3f);
         NoThanksText.Color = Color.White;
-        BgImage.Color = Color.Black.WithAlpha(0.85f);
+        // As opaque as every dimming, so the lost rally does not read through the offer.
+        BgImage.Color = Color.Black.WithAlpha(0.97f);
         BallImage.Color = Color.White;
         BallShadowImage.Color = Color.White.WithAlpha(0.2f);
         WatchVideoImage.Color = Color.White;

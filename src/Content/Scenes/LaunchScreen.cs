@@ -1,0 +1,18 @@
+using Spinhaven.Engine;
+
+namespace Spinhaven.Content.Scenes;
+
+/// <summary>
+/// The canvas as the screen the game launches on shapes it: layouts that depend on the screen's width are computed
+/// once, as a phone's app lays out for its screen.
+/// </summary>
+public static class LaunchScreen
+{
+    public const float CanvasHeight = 2272f;
+
+    /// <summary>Half the canvas's width, in canvas units: its right edge from the centre.</summary>
+    public static float HalfWidth => Screen.Width * 0.5f / (Screen.Height / CanvasHeight);
+
+    /// <summary>The game's UI scale factor on this screen: under 1 on a canvas narrower than 1280 units.</summary>
+    public static float UiScale => GameMgr.ScaleFactorFor(Screen.Width, Screen.Height);
+}

@@ -44,6 +44,41 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    public async Task The_endless_list_its_intros_and_a_mode_screen_with_its_pause_page(int width, int height)
+    {
+        var (rig, page) = await ReturningPlayer(width, height, db => db.isEndlessModeShow = true);
+        await using var _ = rig;
+        var faults = new List<string>();
+        var name = $"endless-{width}x{height}";
+
+        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Home.EndlessModeBtnImage));
+        var ok = await GamePageTests.CentreWhenReady(rig, () => GamePageTests.FirstButton(Home.EndlessModeIntroGroup));
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-intro"));
+        await LayoutCheck.Tap(rig, page, ok);
+
+        var invert = await GamePageTests.CentreWhenReady(rig, () => Mgr.curSceneState == SceneEnum.EndlessListShow ? Scene.FindObjectOfType<InvertModeListComponent>()!.BgImage : null);
+        await LayoutCheck.Settle(rig, 0.6);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-list"));
+        await LayoutCheck.Tap(rig, page, invert);
+        ok = await GamePageTests.CentreWhenReady(rig, () => Scene.FindObjectOfType<InvertModeListComponent>()!.ModeIntroAlertOKBtnImage);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-3-mode-intro"));
+        await LayoutCheck.Tap(rig, page, ok);
+
+        var screen = await GamePageTests.Until(rig, () => Scene.FindObjectOfType<InvertModeScene>() is { } s && s.m_canvas!.ActiveSelf && !s.TouchBlockPanel.GameObject.ActiveSelf ? s : null, 15);
+        await LayoutCheck.Settle(rig, 0.3);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-invert"));
+        await GamePageTests.Until(rig, () => Mgr.canBack ? "" : null, 5);
+        await page.Keyboard.PressAsync("Escape");
+        await GamePageTests.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);
+        await LayoutCheck.Settle(rig, 0.5);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-pause"));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(1080, 1920)]
     public async Task Credits_how_to_play_and_the_tournament_card(int width, int height)
     {
         var (rig, page) = await ReturningPlayer(width, height, db =>

@@ -3,7 +3,7 @@ using Spinhaven.Content;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Native;
 using Spinhaven.Tests.Support;
-using static Spinhaven.Player.Tests.GamePageTests;
+using static Spinhaven.Player.Tests.PageSteps;
 
 namespace Spinhaven.Player.Tests;
 

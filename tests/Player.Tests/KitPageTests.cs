@@ -3,7 +3,7 @@ using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Sdks.Ads;
-using static Spinhaven.Player.Tests.GamePageTests;
+using static Spinhaven.Player.Tests.PageSteps;
 
 namespace Spinhaven.Player.Tests;
 

@@ -18,7 +18,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
-        await GamePageTests.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
+        await PageSteps.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
         await rig.Host.Invoke(() =>
         {
             var mode = ModeSceneBuilder.Build<ModeSceneBase>("ModeScene");
@@ -33,13 +33,13 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
             Mode.PausePage.Show();
             return true;
         });
-        var resume = await GamePageTests.CentreWhenReady(rig, () => Mode.PausePage.ResumeBtnImage);
+        var resume = await PageSteps.CentreWhenReady(rig, () => Mode.PausePage.ResumeBtnImage);
         var size = await rig.Host.Invoke(() => Mode.PausePage.ResumeBtnImage.Transform.WorldRect.Size);
         // The resume face is white, the page around it the pause yellow, and the caption dark.
-        await GamePageTests.PixelEventually(page, resume - new Vector2(size.X * 0.35f, 0), c => c.R > 235 && c.G > 235 && c.B > 235, "the resume button");
-        await GamePageTests.PixelEventually(page, resume + new Vector2(0, size.Y), c => c.R > 200 && c.G > 160 && c.B < 120, "the pause page");
+        await PageSteps.PixelEventually(page, resume - new Vector2(size.X * 0.35f, 0), c => c.R > 235 && c.G > 235 && c.B > 235, "the resume button");
+        await PageSteps.PixelEventually(page, resume + new Vector2(0, size.Y), c => c.R > 200 && c.G > 160 && c.B < 120, "the pause page");
         await PlayerRig.ScreenshotAsync(page, "mode-01-pause");
-        await GamePageTests.Click(page, await GamePageTests.CentreWhenReady(rig, () => Mode.PausePage.HomeBtnBgImage));
+        await PageSteps.Click(page, await PageSteps.CentreWhenReady(rig, () => Mode.PausePage.HomeBtnBgImage));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Home.m_canvas!.ActiveSelf && !Mode.m_canvas!.ActiveSelf).Result, "the home screen", 3);
 
         await rig.Host.Invoke(() =>
@@ -49,12 +49,12 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
             Mode.ResultPage.ShowResultPage("42", "57", "A", "FF9376", "GREAT!");
             return true;
         });
-        var home = await GamePageTests.CentreWhenReady(rig, () => Mode.ResultPage.HomeBtnImage);
+        var home = await PageSteps.CentreWhenReady(rig, () => Mode.ResultPage.HomeBtnImage);
         var score = await rig.Host.Invoke(() => Mode.ResultPage.ScoreText.Transform.WorldRect);
-        await GamePageTests.PixelEventually(page, home, c => c.R > 200 && c.G > 200 && c.B > 200, "the house on the home button");
+        await PageSteps.PixelEventually(page, home, c => c.R > 200 && c.G > 200 && c.B > 200, "the house on the home button");
         Assert.True(await AnyDarkPixel(page, score), "the score is drawn");
         await PlayerRig.ScreenshotAsync(page, "mode-02-result");
-        await GamePageTests.Click(page, home);
+        await PageSteps.Click(page, home);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Home.m_canvas!.ActiveSelf && !Mode.m_canvas!.ActiveSelf).Result, "the home screen", 3);
     }
 
@@ -63,7 +63,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
-        await GamePageTests.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
+        await PageSteps.CentreWhenReady(rig, () => Home.Home_PlayBtnImage);
         await rig.Host.Invoke(() =>
         {
             var db = TechMgr.Datastore.GameDb;
@@ -74,17 +74,17 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
             Home.SetViewActive(true);
             return true;
         });
-        await GamePageTests.Click(page, await GamePageTests.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
-        var cool = await GamePageTests.CentreWhenReady(rig, () =>
+        await PageSteps.Click(page, await PageSteps.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
+        var cool = await PageSteps.CentreWhenReady(rig, () =>
             Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null);
         var cup = await rig.Host.Invoke(() => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_CupImage.Transform.WorldRect);
         // The cup's gold, near the top of its bowl.
-        await GamePageTests.PixelEventually(page, new Vector2(cup.Center.X, cup.Max.Y - cup.Size.Y * 0.15f), c => c.R > 200 && c.G > 140 && c.B < 90, "the cup");
+        await PageSteps.PixelEventually(page, new Vector2(cup.Center.X, cup.Max.Y - cup.Size.Y * 0.15f), c => c.R > 200 && c.G > 140 && c.B < 90, "the cup");
         await PlayerRig.ScreenshotAsync(page, "card-01-cool");
-        await GamePageTests.Click(page, cool);
+        await PageSteps.Click(page, cool);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_Info2_2Text.Color.A > 0.99f).Result, "the second line", 3);
         await PlayerRig.ScreenshotAsync(page, "card-02-ok");
-        await GamePageTests.Click(page, cool);
+        await PageSteps.Click(page, cool);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf).Result, "the tournament match", 5);
         Assert.Equal(GameMode.ZephTournamentMode, await rig.Host.Invoke(() => GameMgr.Instance!.curGameMode));
     }

@@ -31,7 +31,7 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
         Assert.Equal(7, await rig.Host.Invoke(() => KeyValueStore.GetInt(Kept)));
         await Assertions.Expect(notice).ToBeHiddenAsync();
         // A launch opens on the splash first: the home screen comes in under it.
-        await GamePageTests.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage, seconds: 15);
+        await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage, seconds: 15);
 
         // Quit again; this time a new page (a reload) launches it.
         await QuitFromHome(rig, page, keep: 8);
@@ -44,7 +44,7 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
 
     private static async Task QuitFromHome(PlayerRig rig, IPage page, int keep)
     {
-        await GamePageTests.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+        await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
         await rig.Host.Invoke(() => { KeyValueStore.SetInt(Kept, keep); return 0; });
         await page.Keyboard.PressAsync("Escape");
         await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");

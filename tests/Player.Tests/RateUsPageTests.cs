@@ -4,7 +4,7 @@ using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
-using static Spinhaven.Player.Tests.GamePageTests;
+using static Spinhaven.Player.Tests.PageSteps;
 
 namespace Spinhaven.Player.Tests;
 

@@ -29,7 +29,7 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         Assert.Equal(0, rig.Host.Launches);
         var page = await rig.OpenPageAsync();
         Assert.Equal(1, rig.Host.Launches);
-        await GamePageTests.Until(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage is { IsActiveAndEnabled: true } ? "" : null, 10);
+        await PageSteps.Until(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage is { IsActiveAndEnabled: true } ? "" : null, 10);
         // 2272 units high, as wide as the screen's shape: 887 x 1920 pixels is 1049.6 units wide.
         var (screen, canvasWidth, scale) = await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), Canvas.Main!.Transform.SizeDelta.X, GameMgr.Instance!.UIScaleFactor));
         Assert.Equal((887, 1920), screen);
@@ -50,9 +50,9 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await page.SetViewportSizeAsync(390, 844);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Screen.Width).Result == 887, "the phone's screen again");
         await page.WaitForFunctionAsync("() => document.getElementById('screen').width === 887");
-        var play = await GamePageTests.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
+        var play = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
         await page.Mouse.ClickAsync(play.X * 844 / 1920f, (1920 - play.Y) * 844 / 1920f);
-        await GamePageTests.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
+        await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
     }
 
     private static async Task CanvasFills(IPage page, double left, double top, double width, double height)

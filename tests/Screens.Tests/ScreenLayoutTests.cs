@@ -34,7 +34,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         // On to the next rally, declining the rating prompt if one comes; then the pause screen.
         await DecliningPromptsUntil(rig, page, () => Mgr.curSceneState == SceneEnum.RivalModeScene && Mgr.canBack && !Ladder.BridgeGroup.ActiveSelf, 20);
         await page.Keyboard.PressAsync("Escape");
-        await GamePageTests.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
+        await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
         await LayoutCheck.Settle(rig, 0.6);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-pause"));
 
@@ -51,25 +51,25 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         var faults = new List<string>();
         var name = $"endless-{width}x{height}";
 
-        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Home.EndlessModeBtnImage));
-        var ok = await GamePageTests.CentreWhenReady(rig, () => GamePageTests.FirstButton(Home.EndlessModeIntroGroup));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Home.EndlessModeBtnImage));
+        var ok = await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(Home.EndlessModeIntroGroup));
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-intro"));
         await LayoutCheck.Tap(rig, page, ok);
 
-        var invert = await GamePageTests.CentreWhenReady(rig, () => Mgr.curSceneState == SceneEnum.EndlessListShow ? Scene.FindObjectOfType<InvertModeListComponent>()!.BgImage : null);
+        var invert = await PageSteps.CentreWhenReady(rig, () => Mgr.curSceneState == SceneEnum.EndlessListShow ? Scene.FindObjectOfType<InvertModeListComponent>()!.BgImage : null);
         await LayoutCheck.Settle(rig, 0.6);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-list"));
         await LayoutCheck.Tap(rig, page, invert);
-        ok = await GamePageTests.CentreWhenReady(rig, () => Scene.FindObjectOfType<InvertModeListComponent>()!.ModeIntroAlertOKBtnImage);
+        ok = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<InvertModeListComponent>()!.ModeIntroAlertOKBtnImage);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-3-mode-intro"));
         await LayoutCheck.Tap(rig, page, ok);
 
-        var screen = await GamePageTests.Until(rig, () => Scene.FindObjectOfType<InvertModeScene>() is { } s && s.m_canvas!.ActiveSelf && !s.TouchBlockPanel.GameObject.ActiveSelf ? s : null, 15);
+        var screen = await PageSteps.Until(rig, () => Scene.FindObjectOfType<InvertModeScene>() is { } s && s.m_canvas!.ActiveSelf && !s.TouchBlockPanel.GameObject.ActiveSelf ? s : null, 15);
         await LayoutCheck.Settle(rig, 0.3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-invert"));
-        await GamePageTests.Until(rig, () => Mgr.canBack ? "" : null, 5);
+        await PageSteps.Until(rig, () => Mgr.canBack ? "" : null, 5);
         await page.Keyboard.PressAsync("Escape");
-        await GamePageTests.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);
+        await PageSteps.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);
         await LayoutCheck.Settle(rig, 0.5);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-pause"));
 
@@ -91,29 +91,29 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         var name = $"panels-{width}x{height}";
 
         await OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[3]);
-        await GamePageTests.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_Credit ? "" : null, 5);
+        await PageSteps.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_Credit ? "" : null, 5);
         await LayoutCheck.Settle(rig, 1);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-credits"));
         await LayoutCheck.Settle(rig, 3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-credits-later"));
         await page.Keyboard.PressAsync("Escape");
-        await GamePageTests.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_Credit ? "" : null, 5);
+        await PageSteps.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_Credit ? "" : null, 5);
 
         await OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[4]);
-        await GamePageTests.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
+        await PageSteps.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
         await LayoutCheck.Settle(rig, 1.5);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-3-how-to-play"));
         await page.Keyboard.PressAsync("Escape");
-        await GamePageTests.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
+        await PageSteps.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
         if (await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
-            await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
+            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
 
-        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
-        var cool = await GamePageTests.CentreWhenReady(rig, () =>
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
+        var cool = await PageSteps.CentreWhenReady(rig, () =>
             Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-tournament-card"));
         await LayoutCheck.Tap(rig, page, cool);
-        await GamePageTests.Until(rig, () => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_Info2_2Text.Color.A > 0.99f ? "" : null, 5);
+        await PageSteps.Until(rig, () => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_Info2_2Text.Color.A > 0.99f ? "" : null, 5);
         await LayoutCheck.Settle(rig, 0.3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-tournament-card-ok"));
 
@@ -158,8 +158,8 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     private static async Task OpenSettingsEntry(PlayerRig rig, IPage page, string entry)
     {
         if (!await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
-            await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
-        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () =>
+            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () =>
             Mgr.Settings.IsSettingShow ? Mgr.Settings.SettingListGroup!.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == entry) : null));
     }
 
@@ -171,7 +171,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     {
         var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = width, Height = height });
         var page = await rig.OpenPageAsync();
-        await GamePageTests.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+        await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
         await rig.Host.Invoke(() =>
         {
             var db = TechMgr.Datastore.GameDb;
@@ -186,7 +186,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");
         await page.GetByRole(AriaRole.Button, new() { Name = "Start again" }).ClickAsync();
         await PlayerRig.Eventually(() => rig.Host.Launches == 2 && !rig.Host.HasQuit, "the second launch");
-        await GamePageTests.Until(rig, () => Scene.FindObjectOfType<HomeScene>() is { } home && home.m_canvas!.ActiveSelf ? "" : null, 15);
+        await PageSteps.Until(rig, () => Scene.FindObjectOfType<HomeScene>() is { } home && home.m_canvas!.ActiveSelf ? "" : null, 15);
         await LayoutCheck.Settle(rig, 1);
         return (rig, page);
     }
@@ -195,8 +195,8 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     private static async Task WinTheMatch(PlayerRig rig, IPage page, Func<Graphic>? play = null)
     {
         await rig.Host.Invoke(() => Mgr.isEnableGameHack = true);
-        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, play ?? (() => Home.Home_PlayBtnImage)));
-        await LayoutCheck.Tap(rig, page, await GamePageTests.CentreWhenReady(rig, () =>
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, play ?? (() => Home.Home_PlayBtnImage)));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () =>
             Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf ? Match.GameHackWinBtnImage : null, seconds: 15));
     }
 
@@ -207,7 +207,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     private static async Task FastUntil(PlayerRig rig, Func<bool> condition, double seconds)
     {
         await rig.Host.Invoke(() => Time.TimeScale = 4);
-        await GamePageTests.Until(rig, () =>
+        await PageSteps.Until(rig, () =>
         {
             if (!condition()) return null;
             Time.TimeScale = 1;
@@ -234,7 +234,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
             ? Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage").GetComponent<Graphic>()
             : null;
         await FastUntil(rig, () => Cancel() is { IsActiveAndEnabled: true, RaycastTarget: true }, 15);
-        var cancel = await GamePageTests.CentreWhenReady(rig, Cancel);
+        var cancel = await PageSteps.CentreWhenReady(rig, Cancel);
         await LayoutCheck.Settle(rig, 0.5);
         var faults = await LayoutCheck.Check(rig, page, screenshot);
         await LayoutCheck.Tap(rig, page, cancel);

@@ -39,25 +39,25 @@ public sealed class ShippedTour : IAsyncDisposable
     /// <summary>Plays from home to the first match's rally, calling <paramref name="at"/> at each stop with its name.</summary>
     public async Task Walk(Func<string, Task> at)
     {
-        var play = await GamePageTests.CentreWhenReady(Rig, () => Home.Home_PlayBtnImage);
+        var play = await PageSteps.CentreWhenReady(Rig, () => Home.Home_PlayBtnImage);
         await at("1-home");
 
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => Settings.SettingBtnTouchPanel));
-        await GamePageTests.Until(Rig, () => Settings.IsSettingShow ? "" : null, 5);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Settings.SettingBtnTouchPanel));
+        await PageSteps.Until(Rig, () => Settings.IsSettingShow ? "" : null, 5);
         await Settle(1);
         await at("2-settings");
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => Settings.SettingBtnTouchPanel));
-        await GamePageTests.Until(Rig, () => !Settings.IsSettingShow ? "" : null, 5);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Settings.SettingBtnTouchPanel));
+        await PageSteps.Until(Rig, () => !Settings.IsSettingShow ? "" : null, 5);
         await Settle(1);
 
         await Tap(play);
-        await GamePageTests.CentreWhenReady(Rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null);
+        await PageSteps.CentreWhenReady(Rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null);
         await Settle(0.5);
         await at("3-first-play-alert");
 
         // The match screen as a fresh install meets it: the tutorial's first practice ball.
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null));
-        await GamePageTests.Until(Rig, () => Scene.FindObjectOfType<RivalModeTutorial>() is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null));
+        await PageSteps.Until(Rig, () => Scene.FindObjectOfType<RivalModeTutorial>() is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
         await Settle(1);
         await at("4-tutorial");
 
@@ -65,13 +65,13 @@ public sealed class ShippedTour : IAsyncDisposable
         var screen = await Rig.Host.Invoke(() => new Vector2(Screen.Width, Screen.Height));
         await Tap(screen * new Vector2(0.25f, 0.5f));
         await PlayerRig.Eventually(() => Rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => Tutorial?.SkipText));
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Tutorial!.SkipAlertYesBtn.GetComponent<Graphic>() : null));
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Tutorial?.SkipText));
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Tutorial!.SkipAlertYesBtn.GetComponent<Graphic>() : null));
         await Settle(0.5);
         await at("5-skip-alert");
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Tutorial!.SkipAlertOKBtn.GetComponent<Graphic>() : null));
-        await Tap(await GamePageTests.CentreWhenReady(Rig, () => Tutorial?.ImReadyImage, seconds: 20));
-        var ok = await GamePageTests.CentreWhenReady(Rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Tutorial!.SkipAlertOKBtn.GetComponent<Graphic>() : null));
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Tutorial?.ImReadyImage, seconds: 20));
+        var ok = await PageSteps.CentreWhenReady(Rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
             ? rule.GetComponent<RivalModeRule>()!.OKBtnImage
             : null);
         await Settle(0.5);

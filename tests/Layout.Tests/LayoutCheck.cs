@@ -18,7 +18,7 @@ public static class LayoutCheck
     public static async Task Settle(PlayerRig rig, double seconds)
     {
         var from = await rig.Host.Invoke(() => Time.NowAsDouble);
-        await GamePageTests.Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
+        await PageSteps.Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
     }
 
     public static async Task Tap(PlayerRig rig, IPage page, Vector2 screen)

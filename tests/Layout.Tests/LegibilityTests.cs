@@ -38,8 +38,8 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         Assert.Contains(seen, n => n.StartsWith("ManB Toss"));
 
         // The pause over the rally: the ladder comes up over the match.
-        await tour.Tap(await GamePageTests.CentreWhenReady(tour.Rig, () => ShippedTour.Settings.SettingBtnTouchPanel));
-        await GamePageTests.CentreWhenReady(tour.Rig, () => ShippedTour.Match.Bridge.ResumeBtnImage);
+        await tour.Tap(await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Settings.SettingBtnTouchPanel));
+        await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Match.Bridge.ResumeBtnImage);
         await tour.Settle(0.5);
         await tour.Shown("8-pause", "legible");
         faults.AddRange(await ReadThrough(tour, "8-pause"));

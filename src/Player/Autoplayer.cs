@@ -79,7 +79,7 @@ public sealed class Autoplayer
             return;
         }
         // A device dialog (the rating prompt, the survey) stands over the game until a button answers it.
-        if (OpenAlert() is { } alert)
+        if (NativeAlert.Current is { } alert)
         {
             if (Time.FrameCount >= _nextButtonFrame)
             {
@@ -188,14 +188,6 @@ public sealed class Autoplayer
         if (GameMgr.Instance?.curSceneState == SceneEnum.RivalModeScene_Retry && match.Bridge.BridgeRetryBtn.IsActiveAndEnabled)
             return Considered(match.Bridge.BridgeRetryBtn);
         _buttonSeen = null;
-        return null;
-    }
-
-    private static AlertSession? OpenAlert()
-    {
-        var shown = NativeAlert.Shown;
-        for (var i = shown.Count - 1; i >= 0; i--)
-            if (shown[i].IsOpen) return shown[i];
         return null;
     }
 

@@ -51,6 +51,17 @@ public static class NativeAlert
 
     private static List<AlertSession> _shown = new();
 
+    /// <summary>The alert shown last that is still open: the one on top; null when none is.</summary>
+    public static AlertSession? Current
+    {
+        get
+        {
+            for (var i = _shown.Count - 1; i >= 0; i--)
+                if (_shown[i].IsOpen) return _shown[i];
+            return null;
+        }
+    }
+
     /// <summary>Shows an alert; the callback runs on the game thread when a button closes it.</summary>
     public static AlertSession Show(string title, string message, string negativeButton, string positiveButton, Action<int>? dismissed = null) =>
         Open(new AlertSession(title ?? "", message ?? "", negativeButton ?? "", positiveButton ?? "", dismissed));

@@ -39,7 +39,7 @@ public sealed partial class HeadlessHost : IDeviceServices
 
     /// <summary>Presses a button of the alert shown last that is still open.</summary>
     public void DismissAlert(int buttonIndex) =>
-        (NativeAlert.Shown.LastOrDefault(a => a.IsOpen) ?? throw new InvalidOperationException("No alert is open.")).Dismiss(buttonIndex);
+        (NativeAlert.Current ?? throw new InvalidOperationException("No alert is open.")).Dismiss(buttonIndex);
 
     /// <summary>Confirms the visible keyboard with the text.</summary>
     public void SubmitKeyboard(string text) => VisibleKeyboard().Submit(text);

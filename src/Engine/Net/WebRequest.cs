@@ -17,16 +17,25 @@ public sealed class WebRequest : IDisposable
     // Made on the first request, not at launch: building the client loads the whole network stack.
     private static class Shared
     {
-        internal static readonly HttpClient Client = new(new SocketsHttpHandler
-        {
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            AutomaticDecompression = DecompressionMethods.All,
-        })
-        {
-            // Each request carries its own limit, so one shared client can serve every setting.
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
+        internal static readonly HttpClient Client = Make(followRedirects: true);
     }
+
+    // A key may reach only the address it was meant for, so keyed requests go through a client that never follows a redirect.
+    private static class SharedKeyed
+    {
+        internal static readonly HttpClient Client = Make(followRedirects: false);
+    }
+
+    private static HttpClient Make(bool followRedirects) => new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = followRedirects,
+    })
+    {
+        // Each request carries its own limit, so one shared client can serve every setting.
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     // Cancelled at every launch so answers meant for the previous run are dropped.
     private static CancellationTokenSource _launch = new();
@@ -95,6 +104,12 @@ public sealed class WebRequest : IDisposable
 
     public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = new Dictionary<string, string>();
 
+    /// <summary>
+    /// Whether a key or credential travels with the request, in a header or in the address. Such a request never
+    /// follows a redirect: a 3xx answer ends it in an error, so the secret reaches no address but this one.
+    /// </summary>
+    public bool CarriesCredentials { get; set; }
+
     private string? _charset;
 
     /// <summary>Adds or replaces a request header.</summary>
@@ -103,6 +118,13 @@ public sealed class WebRequest : IDisposable
         _headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
         _headers.Add(new KeyValuePair<string, string>(name, value));
         return this;
+    }
+
+    /// <summary>Adds or replaces a header that carries a key or credential; the request then follows no redirect.</summary>
+    public WebRequest SetCredentialHeader(string name, string value)
+    {
+        CarriesCredentials = true;
+        return SetHeader(name, value);
     }
 
     /// <summary>Starts the exchange; yield the result in a routine to wait for it.</summary>
@@ -151,7 +173,8 @@ public sealed class WebRequest : IDisposable
                 message.Content.Headers.Remove(name);
                 message.Content.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await Shared.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
+            var client = CarriesCredentials ? SharedKeyed.Client : Shared.Client;
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
@@ -164,6 +187,7 @@ public sealed class WebRequest : IDisposable
                 return;
             }
             var error = response.IsSuccessStatusCode ? "" : $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd();
+            if (code is >= 300 and < 400 && CarriesCredentials) error += " (not followed: the request carries a key)";
             Post(cancel, () => Complete(code, body, charset, headers, error));
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancel.IsCancellationRequested)

@@ -111,6 +111,40 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(body, request.Text);
     }
 
+    public enum Carried { Nothing, Header, Query }
+
+    [Theory]
+    [InlineData(Carried.Header, 307, "POST")]
+    [InlineData(Carried.Header, 302, "GET")]
+    [InlineData(Carried.Query, 301, "GET")]
+    [InlineData(Carried.Query, 308, "POST")]
+    [InlineData(Carried.Nothing, 307, "POST")]
+    public void A_request_that_carries_a_key_ends_at_a_redirect_and_only_one_without_follows_it(Carried carried, int status, string method)
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        using var elsewhere = LoopbackServer.Start();
+        elsewhere.Reply("/moved", "here");
+        _server.On("/start", new LoopbackReply { Status = status, Headers = new Dictionary<string, string> { ["Location"] = elsewhere.Url("/moved?key=k1") } });
+        var url = _server.Url(carried == Carried.Query ? "/start?key=k1" : "/start");
+        var request = method == "GET" ? WebRequest.Get(url) : WebRequest.PostForm(url, ("field", "v"));
+        if (carried == Carried.Header) request.SetCredentialHeader("X-Api-Key", "k1");
+        if (carried == Carried.Query) request.CarriesCredentials = true;
+
+        Run(host, request);
+
+        Assert.Single(_server.Requests);
+        if (carried == Carried.Nothing)
+        {
+            Assert.Equal(("", "here"), (request.Error, request.Text));
+            Assert.Single(elsewhere.Requests);
+            return;
+        }
+        Assert.Equal(status, request.ResponseCode);
+        Assert.StartsWith($"HTTP/1.1 {status} ", request.Error);
+        Assert.EndsWith("(not followed: the request carries a key)", request.Error);
+        Assert.Empty(elsewhere.Requests);
+    }
+
     [Theory]
     [InlineData(LoopbackFlood.Kind.Huge)]
     [InlineData(LoopbackFlood.Kind.Endless)]

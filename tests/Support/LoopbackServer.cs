@@ -89,6 +89,10 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer Reply(string path, string text, int status = 200, double delaySeconds = 0) =>
         On(path, new LoopbackReply { Text = text, Status = status, DelaySeconds = delaySeconds });
 
+    /// <summary>Answers the path with a redirect to the same path and query on the other server.</summary>
+    public LoopbackServer RedirectTo(string path, LoopbackServer other, int status = 307) =>
+        On(path, r => new LoopbackReply { Status = status, Headers = new Dictionary<string, string> { ["Location"] = other.Url(r.Path) + r.Query } });
+
     /// <summary>A URL on a loopback port where nothing listens, so connecting is refused.</summary>
     public static string RefusingUrl(string path = "/")
     {

@@ -33,7 +33,7 @@ public static class ZephServer
             return WebRequest.Refused(url, "Refused: " + reason);
         }
         var request = WebRequest.PostForm(url, fields);
-        request.SetHeader(ApiKeyHeader, ZephKey.ZephServerApiKey);
+        request.SetCredentialHeader(ApiKeyHeader, ZephKey.ZephServerApiKey);
         return request;
     }
 }

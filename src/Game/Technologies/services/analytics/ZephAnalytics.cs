@@ -288,7 +288,7 @@ public class ZephAnalytics : BasePlugin, IZephAnalytics
             ("versionCode", ZephKey.ProjectVersionCode),
             ("jsonData", MergeDbs(false) ?? ""),
             ("bucketNumber", db.bucketNumber.ToString(CultureInfo.InvariantCulture)));
-        request.SetHeader(ApiKeyHeader, ZephKey.ZephAnalyticsApiKey);
+        request.SetCredentialHeader(ApiKeyHeader, ZephKey.ZephAnalyticsApiKey);
         if (LogEnabled)
             Log.Info("[ZephAnalytics].PostDataToServer: Posting data to [" + url + "], Json Document:\n" + MergeDbs(true));
         return request;

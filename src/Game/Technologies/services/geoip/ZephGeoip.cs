@@ -64,7 +64,7 @@ public class ZephGeoip : BasePlugin, IZephGeoip
             yield break;
         }
         using var request = WebRequest.Get(url);
-        request.SetHeader("Authorization", BasicAuthorization(ZephKey.ZephGeoipUserID, ZephKey.ZephGeoipLicenseKey));
+        request.SetCredentialHeader("Authorization", BasicAuthorization(ZephKey.ZephGeoipUserID, ZephKey.ZephGeoipLicenseKey));
         m_lookupsUnderWay++;
         try
         {

@@ -115,7 +115,9 @@ public class ZephTuner : BasePlugin, IZephTuner
             Log.Error("[ZephTuner] GetSheetValue refused: " + ZephSecureUrl.RefusalReason(url));
             yield break;
         }
+        // The key travels in the address.
         using var request = WebRequest.Get(url);
+        request.CarriesCredentials = true;
         yield return request.Send();
         if (!string.IsNullOrEmpty(request.Error))
         {

@@ -273,8 +273,15 @@ public class ZephBackdoor : BasePlugin, IZephBackdoor
         AddTitle("[ ZephBackdoor ]");
         AddLogSwitchButton(this, "Backdoor");
         AddButton("backdoor api test", () =>
-            // Any entry goes to the server here, an empty one too, so the refusal can be seen.
-            OpenPasswordKeyboard(DevelopmentPassword(), text => StartRoutine(AuthenicateWithServer(text ?? ""))));
+        {
+            // Any entry goes to the server here, an empty one too, so the refusal can be seen; a cancelled keyboard sends nothing.
+            KeyboardSession? keyboard = null;
+            OpenPasswordKeyboard(DevelopmentPassword(), text =>
+            {
+                if (keyboard?.Status == KeyboardStatus.Done) StartRoutine(AuthenicateWithServer(text ?? ""));
+            });
+            keyboard = Keyboard.Current;
+        });
         AddSpacing();
     }
 

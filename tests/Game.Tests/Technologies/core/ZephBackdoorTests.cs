@@ -217,18 +217,26 @@ public sealed class ZephBackdoorTests : IDisposable
     }
 
     [Fact]
-    public void The_test_button_sends_whatever_was_typed_and_a_refusal_leaves_an_authorised_device_in()
+    public void The_test_button_sends_whatever_was_typed_but_nothing_when_cancelled_and_a_refusal_leaves_an_authorised_device_in()
     {
         var rig = Start(settings: new() { ["DevelopmentPassword"] = "dev-secret-1" });
         rig.OpenAuthorised();
         rig.Server.Reply(BackdoorRig.AuthPath, "password failed");
+        ZephKey.EnableTechLogs = true;
+        int Started() => rig.Host.Log.Lines.Count(l => l.Text.StartsWith("In ZephBackdoor.AuthenicateWithServer () :: Check password with ZEPHSERVER ... [ START ]"));
         rig.Tap("[ ZephBackdoor ]");
+        rig.Tap("backdoor api test");
+        rig.Host.CancelKeyboard();
+        rig.Host.Step(5);
+        Assert.Equal(0, Started());
+
         rig.Tap("backdoor api test");
         // Not a development build: nothing is prefilled.
         Assert.Equal("", Keyboard.Current!.Text);
         rig.Host.SubmitKeyboard("");
         Assert.True(rig.Host.RunUntilReal(() => rig.Server.RequestsTo(BackdoorRig.AuthPath).Count == 2));
         rig.Host.Step(5);
+        Assert.Equal((1, 2), (Started(), rig.Server.RequestsTo(BackdoorRig.AuthPath).Count));
         Assert.Equal("", rig.Server.RequestsTo(BackdoorRig.AuthPath)[1].Field("password"));
         Assert.True(rig.Backdoor.IsPanelShown);
         Assert.DoesNotContain(rig.Host.Log.Lines, l => l.Text.Contains("dev-secret-1"));

@@ -20,15 +20,13 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>
-/// Keeps the recent lines in memory, optionally passing every line on: a ring of at most <see cref="MaxLines"/> lines
+/// Keeps the recent lines in memory, optionally passing every line on as kept: a ring of at most <see cref="MaxLines"/> lines
 /// and <see cref="MaxChars"/> characters, so a long run (or a flood of warnings) cannot grow it without end.
 /// </summary>
 public sealed class LogCapture : ILogSink
 {
     public const int DefaultMaxLines = 10_000;
     public const long DefaultMaxChars = 4_000_000;
-    // A single line longer than this keeps only its start here; the sink after it still gets it whole.
-    private const int MaxLineChars = 32_000;
 
     private readonly Queue<LogLine> _lines = new();
     private readonly int[] _written = new int[3];
@@ -62,7 +60,7 @@ public sealed class LogCapture : ILogSink
 
     public void Write(LogLine line)
     {
-        var kept = line.Text.Length > MaxLineChars ? line with { Text = Log.Clip(line.Text, MaxLineChars) } : line;
+        var kept = line.Text.Length > Log.MaxLineChars ? line with { Text = Log.Bounded(line.Text) } : line;
         lock (_gate)
         {
             _written[(int)line.Level]++;
@@ -74,7 +72,7 @@ public sealed class LogCapture : ILogSink
                 Dropped++;
             }
         }
-        Next?.Write(line);
+        Next?.Write(kept);
     }
 
     public bool Contains(string text)
@@ -96,6 +94,12 @@ public sealed class LogCapture : ILogSink
 
 public static class Log
 {
+    /// <summary>The longest line any sink gets; a longer one keeps its start, marked with its length.</summary>
+    public const int MaxLineChars = 32_000;
+
+    // Room for the mark of a cut line, so the mark too stays within the bound.
+    private const int CutMarkChars = 32;
+
     private static ILogSink _sink = new ConsoleLogSink();
 
     public static ILogSink Sink
@@ -104,10 +108,17 @@ public static class Log
         set => _sink = value ?? new ConsoleLogSink();
     }
 
-    public static void Info(string text) => _sink.Write(new LogLine(LogLevel.Info, text, Time.FrameCount));
-    public static void Warning(string text) => _sink.Write(new LogLine(LogLevel.Warning, text, Time.FrameCount));
-    public static void Error(string text) => _sink.Write(new LogLine(LogLevel.Error, text, Time.FrameCount));
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
     public static void Exception(Exception ex) => Error(ex.ToString());
+
+    // Bounded here, so no sink ever receives a whole answer body.
+    private static void Write(LogLevel level, string text) => _sink.Write(new LogLine(level, Bounded(text), Time.FrameCount));
+
+    /// <summary>The text as a log line: itself when within <see cref="MaxLineChars"/>, else its start and its length, within the bound.</summary>
+    public static string Bounded(string? text) =>
+        text == null || text.Length <= MaxLineChars ? text ?? "" : Clip(text, MaxLineChars - CutMarkChars);
 
     /// <summary>
     /// The start of a text that came from outside (an answer, a page's message), marked with its length when cut,

@@ -1,5 +1,8 @@
+using Spinhaven.Engine.Hosting;
+
 namespace Spinhaven.Engine.Tests.Core;
 
+[Collection("Host")]
 public sealed class LogTests
 {
     private sealed class Collect : ILogSink
@@ -24,17 +27,48 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void A_huge_line_is_kept_by_its_start_and_passed_on_whole()
+    public void A_huge_line_is_kept_by_its_start_and_passed_on_as_kept()
     {
         var next = new Collect();
         var log = new LogCapture { Next = next };
-        var huge = new string('x', 1_000_000);
 
-        log.Write(new LogLine(LogLevel.Info, huge, 0));
+        log.Write(new LogLine(LogLevel.Info, new string('x', 1_000_000), 0));
 
-        Assert.InRange(Assert.Single(log.Lines).Text.Length, 1, 40_000);
-        Assert.EndsWith("... (1000000 chars)", log.Lines[0].Text);
-        Assert.Same(huge, Assert.Single(next.Lines).Text);
+        Assert.Equal(new string('x', Log.MaxLineChars - 32) + "... (1000000 chars)", Assert.Single(log.Lines).Text);
+        Assert.Same(log.Lines[0].Text, Assert.Single(next.Lines).Text);
+    }
+
+    [Fact]
+    public void The_console_gets_each_line_as_the_log_keeps_it_within_the_bound()
+    {
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        HeadlessHost host;
+        try
+        {
+            host = HeadlessHost.Launch(new HostOptions { EchoLog = true });
+            Log.Info(new string('i', 16 * 1024 * 1024));
+            Log.Error(new string('e', Log.MaxLineChars + 1));
+            Log.Warning(new string('w', Log.MaxLineChars));
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+
+        var cut = Log.MaxLineChars - 32;
+        var kept = host.Log.Lines.Where(l => l.Text.Length >= cut).Select(l => $"[{l.Level}] {l.Text}").ToArray();
+        Assert.Equal(new[]
+        {
+            "[Info] " + new string('i', cut) + "... (16777216 chars)",
+            "[Error] " + new string('e', cut) + "... (32001 chars)",
+            "[Warning] " + new string('w', Log.MaxLineChars),
+        }, kept);
+        var echoed = (output + "" + errors).Split(Environment.NewLine).Where(l => l.Length >= cut);
+        Assert.Equal(kept.OrderBy(l => l), echoed.OrderBy(l => l));
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed partial class HeadlessHost : Host
 
     private readonly Dictionary<int, Vector2> _fingers = new();
 
-    /// <summary>Every play, stop, pause and unpause since launch, with its frame (empty when another backend is installed).</summary>
+    /// <summary>The latest plays, stops, pauses and unpauses since launch, oldest first, with their frames (empty when another backend is installed).</summary>
     public IReadOnlyList<SoundEvent> PlayedSounds => (AudioOutput.Backend as AudioRecorder)?.Events ?? [];
 
     /// <summary>A tap at a screen pixel (from the bottom-left): finger down on one frame, up on the next.</summary>

@@ -41,6 +41,26 @@ public class AudioAndBodyTests
     }
 
     [Fact]
+    public void The_record_of_sounds_keeps_the_latest_within_its_bound_and_records_in_place_once_full()
+    {
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("click", 0.5f);
+        const int capacity = AudioRecorder.DefaultCapacity;
+        for (var i = 0; i < capacity + 10; i++)
+        {
+            _host.Step();
+            source.Play();
+        }
+
+        Assert.Equal(Enumerable.Range(Time.FrameCount - capacity + 1, capacity), _host.PlayedSounds.Select(s => s.Frame));
+        Assert.Equal(Time.FrameCount, _host.PlayedSounds[capacity - 1].Frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) source.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(capacity, _host.PlayedSounds.Count);
+    }
+
+    [Fact]
     public void A_body_falls_under_scaled_gravity_takes_a_force_over_one_step_and_rests_when_not_simulated()
     {
         var canvas = new GameObject("canvas");

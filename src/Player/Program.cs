@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ScratchData.RemoveStale(Path.GetTempPath());
         if (args.Contains("--headless")) return RunHeadless(args);
         return RunWeb(args).GetAwaiter().GetResult();
     }
@@ -22,8 +23,8 @@ public static class Program
         var frames = IntArg(args, "--frames", autoplay ? AutoplayFrames : 600);
         // Without --data the run starts as a fresh install in a temp directory, removed afterwards.
         var dataDir = StringArg(args, "--data");
-        var ownDir = dataDir == null ? Path.Combine(Path.GetTempPath(), "spinhaven-" + Guid.NewGuid().ToString("N")) : null;
-        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir ?? ownDir, EchoLog = args.Contains("--verbose") });
+        var scratch = dataDir == null ? ScratchData.Create(Path.GetTempPath()) : null;
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir ?? scratch!.DataDirectory, EchoLog = args.Contains("--verbose") });
         try
         {
             // --fallible SEED: the autoplayer plays as a seeded fallible player, who loses balls and matches.
@@ -40,11 +41,7 @@ public static class Program
         finally
         {
             host.Quit();
-            if (ownDir != null)
-            {
-                try { Directory.Delete(ownDir, recursive: true); }
-                catch (IOException) { }
-            }
+            scratch?.Dispose();
         }
     }
 

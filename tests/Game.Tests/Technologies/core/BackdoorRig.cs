@@ -40,22 +40,26 @@ public sealed class BackdoorRig : IDisposable
     }
 
     /// <summary>Two fingers land one after the other, stay for the seconds, and (unless told) lift.</summary>
-    public void HoldTwoFingers(float x0, float x1, double seconds, bool lift = true)
+    public void HoldTwoFingers(float x0, float x1, double seconds, bool lift = true) => HoldTwoFingers(Host, x0, x1, seconds, lift);
+
+    public static void HoldTwoFingers(HeadlessHost host, float x0, float x1, double seconds, bool lift = true)
     {
         var y = Screen.Height / 2f;
-        Host.Press(x0, y, 0);
-        Host.Press(x1, y, 1);
-        Host.RunFor(seconds);
+        host.Press(x0, y, 0);
+        host.Press(x1, y, 1);
+        host.RunFor(seconds);
         if (!lift) return;
-        Host.Release(0);
-        Host.Release(1);
+        host.Release(0);
+        host.Release(1);
     }
 
     /// <summary>The gesture in the right quarter, held 3 s twice: the knob shows, then the panel or the keyboard opens.</summary>
-    public void GestureTwice()
+    public void GestureTwice() => GestureTwice(Host);
+
+    public static void GestureTwice(HeadlessHost host)
     {
-        HoldTwoFingers(900, 1000, 3);
-        HoldTwoFingers(900, 1000, 3);
+        HoldTwoFingers(host, 900, 1000, 3);
+        HoldTwoFingers(host, 900, 1000, 3);
     }
 
     /// <summary>Opens the panel of a device the server has already let in.</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Game.Tests.Technologies.Core;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Tests.Support.KitDataServer;
 using static Spinhaven.Tests.Support.KitServiceServer;
@@ -70,8 +71,7 @@ public sealed class KeyedRedirectTests : IDisposable
         }),
         ["kit server: debug panel password"] = new([BackdoorPath], t =>
         {
-            t.HoldTwoFingers();
-            t.HoldTwoFingers();
+            BackdoorRig.GestureTwice(t.Host);
             t.Host.SubmitKeyboard("open sesame");
         }),
         ["cloud data"] = new([PutPath, GetPath, PutMultiplePath, GetMultiplePath], _ =>
@@ -117,15 +117,4 @@ public sealed class KeyedRedirectTests : IDisposable
 
     private void WaitUntilInSample() =>
         Assert.True(Host.RunUntilReal(() => TechMgr.Datastore.GetModel<ZephStatsDb>().isUserInSampleRange), "the configuration never drew the user in");
-
-    /// <summary>The debug panel's gesture: two fingers in the right quarter for 3 s.</summary>
-    private void HoldTwoFingers()
-    {
-        var y = Screen.Height / 2f;
-        Host.Press(900, y, 0);
-        Host.Press(1000, y, 1);
-        Host.RunFor(3);
-        Host.Release(0);
-        Host.Release(1);
-    }
 }

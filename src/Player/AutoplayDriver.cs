@@ -2,20 +2,17 @@ using Spinhaven.Engine;
 
 namespace Spinhaven.Player;
 
-/// <summary>Runs an autoplayer inside any host's frames (the web host runs its own loop), for measured runs.</summary>
-public sealed class AutoplayDriver : Behaviour
+/// <summary>
+/// Runs an autoplayer at the start of every frame of any host (the web host runs its own loop), for measured runs;
+/// also behind a full-screen ad, where none of the game's behaviours run, so that it closes the ad as a player does.
+/// </summary>
+public static class AutoplayDriver
 {
-    public Autoplayer Player { get; set; } = new();
-
-    /// <summary>Puts a driver on a survivor object; call from the boot, after the game's own.</summary>
-    public static AutoplayDriver Attach(Autoplayer? player = null)
+    /// <summary>Ticks the player from now until the next launch; call from the boot, after the game's own.</summary>
+    public static Autoplayer Attach(Autoplayer? player = null)
     {
-        var go = new GameObject("Autoplay");
-        go.DontDestroyOnLoad();
-        var driver = go.AddComponent<AutoplayDriver>();
-        if (player != null) driver.Player = player;
-        return driver;
+        player ??= new Autoplayer();
+        Frame.Starting += player.Tick;
+        return player;
     }
-
-    public override void Update() => Player.Tick();
 }

@@ -68,14 +68,11 @@ public sealed class Autoplayer
             _fingerDown = null;
             return;
         }
-        // A full-screen ad covers everything: watch it through, then close it.
+        // A full-screen ad covers everything: watch it through, then close it by its button. The game's frame count
+        // stands still behind it, so the press is not paced by it.
         if (AdNetwork.Showing is { } ad)
         {
-            if (ad.PlayedThrough && Time.FrameCount >= _nextButtonFrame)
-            {
-                _nextButtonFrame = Time.FrameCount + ButtonRetryFrames;
-                Press(ad.CloseButton.Transform.WorldRect.Center);
-            }
+            if (ad.PlayedThrough) Press(ad.CloseButton.Transform.WorldRect.Center);
             return;
         }
         // A device dialog (the rating prompt, the survey) stands over the game until a button answers it.

@@ -1,3 +1,6 @@
+using Spinhaven.Content;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Sdks.Ads;
 using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Player.Tests;
@@ -38,6 +41,37 @@ public sealed class AutoplayTests
         Assert.Equal(0, exit);
         Assert.Contains(Engine.NativeAlert.Shown, a => !a.IsOpen && a.ButtonIndex == 0);
         Assert.Contains("Match 7: #44 MY NEIGHBOR, won", output.ToString());
+    }
+
+    [Fact]
+    public void The_autoplayer_driven_inside_the_frames_closes_a_full_screen_ad_by_its_button_once_it_has_played_through()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("settings.json"),
+            """{ "ZephAdAndroidAdmobInterstitialID": "autoplay/interstitial", "ZephAdSimFillRate": "1", "ZephAdSimLoadSeconds": "0" }""");
+        var host = HeadlessHost.Launch(new HostOptions
+        {
+            DataDirectory = dir.Path,
+            Boot = () =>
+            {
+                GameLauncher.BootPastSplash();
+                AutoplayDriver.Attach();
+            },
+        });
+        try
+        {
+            // The game's ad loop has one loaded a few seconds after start.
+            Assert.True(host.RunUntil(() => TechMgr.Ad.HasInterstitial(), 10), "no interstitial loaded");
+            TechMgr.Ad.ShowInterstitial();
+            var ad = AdNetwork.Showing!;
+            Assert.True(host.RunUntil(() => ad.IsDestroyed, AdNetwork.InterstitialSeconds + 1), "the ad was never closed");
+            Assert.True(ad.PlayedThrough);
+            Assert.False(host.IsInBackground);
+        }
+        finally
+        {
+            host.Quit();
+        }
     }
 
     [Fact]

@@ -84,22 +84,50 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await Until(rig, () => !Match().TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 8);
 
         // Two balls each: the next lost ball loses the match.
-        await rig.Host.Invoke(() => { Match().PlayerScore = 2; Match().EnemyScore = 2; return 0; });
+        var pauses = await rig.Host.Invoke(() =>
+        {
+            Match().PlayerScore = 2;
+            Match().EnemyScore = 2;
+            // A short video: the wait that matters comes after it has played through.
+            AdNetwork.VideoSeconds = 2;
+            var probe = new GameObject("pause probe");
+            probe.DontDestroyOnLoad();
+            return probe.AddComponent<PauseProbe>().Seen;
+        });
         var watch = await CentreWhenReady(rig, () => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null);
         Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
         await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
         await Click(page, watch);
 
+        // The video is drawn over the game, which went to the background and stands still behind it.
         await Until(rig, () => AdNetwork.Showing is { Kind: AdKind.Video } ? "" : null, 5);
+        await PixelEventually(page, new System.Numerics.Vector2(100, 500), c => Near(c, (13, 13, 20)), "the video's backdrop");
         await PlayerRig.ScreenshotAsync(page, "kit-04-revive-video");
+        var standing = await rig.Host.Invoke(() => (Time.NowAsDouble, Match().Revive.CountDownText.Value, pauses.Count));
         var close = await Until(rig, () => AdNetwork.Showing is { PlayedThrough: true } ad ? (object)ad.CloseButton.Transform.WorldRect.Center : null, 15);
+        // Left open ten seconds of frames after it has paid.
+        var frames = rig.Host.FramesRun;
+        await PlayerRig.Eventually(() => rig.Host.FramesRun >= frames + 600, "ten seconds of the open video", 60);
+        Assert.Equal(standing, await rig.Host.Invoke(() => (Time.NowAsDouble, Match().Revive.CountDownText.Value, pauses.Count)));
+        Assert.Equal([true], await rig.Host.Invoke(() => pauses.ToList()));
         await Click(page, (System.Numerics.Vector2)close);
         await Until(rig, () => AdNetwork.Showing == null ? "" : null, 3);
 
-        // Revived: one ball back, and the rally goes on.
-        Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.NumOfReviveWatch));
+        // Revived once the game runs again: one ball back, and the next serve is returned with a tap on its half.
         await Until(rig, () => !Match().Revive.GameObject.ActiveSelf && Match().EnemyScore == 2 ? "" : null, 5);
+        Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.NumOfReviveWatch));
         await Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene ? "" : null, 5);
+        var lane = await Until(rig, () => Match().BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core && !Match().TouchBlockPanel.GameObject.ActiveSelf ? core.ManAHitPos : null, 10);
+        await Click(page, new System.Numerics.Vector2(lane == "A1" ? 270 : 810, 960));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match().RoundCount).Result > 0, "the return of the serve", 2);
+        Assert.Equal((2, 2), await rig.Host.Invoke(() => (Match().PlayerScore, Match().EnemyScore)));
+        Assert.Equal([true, false], await rig.Host.Invoke(() => pauses.ToList()));
         await PlayerRig.ScreenshotAsync(page, "kit-05-revived");
+    }
+
+    private sealed class PauseProbe : Behaviour
+    {
+        public readonly List<bool> Seen = new();
+        public override void OnApplicationPause(bool paused) => Seen.Add(paused);
     }
 }

@@ -14,8 +14,12 @@ public static class Frame
     /// otherwise it is built when first asked for after the frame.</summary>
     public static bool DrawEveryFrame { get; set; }
 
+    /// <summary>Runs first in every frame, the app's own and those behind an overlay: for drivers from outside the game (an autoplayer).</summary>
+    public static event Action? Starting;
+
     public static void Run(double step)
     {
+        Starting?.Invoke();
         Enter(FramePhase.Time);
         Time.Advance(step);
         Enter(FramePhase.MainThread);
@@ -46,6 +50,27 @@ public static class Frame
         Enter(FramePhase.Idle);
     }
 
+    /// <summary>
+    /// A frame of the app in the background behind <see cref="AppOverlay"/>: time, the main-thread queue, behaviours,
+    /// tweens and routines stand still; the touches go to the overlay alone, it ticks, and the last frame is drawn
+    /// again with the overlay on top.
+    /// </summary>
+    public static void RunOverlay(double step)
+    {
+        Starting?.Invoke();
+        Enter(FramePhase.Input);
+        Input.BeginFrame();
+        UI.UiSystem.RouteInput(AppOverlay.Root);
+        AppOverlay.Tick(step);
+        // The app's labels of its last frame stay as they were.
+        Enter(FramePhase.Render);
+        if (DrawEveryFrame) Rendering.DrawList.BuildCurrent(Gui);
+        else Rendering.DrawList.MarkStale();
+        Enter(FramePhase.Detach);
+        Lifecycle.DetachDestroyed();
+        Enter(FramePhase.Idle);
+    }
+
     private static void Enter(FramePhase phase)
     {
         Routines.Phase = phase;
@@ -58,6 +83,7 @@ public static class Frame
     internal static void Reset()
     {
         PhaseObserver = null;
+        Starting = null;
         Gui = new GuiLabels();
         DrawEveryFrame = false;
     }

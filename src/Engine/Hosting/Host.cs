@@ -13,7 +13,10 @@ public abstract class Host
     public HostOptions Options { get; }
     /// <summary>The lines of the current launch.</summary>
     public LogCapture Log { get; private set; } = new();
+    /// <summary>The host has paused the app (<see cref="PauseApp"/>): no frames run at all.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>The app's pause has been reported and not yet its resume: paused by the host, or behind an <see cref="AppOverlay"/>.</summary>
+    public bool IsInBackground { get; private set; }
     public bool HasQuit { get; private set; }
 
     /// <summary>Whether every frame is shown, so its draw list is built in its render phase.</summary>
@@ -43,6 +46,7 @@ public abstract class Host
         Screen.Width = Options.ScreenWidth;
         Screen.Height = Options.ScreenHeight;
         IsPaused = false;
+        IsInBackground = false;
         HasQuit = false;
         Options.BeforeBoot?.Invoke();
         Options.Boot?.Invoke();
@@ -57,28 +61,42 @@ public abstract class Host
         Screen.Height = height;
     }
 
-    /// <summary>One frame; nothing runs while the app is paused or after quit.</summary>
+    /// <summary>One frame, of the app or, behind an overlay, of the overlay alone; nothing runs while paused or after quit.</summary>
     public void RunFrame()
     {
         if (IsPaused || HasQuit) return;
-        Frame.Run(FrameStep);
+        FollowOverlay();
+        if (AppOverlay.IsOpen) Frame.RunOverlay(FrameStep);
+        else Frame.Run(FrameStep);
+        // An overlay opened or closed during the frame sends the app away or brings it back once the frame is over.
+        if (!HasQuit) FollowOverlay();
     }
 
     public void PauseApp()
     {
         if (IsPaused || HasQuit) return;
         IsPaused = true;
-        Application.IsPaused = true;
-        Frame.Pause(true);
-        SaveStore();
+        SetBackground(true);
     }
 
+    /// <summary>The app comes back, unless an overlay is still in front of it.</summary>
     public void ResumeApp()
     {
         if (!IsPaused || HasQuit) return;
         IsPaused = false;
-        Application.IsPaused = false;
-        Frame.Pause(false);
+        FollowOverlay();
+    }
+
+    private void FollowOverlay() => SetBackground(IsPaused || AppOverlay.IsOpen);
+
+    // Each way into the background reports the pause once, and the way back the resume once.
+    private void SetBackground(bool background)
+    {
+        if (background == IsInBackground) return;
+        IsInBackground = background;
+        Application.IsPaused = background;
+        Frame.Pause(background);
+        if (background) SaveStore();
     }
 
     /// <summary>Ends the app. A quit while running first takes the app-pause path, so the game's pause hooks keep what changed since the last pause.</summary>
@@ -87,7 +105,7 @@ public abstract class Host
         if (HasQuit) return;
         // Set first: a hook that quits (or a quit from inside a hook) must not run the hooks again.
         HasQuit = true;
-        if (!IsPaused) Frame.Pause(true);
+        if (!IsInBackground) Frame.Pause(true);
         SaveStore();
     }
 

@@ -66,9 +66,13 @@ internal static class UiSystem
     {
         Entries.Clear();
         var canvases = RootCanvases();
-        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].GameObject, 1f, true);
+        for (var i = 0; i < canvases.Count; i++)
+            if (_only == null || canvases[i].GameObject == _only) Visit(canvases[i].GameObject, 1f, true);
         return Entries;
     }
+
+    // While an overlay is in front, the one canvas that takes touches.
+    private static GameObject? _only;
 
     private static void Visit(GameObject go, float alpha, bool blocks)
     {
@@ -98,23 +102,42 @@ internal static class UiSystem
         return null;
     }
 
-    // Phase 4, after the input state of this frame is settled.
-    public static void RouteInput()
+    // Phase 4, after the input state of this frame is settled; behind an overlay, its canvas alone takes the touches.
+    public static void RouteInput(GameObject? only = null)
     {
         var canvases = RootCanvases();
         for (var i = 0; i < canvases.Count; i++) canvases[i].Fit();
-        var touches = Input.CurrentTouches;
-        for (var i = 0; i < touches.Count; i++)
+        _only = only;
+        try
         {
-            var touch = touches[i];
-            switch (touch.Phase)
+            var touches = Input.CurrentTouches;
+            for (var i = 0; i < touches.Count; i++)
             {
-                case TouchPhase.Began: Press(touch); break;
-                case TouchPhase.Moved: Move(touch); break;
-                case TouchPhase.Ended: Release(touch, false); break;
-                case TouchPhase.Canceled: Release(touch, true); break;
+                var touch = touches[i];
+                if (only != null && touch.Phase != TouchPhase.Began && ForgetIfPressedBeneath(touch.FingerId, only)) continue;
+                switch (touch.Phase)
+                {
+                    case TouchPhase.Began: Press(touch); break;
+                    case TouchPhase.Moved: Move(touch); break;
+                    case TouchPhase.Ended: Release(touch, false); break;
+                    case TouchPhase.Canceled: Release(touch, true); break;
+                }
             }
         }
+        finally { _only = null; }
+    }
+
+    // A finger that went down on the app before the overlay came must not reach the app's handlers behind it.
+    private static bool ForgetIfPressedBeneath(int fingerId, GameObject overlay)
+    {
+        if (!Pointers.TryGetValue(fingerId, out var state) || state.Data.PressTarget is not { } pressed) return false;
+        for (var t = pressed.Transform; t != null; t = t.Parent)
+            if (t.GameObject == overlay) return false;
+        Pointers.Remove(fingerId);
+        state.Data.PressTarget = state.Data.PointerPress = state.Data.PointerDrag = null;
+        state.ClickTarget = null;
+        SparePointers.Push(state);
+        return true;
     }
 
     private static void Press(Touch touch)
@@ -212,5 +235,6 @@ internal static class UiSystem
         Entries.Clear();
         Pointers.Clear();
         SparePointers.Clear();
+        _only = null;
     }
 }

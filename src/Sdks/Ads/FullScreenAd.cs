@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
@@ -6,8 +5,11 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Sdks.Ads;
 
 /// <summary>
-/// An interstitial or video over the whole screen: a countdown, and a close button that ends it at any time. A video
-/// reports its reward when it has played through (or after closing, if the network answers late).
+/// An interstitial or video over the whole screen, in front of the app as a phone's ad is: the app goes to the
+/// background while it shows. A countdown, and a close button that ends it at any time. Its opening is reported as it
+/// takes the screen, before the app's pause; what follows (a video's reward when it has played through, the close) is
+/// handed to the game thread and reaches the app once it runs again, in that order. A late network's reward comes
+/// after the close.
 /// </summary>
 public sealed class FullScreenAd : Behaviour
 {
@@ -39,8 +41,8 @@ public sealed class FullScreenAd : Behaviour
         view.Remaining = seconds;
         view.Build();
         AdNetwork.Showing = view;
+        AppOverlay.Open(go, view.Tick);
         ad.RaiseOpening();
-        view.StartRoutine(view.Play());
     }
 
     private void Build()
@@ -82,19 +84,17 @@ public sealed class FullScreenAd : Behaviour
         return text;
     }
 
-    private IEnumerator Play()
+    // The ad's own clock: the app's stands still behind it.
+    private void Tick(double seconds)
     {
-        var length = Remaining;
-        var start = Time.UnscaledTimeAsDouble;
-        while (Remaining > 0)
+        if (_playedThrough) return;
+        Remaining -= seconds;
+        if (Remaining < 1e-6) Remaining = 0;
+        if (Remaining == 0)
         {
-            yield return null;
-            Remaining = length - (Time.UnscaledTimeAsDouble - start);
-            if (Remaining < 1e-6) Remaining = 0;
-            ShowRemaining();
+            _playedThrough = true;
+            if (_answer.Reward == RewardTiming.AtEnd && _reward is { } reward) MainThread.Post(() => reward(_answer));
         }
-        _playedThrough = true;
-        if (_answer.Reward == RewardTiming.AtEnd) _reward?.Invoke(_answer);
         ShowRemaining();
     }
 
@@ -106,12 +106,20 @@ public sealed class FullScreenAd : Behaviour
             : _answer.Reward == RewardTiming.Never ? "Thanks for watching" : "Reward earned · tap X";
     }
 
-    /// <summary>The close button: the ad goes and the app is back.</summary>
+    /// <summary>The close button: the ad goes and the app is back at the end of this frame.</summary>
     public void Close()
     {
         if (IsDestroyed) return;
+        AppOverlay.Close(GameObject);
         GameObject.Destroy(GameObject);
         if (AdNetwork.Showing == this) AdNetwork.Showing = null;
+        // The ad's screen is reported gone after the app's own has come back: on the app's second frame, after what
+        // its first frame handed on (a reward).
+        MainThread.Post(() => MainThread.Post(ReportClosed));
+    }
+
+    private void ReportClosed()
+    {
         _ad.RaiseClosed();
         if (_playedThrough && _answer.Reward == RewardTiming.AfterClose && _reward is { } reward)
             AdNetwork.After(AdNetwork.LateRewardSeconds, () => reward(_answer));

@@ -9,7 +9,8 @@ public sealed class InterstitialAd(string unitId) : AdObject(AdKind.Interstitial
 
     public void Show()
     {
-        if (!IsLoaded()) return;
+        // One full-screen ad at a time.
+        if (!IsLoaded() || AdNetwork.Showing != null) return;
         FullScreenAd.Open(this, TakeLoaded()!, AdNetwork.InterstitialSeconds, null);
     }
 }

@@ -209,10 +209,12 @@ public sealed class LoseTests : IDisposable
         Assert.Equal(SceneEnum.RivalModeScene_ReviveShow, _mgr.curSceneState);
 
         Tap(0, -480);
-        // The video pays when it has played through; the player then closes it.
-        Assert.True(Host.RunUntil(() => !_scene.Revive.GameObject.ActiveSelf, 10));
+        // The video pays when it has played through; the reward reaches the game once the player has closed it.
+        SimulatedAds.WatchAndClose(Host);
+        Assert.True(_scene.Revive.GameObject.ActiveSelf);
+        Host.Step();
+        Assert.False(_scene.Revive.GameObject.ActiveSelf);
         var t0 = Time.NowAsDouble;
-        SimulatedAds.TapClose(Host);
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);
         Assert.Equal((1, 1, 1), (Db.NumOfReviveWatch, Db.NumOfTodayVideoWatch, Db.ReviveCount[3]));
         Assert.Equal(0, Db.NumOfInterstitialShow);
@@ -279,9 +281,11 @@ public sealed class LoseTests : IDisposable
         Assert.False(_scene.Revive.GameObject.ActiveSelf);
         Assert.Equal(1, Db.NumOfInterstitialShow);
         Assert.False(TechMgr.Ad.HasInterstitial());
-        Assert.True(LossViewShown);
+        // The loss view comes in once the interstitial has been closed.
+        SimulatedAds.TapClose(Host);
 
         Host.RunFor(1);
+        Assert.True(LossViewShown);
         Assert.Equal(SceneEnum.RivalModeScene_Retry, _mgr.curSceneState);
         Core.WillReadyFightShow = false;
         Host.Press(Key.Back);

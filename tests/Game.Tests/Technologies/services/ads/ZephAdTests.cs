@@ -69,23 +69,30 @@ public sealed class ZephAdTests : IDisposable
     }
 
     [Fact]
-    public void A_reward_goes_out_at_the_end_of_its_frame_to_whoever_is_subscribed_then()
+    public void A_reward_reaches_the_game_once_it_runs_again_and_goes_out_at_the_end_of_that_frame_before_the_close()
     {
         var got = new List<string>();
-        ZephAdDelegateReward first = (t, a) => got.Add("first");
-        Ad.OnVideoRewarded += first;
-        Ad.OnVideoClosed += () => { };
+        Ad.OnVideoRewarded += (t, a) => got.Add("first");
+        Ad.OnVideoClosed += () => got.Add("closed");
         AdNetwork.Script(AdKind.Video, AdAnswer.Fill());
         Ad.LoadVideo();
         _game.Host.Step();
         Ad.ShowVideo();
-        Assert.True(_game.Host.RunUntil(() => AdNetwork.Showing!.Remaining <= 1 / 60.0 + 1e-9, 10));
-        // The reward comes during the next frame's routines and is handed on at its end, after the unsubscribe below.
-        Ad.OnVideoRewarded += (t, a) => got.Add("second");
-        var frame = Time.FrameCount;
+        SimulatedAds.WatchAndClose(_game.Host);
+        Assert.Empty(got);
+
+        // Handed over on the game's first frame back and handed on at its end, to a handler added during that frame.
+        var added = false;
+        Frame.PhaseObserver = phase =>
+        {
+            if (phase != FramePhase.LateUpdate || added) return;
+            added = true;
+            Ad.OnVideoRewarded += (t, a) => got.Add("second");
+        };
         _game.Host.Step();
-        Assert.Equal(frame + 1, Time.FrameCount);
         Assert.Equal(["first", "second"], got);
+        _game.Host.Step();
+        Assert.Equal(["first", "second", "closed"], got);
     }
 
     [Fact]
@@ -175,9 +182,14 @@ public sealed class ZephAdTests : IDisposable
         mgr.ShowInterStitialWithCondition();
         Assert.Equal(1, _game.Db.NumOfInterstitialShow);
 
+        // Its opening is told as it takes the screen; its close once the game runs again.
+        Assert.Equal(["opening"], events);
         var requests = AdNetwork.Requests.Count(r => r.Kind == AdKind.Interstitial);
         SimulatedAds.TapClose(_game.Host);
         Assert.Null(AdNetwork.Showing);
+        _game.Host.Step();
+        Assert.Equal(["opening"], events);
+        _game.Host.Step();
         Assert.Equal(["opening", "closed"], events);
         _game.Host.RunFor(5.1);
         Assert.True(AdNetwork.Requests.Count(r => r.Kind == AdKind.Interstitial) > requests);

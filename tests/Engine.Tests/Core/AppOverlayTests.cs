@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Rendering;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+namespace Spinhaven.Engine.Tests.Core;
+
+/// <summary>Another screen in front of the app, as a phone shows one: the app is sent away, stands still and comes back.</summary>
+[Collection("Host")]
+public class AppOverlayTests
+{
+    private readonly HeadlessHost _host = HeadlessHost.Launch(new HostOptions());
+    private readonly List<string> _seen = new();
+
+    /// <summary>Everything of the app that moves on its own: hooks, a routine, both kinds of timer, a tween, a posted action.</summary>
+    private sealed class App : Behaviour
+    {
+        public List<string> Seen = null!;
+        public Action? OnNextUpdate;
+        public int Updates, RoutineFrames;
+        public float Tweened;
+        public Text Label = null!;
+
+        public override void OnApplicationPause(bool paused) => Seen.Add(paused ? "pause" : "resume");
+
+        public override void Update()
+        {
+            Updates++;
+            Label.Value = "frame " + Time.FrameCount;
+            var call = OnNextUpdate;
+            OnNextUpdate = null;
+            call?.Invoke();
+        }
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                RoutineFrames++;
+            }
+        }
+
+        public IEnumerator After(YieldInstruction wait, string what)
+        {
+            yield return wait;
+            Seen.Add(what);
+        }
+    }
+
+    private static GameObject Canvas(string name, int sortOrder)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        go.AddComponent<CanvasScaler>();
+        return go;
+    }
+
+    private void Button(GameObject canvas, string name, Vector2 size, float x, Action? then = null)
+    {
+        var go = new GameObject(name, canvas.Transform);
+        go.Transform.SizeDelta = size;
+        go.Transform.LocalPosition = new Vector3(x, 0, 0);
+        go.AddComponent<Image>();
+        go.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            _seen.Add("click " + name);
+            then?.Invoke();
+        });
+    }
+
+    private void Tap(float canvasX)
+    {
+        var at = _host.CanvasToScreen(canvasX, 0);
+        _host.TapScreen(at.X, at.Y);
+    }
+
+    private static IEnumerable<string> DrawnTexts() => DrawList.Current.Items.Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!);
+
+    [Fact]
+    public void The_app_is_sent_away_once_stands_still_behind_the_overlay_and_comes_back_once_where_it_stood()
+    {
+        var canvas = Canvas("app", 0);
+        Button(canvas, "app", new Vector2(4000, 4000), 0);
+        canvas.Transform.Find("app")!.GameObject.AddComponent<PointerEvents>().Up.AddListener(_ => _seen.Add("up app"));
+        var label = new GameObject("label", canvas.Transform).AddComponent<Text>();
+        var app = canvas.AddComponent<App>();
+        app.Seen = _seen;
+        app.Label = label;
+        _host.Step();
+        app.StartRoutine(app.EveryFrame());
+        app.StartRoutine(app.After(Wait.Seconds(1), "timer"));
+        app.StartRoutine(app.After(Wait.RealSeconds(1), "real-time timer"));
+        Tween.Value(0, 1, 1, v => app.Tweened = v);
+        _host.RunFor(0.5);
+
+        // A finger already on the app when the overlay comes must not reach the app behind it.
+        var held = _host.CanvasToScreen(-300, 0);
+        _host.Press(held.X, held.Y, finger: 1);
+        var overlay = Canvas("overlay", 100);
+        Button(overlay, "close", new Vector2(300, 300), 300, () => AppOverlay.Close(overlay));
+        var ticked = 0.0;
+        app.OnNextUpdate = () =>
+        {
+            AppOverlay.Open(overlay, s => ticked += s);
+            MainThread.Post(() => _seen.Add("posted"));
+        };
+        _host.Step();
+        Assert.Equal(["pause"], _seen);
+        Assert.True(_host.IsInBackground && Application.IsPaused);
+        var before = (app.Updates, app.RoutineFrames, app.Tweened, Time.FrameCount, Time.NowAsDouble, Time.RealtimeSinceStartup);
+
+        _host.Release(finger: 1);
+        Tap(-300);
+        _host.RunFor(2);
+        // The host's own pause while the overlay is up reports nothing more, and the overlay stands still too.
+        _host.PauseApp();
+        _host.Step(10);
+        _host.ResumeApp();
+        Assert.Equal(["pause"], _seen);
+        Assert.Equal(before, (app.Updates, app.RoutineFrames, app.Tweened, Time.FrameCount, Time.NowAsDouble, Time.RealtimeSinceStartup));
+        Assert.Equal(2 + 3 / 60.0, ticked, 6);
+        // The app's last frame is drawn beneath the overlay.
+        Assert.Contains($"frame {before.FrameCount}", DrawnTexts());
+
+        Tap(300);
+        Assert.Equal(["pause", "click close", "resume"], _seen);
+        Assert.False(_host.IsInBackground || Application.IsPaused || AppOverlay.IsOpen);
+        var ticks = ticked;
+
+        // Back where it stood: the posted action first, then the timers after the 28 frames they still had to run.
+        _host.Step();
+        Assert.Equal(["pause", "click close", "resume", "posted"], _seen);
+        Assert.Equal(before.FrameCount + 1, Time.FrameCount);
+        _host.Step(26);
+        Assert.Equal(4, _seen.Count);
+        _host.Step();
+        Assert.Equal(["pause", "click close", "resume", "posted", "timer", "real-time timer"], _seen);
+        Assert.Equal(1f, app.Tweened);
+        Assert.Equal(ticks, ticked);
+        Tap(-300);
+        Assert.Equal("click app", _seen[^1]);
+    }
+}

@@ -1,0 +1,38 @@
+namespace Spinhaven.Engine.UI;
+
+public enum TextAlignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public sealed class Text : Graphic
+{
+    public Text() => Color = Color.Black;
+
+    private string? _parsed;
+    private TextRun[] _runs = [];
+
+    /// <summary>May colour words with &lt;color=#RRGGBBAA&gt;...&lt;/color&gt;.</summary>
+    public string Value { get; set; } = "";
+
+    /// <summary>The value's coloured runs, parsed again only when the value changes.</summary>
+    public TextRun[] Runs
+    {
+        get
+        {
+            if (!ReferenceEquals(_parsed, Value))
+            {
+                _runs = RichText.Parse(Value);
+                _parsed = Value;
+            }
+            return _runs;
+        }
+    }
+
+    /// <summary>In canvas units.</summary>
+    public int FontSize { get; set; } = 40;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+}

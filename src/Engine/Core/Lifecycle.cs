@@ -123,7 +123,7 @@ internal static class Lifecycle
         for (var i = 0; i < children.Count; i++) Gather(children[i].GameObject, list);
     }
 
-    // Phase 3.
+    // Runs in FramePhase.Start.
     public static void RunStarts()
     {
         if (_startQueue.Count == 0) return;
@@ -141,7 +141,7 @@ internal static class Lifecycle
         _spareStartQueue = queue;
     }
 
-    // Phase 5.
+    // Runs in FramePhase.Update.
     public static void RunUpdates()
     {
         var list = _updaters;
@@ -153,7 +153,7 @@ internal static class Lifecycle
         }
     }
 
-    // Phase 8.
+    // Runs in FramePhase.LateUpdate.
     public static void RunLateUpdates()
     {
         var list = _lateUpdaters;
@@ -190,7 +190,7 @@ internal static class Lifecycle
             }
     }
 
-    // Phase 11.
+    // Runs in FramePhase.Detach.
     public static void DetachDestroyed()
     {
         if (_detachQueue.Count > 0)

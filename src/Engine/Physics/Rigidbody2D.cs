@@ -22,7 +22,7 @@ public static class Physics2D
     internal static void Add(Rigidbody2D body) => Bodies.Add(body);
     internal static void Remove(Rigidbody2D body) => Bodies.Remove(body);
 
-    // Before the updates of phase 5: scaled time since the last frame, in whole fixed steps.
+    // In FramePhase.Update, before the updates: scaled time since the last frame, in whole fixed steps.
     internal static void Simulate(float deltaTime)
     {
         if (Bodies.Count == 0) { _pending = 0; return; }

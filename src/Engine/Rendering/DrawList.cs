@@ -82,7 +82,7 @@ public sealed class DrawList
         }
     }
 
-    // Phase 9.
+    // Runs in FramePhase.Render.
     internal static void BuildCurrent(GuiLabels labels)
     {
         _stale = false;

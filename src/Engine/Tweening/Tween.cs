@@ -152,7 +152,7 @@ public static class Tween
         _dead++;
     }
 
-    // Phase 6. Tweens created during this pass (in callbacks) wait for the next frame.
+    // Runs in FramePhase.Tweens. Tweens created during this pass (in callbacks) wait for the next frame.
     internal static void Advance()
     {
         var frame = Time.FrameCount;

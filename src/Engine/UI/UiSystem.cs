@@ -102,7 +102,7 @@ internal static class UiSystem
         return null;
     }
 
-    // Phase 4, after the input state of this frame is settled; behind an overlay, its canvas alone takes the touches.
+    // Runs in FramePhase.Input, after the input state of this frame is settled; behind an overlay, its canvas alone takes the touches.
     public static void RouteInput(GameObject? only = null)
     {
         var canvases = RootCanvases();

@@ -80,8 +80,8 @@ public static class PlayerLoad
     private static void MovingScene()
     {
         var canvas = new GameObject("canvas");
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
         var ball = new Sprite("ball", 10, 10, new Drawing().Circle(5, 5, 5, Color.White));
         for (var i = 0; i < 20; i++)
         {

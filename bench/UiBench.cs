@@ -60,8 +60,8 @@ public class UiBench
     {
         _host = HeadlessHost.Launch(new HostOptions());
         var canvas = new GameObject("canvas");
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
         var group = new GameObject("group", canvas.Transform);
         group.AddComponent<CanvasGroup>().Alpha = 0.8f;
         var sprite = new Sprite("cell", 64, 64, new Drawing().Circle(32, 32, 30, Color.White));

@@ -19,9 +19,10 @@ public static class TestScene
     public static void Build()
     {
         var canvas = new GameObject("canvas");
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1278, 2272);
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        var scale = new CanvasScaler().ScaleFor(Screen.Width, Screen.Height);
+        var scale = scaler.ScaleFor(Screen.Width, Screen.Height);
 
         var background = new GameObject("background", canvas.Transform).AddComponent<Image>();
         background.Color = new Color(0, 0, 1);

@@ -40,9 +40,9 @@ public static class BackdoorPrefabs
 
     private static Canvas RootCanvas(GameObject go, int sortOrder)
     {
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 1136);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
-        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 1136);
         return canvas;
     }
 

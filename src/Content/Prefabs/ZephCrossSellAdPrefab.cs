@@ -29,7 +29,7 @@ public static class ZephCrossSellAdPrefab
         var root = new GameObject(Path, parent);
         // Wired before it wakes: the plugin activates it once it is under its object, and waking hides the view.
         root.SetActive(false);
-        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 1136);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 

@@ -32,8 +32,8 @@ public sealed class FullScreenAd : Behaviour
     {
         var go = new GameObject("~AdFullScreen");
         go.DontDestroyOnLoad();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         go.AddComponent<Canvas>().SortOrder = SortOrder;
-        go.AddComponent<CanvasScaler>();
         var view = go.AddComponent<FullScreenAd>();
         view._ad = ad;
         view._answer = answer;

@@ -16,7 +16,7 @@ public class RenderingTests
         var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = 200, ScreenHeight = 400 });
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         Stretch(Add(canvas, "background", new Color(0, 0, 1)).Transform, Vector2.Zero, Vector2.One);
 
         var red = Add(canvas, "red", new Color(1, 0, 0)).Transform;
@@ -73,7 +73,7 @@ public class RenderingTests
         var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = 200, ScreenHeight = 400 });
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         Stretch(Add(canvas, "background", Color.Black).Transform, Vector2.Zero, Vector2.One);
         Text Label(string value, float y)
         {

@@ -73,7 +73,7 @@ public class GeometryTests
         var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = width, ScreenHeight = height });
         var go = new GameObject("canvas");
         var canvas = go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         var full = new GameObject("full", go.Transform).Transform;
         full.AnchorMin = Vector2.Zero;
         full.AnchorMax = Vector2.One;

@@ -31,10 +31,10 @@ public static class SplashScene
     public static void Build(int mainScene)
     {
         var root = new GameObject(RootName);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         var canvas = root.AddComponent<Canvas>();
         // Over everything the main scene draws, until it removes itself.
         canvas.SortOrder = 1000;
-        root.AddComponent<CanvasScaler>();
 
         var backdrop = UiParts.Picture("Backdrop", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
         backdrop.Color = SplashArt.Backdrop;

@@ -38,8 +38,8 @@ internal sealed class LadderRig : IDisposable
         Db.OutterStageOrder = stage;
 
         var canvas = new GameObject("RivalModeScene");
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
         Screen = canvas.AddComponent<RivalModeScene>();
         Bridge = TestBridgeBuilder.Build(canvas.Transform, () => Retries++, () => Homes++, () => Resumes++);
         Bridge.Init();

@@ -98,13 +98,12 @@ public sealed partial class HeadlessHost : Host
         Release(finger);
     }
 
-    /// <summary>Canvas units from the main canvas's centre to screen pixels (the default canvas scale when there is none).</summary>
+    /// <summary>Canvas units from the main canvas's centre to screen pixels (units are pixels when there is no canvas).</summary>
     public Vector2 CanvasToScreen(float x, float y)
     {
         var canvas = Canvas.Main;
         if (canvas != null) return canvas.CanvasToScreen(new Vector2(x, y));
-        var s = new CanvasScaler().ScaleFor(Screen.Width, Screen.Height);
-        return new Vector2(Screen.Width / 2f + x * s, Screen.Height / 2f + y * s);
+        return new Vector2(Screen.Width / 2f + x, Screen.Height / 2f + y);
     }
 
     /// <summary>A PNG of the current frame.</summary>

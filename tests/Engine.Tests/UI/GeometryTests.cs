@@ -89,5 +89,19 @@ public class GeometryTests
         Assert.Equal(new Vector2(width / 2f, height), Vector2.Round(host.CanvasToScreen(0, 1136)));
     }
 
+    [Fact]
+    public void A_scaler_with_no_reference_resolution_leaves_canvas_units_as_pixels()
+    {
+        var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = 1440, ScreenHeight = 3120 });
+        var go = new GameObject("canvas");
+        var canvas = go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>();
+        host.Step();
+
+        Assert.Equal(1f, canvas.ScaleFactor);
+        Assert.Equal(new Vector2(1440, 3120), go.Transform.Size);
+        Assert.Equal(new Vector2(720 + 100, 1560 - 50), host.CanvasToScreen(100, -50));
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
 }

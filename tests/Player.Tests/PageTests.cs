@@ -1,4 +1,5 @@
 using Microsoft.Playwright;
+using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
@@ -44,6 +45,20 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         Assert.Equal(540, box!.Width, 1);
         Assert.Equal(960, box.Height, 1);
         Assert.Equal(330, box.X, 1);
+    }
+
+    [Fact]
+    public async Task The_game_page_loads_without_an_error_in_its_console()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, window: new ViewportSize { Width = 390, Height = 844 });
+        var errors = new List<string>();
+        rig.Context.Console += (_, m) => { if (m.Type == "error") lock (errors) errors.Add(m.Text + " " + m.Location); };
+        rig.Context.Response += (_, r) => { if (r.Status >= 400) lock (errors) errors.Add($"{r.Status} {r.Url}"); };
+        var page = await rig.OpenPageAsync();
+        await page.WaitForLoadStateAsync(LoadState.NetworkIdle);
+        // Until the home screen shows, so that everything the splash and the home screen ask the page to load is in.
+        await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage, seconds: 15);
+        lock (errors) Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Engine;
 using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.UI;
+using Spinhaven.Sdks.Native;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Player.Tests.PageSteps;
 
@@ -37,22 +39,12 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
     public async Task A_no_to_the_five_star_prompt_leads_to_the_feedback_box_and_the_comment_reaches_the_kit_server()
     {
         using var server = LoopbackServer.Start().ServeFeedback();
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
-        {
-            KitServiceServer.WriteSettings(dir, server);
-            Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
-            File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
-                XmlText.Write(new RemoteConfig { ZephRateUsMode = "NonIncent", InReviewAppVersionsAndroid = "{}", ConfigSource = "live" }));
-        });
+        await using var rig = await StartFiveStarAsync(server);
         var page = await rig.OpenPageAsync();
         var closes = 0;
         await rig.Host.Invoke(() => TechMgr.RateUs.onRateUsAlertClosedDelegate += (_, _) => closes++);
 
-        // The settings button, then its RATE US entry.
-        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
-        await Click(page, await CentreWhenReady(rig, () =>
-            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])?.GameObject.GetComponent<Image>()));
-
+        await OpenRatingPrompt(rig, page);
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Love This Game?");
         await PlayerRig.ScreenshotAsync(page, "rateus-02-prompt");
         await page.GetByRole(AriaRole.Button, new() { Name = "No" }).ClickAsync();
@@ -67,5 +59,74 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         await PlayerRig.Eventually(() => server.RequestsTo(KitServiceServer.FeedbackPath).Count == 1, "the feedback post", 5);
         Assert.Equal(Uri.EscapeDataString("More opponents, please 🏓"), server.RequestsTo(KitServiceServer.FeedbackPath)[0].Field("comment"));
         Assert.Equal(1, await rig.Host.Invoke(() => closes));
+    }
+
+    // Escape is a phone's Back, which on a dialog cancels it: the prompt's "No", then the feedback alert's "No".
+    [Fact]
+    public async Task Escape_on_the_rating_prompt_answers_no_and_on_the_feedback_alert_no_again()
+    {
+        using var server = LoopbackServer.Start().ServeFeedback();
+        await using var rig = await StartFiveStarAsync(server);
+        var page = await rig.OpenPageAsync();
+        var closes = 0;
+        await rig.Host.Invoke(() => TechMgr.RateUs.onRateUsAlertClosedDelegate += (_, _) => closes++);
+
+        await OpenRatingPrompt(rig, page);
+        var title = page.Locator("#prompt h2");
+        await Assertions.Expect(title).ToHaveTextAsync("Love This Game?");
+        await page.Keyboard.PressAsync("Escape");
+        await Assertions.Expect(title).ToHaveTextAsync("Help us improve?");
+        await page.Keyboard.PressAsync("Escape");
+        await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
+
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => closes).Result == 1, "the rating flow's close", 3);
+        // A no to the feedback alert opens no keyboard, and the game did not take the key as its own Back.
+        Assert.Null(await rig.Host.Invoke(() => Keyboard.Current));
+        Assert.Equal(SceneEnum.HomeScene, await rig.Host.Invoke(() => GameMgr.Instance!.curSceneState));
+        Assert.Empty(server.RequestsTo(KitServiceServer.FeedbackPath));
+    }
+
+    // The store page has one button, Back: Escape leaves it, the game hears it is back and thanks the player.
+    [Fact]
+    public async Task Escape_on_the_store_page_returns_to_the_game_and_on_the_thank_you_alert_ends_the_rating()
+    {
+        using var server = LoopbackServer.Start().ServeFeedback();
+        await using var rig = await StartFiveStarAsync(server);
+        var page = await rig.OpenPageAsync();
+        var closes = 0;
+        await rig.Host.Invoke(() => TechMgr.RateUs.onRateUsAlertClosedDelegate += (_, _) => closes++);
+
+        await OpenRatingPrompt(rig, page);
+        await page.GetByRole(AriaRole.Button, new() { Name = "Rate Us 5★" }).ClickAsync();
+        await Click(page, await CentreWhenReady(rig, StoreButton));
+        var title = page.Locator("#prompt h2");
+        await Assertions.Expect(title).ToHaveTextAsync("Store");
+        await page.Keyboard.PressAsync("Escape");
+
+        await Assertions.Expect(title).ToHaveTextAsync("Greatly Appreciated!");
+        Assert.False(await rig.Host.Invoke(() => TechMgr.NativeHelper.isAppStoreOpened));
+        Assert.Equal(0, await rig.Host.Invoke(() => closes));
+        await page.Keyboard.PressAsync("Escape");
+        await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => closes).Result == 1, "the rating flow's close", 3);
+        Assert.Single(await rig.Host.Invoke(() => SimulatedPhone.StorePages.ToArray()));
+    }
+
+    // A configuration that asks for five stars, outside review, and the kit server's feedback service.
+    private Task<PlayerRig> StartFiveStarAsync(LoopbackServer server) =>
+        PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, dir =>
+        {
+            KitServiceServer.WriteSettings(dir, server);
+            Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
+            File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
+                XmlText.Write(new RemoteConfig { ZephRateUsMode = "NonIncent", InReviewAppVersionsAndroid = "{}", ConfigSource = "live" }));
+        });
+
+    // The settings button, then its RATE US entry.
+    private static async Task OpenRatingPrompt(PlayerRig rig, IPage page)
+    {
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
+        await Click(page, await CentreWhenReady(rig, () =>
+            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])?.GameObject.GetComponent<Image>()));
     }
 }

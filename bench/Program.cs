@@ -14,6 +14,7 @@ public static class Program
             case "rally": GameFrames.Rally(args); return;
             case "launch": GameFrames.Launch(sinceMain); return;
             case "campaign": GameFrames.Campaign(); return;
+            case "relaunch": await Relaunches.Run(args); return;
         }
         if (args.Length > 0 && args[0] == "player")
         {

@@ -1,4 +1,5 @@
 using Microsoft.Playwright;
+using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
@@ -44,6 +45,20 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         Assert.Equal(540, box!.Width, 1);
         Assert.Equal(960, box.Height, 1);
         Assert.Equal(330, box.X, 1);
+    }
+
+    [Fact]
+    public async Task The_game_page_loads_without_an_error_in_its_console()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot, window: new ViewportSize { Width = 390, Height = 844 });
+        var errors = new List<string>();
+        rig.Context.Console += (_, m) => { if (m.Type == "error") lock (errors) errors.Add(m.Text + " " + m.Location); };
+        rig.Context.Response += (_, r) => { if (r.Status >= 400) lock (errors) errors.Add($"{r.Status} {r.Url}"); };
+        var page = await rig.OpenPageAsync();
+        await page.WaitForLoadStateAsync(LoadState.NetworkIdle);
+        // Until the home screen shows, so that everything the splash and the home screen ask the page to load is in.
+        await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage, seconds: 15);
+        lock (errors) Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]
@@ -166,9 +181,11 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
     }
 
+    // Escape is a phone's Back, which cancels a dialog: its negative button, or the only one a one-button alert has.
     [Theory]
     [InlineData("No, thanks", 0)]
     [InlineData("Sure", 1)]
+    [InlineData("Escape", 0)]
     public async Task An_alert_shows_its_buttons_and_reports_the_one_pressed(string button, int index)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
@@ -176,14 +193,25 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         var pressed = new List<int>();
         await rig.Host.Invoke(() => NativeAlert.Show("Title", "A message", "No, thanks", "Sure", pressed.Add));
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Title");
-        await page.GetByRole(AriaRole.Button, new() { Name = button }).ClickAsync();
+        await Answer(page, button);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => pressed.Count).Result == 1, "the dismissal");
         Assert.Equal([index], await rig.Host.Invoke(() => pressed.ToArray()));
 
         // A one-button alert has no negative button.
-        await rig.Host.Invoke(() => NativeAlert.Show("Done", "", "", "OK"));
+        var done = new List<int>();
+        await rig.Host.Invoke(() => NativeAlert.Show("Done", "", "", "OK", done.Add));
         await Assertions.Expect(page.Locator("#prompt button")).ToHaveCountAsync(1);
+        await Answer(page, button == "Escape" ? button : "OK");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => done.Count).Result == 1, "the one-button dismissal");
+        Assert.Equal(1, Assert.Single(await rig.Host.Invoke(() => done.ToArray())));
+        await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
+        // The key closed the dialogs; the game did not also take it as Back.
+        Assert.Equal(0, TestScene.Probe.BackPresses);
     }
+
+    private static Task Answer(IPage page, string button) => button == "Escape"
+        ? page.Keyboard.PressAsync("Escape")
+        : page.GetByRole(AriaRole.Button, new() { Name = button }).ClickAsync();
 
     [Fact]
     public async Task Web_links_open_in_a_new_tab_and_other_links_are_refused()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Spinhaven.Engine.UI;
@@ -6,13 +7,22 @@ namespace Spinhaven.Engine.UI;
 /// A decoded picture. Only a PNG or JPEG that decodes whole is taken; its pixels draw here, and a fresh PNG of them
 /// (never the bytes as received) goes to hosts that draw elsewhere.
 /// </summary>
+/// <remarks>
+/// The pixels live in a managed array that the image only points at. Held by the native drawing library, a picture
+/// looked like a few bytes to the collector: decoded again at every launch, the old ones waited for a full collection
+/// that a small heap seldom needs, megabytes each. Now they go with the launch's other garbage.
+/// </remarks>
 public sealed class Texture
 {
     /// <summary>Pictures wider or taller than this are refused before their pixels are allocated.</summary>
     public const int MaxSide = 4096;
 
-    private Texture(SKImage image, byte[] png)
+    // Kept for as long as the image that points into it.
+    private readonly byte[] _pixels;
+
+    private Texture(byte[] pixels, SKImage image, byte[] png)
     {
+        _pixels = pixels;
         Image = image;
         Png = png;
     }
@@ -37,12 +47,13 @@ public sealed class Texture
         if (size.Width <= 0 || size.Height <= 0 || size.Width > MaxSide || size.Height > MaxSide)
             throw new FormatException($"Picture size {size.Width} x {size.Height} is outside 1 to {MaxSide}");
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
+        // Pinned, so the address the image keeps stays valid.
+        var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize, pinned: true);
+        var address = Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0);
+        var result = codec.GetPixels(info, address);
         if (result != SKCodecResult.Success) throw new FormatException("Picture does not decode: " + result);
-        bitmap.SetImmutable();
-        var image = SKImage.FromBitmap(bitmap) ?? throw new FormatException("Picture does not decode");
+        var image = SKImage.FromPixels(info, address, info.RowBytes) ?? throw new FormatException("Picture does not decode");
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return new Texture(image, png.ToArray());
+        return new Texture(pixels, image, png.ToArray());
     }
 }

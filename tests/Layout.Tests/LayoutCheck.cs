@@ -24,8 +24,9 @@ public static class LayoutCheck
     private const double Slack = 1;
     // A share of a text's ink that is more than an antialiased edge brushing it.
     private const double Covered = 0.02;
-    // Over a text, a cover this opaque leaves it under about 1.05:1 contrast: it no longer reads.
-    private const double Opaque = 0.96;
+    // Over a text, a cover this opaque leaves it within two or three colour steps of its ground: it no longer shows.
+    // Less opaque, its ghost shows on a phone (a black dimming at 0.97 leaves a white title 8 steps above black).
+    private const double Opaque = 0.985;
     // A button this much painted over by what is drawn after it lies under an overlay: the player does not see it.
     private const double Hidden = 0.97;
     // Faces a player presses through a clear touch area laid over them (the hit buttons over their half of the

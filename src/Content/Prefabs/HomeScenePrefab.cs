@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Art;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -49,6 +50,8 @@ public static class HomeScenePrefab
     private static readonly Vector3 BallShadowPos = new(135.6f, -745f - BallDiameter * 0.4f, 0);
     private static readonly Vector2 CardSize = new(860, 720);
     private static readonly Vector2 OkSize = new(360, 120);
+    /// <summary>The home screen's alerts draw over the settings button.</summary>
+    public const int AlertSortOrder = TableSettingsBuilder.SortOrder + 1;
 
     public static void Register() => Resources.Register(Path, new Prefab("HomeScene", Build));
 
@@ -74,12 +77,17 @@ public static class HomeScenePrefab
         BuildTournament(home, group.Transform);
         BuildEndless(home, group.Transform);
 
+        // The alerts stand on a canvas of their own over the settings button's, so their dimming covers it too.
+        var alertsGo = new GameObject("AlertCanvas", go.Transform);
+        alertsGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        alertsGo.AddComponent<Canvas>().SortOrder = AlertSortOrder;
+        var alerts = alertsGo.Transform;
         (home.NewRivalsGroup, home.NewRivalsAlertGroup) =
-            Alert("NewRivalsGroup", canvas, NewRivalsTitle, NewRivalsText, home.OnNewRivalsAlertBtnDown);
+            Alert("NewRivalsGroup", alerts, NewRivalsTitle, NewRivalsText, home.OnNewRivalsAlertBtnDown);
         (home.EndlessModeIntroGroup, home.EndlessModeIntroAlertGroup) =
-            Alert("EndlessModeIntroGroup", canvas, EndlessIntroTitle, EndlessIntroText, home.OnEndlessIntroOkBtnDown);
+            Alert("EndlessModeIntroGroup", alerts, EndlessIntroTitle, EndlessIntroText, home.OnEndlessIntroOkBtnDown);
         (home.GameAlertGroup, home.AlertPanel) =
-            Alert("GameAlertGroup", canvas, FirstPlayTitle, FirstPlayText, home.OnCustomAlertClick);
+            Alert("GameAlertGroup", alerts, FirstPlayTitle, FirstPlayText, home.OnCustomAlertClick);
 
         home.TournamentInfoTemplate = TournamentInfoPrefab.Template;
 

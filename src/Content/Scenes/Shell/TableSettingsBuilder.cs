@@ -185,7 +185,8 @@ public static class TableSettingsBuilder
     {
         var panel = Stretched("HowToPlayPanel", canvas);
         var bg = panel.AddComponent<Image>();
-        bg.Color = new Color(0.533f, 0.816f, 0.929f, 0.97f);
+        // Opaque: the home screen beneath does not show through the demonstration.
+        bg.Color = new Color(0.533f, 0.816f, 0.929f);
         bg.RaycastTarget = true;
         var demo = panel.AddComponent<HowToPlayInstruction>();
 

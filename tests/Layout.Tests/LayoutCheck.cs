@@ -101,7 +101,8 @@ public static class LayoutCheck
             b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
         // The banner's own caption is the ad's, not the game's.
         var texts = all.Where(t => !t.Hidden && !t.Glyphs.Off(w, h) && !(banner != null && t.Glyphs.Inside(banner))).ToList();
-        Assert.NotEmpty(texts);
+        // The page answered: a screen may show no text at a moment, never nothing at all.
+        Assert.NotEmpty(pictures);
         var faults = new List<string>();
         var screen = new Box(0, 0, w, h);
         foreach (var t in texts)
@@ -116,18 +117,19 @@ public static class LayoutCheck
             for (var j = i + 1; j < texts.Count; j++)
                 if (texts[i].Glyphs.Meets(texts[j].Glyphs))
                     faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
-        faults.AddRange(ReadThrough(screenshot, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
+        faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
         return faults;
     }
 
-    // A text under covers that dim it but let it read: every cover wholly over it, drawn after it, adds up.
-    private static IEnumerable<string> ReadThrough(string screenshot, IEnumerable<Shown> texts, List<Picture> pictures)
+    // A text under covers that dim it but let it read: every cover wholly over its part on the screen, drawn after
+    // it, adds up.
+    private static IEnumerable<string> ReadThrough(string screenshot, int w, int h, IEnumerable<Shown> texts, List<Picture> pictures)
     {
         foreach (var t in texts)
         {
-            var clear = pictures.Where(p => p.Slot > t.Slot && p.Box.Left <= t.Glyphs.Left && p.Box.Top <= t.Glyphs.Top
-                    && p.Box.Right >= t.Glyphs.Right && p.Box.Bottom >= t.Glyphs.Bottom)
+            var g = new Box(Math.Max(t.Glyphs.Left, 0), Math.Max(t.Glyphs.Top, 0), Math.Min(t.Glyphs.Right, w), Math.Min(t.Glyphs.Bottom, h));
+            var clear = pictures.Where(p => p.Slot > t.Slot && p.Box.Left <= g.Left && p.Box.Top <= g.Top && p.Box.Right >= g.Right && p.Box.Bottom >= g.Bottom)
                 .Aggregate(1.0, (c, p) => c * (1 - p.Alpha));
             var cover = 1 - clear;
             if (cover > 0.1 && cover < Opaque) yield return $"{screenshot}: \"{t.Text}\" reads through a cover of alpha {cover:0.00}";

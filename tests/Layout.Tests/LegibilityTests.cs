@@ -65,8 +65,10 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
     // The alert's dimming lies over the whole screen beneath it, the settings button in its corner too.
     private static async Task<List<string>> DimmedButton(ShippedTour tour)
     {
-        var face = (await tour.PictureBoxes("^SettingBtnBg$")).Single(p => p.Name == "SettingBtnBg");
-        return face.Covered < 0.97 ? [$"{tour.Name}: the settings button shows above the alert's dimming, {face.Covered:P0} of it dimmed"] : [];
+        // The button's face and its shadow share their picture.
+        var faces = (await tour.PictureBoxes("^SettingBtnBg$")).Where(p => p.Name == "SettingBtnBg").ToList();
+        Assert.NotEmpty(faces);
+        return faces.Where(f => f.Covered < 0.97).Select(f => $"{tour.Name}: the settings button shows above the alert's dimming, {f.Covered:P0} of it dimmed").ToList();
     }
 
     // The settings entries' captions against the home screen's button captions, in drawn pixels.

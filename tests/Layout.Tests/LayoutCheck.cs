@@ -32,6 +32,9 @@ public static class LayoutCheck
     // Faces a player presses through a clear touch area laid over them (the hit buttons over their half of the
     // screen, the tournament ending's like button, the settings and pause button): the page sees only the face.
     private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6})?$|^LikeUs$|^SettingBtnBg$");
+    // Bands in the page's colour that stand in for a scroll view's edges (views do not clip): a line passing under
+    // one is leaving the view.
+    private static readonly Regex ViewEdges = new(@"^CreditBand$");
 
     /// <summary>
     /// A data directory whose settings name a banner unit on a network that always fills, so the banner shows wherever
@@ -110,7 +113,7 @@ public static class LayoutCheck
             if (!t.Glyphs.Inside(screen)) faults.Add($"{screenshot}: \"{t.Text}\" leaves the {w}x{h} screen: {t.Glyphs}");
             if (!t.Glyphs.Inside(t.Own)) faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} runs out of its box {t.Own}");
             if (t.Size < LegiblePixels) faults.Add($"{screenshot}: \"{t.Text}\" is drawn {t.Size:0.0} px high, below the legible {LegiblePixels} px");
-            foreach (var (name, share) in t.Under.Where(u => u.Share > Covered))
+            foreach (var (name, share) in t.Under.Where(u => u.Share > Covered && !ViewEdges.IsMatch(u.Name)))
                 faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} is {share:P0} under \"{name}\" drawn after it");
         }
         for (var i = 0; i < texts.Count; i++)

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Microsoft.Playwright;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using static Spinhaven.Player.Tests.ReturningPlayer;
@@ -27,8 +29,10 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await PageSteps.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_Credit ? "" : null, 5);
         await LayoutCheck.Settle(rig, 1);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-credits"));
+        faults.AddRange(await CreditsFill(page, $"{name}-1-credits"));
         await LayoutCheck.Settle(rig, 3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-credits-later"));
+        faults.AddRange(await CreditsFill(page, $"{name}-2-credits-later"));
         await page.Keyboard.PressAsync("Escape");
         await PageSteps.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_Credit ? "" : null, 5);
 
@@ -51,6 +55,20 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-tournament-card-ok"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The rolling lines fill the screen from near its top down to the close button.
+    private static async Task<List<string>> CreditsFill(IPage page, string stop)
+    {
+        var lines = TableSettingsBuilder.CreditLines.Where(l => l.Length > 0).ToHashSet();
+        var shown = (await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes()")).EnumerateArray()
+            .Where(b => lines.Contains(b.GetProperty("text").GetString()!))
+            .Select(b => (Top: b.GetProperty("top").GetDouble(), Bottom: b.GetProperty("bottom").GetDouble())).ToList();
+        // The screen is 1920 pixels high at every window shape.
+        const double h = 1920;
+        if (shown.Count == 0) return [$"{stop}: no credit line shown"];
+        var (top, bottom) = (shown.Min(b => b.Top), shown.Max(b => b.Bottom));
+        return top < 0.12 * h && bottom > 0.7 * h ? [] : [$"{stop}: the credits fill only {top / h:P0} to {bottom / h:P0} of the screen's height"];
     }
 
     public static TheoryData<int, int, bool> Endings => new()

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Playwright;
+using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using static Spinhaven.Player.Tests.ReturningPlayer;
@@ -102,7 +103,46 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
             await FastUntil(rig, () => Time.NowAsDouble >= shown + at, 30);
             faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{at:0.#}s"));
         }
+        faults.AddRange(tournament ? await LastScreenHangsTogether(page, name) : await TitleWordsEvenlySpaced(page, width, name));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The crowned player's title: its three words an equal gap apart and clear of both edges.
+    private static async Task<List<string>> TitleWordsEvenlySpaced(IPage page, int width, string name)
+    {
+        var boxes = (await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes()")).EnumerateArray()
+            .Where(b => RivalModeEndingBuilder.TitleWords.Contains(b.GetProperty("text").GetString()))
+            .Select(b => (Left: b.GetProperty("left").GetDouble(), Right: b.GetProperty("right").GetDouble())).OrderBy(b => b.Left).ToList();
+        if (boxes.Count != 3) return [$"{name}: {boxes.Count} of the title's three words shown"];
+        var (first, second) = (boxes[1].Left - boxes[0].Right, boxes[2].Left - boxes[1].Right);
+        var screen = await page.EvaluateAsync<int>("() => window.player.state.w");
+        var faults = new List<string>();
+        if (Math.Abs(first - second) > 0.25 * Math.Max(first, second)) faults.Add($"{name}: the title's gaps are {first:0} and {second:0} px");
+        // A phone's rounded corners and edge gestures want a margin: 4 % of the width.
+        if (boxes[0].Left < 0.04 * screen || boxes[2].Right > 0.96 * screen) faults.Add($"{name}: the title runs to {boxes[0].Left:0}-{boxes[2].Right:0} of {screen} px");
+        return faults;
+    }
+
+    // The tournament ending's last screen: the like button over the title plate and the two buttons beneath, none
+    // cutting into another.
+    private static async Task<List<string>> LastScreenHangsTogether(IPage page, string name)
+    {
+        string[] parts = ["LikeUs", "Tournament Title", "Share Shadow", "Home Shadow"];
+        var boxes = (await page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()")).EnumerateArray()
+            .Select(b => (Name: b.GetProperty("name").GetString()!, Top: b.GetProperty("top").GetDouble(), Bottom: b.GetProperty("bottom").GetDouble(),
+                Left: b.GetProperty("left").GetDouble(), Right: b.GetProperty("right").GetDouble()))
+            .Where(b => parts.Contains(b.Name)).ToList();
+        if (boxes.Count != parts.Length) return [$"{name}: {boxes.Count} of the last screen's {parts.Length} parts shown"];
+        var faults = new List<string>();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+                if (Math.Min(boxes[i].Right, boxes[j].Right) > Math.Max(boxes[i].Left, boxes[j].Left) && Math.Min(boxes[i].Bottom, boxes[j].Bottom) > Math.Max(boxes[i].Top, boxes[j].Top))
+                    faults.Add($"{name}: \"{boxes[i].Name}\" cuts into \"{boxes[j].Name}\"");
+        var like = boxes.Single(b => b.Name == "LikeUs");
+        var plate = boxes.Single(b => b.Name == "Tournament Title");
+        // Over the plate, a button's height or less apart: not alone near the top.
+        if (like.Bottom > plate.Top || plate.Top - like.Bottom > like.Bottom - like.Top) faults.Add($"{name}: the like button stands {plate.Top - like.Bottom:0} px over the title plate");
+        return faults;
     }
 }

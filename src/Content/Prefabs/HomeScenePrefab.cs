@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Art;
+using Spinhaven.Content.Scenes;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
@@ -192,7 +193,8 @@ public static class HomeScenePrefab
         panel.Transform.LocalScale = Vector3.Zero;
         Picture("Card", panel.Transform, HomeArt.Card(CardSize), CardSize, Vector3.Zero);
         Label("Title", panel.Transform, title, 80, new Vector3(0, 230, 0), HomeArt.Ink);
-        var body = Label("Text", panel.Transform, text, 52, new Vector3(0, 20, 0), HomeArt.Ink);
+        // The card is scaled down with the screen: its text is set to draw at a legible size.
+        var body = Label("Text", panel.Transform, text, LegibleFont(52, LaunchScreen.UiScale), new Vector3(0, 20, 0), HomeArt.Ink);
         body.Transform.SizeDelta = new Vector2(780, 260);
         var ok = Picture("OKBtn", panel.Transform, HomeArt.Slab("OK", OkSize, HomeArt.Ink), OkSize, new Vector3(0, -240, 0));
         ok.RaycastTarget = true;

@@ -64,9 +64,13 @@ public static class ResultPageBuilder
         page.DialogBarImage = Picture("DialogBarImage", speech.Transform, PageArt.SpeechBar(BarSize), BarSize, Vector3.Zero);
         page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", CaptionFontSize, Vector3.Zero, Ink.WithAlpha(0), BarSize.X - 60);
 
-        page.RetryBtnImage = Button("RetryBtnImage", m, PageArt.Retry(RetrySize), RetrySize, RetryPos, page.OnRetryBtnClick, out page.RetryBtnShadowImage);
-        page.HomeBtnImage = Button("HomeBtnImage", m, PageArt.Home(SmallSize), SmallSize, HomePos, page.OnHomeBtnClick, out page.HomeBtnShadowImage);
-        page.ModeBtnImage = Button("ModeBtnImage", m, PageArt.ModeList(SmallSize), SmallSize, ModePos, page.OnModeChooseBtnClick, out page.ModeBtnShadowImage);
+        // While the banner shows, the buttons stand above it; the page is scaled by the UI scale factor.
+        var scale = LaunchScreen.UiScale;
+        var buttons = new GameObject("ButtonGroup", m).Transform;
+        buttons.GameObject.AddComponent<BannerClearance>().Lift = BannerClearance.LiftFor((RetryPos.Y - RetrySize.Y / 2 - LipHeight) * scale) / scale;
+        page.RetryBtnImage = Button("RetryBtnImage", buttons, PageArt.Retry(RetrySize), RetrySize, RetryPos, page.OnRetryBtnClick, out page.RetryBtnShadowImage);
+        page.HomeBtnImage = Button("HomeBtnImage", buttons, PageArt.Home(SmallSize), SmallSize, HomePos, page.OnHomeBtnClick, out page.HomeBtnShadowImage);
+        page.ModeBtnImage = Button("ModeBtnImage", buttons, PageArt.ModeList(SmallSize), SmallSize, ModePos, page.OnModeChooseBtnClick, out page.ModeBtnShadowImage);
 
         page.ResetAllObj();
         main.SetActive(false);

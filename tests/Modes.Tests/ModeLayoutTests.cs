@@ -81,6 +81,11 @@ public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<Brow
             await LayoutCheck.Tap(rig, page, list);
         }
 
+        // The list again, each mode's card now with its best score and class.
+        await PageSteps.Until(rig, () => Mgr.curSceneState == SceneEnum.EndlessListShow && List.MainObj.ActiveSelf ? "" : null, 10);
+        await LayoutCheck.Settle(rig, 0.6);
+        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-list-scored"));
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -20,8 +20,9 @@ public static class EndlessCardBuilder
     private const float TitleWidth = 380f;
     private static readonly Vector3 ScorePos = new(-80, -55, 0);
     private static readonly Vector3 UnitPos = new(85, -55, 0);
-    private static readonly Vector3 BadgePos = new(236, 0, 0);
-    private const float BadgeSize = 90f;
+    // Between the title's box and the play arrow at the card's right end, touching neither.
+    private static readonly Vector3 BadgePos = new(233, 0, 0);
+    private const float BadgeSize = 80f;
 
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {

@@ -47,6 +47,8 @@ public sealed class EndlessCardLayoutTests
                 .Where(g => g != card.BgImage && g.Enabled && g.GameObject.ActiveInHierarchy).ToArray();
             foreach (var part in parts)
                 Assert.True(Inside(part.Transform.WorldRect, face), $"{part.GameObject.Name} of {card.ModeName} leaves its card at {width}x{height}");
+            if (card.BadgeBgImage.GameObject.ActiveInHierarchy)
+                Assert.False(Overlap(card.BadgeBgImage.Transform.WorldRect, PlayArrow(card.BgImage)), $"the badge of {card.ModeName} touches its play arrow at {width}x{height}");
             Graphic[] texts = [card.TitleText, card.ScoreText, card.UnitText, card.BadgeBgImage];
             var shown = texts.Where(g => g.GameObject.ActiveInHierarchy).ToArray();
             for (var i = 0; i < shown.Length; i++)
@@ -54,6 +56,18 @@ public sealed class EndlessCardLayoutTests
                     Assert.False(Overlap(shown[i].Transform.WorldRect, shown[j].Transform.WorldRect),
                         $"{shown[i].GameObject.Name} covers {shown[j].GameObject.Name} on {card.ModeName} at {width}x{height}");
         }
+    }
+
+    // The arrow drawn on the card's face, its last shape, where the face is drawn on the screen.
+    private static Rect PlayArrow(Image face)
+    {
+        var sprite = face.Sprite!;
+        var points = sprite.Drawing!.Shapes[^1].Points;
+        var r = face.Transform.WorldRect;
+        float X(float x) => r.X + x / sprite.Width * r.Width;
+        float Y(float y) => r.Y + y / sprite.Height * r.Height;
+        var (left, bottom) = (X(points.Min(p => p.X)), Y(points.Min(p => p.Y)));
+        return new Rect(left, bottom, X(points.Max(p => p.X)) - left, Y(points.Max(p => p.Y)) - bottom);
     }
 
     private static bool Inside(Rect r, Rect outer) =>

@@ -312,7 +312,6 @@ public partial class RivalModeScene
     public void Reset_Retry()
     {
         var core = BTCore;
-        var s = S;
         core.SequenceState = Core.SequenceStates.From;
         core.ManAImage.Enabled = true;
         core.ManAWinLoseImage.Enabled = false;
@@ -320,8 +319,8 @@ public partial class RivalModeScene
         core.ManASwingSequenceTmp = core.NormalSwingSequence;
         core.TableImage.Sprite = core.NormalTableSprite;
         core.ShowFirstSwingSprites();
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, 0f), 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
+        Core.SlideTo(core.ManAImage, Core.SpotA1);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
         BTCore.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
@@ -495,7 +494,6 @@ public partial class RivalModeScene
     private void ResetFigures()
     {
         var core = BTCore;
-        var s = S;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         core.SequenceState = Core.SequenceStates.From;
         core.ManAImage.Enabled = true;
@@ -505,8 +503,8 @@ public partial class RivalModeScene
         core.ManASwingSequenceTmp = core.NormalSwingSequence;
         core.TableImage.Sprite = core.NormalTableSprite;
         core.ShowFirstSwingSprites();
-        core.ManAImage.Transform.LocalPosition = new Vector3(-387.6f * s, -240f * s, 0f);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
+        Core.PlaceAt(core.ManAImage, Core.SpotA1);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
         BTCore.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);

@@ -334,7 +334,6 @@ public partial class RivalModeScene
     /// <summary>A fresh match against the next opponent: scores, figures, lanes and texts back to their start.</summary>
     public void Reset_WinGame()
     {
-        var s = S;
         var core = BTCore;
         PlayerScore = 0;
         EnemyScore = 0;
@@ -345,10 +344,9 @@ public partial class RivalModeScene
         ShowFirstSwingFrame(core.ManAImage, Color.White);
         ShowFirstSwingFrame(core.ManBImage, Color.White);
         core.ManAImage.Enabled = true;
-        var to = new Vector3(543.93f * s, 489.1f * s, core.ManBImage.Transform.LocalPosition.Z);
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, core.ManAImage.Transform.LocalPosition.Z), 0.05f).SetEase(Ease.OutBack);
-        Tween.MoveLocal(core.ManBImage, to, 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = to;
+        Core.SlideTo(core.ManAImage, Core.SpotA1, keepZ: true);
+        Core.SlideTo(core.ManBImage, Core.SpotB1, keepZ: true);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
         ResetLanesAndTexts();
         PlayerScorePadImage.Transform.LocalScale = Vector3.One;
         SetScoreDisplayEnabled(true);
@@ -359,7 +357,6 @@ public partial class RivalModeScene
     /// <summary>The next ball of the same match: figures back in place, lanes and texts reset.</summary>
     public void Reset_WinBall()
     {
-        var s = S;
         var core = BTCore;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         core.ManAWinLoseImage.Enabled = false;
@@ -368,8 +365,8 @@ public partial class RivalModeScene
         ShowFirstSwingFrame(core.ManBImage, null);
         core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, core.ManAImage.Transform.LocalPosition.Z), 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, core.ManBImage.Transform.LocalPosition.Z);
+        Core.SlideTo(core.ManAImage, Core.SpotA1, keepZ: true);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
         ResetLanesAndTexts();
     }
 

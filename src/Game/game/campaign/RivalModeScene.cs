@@ -234,10 +234,9 @@ public partial class RivalModeScene : BaseScene
         foreach (var pad in PadBackgrounds()) pad.Color = bg;
         Mgr.Settings.SetBgColor(bg, 0.7f);
 
-        var s = S;
         var portrait = BTCore.ManBFirstLookImage;
         BTCore.ManBImage.Color = Color.White;
-        BTCore.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
+        Core.PlaceAt(BTCore.ManBImage, Core.SpotB1);
         BTCore.ManAImage.Color = Clear(Color.White);
         portrait.Color = Clear(Color.White);
         BTCore.TableImage.Color = Clear(Color.White);
@@ -707,7 +706,6 @@ public partial class RivalModeScene : BaseScene
 
     #region Rally events, shot placement and controls
 
-    private const float FigureMoveSeconds = 0.05f;
     private const float HitBtnFadeSeconds = 0.5f;
 
     /// <summary>The first two opponents only play to the near lanes; the full table opens from the third.</summary>
@@ -849,7 +847,7 @@ public partial class RivalModeScene : BaseScene
             return;
         }
         core.ManACurPos = "A1";
-        MoveFigureThenSwing(-387.6f);
+        MoveFigureThenSwing(Core.SpotA1);
     }
 
     /// <summary>Right touch area: lanes A2 and A3 share one spot, so the figure takes whichever the ball comes to.</summary>
@@ -869,7 +867,7 @@ public partial class RivalModeScene : BaseScene
                 break;
             default:
                 core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                MoveFigureThenSwing(0f);
+                MoveFigureThenSwing(Core.SpotA2);
                 break;
         }
     }
@@ -884,15 +882,8 @@ public partial class RivalModeScene : BaseScene
         return true;
     }
 
-    private void MoveFigureThenSwing(float x)
-    {
-        var core = BTCore;
-        var s = S;
-        var figure = core.ManAImage.Transform;
-        Tween.MoveLocal(figure.GameObject, new Vector3(x * s, -240f * s, figure.LocalPosition.Z), FigureMoveSeconds)
-            .SetEase(Ease.OutBack)
-            .SetOnComplete(core.ManASwingCall);
-    }
+    private void MoveFigureThenSwing(Vector2 spot) =>
+        Core.SlideTo(BTCore.ManAImage, spot, keepZ: true).SetOnComplete(BTCore.ManASwingCall);
 
     /// <summary>A swing at once, where the figure stands, without the cool-down test.</summary>
     public void OnBtnClick() => BTCore.ManASwing();

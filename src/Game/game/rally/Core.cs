@@ -118,11 +118,13 @@ public class Core : Behaviour
         new("B3", "A1", "A3"),
     };
 
-    // Lane spots before the screen fit; every one is multiplied by the UI scale factor.
-    private static readonly Vector2 SpotA1 = new(-387.6f, -240f);
-    private static readonly Vector2 SpotA2 = new(0f, -240f);
-    private static readonly Vector2 SpotB1 = new(543.93f, 489.1f);
-    private static readonly Vector2 SpotB2 = new(195f, 489.1f);
+    // Lane spots before the screen fit; every one is multiplied by the UI scale factor. A1 and B1 are the
+    // figures' home spots; A3 stands at the A2 spot and B3 at the B2 spot.
+    public static readonly Vector2 SpotA1 = new(-387.6f, -240f);
+    public static readonly Vector2 SpotA2 = new(0f, -240f);
+    public static readonly Vector2 SpotB1 = new(543.93f, 489.1f);
+    public static readonly Vector2 SpotB2 = new(195f, 489.1f);
+    private const float FigureMoveSeconds = 0.05f;
 
     private static readonly Color TrailTint = new(0, 0, 0, 1);
     private static readonly Color BannerTextHidden = HexColor(0x16, 0x16, 0x16, 0x00);
@@ -609,8 +611,7 @@ public class Core : Behaviour
                 case "B3": spot = SpotB2; swing = _swingAtB3 ??= () => ManBSwingAt("B3"); break;
                 default: return;
             }
-            var target = new Vector3(spot * S, 0);
-            Tween.MoveLocal(ManBImage.Transform, target, 0.05f).SetEase(Ease.OutBack).SetOnComplete(swing);
+            SlideTo(ManBImage, spot).SetOnComplete(swing);
             return;
         }
         ManBSwingAt(ManBNextPos);
@@ -754,6 +755,20 @@ public class Core : Behaviour
         if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.White;
     }
 
+    // ---- the figures at their lane spots ----
+
+    /// <summary>A lane spot on the fitted screen; keepZ leaves the figure's depth as it is, else the depth is 0.</summary>
+    private static Vector3 Fitted(Image figure, Vector2 spot, bool keepZ) =>
+        new(spot * S, keepZ ? figure.Transform.LocalPosition.Z : 0f);
+
+    /// <summary>Puts a figure at a lane spot at once.</summary>
+    public static void PlaceAt(Image figure, Vector2 spot, bool keepZ = false) =>
+        figure.Transform.LocalPosition = Fitted(figure, spot, keepZ);
+
+    /// <summary>Slides a figure to a lane spot in 0.05 s (easeOutBack), the move of every lane change and reset.</summary>
+    public static TweenHandle SlideTo(Image figure, Vector2 spot, bool keepZ = false) =>
+        Tween.MoveLocal(figure, Fitted(figure, spot, keepZ), FigureMoveSeconds).SetEase(Ease.OutBack);
+
     // ---- leaving the screen ----
 
     /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
@@ -809,9 +824,8 @@ public class Core : Behaviour
         IsInSwingColddown = false;
         IsSwingHard = false;
 
-        var s = S;
-        ManAImage.Transform.LocalPosition = new Vector3(SpotA1 * s, 0);
-        ManBImage.Transform.LocalPosition = new Vector3(SpotB1 * s, 0);
+        PlaceAt(ManAImage, SpotA1);
+        PlaceAt(ManBImage, SpotB1);
         ManAHitPos = ManACurPos = "A1";
         ManBCurPos = ManBNextPos = "B1";
     }

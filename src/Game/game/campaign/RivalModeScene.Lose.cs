@@ -312,18 +312,7 @@ public partial class RivalModeScene
     public void Reset_Retry()
     {
         var core = BTCore;
-        core.SequenceState = Core.SequenceStates.From;
-        core.ManAImage.Enabled = true;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ManASwingSequenceTmp = core.NormalSwingSequence;
-        core.TableImage.Sprite = core.NormalTableSprite;
-        core.ShowFirstSwingSprites();
-        Core.SlideTo(core.ManAImage, Core.SpotA1);
-        Core.PlaceAt(core.ManBImage, Core.SpotB1);
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        BTCore.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
+        core.ResetForNewGame(slideManAHome: true);
 
         if (IsTournament)
         {
@@ -495,19 +484,8 @@ public partial class RivalModeScene
     {
         var core = BTCore;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.SequenceState = Core.SequenceStates.From;
-        core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ManASwingSequenceTmp = core.NormalSwingSequence;
-        core.TableImage.Sprite = core.NormalTableSprite;
-        core.ShowFirstSwingSprites();
-        Core.PlaceAt(core.ManAImage, Core.SpotA1);
-        Core.PlaceAt(core.ManBImage, Core.SpotB1);
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        BTCore.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
+        core.ResetForNewGame(slideManAHome: false);
     }
 
     private void ResetLossColours()

@@ -786,6 +786,28 @@ public class Core : Behaviour
         ManBImage.Sprite = NormalSwingSequence[0];
     }
 
+    /// <summary>
+    /// The engine's look and lanes at the start of a game: normal swing and table, no result poses, both figures
+    /// home, the trail black and the miss reason clear. The player's figure slides home before a retry and is
+    /// put there at once after a lost point.
+    /// </summary>
+    public void ResetForNewGame(bool slideManAHome)
+    {
+        SequenceState = SequenceStates.From;
+        ManAImage.Enabled = true;
+        ManAWinLoseImage.Enabled = false;
+        ManBWinLoseImage.Enabled = false;
+        ManASwingSequenceTmp = NormalSwingSequence;
+        TableImage.Sprite = NormalTableSprite;
+        ShowFirstSwingSprites();
+        if (slideManAHome) SlideTo(ManAImage, SpotA1);
+        else PlaceAt(ManAImage, SpotA1);
+        PlaceAt(ManBImage, SpotB1);
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
+        ResetLanesToStart();
+        MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+    }
+
     public void ResetOnLeaveScene()
     {
         CaptureDesignPositions();

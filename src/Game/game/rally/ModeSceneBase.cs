@@ -283,23 +283,11 @@ public class ModeSceneBase : BaseScene
     public virtual void Reset_Retry()
     {
         var core = BTCore;
-        core.SequenceState = Core.SequenceStates.From;
-        core.ManAImage.Enabled = true;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ManASwingSequenceTmp = core.NormalSwingSequence;
-        core.TableImage.Sprite = core.NormalTableSprite;
-        core.ShowFirstSwingSprites();
-        Core.SlideTo(core.ManAImage, Core.SpotA1);
-        Core.PlaceAt(core.ManBImage, Core.SpotB1);
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        core.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        core.ResetForNewGame(slideManAHome: true);
         var ink = ZephGameUtil.HexToColor("161616FF");
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
     }
-
 
     /// <summary>Stores the pause; a mode's own timed sequences consult it.</summary>
     public virtual void Pause(bool pause) => isGamePause = pause;

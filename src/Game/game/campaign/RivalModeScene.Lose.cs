@@ -68,7 +68,7 @@ public partial class RivalModeScene
         // Poses.
         if (isGamePause) yield return WaitForEndOfFrameDelay;
         TouchBlockEnable(true);
-        PlaceResultPoses();
+        core.PlaceResultPoses(keepZ: false);
         core.ManAImage.Enabled = false;
         core.ManAA3Image.Enabled = false;
         core.ManBImage.Enabled = false;
@@ -448,27 +448,6 @@ public partial class RivalModeScene
     {
         var audios = Mgr.Audios;
         audios?.PlaySfx(audios.Lose);
-    }
-
-    // The result poses stand where the figures stood: the near spot of a lane pair shares one place.
-    private void PlaceResultPoses()
-    {
-        var core = BTCore;
-        var s = S;
-        var a = core.ManAWinLoseImage.Transform;
-        a.LocalPosition = core.ManACurPos switch
-        {
-            "A1" => new Vector3(-331f * s, -424.5f * s, 0f),
-            "A2" or "A3" => new Vector3(0f, -424.5f * s, 0f),
-            _ => a.LocalPosition,
-        };
-        var b = core.ManBWinLoseImage.Transform;
-        b.LocalPosition = core.ManBCurPos switch
-        {
-            "B1" => new Vector3(404.5f * s, 253.5f * s, 0f),
-            "B2" or "B3" => new Vector3(49.3f * s, 253.5f * s, 0f),
-            _ => b.LocalPosition,
-        };
     }
 
     private static void ShowResultPose(Image image, Sprite sprite)

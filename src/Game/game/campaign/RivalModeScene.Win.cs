@@ -49,25 +49,11 @@ public partial class RivalModeScene
 
     public IEnumerator WinAnim()
     {
-        var s = S;
         var core = BTCore;
 
         if (isGamePause) yield return null;
         core.ManBSurpriseImage.Enabled = true;
-        var a = core.ManAWinLoseImage.Transform;
-        a.LocalPosition = core.ManACurPos switch
-        {
-            "A1" => new Vector3(-331f * s, -424.5f * s, a.LocalPosition.Z),
-            "A2" or "A3" => new Vector3(0f, -424.5f * s, a.LocalPosition.Z),
-            _ => a.LocalPosition,
-        };
-        var b = core.ManBWinLoseImage.Transform;
-        b.LocalPosition = core.ManBCurPos switch
-        {
-            "B1" => new Vector3(404.5f * s, 253.5f * s, b.LocalPosition.Z),
-            "B2" or "B3" => new Vector3(49.3f * s, 253.5f * s, b.LocalPosition.Z),
-            _ => b.LocalPosition,
-        };
+        core.PlaceResultPoses(keepZ: true);
         TouchBlockEnable(true);
         yield return Wait.Seconds(1.1f);
 
@@ -77,7 +63,7 @@ public partial class RivalModeScene
         core.ManBImage.Enabled = false;
         ShowResult(core.ManAWinLoseImage, core.NormalWinSprite);
         ShowResult(core.ManBWinLoseImage, core.NormalLoseSprite);
-        Tween.MoveLocalY(core.ManAWinLoseImage, a.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
+        Tween.MoveLocalY(core.ManAWinLoseImage, core.ManAWinLoseImage.Transform.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
         yield return Wait.Seconds(0.15f);
 
         if (isGamePause) yield return null;

@@ -307,28 +307,12 @@ public abstract class EndlessModeScene : ModeSceneBase
         AfterLoseSaved();
     }
 
-    /// <summary>Both figures' win and lose pictures over the lanes the figures stand in.</summary>
-    protected static void PlaceWinLoseImages(Core core)
-    {
-        var s = S;
-        switch (core.ManACurPos)
-        {
-            case "A1": core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(-331f * s, -424.5f * s, 0f); break;
-            case "A2" or "A3": core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(0f, -424.5f * s, 0f); break;
-        }
-        switch (core.ManBCurPos)
-        {
-            case "B1": core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(404.5f * s, 253.5f * s, 0f); break;
-            case "B2" or "B3": core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(49.3f * s, 253.5f * s, 0f); break;
-        }
-    }
-
     // Both figures give way to their win and lose pictures, each over the lane it stands in.
     private void ShowBlackWinLose(Core core)
     {
         var loser = core.ManAWinLoseImage;
         var winner = core.ManBWinLoseImage;
-        PlaceWinLoseImages(core);
+        core.PlaceResultPoses(keepZ: false);
         core.ManAImage.Enabled = false;
         core.ManAA3Image.Enabled = false;
         core.ManBImage.Enabled = false;

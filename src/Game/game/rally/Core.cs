@@ -125,6 +125,9 @@ public class Core : Behaviour
     public static readonly Vector2 SpotB1 = new(543.93f, 489.1f);
     public static readonly Vector2 SpotB2 = new(195f, 489.1f);
     private const float FigureMoveSeconds = 0.05f;
+    // Where the win and lose poses stand for the lane a figure is in, before the screen fit.
+    private static readonly Vector2 PoseA1 = new(-331f, -424.5f), PoseA2 = new(0f, -424.5f);
+    private static readonly Vector2 PoseB1 = new(404.5f, 253.5f), PoseB2 = new(49.3f, 253.5f);
 
     private static readonly Color TrailTint = new(0, 0, 0, 1);
     private static readonly Color BannerTextHidden = HexColor(0x16, 0x16, 0x16, 0x00);
@@ -768,6 +771,18 @@ public class Core : Behaviour
     /// <summary>Slides a figure to a lane spot in 0.05 s (easeOutBack), the move of every lane change and reset.</summary>
     public static TweenHandle SlideTo(Image figure, Vector2 spot, bool keepZ = false) =>
         Tween.MoveLocal(figure, Fitted(figure, spot, keepZ), FigureMoveSeconds).SetEase(Ease.OutBack);
+
+    /// <summary>
+    /// Both win and lose poses over the lanes the figures stand in, one place for each lane pair; a figure in no
+    /// known lane leaves its pose where it is. keepZ leaves the poses' depth as it is, else the depth is 0.
+    /// </summary>
+    public void PlaceResultPoses(bool keepZ)
+    {
+        Vector2? a = ManACurPos switch { "A1" => PoseA1, "A2" or "A3" => PoseA2, _ => null };
+        if (a is { } spotA) PlaceAt(ManAWinLoseImage, spotA, keepZ);
+        Vector2? b = ManBCurPos switch { "B1" => PoseB1, "B2" or "B3" => PoseB2, _ => null };
+        if (b is { } spotB) PlaceAt(ManBWinLoseImage, spotB, keepZ);
+    }
 
     // ---- leaving the screen ----
 

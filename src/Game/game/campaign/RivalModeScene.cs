@@ -745,18 +745,7 @@ public partial class RivalModeScene : BaseScene
         ChangeUserBiasPercentage();
         SetUserSpeedByBiasPercentage();
 
-        var row = StandingRow(core.ManBCurPos);
-        core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        if (core.ManBCurPos == "B2") core.ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
-        if (core.ManBCurPos is "B2" or "B3")
-        {
-            // The far lanes only play plain fast balls.
-            ball.MovementType = MovementType.Fast;
-            ball.SpeedType = SpeedType.Nothing;
-        }
-
-        var slow = ball.MovementType == MovementType.Slow;
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
+        var slow = core.LoadIncomingBall(ball, StandingRow(core.ManBCurPos));
 
         var m = MiddleFrameInterval;
         if (slow)

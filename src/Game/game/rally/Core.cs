@@ -278,6 +278,27 @@ public class Core : Behaviour
         }
     }
 
+    /// <summary>
+    /// Where an incoming ball arrives, and its trail loaded: the standing row of the opponent's lane sends it left
+    /// or right, a ball from B2 comes to A1 two times in three and else to A3, and a ball from B2 or B3 is made
+    /// fast without a speed effect. Returns whether the ball is slow.
+    /// </summary>
+    public bool LoadIncomingBall(RoundData ball, ManStandingInfo row)
+    {
+        ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
+        if (ManBCurPos == "B2") ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
+        if (ManBCurPos is "B2" or "B3")
+        {
+            ball.MovementType = MovementType.Fast;
+            ball.SpeedType = SpeedType.Nothing;
+        }
+        var slow = ball.MovementType == MovementType.Slow;
+        var trail = TrailName.Of("From", ManBCurPos, ManAHitPos, slow ? "-Slow Image" : " Image");
+        ChangeTrailImage(trail);
+        ChangeSequence(trail);
+        return slow;
+    }
+
     // ---- the flight loop ----
 
     private IEnumerator BallTrailAnim()

@@ -9,11 +9,11 @@ namespace Spinhaven.Content.Art;
 /// </summary>
 public static class TrailPath
 {
-    // Figure spots before the screen fit (the engine scales them, and the trail images, by the UI scale factor).
+    // The engine's figure spots before the screen fit (it scales them, and the trail images, by the UI scale factor).
     public static readonly IReadOnlyDictionary<string, Vector2> LaneSpots = new Dictionary<string, Vector2>
     {
-        ["A1"] = new(-387.6f, -240f), ["A2"] = new(0f, -240f), ["A3"] = new(0f, -240f),
-        ["B1"] = new(543.93f, 489.1f), ["B2"] = new(195f, 489.1f), ["B3"] = new(195f, 489.1f),
+        ["A1"] = Core.SpotA1, ["A2"] = Core.SpotA2, ["A3"] = Core.SpotA2,
+        ["B1"] = Core.SpotB1, ["B2"] = Core.SpotB2, ["B3"] = Core.SpotB2,
     };
 
     // The racket meets the ball a little above and inside the figure's spot.

@@ -15,13 +15,13 @@ public static class RallyAreaBuilder
 
     // Positions before the engine's screen fit (figures, trails and table are scaled by the UI scale factor).
     private static readonly Vector3 TablePos = new(78f, 125f, 0);
-    private static readonly Vector3 ManAPos = new(-387.6f, -240f, 0);
-    private static readonly Vector3 ManBPos = new(543.93f, 489.1f, 0);
+    private static readonly Vector3 ManAPos = new(Core.SpotA1, 0);
+    private static readonly Vector3 ManBPos = new(Core.SpotB1, 0);
     // The name's right edge: short of the canvas's right edge on the launch screen, and no further out than this.
     private const float NameRight = 600f;
     private const float NameMargin = 40f;
-    private static readonly Vector3 ManBB3Pos = new(195f, 489.1f, 0);
-    private static readonly Vector3 ManAA3Pos = new(0f, -240f, 0);
+    private static readonly Vector3 ManBB3Pos = new(Core.SpotB2, 0);
+    private static readonly Vector3 ManAA3Pos = new(Core.SpotA2, 0);
     // The portrait stands on its right edge, just inside the screen's right edge (640 before the fit at every shape),
     // so an opponent's portrait of any width stays whole above the outer lane.
     private static readonly Vector3 PortraitPos = new(634f, 560f, 0);

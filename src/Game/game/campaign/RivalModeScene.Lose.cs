@@ -68,7 +68,7 @@ public partial class RivalModeScene
         // Poses.
         if (isGamePause) yield return WaitForEndOfFrameDelay;
         TouchBlockEnable(true);
-        PlaceResultPoses();
+        core.PlaceResultPoses(keepZ: false);
         core.ManAImage.Enabled = false;
         core.ManAA3Image.Enabled = false;
         core.ManBImage.Enabled = false;
@@ -312,19 +312,7 @@ public partial class RivalModeScene
     public void Reset_Retry()
     {
         var core = BTCore;
-        var s = S;
-        core.SequenceState = Core.SequenceStates.From;
-        core.ManAImage.Enabled = true;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ManASwingSequenceTmp = core.NormalSwingSequence;
-        core.TableImage.Sprite = core.NormalTableSprite;
-        core.ShowFirstSwingSprites();
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, 0f), 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        BTCore.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
+        core.ResetForNewGame(slideManAHome: true);
 
         if (IsTournament)
         {
@@ -462,27 +450,6 @@ public partial class RivalModeScene
         audios?.PlaySfx(audios.Lose);
     }
 
-    // The result poses stand where the figures stood: the near spot of a lane pair shares one place.
-    private void PlaceResultPoses()
-    {
-        var core = BTCore;
-        var s = S;
-        var a = core.ManAWinLoseImage.Transform;
-        a.LocalPosition = core.ManACurPos switch
-        {
-            "A1" => new Vector3(-331f * s, -424.5f * s, 0f),
-            "A2" or "A3" => new Vector3(0f, -424.5f * s, 0f),
-            _ => a.LocalPosition,
-        };
-        var b = core.ManBWinLoseImage.Transform;
-        b.LocalPosition = core.ManBCurPos switch
-        {
-            "B1" => new Vector3(404.5f * s, 253.5f * s, 0f),
-            "B2" or "B3" => new Vector3(49.3f * s, 253.5f * s, 0f),
-            _ => b.LocalPosition,
-        };
-    }
-
     private static void ShowResultPose(Image image, Sprite sprite)
     {
         image.Sprite = sprite;
@@ -495,21 +462,9 @@ public partial class RivalModeScene
     private void ResetFigures()
     {
         var core = BTCore;
-        var s = S;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.SequenceState = Core.SequenceStates.From;
-        core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ManASwingSequenceTmp = core.NormalSwingSequence;
-        core.TableImage.Sprite = core.NormalTableSprite;
-        core.ShowFirstSwingSprites();
-        core.ManAImage.Transform.LocalPosition = new Vector3(-387.6f * s, -240f * s, 0f);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        BTCore.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor(DarkClear);
+        core.ResetForNewGame(slideManAHome: false);
     }
 
     private void ResetLossColours()

@@ -49,25 +49,11 @@ public partial class RivalModeScene
 
     public IEnumerator WinAnim()
     {
-        var s = S;
         var core = BTCore;
 
         if (isGamePause) yield return null;
         core.ManBSurpriseImage.Enabled = true;
-        var a = core.ManAWinLoseImage.Transform;
-        a.LocalPosition = core.ManACurPos switch
-        {
-            "A1" => new Vector3(-331f * s, -424.5f * s, a.LocalPosition.Z),
-            "A2" or "A3" => new Vector3(0f, -424.5f * s, a.LocalPosition.Z),
-            _ => a.LocalPosition,
-        };
-        var b = core.ManBWinLoseImage.Transform;
-        b.LocalPosition = core.ManBCurPos switch
-        {
-            "B1" => new Vector3(404.5f * s, 253.5f * s, b.LocalPosition.Z),
-            "B2" or "B3" => new Vector3(49.3f * s, 253.5f * s, b.LocalPosition.Z),
-            _ => b.LocalPosition,
-        };
+        core.PlaceResultPoses(keepZ: true);
         TouchBlockEnable(true);
         yield return Wait.Seconds(1.1f);
 
@@ -77,7 +63,7 @@ public partial class RivalModeScene
         core.ManBImage.Enabled = false;
         ShowResult(core.ManAWinLoseImage, core.NormalWinSprite);
         ShowResult(core.ManBWinLoseImage, core.NormalLoseSprite);
-        Tween.MoveLocalY(core.ManAWinLoseImage, a.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
+        Tween.MoveLocalY(core.ManAWinLoseImage, core.ManAWinLoseImage.Transform.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
         yield return Wait.Seconds(0.15f);
 
         if (isGamePause) yield return null;
@@ -334,7 +320,6 @@ public partial class RivalModeScene
     /// <summary>A fresh match against the next opponent: scores, figures, lanes and texts back to their start.</summary>
     public void Reset_WinGame()
     {
-        var s = S;
         var core = BTCore;
         PlayerScore = 0;
         EnemyScore = 0;
@@ -345,10 +330,9 @@ public partial class RivalModeScene
         ShowFirstSwingFrame(core.ManAImage, Color.White);
         ShowFirstSwingFrame(core.ManBImage, Color.White);
         core.ManAImage.Enabled = true;
-        var to = new Vector3(543.93f * s, 489.1f * s, core.ManBImage.Transform.LocalPosition.Z);
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, core.ManAImage.Transform.LocalPosition.Z), 0.05f).SetEase(Ease.OutBack);
-        Tween.MoveLocal(core.ManBImage, to, 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = to;
+        Core.SlideTo(core.ManAImage, Core.SpotA1, keepZ: true);
+        Core.SlideTo(core.ManBImage, Core.SpotB1, keepZ: true);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
         ResetLanesAndTexts();
         PlayerScorePadImage.Transform.LocalScale = Vector3.One;
         SetScoreDisplayEnabled(true);
@@ -359,7 +343,6 @@ public partial class RivalModeScene
     /// <summary>The next ball of the same match: figures back in place, lanes and texts reset.</summary>
     public void Reset_WinBall()
     {
-        var s = S;
         var core = BTCore;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         core.ManAWinLoseImage.Enabled = false;
@@ -368,8 +351,8 @@ public partial class RivalModeScene
         ShowFirstSwingFrame(core.ManBImage, null);
         core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, core.ManAImage.Transform.LocalPosition.Z), 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, core.ManBImage.Transform.LocalPosition.Z);
+        Core.SlideTo(core.ManAImage, Core.SpotA1, keepZ: true);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
         ResetLanesAndTexts();
     }
 

@@ -11,7 +11,6 @@ public partial class RivalModeTutorial
     private const float InstructionInX = 129.9f;
     private const float InstructionOutX = -1238f;
     private const float OpponentOutX = 1800f;
-    private const float OpponentHomeX = 543.93f;
     private static readonly Vector3 LeftMarkPos = new(-103.6f, -37.2f, 0f);
     private static readonly Vector3 RightMarkPos = new(102.8f, -37.2f, 0f);
 
@@ -112,7 +111,7 @@ public partial class RivalModeTutorial
         }
         Tween.DelayedCall(GameObject, 0.8f, () =>
         {
-            Tween.MoveLocalX(core.ManBImage, OpponentHomeX * s, 0.5f).SetEase(Ease.OutSine);
+            Tween.MoveLocalX(core.ManBImage, Core.SpotB1.X * s, 0.5f).SetEase(Ease.OutSine);
             Tween.ImageAlpha(core.ManBImage, 1f, 0.5f);
             if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         });

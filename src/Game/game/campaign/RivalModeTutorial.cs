@@ -79,8 +79,9 @@ public partial class RivalModeTutorial : Behaviour
     public bool IsTutorialSkip;
     public WaitEndOfFrame TutotrialWaitEndOfFrameDelay = Wait.EndOfFrame;
 
-    private const float FigureY = -240f;
-    private const float LeftFigureX = -387.6f;
+    // The practice taps move the figure to the lane spots as they are before the screen fit.
+    private static float FigureY => Core.SpotA1.Y;
+    private static float LeftFigureX => Core.SpotA1.X;
     private const float LeftBtnRestX = -78f;
     private const float RightBtnRestX = 78f;
     private const float BtnRestY = -732f;
@@ -281,14 +282,13 @@ public partial class RivalModeTutorial : Behaviour
     public void Reset_AllDataAfterTutorialPass()
     {
         var core = BTCore;
-        var s = S;
         core.ManACurPos = "A1";
         core.ManBCurPos = "B1";
         core.IsAbleToHitBack = false;
         core.IsHitBack = false;
         Tween.Cancel(core.ManAImage.GameObject);
         Tween.Cancel(core.TableImage.GameObject);
-        core.ManAImage.Transform.LocalPosition = new Vector3(LeftFigureX * s, FigureY * s, 0f);
+        Core.PlaceAt(core.ManAImage, Core.SpotA1);
         core.ManAImage.Transform.SizeDelta = _figureHomeSize;
         core.TableImage.Transform.LocalPosition = _tableHomePos;
         core.TableImage.Transform.SizeDelta = _tableHomeSize;

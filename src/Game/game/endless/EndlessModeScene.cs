@@ -307,28 +307,12 @@ public abstract class EndlessModeScene : ModeSceneBase
         AfterLoseSaved();
     }
 
-    /// <summary>Both figures' win and lose pictures over the lanes the figures stand in.</summary>
-    protected static void PlaceWinLoseImages(Core core)
-    {
-        var s = S;
-        switch (core.ManACurPos)
-        {
-            case "A1": core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(-331f * s, -424.5f * s, 0f); break;
-            case "A2" or "A3": core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(0f, -424.5f * s, 0f); break;
-        }
-        switch (core.ManBCurPos)
-        {
-            case "B1": core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(404.5f * s, 253.5f * s, 0f); break;
-            case "B2" or "B3": core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(49.3f * s, 253.5f * s, 0f); break;
-        }
-    }
-
     // Both figures give way to their win and lose pictures, each over the lane it stands in.
     private void ShowBlackWinLose(Core core)
     {
         var loser = core.ManAWinLoseImage;
         var winner = core.ManBWinLoseImage;
-        PlaceWinLoseImages(core);
+        core.PlaceResultPoses(keepZ: false);
         core.ManAImage.Enabled = false;
         core.ManAA3Image.Enabled = false;
         core.ManBImage.Enabled = false;
@@ -424,25 +408,9 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The return slows as it reaches the opponent.</summary>
     protected void SlowReturnAtOpponent() => BTCore.SetToBallFrameInterval(RivalModeModel.middleFrameInterval * 1.1f);
 
-    /// <summary>
-    /// Where the incoming ball arrives and its trail: a ball from B2 comes to A1 two times in three, and a ball
-    /// from B2 or B3 is made fast without a speed effect. Returns whether the ball is slow.
-    /// </summary>
-    protected bool LoadIncomingBall(RoundData ball, List<ManStandingInfo> lanes)
-    {
-        var core = BTCore;
-        var row = Row(lanes, core.ManBCurPos);
-        core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        if (core.ManBCurPos == "B2") core.ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
-        if (core.ManBCurPos is "B2" or "B3")
-        {
-            ball.MovementType = MovementType.Fast;
-            ball.SpeedType = SpeedType.Nothing;
-        }
-        var slow = ball.MovementType == MovementType.Slow;
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
-        return slow;
-    }
+    /// <summary>The engine's incoming ball from the row of the opponent's lane in a table; returns whether the ball is slow.</summary>
+    protected bool LoadIncomingBall(RoundData ball, List<ManStandingInfo> lanes) =>
+        BTCore.LoadIncomingBall(ball, Row(lanes, BTCore.ManBCurPos));
 
     /// <summary>The lane row for a lane; an unknown lane falls back to the table's first row.</summary>
     protected static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 
@@ -79,15 +78,14 @@ public class EyesightModeScene : LevelRallyScene
     public void Reset_WinBall()
     {
         var core = BTCore;
-        var s = S;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         core.ManAWinLoseImage.Enabled = false;
         core.ManBWinLoseImage.Enabled = false;
         core.ShowFirstSwingSprites();
         core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        Tween.MoveLocal(core.ManAImage, new Vector3(-387.6f * s, -240f * s, 0f), 0.05f).SetEase(Ease.OutBack);
-        core.ManBImage.Transform.LocalPosition = new Vector3(543.93f * s, 489.1f * s, 0f);
+        Core.SlideTo(core.ManAImage, Core.SpotA1);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1);
         core.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
     }

@@ -125,7 +125,7 @@ public abstract class LevelRallyScene : EndlessModeScene
 
         if (isGamePause) yield return null;
         core.ManBSurpriseImage.Enabled = true;
-        PlaceWinLoseImages(core);
+        core.PlaceResultPoses(keepZ: false);
         TouchBlockEnable(true);
         yield return Wait.Seconds(1.1f);
 

@@ -118,11 +118,16 @@ public class Core : Behaviour
         new("B3", "A1", "A3"),
     };
 
-    // Lane spots before the screen fit; every one is multiplied by the UI scale factor.
-    private static readonly Vector2 SpotA1 = new(-387.6f, -240f);
-    private static readonly Vector2 SpotA2 = new(0f, -240f);
-    private static readonly Vector2 SpotB1 = new(543.93f, 489.1f);
-    private static readonly Vector2 SpotB2 = new(195f, 489.1f);
+    // Lane spots before the screen fit; every one is multiplied by the UI scale factor. A1 and B1 are the
+    // figures' home spots; A3 stands at the A2 spot and B3 at the B2 spot.
+    public static readonly Vector2 SpotA1 = new(-387.6f, -240f);
+    public static readonly Vector2 SpotA2 = new(0f, -240f);
+    public static readonly Vector2 SpotB1 = new(543.93f, 489.1f);
+    public static readonly Vector2 SpotB2 = new(195f, 489.1f);
+    private const float FigureMoveSeconds = 0.05f;
+    // Where the win and lose poses stand for the lane a figure is in, before the screen fit.
+    private static readonly Vector2 PoseA1 = new(-331f, -424.5f), PoseA2 = new(0f, -424.5f);
+    private static readonly Vector2 PoseB1 = new(404.5f, 253.5f), PoseB2 = new(49.3f, 253.5f);
 
     private static readonly Color TrailTint = new(0, 0, 0, 1);
     private static readonly Color BannerTextHidden = HexColor(0x16, 0x16, 0x16, 0x00);
@@ -271,6 +276,27 @@ public class Core : Behaviour
             BallTrailSequenceTmp = lose.SpriteSequence;
             SetLoseBallFrameInterval(lose.FrameInterval);
         }
+    }
+
+    /// <summary>
+    /// Where an incoming ball arrives, and its trail loaded: the standing row of the opponent's lane sends it left
+    /// or right, a ball from B2 comes to A1 two times in three and else to A3, and a ball from B2 or B3 is made
+    /// fast without a speed effect. Returns whether the ball is slow.
+    /// </summary>
+    public bool LoadIncomingBall(RoundData ball, ManStandingInfo row)
+    {
+        ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
+        if (ManBCurPos == "B2") ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
+        if (ManBCurPos is "B2" or "B3")
+        {
+            ball.MovementType = MovementType.Fast;
+            ball.SpeedType = SpeedType.Nothing;
+        }
+        var slow = ball.MovementType == MovementType.Slow;
+        var trail = TrailName.Of("From", ManBCurPos, ManAHitPos, slow ? "-Slow Image" : " Image");
+        ChangeTrailImage(trail);
+        ChangeSequence(trail);
+        return slow;
     }
 
     // ---- the flight loop ----
@@ -609,8 +635,7 @@ public class Core : Behaviour
                 case "B3": spot = SpotB2; swing = _swingAtB3 ??= () => ManBSwingAt("B3"); break;
                 default: return;
             }
-            var target = new Vector3(spot * S, 0);
-            Tween.MoveLocal(ManBImage.Transform, target, 0.05f).SetEase(Ease.OutBack).SetOnComplete(swing);
+            SlideTo(ManBImage, spot).SetOnComplete(swing);
             return;
         }
         ManBSwingAt(ManBNextPos);
@@ -754,6 +779,32 @@ public class Core : Behaviour
         if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.White;
     }
 
+    // ---- the figures at their lane spots ----
+
+    /// <summary>A lane spot on the fitted screen; keepZ leaves the figure's depth as it is, else the depth is 0.</summary>
+    private static Vector3 Fitted(Image figure, Vector2 spot, bool keepZ) =>
+        new(spot * S, keepZ ? figure.Transform.LocalPosition.Z : 0f);
+
+    /// <summary>Puts a figure at a lane spot at once.</summary>
+    public static void PlaceAt(Image figure, Vector2 spot, bool keepZ = false) =>
+        figure.Transform.LocalPosition = Fitted(figure, spot, keepZ);
+
+    /// <summary>Slides a figure to a lane spot in 0.05 s (easeOutBack), the move of every lane change and reset.</summary>
+    public static TweenHandle SlideTo(Image figure, Vector2 spot, bool keepZ = false) =>
+        Tween.MoveLocal(figure, Fitted(figure, spot, keepZ), FigureMoveSeconds).SetEase(Ease.OutBack);
+
+    /// <summary>
+    /// Both win and lose poses over the lanes the figures stand in, one place for each lane pair; a figure in no
+    /// known lane leaves its pose where it is. keepZ leaves the poses' depth as it is, else the depth is 0.
+    /// </summary>
+    public void PlaceResultPoses(bool keepZ)
+    {
+        Vector2? a = ManACurPos switch { "A1" => PoseA1, "A2" or "A3" => PoseA2, _ => null };
+        if (a is { } spotA) PlaceAt(ManAWinLoseImage, spotA, keepZ);
+        Vector2? b = ManBCurPos switch { "B1" => PoseB1, "B2" or "B3" => PoseB2, _ => null };
+        if (b is { } spotB) PlaceAt(ManBWinLoseImage, spotB, keepZ);
+    }
+
     // ---- leaving the screen ----
 
     /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
@@ -769,6 +820,28 @@ public class Core : Behaviour
     {
         ManAImage.Sprite = NormalSwingSequence[0];
         ManBImage.Sprite = NormalSwingSequence[0];
+    }
+
+    /// <summary>
+    /// The engine's look and lanes at the start of a game: normal swing and table, no result poses, both figures
+    /// home, the trail black and the miss reason clear. The player's figure slides home before a retry and is
+    /// put there at once after a lost point.
+    /// </summary>
+    public void ResetForNewGame(bool slideManAHome)
+    {
+        SequenceState = SequenceStates.From;
+        ManAImage.Enabled = true;
+        ManAWinLoseImage.Enabled = false;
+        ManBWinLoseImage.Enabled = false;
+        ManASwingSequenceTmp = NormalSwingSequence;
+        TableImage.Sprite = NormalTableSprite;
+        ShowFirstSwingSprites();
+        if (slideManAHome) SlideTo(ManAImage, SpotA1);
+        else PlaceAt(ManAImage, SpotA1);
+        PlaceAt(ManBImage, SpotB1);
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
+        ResetLanesToStart();
+        MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
     }
 
     public void ResetOnLeaveScene()
@@ -809,9 +882,8 @@ public class Core : Behaviour
         IsInSwingColddown = false;
         IsSwingHard = false;
 
-        var s = S;
-        ManAImage.Transform.LocalPosition = new Vector3(SpotA1 * s, 0);
-        ManBImage.Transform.LocalPosition = new Vector3(SpotB1 * s, 0);
+        PlaceAt(ManAImage, SpotA1);
+        PlaceAt(ManBImage, SpotB1);
         ManAHitPos = ManACurPos = "A1";
         ManBCurPos = ManBNextPos = "B1";
     }

@@ -13,10 +13,6 @@ public class ModeSceneBase : BaseScene
 {
     public const string LoseRoutine = "LoseAnim";
 
-    private const float FigureMoveSeconds = 0.05f;
-    private const float ManAX = -387.6f, ManAY = -240f;
-    private const float ManBX = 543.93f, ManBY = 489.1f;
-
     public Core BTCore = null!;
     public PausePageBase PausePage = null!;
     public ResultPageBase ResultPage = null!;
@@ -125,9 +121,8 @@ public class ModeSceneBase : BaseScene
     protected void ResetRallyViewForEntry(bool emptyNames)
     {
         var core = BTCore;
-        var s = S;
         core.ManBImage.Color = Color.White;
-        core.ManBImage.Transform.LocalPosition = new Vector3(ManBX * s, ManBY * s, 0f);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1);
         var clear = Color.White.WithAlpha(0f);
         core.ManAImage.Color = clear;
         core.ManBFirstLookImage.Color = clear;
@@ -216,7 +211,7 @@ public class ModeSceneBase : BaseScene
             return;
         }
         core.ManACurPos = "A1";
-        MoveFigureThenSwing(ManAX);
+        MoveFigureThenSwing(Core.SpotA1);
     }
 
     /// <summary>The right half serves lanes A2 and A3, which share one spot: the figure takes the one the ball comes to.</summary>
@@ -228,7 +223,7 @@ public class ModeSceneBase : BaseScene
         {
             case "A1":
                 core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                MoveFigureThenSwing(0f);
+                MoveFigureThenSwing(Core.SpotA2);
                 break;
             case "A2":
                 core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
@@ -251,13 +246,8 @@ public class ModeSceneBase : BaseScene
         return true;
     }
 
-    private void MoveFigureThenSwing(float x)
-    {
-        var s = S;
-        Tween.MoveLocal(BTCore.ManAImage, new Vector3(x * s, ManAY * s, 0f), FigureMoveSeconds)
-            .SetEase(Ease.OutBack)
-            .SetOnComplete(BTCore.ManASwingCall);
-    }
+    private void MoveFigureThenSwing(Vector2 spot) =>
+        Core.SlideTo(BTCore.ManAImage, spot).SetOnComplete(BTCore.ManASwingCall);
 
     public virtual void PausePageBase_OnResumeBtnClick() => Mgr.Settings.OnSettingBtnDown();
 
@@ -275,7 +265,6 @@ public class ModeSceneBase : BaseScene
     public virtual void Reset_WinGame()
     {
         var core = BTCore;
-        var s = S;
         core.ManAWinLoseImage.Enabled = false;
         core.ManBWinLoseImage.Enabled = false;
         core.ShowFirstSwingSprites();
@@ -283,10 +272,9 @@ public class ModeSceneBase : BaseScene
         core.ManBImage.Color = Color.White;
         core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
-        var manB = new Vector3(ManBX * s, ManBY * s, 0f);
-        core.ManBImage.Transform.LocalPosition = manB;
-        MoveHome(core.ManBImage, manB);
+        Core.SlideTo(core.ManAImage, Core.SpotA1);
+        Core.PlaceAt(core.ManBImage, Core.SpotB1);
+        Core.SlideTo(core.ManBImage, Core.SpotB1);
         core.ResetLanesToStart();
         core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
     }
@@ -295,27 +283,11 @@ public class ModeSceneBase : BaseScene
     public virtual void Reset_Retry()
     {
         var core = BTCore;
-        var s = S;
-        core.SequenceState = Core.SequenceStates.From;
-        core.ManAImage.Enabled = true;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ManASwingSequenceTmp = core.NormalSwingSequence;
-        core.TableImage.Sprite = core.NormalTableSprite;
-        core.ShowFirstSwingSprites();
-        MoveHome(core.ManAImage, new Vector3(ManAX * s, ManAY * s, 0f));
-        core.ManBImage.Transform.LocalPosition = new Vector3(ManBX * s, ManBY * s, 0f);
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Color = Color.Black;
-        core.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        core.ResetForNewGame(slideManAHome: true);
         var ink = ZephGameUtil.HexToColor("161616FF");
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
     }
-
-    private static void MoveHome(Image figure, Vector3 to) =>
-        Tween.MoveLocal(figure, to, FigureMoveSeconds).SetEase(Ease.OutBack);
-
 
     /// <summary>Stores the pause; a mode's own timed sequences consult it.</summary>
     public virtual void Pause(bool pause) => isGamePause = pause;

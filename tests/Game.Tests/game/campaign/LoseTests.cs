@@ -160,6 +160,35 @@ public sealed class LoseTests : IDisposable
         Assert.Equal(2, _scene.EnemyScore);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_lost_point_the_tap_puts_the_player_home_at_once_and_after_a_lost_match_the_retry_slides_it_home(bool matchLost)
+    {
+        Enter(2, enemyScore: matchLost ? 2 : 0);
+        var figure = Core.ManAImage.Transform;
+        var a2 = new System.Numerics.Vector3(0f, -240f, 0f);
+        var home = new System.Numerics.Vector3(-387.6f, -240f, 0f);
+        Tap(300, 0);
+        Host.Step(2);
+        Assert.Equal(a2, figure.LocalPosition);
+        LoseBall();
+
+        if (matchLost)
+        {
+            Assert.True(Host.RunUntil(() => _mgr.curSceneState == SceneEnum.RivalModeScene_Retry, 6), "the loss view never opened");
+            Host.Press(Key.Back);
+        }
+        else
+        {
+            Host.RunFor(1.4);
+            Tap(0, 0);
+        }
+        Assert.Equal(matchLost ? a2 : home, figure.LocalPosition);
+        Host.RunFor(0.1);
+        Assert.True(System.Numerics.Vector3.Distance(home, figure.LocalPosition) < 0.01f, $"the figure stands at {figure.LocalPosition}");
+    }
+
     public static TheoryData<int, int, bool, bool, bool, bool> Offers => new()
     {
         // stage, player's balls, video ready, testing switch, revived already -> offered

@@ -134,6 +134,27 @@ public class RallyAreaTests
         Assert.Same(core.NormalSwingSequence, core.ManASwingSequenceTmp);
     }
 
+    [Theory]
+    [InlineData("A1", "B1", false, -331f, -424.5f, 404.5f, 253.5f)]
+    [InlineData("A2", "B2", true, 0f, -424.5f, 49.3f, 253.5f)]
+    [InlineData("A3", "B3", false, 0f, -424.5f, 49.3f, 253.5f)]
+    // A figure in no known lane leaves its pose where it was.
+    [InlineData(null, null, false, 10f, 20f, 30f, 40f)]
+    public void The_result_poses_stand_over_the_lanes_the_figures_are_in(string? laneA, string? laneB, bool keepZ, float ax, float ay, float bx, float by)
+    {
+        const float s = 0.8f;
+        var core = RallyRig.Launch(s).Core;
+        core.ManAWinLoseImage.Transform.LocalPosition = new Vector3(10f * s, 20f * s, 3f);
+        core.ManBWinLoseImage.Transform.LocalPosition = new Vector3(30f * s, 40f * s, 3f);
+        (core.ManACurPos, core.ManBCurPos) = (laneA, laneB);
+
+        core.PlaceResultPoses(keepZ);
+
+        var z = keepZ || laneA == null ? 3f : 0f;
+        Assert.Equal(new Vector3(ax * s, ay * s, z), core.ManAWinLoseImage.Transform.LocalPosition);
+        Assert.Equal(new Vector3(bx * s, by * s, z), core.ManBWinLoseImage.Transform.LocalPosition);
+    }
+
     [Fact]
     public void A_trail_name_without_a_trail_shows_nothing_and_keeps_the_frames()
     {

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Reflection;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
@@ -14,15 +12,6 @@ namespace Spinhaven.Bench;
 /// </summary>
 public static class FrameAllocations
 {
-    private static readonly Type RoutinesType = typeof(Routine).Assembly.GetType("Spinhaven.Engine.Routines")!;
-    private static readonly FieldInfo RunningField = RoutinesType.GetField("_running", BindingFlags.Static | BindingFlags.NonPublic)!;
-    private static readonly FieldInfo SequenceCounter = RoutinesType.GetField("_sequence", BindingFlags.Static | BindingFlags.NonPublic)!;
-    private static readonly Type StateType = typeof(Routine).Assembly.GetType("Spinhaven.Engine.RoutineState")!;
-    private static readonly FieldInfo SequenceField = StateType.GetField("Sequence")!;
-    private static readonly FieldInfo TopField = StateType.GetField("_top", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly PropertyInfo OwnerProperty = StateType.GetProperty("Owner")!;
-    private static readonly PropertyInfo NameProperty = StateType.GetProperty("Name")!;
-
     // Allocated-bytes reading at each phase boundary of the frame being measured.
     private static readonly long[] PhaseBytes = new long[16];
     private static readonly FramePhase[] PhaseOrder = new FramePhase[16];
@@ -72,7 +61,7 @@ public static class FrameAllocations
 
     private static void Measure(HeadlessHost host, Tally? tally)
     {
-        var sequence = (long)SequenceCounter.GetValue(null)!;
+        var sequence = EngineDiagnostics.RoutinesStarted;
         _phases = 0;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrame();
@@ -94,17 +83,8 @@ public static class FrameAllocations
     }
 
     // Routines started in the frame that still run at its end.
-    private static string Started(long since)
-    {
-        var names = new List<string>();
-        foreach (var r in (IList)RunningField.GetValue(null)!)
-        {
-            if ((long)SequenceField.GetValue(r)! < since) continue;
-            var body = TopField.GetValue(r);
-            names.Add($"{OwnerProperty.GetValue(r)!.GetType().Name}.{NameProperty.GetValue(r) ?? body?.GetType().Name ?? "?"}");
-        }
-        return string.Join(" ", names);
-    }
+    private static string Started(long since) =>
+        string.Join(" ", EngineDiagnostics.RunningRoutinesStartedSince(since).Select(r => $"{r.Owner.GetType().Name}.{r.Name}"));
 
     private sealed class Tally(string name)
     {

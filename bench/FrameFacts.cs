@@ -1,7 +1,5 @@
-using System.Reflection;
 using System.Runtime;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Storage;
 
 namespace Spinhaven.Bench;
 
@@ -10,19 +8,13 @@ namespace Spinhaven.Bench;
 /// each generation, methods compiled for the first time, routines started, background saves handed off, and
 /// the bytes it allocated. The slowest frames are listed with these, so a slow frame names its cause.
 /// </summary>
-public readonly record struct FrameFacts(int Gen0, int Gen1, int Gen2, long Jitted, long Routines, object? Writer)
+public readonly record struct FrameFacts(int Gen0, int Gen1, int Gen2, long Jitted, long Routines, long Saves)
 {
-    // Engine internals, read by reflection since only the bench wants them; missing ones read as zero.
-    private static readonly FieldInfo? RoutineSequence =
-        typeof(Routine).Assembly.GetType("Spinhaven.Engine.Routines")?.GetField("_sequence", BindingFlags.Static | BindingFlags.NonPublic);
-    private static readonly FieldInfo? StoreWriter =
-        typeof(KeyValueStore).GetField("_writer", BindingFlags.Static | BindingFlags.NonPublic);
-
     public static FrameFacts Now() => new(
         GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
         JitInfo.GetCompiledMethodCount(currentThread: true),
-        RoutineSequence?.GetValue(null) is long s ? s : 0,
-        StoreWriter?.GetValue(null));
+        EngineDiagnostics.RoutinesStarted,
+        EngineDiagnostics.StoreSavesHandedOff);
 
     /// <summary>What happened between two readings, as a short text ("" when nothing did).</summary>
     public static string Between(FrameFacts a, FrameFacts b, long bytes)
@@ -33,7 +25,7 @@ public readonly record struct FrameFacts(int Gen0, int Gen1, int Gen2, long Jitt
         else if (b.Gen0 > a.Gen0) parts.Add("gen0 GC");
         if (b.Jitted > a.Jitted) parts.Add($"{b.Jitted - a.Jitted} methods compiled");
         if (b.Routines > a.Routines) parts.Add($"{b.Routines - a.Routines} routines started");
-        if (!ReferenceEquals(a.Writer, b.Writer)) parts.Add("store save handed off");
+        if (b.Saves > a.Saves) parts.Add("store save handed off");
         if (bytes > 0) parts.Add($"{bytes} B allocated");
         return string.Join(", ", parts);
     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
@@ -15,10 +14,6 @@ namespace Spinhaven.Bench;
 /// </summary>
 public static class GameFrames
 {
-    // Looked up on first use, so the launch measurement does not carry it.
-    private static FieldInfo? _loopField;
-    private static FieldInfo LoopField => _loopField ??= typeof(Core).GetField("_loop", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     public static void Run(string[] args)
     {
         var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240;
@@ -104,7 +99,7 @@ public static class GameFrames
     {
         var match = Scene.FindObjectOfType<RivalModeScene>();
         if (match?.m_canvas?.ActiveSelf == true)
-            return LoopField.GetValue(match.BTCore) is Routine { IsDone: false } ? FrameKind.Rally : FrameKind.Other;
+            return match.BTCore.IsRunning ? FrameKind.Rally : FrameKind.Other;
         var homeScene = Scene.FindObjectOfType<HomeScene>();
         if (homeScene?.m_canvas?.ActiveSelf == true && !homeScene.GameAlertGroup.ActiveInHierarchy) return FrameKind.Home;
         return FrameKind.Other;

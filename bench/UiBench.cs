@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Rendering;
@@ -9,13 +8,8 @@ using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Bench;
 
-/// <summary>
-/// A frame running 64,000 float tweens (goal: at most 1.5 ms and 0 B), beside the same frame with the tween pass
-/// as it was before (the ratio), and building the draw list of a 300-element UI.
-/// </summary>
+/// <summary>A frame running 64,000 float tweens (goal: at most 1.5 ms and 0 B), and building the draw list of a 300-element UI.</summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
-[CategoriesColumn]
 public class UiBench
 {
     private const int Tweens = 64_000;
@@ -33,27 +27,8 @@ public class UiBench
         _host.Step(2);
     }
 
-    [Benchmark, BenchmarkCategory("tweens")]
+    [Benchmark]
     public void FrameWith64000Tweens() => _host.Step();
-
-    [GlobalSetup(Target = nameof(FrameWith64000TweensAsBefore))]
-    public void SetupTweensAsBefore()
-    {
-        _host = HeadlessHost.Launch(new HostOptions());
-        Action<float> apply = v => _sink = v;
-        for (var i = 0; i < Tweens; i++)
-            TweensBefore.Tween.Value(0, 1, 1 + i % 7, apply).SetEase(Ease.InOutSine).SetLoopPingPong();
-        FrameWith64000TweensAsBefore();
-        FrameWith64000TweensAsBefore();
-    }
-
-    /// <summary>The same frame with the engine's tweens empty and the old store's pass run over the same tweens after it.</summary>
-    [Benchmark(Baseline = true), BenchmarkCategory("tweens")]
-    public void FrameWith64000TweensAsBefore()
-    {
-        _host.Step();
-        TweensBefore.Tween.Advance();
-    }
 
     [GlobalSetup(Target = nameof(DrawListOf300Elements))]
     public void SetupUi()
@@ -78,7 +53,7 @@ public class UiBench
         _host.Step();
     }
 
-    [Benchmark, BenchmarkCategory("ui")]
+    [Benchmark]
     public int DrawListOf300Elements()
     {
         _list.Build();

@@ -58,6 +58,8 @@ internal sealed class RoutineState
     /// <summary>Bumped each time the state is given back, so handles on the run before read as done.</summary>
     public int Generation { get; private set; }
     public long Sequence;
+    /// <summary>Its name, or the type of the body it runs now when it was started without one.</summary>
+    public string Label => Name ?? _top?.GetType().Name ?? "?";
 
     public void Begin(Behaviour owner, IEnumerator body, string? name, ReusableRoutine? home)
     {
@@ -250,6 +252,9 @@ internal static class Routines
     private static int _doneCount;
 
     public static int Count => _running.Count;
+    /// <summary>Starts since launch; each start takes the next number as its sequence.</summary>
+    public static long Started => _sequence;
+    public static IReadOnlyList<RoutineState> Running => _running;
 
     public static Routine Start(Behaviour owner, IEnumerator body, string? name, ReusableRoutine? home = null)
     {

@@ -130,6 +130,7 @@ public static class KeyValueStore
         if (_path == null || !_dirty) return;
         var snapshot = new Snapshot(_path, _entries.ToArray());
         _dirty = false;
+        SavesHandedOff++;
         lock (WriteLock)
         {
             _queued = snapshot;
@@ -160,6 +161,9 @@ public static class KeyValueStore
     private static Snapshot? _queued;
     private static bool _writing;
     private static Task _writer = Task.CompletedTask;
+
+    /// <summary>Background saves handed off since launch; counted on the game thread.</summary>
+    internal static long SavesHandedOff;
 
     private static void WriteQueued()
     {
@@ -216,5 +220,6 @@ public static class KeyValueStore
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         _path = null;
         _dirty = false;
+        SavesHandedOff = 0;
     }
 }

@@ -270,7 +270,4 @@ public class ZephRemote : BasePlugin, IZephRemote
         yield return DownloadAndLoadConfig(live);
         TechMgr.Backdoor.SetStatus("[ZephRemote] :: Config downloaded.");
     }
-
-    // Lets listeners be driven without a server.
-    internal void RaiseRefreshed(bool isNewVersion) => onRemoteConfigRefreshedDelegate?.Invoke(isNewVersion);
 }

@@ -217,6 +217,9 @@ public class Core : Behaviour
         _loop = null;
     }
 
+    /// <summary>Whether a rally is in play: from StartRun until its flight loop ends or is stopped.</summary>
+    public bool IsRunning => _loop is { IsDone: false };
+
     public void Pause(bool pause) => IsGamePause = pause;
 
     public void SetManBNextPos(string nextPos) => ManBNextPos = nextPos;

@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Technologies.core;
 
@@ -106,19 +107,27 @@ public class ZephStatsTests
         Assert.Empty(Frame.Gui.Labels);
     }
 
+    // Draws of 50 and then 0: a second draw would take the 25 case into the sample.
     [Theory]
     [InlineData(0f, false)]
+    [InlineData(25f, false)]
     [InlineData(100f, true)]
     public void A_download_with_sampling_on_draws_once_against_the_probability(float probability, bool sampled)
     {
-        using var game = GameHarness.Start();
-        TechMgr.Remote.Config.ZephAnalyticsSamplingProbability = probability;
+        using var server = LoopbackServer.Start().ServeAnalytics().ServeConfig(
+            $"<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>live</ConfigSource><ConfigVersion>1</ConfigVersion><ZephAnalyticsSamplingProbability>{probability}</ZephAnalyticsSamplingProbability></RemoteConfig>");
+        using var game = GameHarness.Start(prepareDataDir: dir => KitServiceServer.WriteSettings(dir, server));
         GameRandom.Script(0.5f, 0.0f);
-
-        TechMgr.Remote.RaiseRefreshed(true);
-        TechMgr.Remote.RaiseRefreshed(true);
-
         var db = TechMgr.Datastore.GetModel<ZephStatsDb>();
+        Assert.True(game.Host.RunUntilReal(() => db.isUserAlreadyBeSampled), "the first download never drew");
+
+        // The cache aged past the refresh: the resume downloads again, and draws nothing.
+        File.SetLastWriteTime(game.File("ZephRemote/RemoteConfig.xml"), DateTime.Now.AddHours(-5));
+        game.Host.PauseApp();
+        game.Host.ResumeApp();
+        Assert.True(game.Host.RunUntilReal(() => !TechMgr.Remote.IsDownloading), "the second download never ended");
+
+        Assert.Equal(2, server.RequestsTo(KitServiceServer.ConfigPath).Count(r => r.Field("key") != "cross_sell"));
         Assert.Equal(sampled, db.isUserInSampleRange);
         Assert.True(db.isUserAlreadyBeSampled);
     }

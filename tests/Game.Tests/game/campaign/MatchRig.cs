@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
@@ -7,19 +7,17 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Game.Tests.Campaign;
 
 /// <summary>
-/// The booted game with a match screen on top: the real rally area and level model, the two half-screen touch
-/// areas wired to the screen's go-left and go-right, and the hit buttons. The engine's events are hooked to the
-/// screen's handlers as the screen's entry hooks them, then to a recorder.
+/// The booted game with the shipped match screen entered at the first opponent, its rally stopped before the serve
+/// and its hit buttons settled, so each test starts the rally or calls the screen's handlers itself. The rule alert
+/// is marked as seen so the entry runs straight into the rally. The engine's events also go to a recorder.
 /// </summary>
 internal sealed class MatchRig : IDisposable
 {
-    public const float CanvasHeight = 2272f;
-
     public GameHarness Game { get; } = GameHarness.Start();
     public HeadlessHost Host => Game.Host;
     public RivalModeScene Screen { get; }
-    public Core Core { get; }
-    public RivalModeModel Model { get; }
+    public Core Core => Screen.BTCore;
+    public RivalModeModel Model => Screen.RivalModeModel;
     public readonly List<string> Events = new();
     /// <summary>The To interval each return was given.</summary>
     public readonly List<float> ReturnIntervals = new();
@@ -28,37 +26,18 @@ internal sealed class MatchRig : IDisposable
 
     public MatchRig()
     {
-        var root = new GameObject("Match Canvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 100;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, CanvasHeight);
-
-        Core = RallyAreaBuilder.Build(root.Transform);
-        Model = new GameObject("RivalModeModel", root.Transform).AddComponent<RivalModeModel>();
-        Model.Init();
-
-        Screen = root.AddComponent<RivalModeScene>();
-        Screen.m_canvas = root;
-        Screen.BTCore = Core;
-        Screen.RivalModeModel = Model;
-
-        var width = CanvasWidth;
-        Screen.GoLeftPanel = TouchArea(root, "GoLeft Panel", -width / 4, width / 2, Screen.GoLeft);
-        Screen.GoRightPanel = TouchArea(root, "GoRight Panel", width / 4, width / 2, Screen.GoRight);
-        Screen.HitLeftBtnShadowImage = Picture(root, "HitLeftBtn Shadow", -17.5f);
-        Screen.HitRightBtnShadowImage = Picture(root, "HitRightBtn Shadow", 17.5f);
-        Screen.HitLeftBtnImage = Picture(root, "HitLeftBtn Image", -17.5f);
-        Screen.HitRightBtnImage = Picture(root, "HitRightBtn Image", 17.5f);
-        Screen.HitLeftBtnText = Caption(Screen.HitLeftBtnImage, "HitLeftBtn Text");
-        Screen.HitRightBtnText = Caption(Screen.HitRightBtnImage, "HitRightBtn Text");
-        for (var i = 0; i < 5; i++) Screen.HitBtnSprites[i] = new Sprite("HitBtn " + i, 500, 200);
-
-        Core.ResetOnLeaveScene();
-        Core.Init();
-        Core.Set_FromBall_Delegate += Screen.SetFromBall;
-        Core.Set_ToBall_Delegate += Screen.SetToBall;
-        Core.Touch_ManA_Table_Delegate += Screen.Touch_ManA_Table;
-        Core.Touch_ManB_Table_Delegate += Screen.Touch_ManB_Table;
+        // Start-up opens the home screen at the end of the first frame; the match screen takes its place.
+        Host.Step();
+        GameMgr.Instance!.curGameMode = GameMode.RivalMode;
+        Db.isTutorialPass = true;
+        Db.isWin3BallToPassShow = true;
+        Scene.FindObjectOfType<HomeScene>()?.m_canvas?.SetActive(false);
+        Screen = RivalModeSceneBuilder.Build();
+        Host.Step();
+        Screen.SetViewActive(true);
+        Host.RunFor(4.5);
+        Core.StopRun();
+        Host.RunFor(0.25);
 
         Core.Set_ToBall_Delegate += () =>
         {
@@ -69,44 +48,19 @@ internal sealed class MatchRig : IDisposable
         Core.Set_FromBall_Delegate += () => Events.Add("at opponent: " + Core.SequenceState);
         Core.Touch_ManA_Table_Delegate += () => Events.Add("player's table");
         Core.Lose_Delegate += () => Events.Add("lost");
-        Host.Step();
     }
-
-    private static Image TouchArea(GameObject root, string name, float x, float width, Action onDown)
-    {
-        var go = new GameObject(name, root.Transform);
-        go.Transform.LocalPosition = new Vector3(x, 0, 0);
-        go.Transform.SizeDelta = new Vector2(width, CanvasHeight);
-        var image = go.AddComponent<Image>();
-        image.Color = new Color(1, 1, 1, 0);
-        go.AddComponent<PointerEvents>().Down.AddListener(_ => onDown());
-        return image;
-    }
-
-    private static Image Picture(GameObject root, string name, float x)
-    {
-        var go = new GameObject(name, root.Transform);
-        go.Transform.LocalPosition = new Vector3(x, -742f, 0);
-        var image = go.AddComponent<Image>();
-        image.RaycastTarget = false;
-        image.Color = new Color(1, 1, 1, 0);
-        return image;
-    }
-
-    private static Text Caption(Image button, string name)
-    {
-        var text = new GameObject(name, button.Transform).AddComponent<Text>();
-        text.RaycastTarget = false;
-        text.Color = new Color(0, 0, 0, 0);
-        return text;
-    }
-
-    public static float CanvasWidth => Spinhaven.Engine.Screen.Width / (Spinhaven.Engine.Screen.Height / CanvasHeight);
 
     /// <summary>A finger down (the frame that handles it) and up on the left or right half of the screen.</summary>
-    public void TapLeft() => Host.TapCanvas(-CanvasWidth / 4, 0);
+    public void TapLeft() => TapHalf(left: true);
 
-    public void TapRight() => Host.TapCanvas(CanvasWidth / 4, 0);
+    public void TapRight() => TapHalf(left: false);
+
+    private void TapHalf(bool left)
+    {
+        var canvas = Screen.m_canvas!.GetComponent<Canvas>()!;
+        var at = canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
+        Host.TapScreen(at.X, at.Y);
+    }
 
     /// <summary>Taps the half of the lane the ball comes to.</summary>
     public void TapTowardsBall()

@@ -2,14 +2,18 @@ using Spinhaven.Engine;
 
 namespace Spinhaven.Game.Tests.Campaign;
 
-// The handlers are called as the engine calls them, on a screen whose level model has no ball list, so the
-// ball handed out is the prepared one set here and the only random draws are the screen's own.
+// The handlers are called as the engine calls them, on a screen whose level model has its ball list emptied, so
+// the ball handed out is the prepared one set here and the only random draws are the screen's own.
 [Collection("Host")]
 public class ShotPlacementTests : IDisposable
 {
     private readonly MatchRig _rig = new();
 
-    public ShotPlacementTests() => _rig.Model.Goal = 99;
+    public ShotPlacementTests()
+    {
+        _rig.Model.CurLevelGroupSequence.Clear();
+        _rig.Model.Goal = 99;
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,59 @@
+using System.Collections;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Storage;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Engine.Tests.Core;
+
+[Collection("Host")]
+public class EngineDiagnosticsTests
+{
+    private sealed class Runner : Behaviour
+    {
+        public IEnumerator Named()
+        {
+            yield return null;
+        }
+
+        public IEnumerator Unnamed()
+        {
+            yield return null;
+        }
+
+        public IEnumerator Instant()
+        {
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void Readings_around_a_frame_give_the_routines_it_started_that_still_run_and_the_saves_it_handed_off()
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        runner.StartRoutine(runner.Unnamed());
+        var routines = EngineDiagnostics.RoutinesStarted;
+        var saves = EngineDiagnostics.StoreSavesHandedOff;
+
+        runner.StartRoutine(nameof(Runner.Named));
+        runner.StartRoutine(runner.Unnamed());
+        runner.StartRoutine(runner.Instant());
+        KeyValueStore.SetInt("earned", 1);
+        KeyValueStore.SaveInBackground();
+        // Nothing changed since: nothing to hand off.
+        KeyValueStore.SaveInBackground();
+
+        Assert.Equal(routines + 3, EngineDiagnostics.RoutinesStarted);
+        var running = EngineDiagnostics.RunningRoutinesStartedSince(routines);
+        Assert.Equal(2, running.Count);
+        Assert.All(running, r => Assert.Same(runner, r.Owner));
+        Assert.Equal(nameof(Runner.Named), running[0].Name);
+        Assert.StartsWith("<Unnamed>", running[1].Name);
+        Assert.Equal(saves + 1, EngineDiagnostics.StoreSavesHandedOff);
+
+        host.Step();
+        Assert.Empty(EngineDiagnostics.RunningRoutinesStartedSince(routines));
+        KeyValueStore.WaitForWrites();
+    }
+}

@@ -165,12 +165,7 @@ public static class HomeScenePrefab
         return shadow;
     }
 
-    private static Image Badge(string name, Transform parent, Vector3 pos)
-    {
-        var badge = Picture(name, parent, HomeArt.Badge(), new Vector2(90, 56), pos);
-        Label(name + "Text", badge.Transform, "NEW", 34, Vector3.Zero, Color.White);
-        return badge;
-    }
+    private static Image Badge(string name, Transform parent, Vector3 pos) => Picture(name, parent, HomeArt.Badge(), HomeArt.BadgeSize, pos);
 
     /// <summary>A dimmed page (inactive) with a card that pops in from scale 0: title, text and one OK button.</summary>
     private static (GameObject Group, GameObject Panel) Alert(string name, Transform canvas, string title, string text, Action onOk)

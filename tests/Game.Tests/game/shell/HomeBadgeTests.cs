@@ -35,12 +35,66 @@ public sealed class HomeBadgeTests : IDisposable
         var drawn = DrawList.Current.Items;
         var buttons = new (string Name, Image Face)[] { ("endless", Home.EndlessModeBtnImage), ("tournament", Home.QuillbrookTournamentBtnImage) };
         // A badge is seen where it hangs over its button's face.
-        var shown = buttons.Where(b => drawn.Any(i => i.Sprite?.Name == "New Badge" && Overlaps(Screen(i), b.Face.Transform.WorldRect))).Select(b => b.Name);
+        var shown = buttons.Where(b => drawn.Any(i => i.Sprite?.Name == "New Badge" && Overlaps(ScreenRect(i), b.Face.Transform.WorldRect))).Select(b => b.Name);
         Assert.Equal(badged, string.Join(", ", shown));
         Assert.DoesNotContain(drawn, i => i.Kind == DrawKind.Text && i.Text!.Trim() == "NEW");
     }
 
-    private static Rect Screen(DrawItem item)
+    public static TheoryData<int, bool, bool> Layouts => new()
+    {
+        // width, campaign complete, first return from the ending; the endless mode unlocked in each
+        { 887, false, false }, { 887, true, false }, { 887, true, true }, { 1080, false, false }, { 1080, true, false }, { 1080, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_offered_buttons_and_their_badges_keep_apart_and_on_the_screen(int width, bool complete, bool comeBack)
+    {
+        using var game = GameHarness.Start(width: width);
+        Assert.True(game.Host.RunUntil(() => Home?.m_canvas?.ActiveSelf == true, 2));
+        game.RelaunchAtHome(db =>
+        {
+            db.isTutorialPass = db.HomeScene_FirstTimeAlertShow = true;
+            db.IsRivalModeComplete = complete;
+            db.OutterStageOrder = complete ? 9 : 3;
+            db.isEndlessModeShow = true;
+        });
+        if (comeBack)
+        {
+            game.Mgr.IsFirstTimeBackHomeFromRivalEnding = true;
+            Home.SetViewActive(false);
+            Home.SetViewActive(true);
+        }
+
+        // Through the buttons' pops and a few pulses.
+        var faults = new HashSet<string>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            game.Host.Step();
+            var buttons = new (string Name, Image Group, Image[] Parts)[]
+            {
+                ("Play", Home.Home_PlayBtnShadowImage, [Home.Home_PlayBtnShadowImage, Home.Home_PlayBtnImage, Home.PlayBtnNewImage]),
+                ("endless", Home.EndlessModeBtnShadowImage, [Home.EndlessModeBtnShadowImage, Home.EndlessModeBtnImage, Home.EndlessModeNewImage]),
+                ("tournament", Home.QuillbrookTournamentBtnShadowImage, [Home.QuillbrookTournamentBtnShadowImage, Home.QuillbrookTournamentBtnImage, Home.QuillbrookTournamentNewImage]),
+            };
+            var shown = buttons.Where(b => b.Group.Transform.LocalScale.X > 0.5f)
+                .Select(b => (b.Name, Boxes: b.Parts.Where(p => p.IsActiveAndEnabled).Select(p => p.Transform.WorldRect).ToArray())).ToList();
+            foreach (var (name, boxes) in shown)
+                if (boxes.Any(r => r.X < 0 || r.XMax > Spinhaven.Engine.Screen.Width)) faults.Add($"{name} leaves the screen");
+            for (var i = 0; i < shown.Count; i++)
+                for (var j = i + 1; j < shown.Count; j++)
+                    if (shown[i].Boxes.Any(a => shown[j].Boxes.Any(b => Overlaps(Grown(a, Gap), b))))
+                        faults.Add($"{shown[i].Name} comes within {Gap} px of {shown[j].Name}");
+        }
+        Assert.Empty(faults);
+    }
+
+    // A gap a finger and an eye tell apart: about 4 points on a phone.
+    private const float Gap = 10;
+
+    private static Rect Grown(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private static Rect ScreenRect(DrawItem item)
     {
         var a = System.Numerics.Vector2.Transform(new(item.Rect.X, item.Rect.Y), item.Transform);
         var b = System.Numerics.Vector2.Transform(new(item.Rect.XMax, item.Rect.YMax), item.Transform);

@@ -100,6 +100,9 @@ public static class RivalModeTutorialBuilder
         var finger = PanelArt.Finger(FingerSize);
         t.Tutorial_LeftFingerImage = Picture("Tutorial_LeftFingerImage", t.Tutorial_LeftBtnImage.Transform, finger, FingerSize, new Vector3(170, -110, 0));
         t.Tutorial_RightFingerImage = Picture("Tutorial_RightFingerImage", t.Tutorial_RightBtnImage.Transform, finger, FingerSize, new Vector3(-170, -110, 0));
+        // The tutorial shows the finger of the side a practice shot waits for.
+        t.Tutorial_LeftFingerImage.Enabled = false;
+        t.Tutorial_RightFingerImage.Enabled = false;
     }
 
     private static void BuildPracticeTexts(RivalModeTutorial t, Transform tr)

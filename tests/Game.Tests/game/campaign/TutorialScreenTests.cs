@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Game.Tests.Campaign;
@@ -8,6 +9,37 @@ namespace Spinhaven.Game.Tests.Campaign;
 [Collection("Host")]
 public sealed class TutorialScreenTests
 {
+    [Fact]
+    public void Each_practice_shot_points_a_finger_at_the_one_side_it_waits_for()
+    {
+        using var rig = new TutorialRig();
+        var t = rig.T;
+        rig.Until(() => t.Tutorial_FirstTutorialStart, 8, "the first instruction");
+        rig.Host.Step(2);
+        Assert.Equal("left", FingersDrawn(t));
+        // A tap on the other side swings without passing the shot; the hint stays.
+        rig.TapSide(left: false);
+        rig.Host.RunFor(0.5);
+        Assert.Equal("left", FingersDrawn(t));
+
+        rig.TapSide(left: true);
+        rig.Until(() => t.Tutorial_SecondTutorialStart, 5, "the second instruction");
+        rig.Host.Step(2);
+        Assert.Equal("right", FingersDrawn(t));
+        rig.TapSide(left: false);
+        rig.Host.Step(2);
+        Assert.Equal("", FingersDrawn(t));
+    }
+
+    // The sides on which a hint finger is drawn.
+    private static string FingersDrawn(RivalModeTutorial t)
+    {
+        var finger = t.Tutorial_LeftFingerImage.Sprite;
+        var sides = DrawList.Current.Items.Where(i => i.Sprite == finger && i.Color.A > 0.5f)
+            .Select(i => Vector2.Transform(Vector2.Zero, i.Transform).X < Screen.Width / 2f ? "left" : "right");
+        return string.Join(", ", sides);
+    }
+
     [Theory]
     [InlineData(887)]
     [InlineData(1080)]

@@ -15,14 +15,14 @@ namespace Spinhaven.Player;
 /// <remarks>
 /// A frame message is binary: a varint length and that many bytes of JSON (size, background, sprites, list length,
 /// sounds, events; often empty), then slot updates to the end. A slot update is a varint slot, a varint mask of the
-/// fields that follow, and each field in mask order; a text goes as its coloured runs. Numbers are kept in the steps the page can show (0.1 px
+/// fields that follow, and each field in mask order; a text goes as its coloured runs; the last field is 1 for what takes taps. Numbers are kept in the steps the page can show (0.1 px
 /// positions, 1e-4 of the rotation and scale terms, 1/255 colour steps), so jitter below them sends nothing.
 /// </remarks>
 public sealed class PageStream
 {
     // Field order in a slot update, and the step each numeric field is kept in.
-    private const int Kind = 0, Linear = 1, Translation = 5, Rect = 7, Colour = 11, SpriteField = 12, TextField = 13, Size = 14, Align = 15;
-    internal const int FieldCount = 16;
+    private const int Kind = 0, Linear = 1, Translation = 5, Rect = 7, Colour = 11, SpriteField = 12, TextField = 13, Size = 14, Align = 15, Taps = 16;
+    internal const int FieldCount = 17;
     internal const float LinearSteps = 10000, PixelSteps = 10, RectSteps = 100, SizeSteps = 10;
 
     private readonly Dictionary<Sprite, int> _spriteIds = new(ReferenceEqualityComparer.Instance);
@@ -191,6 +191,7 @@ public sealed class PageStream
         var text = item.Kind == DrawKind.Text;
         f[Size] = text ? Q(item.FontSize, SizeSteps) : 0;
         f[Align] = text ? (int)item.Alignment : 0;
+        f[Taps] = item.TakesTaps ? 1 : 0;
     }
 
     private const float Limit = 1e9f;

@@ -5,12 +5,10 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Player.Tests;
 
 // What a player reads or plays with stays readable and on the screen: the settings captions as large as the home
-// screen's button captions, the figures and the hit buttons inside the screen, and nothing reading through a dimming.
+// screen's button captions, the figures and the hit buttons inside the screen, and the pause over the rally.
 [Collection("Host")]
 public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    // Over a text, a cover this opaque leaves it under about 1.05:1 contrast: it no longer reads.
-    private const double Opaque = 0.96;
     private static readonly Regex Figure = new(@"^(Swing|Swing Black|A3 Swing|A3 Swing Black|B3 Swing|B3 Swing Black) \d+$|^ManB Toss \d+$|^(Win|Lose)( Black)?$|^ManB FirstLook$|^(Enemy|Staff|Unknown)\w*$");
 
     [Theory]
@@ -23,7 +21,6 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         await tour.Walk(async stop =>
         {
             await tour.Shown(stop, "legible");
-            faults.AddRange(await ReadThrough(tour, stop));
             faults.AddRange(await OffScreen(tour, stop, new HashSet<string>()));
             if (stop == "2-settings") faults.AddRange(await Captions(tour));
         });
@@ -41,8 +38,7 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         await tour.Tap(await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Settings.SettingBtnTouchPanel));
         await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Match.Bridge.ResumeBtnImage);
         await tour.Settle(0.5);
-        await tour.Shown("8-pause", "legible");
-        faults.AddRange(await ReadThrough(tour, "8-pause"));
+        faults.AddRange(await LayoutCheck.Check(tour.Rig, tour.Page, $"legible-{tour.Name}-8-pause"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
@@ -64,23 +60,6 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         return faults;
     }
 
-    // A text under a cover that dims it but lets it read: every cover wholly over it, drawn after it, adds up.
-    private static async Task<List<string>> ReadThrough(ShippedTour tour, string stop)
-    {
-        var texts = await tour.TextBoxes(withHidden: true);
-        var pictures = await tour.PictureBoxes();
-        var faults = new List<string>();
-        foreach (var t in texts)
-        {
-            var clear = pictures.Where(p => p.Slot > t.Slot && p.Left <= t.Left && p.Right >= t.Right && p.Top <= t.Top && p.Bottom >= t.Bottom)
-                .Aggregate(1.0, (c, p) => c * (1 - p.Alpha));
-            var cover = 1 - clear;
-            if (cover > 0.1 && cover < Opaque)
-                faults.Add($"{tour.Name} {stop}: \"{t.Text}\" reads through a cover of alpha {cover:0.00}");
-        }
-        return faults;
-    }
-
     // The settings entries' captions against the home screen's button captions, in drawn pixels.
     private static async Task<List<string>> Captions(ShippedTour tour)
     {
@@ -91,6 +70,8 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         var labels = TableSettingsBuilder.EntryLabels.ToHashSet();
         var captions = (await tour.TextBoxes()).Where(t => labels.Contains(t.Text.Replace('\n', ' '))).ToList();
         var faults = new List<string>();
+        // The legible size every screen is held to is what these captions are drawn at.
+        if (Math.Abs(home - LayoutCheck.LegiblePixels) > 0.5) faults.Add($"{tour.Name}: the home screen's captions are drawn {home:0.0} px, the legible size is {LayoutCheck.LegiblePixels} px");
         if (captions.Count != labels.Count) faults.Add($"{tour.Name}: {captions.Count} of {labels.Count} settings captions shown");
         foreach (var c in captions)
         {

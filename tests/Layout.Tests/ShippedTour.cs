@@ -32,7 +32,7 @@ public sealed class ShippedTour : IAsyncDisposable
 
     public static async Task<ShippedTour> StartAsync(IBrowser browser, int width, int height)
     {
-        var rig = await PlayerRig.StartAsync(browser, GameLauncher.Boot, window: new ViewportSize { Width = width, Height = height });
+        var rig = await PlayerRig.StartAsync(browser, GameLauncher.Boot, LayoutCheck.BannerOn, new ViewportSize { Width = width, Height = height });
         return new ShippedTour(rig, await rig.OpenPageAsync(), $"{width}x{height}");
     }
 

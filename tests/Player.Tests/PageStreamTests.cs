@@ -11,7 +11,7 @@ namespace Spinhaven.Player.Tests;
 public sealed class PageStreamTests : IDisposable
 {
     // Field indices in a slot update.
-    private const int Kind = 0, X = 5, Y = 6, Colour = 11, TextField = 13;
+    private const int Kind = 0, X = 5, Y = 6, Colour = 11, TextField = 13, Taps = 16;
 
     private readonly TempDir _dir = new();
     private readonly HeadlessHost _host;
@@ -87,8 +87,16 @@ public sealed class PageStreamTests : IDisposable
         Assert.Equal((3, "{FF0000FF:M}M"), (relabelled.Slot, relabelled.Text));
         Assert.Equal([Colour, TextField], relabelled.FieldIndices);
 
+        // The button takes taps; once it stops, only that mark goes.
+        var button = GameObject.Find("button")!.GetComponent<Image>()!;
+        Assert.Equal(1, _page.Items[1].Fields[Taps]);
+        button.RaycastTarget = false;
+        var untapped = Assert.Single(Next()!.Value.Updates);
+        Assert.Equal(1, untapped.Slot);
+        Assert.Equal([Taps], untapped.FieldIndices);
+
         // Hiding the button shifts the slots after it and shortens the list; the sprite is not sent again.
-        GameObject.Find("button")!.SetActive(false);
+        button.GameObject.SetActive(false);
         (header, updates) = Next()!.Value;
         Assert.Equal([1, 2], Slots(updates));
         Assert.Equal(3, (int)header["len"]!);

@@ -169,7 +169,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     /// </summary>
     private async Task<(PlayerRig, IPage)> ReturningPlayer(int width, int height, Action<GameDb> change)
     {
-        var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = width, Height = height });
+        var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, LayoutCheck.BannerOn, new ViewportSize { Width = width, Height = height });
         var page = await rig.OpenPageAsync();
         await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
         await rig.Host.Invoke(() =>

@@ -8,12 +8,13 @@ public enum DrawKind { Quad, Sprite, Text }
 /// <summary>
 /// One thing to paint: a rect in its own local space, placed on the screen by a matrix
 /// (screen pixels from the bottom-left), with a colour that already carries the canvas groups' alpha.
-/// A text keeps its value as written and the coloured runs it is drawn in.
+/// A text keeps its value as written and the coloured runs it is drawn in. <see cref="TakesTaps"/> marks what a finger
+/// presses: a raycast target that a press or click handler on it or above it answers.
 /// </summary>
 public readonly record struct DrawItem(
     DrawKind Kind, Matrix3x2 Transform, Rect Rect, Color Color,
     Sprite? Sprite = null, string? Text = null, float FontSize = 0, TextAlignment Alignment = TextAlignment.MiddleCenter,
-    TextRun[]? Runs = null);
+    TextRun[]? Runs = null, bool TakesTaps = false);
 
 /// <summary>What a frame shows, in draw order (later on top).</summary>
 public sealed class DrawList
@@ -62,13 +63,14 @@ public sealed class DrawList
             var t = g.Transform;
             var rect = t.Rect;
             var m = t.LocalToWorld;
+            var taps = g.RaycastTarget && e.BlocksRaycasts && UiSystem.AnswersPress(g.GameObject);
             switch (g)
             {
                 case Image image:
-                    _items.Add(new DrawItem(image.Sprite == null ? DrawKind.Quad : DrawKind.Sprite, m, rect, color, image.Sprite));
+                    _items.Add(new DrawItem(image.Sprite == null ? DrawKind.Quad : DrawKind.Sprite, m, rect, color, image.Sprite, TakesTaps: taps));
                     break;
                 case Text text when text.Value.Length > 0:
-                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment, text.Runs));
+                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment, text.Runs, taps));
                     break;
             }
         }

@@ -179,6 +179,18 @@ internal static class UiSystem
         SparePointers.Push(state);
     }
 
+    /// <summary>Whether a press on this object reaches a live press or click handler, on it or above it.</summary>
+    public static bool AnswersPress(GameObject from)
+    {
+        for (var t = from.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerDownHandler or IPointerClickHandler && IsLive(components[i])) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest object, from this one up, with a live handler of that kind.</summary>
     private static GameObject? FindHandler<T>(GameObject? from) where T : class
     {

@@ -114,6 +114,41 @@ public class RenderingTests
         host.Quit();
     }
 
+    [Fact]
+    public void What_a_finger_presses_is_marked_in_the_draw_list()
+    {
+        var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = 200, ScreenHeight = 400 });
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var cases = new (string Name, bool Raycast, bool Handler, bool Shut, bool Taps)[]
+        {
+            ("button", true, true, false, true),
+            ("picture", false, true, false, false),
+            ("backdrop", true, false, false, false),
+            ("under a group that lets touches through", true, true, true, false),
+        };
+        foreach (var c in cases)
+        {
+            var parent = canvas;
+            if (c.Shut)
+            {
+                parent = new GameObject("group", canvas.Transform);
+                parent.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+            }
+            var image = Add(parent, c.Name, Color.White);
+            image.RaycastTarget = c.Raycast;
+            if (c.Handler) image.GameObject.AddComponent<PointerEvents>();
+        }
+        // A caption on the button is pressed through the button's handler.
+        var caption = new GameObject("caption", canvas.Transform.Children[0]).AddComponent<Text>();
+        caption.Value = "OK";
+        host.Step();
+
+        Assert.Equal([true, true, false, false, false], DrawList.Current.Items.Select(i => i.TakesTaps));
+        host.Quit();
+    }
+
     private static void Near(SKColor expected, SKColor actual)
     {
         var close = Math.Abs(expected.Red - actual.Red) <= 2 && Math.Abs(expected.Green - actual.Green) <= 2 && Math.Abs(expected.Blue - actual.Blue) <= 2;

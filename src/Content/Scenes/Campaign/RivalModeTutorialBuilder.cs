@@ -217,7 +217,7 @@ public static class RivalModeTutorialBuilder
         t.SkipAlertArrow1Image = Picture("SkipAlertArrow1Image", bg, arrow, arrow.Size, new Vector3(-80, 110, 0));
         t.SkipAlertArrow2Image = Picture("SkipAlertArrow2Image", bg, arrow, arrow.Size, new Vector3(-20, 110, 0));
         t.SkipHowToPlayImage = Picture("SkipHowToPlayImage", bg, SettingsArt.Help, new Vector2(150, 150), new Vector3(150, 110, 0));
-        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 52, new Vector3(150, -10, 0), InkHidden, 400);
+        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 60, new Vector3(150, -10, 0), InkHidden, 400);
         foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = Hidden;
         foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = InkHidden;
         t.SkipAlertOKBtn = AlertButton("SkipAlertOKBtn", bg, new Vector3(0, -300, 0), Ink, t.Tutorial_OnSkipAlert2_OKBtnClick, RivalModeSceneBuilder.OkLabel, Color.White, out t.SkipAlertOKText);

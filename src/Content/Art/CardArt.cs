@@ -79,7 +79,7 @@ public static class CardArt
     {
         float w = size.X, h = size.Y;
         var d = new Drawing().Rect(0, 0, w, h, face)
-            .Polygon(Paper, new(w - h * 0.7f, h * 0.3f), new(w - h * 0.7f, h * 0.7f), new(w - h * 0.35f, h * 0.5f));
+            .Polygon(Paper, new(w - h * 0.6f, h * 0.3f), new(w - h * 0.6f, h * 0.7f), new(w - h * 0.25f, h * 0.5f));
         return new Sprite(name, w, h, d);
     }
 }

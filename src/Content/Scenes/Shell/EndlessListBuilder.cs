@@ -23,7 +23,7 @@ public static class EndlessListBuilder
     public static readonly Vector3 ClosePos = new(420, 700, 0);
     public const float CloseSize = 140f;
     // Five cards fit the panel under the title at every screen shape, since the whole group scales with the screen.
-    public static readonly Vector2 ModeSize = new(860, 220);
+    public static readonly Vector2 ModeSize = new(940, 220);
     public static readonly Vector3 FirstModePos = new(0, 470, 0);
     public const float ModeStep = 260f;
     private static readonly Vector2 PanelSize = new(1000, 1700);
@@ -62,9 +62,10 @@ public static class EndlessListBuilder
         // The demo's card takes the slot after the mode cards.
         DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
 
-        list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),
-            FirstModePos + new Vector3(ModeSize.X / 2 - 60, ModeSize.Y / 2 + 10, 0));
-        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, 44, Vector3.Zero, Color.White, 240);
+        var ribbon = new Vector2(280, 90);
+        list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(ribbon), ribbon,
+            FirstModePos + new Vector3(ModeSize.X / 2 - 100, ModeSize.Y / 2 + 10, 0));
+        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, EndlessCardBuilder.LegibleFont, Vector3.Zero, Color.White, ribbon.X - 30);
 
         main.SetActive(false);
         root.SetActive(false);

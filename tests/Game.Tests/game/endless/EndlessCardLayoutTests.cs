@@ -56,6 +56,61 @@ public sealed class EndlessCardLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1080)]
+    public void Every_cards_words_read_at_the_home_captions_size_and_nothing_covers_its_play_arrow(int width)
+    {
+        using var game = GameHarness.Start(width: width);
+        var db = TechMgr.Datastore.GameDb;
+        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
+        foreach (var (record, best) in new[] { (db.EyesightData, 12f), (db.ConcentrateData, 75.4f), (db.InvertData, 1480f) })
+        {
+            record.HasPlay = true;
+            record.BestScore = best;
+            record.ScoreClass = "S";
+        }
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        game.Relaunch();
+        Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
+        game.Host.RunFor(1);
+        var at = Scene.FindObjectOfType<HomeScene>()!.EndlessModeBtnImage.Transform.WorldRect.Center;
+        game.Host.TapScreen(at.X, at.Y);
+        game.Host.RunFor(1);
+
+        // The home screen's "Tournament" and "Endless" captions are 48 canvas units high as drawn.
+        const float legible = 48f;
+        var unitsPerPixel = 2272f / Screen.Height;
+        var faults = new List<string>();
+        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>())
+        {
+            var arrow = Arrow(card.BgImage);
+            foreach (var part in card.BgImage.GetComponentsInChildren<Graphic>().Where(g => g != card.BgImage && g.IsActiveAndEnabled && g.Color.A > 0))
+            {
+                if (part is Text text)
+                {
+                    var drawn = text.FontSize * text.Transform.LossyScale.Y * unitsPerPixel;
+                    if (text.Value.Length > 0 && drawn < legible - 0.1f) faults.Add($"{card.ModeName}'s \"{text.Value}\" is drawn {drawn:0.0} units high");
+                }
+                else if (Overlap(part.Transform.WorldRect, arrow)) faults.Add($"{part.GameObject.Name} covers {card.ModeName}'s play arrow");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The play triangle drawn on a card's face, where it is on the screen.
+    private static Rect Arrow(Image face)
+    {
+        var t = face.Transform;
+        var rect = t.Rect;
+        var k = new System.Numerics.Vector2(rect.Width / face.Sprite!.Width, rect.Height / face.Sprite.Height);
+        var points = face.Sprite.Drawing!.Shapes.Single(s => s.Kind == ShapeKind.Polygon).Points
+            .Select(p => System.Numerics.Vector2.Transform(new System.Numerics.Vector2(rect.X, rect.Y) + p * k, t.LocalToWorld)).ToArray();
+        var min = points.Aggregate(System.Numerics.Vector2.Min);
+        var max = points.Aggregate(System.Numerics.Vector2.Max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     private static bool Inside(Rect r, Rect outer) =>
         r.X >= outer.X - 0.5f && r.XMax <= outer.XMax + 0.5f && r.Y >= outer.Y - 0.5f && r.YMax <= outer.YMax + 0.5f;
 

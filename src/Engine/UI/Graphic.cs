@@ -55,6 +55,9 @@ public sealed class Text : Graphic
     public int FontSize { get; set; } = 40;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Whether a line wider than the rect is broken at its spaces onto the lines below.</summary>
+    public bool Wrap { get; set; }
 }
 
 /// <summary>Fades and gates everything under it: alpha multiplies, and it can stop touches or interaction.</summary>

@@ -72,10 +72,8 @@ public static class LadderArt
         .Line(new Vector2(40, 40), new Vector2(380, 140), 22, Stamp)
         .Line(new Vector2(40, 140), new Vector2(380, 40), 22, Stamp));
 
-    public static readonly Vector2 BubbleSize = new(860, 240);
-
-    public static Sprite Bubble() => new("Bubble", BubbleSize.X, BubbleSize.Y,
-        new Drawing().Ellipse(BubbleSize.X / 2, BubbleSize.Y / 2, BubbleSize.X / 2, BubbleSize.Y / 2, new Color(1, 1, 1)));
+    public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,
+        new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, new Color(1, 1, 1)));
 
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
         .Polygon(new Color(1, 1, 1), new Vector2(0, 80), new Vector2(80, 80), new Vector2(10, 0)));

@@ -24,13 +24,17 @@ public static class LayoutCheck
     private const double Slack = 1;
     // A share of a text's ink that is more than an antialiased edge brushing it.
     private const double Covered = 0.02;
-    // Over a text, a cover this opaque leaves it under about 1.05:1 contrast: it no longer reads.
-    private const double Opaque = 0.96;
+    // Over a text, a cover this opaque leaves it within two or three colour steps of its ground: it no longer shows.
+    // Less opaque, its ghost shows on a phone (a black dimming at 0.97 leaves a white title 8 steps above black).
+    private const double Opaque = 0.985;
     // A button this much painted over by what is drawn after it lies under an overlay: the player does not see it.
     private const double Hidden = 0.97;
     // Faces a player presses through a clear touch area laid over them (the hit buttons over their half of the
     // screen, the tournament ending's like button, the settings and pause button): the page sees only the face.
     private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6})?$|^LikeUs$|^SettingBtnBg$");
+    // Bands in the page's colour that stand in for a scroll view's edges (views do not clip): a line passing under
+    // one is leaving the view.
+    private static readonly Regex ViewEdges = new(@"^CreditBand$");
 
     /// <summary>
     /// A data directory whose settings name a banner unit on a network that always fills, so the banner shows wherever
@@ -100,7 +104,8 @@ public static class LayoutCheck
             b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
         // The banner's own caption is the ad's, not the game's.
         var texts = all.Where(t => !t.Hidden && !t.Glyphs.Off(w, h) && !(banner != null && t.Glyphs.Inside(banner))).ToList();
-        Assert.NotEmpty(texts);
+        // The page answered: a screen may show no text at a moment, never nothing at all.
+        Assert.NotEmpty(pictures);
         var faults = new List<string>();
         var screen = new Box(0, 0, w, h);
         foreach (var t in texts)
@@ -108,25 +113,26 @@ public static class LayoutCheck
             if (!t.Glyphs.Inside(screen)) faults.Add($"{screenshot}: \"{t.Text}\" leaves the {w}x{h} screen: {t.Glyphs}");
             if (!t.Glyphs.Inside(t.Own)) faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} runs out of its box {t.Own}");
             if (t.Size < LegiblePixels) faults.Add($"{screenshot}: \"{t.Text}\" is drawn {t.Size:0.0} px high, below the legible {LegiblePixels} px");
-            foreach (var (name, share) in t.Under.Where(u => u.Share > Covered))
+            foreach (var (name, share) in t.Under.Where(u => u.Share > Covered && !ViewEdges.IsMatch(u.Name)))
                 faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} is {share:P0} under \"{name}\" drawn after it");
         }
         for (var i = 0; i < texts.Count; i++)
             for (var j = i + 1; j < texts.Count; j++)
                 if (texts[i].Glyphs.Meets(texts[j].Glyphs))
                     faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
-        faults.AddRange(ReadThrough(screenshot, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
+        faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
         return faults;
     }
 
-    // A text under covers that dim it but let it read: every cover wholly over it, drawn after it, adds up.
-    private static IEnumerable<string> ReadThrough(string screenshot, IEnumerable<Shown> texts, List<Picture> pictures)
+    // A text under covers that dim it but let it read: every cover wholly over its part on the screen, drawn after
+    // it, adds up.
+    private static IEnumerable<string> ReadThrough(string screenshot, int w, int h, IEnumerable<Shown> texts, List<Picture> pictures)
     {
         foreach (var t in texts)
         {
-            var clear = pictures.Where(p => p.Slot > t.Slot && p.Box.Left <= t.Glyphs.Left && p.Box.Top <= t.Glyphs.Top
-                    && p.Box.Right >= t.Glyphs.Right && p.Box.Bottom >= t.Glyphs.Bottom)
+            var g = new Box(Math.Max(t.Glyphs.Left, 0), Math.Max(t.Glyphs.Top, 0), Math.Min(t.Glyphs.Right, w), Math.Min(t.Glyphs.Bottom, h));
+            var clear = pictures.Where(p => p.Slot > t.Slot && p.Box.Left <= g.Left && p.Box.Top <= g.Top && p.Box.Right >= g.Right && p.Box.Bottom >= g.Bottom)
                 .Aggregate(1.0, (c, p) => c * (1 - p.Alpha));
             var cover = 1 - clear;
             if (cover > 0.1 && cover < Opaque) yield return $"{screenshot}: \"{t.Text}\" reads through a cover of alpha {cover:0.00}";

@@ -5,7 +5,8 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Player.Tests;
 
 // What a player reads or plays with stays readable and on the screen: the settings captions as large as the home
-// screen's button captions, the figures and the hit buttons inside the screen, and the pause over the rally.
+// screen's button captions, the figures and the hit buttons inside the screen, the first-play alert's dimming over
+// the whole screen, and the pause over the rally.
 [Collection("Host")]
 public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
@@ -23,6 +24,7 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
             await tour.Shown(stop, "legible");
             faults.AddRange(await OffScreen(tour, stop, new HashSet<string>()));
             if (stop == "2-settings") faults.AddRange(await Captions(tour));
+            if (stop == "3-first-play-alert") faults.AddRange(await DimmedButton(tour));
         });
 
         // The serve from B1 and the first flights, frame by frame as the page draws them.
@@ -58,6 +60,15 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
                 faults.Add($"{tour.Name} {stop}: \"{p.Name}\" leaves the {w}x{h} screen: {ShippedTour.Show(p.Left, p.Top, p.Right, p.Bottom)}");
         }
         return faults;
+    }
+
+    // The alert's dimming lies over the whole screen beneath it, the settings button in its corner too.
+    private static async Task<List<string>> DimmedButton(ShippedTour tour)
+    {
+        // The button's face and its shadow share their picture.
+        var faces = (await tour.PictureBoxes("^SettingBtnBg$")).Where(p => p.Name == "SettingBtnBg").ToList();
+        Assert.NotEmpty(faces);
+        return faces.Where(f => f.Covered < 0.97).Select(f => $"{tour.Name}: the settings button shows above the alert's dimming, {f.Covered:P0} of it dimmed").ToList();
     }
 
     // The settings entries' captions against the home screen's button captions, in drawn pixels.

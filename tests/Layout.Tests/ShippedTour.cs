@@ -100,7 +100,8 @@ public sealed class ShippedTour : IAsyncDisposable
 
     public sealed record TextBox(int Slot, string Text, double Size, double Left, double Top, double Right, double Bottom);
 
-    public sealed record PictureBox(int Slot, string Name, double Alpha, double Left, double Top, double Right, double Bottom);
+    /// <summary>A drawn picture or panel; <see cref="Covered"/> is measured for those whose name the page was asked about.</summary>
+    public sealed record PictureBox(int Slot, string Name, double Alpha, double Left, double Top, double Right, double Bottom, double Covered);
 
     /// <summary>The page's shown texts, in screen pixels from the top-left; with <paramref name="withHidden"/> also those under a nearly opaque cover.</summary>
     public async Task<List<TextBox>> TextBoxes(bool withHidden = false)
@@ -110,12 +111,16 @@ public sealed class ShippedTour : IAsyncDisposable
             b.GetProperty("left").GetDouble(), b.GetProperty("top").GetDouble(), b.GetProperty("right").GetDouble(), b.GetProperty("bottom").GetDouble())).ToList();
     }
 
-    /// <summary>The page's drawn pictures and panels, in screen pixels from the top-left.</summary>
-    public async Task<List<PictureBox>> PictureBoxes()
+    /// <summary>
+    /// The page's drawn pictures and panels, in screen pixels from the top-left; for those whose sprite's name matches
+    /// <paramref name="faces"/>, with the share of them painted over by what is drawn after them.
+    /// </summary>
+    public async Task<List<PictureBox>> PictureBoxes(string? faces = null)
     {
-        var json = await Page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()");
+        var json = await Page.EvaluateAsync<JsonElement>("f => window.player.pictureBoxes(f)", faces);
         return json.EnumerateArray().Select(b => new PictureBox(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
-            b.GetProperty("left").GetDouble(), b.GetProperty("top").GetDouble(), b.GetProperty("right").GetDouble(), b.GetProperty("bottom").GetDouble())).ToList();
+            b.GetProperty("left").GetDouble(), b.GetProperty("top").GetDouble(), b.GetProperty("right").GetDouble(), b.GetProperty("bottom").GetDouble(),
+            b.GetProperty("covered").GetDouble())).ToList();
     }
 
     public static string Show(double left, double top, double right, double bottom) => $"({left:0},{top:0})-({right:0},{bottom:0})";

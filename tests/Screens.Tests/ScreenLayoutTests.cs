@@ -1,87 +1,23 @@
+using System.Text.Json;
 using Microsoft.Playwright;
-using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
-using Spinhaven.Engine.UI;
+using static Spinhaven.Player.Tests.ReturningPlayer;
 
 namespace Spinhaven.Player.Tests;
 
-// The screens past the first match, at a tall phone's shape and at the widest: each text legible where it is drawn.
+// The panels and the endings a returning player reaches, at a tall phone's shape and at the widest, with the banner
+// shown wherever the game shows it: each text legible where it is drawn, each button clear of the banner.
 [Collection("Host")]
 public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    private static GameMgr Mgr => GameMgr.Instance!;
-    private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
-    private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
-    private static TestBridge Ladder => Match.Bridge;
-
-    [Theory]
-    [InlineData(390, 844)]
-    [InlineData(1080, 1920)]
-    public async Task The_ladder_after_a_won_match_and_as_the_pause_screen(int width, int height)
-    {
-        var (rig, page) = await ReturningPlayer(width, height, db => db.OutterStageOrder = 5);
-        await using var _ = rig;
-        var faults = new List<string>();
-        var name = $"ladder-{width}x{height}";
-
-        await WinTheMatch(rig, page);
-        faults.AddRange(await PastTheSharePrompt(rig, page, $"{name}-0-share"));
-        // The sixth opponent, beaten, says its line; the rating prompt holds the card until it is answered.
-        await FastUntil(rig, () => Ladder.MiddleEnemyDialogText is { Enabled: true, Color.A: > 0.99f }, 20);
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-beaten"));
-
-        // On to the next rally, declining the rating prompt if one comes; then the pause screen.
-        await DecliningPromptsUntil(rig, page, () => Mgr.curSceneState == SceneEnum.RivalModeScene && Mgr.canBack && !Ladder.BridgeGroup.ActiveSelf, 20);
-        await page.Keyboard.PressAsync("Escape");
-        await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
-        await LayoutCheck.Settle(rig, 0.6);
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-pause"));
-
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    [Theory]
-    [InlineData(390, 844)]
-    [InlineData(1080, 1920)]
-    public async Task The_endless_list_its_intros_and_a_mode_screen_with_its_pause_page(int width, int height)
-    {
-        var (rig, page) = await ReturningPlayer(width, height, db => db.isEndlessModeShow = true);
-        await using var _ = rig;
-        var faults = new List<string>();
-        var name = $"endless-{width}x{height}";
-
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Home.EndlessModeBtnImage));
-        var ok = await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(Home.EndlessModeIntroGroup));
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-intro"));
-        await LayoutCheck.Tap(rig, page, ok);
-
-        var invert = await PageSteps.CentreWhenReady(rig, () => Mgr.curSceneState == SceneEnum.EndlessListShow ? Scene.FindObjectOfType<InvertModeListComponent>()!.BgImage : null);
-        await LayoutCheck.Settle(rig, 0.6);
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-list"));
-        await LayoutCheck.Tap(rig, page, invert);
-        ok = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<InvertModeListComponent>()!.ModeIntroAlertOKBtnImage);
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-3-mode-intro"));
-        await LayoutCheck.Tap(rig, page, ok);
-
-        var screen = await PageSteps.Until(rig, () => Scene.FindObjectOfType<InvertModeScene>() is { } s && s.m_canvas!.ActiveSelf && !s.TouchBlockPanel.GameObject.ActiveSelf ? s : null, 15);
-        await LayoutCheck.Settle(rig, 0.3);
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-invert"));
-        await PageSteps.Until(rig, () => Mgr.canBack ? "" : null, 5);
-        await page.Keyboard.PressAsync("Escape");
-        await PageSteps.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);
-        await LayoutCheck.Settle(rig, 0.5);
-        faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-pause"));
-
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
     public async Task Credits_how_to_play_and_the_tournament_card(int width, int height)
     {
-        var (rig, page) = await ReturningPlayer(width, height, db =>
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
         {
             db.IsRivalModeComplete = true;
             db.OutterStageOrder = 9;
@@ -94,8 +30,10 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await PageSteps.Until(rig, () => Mgr.curSceneState == SceneEnum.HomeScene_Credit ? "" : null, 5);
         await LayoutCheck.Settle(rig, 1);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-credits"));
+        faults.AddRange(await CreditsFill(page, $"{name}-1-credits"));
         await LayoutCheck.Settle(rig, 3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-2-credits-later"));
+        faults.AddRange(await CreditsFill(page, $"{name}-2-credits-later"));
         await page.Keyboard.PressAsync("Escape");
         await PageSteps.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_Credit ? "" : null, 5);
 
@@ -120,6 +58,20 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The rolling lines fill the screen from near its top down to the close button.
+    private static async Task<List<string>> CreditsFill(IPage page, string stop)
+    {
+        var lines = TableSettingsBuilder.CreditLines.Where(l => l.Length > 0).ToHashSet();
+        var shown = (await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes()")).EnumerateArray()
+            .Where(b => lines.Contains(b.GetProperty("text").GetString()!))
+            .Select(b => (Top: b.GetProperty("top").GetDouble(), Bottom: b.GetProperty("bottom").GetDouble())).ToList();
+        // The screen is 1920 pixels high at every window shape.
+        const double h = 1920;
+        if (shown.Count == 0) return [$"{stop}: no credit line shown"];
+        var (top, bottom) = (shown.Min(b => b.Top), shown.Max(b => b.Bottom));
+        return top < 0.12 * h && bottom > 0.7 * h ? [] : [$"{stop}: the credits fill only {top / h:P0} to {bottom / h:P0} of the screen's height"];
+    }
+
     public static TheoryData<int, int, bool> Endings => new()
     {
         { 390, 844, false }, { 1080, 1920, false }, { 390, 844, true }, { 1080, 1920, true },
@@ -129,7 +81,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     [MemberData(nameof(Endings))]
     public async Task The_campaign_ending_and_the_tournament_ending_with_its_credits(int width, int height, bool tournament)
     {
-        var (rig, page) = await ReturningPlayer(width, height, db =>
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
         {
             // At the last opponent of the campaign, or of the tournament after it.
             db.OutterStageOrder = tournament ? 9 : db.totalEnemyNum - 1;
@@ -151,93 +103,46 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
             await FastUntil(rig, () => Time.NowAsDouble >= shown + at, 30);
             faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{at:0.#}s"));
         }
+        faults.AddRange(tournament ? await LastScreenHangsTogether(page, name) : await TitleWordsEvenlySpaced(page, width, name));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static async Task OpenSettingsEntry(PlayerRig rig, IPage page, string entry)
+    // The crowned player's title: its three words an equal gap apart and clear of both edges.
+    private static async Task<List<string>> TitleWordsEvenlySpaced(IPage page, int width, string name)
     {
-        if (!await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
-            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () =>
-            Mgr.Settings.IsSettingShow ? Mgr.Settings.SettingListGroup!.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == entry) : null));
+        var boxes = (await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes()")).EnumerateArray()
+            .Where(b => RivalModeEndingBuilder.TitleWords.Contains(b.GetProperty("text").GetString()))
+            .Select(b => (Left: b.GetProperty("left").GetDouble(), Right: b.GetProperty("right").GetDouble())).OrderBy(b => b.Left).ToList();
+        if (boxes.Count != 3) return [$"{name}: {boxes.Count} of the title's three words shown"];
+        var (first, second) = (boxes[1].Left - boxes[0].Right, boxes[2].Left - boxes[1].Right);
+        var screen = await page.EvaluateAsync<int>("() => window.player.state.w");
+        var faults = new List<string>();
+        if (Math.Abs(first - second) > 0.25 * Math.Max(first, second)) faults.Add($"{name}: the title's gaps are {first:0} and {second:0} px");
+        // A phone's rounded corners and edge gestures want a margin: 4 % of the width.
+        if (boxes[0].Left < 0.04 * screen || boxes[2].Right > 0.96 * screen) faults.Add($"{name}: the title runs to {boxes[0].Left:0}-{boxes[2].Right:0} of {screen} px");
+        return faults;
     }
 
-    /// <summary>
-    /// A player with this record: the first-run steps done, the record changed and saved, then the game quit from
-    /// home and started again, as the app's icon starts it.
-    /// </summary>
-    private async Task<(PlayerRig, IPage)> ReturningPlayer(int width, int height, Action<GameDb> change)
+    // The tournament ending's last screen: the like button over the title plate and the two buttons beneath, none
+    // cutting into another.
+    private static async Task<List<string>> LastScreenHangsTogether(IPage page, string name)
     {
-        var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, LayoutCheck.BannerOn, new ViewportSize { Width = width, Height = height });
-        var page = await rig.OpenPageAsync();
-        await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
-        await rig.Host.Invoke(() =>
-        {
-            var db = TechMgr.Datastore.GameDb;
-            db.isTutorialPass = true;
-            db.HomeScene_FirstTimeAlertShow = true;
-            db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
-            change(db);
-            TechMgr.Datastore.SaveGameDbToDiskIfOk();
-            return true;
-        });
-        await page.Keyboard.PressAsync("Escape");
-        await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");
-        await page.GetByRole(AriaRole.Button, new() { Name = "Start again" }).ClickAsync();
-        await PlayerRig.Eventually(() => rig.Host.Launches == 2 && !rig.Host.HasQuit, "the second launch");
-        await PageSteps.Until(rig, () => Scene.FindObjectOfType<HomeScene>() is { } home && home.m_canvas!.ActiveSelf ? "" : null, 15);
-        await LayoutCheck.Settle(rig, 1);
-        return (rig, page);
-    }
-
-    /// <summary>Play (or another button of the home screen), then the debug panel's win button once the rally runs.</summary>
-    private static async Task WinTheMatch(PlayerRig rig, IPage page, Func<Graphic>? play = null)
-    {
-        await rig.Host.Invoke(() => Mgr.isEnableGameHack = true);
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, play ?? (() => Home.Home_PlayBtnImage)));
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () =>
-            Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf ? Match.GameHackWinBtnImage : null, seconds: 15));
-    }
-
-    /// <summary>
-    /// Plays the game four times as fast until the condition holds, and on at its own pace from that frame: the long
-    /// waits (a won match's celebration, the endings' 10 and 40 s) pass quicker, each screen still drawn as it is.
-    /// </summary>
-    private static async Task FastUntil(PlayerRig rig, Func<bool> condition, double seconds)
-    {
-        await rig.Host.Invoke(() => Time.TimeScale = 4);
-        await PageSteps.Until(rig, () =>
-        {
-            if (!condition()) return null;
-            Time.TimeScale = 1;
-            return "";
-        }, seconds);
-    }
-
-    /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>
-    private static async Task DecliningPromptsUntil(PlayerRig rig, IPage page, Func<bool> condition, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!await rig.Host.Invoke(condition))
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("Timed out waiting on the game");
-            if (await page.EvaluateAsync<bool>("() => window.player.prompt() !== null")) await page.Locator("#prompt button").First.ClickAsync();
-            await Task.Delay(20);
-        }
-    }
-
-    /// <summary>The debug panel's win always brings the share prompt; its layout's faults, then its cancel.</summary>
-    private static async Task<List<string>> PastTheSharePrompt(PlayerRig rig, IPage page, string screenshot)
-    {
-        Graphic? Cancel() => Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow
-            ? Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage").GetComponent<Graphic>()
-            : null;
-        await FastUntil(rig, () => Cancel() is { IsActiveAndEnabled: true, RaycastTarget: true }, 15);
-        var cancel = await PageSteps.CentreWhenReady(rig, Cancel);
-        await LayoutCheck.Settle(rig, 0.5);
-        var faults = await LayoutCheck.Check(rig, page, screenshot);
-        await LayoutCheck.Tap(rig, page, cancel);
+        string[] parts = ["LikeUs", "Tournament Title", "Share Shadow", "Home Shadow"];
+        var boxes = (await page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()")).EnumerateArray()
+            .Select(b => (Name: b.GetProperty("name").GetString()!, Top: b.GetProperty("top").GetDouble(), Bottom: b.GetProperty("bottom").GetDouble(),
+                Left: b.GetProperty("left").GetDouble(), Right: b.GetProperty("right").GetDouble()))
+            .Where(b => parts.Contains(b.Name)).ToList();
+        if (boxes.Count != parts.Length) return [$"{name}: {boxes.Count} of the last screen's {parts.Length} parts shown"];
+        var faults = new List<string>();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+                if (Math.Min(boxes[i].Right, boxes[j].Right) > Math.Max(boxes[i].Left, boxes[j].Left) && Math.Min(boxes[i].Bottom, boxes[j].Bottom) > Math.Max(boxes[i].Top, boxes[j].Top))
+                    faults.Add($"{name}: \"{boxes[i].Name}\" cuts into \"{boxes[j].Name}\"");
+        var like = boxes.Single(b => b.Name == "LikeUs");
+        var plate = boxes.Single(b => b.Name == "Tournament Title");
+        // Over the plate, a button's height or less apart: not alone near the top.
+        if (like.Bottom > plate.Top || plate.Top - like.Bottom > like.Bottom - like.Top) faults.Add($"{name}: the like button stands {plate.Top - like.Bottom:0} px over the title plate");
         return faults;
     }
 }

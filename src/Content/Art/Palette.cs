@@ -10,10 +10,10 @@ public static class Palette
     public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
 
     /// <summary>
-    /// The black under alerts and pages laid over a screen: opaque enough that the screen's texts no longer read
-    /// through it (under 1.1:1 contrast), as a phone's own dialogs would leave them.
+    /// The black under alerts and pages laid over a screen: opaque enough that nothing of the screen shows through it
+    /// (a white title stays within three colour steps of black).
     /// </summary>
-    public static readonly Color Dim = new(0, 0, 0, 0.97f);
+    public static readonly Color Dim = new(0, 0, 0, 0.99f);
 
     /// <summary>White at alpha 0: the start of a fade-in.</summary>
     public static readonly Color Clear = new(1, 1, 1, 0);

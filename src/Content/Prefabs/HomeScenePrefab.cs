@@ -1,5 +1,7 @@
 using System.Numerics;
 using Spinhaven.Content.Art;
+using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -50,6 +52,8 @@ public static class HomeScenePrefab
     private static readonly Vector3 BallShadowPos = new(135.6f, -745f - BallDiameter * 0.4f, 0);
     private static readonly Vector2 CardSize = new(860, 720);
     private static readonly Vector2 OkSize = new(360, 120);
+    /// <summary>The home screen's alerts draw over the settings button.</summary>
+    public const int AlertSortOrder = TableSettingsBuilder.SortOrder + 1;
 
     public static void Register() => Resources.Register(Path, new Prefab("HomeScene", Build));
 
@@ -75,12 +79,17 @@ public static class HomeScenePrefab
         BuildTournament(home, group.Transform);
         BuildEndless(home, group.Transform);
 
+        // The alerts stand on a canvas of their own over the settings button's, so their dimming covers it too.
+        var alertsGo = new GameObject("AlertCanvas", go.Transform);
+        alertsGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        alertsGo.AddComponent<Canvas>().SortOrder = AlertSortOrder;
+        var alerts = alertsGo.Transform;
         (home.NewRivalsGroup, home.NewRivalsAlertGroup) =
-            Alert("NewRivalsGroup", canvas, NewRivalsTitle, NewRivalsText, home.OnNewRivalsAlertBtnDown);
+            Alert("NewRivalsGroup", alerts, NewRivalsTitle, NewRivalsText, home.OnNewRivalsAlertBtnDown);
         (home.EndlessModeIntroGroup, home.EndlessModeIntroAlertGroup) =
-            Alert("EndlessModeIntroGroup", canvas, EndlessIntroTitle, EndlessIntroText, home.OnEndlessIntroOkBtnDown);
+            Alert("EndlessModeIntroGroup", alerts, EndlessIntroTitle, EndlessIntroText, home.OnEndlessIntroOkBtnDown);
         (home.GameAlertGroup, home.AlertPanel) =
-            Alert("GameAlertGroup", canvas, FirstPlayTitle, FirstPlayText, home.OnCustomAlertClick);
+            Alert("GameAlertGroup", alerts, FirstPlayTitle, FirstPlayText, home.OnCustomAlertClick);
 
         home.TournamentInfoTemplate = TournamentInfoPrefab.Template;
 
@@ -188,7 +197,8 @@ public static class HomeScenePrefab
         panel.Transform.LocalScale = Vector3.Zero;
         Picture("Card", panel.Transform, HomeArt.Card(CardSize), CardSize, Vector3.Zero);
         Label("Title", panel.Transform, title, 80, new Vector3(0, 230, 0), HomeArt.Ink);
-        var body = Label("Text", panel.Transform, text, 52, new Vector3(0, 20, 0), HomeArt.Ink);
+        // The card is scaled down with the screen: its text is set to draw at a legible size.
+        var body = Label("Text", panel.Transform, text, LegibleFont(52, LaunchScreen.UiScale), new Vector3(0, 20, 0), HomeArt.Ink);
         body.Transform.SizeDelta = new Vector2(780, 260);
         var ok = Picture("OKBtn", panel.Transform, HomeArt.Slab("OK", OkSize, HomeArt.Ink), OkSize, new Vector3(0, -240, 0));
         ok.RaycastTarget = true;

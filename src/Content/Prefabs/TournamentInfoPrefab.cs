@@ -3,6 +3,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
+using Spinhaven.Content.Scenes;
 using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Prefabs;
@@ -19,8 +20,10 @@ public static class TournamentInfoPrefab
 
     public static readonly Vector3 ButtonPos = new(0, -330, 0);
     public static readonly Vector2 ButtonSize = new(420, 170);
-    private static readonly Vector2 PanelSize = new(1060, 1560);
-    private static readonly Vector3 PanelPos = new(0, 230, 0);
+    // Tall enough that the crown on the mascot's head stays on the card, wide enough for its lines at a legible size.
+    private static readonly Vector2 PanelSize = new(1160, 1630);
+    private static readonly Vector3 PanelPos = new(0, 265, 0);
+    private const float LineWidth = 1100f;
 
     private static readonly Vector3[] BlinkPositions =
     {
@@ -53,7 +56,8 @@ public static class TournamentInfoPrefab
         info.TournamentInfo_QuillHeadImage = Popper("TournamentInfo_QuillHeadImage", c, CardArt.MascotHead(260), new Vector2(260, 260), new Vector3(0, 760, 0));
         info.TournamentInfo_CrownImage = Popper("TournamentInfo_CrownImage", c, CardArt.Crown(new Vector2(180, 110)), new Vector2(180, 110), new Vector3(0, 1000, 0));
         info.TournamentInfo_BadgeImage = Popper("TournamentInfo_BadgeImage", c, CardArt.Ribbon(new Vector2(760, 110)), new Vector2(760, 110), new Vector3(0, 440, 0));
-        Label("BadgeText", info.TournamentInfo_BadgeImage.Transform, "STAFF TOURNAMENT", 50, new Vector3(20, 0, 0), Color.White, 680);
+        // The card is scaled down with the screen: its texts are set to draw at a legible size.
+        Label("BadgeText", info.TournamentInfo_BadgeImage.Transform, "STAFF TOURNAMENT", LegibleFont(50, LaunchScreen.UiScale), new Vector3(20, 0, 0), Color.White, 680);
 
         var blinks = new Image[8];
         for (var i = 0; i < blinks.Length; i++)
@@ -91,7 +95,7 @@ public static class TournamentInfoPrefab
     {
         var holder = new GameObject(name + "Holder", card);
         holder.Transform.LocalPosition = holderPos;
-        var text = Label("TournamentInfo_" + name + "Text", holder.Transform, value, 54, start, Ink.WithAlpha(0), 980);
+        var text = Label("TournamentInfo_" + name + "Text", holder.Transform, value, LegibleFont(54, LaunchScreen.UiScale), start, Ink.WithAlpha(0), LineWidth);
         text.Enabled = false;
         return text;
     }

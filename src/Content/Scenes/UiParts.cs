@@ -48,6 +48,25 @@ public static class UiParts
     /// </summary>
     public static Vector2 HitShadowSize(Vector2 button) => button * MathF.Min(1f, LaunchScreen.UiScale);
 
+    /// <summary>
+    /// Keeps a group of buttons clear of the ad banner: while the banner strip is up the group rises by what its
+    /// lowest edge (canvas units from the centre, as drawn on the launch screen) needs to clear the banner's band.
+    /// </summary>
+    public static Transform ClearOfBanner(Transform group, float bottom)
+    {
+        group.GameObject.AddComponent<BannerClearance>().Lift = BannerClearance.LiftFor(bottom);
+        return group;
+    }
+
+    /// <summary>The lowest edge of a hit button and its shadow below it: the game scales the button down on a narrow screen.</summary>
+    public static float HitButtonBottom(float y, Vector2 size, float shadowDrop) => y + shadowDrop - size.Y / 2 * MathF.Min(1f, LaunchScreen.UiScale);
+
+    /// <summary>The smallest font a player reads, in drawn canvas units: the home screen's button captions.</summary>
+    public const float LegibleUnits = 48f;
+
+    /// <summary>The font, in a group's own units, that draws at least <paramref name="font"/> and no smaller than legible once the group is scaled down.</summary>
+    public static int LegibleFont(int font, float scale) => Math.Max(font, (int)MathF.Ceiling(LegibleUnits / MathF.Min(1f, scale)));
+
     /// <summary>A one-line text that takes no touches.</summary>
     public static Text Label(string name, Transform parent, string value, int fontSize, Vector3 pos, Color color, float width = 1100)
     {

@@ -25,10 +25,17 @@ public static class RivalModeEndingBuilder
 
     private const int DanceFrames = 8;
     private const int ShineCount = 12;
-    private const int TitleWordSize = 90;
-    private const float TitleWordX = 340f;
+    private const int TitleWordSize = 80;
+    private const float TitleWordGap = 0.5f;
+    // Advance widths of the capitals in the sans-serif the words are drawn in, in ems.
+    private static readonly Dictionary<char, float> CapWidths = new()
+    {
+        ['A'] = 0.667f, ['C'] = 0.722f, ['E'] = 0.667f, ['H'] = 0.722f, ['I'] = 0.278f, ['M'] = 0.833f, ['N'] = 0.722f, ['P'] = 0.667f,
+        ['S'] = 0.667f, ['V'] = 0.667f,
+    };
     private static readonly Vector2 FigureSize = new(460, 680);
-    private static readonly Vector2 ButtonSize = new(240, 240);
+    // Small enough that the tournament's share button, pulsing at its place, stays clear of the title plate above.
+    private static readonly Vector2 ButtonSize = new(210, 210);
     private static readonly Color Hidden = Clear;
     private static readonly Color InkHidden = Ink.WithAlpha(0);
 
@@ -78,10 +85,12 @@ public static class RivalModeEndingBuilder
         }
         (e.Dance1Image, e.Dance2Image, e.Dance3Image) = (danceImages[0], danceImages[1], danceImages[2]);
 
-        // The three words fit side by side on the narrowest screen (1050 units wide at 9:21).
-        e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], TitleWordSize, new Vector3(-TitleWordX, -330, 0), Ink, 400);
-        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(0, -330, 0), TutorialArt.Red, 400);
-        e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], TitleWordSize, new Vector3(TitleWordX, -330, 0), Ink, 400);
+        // The three words stand an equal gap apart, the line centred, with room to spare on the narrowest screen
+        // (1050 units wide at 9:21).
+        var x = TitleWordXs();
+        e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], TitleWordSize, new Vector3(x[0], -330, 0), Ink, 400);
+        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(x[1], -330, 0), TutorialArt.Red, 400);
+        e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], TitleWordSize, new Vector3(x[2], -330, 0), Ink, 400);
     }
 
     private static void BuildTournamentParts(RivalModeEnding e, Transform tr)
@@ -107,14 +116,16 @@ public static class RivalModeEndingBuilder
             Label("Credit" + i, e.CreditGroup.Transform, Credits[i], heading ? 72 : 56, new Vector3(0, 1000 - 110 * i, 0), Ink);
         }
 
-        var title = TutorialArt.TitleBanner("Tournament Title", new Vector2(900, 180), Color.White);
+        // The plate settles just above the share button: low enough that the button's pulse does not reach it.
+        var title = TutorialArt.TitleBanner("Tournament Title", new Vector2(900, 130), Color.White);
         e.Tournament_NetRallyChampImage = Picture("Tournament_NetRallyChampImage", tr, title, title.Size, new Vector3(0, -380, 0));
         e.Tournament_NetRallyChampImage.Color = Hidden;
-        Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 80, Vector3.Zero, InkHidden, 880);
+        Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 72, Vector3.Zero, InkHidden, 880);
 
-        // The button fades in with its thumb and label; its touch area lies over it, apart, so it stays clear.
+        // The button fades in with its thumb and label; its touch area lies over it, apart, so it stays clear. It
+        // stands over the plate, with the buttons beneath: the last screen reads as one group.
         var likeSize = new Vector2(460, 170);
-        var likePos = new Vector3(0, 160, 0);
+        var likePos = new Vector3(0, -280, 0);
         e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, new Color(0.25f, 0.45f, 0.85f)), likeSize, likePos);
         e.Tournament_LikeUsBtnImage.Color = Hidden;
         Picture("LikeUsThumb", e.Tournament_LikeUsBtnImage.Transform, PanelArt.Thumb(new Vector2(110, 110)), new Vector2(110, 110), new Vector3(-140, 8, 0)).Color = Hidden;
@@ -141,8 +152,23 @@ public static class RivalModeEndingBuilder
         e.UploadBtnImage = Picture("UploadBtnImage", e.UploadBtnShadowImage.Transform, e.SmallUploadSprite, ButtonSize, new Vector3(0, 14, 0));
         e.UploadBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnShareBtnClick);
 
-        e.NewImage = Picture("NewImage", tr, EndingArt.Badge("New Badge", 110), new Vector2(110, 110), new Vector3(-40, -570, 0));
-        Label("NewText", e.NewImage.Transform, "NEW", 36, Vector3.Zero, InkHidden, 110);
+        e.NewImage = Picture("NewImage", tr, EndingArt.Badge("New Badge", 150), new Vector2(150, 150), new Vector3(-30, -545, 0));
+        Label("NewText", e.NewImage.Transform, "NEW", 48, Vector3.Zero, InkHidden, 130);
+    }
+
+    /// <summary>The title words' centres: each word's width apart plus an equal gap, the whole line about the centre.</summary>
+    private static float[] TitleWordXs()
+    {
+        var widths = TitleWords.Select(w => w.Sum(c => CapWidths.GetValueOrDefault(c, 0.7f)) * TitleWordSize).ToArray();
+        var gap = TitleWordGap * TitleWordSize;
+        var left = -(widths.Sum() + gap * (widths.Length - 1)) / 2;
+        var xs = new float[widths.Length];
+        for (var i = 0; i < widths.Length; i++)
+        {
+            xs[i] = left + widths[i] / 2;
+            left += widths[i] + gap;
+        }
+        return xs;
     }
 
     private static Sprite Disc(string name, Color color) =>

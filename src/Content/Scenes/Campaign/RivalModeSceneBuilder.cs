@@ -187,8 +187,10 @@ public static class RivalModeSceneBuilder
         // The screen puts a released button back at its rest position inside its group, so each group sits
         // where that rest position lands the button on the canvas: in the middle of its half, however wide the
         // screen, since a wide screen widens each button to its half.
-        var left = AnchoredGroup("HitLeftBtnGroup", canvas, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y));
-        var right = AnchoredGroup("HitRightBtnGroup", canvas, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y));
+        // While the banner shows, the buttons and their shadows stand above it.
+        var bottom = HitButtonBottom(HitBtnY, HitBtnSize, ShadowOffset.Y);
+        var left = ClearOfBanner(AnchoredGroup("HitLeftBtnGroup", canvas, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y)), bottom);
+        var right = ClearOfBanner(AnchoredGroup("HitRightBtnGroup", canvas, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y)), bottom);
         var shadowSize = HitShadowSize(HitBtnSize);
         scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, shadowSize, HitLeftRest + ShadowOffset);
         scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, shadowSize, HitRightRest + ShadowOffset);

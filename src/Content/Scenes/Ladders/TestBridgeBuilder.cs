@@ -23,6 +23,11 @@ public static class TestBridgeBuilder
     public static readonly Vector3 FingerPos = new(220, -560, 0);
     public static readonly Vector2 BottomButtonSize = new(520, 150);
     public static readonly Vector2 HomeButtonSize = new(150, 150);
+    private const int NameFont = 90;
+    private const float ShadowDrop = -14f;
+    private const float ButtonGap = 10f;
+    // The Resume button breathes to 1.05 times its size.
+    private const float ResumePulse = 1.05f;
 
     public static readonly Color BottomButtonColor = new(0.086f, 0.086f, 0.086f);
     // The home screen's button captions are 48 canvas units high as drawn.
@@ -72,19 +77,20 @@ public static class TestBridgeBuilder
         // Over the portraits: the number is written across the opponent's picture.
         bridge.TestNumberText = Label("TestNumberText", group.Transform, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
 
-        bridge.TestNameText = Label("TestNameText", group.Transform, "", 90, NameTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
+        bridge.TestNameText = Label("TestNameText", group.Transform, "", NameFont, NameTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
         bridge.PauseText = Label("PauseText", group.Transform, PauseCaption, 140, PauseTextPos, new Color(0.086f, 0.086f, 0.086f, 0));
         bridge.PauseText.Enabled = false;
 
-        bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", group.Transform, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),
-            BottomButtonSize, BottomButtonPos + new Vector3(0, -14, 0));
+        var bottom = BottomButtons(group.Transform);
+        bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", bottom, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),
+            BottomButtonSize, BottomButtonPos + new Vector3(0, ShadowDrop, 0));
         bridge.BridgeRetryBtnShadow.Color = Color.White.WithAlpha(0);
-        bridge.BridgeRetryBtn = TextButton("BridgeRetryBtn", group.Transform, RetryLabel, onRetry);
+        bridge.BridgeRetryBtn = TextButton("BridgeRetryBtn", bottom, RetryLabel, onRetry);
         bridge.BridgeRetryBtn.GameObject.SetActive(false);
 
         BuildHomeButton(bridge, group.Transform, onHome);
 
-        bridge.ResumeBtnImage = TextButton("ResumeBtnImage", group.Transform, ResumeLabel, onResume);
+        bridge.ResumeBtnImage = TextButton("ResumeBtnImage", bottom, ResumeLabel, onResume);
         bridge.ResumeBtnImage.Color = Color.White;
         bridge.ResumeBtnImage.RaycastTarget = false;
         bridge.ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
@@ -95,6 +101,19 @@ public static class TestBridgeBuilder
 
         group.SetActive(false);
         return bridge;
+    }
+
+    /// <summary>
+    /// The Retry and Resume buttons' group. Below the opponent's name there is no room for them above the ad banner,
+    /// so while it shows they rise over the foot of the portrait, just above the name.
+    /// </summary>
+    private static Transform BottomButtons(Transform group)
+    {
+        var bottom = new GameObject("BridgeBottomBtnGroup", group).Transform;
+        var nameTop = NameTextPos.Y + NameFont * 1.3f / 2;
+        var above = nameTop + ButtonGap - ShadowDrop + BottomButtonSize.Y / 2 * ResumePulse;
+        bottom.GameObject.AddComponent<BannerClearance>().Lift = above - BottomButtonPos.Y;
+        return bottom;
     }
 
     private static Transform BuildScrollView(LadderBridge bridge, Transform group)

@@ -24,6 +24,9 @@ public static class PlayerControlBuilder
     private static readonly Vector3 ShadowOffset = new(0, -16, 0);
     private static readonly Color FaceColor = Color.White;
 
+    /// <summary>The lowest edge of the buttons and their shadows, on the launch screen's canvas.</summary>
+    public static float ButtonsBottom => HitButtonBottom(HitBtnY, HitBtnSize, ShadowOffset.Y);
+
     public static PlayerControlBase Build(Transform canvas) => Build<PlayerControlBase>(canvas);
 
     /// <summary>The same controls under a mode's own control class.</summary>
@@ -46,8 +49,10 @@ public static class PlayerControlBuilder
         var face = PanelArt.Button("HitBtn", HitBtnSize, FaceColor);
         var shadowSize = HitShadowSize(HitBtnSize);
         var shadow = PanelArt.Shadow("HitBtnShadow", shadowSize);
-        var leftGroup = AnchoredGroup("HitLeftBtnGroup", root.Transform, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y));
-        var rightGroup = AnchoredGroup("HitRightBtnGroup", root.Transform, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y));
+        // While the banner shows, the buttons and their shadows stand above it.
+        var bottom = ButtonsBottom;
+        var leftGroup = ClearOfBanner(AnchoredGroup("HitLeftBtnGroup", root.Transform, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y)), bottom);
+        var rightGroup = ClearOfBanner(AnchoredGroup("HitRightBtnGroup", root.Transform, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y)), bottom);
         control.HitLeftBtnShadowImage = Clear(Picture("HitLeftBtnShadow", leftGroup, shadow, shadowSize, HitLeftRest + ShadowOffset));
         control.HitRightBtnShadowImage = Clear(Picture("HitRightBtnShadow", rightGroup, shadow, shadowSize, HitRightRest + ShadowOffset));
         control.HitLeftBtnImage = Clear(Picture("HitLeftBtn", leftGroup, face, HitBtnSize, HitLeftRest));

@@ -21,17 +21,18 @@ public static class ResultPageBuilder
     public static readonly Vector3 BestPos = new(0, 400, 0);
     public static readonly Vector3 BadgePos = new(-340, 190, 0);
     public const float BadgeSize = 300f;
-    public static readonly Vector3 SpeechGroupPos = new(300, -560, 0);
+    public static readonly Vector3 SpeechGroupPos = new(260, -560, 0);
     public static readonly Vector2 ManSize = new(300, 420);
-    public static readonly Vector2 BarSize = new(640, 200);
+    // Long enough for the longest class caption at a legible size.
+    public static readonly Vector2 BarSize = new(840, 200);
     public static readonly Vector3 RetryPos = new(0, -900, 0);
     public static readonly Vector2 RetrySize = new(420, 190);
     public static readonly Vector3 HomePos = new(-430, -900, 0);
     public static readonly Vector3 ModePos = new(430, -900, 0);
     public static readonly Vector2 SmallSize = new(190, 190);
     private const float LipHeight = 16f;
-    // Small enough that the longest class caption stays inside the speech bar.
-    public const int CaptionFontSize = 44;
+    // The page is scaled down with the screen: the caption is set to draw at a legible size.
+    public static int CaptionFontSize => LegibleFont(44, LaunchScreen.UiScale);
 
     public static ResultPageBase Build(Transform canvas, string unit = DefaultUnit) => Build<ResultPageBase>(canvas, unit);
 
@@ -63,9 +64,13 @@ public static class ResultPageBuilder
         page.DialogBarImage = Picture("DialogBarImage", speech.Transform, PageArt.SpeechBar(BarSize), BarSize, Vector3.Zero);
         page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", CaptionFontSize, Vector3.Zero, Ink.WithAlpha(0), BarSize.X - 60);
 
-        page.RetryBtnImage = Button("RetryBtnImage", m, PageArt.Retry(RetrySize), RetrySize, RetryPos, page.OnRetryBtnClick, out page.RetryBtnShadowImage);
-        page.HomeBtnImage = Button("HomeBtnImage", m, PageArt.Home(SmallSize), SmallSize, HomePos, page.OnHomeBtnClick, out page.HomeBtnShadowImage);
-        page.ModeBtnImage = Button("ModeBtnImage", m, PageArt.ModeList(SmallSize), SmallSize, ModePos, page.OnModeChooseBtnClick, out page.ModeBtnShadowImage);
+        // While the banner shows, the buttons stand above it; the page is scaled by the UI scale factor.
+        var scale = LaunchScreen.UiScale;
+        var buttons = new GameObject("ButtonGroup", m).Transform;
+        buttons.GameObject.AddComponent<BannerClearance>().Lift = BannerClearance.LiftFor((RetryPos.Y - RetrySize.Y / 2 - LipHeight) * scale) / scale;
+        page.RetryBtnImage = Button("RetryBtnImage", buttons, PageArt.Retry(RetrySize), RetrySize, RetryPos, page.OnRetryBtnClick, out page.RetryBtnShadowImage);
+        page.HomeBtnImage = Button("HomeBtnImage", buttons, PageArt.Home(SmallSize), SmallSize, HomePos, page.OnHomeBtnClick, out page.HomeBtnShadowImage);
+        page.ModeBtnImage = Button("ModeBtnImage", buttons, PageArt.ModeList(SmallSize), SmallSize, ModePos, page.OnModeChooseBtnClick, out page.ModeBtnShadowImage);
 
         page.ResetAllObj();
         main.SetActive(false);

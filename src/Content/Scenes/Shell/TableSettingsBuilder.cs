@@ -53,6 +53,12 @@ public static class TableSettingsBuilder
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
 
     private static readonly Color CreditColor = new(1f, 0.796f, 0.224f);
+    // More lines than the view holds, so the 20 s roll moves them on from a full view.
+    private const float CreditLine = 120f;
+    private const float CreditTopMargin = 60f;
+    private const float CreditCloseGap = 40f;
+    private static readonly Vector3 CreditClosePos = new(0, -850, 0);
+    private static readonly Vector2 CreditCloseSize = new(400, 130);
 
     public static Table_Settings Build(Transform parent)
     {
@@ -152,33 +158,35 @@ public static class TableSettingsBuilder
         bg.Color = CreditColor;
         bg.RaycastTarget = true;
 
+        // The view fills the screen from near its top edge down to the close button; the lines fill the view from its
+        // top as the panel opens and roll on through it.
+        var viewTop = LaunchScreen.CanvasHeight / 2 - CreditTopMargin;
+        var viewBottom = CreditClosePos.Y + CreditCloseSize.Y / 2 + CreditCloseGap;
         var view = new GameObject("CreditScrollView", panel.Transform);
-        view.Transform.SizeDelta = new Vector2(1000, 1500);
-        view.Transform.LocalPosition = new Vector3(0, 100, 0);
+        view.Transform.SizeDelta = new Vector2(1000, viewTop - viewBottom);
+        view.Transform.LocalPosition = new Vector3(0, (viewTop + viewBottom) / 2, 0);
         var viewImage = view.AddComponent<Image>();
         viewImage.Color = Clear;
         viewImage.RaycastTarget = true;
         var content = new GameObject("Content", view.Transform);
         content.Transform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         content.Transform.Pivot = new Vector2(0.5f, 1f);
-        const float line = 90f;
-        content.Transform.SizeDelta = new Vector2(1000, CreditLines.Length * line + 1500);
+        content.Transform.SizeDelta = new Vector2(1000, CreditLines.Length * CreditLine);
         content.Transform.AnchoredPosition = Vector2.Zero;
-        // Half a view of space above and below the lines, so the roll starts and ends on an empty view; children
-        // are placed from the content's pivot, its top edge.
+        // Children are placed from the content's pivot, its top edge.
         for (var i = 0; i < CreditLines.Length; i++)
             Label("Credit " + i, content.Transform, CreditLines[i], i == 0 ? 90 : 54,
-                new Vector3(0, -750 - line * (i + 0.5f), 0), Ink, 1000);
+                new Vector3(0, -CreditLine * (i + 0.5f), 0), Ink, 1000);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Content = content.Transform;
         scroll.Horizontal = false;
         scroll.MovementType = ScrollMovement.Clamped;
 
         // Views do not clip: bands in the panel's colour cover the lines outside the view.
-        foreach (var y in new[] { 850f + 500f, -650f - 500f })
+        foreach (var y in new[] { viewTop + 500f, viewBottom - 500f })
             Picture("CreditBand", panel.Transform, SettingsArt.Box("CreditBand", 4000, 1000, CreditColor), new Vector2(4000, 1000), new Vector3(0, y, 0));
 
-        var close = Picture("CreditCloseBtn", panel.Transform, SettingsArt.Box("CloseBtn", 400, 130, Ink), new Vector2(400, 130), new Vector3(0, -850, 0));
+        var close = Picture("CreditCloseBtn", panel.Transform, SettingsArt.Box("CloseBtn", CreditCloseSize.X, CreditCloseSize.Y, Ink), CreditCloseSize, CreditClosePos);
         OnPress(close, settings.OnCreditCloseBtnDown);
         Label("CreditCloseText", close.Transform, CreditCloseLabel, 60, Vector3.Zero, Color.White, 400);
         panel.SetActive(false);
@@ -189,7 +197,8 @@ public static class TableSettingsBuilder
     {
         var panel = Stretched("HowToPlayPanel", canvas);
         var bg = panel.AddComponent<Image>();
-        bg.Color = new Color(0.533f, 0.816f, 0.929f, 0.97f);
+        // Opaque: the home screen beneath does not show through the demonstration.
+        bg.Color = new Color(0.533f, 0.816f, 0.929f);
         bg.RaycastTarget = true;
         var demo = panel.AddComponent<HowToPlayInstruction>();
 

@@ -546,8 +546,8 @@ public abstract class LadderBridge : Behaviour
         ResumeBtnImage.GameObject.SetActive(true);
         HomeBtnGroup.SetActive(true);
         BridgeRetryBtn.GameObject.SetActive(false);
-        // Opaque enough that the paused match's texts do not read through.
-        BgImage.Color = BgImage.Color.WithAlpha(0.97f);
+        // Opaque: the paused match beneath does not show through.
+        BgImage.Color = BgImage.Color.WithAlpha(1f);
         FingerImage.Enabled = false;
         SetBubbleEnabled(false);
         ResetHomeButtonLook();

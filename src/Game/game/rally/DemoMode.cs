@@ -35,8 +35,12 @@ public class DemoMode : ModeSceneBase
         LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
     }
 
-    public override void Core_Lose() =>
+    public override void Core_Lose()
+    {
+        // The settings button pauses nothing here: the result page shows without it, as the endless modes' do.
+        Mgr.Settings.SettingBtnHide(0.2f);
         ResultPage.ShowResultPage(PlaceholderScore, PlaceholderScore, PlaceholderClass, PlaceholderColor, PlaceholderCaption);
+    }
 
     public override void Core_Touch_ManA_Table() =>
         Tween.Scale(BTCore.TableImage.GameObject, 1.2f, 0.1f).SetLoopPingPong(1);

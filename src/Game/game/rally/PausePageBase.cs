@@ -16,8 +16,8 @@ public class PausePageBase : Behaviour
     public const string HideRoutine = "PausePageHide";
 
     private const float HideSeconds = 0.25f;
-    // The page's yellow, opaque enough that the paused game's texts do not read through it.
-    public const string BgHex = "FFCB39F7";
+    // The page's yellow, opaque: the paused game beneath does not show through it.
+    public const string BgHex = "FFCB39FF";
 
     public GameObject MainObj = null!;
     public Image BgImage = null!;

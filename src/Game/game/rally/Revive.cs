@@ -82,8 +82,8 @@ public class Revive : Behaviour
         OneMoreBallText.Color = Color.White;
         CountDownText.Color = Color.White.WithAlpha(0.3f);
         NoThanksText.Color = Color.White;
-        // As opaque as every dimming, so the lost rally does not read through the offer.
-        BgImage.Color = Color.Black.WithAlpha(0.97f);
+        // As opaque as every dimming, so the lost rally does not show through the offer.
+        BgImage.Color = Color.Black.WithAlpha(0.99f);
         BallImage.Color = Color.White;
         BallShadowImage.Color = Color.White.WithAlpha(0.2f);
         WatchVideoImage.Color = Color.White;

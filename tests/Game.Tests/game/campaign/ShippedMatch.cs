@@ -20,9 +20,9 @@ internal sealed class ShippedMatch : IDisposable
     public static GameMgr Mgr => GameMgr.Instance!;
     public int LostBalls { get; private set; }
 
-    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null)
+    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null)
     {
-        Game = GameHarness.Start(width: width, height: height);
+        Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width, height: height);
         Until(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
         Db.isTutorialPass = true;
         beforePlay?.Invoke();

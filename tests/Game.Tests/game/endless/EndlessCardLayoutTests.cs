@@ -47,6 +47,8 @@ public sealed class EndlessCardLayoutTests
                 .Where(g => g != card.BgImage && g.Enabled && g.GameObject.ActiveInHierarchy).ToArray();
             foreach (var part in parts)
                 Assert.True(Inside(part.Transform.WorldRect, face), $"{part.GameObject.Name} of {card.ModeName} leaves its card at {width}x{height}");
+            if (card.BadgeBgImage.GameObject.ActiveInHierarchy)
+                Assert.False(Overlap(card.BadgeBgImage.Transform.WorldRect, PlayArrow(card.BgImage)), $"the badge of {card.ModeName} touches its play arrow at {width}x{height}");
             Graphic[] texts = [card.TitleText, card.ScoreText, card.UnitText, card.BadgeBgImage];
             var shown = texts.Where(g => g.GameObject.ActiveInHierarchy).ToArray();
             for (var i = 0; i < shown.Length; i++)
@@ -84,7 +86,7 @@ public sealed class EndlessCardLayoutTests
         var faults = new List<string>();
         foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>())
         {
-            var arrow = Arrow(card.BgImage);
+            var arrow = PlayArrow(card.BgImage);
             foreach (var part in card.BgImage.GetComponentsInChildren<Graphic>().Where(g => g != card.BgImage && g.IsActiveAndEnabled && g.Color.A > 0))
             {
                 if (part is Text text)
@@ -98,17 +100,16 @@ public sealed class EndlessCardLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    // The play triangle drawn on a card's face, where it is on the screen.
-    private static Rect Arrow(Image face)
+    // The arrow drawn on the card's face, its last shape, where the face is drawn on the screen.
+    private static Rect PlayArrow(Image face)
     {
-        var t = face.Transform;
-        var rect = t.Rect;
-        var k = new System.Numerics.Vector2(rect.Width / face.Sprite!.Width, rect.Height / face.Sprite.Height);
-        var points = face.Sprite.Drawing!.Shapes.Single(s => s.Kind == ShapeKind.Polygon).Points
-            .Select(p => System.Numerics.Vector2.Transform(new System.Numerics.Vector2(rect.X, rect.Y) + p * k, t.LocalToWorld)).ToArray();
-        var min = points.Aggregate(System.Numerics.Vector2.Min);
-        var max = points.Aggregate(System.Numerics.Vector2.Max);
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        var sprite = face.Sprite!;
+        var points = sprite.Drawing!.Shapes[^1].Points;
+        var r = face.Transform.WorldRect;
+        float X(float x) => r.X + x / sprite.Width * r.Width;
+        float Y(float y) => r.Y + y / sprite.Height * r.Height;
+        var (left, bottom) = (X(points.Min(p => p.X)), Y(points.Min(p => p.Y)));
+        return new Rect(left, bottom, X(points.Max(p => p.X)) - left, Y(points.Max(p => p.Y)) - bottom);
     }
 
     private static bool Inside(Rect r, Rect outer) =>

@@ -201,7 +201,7 @@ public class TestBridgeViewTests
         Assert.True(b.ResumeBtnImage.RaycastTarget);
         Assert.True(b.PauseText.Enabled);
         Assert.Equal(1f, b.PauseText.Color.A, 3);
-        Assert.Equal(0.97f, b.BgImage.Color.A, 3);
+        Assert.Equal(1f, b.BgImage.Color.A, 3);
         Assert.Equal("15", b.TestNumberText.Value);
         Assert.Equal(Tables.RivalModeEnemyName[15], b.TestNameText.Value);
         Assert.Equal(1f, b.HomeBtnGroup.Transform.LocalScale.X, 2);

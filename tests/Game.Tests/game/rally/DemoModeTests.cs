@@ -105,6 +105,11 @@ public sealed class DemoModeTests : IDisposable
         Assert.True(page.RetryBtnImage.Color.A >= 1f, $"retry alpha {page.RetryBtnImage.Color.A}");
         Assert.True(page.RetryBtnShadowImage.Color.A < 1f);
 
+        // The settings button, a pause button that pauses nothing here, is not shown over the page.
+        var settings = _game.Mgr.Settings;
+        Assert.Equal(0f, settings.SettingBtnImage!.Color.A, 2);
+        Assert.False(settings.SettingBtnTouchPanel.Enabled);
+
         // Retry does nothing; home goes home.
         Assert.True(_game.Host.RunUntil(() => page.RetryBtnImage.RaycastTarget, 3));
         Tap(page.RetryBtnImage);
@@ -113,6 +118,8 @@ public sealed class DemoModeTests : IDisposable
         Assert.False(core.IsAbleToHitBack);
         Tap(page.HomeBtnImage);
         Assert.True(_game.Host.RunUntil(() => Home.m_canvas!.ActiveSelf, 3), "home never showed");
+        _game.Host.RunFor(0.5);
+        Assert.True(settings.SettingBtnImage!.Color.A > 0.99f && settings.SettingBtnTouchPanel.Enabled, "the home screen's settings button did not come back");
         Assert.DoesNotContain(_game.Host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 

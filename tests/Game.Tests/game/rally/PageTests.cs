@@ -60,7 +60,7 @@ public sealed class PageTests : IDisposable
         Assert.True(Pause.MainObj.ActiveSelf);
         Assert.False(touchPanel.Enabled);
         Assert.Equal(PausePageBuilder.Caption, Pause.PauseText.Value);
-        Assert.Equal(ZephGameUtil.HexToColor("FFCB39F7"), Pause.BgImage.Color);
+        Assert.Equal(ZephGameUtil.HexToColor("FFCB39FF"), Pause.BgImage.Color);
         Assert.Equal(0f, Pause.ResumeBtnImage.Transform.LocalScale.X);
 
         RunTo(0.5);
@@ -131,7 +131,7 @@ public sealed class PageTests : IDisposable
         RunTo(1);
         Assert.True(Pause.MainObj.ActiveSelf);
         Assert.True(Pause.ResumeBtnImage.RaycastTarget);
-        Assert.Equal(ZephGameUtil.HexToColor("FFCB39F7"), Pause.BgImage.Color);
+        Assert.Equal(ZephGameUtil.HexToColor("FFCB39FF"), Pause.BgImage.Color);
         Assert.Equal(1f, Pause.ResumeBtnImage.Color.A);
         Assert.Equal(1f, Pause.HomeImage.Color.A);
         Assert.Equal(1f, Pause.PauseText.Color.A, 2);

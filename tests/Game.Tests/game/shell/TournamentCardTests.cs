@@ -59,6 +59,10 @@ public sealed class TournamentCardTests : IDisposable
 
         Until(() => card.TournamentInfoBtnImage.Transform.LocalScale.X >= 0.99f, 3, "the button never came");
         Assert.True(Time.NowAsDouble - opened > 1.2);
+        // Every picture stands on the card, the crown on the mascot's head too.
+        var panel = card.TournamentInfoGroup.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Panel").Transform.WorldRect;
+        Assert.All(new[] { card.TournamentInfo_CrownImage, card.TournamentInfo_QuillHeadImage, card.TournamentInfo_CupImage, card.TournamentInfo_GiftImage,
+            card.TournamentInfo_BadgeImage }, p => Assert.True(p.Transform.WorldRect.YMax <= panel.YMax, $"{p.GameObject.Name} pokes above the card"));
         Assert.Equal(TournamentInfoPrefab.Info1Line1, card.TournamentInfo_Info1_1Text.Value);
         Assert.Equal(1f, card.TournamentInfo_Info1_1Text.Color.A, 2);
         Assert.Equal(0f, card.TournamentInfo_Info2_2Text.Color.A);

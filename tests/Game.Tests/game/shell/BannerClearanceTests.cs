@@ -1,0 +1,49 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Campaign;
+
+namespace Spinhaven.Game.Tests.Shell;
+
+/// <summary>What a player presses in a match stands above the ad banner while it shows, and back in its place once it goes.</summary>
+[Collection("Host")]
+public sealed class BannerClearanceTests
+{
+    [Theory]
+    [InlineData(887, 1920)]
+    [InlineData(1080, 1920)]
+    public void The_hit_buttons_and_the_pause_views_resume_clear_the_banner_and_go_back_when_it_is_hidden(int width, int height)
+    {
+        using var m = new ShippedMatch(width, height, prepareDataDir: d => SimulatedAds.WriteSettings(d, fill: 1), beforePlay: () =>
+        {
+            ShippedMatch.Db.OutterStageOrder = 5;
+            ShippedMatch.Db.isWin3BallToPassShow = ShippedMatch.Db.isWin5BallToPassShow = true;
+            Device.InternetReachability = InternetReachability.ViaLocalNetwork;
+        });
+        var screen = m.Screen;
+        Graphic[] hit = [screen.HitLeftBtnImage, screen.HitRightBtnImage, screen.HitLeftBtnShadowImage, screen.HitRightBtnShadowImage];
+        float Bottom(Graphic g) => g.Transform.WorldRect.Min.Y;
+        float BannerTop() => GameObject.Find("~AdBanner/Banner")!.Transform.WorldRect.Max.Y;
+
+        m.Until(() => m.RallyOpen, 10, "the rally never opened");
+        var rest = hit.Select(Bottom).ToArray();
+        ShippedMatch.Mgr.ShowBannerWithCondition();
+        // No finger: the first ball is lost, and the lost point waits while the banner comes.
+        m.Until(() => TechMgr.Ad.IsBannerVisible && m.LostPointWaits, 30, "the banner never came");
+        m.TapToRestart();
+        m.Until(() => m.RallyOpen, 5, "the rally never opened again");
+        Assert.All(hit, g => Assert.True(Bottom(g) >= BannerTop(), $"{g.GameObject.Name} reaches down to {Bottom(g)}, under the banner's top {BannerTop()}"));
+
+        m.Host.Press(Key.Back);
+        var ladder = screen.Bridge;
+        m.Until(() => ladder.ResumeBtnImage.RaycastTarget, 5, "the pause view never took presses");
+        Assert.True(Bottom(ladder.ResumeBtnImage) >= BannerTop(), $"Resume reaches down to {Bottom(ladder.ResumeBtnImage)}, under the banner's top {BannerTop()}");
+        // Clear of the opponent's name too.
+        Assert.True(Bottom(ladder.ResumeBtnImage) >= ladder.TestNameText.Transform.WorldRect.Max.Y, "Resume lies on the opponent's name");
+        m.Tap(ladder.ResumeBtnImage);
+        m.Until(() => !ladder.BridgeGroup.ActiveSelf, 5, "the pause view never closed");
+
+        ShippedMatch.Mgr.BannerController.HideBanner();
+        m.Host.RunFor(0.5);
+        Assert.Equal(rest, hit.Select(Bottom).ToArray());
+    }
+}

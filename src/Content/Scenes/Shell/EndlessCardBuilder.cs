@@ -134,10 +134,12 @@ public static class EndlessCardBuilder
         card.ModeIntroAlertBGImage.Transform.LocalScale = Vector3.Zero;
         var alert = card.ModeIntroAlertBGImage.Transform;
         card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(900, 24)), new Vector2(900, 24), new Vector3(0, 338, 0));
-        card.Title = Label("Title", alert, title, 90, new Vector3(0, 220, 0), Ink, 800);
-        card.Content = Label("Content", alert, text, 44, new Vector3(0, 40, 0), Ink, 820);
-        // Each intro is written in two lines.
-        card.Content.Transform.SizeDelta = new Vector2(820, 130);
+        card.Title = Label("Title", alert, title, 90, new Vector3(0, 230, 0), Ink, 800);
+        // The alert is scaled by the UI scale factor as the cards are, so its words are set as large; a line too long
+        // for the alert goes on on the next.
+        card.Content = Label("Content", alert, text, LegibleFont, new Vector3(0, 30, 0), Ink, 820);
+        card.Content.Transform.SizeDelta = new Vector2(820, 280);
+        card.Content.Wrap = true;
         card.ModeIntroAlertOKBtnImage = Picture("ModeIntroAlertOKBtnImage", alert, CardArt.OkFace(new Vector2(360, 160)), new Vector2(360, 160), new Vector3(0, -220, 0));
         card.ModeIntroAlertOKBtnImage.RaycastTarget = true;
         card.ModeIntroAlertOKBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(card.OnOKBtnDown);

@@ -131,20 +131,9 @@ public sealed class TutorialScreenTests
                 _ => shape.Points,
             };
             var polygon = points.Select(World).ToArray();
-            if (corners.Any(c => InPolygon(polygon, c)) || polygon.Any(p => p.X > r.X && p.X < r.XMax && p.Y > r.Y && p.Y < r.YMax)) return true;
+            if (corners.Any(c => Geometry.InPolygon(polygon, c)) || polygon.Any(p => p.X > r.X && p.X < r.XMax && p.Y > r.Y && p.Y < r.YMax)) return true;
         }
         return false;
-    }
-
-    private static bool InPolygon(Vector2[] polygon, Vector2 p)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var (a, b) = (polygon[i], polygon[j]);
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
     }
 
     private static string Show(Rect r) => $"({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0})";

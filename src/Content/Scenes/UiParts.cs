@@ -50,11 +50,12 @@ public static class UiParts
 
     /// <summary>
     /// Keeps a group of buttons clear of the ad banner: while the banner strip is up the group rises by what its
-    /// lowest edge (canvas units from the centre, as drawn on the launch screen) needs to clear the banner's band.
+    /// lowest edge needs to clear the banner's band. The edge is in the units of a page the game scales by
+    /// <paramref name="scale"/> about the canvas's centre (1: canvas units from the centre, on the launch screen).
     /// </summary>
-    public static Transform ClearOfBanner(Transform group, float bottom)
+    public static Transform ClearOfBanner(Transform group, float bottom, float scale = 1f)
     {
-        group.GameObject.AddComponent<BannerClearance>().Lift = BannerClearance.LiftFor(bottom);
+        group.GameObject.AddComponent<BannerClearance>().Lift = BannerClearance.LiftFor(bottom * scale) / scale;
         return group;
     }
 

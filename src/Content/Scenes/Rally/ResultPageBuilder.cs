@@ -65,9 +65,7 @@ public static class ResultPageBuilder
         page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", CaptionFontSize, Vector3.Zero, Ink.WithAlpha(0), BarSize.X - 60);
 
         // While the banner shows, the buttons stand above it; the page is scaled by the UI scale factor.
-        var scale = LaunchScreen.UiScale;
-        var buttons = new GameObject("ButtonGroup", m).Transform;
-        buttons.GameObject.AddComponent<BannerClearance>().Lift = BannerClearance.LiftFor((RetryPos.Y - RetrySize.Y / 2 - LipHeight) * scale) / scale;
+        var buttons = ClearOfBanner(new GameObject("ButtonGroup", m).Transform, RetryPos.Y - RetrySize.Y / 2 - LipHeight, LaunchScreen.UiScale);
         page.RetryBtnImage = Button("RetryBtnImage", buttons, PageArt.Retry(RetrySize), RetrySize, RetryPos, page.OnRetryBtnClick, out page.RetryBtnShadowImage);
         page.HomeBtnImage = Button("HomeBtnImage", buttons, PageArt.Home(SmallSize), SmallSize, HomePos, page.OnHomeBtnClick, out page.HomeBtnShadowImage);
         page.ModeBtnImage = Button("ModeBtnImage", buttons, PageArt.ModeList(SmallSize), SmallSize, ModePos, page.OnModeChooseBtnClick, out page.ModeBtnShadowImage);

@@ -235,7 +235,11 @@ public static class TableSettingsBuilder
         demo.LeftFingerImage.Color = Clear;
         demo.RightFingerImage.Color = Clear;
 
-        var ok = Picture("OKBtn", g, SettingsArt.Box("HowToPlayOKBtn", 400, 130, Ink), new Vector2(400, 130), new Vector3(0, -880, 0));
+        // While the banner shows, the OK button (pulsing to 1.03, in the group the game scales) stands above it.
+        var okPos = new Vector3(0, -880, 0);
+        var okSize = new Vector2(400, 130);
+        var clear = ClearOfBanner(new GameObject("OKBtnGroup", g).Transform, okPos.Y - okSize.Y / 2 * 1.03f, LaunchScreen.UiScale);
+        var ok = Picture("OKBtn", clear, SettingsArt.Box("HowToPlayOKBtn", okSize.X, okSize.Y, Ink), okSize, okPos);
         OnPress(ok, settings.OnHowToPlayCloseBtnDown);
         Label("OKText", ok.Transform, HowToPlayOkLabel, 60, Vector3.Zero, Color.White, 400);
         demo.OKBtn = ok.GameObject;

@@ -23,6 +23,7 @@ public sealed class PageStream
     // Field order in a slot update, and the step each numeric field is kept in.
     private const int Kind = 0, Linear = 1, Translation = 5, Rect = 7, Colour = 11, SpriteField = 12, TextField = 13, Size = 14, Align = 15, Taps = 16;
     internal const int FieldCount = 17;
+    internal const int WrapFlag = 16;
     internal const float LinearSteps = 10000, PixelSteps = 10, RectSteps = 100, SizeSteps = 10;
 
     private readonly Dictionary<Sprite, int> _spriteIds = new(ReferenceEqualityComparer.Instance);
@@ -190,7 +191,8 @@ public sealed class PageStream
         f[TextField] = 0;
         var text = item.Kind == DrawKind.Text;
         f[Size] = text ? Q(item.FontSize, SizeSteps) : 0;
-        f[Align] = text ? (int)item.Alignment : 0;
+        // A wrapping text's alignment carries the flag in its fifth bit.
+        f[Align] = text ? (int)item.Alignment | (item.Wrap ? WrapFlag : 0) : 0;
         f[Taps] = item.TakesTaps ? 1 : 0;
     }
 

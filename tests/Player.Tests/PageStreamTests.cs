@@ -11,7 +11,7 @@ namespace Spinhaven.Player.Tests;
 public sealed class PageStreamTests : IDisposable
 {
     // Field indices in a slot update.
-    private const int Kind = 0, X = 5, Y = 6, Colour = 11, TextField = 13, Taps = 16;
+    private const int Kind = 0, X = 5, Y = 6, Colour = 11, TextField = 13, Align = 15, Taps = 16;
 
     private readonly TempDir _dir = new();
     private readonly HeadlessHost _host;
@@ -118,6 +118,7 @@ public sealed class PageStreamTests : IDisposable
             () => label.Value = "Ünïcode ✓",
             () => button.SetActive(false),
             () => label.Alignment = TextAlignment.LowerRight,
+            () => label.Wrap = true,
             () => button.SetActive(true),
         };
         foreach (var change in changes)
@@ -137,6 +138,8 @@ public sealed class PageStreamTests : IDisposable
         _page.Apply(full);
         Assert.Equal(diffed, Shown(_page));
         Assert.Equal("Ünïcode ✓", fresh.Items[3].Text);
+        // A wrapping text's alignment carries the wrap.
+        Assert.Equal((int)TextAlignment.LowerRight | PageStream.WrapFlag, fresh.Items[3].Fields[Align]);
         Assert.Equal(MathF.Round(DrawList.Current.Items[2].Transform.M32 * 10), fresh.Items[2].Fields[Y]);
     }
 

@@ -39,6 +39,17 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
             return red > 1000 && green > 1000 && white === 0; }");
         await PlayerRig.ScreenshotAsync(page, "01-coloured-words");
 
+        // A wrapping text too wide for its box goes on at its last space that fits, on the next line.
+        await rig.Host.Invoke(() =>
+        {
+            var label = GameObject.Find("label")!.GetComponent<Text>()!;
+            label.Value = "MMMM MMMM MMMM";
+            label.Wrap = true;
+            return true;
+        });
+        await page.WaitForFunctionAsync("() => window.player.textBoxes().some(b => b.text === 'MMMM MMMM MMMM' && b.bottom - b.top > 180 && b.right - b.left < 900)");
+        await PlayerRig.ScreenshotAsync(page, "01-wrapped-words");
+
         // The canvas keeps the phone's shape inside a wider window.
         await page.SetViewportSizeAsync(1200, 960);
         var box = await page.Locator("#screen").BoundingBoxAsync();

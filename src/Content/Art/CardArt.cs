@@ -53,11 +53,8 @@ public static class CardArt
     /// <summary>The card's first button face: a thumb up on gold.</summary>
     public static Sprite CoolFace(Vector2 size)
     {
-        float w = size.X, h = size.Y, cx = w / 2;
-        var d = new Drawing().Rect(0, 0, w, h, Gold)
-            .Rect(cx - h * 0.22f, h * 0.18f, h * 0.34f, h * 0.34f, Paper)
-            .Rect(cx - h * 0.1f, h * 0.5f, h * 0.12f, h * 0.3f, Paper)
-            .Rect(cx - h * 0.34f, h * 0.18f, h * 0.08f, h * 0.34f, Paper);
+        float w = size.X, h = size.Y, side = h * 0.8f;
+        var d = PanelArt.ThumbUp(new Drawing().Rect(0, 0, w, h, Gold), (w - side) / 2, (h - side) / 2, side, Paper, Gold, Paper);
         return new Sprite("CoolBtn", w, h, d);
     }
 
@@ -82,7 +79,7 @@ public static class CardArt
     {
         float w = size.X, h = size.Y;
         var d = new Drawing().Rect(0, 0, w, h, face)
-            .Polygon(Paper, new(w - h * 0.7f, h * 0.3f), new(w - h * 0.7f, h * 0.7f), new(w - h * 0.35f, h * 0.5f));
+            .Polygon(Paper, new(w - h * 0.6f, h * 0.3f), new(w - h * 0.6f, h * 0.7f), new(w - h * 0.25f, h * 0.5f));
         return new Sprite(name, w, h, d);
     }
 }

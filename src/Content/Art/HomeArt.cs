@@ -66,7 +66,15 @@ public static class HomeArt
         return new Sprite("Endless Face", size.X, size.Y, d);
     }
 
-    public static Sprite Badge() => new("New Badge", 90, 56, new Drawing().Rect(0, 0, 90, 56, PlayRed));
+    public static readonly Vector2 BadgeSize = new(110, 60);
+
+    /// <summary>
+    /// The new badge with its word drawn on it: the game hides a badge by switching its picture off, which would
+    /// leave a text of its own behind.
+    /// </summary>
+    public static Sprite Badge() => new("New Badge", BadgeSize.X, BadgeSize.Y, new Drawing()
+        .Rect(0, 0, BadgeSize.X, BadgeSize.Y, PlayRed)
+        .Word("NEW", BadgeSize.X / 2, BadgeSize.Y / 2, 32, Color.White));
 
     public static Sprite Card(Vector2 size) =>
         new("Alert Card", size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Ink).Rect(8, 8, size.X - 16, size.Y - 16, Color.White));

@@ -32,22 +32,29 @@ public static class LadderArt
 
     internal enum Mouth { None, Smile, Laugh, Sad }
 
+    // The opponent's big number stands over the upper part of the picture, at a spot of its own for each row: in the
+    // challenger card, where the picture is smallest against it, its lowest row reaches about 85 units above the
+    // picture's centre. The figure is drawn as a bust below that, so the number never crosses the face.
+    private const float HeadTop = PortraitHeight / 2 + 60f;
+
     internal static Sprite Figure(string name, Color shirt, Color skin, int row, Mouth mouth)
     {
         const float cx = PortraitWidth / 2;
         // Rows differ in build as well as colour: width of the shoulders and size of the head.
         var shoulders = 300f + 12f * row;
-        var head = 150f + 6f * (row % 5);
+        var head = 130f + 5f * (row % 5);
+        var headY = HeadTop - head;
+        var chest = headY - head - 10;
         var d = new Drawing()
             .Polygon(shirt, new Vector2(cx - shoulders, 0), new Vector2(cx + shoulders, 0),
-                new Vector2(cx + shoulders * 0.75f, 620), new Vector2(cx - shoulders * 0.75f, 620))
-            .Rect(cx - 60, 600, 120, 90, skin)
-            .Circle(cx, 690 + head, head, skin);
+                new Vector2(cx + shoulders * 0.75f, chest), new Vector2(cx - shoulders * 0.75f, chest))
+            .Rect(cx - 55, chest - 20, 110, 60, skin)
+            .Circle(cx, headY, head, skin);
         if (mouth == Mouth.None) return new Sprite(name, PortraitWidth, PortraitHeight, d);
 
-        var eyeY = 720 + head;
+        var eyeY = headY + 30;
         d.Circle(cx - head * 0.4f, eyeY, 14, Ink).Circle(cx + head * 0.4f, eyeY, 14, Ink);
-        var mouthY = 650 + head * 0.7f;
+        var mouthY = headY - 40 - head * 0.3f;
         switch (mouth)
         {
             case Mouth.Smile:
@@ -72,10 +79,8 @@ public static class LadderArt
         .Line(new Vector2(40, 40), new Vector2(380, 140), 22, Stamp)
         .Line(new Vector2(40, 140), new Vector2(380, 40), 22, Stamp));
 
-    public static readonly Vector2 BubbleSize = new(860, 240);
-
-    public static Sprite Bubble() => new("Bubble", BubbleSize.X, BubbleSize.Y,
-        new Drawing().Ellipse(BubbleSize.X / 2, BubbleSize.Y / 2, BubbleSize.X / 2, BubbleSize.Y / 2, new Color(1, 1, 1)));
+    public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,
+        new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, new Color(1, 1, 1)));
 
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
         .Polygon(new Color(1, 1, 1), new Vector2(0, 80), new Vector2(80, 80), new Vector2(10, 0)));

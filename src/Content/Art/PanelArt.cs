@@ -50,13 +50,34 @@ public static class PanelArt
     /// <summary>A thumb up.</summary>
     public static Sprite Thumb(Vector2 size)
     {
-        float w = size.X, h = size.Y;
-        var d = new Drawing()
-            .Rect(w * 0.15f, h * 0.1f, w * 0.6f, h * 0.45f, Skin)
-            .Rect(w * 0.3f, h * 0.5f, w * 0.22f, h * 0.4f, Skin)
-            .Circle(w * 0.41f, h * 0.88f, w * 0.11f, Skin)
-            .Rect(w * 0.78f, h * 0.1f, w * 0.12f, h * 0.45f, Ink);
-        return new Sprite("Thumb", w, h, d);
+        var side = MathF.Min(size.X, size.Y);
+        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, new Color(0.25f, 0.45f, 0.85f));
+        return new Sprite("Thumb", size.X, size.Y, d);
+    }
+
+    /// <summary>
+    /// A hand giving a thumb up, seen from the side, in a square of <paramref name="side"/> from (x, y): a sleeve
+    /// cuff, the fist with its four folded fingers stacked on its front, and the thumb standing up from its top.
+    /// </summary>
+    public static Drawing ThumbUp(Drawing d, float x, float y, float side, Color hand, Color crease, Color cuff)
+    {
+        Vector2 P(float u, float v) => new(x + u * side, y + v * side);
+        float S(float u) => u * side;
+        d.Rect(x + S(0.04f), y + S(0.06f), S(0.18f), S(0.5f), cuff)
+         .Rect(x + S(0.24f), y + S(0.06f), S(0.36f), S(0.5f), hand);
+        // The folded fingers, the lowest first, each rounded at its knuckle.
+        for (var i = 0; i < 4; i++)
+        {
+            var bottom = 0.06f + i * 0.125f;
+            d.Rect(x + S(0.5f), y + S(bottom), S(0.3f), S(0.115f), hand)
+             .Circle(x + S(0.8f), y + S(bottom + 0.0575f), S(0.0575f), hand);
+            if (i > 0) d.Line(P(0.52f, bottom - 0.005f), P(0.84f, bottom - 0.005f), S(0.025f), crease);
+        }
+        d.Line(P(0.5f, 0.1f), P(0.5f, 0.5f), S(0.025f), crease)
+         .Polygon(hand, P(0.24f, 0.54f), P(0.54f, 0.54f), P(0.51f, 0.84f), P(0.27f, 0.88f))
+         .Circle(x + S(0.39f), y + S(0.86f), S(0.12f), hand)
+         .Line(P(0.27f, 0.6f), P(0.47f, 0.6f), S(0.025f), crease);
+        return d;
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

@@ -10,7 +10,7 @@ namespace Spinhaven.Content.Art;
 public static class RallyArt
 {
     public const float FigureWidth = 300f, FigureHeight = 420f;
-    public const float TableWidth = 1160f, TableHeight = 760f;
+    public const float TableWidth = 1004f, TableHeight = 760f;
     public const float TrailSize = 1800f;
 
     private static readonly Color Shirt = new(0.16f, 0.42f, 0.86f);
@@ -129,18 +129,16 @@ public static class RallyArt
 
     /// <summary>
     /// The table in perspective: wide at the player's end, narrow at the far end, with white edges, the centre line,
-    /// a front face and the net across. <paramref name="centreX"/> puts the centre line where the lanes are symmetric
-    /// (from the picture's middle), so the table fits inside its picture.
+    /// a front face and the net across, filling its picture, so the picture's centre is the table's centre.
     /// </summary>
-    public static Sprite Table(bool black, float centreX = 0f)
+    public static Sprite Table(bool black)
     {
         var top = black ? Ink : TableBlue;
         var front = black ? new Color(0.03f, 0.03f, 0.03f) : new Color(0.06f, 0.22f, 0.36f);
         var line = black ? new Color(0.3f, 0.3f, 0.3f) : TableLine;
         var net = black ? new Color(0.2f, 0.2f, 0.2f) : new Color(0.88f, 0.88f, 0.88f);
         const float face = 26f, edge = 7f;
-        var cx = TableWidth / 2 + centreX;
-        var near = TableWidth / 2 - MathF.Abs(centreX);
+        const float cx = TableWidth / 2, near = TableWidth / 2;
         var far = near * 0.62f;
         float HalfAt(float y) => near + (far - near) * (y - face) / (TableHeight - face);
         var d = new Drawing()

@@ -15,22 +15,25 @@ public static class TutorialArt
     /// <summary>A white slab the image tints.</summary>
     public static Sprite Slab(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
 
+    /// <summary>Where the instruction card keeps its caption: the centre and height of the band along its bottom.</summary>
+    public const float InstructionCaptionY = 80, InstructionCaptionHeight = 150;
+
     /// <summary>
-    /// The practice instruction: a card with the table's near half, its marked spot on one side, and an arrow down
-    /// to that side's button.
+    /// The practice instruction: a card with the table's near half over its caption band, the marked spot on one
+    /// side and an arrow down onto it.
     /// </summary>
     public static Sprite Instruction(bool left)
     {
-        const float w = 620, h = 300;
-        var spotX = left ? 200f : 420f;
+        const float w = 560, h = 320, table = 170;
+        var spotX = left ? 190f : 370f;
         var d = new Drawing()
             .Rect(0, 0, w, h, Paper)
             .Rect(6, 6, w - 12, h - 12, new Color(0.97f, 0.97f, 0.97f))
-            .Polygon(new Color(0.1f, 0.36f, 0.58f), new Vector2(90, 150), new Vector2(530, 150), new Vector2(480, 260), new Vector2(140, 260))
-            .Line(new Vector2(310, 150), new Vector2(310, 260), 4, Paper)
-            .Ellipse(spotX, 200, 56, 26, new Color(1f, 0.85f, 0.2f, 0.9f))
-            .Line(new Vector2(spotX, 130), new Vector2(spotX, 50), 22, Ink)
-            .Polygon(Ink, new Vector2(spotX - 40, 60), new Vector2(spotX + 40, 60), new Vector2(spotX, 14));
+            .Polygon(new Color(0.1f, 0.36f, 0.58f), new Vector2(90, table), new Vector2(470, table), new Vector2(425, table + 90), new Vector2(135, table + 90))
+            .Line(new Vector2(280, table), new Vector2(280, table + 90), 4, Paper)
+            .Ellipse(spotX, table + 40, 50, 22, new Color(1f, 0.85f, 0.2f, 0.9f))
+            .Line(new Vector2(spotX, h - 14), new Vector2(spotX, table + 86), 16, Ink)
+            .Polygon(Ink, new Vector2(spotX - 28, table + 92), new Vector2(spotX + 28, table + 92), new Vector2(spotX, table + 64));
         return new Sprite(left ? "Instruction Left" : "Instruction Right", w, h, d);
     }
 

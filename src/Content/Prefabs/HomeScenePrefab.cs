@@ -35,7 +35,8 @@ public static class HomeScenePrefab
     public static readonly Vector3 PlayGroupPos = new(0, -753, 0);
     public static readonly Vector3 TournamentGroupPos = new(240, -753, 0);
     public static readonly Vector3 EndlessGroupPos = new(-205, -726.8f, 0);
-    private static readonly Vector2 PlaySize = new(400, 130);
+    // Narrow enough to leave a clear gap to the endless button placed beside it.
+    private static readonly Vector2 PlaySize = new(360, 130);
     private static readonly Vector2 SideSize = new(250, 130);
     private static readonly Vector3 PlayTopPos = new(0, 32, 0);
     private static readonly Vector3 SideFacePos = new(0, 20, 0);
@@ -152,7 +153,7 @@ public static class HomeScenePrefab
         face.GameObject.AddComponent<PointerEvents>().Up.AddListener(_ => home.OnTournamentModeBtnUp());
         home.QuillbrookTournamentBtnShadowImage = shadow;
         home.QuillbrookTournamentBtnImage = face;
-        home.QuillbrookTournamentNewImage = Badge("QuillbrookTournamentNewImage", shadow.Transform, new Vector3(SideSize.X / 2 - 10, SideSize.Y / 2 + 20, 0));
+        home.QuillbrookTournamentNewImage = Badge("QuillbrookTournamentNewImage", shadow.Transform, BadgeAt(right: true));
         home.TournamentBtnText = Label("TournamentBtnText", shadow.Transform, TournamentCaption, 48, CaptionPos, HomeArt.Ink);
     }
 
@@ -163,7 +164,7 @@ public static class HomeScenePrefab
         face.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => home.OnEndlessModeBtnDown());
         home.EndlessModeBtnShadowImage = shadow;
         home.EndlessModeBtnImage = face;
-        home.EndlessModeNewImage = Badge("EndlessModeNewImage", shadow.Transform, new Vector3(SideSize.X / 2 - 10, SideSize.Y / 2 + 20, 0));
+        home.EndlessModeNewImage = Badge("EndlessModeNewImage", shadow.Transform, BadgeAt(right: false));
         home.EndlessModeBtnText = Label("EndlessModeBtnText", shadow.Transform, EndlessCaption, 48, CaptionPos, HomeArt.Ink);
     }
 
@@ -174,12 +175,15 @@ public static class HomeScenePrefab
         return shadow;
     }
 
-    private static Image Badge(string name, Transform parent, Vector3 pos)
-    {
-        var badge = Picture(name, parent, HomeArt.Badge(), new Vector2(90, 56), pos);
-        Label(name + "Text", badge.Transform, "NEW", 34, Vector3.Zero, Color.White);
-        return badge;
-    }
+    /// <summary>
+    /// A side button's badge, on its top edge over the outer corner (the tournament button stands right of Play, the
+    /// endless button left of it) and inside the face's width, so it neither nears Play nor the screen's edge when
+    /// the button pops and pulses there.
+    /// </summary>
+    private static Vector3 BadgeAt(bool right) =>
+        new((right ? 1 : -1) * (SideSize.X - HomeArt.BadgeSize.X) / 2, SideSize.Y / 2 + 20, 0);
+
+    private static Image Badge(string name, Transform parent, Vector3 pos) => Picture(name, parent, HomeArt.Badge(), HomeArt.BadgeSize, pos);
 
     /// <summary>A dimmed page (inactive) with a card that pops in from scale 0: title, text and one OK button.</summary>
     private static (GameObject Group, GameObject Panel) Alert(string name, Transform canvas, string title, string text, Action onOk)

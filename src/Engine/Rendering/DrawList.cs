@@ -14,7 +14,7 @@ public enum DrawKind { Quad, Sprite, Text }
 public readonly record struct DrawItem(
     DrawKind Kind, Matrix3x2 Transform, Rect Rect, Color Color,
     Sprite? Sprite = null, string? Text = null, float FontSize = 0, TextAlignment Alignment = TextAlignment.MiddleCenter,
-    TextRun[]? Runs = null, bool TakesTaps = false);
+    TextRun[]? Runs = null, bool TakesTaps = false, bool Wrap = false);
 
 /// <summary>What a frame shows, in draw order (later on top).</summary>
 public sealed class DrawList
@@ -70,7 +70,7 @@ public sealed class DrawList
                     _items.Add(new DrawItem(image.Sprite == null ? DrawKind.Quad : DrawKind.Sprite, m, rect, color, image.Sprite, TakesTaps: taps));
                     break;
                 case Text text when text.Value.Length > 0:
-                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment, text.Runs, taps));
+                    _items.Add(new DrawItem(DrawKind.Text, m, rect, color, null, text.Value, text.FontSize, text.Alignment, text.Runs, taps, text.Wrap));
                     break;
             }
         }

@@ -45,7 +45,7 @@ public static class SkiaRasterizer
                     PaintSprite(canvas, paint, font, item, rect);
                     break;
                 case DrawKind.Text:
-                    PaintText(canvas, paint, font, item.Runs ?? RichText.Parse(item.Text ?? ""), item.FontSize, item.Alignment, r, item.Color);
+                    PaintText(canvas, paint, font, item.Runs ?? RichText.Parse(item.Text ?? ""), item.FontSize, item.Alignment, item.Wrap, r, item.Color);
                     break;
             }
             canvas.Restore();
@@ -65,7 +65,7 @@ public static class SkiaRasterizer
             paint.Color = ToSk(item.Color);
             canvas.DrawRect(rect, paint);
             var label = new Color(1 - item.Color.R, 1 - item.Color.G, 1 - item.Color.B, item.Color.A);
-            PaintText(canvas, paint, font, [new TextRun(sprite.Name, null)], MathF.Min(rect.Height * 0.3f, 32), TextAlignment.MiddleCenter,
+            PaintText(canvas, paint, font, [new TextRun(sprite.Name, null)], MathF.Min(rect.Height * 0.3f, 32), TextAlignment.MiddleCenter, false,
                 new Rect(rect.Left, rect.Top, rect.Width, rect.Height), label);
             return;
         }
@@ -117,11 +117,12 @@ public static class SkiaRasterizer
         canvas.Restore();
     }
 
-    private static void PaintText(SKCanvas canvas, SKPaint paint, SKFont font, TextRun[] runs, float size, TextAlignment alignment, Rect r, Color color)
+    private static void PaintText(SKCanvas canvas, SKPaint paint, SKFont font, TextRun[] runs, float size, TextAlignment alignment, bool wrap, Rect r, Color color)
     {
         if (runs.Length == 0 || size <= 0) return;
         font.Size = size;
         var lines = RichText.Lines(runs);
+        if (wrap) lines = RichText.Wrap(lines, r.Width, t => font.MeasureText(t));
         var lineHeight = font.Spacing;
         var block = lineHeight * lines.Count;
         var column = (int)alignment % 3;

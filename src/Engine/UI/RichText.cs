@@ -65,6 +65,59 @@ public static class RichText
         return lines;
     }
 
+    /// <summary>
+    /// The lines broken further at spaces so that each fits <paramref name="width"/> as <paramref name="measure"/>
+    /// measures it: each word goes on the line before it while it fits there, and a word wider than the width keeps
+    /// a line of its own. The space a line is broken at is dropped.
+    /// </summary>
+    public static List<List<TextRun>> Wrap(List<List<TextRun>> lines, float width, Func<string, float> measure)
+    {
+        var wrapped = new List<List<TextRun>>();
+        foreach (var line in lines)
+        {
+            var current = new List<TextRun>();
+            var used = 0f;
+            foreach (var run in line)
+            {
+                var text = run.Text;
+                var at = 0;
+                while (at < text.Length)
+                {
+                    // A word with the spaces that follow it.
+                    var end = at;
+                    while (end < text.Length && text[end] != ' ') end++;
+                    while (end < text.Length && text[end] == ' ') end++;
+                    var word = text[at..end];
+                    var ink = measure(word.TrimEnd(' '));
+                    if (current.Count > 0 && used + ink > width)
+                    {
+                        wrapped.Add(TrimEnd(current));
+                        current = new List<TextRun>();
+                        used = 0;
+                    }
+                    current.Add(run with { Text = word });
+                    used += measure(word);
+                    at = end;
+                }
+            }
+            wrapped.Add(TrimEnd(current));
+        }
+        return wrapped;
+    }
+
+    // Words of one colour back in one run, and no space left at the line's end.
+    private static List<TextRun> TrimEnd(List<TextRun> words)
+    {
+        var line = new List<TextRun>();
+        foreach (var w in words)
+        {
+            if (line.Count > 0 && line[^1].Color == w.Color) line[^1] = line[^1] with { Text = line[^1].Text + w.Text };
+            else line.Add(w);
+        }
+        if (line.Count > 0) line[^1] = line[^1] with { Text = line[^1].Text.TrimEnd(' ') };
+        return line;
+    }
+
     // <color=#RRGGBB>, <color=#RRGGBBAA>, or either in double quotes.
     private static bool TryOpen(string s, int at, out Color colour, out int end)
     {

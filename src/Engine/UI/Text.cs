@@ -35,4 +35,7 @@ public sealed class Text : Graphic
     public int FontSize { get; set; } = 40;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Whether a line wider than the rect is broken at its spaces onto the lines below.</summary>
+    public bool Wrap { get; set; }
 }

@@ -29,6 +29,29 @@ public class RichTextTests
         Assert.Equal(expected, RichText.Parse(value).Select(Show));
     }
 
+    // Every letter and space measures 1, so the width is a count of characters; lines are written with "|" between them.
+    [Theory]
+    [InlineData("You are an amazing player.", 15, "You are an|amazing player.")]
+    [InlineData("Well Played.", 14, "Well Played.")]
+    [InlineData("a b", 3, "a b")]
+    [InlineData("one two three", 7, "one two|three")]
+    [InlineData("unbreakable word", 4, "unbreakable|word")]
+    [InlineData("two\nlines here", 6, "two|lines|here")]
+    [InlineData("", 5, "")]
+    public void Wrap_breaks_a_line_at_the_last_space_that_fits(string value, float width, string expected)
+    {
+        var lines = RichText.Wrap(RichText.Lines(RichText.Parse(value)), width, t => t.Length);
+        Assert.Equal(expected, string.Join("|", lines.Select(l => string.Concat(l.Select(r => r.Text)))));
+    }
+
+    [Fact]
+    public void Wrap_keeps_each_words_colour()
+    {
+        var red = new Color(1, 0, 0);
+        var lines = RichText.Wrap(RichText.Lines([new TextRun("Like ", null), new TextRun("us on the page", red)]), 10, t => t.Length);
+        Assert.Equal([[new TextRun("Like ", null), new TextRun("us on", red)], [new TextRun("the page", red)]], lines);
+    }
+
     [Fact]
     public void Lines_cut_runs_at_breaks_and_keep_empty_lines()
     {

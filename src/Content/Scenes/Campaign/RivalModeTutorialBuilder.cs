@@ -22,22 +22,37 @@ public static class RivalModeTutorialBuilder
     public const string SkipLabel = "SKIP";
     public const string ReadyLabel = "I'M READY!";
 
-    private static readonly Vector2 BarSize = new(2400, 420);
+    private static readonly Vector2 BarSize = new(2400, 300);
     // Where the script brings the top bar to rest; the bottom bar rests as far below the centre.
     private const float TopBarY = 1155f;
     private static readonly Vector2 BtnSize = new(560, 230);
     private static readonly Vector2 FingerSize = new(120, 160);
     private static readonly Vector3 BtnStart = new(0, -1500, 0);
-    // The screen puts a released button back at its rest spot inside its group (x -78 or 78, y -732).
-    private static readonly Vector3 LeftBtnGroupPos = new(-250, 0, 0);
-    private static readonly Vector3 RightBtnGroupPos = new(250, 0, 0);
+    // The screen puts a released button back at its rest spot inside its group (x -78 or 78, y -732); the groups
+    // stand so that the rest spots fall on the quarters of the screen's width, as the match's hit buttons do.
+    private const float BtnRestX = 78f;
+    private const float BtnRestY = -732f;
+    private const float ShadowDrop = 16f;
+    // The skip button's right end, from the screen's right edge.
+    private const float SkipRight = 210f;
+    // The instruction card's caption is drawn as large as the home screen's button captions.
+    private const float CaptionDrawn = 48f;
+    // The opponent's top at the serve, in the rally's units before the screen fit.
+    private const float OpponentTop = 698f;
     private static readonly Vector2 AlertSize = new(960, 1100);
     private static readonly Vector2 AlertBtnSize = new(300, 130);
-    private static readonly Vector2 FaceSize = new(105, 140);
+    private static readonly Vector2 FaceSize = new(95, 127);
+    // Each row's faces, right of the row's centre: the rows slide in to x 201 beside the shrunk table, whose far
+    // corner they clear, and the last face stays inside a narrow screen's right edge.
+    private const float FirstFaceX = -50f, FaceStep = 95f;
     private static readonly float[] RowYs = { 760, 580, 400, 220 };
     private static readonly Color Hidden = Clear;
     private static readonly Color InkHidden = Ink.WithAlpha(0);
     private static readonly Color Sky = new(0.5f, 0.88f, 0.92f);
+    private static readonly Vector3 ReadyPos = new(200, -880, 0);
+    // The bubbles' words, scaled with their bubbles by the UI scale factor, still as large as the home screen's
+    // button captions on a narrow phone.
+    private const int BubbleFont = 60;
 
     public static GameObject Build(Transform? parent)
     {
@@ -64,31 +79,49 @@ public static class RivalModeTutorialBuilder
         var bottom = t.Tutorial_BottomBarGroup.Transform;
         Bar("BottomBar", bottom);
 
-        // The shadows wait on the bottom bar, under the spots the buttons come to rest on.
+        // The shadows wait on the bottom bar, under the spots the buttons come to rest on, at the size the buttons
+        // take on this screen.
         var shadowSprite = PanelArt.Shadow("Tutorial BtnShadow", BtnSize);
-        t.Tutorial_LeftBtnShadow = Picture("Tutorial_LeftBtnShadow", bottom, shadowSprite, BtnSize, new Vector3(-328, -748 + TopBarY, 0));
-        t.Tutorial_RightBtnShadow = Picture("Tutorial_RightBtnShadow", bottom, shadowSprite, BtnSize, new Vector3(328, -748 + TopBarY, 0));
+        var shadowSize = HitShadowSize(BtnSize);
+        var quarter = LaunchScreen.HalfWidth / 2;
+        var shadowY = BtnRestY - ShadowDrop * shadowSize.Y / BtnSize.Y + TopBarY;
+        t.Tutorial_LeftBtnShadow = Picture("Tutorial_LeftBtnShadow", bottom, shadowSprite, shadowSize, new Vector3(-quarter, shadowY, 0));
+        t.Tutorial_RightBtnShadow = Picture("Tutorial_RightBtnShadow", bottom, shadowSprite, shadowSize, new Vector3(quarter, shadowY, 0));
         t.Tutorial_LeftBtnShadow.Color = Color.White.WithAlpha(0.25f);
         t.Tutorial_RightBtnShadow.Color = Color.White.WithAlpha(0.25f);
 
         var face = PanelArt.Button("Tutorial HitBtn", BtnSize, Color.White);
-        t.Tutorial_LeftBtnImage = Picture("Tutorial_LeftBtnImage", Group("Tutorial_LeftBtnGroup", tr, LeftBtnGroupPos).Transform, face, BtnSize, BtnStart + new Vector3(-78, 0, 0));
-        t.Tutorial_RightBtnImage = Picture("Tutorial_RightBtnImage", Group("Tutorial_RightBtnGroup", tr, RightBtnGroupPos).Transform, face, BtnSize, BtnStart + new Vector3(78, 0, 0));
+        var leftGroup = AnchoredGroup("Tutorial_LeftBtnGroup", tr, 0.25f, new Vector2(BtnRestX, 0));
+        var rightGroup = AnchoredGroup("Tutorial_RightBtnGroup", tr, 0.75f, new Vector2(-BtnRestX, 0));
+        t.Tutorial_LeftBtnImage = Picture("Tutorial_LeftBtnImage", leftGroup, face, BtnSize, BtnStart + new Vector3(-BtnRestX, 0, 0));
+        t.Tutorial_RightBtnImage = Picture("Tutorial_RightBtnImage", rightGroup, face, BtnSize, BtnStart + new Vector3(BtnRestX, 0, 0));
         Label("LeftBtnText", t.Tutorial_LeftBtnImage.Transform, RivalModeSceneBuilder.HitLeftLabel, 80, Vector3.Zero, Ink);
         Label("RightBtnText", t.Tutorial_RightBtnImage.Transform, RivalModeSceneBuilder.HitRightLabel, 80, Vector3.Zero, Ink);
         var finger = PanelArt.Finger(FingerSize);
         t.Tutorial_LeftFingerImage = Picture("Tutorial_LeftFingerImage", t.Tutorial_LeftBtnImage.Transform, finger, FingerSize, new Vector3(170, -110, 0));
         t.Tutorial_RightFingerImage = Picture("Tutorial_RightFingerImage", t.Tutorial_RightBtnImage.Transform, finger, FingerSize, new Vector3(-170, -110, 0));
+        // The tutorial shows the finger of the side a practice shot waits for.
+        t.Tutorial_LeftFingerImage.Enabled = false;
+        t.Tutorial_RightFingerImage.Enabled = false;
     }
 
     private static void BuildPracticeTexts(RivalModeTutorial t, Transform tr)
     {
+        // The card slides in over the opponent's side with an elastic overshoot, so it rests between the opponent's
+        // head and the top bar, where the overshoot passes over the opponent; the game scales it by the UI scale factor.
+        var s = LaunchScreen.UiScale;
         var left = TutorialArt.Instruction(left: true);
-        t.Tutorial_InstructionImage = Picture("Tutorial_InstructionImage", tr, left, left.Size, new Vector3(-1238, 480, 0));
+        var top = TopBarY - BarSize.Y / 2 - 20;
+        var bottom = OpponentTop * s + 10;
+        var y = (top + bottom) / 2;
+        t.Tutorial_InstructionImage = Picture("Tutorial_InstructionImage", tr, left, left.Size, new Vector3(-1238, y, 0));
         t.Tutorial_InstructionImage.Color = Hidden;
         t.Tutorial_HitRightInstructionSprite = TutorialArt.Instruction(left: false);
-        // The card's caption says what to do; the picture shows where.
-        Label("InstructionText", t.Tutorial_InstructionImage.Transform, "Hit it back when it lands on the spot!", 44, new Vector3(0, -190, 0), InkHidden, 900);
+        // The card's caption says what to do; the picture above it shows where.
+        var font = (int)MathF.Ceiling(CaptionDrawn / MathF.Min(1f, s));
+        var caption = Label("InstructionText", t.Tutorial_InstructionImage.Transform, "Hit it back when it\nlands on the spot!", font,
+            new Vector3(0, TutorialArt.InstructionCaptionY - left.Size.Y / 2, 0), InkHidden, left.Size.X - 40);
+        caption.Transform.SizeDelta = new Vector2(left.Size.X - 40, TutorialArt.InstructionCaptionHeight);
 
         t.Tutorial_LittleMissionText = Label("Tutorial_LittleMissionText", tr, LittleMissionLabel, 76, new Vector3(-1500, 420, 0), InkHidden, 1000);
         t.Tutorial_LittleMissionText.Transform.SizeDelta = new Vector2(1000, 220);
@@ -109,7 +142,8 @@ public static class RivalModeTutorialBuilder
 
     private static void BuildSkip(RivalModeTutorial t, Transform tr)
     {
-        t.SkipGroup = Group("SkipGroup", tr, new Vector3(390, 1040, 0));
+        // On the top bar, its arrows clear of the screen's right edge.
+        t.SkipGroup = AnchoredGroup("SkipGroup", tr, 1f, new Vector2(-SkipRight, 1080)).GameObject;
         var g = t.SkipGroup.Transform;
         t.SkipText = Label("SkipText", g, SkipLabel, 64, Vector3.Zero, Color.White.WithAlpha(0), 220);
         t.SkipText.RaycastTarget = true;
@@ -128,27 +162,32 @@ public static class RivalModeTutorialBuilder
         {
             rows[r] = Group($"People10Line{r + 1}Group", tr, new Vector3(2000, RowYs[r], 0));
             for (var i = 0; i < 5; i++)
-                Picture("Face" + i, rows[r].Transform, LadderArt.Portrait((r * 5 + i) % 10), FaceSize, new Vector3(-260 + 130 * i, 0, 0));
+                Picture("Face" + i, rows[r].Transform, LadderArt.Portrait((r * 5 + i) % 10), FaceSize, new Vector3(FirstFaceX + FaceStep * i, 0, 0));
         }
         (t.People10Line1Group, t.People10Line2Group, t.People10Line3Group, t.People10Line4Group) = (rows[0], rows[1], rows[2], rows[3]);
 
-        t.People25HiDialogImage = Dialog("People25HiDialogImage", tr, TutorialArt.Bubble("Hi Bubble", new Vector2(640, 260)), new Vector3(200, 960, 0));
-        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", 56, new Vector3(0, 20, 0), Ink, 600);
+        t.People25HiDialogImage = Dialog("People25HiDialogImage", tr, TutorialArt.Bubble("Hi Bubble", new Vector2(700, 260)), new Vector3(200, 960, 0));
+        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", BubbleFont, new Vector3(0, 20, 0), Ink, 660);
 
         var title = TutorialArt.TitleBanner("Title Banner", new Vector2(700, 200));
         t.People25NetRallyChampImage = Dialog("People25NetRallyChampImage", tr, title, new Vector3(200, 960, 0));
         Label("TitleText", t.People25NetRallyChampImage.Transform, "SPINHAVEN", 110, Vector3.Zero, Ink, 680);
 
-        t.People25GoalDialogImage = Dialog("People25GoalDialogImage", tr, TutorialArt.Bubble("Goal Bubble", new Vector2(720, 260)), new Vector3(200, -20, 0));
-        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", 56, new Vector3(0, 20, 0), Ink, 680);
+        // The goal and the ready question stand under the shrunk table, right of the player's figure.
+        t.People25GoalDialogImage = Dialog("People25GoalDialogImage", tr, TutorialArt.Bubble("Goal Bubble", new Vector2(720, 260)), new Vector3(200, -360, 0));
+        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", BubbleFont, new Vector3(0, 20, 0), Ink, 680);
 
-        t.People25ReadyDialogImage = Dialog("People25ReadyDialogImage", tr, TutorialArt.Bubble("Ready Bubble", new Vector2(560, 230)), new Vector3(230, -300, 0));
-        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", 56, new Vector3(0, 18, 0), Ink, 520);
+        t.People25ReadyDialogImage = Dialog("People25ReadyDialogImage", tr, TutorialArt.Bubble("Ready Bubble", new Vector2(560, 230)), new Vector3(230, -660, 0));
+        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", BubbleFont, new Vector3(0, 18, 0), Ink, 520);
 
+        // The button breathes up from the UI scale factor, so it is laid out at that scale, and its shadow at the
+        // size and drop the button has there: the face sits square on its shadow.
         var size = new Vector2(520, 170);
-        t.ImReadyShadowImage = Picture("ImReadyShadowImage", tr, PanelArt.Shadow("ImReady Shadow", size), size, new Vector3(200, -636, 0));
+        var s = LaunchScreen.UiScale;
+        t.ImReadyShadowImage = Picture("ImReadyShadowImage", tr, PanelArt.Shadow("ImReady Shadow", size), size * s, ReadyPos + new Vector3(0, -16 * s, 0));
         t.ImReadyShadowImage.Color = Hidden;
-        t.ImReadyImage = Picture("ImReadyImage", tr, PanelArt.Button("ImReady", size, TutorialArt.Red), size, new Vector3(200, -620, 0));
+        t.ImReadyImage = Picture("ImReadyImage", tr, PanelArt.Button("ImReady", size, TutorialArt.Red), size, ReadyPos);
+        t.ImReadyImage.Transform.LocalScale = new Vector3(s, s, 1);
         t.ImReadyImage.Color = Hidden;
         Label("ImReadyText", t.ImReadyImage.Transform, ReadyLabel, 72, new Vector3(0, 6, 0), Color.White.WithAlpha(0));
         t.ImReadyImage.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => t.Tutorial_KnowRuleBtnClickDown());
@@ -178,7 +217,7 @@ public static class RivalModeTutorialBuilder
         t.SkipAlertArrow1Image = Picture("SkipAlertArrow1Image", bg, arrow, arrow.Size, new Vector3(-80, 110, 0));
         t.SkipAlertArrow2Image = Picture("SkipAlertArrow2Image", bg, arrow, arrow.Size, new Vector3(-20, 110, 0));
         t.SkipHowToPlayImage = Picture("SkipHowToPlayImage", bg, SettingsArt.Help, new Vector2(150, 150), new Vector3(150, 110, 0));
-        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 52, new Vector3(150, -10, 0), InkHidden, 400);
+        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 60, new Vector3(150, -10, 0), InkHidden, 400);
         foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = Hidden;
         foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = InkHidden;
         t.SkipAlertOKBtn = AlertButton("SkipAlertOKBtn", bg, new Vector3(0, -300, 0), Ink, t.Tutorial_OnSkipAlert2_OKBtnClick, RivalModeSceneBuilder.OkLabel, Color.White, out t.SkipAlertOKText);

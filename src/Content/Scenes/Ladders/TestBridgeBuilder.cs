@@ -30,6 +30,8 @@ public static class TestBridgeBuilder
     private const float ResumePulse = 1.05f;
 
     public static readonly Color BottomButtonColor = new(0.086f, 0.086f, 0.086f);
+    // The home screen's button captions are 48 canvas units high as drawn.
+    private const float QuoteDrawn = 48f;
 
     public const string RetryLabel = "RETRY";
     public const string ResumeLabel = "RESUME";
@@ -161,13 +163,19 @@ public static class TestBridgeBuilder
         tail.Color = Color.White.WithAlpha(0);
         tail.Enabled = false;
         bridge.MiddleEnemyDialogTailImage = tail;
-        // Wide enough for the longest line an opponent says.
-        var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(), LadderArt.BubbleSize, new Vector3(-60, 150, 0));
+        // The challenger card draws the bubble at the cube of the UI scale factor (its tail, card and row each take
+        // it), so its words are set large enough to read as the home screen's captions there; a line too long for
+        // the bubble goes on on a second line at the same size. The bubble holds two lines and sits on its tail.
+        var font = (int)MathF.Ceiling(QuoteDrawn / MathF.Pow(MathF.Min(1f, LaunchScreen.UiScale), 3));
+        var bubbleSize = new Vector2(10 * font, 3.7f * font);
+        var at = new Vector3(-60, bubbleSize.Y / 2 + 30, 0);
+        var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(bubbleSize), bubbleSize, at);
         bubble.Color = Color.White.WithAlpha(0);
         bubble.Enabled = false;
         bridge.MiddleEnemyDialogImage = bubble;
-        var say = Label("MiddleEnemyDialogText", tail.Transform, "", 50, new Vector3(-60, 150, 0), new Color(0.086f, 0.086f, 0.086f, 0));
-        say.Transform.SizeDelta = LadderArt.BubbleSize - new Vector2(80, 40);
+        var say = Label("MiddleEnemyDialogText", tail.Transform, "", font, at, new Color(0.086f, 0.086f, 0.086f, 0));
+        say.Transform.SizeDelta = new Vector2(8 * font, 2.4f * font);
+        say.Wrap = true;
         say.Enabled = false;
         bridge.MiddleEnemyDialogText = say;
     }

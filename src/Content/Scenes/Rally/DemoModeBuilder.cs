@@ -43,8 +43,10 @@ public static class DemoModeBuilder
         card.ModeName = CardLabel;
         card.BgImage = face;
         card.TitleText = Label("TitleText", face.Transform, CardLabel, 70, new Vector3(-60, 0, 0), Ink, 560);
-        card.EffectImage = Picture("EffectImage", face.Transform, CardArt.Sparkle(150), new Vector2(150, 150), new Vector3(size.X / 2 - 110, 0, 0));
-        card.ManImage = Picture("ManImage", face.Transform, RallyArt.Pose("DemoCard", win: true, black: false), new Vector2(110, 160), new Vector3(size.X / 2 - 110, 0, 0));
+        // The figure cheers left of the face's play arrow.
+        var figure = new Vector3(size.X / 2 - 230, 0, 0);
+        card.EffectImage = Picture("EffectImage", face.Transform, CardArt.Sparkle(150), new Vector2(150, 150), figure);
+        card.ManImage = Picture("ManImage", face.Transform, RallyArt.Pose("DemoCard", win: true, black: false), new Vector2(110, 160), figure);
 
         Shell.EndlessCardBuilder.BuildIntro(card, group.Parent!, IntroTitle, IntroText);
         return card;

@@ -14,7 +14,8 @@ public static class RallyAreaBuilder
     public const string RootName = "Rally";
 
     // Positions before the engine's screen fit (figures, trails and table are scaled by the UI scale factor).
-    private static readonly Vector3 TablePos = new(78f, 125f, 0);
+    // On the lanes' centre line, so the table's picture centre is the table's centre wherever a screen moves it.
+    private static readonly Vector3 TablePos = new(0f, 125f, 0);
     private static readonly Vector3 ManAPos = new(Core.SpotA1, 0);
     private static readonly Vector3 ManBPos = new(Core.SpotB1, 0);
     // The name's right edge: short of the canvas's right edge on the launch screen, and no further out than this.
@@ -35,9 +36,8 @@ public static class RallyAreaBuilder
         var core = root.AddComponent<Core>();
 
         core.NothingSprite = RallyArt.Nothing;
-        // The table's picture stands right of the area's centre; its centre line is drawn back on the centre.
-        core.NormalTableSprite = RallyArt.Table(black: false, centreX: -TablePos.X);
-        core.BlackTableSprite = RallyArt.Table(black: true, centreX: -TablePos.X);
+        core.NormalTableSprite = RallyArt.Table(black: false);
+        core.BlackTableSprite = RallyArt.Table(black: true);
         core.NormalWinSprite = RallyArt.Pose("Win", win: true, black: false);
         core.NormalLoseSprite = RallyArt.Pose("Lose", win: false, black: false);
         core.BlackManWinSprite = RallyArt.Pose("Win Black", win: true, black: true);

@@ -14,20 +14,26 @@ namespace Spinhaven.Content.Scenes.Shell;
 public static class EndlessCardBuilder
 {
     // The animated pictures keep their own layout inside a group shrunk to fit the card's left end.
-    private const float ArtScale = 0.5f;
-    private static readonly Vector2 ArtCentre = new(-300, 0);
-    private static readonly Vector3 TitlePos = new(0, 45, 0);
-    private const float TitleWidth = 380f;
-    private static readonly Vector3 ScorePos = new(-80, -55, 0);
-    private static readonly Vector3 UnitPos = new(85, -55, 0);
-    // Between the title's box and the play arrow at the card's right end, touching neither.
-    private static readonly Vector3 BadgePos = new(233, 0, 0);
-    private const float BadgeSize = 80f;
+    private const float ArtScale = 0.38f;
+    private static readonly Vector2 ArtCentre = new(-372, 0);
+    // Right of the pictures, the mode's name over its best score and unit, read from the left; the class badge
+    // stands beside the score, short of the face's play arrow.
+    private const float TextLeft = -255f;
+    private const float TitleY = 48f, ScoreY = -50f;
+    private const float TitleWidth = 585f, ScoreWidth = 150f, UnitGap = 10f, UnitWidth = 300f;
+    private static readonly Vector3 BadgePos = new(262, ScoreY, 0);
+    private const float BadgeSize = 90f;
+
+    /// <summary>
+    /// The cards' small words, drawn as large as the home screen's button captions: the list's group is scaled down
+    /// by the UI scale factor on a narrow screen, so they are set larger there.
+    /// </summary>
+    public static int LegibleFont => (int)MathF.Ceiling(48f / MathF.Min(1f, LaunchScreen.UiScale));
 
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", "7FE0EA", "LEVEL",
-            "Read the ball! The table shrinks as you go,\nand each level is harder to see.", new Vector2(-280, -68));
+            "Read the ball! The table shrinks as you go,\nand each level is harder to see.", new Vector2(-247.5f, -68));
         card.EImages = EyesightModeListComponent.LetterHomes
             .Select((home, i) => Picture("EImage" + i, art, ModeCardArt.Letter(60), new Vector2(60, 60), new Vector3(home, 0)))
             .ToArray();
@@ -93,17 +99,26 @@ public static class EndlessCardBuilder
         art.LocalScale = new Vector3(ArtScale, ArtScale, 1);
         art.LocalPosition = new Vector3(ArtCentre - artCentre * ArtScale, 0);
 
-        card.TitleText = Label("TitleText", t, label, 44, TitlePos, Ink, TitleWidth);
-        card.ScoreText = Label("ScoreText", t, "0", 56, ScorePos, Ink, 160);
-        card.UnitText = Label("UnitText", t, unit, 32, UnitPos, Ink, 170);
+        var font = LegibleFont;
+        card.TitleText = LeftLabel("TitleText", t, label, (int)MathF.Ceiling(font * 1.15f), TextLeft, TitleY, TitleWidth);
+        card.ScoreText = LeftLabel("ScoreText", t, "0", font, TextLeft, ScoreY, ScoreWidth);
+        card.UnitText = LeftLabel("UnitText", t, unit, font, TextLeft + ScoreWidth + UnitGap, ScoreY, UnitWidth);
         var badge = new GameObject("BadgeGroup", t);
         badge.Transform.LocalPosition = BadgePos;
         card.BadgeGroup = badge;
         card.BadgeBgImage = Picture("BadgeBgImage", badge.Transform, ModeCardArt.Badge(BadgeSize), new Vector2(BadgeSize, BadgeSize), Vector3.Zero);
-        card.ClassText = Label("ClassText", badge.Transform, "", 56, Vector3.Zero, Color.White, BadgeSize);
+        card.ClassText = Label("ClassText", badge.Transform, "", font, Vector3.Zero, Color.White, BadgeSize);
 
         BuildIntro(card, group.Parent!, label, intro);
         return (card, art);
+    }
+
+    /// <summary>A text read from its left end at <paramref name="left"/>.</summary>
+    private static Text LeftLabel(string name, Transform card, string value, int font, float left, float y, float width)
+    {
+        var text = Label(name, card, value, font, new Vector3(left + width / 2, y, 0), Ink, width);
+        text.Alignment = TextAlignment.MiddleLeft;
+        return text;
     }
 
     /// <summary>The intro alert: over the whole list, shown the first time the card is chosen.</summary>
@@ -119,10 +134,12 @@ public static class EndlessCardBuilder
         card.ModeIntroAlertBGImage.Transform.LocalScale = Vector3.Zero;
         var alert = card.ModeIntroAlertBGImage.Transform;
         card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(900, 24)), new Vector2(900, 24), new Vector3(0, 338, 0));
-        card.Title = Label("Title", alert, title, 90, new Vector3(0, 220, 0), Ink, 800);
-        card.Content = Label("Content", alert, text, 44, new Vector3(0, 40, 0), Ink, 820);
-        // Each intro is written in two lines.
-        card.Content.Transform.SizeDelta = new Vector2(820, 130);
+        card.Title = Label("Title", alert, title, 90, new Vector3(0, 230, 0), Ink, 800);
+        // The alert is scaled by the UI scale factor as the cards are, so its words are set as large; a line too long
+        // for the alert goes on on the next.
+        card.Content = Label("Content", alert, text, LegibleFont, new Vector3(0, 30, 0), Ink, 820);
+        card.Content.Transform.SizeDelta = new Vector2(820, 280);
+        card.Content.Wrap = true;
         card.ModeIntroAlertOKBtnImage = Picture("ModeIntroAlertOKBtnImage", alert, CardArt.OkFace(new Vector2(360, 160)), new Vector2(360, 160), new Vector3(0, -220, 0));
         card.ModeIntroAlertOKBtnImage.RaycastTarget = true;
         card.ModeIntroAlertOKBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(card.OnOKBtnDown);

@@ -20,11 +20,12 @@ public static class EndlessListBuilder
     /// <summary>The cards in their order down the list; the demo's card takes the slot after them.</summary>
     public static readonly string[] Modes = { "EYESIGHT", "CONCENTRATE", "INVERT", "TEST" };
 
-    public static readonly Vector3 ClosePos = new(420, 700, 0);
+    // The title and the close button stand high enough to leave the recommend ribbon room over the first card.
+    public static readonly Vector3 ClosePos = new(420, 740, 0);
     public const float CloseSize = 140f;
     // Five cards fit the panel under the title at every screen shape, since the whole group scales with the screen.
-    public static readonly Vector2 ModeSize = new(860, 220);
-    public static readonly Vector3 FirstModePos = new(0, 470, 0);
+    public static readonly Vector2 ModeSize = new(940, 220);
+    public static readonly Vector3 FirstModePos = new(0, 450, 0);
     public const float ModeStep = 260f;
     private static readonly Vector2 PanelSize = new(1000, 1700);
 
@@ -46,7 +47,7 @@ public static class EndlessListBuilder
         list.ComponentGroup = group;
         var g = group.Transform;
         Picture("Panel", g, CardArt.Panel(PanelSize), PanelSize, new Vector3(0, 100, 0));
-        Label("TitleText", g, Title, 84, new Vector3(-70, 700, 0), Ink, 740);
+        Label("TitleText", g, Title, 84, new Vector3(-70, 720, 0), Ink, 740);
 
         var close = Picture("CloseBtnImage", g, CardArt.Close(CloseSize), new Vector2(CloseSize, CloseSize), ClosePos);
         close.RaycastTarget = true;
@@ -62,9 +63,11 @@ public static class EndlessListBuilder
         // The demo's card takes the slot after the mode cards.
         DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
 
-        list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(new Vector2(260, 80)), new Vector2(260, 80),
-            FirstModePos + new Vector3(ModeSize.X / 2 - 60, ModeSize.Y / 2 + 10, 0));
-        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, 44, Vector3.Zero, Color.White, 240);
+        // Over the first card's top edge, clear of it: a card chosen for its intro is drawn on top of the list.
+        var ribbon = new Vector2(280, 90);
+        list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(ribbon), ribbon,
+            FirstModePos + new Vector3(ModeSize.X / 2 - 100, (ModeSize.Y + ribbon.Y) / 2 + 5, 0));
+        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, EndlessCardBuilder.LegibleFont, Vector3.Zero, Color.White, ribbon.X - 30);
 
         main.SetActive(false);
         root.SetActive(false);

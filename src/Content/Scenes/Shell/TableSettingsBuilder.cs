@@ -131,15 +131,19 @@ public static class TableSettingsBuilder
         var top = -ListPadding;
         for (var i = 0; i < EntryLabels.Length; i++)
         {
-            // Children are placed from the list's pivot, its top-right corner.
-            var entry = Picture(EntryLabels[i], list.Transform, faces[i], new Vector2(icon, icon), new Vector3(x, top - icon / 2, 0));
+            // The whole entry, its icon and its caption, takes the press: children are placed from the list's pivot,
+            // its top-right corner, and the entry's icon and caption from the entry's centre.
+            var entryHeight = EntryHeight(EntryCaptions[i]);
+            var entry = Picture(EntryLabels[i], list.Transform, null, new Vector2(width, entryHeight), new Vector3(x, top - entryHeight / 2, 0));
+            entry.Color = Clear;
             OnPress(entry, handlers[i]);
+            var face = Picture(EntryLabels[i] + " Icon", entry.Transform, faces[i], new Vector2(icon, icon), new Vector3(0, entryHeight / 2 - icon / 2, 0));
             var lines = EntryCaptions[i].Split('\n').Length;
-            var caption = Label(EntryLabels[i] + " Text", list.Transform, EntryCaptions[i], font,
-                new Vector3(x, top - icon - 6 - line * lines / 2, 0), Ink, width);
+            var caption = Label(EntryLabels[i] + " Text", entry.Transform, EntryCaptions[i], font,
+                new Vector3(0, entryHeight / 2 - icon - 6 - line * lines / 2, 0), Ink, width);
             caption.Transform.SizeDelta = new Vector2(width, line * lines);
-            if (i == 0) settings.VolumeBtnImage = entry;
-            top -= EntryHeight(EntryCaptions[i]) + EntryGap;
+            if (i == 0) settings.VolumeBtnImage = face;
+            top -= entryHeight + EntryGap;
         }
         settings.UnMuteSprite = SettingsArt.UnMute;
         settings.MuteSprite = SettingsArt.Mute;

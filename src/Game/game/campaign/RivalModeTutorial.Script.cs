@@ -180,9 +180,20 @@ public partial class RivalModeTutorial
         IsKnowTheRuleClick = true;
     }
 
+    /// <summary>
+    /// The hint finger of the side each practice shot waits for, shown until that side is tapped: the first shot
+    /// wants the left, the second the right.
+    /// </summary>
     public IEnumerator Tutorial_ShowTutorialFinger()
     {
         yield return TutotrialWaitEndOfFrameDelay;
+        Tutorial_LeftFingerImage.Enabled = true;
+        while (!Tutorial_FirstTutorialPass) yield return TutotrialWaitEndOfFrameDelay;
+        Tutorial_LeftFingerImage.Enabled = false;
+        while (!Tutorial_SecondTutorialStart) yield return TutotrialWaitEndOfFrameDelay;
+        Tutorial_RightFingerImage.Enabled = true;
+        while (!Tutorial_SecondTutorialPass) yield return TutotrialWaitEndOfFrameDelay;
+        Tutorial_RightFingerImage.Enabled = false;
     }
 
     // ---- steps ----

@@ -60,8 +60,22 @@ public class TestModeScene : LevelRallyScene
 
     public override void Reset_EnterGame()
     {
+        HideLadder();
         TestBridge.Init();
         base.Reset_EnterGame();
+    }
+
+    public override void Reset_Retry()
+    {
+        base.Reset_Retry();
+        HideLadder();
+    }
+
+    // A new game is played in sight: the pause view a lost game left on the screen goes as its Resume would take it,
+    // else the next game ran under the ladder and was lost before the player saw a ball.
+    private void HideLadder()
+    {
+        if (BridgeGroup.ActiveSelf) TestBridge.Pause(false);
     }
 
     public override void Core_Lose()
@@ -70,7 +84,7 @@ public class TestModeScene : LevelRallyScene
         base.Core_Lose();
     }
 
-    // The ladder's pause view stays with the result page, and through a retry, until the player resumes from it.
+    // The ladder's pause view stays with the result page until the player resumes from it or a new game starts.
     protected override void AfterLoseSaved() => TestBridge.StartRoutine("PauseAnim");
 
     public override void ResultPageBase_OnRetryBtnCLick() => RetryGame();

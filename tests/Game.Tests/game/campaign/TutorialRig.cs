@@ -19,14 +19,14 @@ internal sealed class TutorialRig : IDisposable
     public RivalModeTutorial T => Tutorial ?? throw new InvalidOperationException("no tutorial on screen");
     public Core Core => Match.BTCore;
 
-    public TutorialRig(string? opponentGroup = null)
+    public TutorialRig(string? opponentGroup = null, int width = 1080)
     {
         // The opponent count comes from the remote group as the cached configuration holds it.
         Game = GameHarness.Start(prepareDataDir: opponentGroup == null ? null : dir =>
         {
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"), $"<RemoteConfig><setName>{opponentGroup}</setName></RemoteConfig>");
-        });
+        }, width: width);
         EnterFromHome();
     }
 
@@ -61,6 +61,17 @@ internal sealed class TutorialRig : IDisposable
         T? found = null;
         Until(() => (found = find()) != null, maxSeconds, what);
         return found!;
+    }
+
+    /// <summary>Skip, its alert's Yes and OK: the tutorial goes on to the introduction of the opponents.</summary>
+    public void Skip()
+    {
+        Until(() => T.SkipText.Color.A > 0.99f, 5, "the skip button");
+        Tap(T.SkipText);
+        Until(() => Mgr.curSceneState == SceneEnum.Tutorial_SkipAlert1, 2, "the skip alert");
+        Tap(T.SkipAlertYesBtn.GetComponent<Graphic>()!);
+        Until(() => Mgr.curSceneState == SceneEnum.Tutorial_SkipAlert2, 2, "the skip alert's second step");
+        Tap(T.SkipAlertOKBtn.GetComponent<Graphic>()!);
     }
 
     /// <summary>Taps each practice instruction's side once it is up.</summary>

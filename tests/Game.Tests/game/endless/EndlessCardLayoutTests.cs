@@ -14,16 +14,8 @@ public sealed class EndlessCardLayoutTests
     [InlineData(1080, 2400)]
     public void Every_card_lies_inside_the_panel_and_no_card_or_text_covers_another(int width, int height)
     {
-        using var game = GameHarness.Start(width: width, height: height);
-        var db = TechMgr.Datastore.GameDb;
-        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
-        db.ConcentrateData = new EndlessModeData { HasPlay = true, BestScore = 123.45f, ScoreClass = "S", BadgeColor = "ff6c9aFF" };
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        game.Relaunch();
-        Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
-        game.Host.RunFor(1);
-        var at = Scene.FindObjectOfType<HomeScene>()!.EndlessModeBtnImage.Transform.WorldRect.Center;
-        game.Host.TapScreen(at.X, at.Y);
+        using var game = ListOpened(width, height,
+            db => db.ConcentrateData = new EndlessModeData { HasPlay = true, BestScore = 123.45f, ScoreClass = "S", BadgeColor = "ff6c9aFF" });
         game.Host.Step();
 
         var cards = Scene.FindObjectsOfType<ModeListComponentBase>();
@@ -56,6 +48,58 @@ public sealed class EndlessCardLayoutTests
                     Assert.False(Overlap(shown[i].Transform.WorldRect, shown[j].Transform.WorldRect),
                         $"{shown[i].GameObject.Name} covers {shown[j].GameObject.Name} on {card.ModeName} at {width}x{height}");
         }
+    }
+
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1080)]
+    public void Every_cards_words_read_at_the_home_captions_size_and_nothing_covers_its_play_arrow(int width)
+    {
+        using var game = ListOpened(width, 1920, db =>
+        {
+            foreach (var (record, best) in new[] { (db.EyesightData, 12f), (db.ConcentrateData, 75.4f), (db.InvertData, 1480f) })
+            {
+                record.HasPlay = true;
+                record.BestScore = best;
+                record.ScoreClass = "S";
+            }
+        });
+        game.Host.RunFor(1);
+
+        // The home screen's "Tournament" and "Endless" captions are 48 canvas units high as drawn.
+        const float legible = 48f;
+        var unitsPerPixel = 2272f / Screen.Height;
+        var faults = new List<string>();
+        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>())
+        {
+            var arrow = PlayArrow(card.BgImage);
+            foreach (var part in card.BgImage.GetComponentsInChildren<Graphic>().Where(g => g != card.BgImage && g.IsActiveAndEnabled && g.Color.A > 0))
+            {
+                if (part is Text text)
+                {
+                    var drawn = text.FontSize * text.Transform.LossyScale.Y * unitsPerPixel;
+                    if (text.Value.Length > 0 && drawn < legible - 0.1f) faults.Add($"{card.ModeName}'s \"{text.Value}\" is drawn {drawn:0.0} units high");
+                }
+                else if (Overlap(part.Transform.WorldRect, arrow)) faults.Add($"{part.GameObject.Name} covers {card.ModeName}'s play arrow");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>A returning player with the endless modes opened once and these records, relaunched, taps Endless at home.</summary>
+    private static GameHarness ListOpened(int width, int height, Action<GameDb> played)
+    {
+        var game = GameHarness.Start(width: width, height: height);
+        var db = TechMgr.Datastore.GameDb;
+        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
+        played(db);
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        game.Relaunch();
+        Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
+        game.Host.RunFor(1);
+        var at = Scene.FindObjectOfType<HomeScene>()!.EndlessModeBtnImage.Transform.WorldRect.Center;
+        game.Host.TapScreen(at.X, at.Y);
+        return game;
     }
 
     // The arrow drawn on the card's face, its last shape, where the face is drawn on the screen.

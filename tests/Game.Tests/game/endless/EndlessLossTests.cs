@@ -119,6 +119,46 @@ public sealed class EndlessLossTests
         for (var i = 0; i < after.Length; i++) Assert.Equal(before[i] + (i == index ? 1 : 0), after[i]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_lost_test_game_the_next_game_is_played_in_sight_of_its_ball(bool throughTheList)
+    {
+        using var rig = new EndlessRig();
+        rig.Db.InvertData.HasModeIntroShow = true;
+        var screen = rig.Enter<TestModeScene>();
+        var ladder = screen.TestBridge;
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(screen);
+        rig.Until(() => ladder.ResumeBtnImage.RaycastTarget, 3, "the ladder's pause view never settled");
+
+        if (throughTheList)
+        {
+            rig.Tap(screen.ResultPage.ModeBtnImage);
+            var card = rig.WaitForCard<TestModeListComponent>();
+            rig.Tap(card.BgImage);
+        }
+        else rig.Tap(screen.ResultPage.RetryBtnImage);
+
+        var core = screen.BTCore;
+        rig.Until(() => core.IsAbleToHitBack && !core.IsInSwingColddown && !screen.TouchBlockPanel.GameObject.ActiveSelf, 15, "no ball came");
+        Assert.False(ladder.BridgeGroup.ActiveInHierarchy, "the ladder still stands over the new game");
+        var drawn = Spinhaven.Engine.Rendering.DrawList.Current.Items;
+        var ball = drawn.ToList().FindIndex(i => i.Sprite == core.BallTrailImageTmp!.Sprite);
+        Assert.True(ball >= 0, "the ball is not drawn");
+        // Over the ball, no panel or picture spans the screen (the ladder's background did).
+        var over = drawn.Skip(ball + 1).Where(i => i.Color.A > 0.5f && i.Rect.Width * i.Transform.M11 >= Screen.Width && i.Sprite?.Drawing?.Shapes.Count != 0)
+            .Select(i => i.Sprite?.Name ?? i.Text ?? "a panel");
+        Assert.Empty(over);
+
+        var returned = false;
+        core.Set_ToBall_Delegate += () => returned = true;
+        var canvas = screen.m_canvas!.GetComponent<Canvas>()!;
+        var at = canvas.CanvasToScreen(new System.Numerics.Vector2((core.ManAHitPos == "A1" ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
+        rig.Host.TapScreen(at.X, at.Y);
+        rig.Until(() => returned, 2, "the ball could not be returned");
+    }
+
     [Fact]
     public void Two_quick_presses_of_retry_start_one_retry()
     {

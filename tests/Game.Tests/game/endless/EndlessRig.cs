@@ -80,6 +80,16 @@ public sealed class EndlessRig : IDisposable
     public void UntilResultTakesPresses(EndlessModeScene screen) =>
         Until(() => screen.ResultPage.RetryBtnImage.RaycastTarget && Mgr.canBack, 4, "the result page never settled");
 
+    /// <summary>Waits for the endless list to show its card of that kind, ready for a tap.</summary>
+    public T WaitForCard<T>() where T : ModeListComponentBase
+    {
+        T? card = null;
+        Until(() => Mgr.curSceneState == SceneEnum.EndlessListShow && (card = Scene.FindObjectOfType<T>()) is { BgImage.IsActiveAndEnabled: true }, 3,
+            "the endless list never showed its card");
+        Host.RunFor(0.5);
+        return card!;
+    }
+
     public bool HomeShown => Home?.m_canvas?.ActiveSelf == true;
 
     public void Dispose() => Game.Dispose();

@@ -118,7 +118,7 @@ public sealed class EndlessScreenTests : IDisposable
         : screen.ScoreText!.Value;
 
     [Fact]
-    public void The_test_screen_never_pauses_keeps_its_ladder_through_a_retry_and_leads_home_from_the_result_page_and_the_ladder()
+    public void The_test_screen_never_pauses_plays_a_retry_without_its_ladder_and_leads_home_from_the_result_page()
     {
         var screen = _rig.Enter<TestModeScene>();
         Assert.Equal(GameMode.TestMode, Mgr.curGameMode);
@@ -143,13 +143,16 @@ public sealed class EndlessScreenTests : IDisposable
         Assert.True(screen.isLose);
         Assert.True(screen.ResultPage.MainObj!.ActiveSelf);
 
+        // A retry takes the ladder's pause view away: the new game is played in sight.
         _rig.Tap(screen.ResultPage.RetryBtnImage);
         Assert.False(screen.isLose);
         _rig.Host.RunFor(3);
-        Assert.True(screen.BridgeGroup.ActiveSelf);
+        Assert.False(screen.BridgeGroup.ActiveSelf);
         Assert.False(screen.ResultPage.MainObj!.ActiveSelf);
-        _rig.Tap(screen.TestBridge.HomeBtnBgImage);
-        _rig.Until(() => _rig.HomeShown, 2, "the ladder's Home did not lead home");
+        _rig.LoseBall();
+        _rig.UntilResultTakesPresses(screen);
+        _rig.Tap(screen.ResultPage.HomeBtnImage);
+        _rig.Until(() => _rig.HomeShown, 2, "the result page's Home did not lead home");
 
         screen = _rig.Enter<TestModeScene>();
         Assert.False(screen.BridgeGroup.ActiveSelf);
@@ -157,6 +160,6 @@ public sealed class EndlessScreenTests : IDisposable
         _rig.UntilResultTakesPresses(screen);
         _rig.Tap(screen.ResultPage.HomeBtnImage);
         _rig.Until(() => _rig.HomeShown, 2, "the result page's Home did not lead home");
-        Assert.Equal(2, record.RetryCount);
+        Assert.Equal(3, record.RetryCount);
     }
 }

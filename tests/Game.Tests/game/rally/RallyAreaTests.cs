@@ -98,13 +98,13 @@ public class RallyAreaTests
             Assert.True(Vector2.Distance(balls[0], sender) < 200, $"{name} starts away from {parts[1]}");
             Assert.True(Vector2.Distance(balls[^1], receiver) < 200, $"{name} ends away from {parts[2]}");
             Assert.True(Vector2.Distance(bounce, receiver) < Vector2.Distance(balls[0], receiver), $"{name} bounces behind its start");
-            Assert.True(Inside(table, bounce), $"{name} bounces off the table at {bounce}");
+            Assert.True(Geometry.InPolygon(table, bounce), $"{name} bounces off the table at {bounce}");
             Assert.True(near ? bounce.Y < netY : bounce.Y > netY, $"{name} bounces on the wrong half");
             // The shadow stays on the table below the ball and meets it at the bounce.
             var shadows = trail.SpriteSequence.Select(ShadowCentre).ToArray();
             Assert.All(balls.Zip(shadows), p => Assert.True(p.Second.Y < p.First.Y, $"{name}: a shadow above its ball"));
             Assert.True(Vector2.Distance(shadows[touch], bounce) < 20, $"{name}: the shadow is away from the bounce");
-            Assert.True(Inside(table, shadows[touch]), $"{name}: the shadow at the bounce is off the table");
+            Assert.True(Geometry.InPolygon(table, shadows[touch]), $"{name}: the shadow at the bounce is off the table");
         }
     }
 
@@ -201,16 +201,5 @@ public class RallyAreaTests
         var top = sprite.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Polygon).MaxBy(s => s.Points.Max(p => p.Y))!;
         var origin = new Vector2(table.Transform.LocalPosition.X, table.Transform.LocalPosition.Y) - sprite.Size / 2;
         return top.Points.Select(p => p + origin).ToArray();
-    }
-
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var (a, b) = (polygon[i], polygon[j]);
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
     }
 }

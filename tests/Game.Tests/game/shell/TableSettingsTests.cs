@@ -146,6 +146,35 @@ public sealed class TableSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void An_entry_answers_a_tap_on_its_icon_or_on_its_caption(int index, bool onCaption)
+    {
+        var rateUsBefore = Db.NumOfRateUsShow;
+        Func<bool> answered = index switch
+        {
+            0 => () => !Settings.IsEnableSfx,
+            1 => () => _game.Host.OpenedUrls.Count > 0,
+            2 => () => Db.NumOfRateUsShow > rateUsBefore,
+            3 => () => Settings.CreditPanel!.ActiveSelf,
+            _ => () => Settings.HowToPlayPanel!.ActiveSelf,
+        };
+        PressButton();
+        _game.Host.RunFor(0.6);
+        var entry = Entry(index).Transform;
+        Graphic target = onCaption
+            ? entry.GetComponentsInChildren<Text>().Single(t => t.Value.Replace('\n', ' ') == TableSettingsBuilder.EntryLabels[index])
+            : entry.GetComponentsInChildren<Image>().Single(i => i.Sprite != null);
+        Tap(target);
+        Assert.True(answered(), $"{TableSettingsBuilder.EntryLabels[index]} did not answer a tap on its {(onCaption ? "caption" : "icon")}");
+    }
+
+    [Theory]
     [InlineData(3, SceneEnum.HomeScene_Credit)]
     [InlineData(4, SceneEnum.HomeScene_HowToPlay)]
     public void Credits_and_how_to_play_open_from_the_list_and_close_with_Back(int entry, SceneEnum state)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Scenes.Ladders;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Content.Art;
 using Spinhaven.Engine;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content;
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 
 namespace Spinhaven.Player.Tests;

@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content;
+namespace Spinhaven.Content.Art;
 
 /// <summary>Placeholder pictures of the cheering crowd and of the share prompt's short animations.</summary>
 public static class CrowdArt

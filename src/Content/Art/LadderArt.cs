@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content;
+namespace Spinhaven.Content.Art;
 
 /// <summary>Placeholder pictures of the opponent ladder: ten portraits, their silhouettes, the laughing and the beaten challenger, marks and buttons.</summary>
 public static class LadderArt

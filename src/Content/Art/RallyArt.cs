@@ -1,6 +1,6 @@
 using System.Numerics;
 using Spinhaven.Engine;
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
 

@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content;
+namespace Spinhaven.Content.Art;
 
 /// <summary>Placeholder pictures of the tournament's staff: five staff members with a badge on a lanyard, and the whole staff as one group.</summary>
 public static class StaffArt

@@ -3,6 +3,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Content.Prefabs;
 using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Endless;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 

@@ -1,3 +1,4 @@
+using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 

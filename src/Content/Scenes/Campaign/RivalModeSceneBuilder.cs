@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Scenes.Ladders;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Content.Art;
 using Spinhaven.Engine;
@@ -29,8 +30,6 @@ public static class RivalModeSceneBuilder
     private static readonly Vector2 HalfFrameSize = new(180, 105);
     private static readonly Vector2 HalfCardSize = new(160, 85);
     private const float HalfCardY = 52.5f;
-    // The cards start in the first stage's colour; the screen recolours them for every stage.
-    private static readonly Color CardStart = ZephGameUtil.HexToColor("FFCB39");
     private static readonly Vector3 PlayerPadPos = new(-140, 975, 0);
     private static readonly Vector3 EnemyPadPos = new(140, 975, 0);
     private static readonly Vector3 DotPos = new(0, 975, 0);
@@ -50,9 +49,6 @@ public static class RivalModeSceneBuilder
     private static readonly Vector2 OkSize = new(400, 130);
 
     private static readonly Color Hidden = new(1, 1, 1, 0);
-
-    // One hit-button face per background colour of the stage, in the screen's colour order.
-    private static readonly string[] HitFaceColors = { "FFCB39", "7FE0EA", "FF9376", "88D0ED", "FF8F9F" };
 
     public static RivalModeScene Build(Transform? parent = null)
     {
@@ -109,8 +105,9 @@ public static class RivalModeSceneBuilder
         scene.ShareGIF = ShareGIFBuilder.Build(canvas);
         SetSharePictures(scene);
 
-        for (var i = 0; i < HitFaceColors.Length; i++)
-            scene.HitBtnSprites[i] = HitFace(HitFaceColors[i]);
+        // One hit-button face per background colour of the stage, in the screen's colour order.
+        for (var i = 0; i < scene.BgColors.Length; i++)
+            scene.HitBtnSprites[i] = HitFace(scene.BgColors[i]);
 
         scene.RuleGroup = new Prefab("RuleGroup", BuildRuleAlert);
         scene.TutorialTemplate = new Prefab(RivalModeTutorialBuilder.RootName, RivalModeTutorialBuilder.Build);
@@ -154,13 +151,15 @@ public static class RivalModeSceneBuilder
 
         // Each pad is a frame (the pad's own image) holding a whole card and two half cards that turn over when
         // a ball is won or lost. The cards' backgrounds take the screen's colour, so a pad reads as its frame and
-        // digit: dark on the stage colour in play, white on the dark screen of a lost ball.
+        // digit: dark on the stage colour in play, white on the dark screen of a lost ball. The cards start in the
+        // first stage's colour; the screen recolours them for every stage.
+        var cardStart = ZephGameUtil.HexToColor(scene.BgColors[0]);
         scene.PlayerScorePadImage = Pad("PlayerScorePad", t, PlayerPadPos);
         var player = scene.PlayerScorePadImage.Transform;
-        scene.PlayerScorePadTopGroup = HalfCard("PlayerScorePadTopGroup", player, HalfCardY, null, out scene.PlayerScoreTopGroupBgImage, out scene.PlayerScoreTopSideText);
-        scene.PlayerScorePadBottomGroup = HalfCard("PlayerScorePadBottomGroup", player, -HalfCardY, null, out scene.PlayerScoreBottomGroupBgImage, out scene.PlayerScoreDownSideText);
+        scene.PlayerScorePadTopGroup = HalfCard("PlayerScorePadTopGroup", player, HalfCardY, null, cardStart, out scene.PlayerScoreTopGroupBgImage, out scene.PlayerScoreTopSideText);
+        scene.PlayerScorePadBottomGroup = HalfCard("PlayerScorePadBottomGroup", player, -HalfCardY, null, cardStart, out scene.PlayerScoreBottomGroupBgImage, out scene.PlayerScoreDownSideText);
         // The whole card's digit is the pad's score: the flip turns it over, the losing and restart paths set it.
-        scene.PlayerScorePadLongGroup = WholeCard("PlayerScorePadLongGroup", player, out scene.PlayerScoreLongGroupBgImage, out scene.PlayerScoreText);
+        scene.PlayerScorePadLongGroup = WholeCard("PlayerScorePadLongGroup", player, cardStart, out scene.PlayerScoreLongGroupBgImage, out scene.PlayerScoreText);
         scene.PlayerScoreTotalText = scene.PlayerScoreText;
         scene.PlayerScorePadTopGroup.SetActive(false);
         scene.PlayerScorePadBottomGroup.SetActive(false);
@@ -171,11 +170,11 @@ public static class RivalModeSceneBuilder
         scene.EnemyScorePadTotalGroup = enemyTotal;
         scene.EnemyScorePadImage = Pad("EnemyScorePad", enemyTotal.Transform, Vector3.Zero);
         var enemy = scene.EnemyScorePadImage.Transform;
-        scene.EnemyScorePadTopGroup = HalfCard("EnemyScorePadTopGroup", enemy, HalfCardY, "EnemyScorePadTopImage", out scene.EnemyScoreTopGroupBgImage, out scene.EnemyScoreTopSideText);
-        scene.EnemyScorePadBottomGroup = HalfCard("EnemyScorePadBottomGroup", enemy, -HalfCardY, "EnemyScorePadDownImage", out scene.EnemyScoreBottomGroupBgImage, out scene.EnemyScoreDownSideText);
+        scene.EnemyScorePadTopGroup = HalfCard("EnemyScorePadTopGroup", enemy, HalfCardY, "EnemyScorePadTopImage", cardStart, out scene.EnemyScoreTopGroupBgImage, out scene.EnemyScoreTopSideText);
+        scene.EnemyScorePadBottomGroup = HalfCard("EnemyScorePadBottomGroup", enemy, -HalfCardY, "EnemyScorePadDownImage", cardStart, out scene.EnemyScoreBottomGroupBgImage, out scene.EnemyScoreDownSideText);
         scene.EnemyScorePadTopImage = scene.EnemyScorePadTopGroup.Transform.GetChild(0).GetComponent<Image>()!;
         scene.EnemyScorePadDownImage = scene.EnemyScorePadBottomGroup.Transform.GetChild(0).GetComponent<Image>()!;
-        scene.EnemyScorePadLongGroup = WholeCard("EnemyScorePadLongGroup", enemy, out scene.EnemyScoreLongGroupBgImage, out scene.EnemyScoreText);
+        scene.EnemyScorePadLongGroup = WholeCard("EnemyScorePadLongGroup", enemy, cardStart, out scene.EnemyScoreLongGroupBgImage, out scene.EnemyScoreText);
         scene.EnemyScorePadTopGroup.SetActive(false);
         scene.EnemyScorePadBottomGroup.SetActive(false);
 
@@ -232,17 +231,17 @@ public static class RivalModeSceneBuilder
     }
 
     /// <summary>The card that fills the frame; its digit is a child of its background, so it folds with it.</summary>
-    private static GameObject WholeCard(string name, Transform pad, out Image bg, out Text digit)
+    private static GameObject WholeCard(string name, Transform pad, Color face, out Image bg, out Text digit)
     {
         var go = new GameObject(name, pad);
         bg = Picture(name + "Bg", go.Transform, PanelArt.Plain("ScoreCard", CardSize), CardSize, Vector3.Zero);
-        bg.Color = CardStart;
+        bg.Color = face;
         digit = Label(name + "Text", bg.Transform, "0", 130, Vector3.Zero, Ink, CardSize.X);
         return go;
     }
 
     /// <summary>Half a card, seen only while a flip runs; the opponent's halves have a frame of their own.</summary>
-    private static GameObject HalfCard(string name, Transform pad, float y, string? frameName, out Image bg, out Text digit)
+    private static GameObject HalfCard(string name, Transform pad, float y, string? frameName, Color face, out Image bg, out Text digit)
     {
         var go = new GameObject(name, pad);
         go.Transform.LocalPosition = new Vector3(0, y, 0);
@@ -252,7 +251,7 @@ public static class RivalModeSceneBuilder
             frame.Color = Ink;
         }
         bg = Picture(name + "Bg", go.Transform, PanelArt.Plain("ScoreHalfCard", HalfCardSize), HalfCardSize, Vector3.Zero);
-        bg.Color = CardStart;
+        bg.Color = face;
         digit = Label(name + "Text", go.Transform, "0", 66, Vector3.Zero, Ink, HalfCardSize.X);
         return go;
     }

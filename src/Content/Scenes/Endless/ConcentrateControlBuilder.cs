@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 

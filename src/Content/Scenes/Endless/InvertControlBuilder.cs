@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Art;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 

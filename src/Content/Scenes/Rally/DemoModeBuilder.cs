@@ -5,7 +5,7 @@ using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>The demo screen on the mode-screen template, with its own result page, and its card for the endless-mode list.</summary>
 public static class DemoModeBuilder

@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>
 /// Builds a mode screen on the template: its canvas with the background, the rally area, the touch panels and hit

@@ -5,7 +5,7 @@ using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>
 /// Builds a mode screen's pause page: a yellow page over the game with its caption, a big resume button and a

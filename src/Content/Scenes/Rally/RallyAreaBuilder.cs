@@ -3,7 +3,7 @@ using Spinhaven.Content.Art;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>
 /// Builds the rally area every match screen plays on: table, both figures, intro banners, texts, the ball trails

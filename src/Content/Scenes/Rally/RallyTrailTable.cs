@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spinhaven.Content.Art;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 public enum TrailKind { Serve, From, FromSlow, To, PlayerLose, OpponentLose }
 

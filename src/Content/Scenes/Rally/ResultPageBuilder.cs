@@ -5,7 +5,7 @@ using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>
 /// Builds a mode screen's result page: the score with its unit and the best score, the class badge, the player's

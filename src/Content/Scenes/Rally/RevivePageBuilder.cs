@@ -4,7 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>
 /// Builds the revive page: a dimmed page with the offer's title, the bouncing ball and its shadow, the count,

@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
 
-namespace Spinhaven.Content.Scenes;
+namespace Spinhaven.Content.Scenes.Rally;
 
 /// <summary>
 /// The two developer widgets for tuning the hit timing: the timing bar with its light and label, and the table-touch

@@ -85,7 +85,7 @@ public class RivalModeEnding : Behaviour
         EndingNowText.Transform.LocalPosition = new Vector3(0f, 351f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
         EndingNowText.Value = "You Are";
-        EndingNowText.Color = ZephGameUtil.HexToColor("161616FF");
+        EndingNowText.Color = InkColors.Ink;
         var audios = Mgr.Audios;
         Tween.Cancel(audios.GameObject);
         audios.SetBGMVolume(0f);
@@ -277,7 +277,7 @@ public class RivalModeEnding : Behaviour
         BgImage.Color = ZephGameUtil.HexToColor("FFCB3900");
         EndingNowText.Transform.LocalPosition = new Vector3(0f, -113f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
-        EndingNowText.Color = ZephGameUtil.HexToColor("161616FF");
+        EndingNowText.Color = InkColors.Ink;
         ShiningGroup.Transform.LocalPosition = new Vector3(0f, 40f, 0f);
         foreach (var shine in ShineImages) shine.Color = ZephGameUtil.HexToColor("FFFFFF00");
         CrownImage.Transform.LocalPosition = new Vector3(0f, 80f, 0f);

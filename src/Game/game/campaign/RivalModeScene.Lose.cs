@@ -12,9 +12,6 @@ public partial class RivalModeScene
     public const string LoseMatchText = "LOSE A MATCH";
     public const string MissedText = "missed!";
 
-    private const string Dark = "161616FF";
-    private const string DarkClear = "16161600";
-
     /// <summary>The opponent has reached the balls a match is played to.</summary>
     private bool IsMatchLost => EnemyScore >= MatchTarget;
 
@@ -40,7 +37,7 @@ public partial class RivalModeScene
         HideHitBtnImmidiatly();
         core.ShowBlackLook();
 
-        var dark = ZephGameUtil.HexToColor(Dark);
+        var dark = InkColors.Ink;
         BgImage.Color = dark;
         foreach (var pad in PadBackgrounds()) pad.Color = dark;
         foreach (var g in new Graphic[]
@@ -325,7 +322,7 @@ public partial class RivalModeScene
             core.ManBNameTextLine1.Value = "#" + number;
             core.ManBNameTextLine2.Value = Bridge.Enemydetail.RivalModeEnemyName[number];
         }
-        var dark = ZephGameUtil.HexToColor(Dark);
+        var dark = InkColors.Ink;
         core.ManBNameTextLine1.Color = dark;
         core.ManBNameTextLine2.Color = dark;
 
@@ -341,7 +338,7 @@ public partial class RivalModeScene
         Mgr.Settings.SetBgColor(bg, 0.7f);
 
         // Clear: the retry's timeline fades them in.
-        var clear = ZephGameUtil.HexToColor(DarkClear);
+        var clear = InkColors.ClearInk;
         foreach (var g in new Graphic[] { PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText, WinLoseBallText })
             g.Color = clear;
 
@@ -391,7 +388,7 @@ public partial class RivalModeScene
         top.SetActive(true);
         bottom.SetActive(true);
         top.Transform.SetAsLastSibling();
-        SetFlipLook(ZephGameUtil.HexToColor(Dark));
+        SetFlipLook(InkColors.Ink);
         yield return null;
 
         EnemyScoreDownSideText.Value = (e - 1).ToString();
@@ -473,10 +470,10 @@ public partial class RivalModeScene
         BgImage.Color = bg;
         foreach (var pad in PadBackgrounds()) pad.Color = bg;
         Mgr.Settings.SetBgColor(bg, 0.7f);
-        var dark = ZephGameUtil.HexToColor(Dark);
+        var dark = InkColors.Ink;
         foreach (var g in new Graphic[] { PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText })
             g.Color = dark;
-        WinLoseBallText.Color = ZephGameUtil.HexToColor(DarkClear);
+        WinLoseBallText.Color = InkColors.ClearInk;
     }
 
     private void StartLossView() =>

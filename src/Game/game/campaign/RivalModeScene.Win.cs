@@ -68,7 +68,7 @@ public partial class RivalModeScene
 
         if (isGamePause) yield return null;
         WinLoseBallText.Transform.LocalPosition = new Vector3(0f, 685f, 0f);
-        WinLoseBallText.Color = ZephGameUtil.HexToColor("16161600");
+        WinLoseBallText.Color = InkColors.ClearInk;
         WinLoseBallText.Enabled = true;
         if (IsMatchWon)
         {
@@ -367,7 +367,7 @@ public partial class RivalModeScene
     {
         var core = BTCore;
         core.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        core.MissHitInfoText.Color = InkColors.ClearInk;
         WinLoseBallText.Enabled = false;
     }
 
@@ -500,7 +500,7 @@ public partial class RivalModeScene
         var core = BTCore;
         var portrait = core.ManBFirstLookImage;
         SetUpOpponent(portrait);
-        var ink = ZephGameUtil.HexToColor("161616FF");
+        var ink = InkColors.Ink;
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
         var bg = StageBgColor();

@@ -241,7 +241,7 @@ public partial class RivalModeScene : BaseScene
         BTCore.ManAImage.Color = Clear(Color.White);
         portrait.Color = Clear(Color.White);
         BTCore.TableImage.Color = Clear(Color.White);
-        var nameColor = ZephGameUtil.HexToColor("16161600");
+        var nameColor = InkColors.ClearInk;
         BTCore.ManBNameTextLine1.Color = nameColor;
         BTCore.ManBNameTextLine2.Color = nameColor;
 
@@ -415,7 +415,7 @@ public partial class RivalModeScene : BaseScene
         EnemyScoreText.Value = "0";
         isGamePause = false;
 
-        var dark = ZephGameUtil.HexToColor("161616FF");
+        var dark = InkColors.Ink;
         PlayerScorePadImage.Color = dark;
         EnemyScorePadImage.Color = dark;
         PlayerScoreText.Color = dark;
@@ -443,7 +443,7 @@ public partial class RivalModeScene : BaseScene
             image.GameObject.SetActive(true);
         }
 
-        var clearDark = ZephGameUtil.HexToColor("16161600");
+        var clearDark = InkColors.ClearInk;
         HitLeftBtnText.Color = clearDark;
         HitRightBtnText.Color = clearDark;
         foreach (var go in ScoreObjects()) go.SetActive(true);

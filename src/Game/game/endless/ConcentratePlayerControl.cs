@@ -21,7 +21,7 @@ public class ConcentratePlayerControl : PlayerControlBase
             image.Color = clear;
             image.GameObject.SetActive(true);
         }
-        HitLeftBtnText.Color = ZephGameUtil.HexToColor("16161600");
+        HitLeftBtnText.Color = InkColors.ClearInk;
     }
 
     /// <summary>The button follows the screen's scale, or takes half the canvas width on a wider screen; the panel is the layout's.</summary>

@@ -13,8 +13,6 @@ using Spinhaven.Engine.UI;
 public abstract class EndlessModeScene : ModeSceneBase
 {
     public const string YellowHex = "FFCB39";
-    public const string InkHex = "161616FF";
-    public const string BlackHex = "161616FF";
 
     private static readonly string[] BadgeColors = ["bad83aFF", "ffcb39FF", "ffa750FF", "ff9376FF", "ff6c9aFF"];
     private static readonly string[] ClassNames = ["D", "C", "B", "A", "S"];
@@ -172,7 +170,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The live texts back to the dark ink of play.</summary>
     protected void InkTexts()
     {
-        var ink = ZephGameUtil.HexToColor(InkHex);
+        var ink = InkColors.Ink;
         if (ScoreText != null) ScoreText.Color = ink;
         ModeText.Color = ink;
     }
@@ -273,7 +271,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         PlayerControl.HideHitBtnImmidiatly();
         core.ShowBlackLook();
         TurnScoreBlack();
-        BgImage.Color = ZephGameUtil.HexToColor(BlackHex);
+        BgImage.Color = InkColors.Ink;
         ModeText.Color = Color.White;
         mgr.Audios.PlaySfx(mgr.Audios.Lose);
         core.ManASurpriseImage.Enabled = true;
@@ -301,7 +299,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         KeepBest(record, score);
         if (ResultState is { } state) mgr.SetCurSceneState(state);
         var grade = GetScoreClass(score);
-        Tween.Color(ModeText, ZephGameUtil.HexToColor(InkHex), 0.2f);
+        Tween.Color(ModeText, InkColors.Ink, 0.2f);
         ResultPage.ShowResultPage(ScoreLabel(score), ScoreLabel(record.BestScore), grade.className, grade.badgeColor, grade.talkWord);
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         AfterLoseSaved();

@@ -87,7 +87,7 @@ public class EyesightModeScene : LevelRallyScene
         Core.SlideTo(core.ManAImage, Core.SpotA1);
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
         core.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        core.MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     public void ResultPage_OnRetryBtnClick() => RetryGame();

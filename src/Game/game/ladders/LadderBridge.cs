@@ -242,7 +242,7 @@ public abstract class LadderBridge : Behaviour
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
         MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
         MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("16161600");
+        MiddleEnemyDialogText.Color = InkColors.ClearInk;
         SetUpBridge();
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
         BridgeMovingGroup.Transform.LocalScale = Uniform(u);
@@ -398,7 +398,7 @@ public abstract class LadderBridge : Behaviour
     public void ResetOnLeaveScene()
     {
         StopAllRoutines();
-        TestNameText.Color = ZephGameUtil.HexToColor("16161600");
+        TestNameText.Color = InkColors.ClearInk;
         var clear = Color.White.WithAlpha(0);
         RightEnemyImage.Color = clear;
         RightRightEnemyImage.Color = clear;
@@ -410,7 +410,7 @@ public abstract class LadderBridge : Behaviour
         MiddleEnemyDialogText.Color = clear;
         TestNumberText.Color = clear;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
+        HomeBtnBgImage.Color = InkColors.Ink;
         HomeImage.Color = Color.White;
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
         ResumeBtnImage.RaycastTarget = false;
@@ -485,7 +485,7 @@ public abstract class LadderBridge : Behaviour
         Tween.DelayedCall(GameObject, 0.8f, () =>
         {
             SetBubbleEnabled(true);
-            MiddleEnemyDialogText.Color = ZephGameUtil.HexToColor("161616FF");
+            MiddleEnemyDialogText.Color = InkColors.Ink;
             MiddleEnemyDialogTailImage.Transform.LocalPosition = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
             MiddleEnemyDialogText.Value = "YOU LOSE";
             challenger.Sprite = BridgeEnemyWinSprite;
@@ -553,8 +553,8 @@ public abstract class LadderBridge : Behaviour
         ResetHomeButtonLook();
         HomeBtnGroup.Transform.LocalScale = Vector3.Zero;
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
-        TestNameText.Color = ZephGameUtil.HexToColor("16161600");
-        PauseText.Color = ZephGameUtil.HexToColor("16161600");
+        TestNameText.Color = InkColors.ClearInk;
+        PauseText.Color = InkColors.ClearInk;
         WriteNumber(s, scaled: true);
         TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
         TestNameText.Value = NameOf(s);
@@ -632,7 +632,7 @@ public abstract class LadderBridge : Behaviour
     private void ResetHomeButtonLook()
     {
         HomeImage.Color = Color.White;
-        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
+        HomeBtnBgImage.Color = InkColors.Ink;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
     }
 

@@ -844,7 +844,7 @@ public class Core : Behaviour
         PlaceAt(ManBImage, SpotB1);
         if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
         ResetLanesToStart();
-        MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     public void ResetOnLeaveScene()

@@ -132,7 +132,7 @@ public class ModeSceneBase : BaseScene
             core.ManBNameTextLine1.Value = "";
             core.ManBNameTextLine2.Value = "";
         }
-        var clearInk = ZephGameUtil.HexToColor("16161600");
+        var clearInk = InkColors.ClearInk;
         core.ManBNameTextLine1.Color = clearInk;
         core.ManBNameTextLine2.Color = clearInk;
         core.ManBFirstLookImage.Enabled = true;
@@ -276,7 +276,7 @@ public class ModeSceneBase : BaseScene
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
         Core.SlideTo(core.ManBImage, Core.SpotB1);
         core.ResetLanesToStart();
-        core.MissHitInfoText.Color = ZephGameUtil.HexToColor("16161600");
+        core.MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     /// <summary>Before a retry: the rally engine's look and lanes back at the start of a game.</summary>
@@ -284,7 +284,7 @@ public class ModeSceneBase : BaseScene
     {
         var core = BTCore;
         core.ResetForNewGame(slideManAHome: true);
-        var ink = ZephGameUtil.HexToColor("161616FF");
+        var ink = InkColors.Ink;
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
     }

@@ -71,11 +71,11 @@ public class PausePageBase : Behaviour
         foreach (var graphic in Graphics) Tween.Cancel(graphic.GameObject);
         BgImage.Color = ZephGameUtil.HexToColor(BgHex);
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-        HomeBtnBgImage.Color = ZephGameUtil.HexToColor("161616FF");
+        HomeBtnBgImage.Color = InkColors.Ink;
         HomeImage.Color = Color.White;
         HomeBtnBgImage.Transform.LocalScale = System.Numerics.Vector3.Zero;
         ResumeBtnImage.Transform.LocalScale = System.Numerics.Vector3.Zero;
-        PauseText.Color = ZephGameUtil.HexToColor("16161600");
+        PauseText.Color = InkColors.ClearInk;
         PauseText.Enabled = true;
         ResumeBtnImage.Color = Color.White;
         yield return Wait.EndOfFrame;

@@ -18,7 +18,6 @@ public class PlayerControlBase : Behaviour
     private static readonly Vector3 LeftRest = new(-17.5f, -742f, 0f);
     private static readonly Vector3 RightRest = new(17.5f, -742f, 0f);
     private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
-    private static readonly Color ClearInk = ZephGameUtil.HexToColor("16161600");
 
     public Image HitLeftBtnImage = null!, HitRightBtnImage = null!;
     public Image HitLeftBtnShadowImage = null!, HitRightBtnShadowImage = null!;
@@ -49,8 +48,8 @@ public class PlayerControlBase : Behaviour
             image.Color = ClearWhite;
             image.GameObject.SetActive(true);
         }
-        HitLeftBtnText.Color = ClearInk;
-        HitRightBtnText.Color = ClearInk;
+        HitLeftBtnText.Color = InkColors.ClearInk;
+        HitRightBtnText.Color = InkColors.ClearInk;
     }
 
     public virtual void OnLeftPanelDown()

@@ -32,13 +32,13 @@ public class ScorePad : Behaviour
         PlayerScoreDownSideText.Value = digits;
         PlayerScoreTotalText.Value = digits;
         PlayerScoreLongGroupBgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
-        PlayerScoreTotalText.Color = ZephGameUtil.HexToColor("161616FF");
-        PlayerScoreLongGroupFrameImage.Color = ZephGameUtil.HexToColor("161616FF");
+        PlayerScoreTotalText.Color = InkColors.Ink;
+        PlayerScoreLongGroupFrameImage.Color = InkColors.Ink;
     }
 
     public void ChangeToBlackMode()
     {
-        PlayerScoreLongGroupBgImage.Color = ZephGameUtil.HexToColor("161616FF");
+        PlayerScoreLongGroupBgImage.Color = InkColors.Ink;
         PlayerScoreTotalText.Color = Color.White;
         PlayerScoreLongGroupFrameImage.Color = Color.White;
     }

@@ -77,7 +77,7 @@ public partial class HomeScene : BaseScene
         foreach (var title in Titles) title.Transform.LocalScale = Vector3.Zero;
         MakeFaceOpaque(Home_PlayBtnImage);
         Home_PlayBtnShadowImage.Color = Color.White;
-        var ink = ZephGameUtil.HexToColor("161616FF");
+        var ink = InkColors.Ink;
         TournamentBtnText.Color = ink;
         EndlessModeBtnText.Color = ink;
         MakeFaceOpaque(QuillbrookTournamentBtnImage);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spinhaven.Content;
+using Spinhaven.Content.Art;
 using Spinhaven.Content.Scenes.Ladders;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;

@@ -1,4 +1,4 @@
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 

@@ -1,6 +1,6 @@
 using Spinhaven.Sdks.Ads;
 using System.Numerics;
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 

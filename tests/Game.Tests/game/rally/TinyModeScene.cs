@@ -1,5 +1,5 @@
 using System.Collections;
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 
 namespace Spinhaven.Game.Tests.Rally;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Spinhaven.Content.Scenes;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;

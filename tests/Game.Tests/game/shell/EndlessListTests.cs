@@ -119,7 +119,7 @@ public sealed class EndlessListTests : IDisposable
     public void Choosing_a_mode_through_the_list_hides_every_screen_and_shows_the_chosen_one()
     {
         OpenThroughIntro();
-        var mode = Spinhaven.Content.Scenes.ModeSceneBuilder.Build<TinyModeScene>("TinyModeScene");
+        var mode = Spinhaven.Content.Scenes.Rally.ModeSceneBuilder.Build<TinyModeScene>("TinyModeScene");
         _game.Host.Step();
         List.GoToMode<TinyModeScene>();
         Assert.False(List.MainObj.ActiveSelf);

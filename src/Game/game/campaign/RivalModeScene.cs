@@ -196,10 +196,9 @@ public partial class RivalModeScene : BaseScene
     /// <summary>Half-screen touch areas, and hit buttons that fit the canvas width.</summary>
     public void Reset_ControlPanelToFitResolution()
     {
-        float w = Screen.Width, h = Screen.Height;
-        var canvasWidth = w / (h / 2272f);
-        GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
-        GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
+        var canvasWidth = GameMgr.CanvasWidth;
+        GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, GameMgr.CanvasHeight);
+        GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, GameMgr.CanvasHeight);
 
         var s = S;
         if (s <= 1f)
@@ -209,7 +208,7 @@ public partial class RivalModeScene : BaseScene
             return;
         }
 
-        var width = w * 0.5f / (h / 2272f) - 57f;
+        var width = canvasWidth * 0.5f - 57f;
         foreach (var image in new[] { HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage })
             image.Transform.SizeDelta = new Vector2(width, image.Transform.SizeDelta.Y);
     }

@@ -119,9 +119,9 @@ public partial class RivalModeTutorial : Behaviour
         foreach (var go in new[] { Tutorial_LeftBtnImage.GameObject, Tutorial_RightBtnImage.GameObject, Tutorial_LittleMissionText.GameObject, Tutorial_InstructionImage.GameObject })
             go.Transform.LocalScale = scale;
 
-        var canvasWidth = Screen.Width / (Screen.Height / 2272f);
-        Tutorial_GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
-        Tutorial_GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
+        var canvasWidth = GameMgr.CanvasWidth;
+        Tutorial_GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, GameMgr.CanvasHeight);
+        Tutorial_GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, GameMgr.CanvasHeight);
 
         foreach (var row in RowGroups())
         {

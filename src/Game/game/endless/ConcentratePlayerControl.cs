@@ -9,7 +9,6 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class ConcentratePlayerControl : PlayerControlBase
 {
-    private const float CanvasHeight = 2272f;
     private const float FadeSeconds = 0.5f;
     public static readonly Vector3 ButtonRest = new(0f, -742f, 0f);
 
@@ -33,7 +32,7 @@ public class ConcentratePlayerControl : PlayerControlBase
             HitLeftBtnImage.Transform.LocalScale = new Vector3(u, u, u);
             return;
         }
-        var width = Screen.Width * 0.5f / (Screen.Height / CanvasHeight) - 57f;
+        var width = GameMgr.CanvasWidth * 0.5f - 57f;
         foreach (var image in new[] { HitLeftBtnImage, HitLeftBtnShadowImage })
             image.Transform.SizeDelta = new Vector2(width, image.Transform.SizeDelta.Y);
     }

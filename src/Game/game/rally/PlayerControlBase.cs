@@ -13,7 +13,6 @@ public class PlayerControlBase : Behaviour
     public delegate void OnLeftPanelClick_Event();
     public delegate void OnRightPanelClick_Event();
 
-    private const float CanvasHeight = 2272f;
     private const float FadeSeconds = 0.5f;
     private static readonly Vector3 LeftRest = new(-17.5f, -742f, 0f);
     private static readonly Vector3 RightRest = new(17.5f, -742f, 0f);
@@ -73,8 +72,8 @@ public class PlayerControlBase : Behaviour
     /// <summary>Each panel covers half the canvas; the buttons follow the screen's scale, or its width when wider.</summary>
     public virtual void ResolutionHandler()
     {
-        var canvasWidth = Screen.Width / (Screen.Height / CanvasHeight);
-        var half = new Vector2(canvasWidth * 0.5f, CanvasHeight);
+        var canvasWidth = GameMgr.CanvasWidth;
+        var half = new Vector2(canvasWidth * 0.5f, GameMgr.CanvasHeight);
         GoLeftPanel.Transform.SizeDelta = half;
         GoRightPanel.Transform.SizeDelta = half;
 

@@ -24,18 +24,8 @@ public class ConcentratePlayerControl : PlayerControlBase
     }
 
     /// <summary>The button follows the screen's scale, or takes half the canvas width on a wider screen; the panel is the layout's.</summary>
-    public override void ResolutionHandler()
-    {
-        var u = GameMgr.Instance?.UIScaleFactor ?? 1f;
-        if (u <= 1f)
-        {
-            HitLeftBtnImage.Transform.LocalScale = new Vector3(u, u, u);
-            return;
-        }
-        var width = GameMgr.CanvasWidth * 0.5f - 57f;
-        foreach (var image in new[] { HitLeftBtnImage, HitLeftBtnShadowImage })
-            image.Transform.SizeDelta = new Vector2(width, image.Transform.SizeDelta.Y);
-    }
+    public override void ResolutionHandler() =>
+        HitButtons.FitButtons(GameMgr.Instance?.UIScaleFactor ?? 1f, [HitLeftBtnImage], [HitLeftBtnShadowImage]);
 
     public override void Pause(bool pause)
     {
@@ -65,12 +55,8 @@ public class ConcentratePlayerControl : PlayerControlBase
         foreach (var graphic in LeftGraphics) graphic.Color = graphic.Color.WithAlpha(0f);
     }
 
-    public override void LeftBtnUpAnim()
-    {
-        Tween.Cancel(tweenLeftBtnClickID);
-        HitLeftBtnShadowImage.Enabled = true;
-        HitLeftBtnImage.Transform.LocalPosition = ButtonRest;
-    }
+    public override void LeftBtnUpAnim() =>
+        HitButtons.Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, ButtonRest);
 
     private Graphic[] LeftGraphics => [HitLeftBtnImage, HitLeftBtnShadowImage, HitLeftBtnText];
 }

@@ -8,10 +8,8 @@ namespace Spinhaven.Content.Scenes;
 /// </summary>
 public static class LaunchScreen
 {
-    public const float CanvasHeight = 2272f;
-
     /// <summary>Half the canvas's width, in canvas units: its right edge from the centre.</summary>
-    public static float HalfWidth => Screen.Width * 0.5f / (Screen.Height / CanvasHeight);
+    public static float HalfWidth => GameMgr.CanvasWidth * 0.5f;
 
     /// <summary>The game's UI scale factor on this screen: under 1 on a canvas narrower than 1280 units.</summary>
     public static float UiScale => GameMgr.ScaleFactorFor(Screen.Width, Screen.Height);

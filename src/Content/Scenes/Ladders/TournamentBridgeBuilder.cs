@@ -18,7 +18,7 @@ public static class TournamentBridgeBuilder
         {
             // 650 apart, as far as the centre band reaches, so the centred opponent names the view.
             const float spacing = 650f;
-            content.SizeDelta = new Vector2(count * spacing + 1950f, 2272f);
+            content.SizeDelta = new Vector2(count * spacing + 1950f, GameMgr.CanvasHeight);
             for (var i = 0; i < count; i++)
             {
                 var picture = TestBridgeBuilder.LadderPicture(content);

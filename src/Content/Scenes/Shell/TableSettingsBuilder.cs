@@ -160,7 +160,7 @@ public static class TableSettingsBuilder
 
         // The view fills the screen from near its top edge down to the close button; the lines fill the view from its
         // top as the panel opens and roll on through it.
-        var viewTop = LaunchScreen.CanvasHeight / 2 - CreditTopMargin;
+        var viewTop = GameMgr.CanvasHeight / 2 - CreditTopMargin;
         var viewBottom = CreditClosePos.Y + CreditCloseSize.Y / 2 + CreditCloseGap;
         var view = new GameObject("CreditScrollView", panel.Transform);
         view.Transform.SizeDelta = new Vector2(1000, viewTop - viewBottom);

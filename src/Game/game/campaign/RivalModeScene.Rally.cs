@@ -199,24 +199,11 @@ public partial class RivalModeScene
     private Graphic[] HitBtnGraphics() =>
         [HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage, HitLeftBtnText, HitRightBtnText];
 
-    public void LeftBtnDownAnim() => tweenLeftBtnClickID = PressDown(HitLeftBtnImage, HitLeftBtnShadowImage);
+    public void LeftBtnDownAnim() => tweenLeftBtnClickID = HitButtons.Press(HitLeftBtnImage, HitLeftBtnShadowImage);
 
-    public void RightBtnDownAnim() => tweenRightBtnClickID = PressDown(HitRightBtnImage, HitRightBtnShadowImage);
+    public void RightBtnDownAnim() => tweenRightBtnClickID = HitButtons.Press(HitRightBtnImage, HitRightBtnShadowImage);
 
-    public void LeftBtnUpAnim() => Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, -17.5f);
+    public void LeftBtnUpAnim() => HitButtons.Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, HitButtons.LeftRest);
 
-    public void RightBtnUpAnim() => Release(tweenRightBtnClickID, HitRightBtnImage, HitRightBtnShadowImage, 17.5f);
-
-    private static int PressDown(Image button, Image shadow)
-    {
-        shadow.Enabled = false;
-        return Tween.MoveLocalY(button.GameObject, button.Transform.LocalPosition.Y - 30f, 0.05f);
-    }
-
-    private static void Release(int tweenId, Image button, Image shadow, float x)
-    {
-        Tween.Cancel(tweenId);
-        shadow.Enabled = true;
-        button.Transform.LocalPosition = new Vector3(x, -742f, 0f);
-    }
+    public void RightBtnUpAnim() => HitButtons.Release(tweenRightBtnClickID, HitRightBtnImage, HitRightBtnShadowImage, HitButtons.RightRest);
 }

@@ -196,22 +196,8 @@ public partial class RivalModeScene : BaseScene
     /// <summary>Half-screen touch areas, and hit buttons that fit the canvas width.</summary>
     public void Reset_ControlPanelToFitResolution()
     {
-        float w = Screen.Width, h = Screen.Height;
-        var canvasWidth = w / (h / 2272f);
-        GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
-        GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
-
-        var s = S;
-        if (s <= 1f)
-        {
-            HitLeftBtnImage.Transform.LocalScale = new Vector3(s, s, s);
-            HitRightBtnImage.Transform.LocalScale = new Vector3(s, s, s);
-            return;
-        }
-
-        var width = w * 0.5f / (h / 2272f) - 57f;
-        foreach (var image in new[] { HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage })
-            image.Transform.SizeDelta = new Vector2(width, image.Transform.SizeDelta.Y);
+        HitButtons.FitPanels(GoLeftPanel, GoRightPanel);
+        HitButtons.FitButtons(S, [HitLeftBtnImage, HitRightBtnImage], [HitLeftBtnShadowImage, HitRightBtnShadowImage]);
     }
 
     /// <summary>The screen under the first-run tutorial: figures shown, score display off.</summary>

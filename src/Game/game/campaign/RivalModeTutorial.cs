@@ -86,6 +86,7 @@ public partial class RivalModeTutorial : Behaviour
     private const float RightBtnRestX = 78f;
     private const float BtnRestY = -732f;
     private const float BtnPressedY = -746.8f;
+    private const float BtnPressSeconds = 0.03f;
 
     // The rally area's figure and table as the scene laid them out, so the introduction's shrink and the
     // hand-over's reset work on whatever pictures the scene gave them.
@@ -119,9 +120,7 @@ public partial class RivalModeTutorial : Behaviour
         foreach (var go in new[] { Tutorial_LeftBtnImage.GameObject, Tutorial_RightBtnImage.GameObject, Tutorial_LittleMissionText.GameObject, Tutorial_InstructionImage.GameObject })
             go.Transform.LocalScale = scale;
 
-        var canvasWidth = Screen.Width / (Screen.Height / 2272f);
-        Tutorial_GoLeftPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
-        Tutorial_GoRightPanel.Transform.SizeDelta = new Vector2(canvasWidth * 0.5f, 2272f);
+        HitButtons.FitPanels(Tutorial_GoLeftPanel, Tutorial_GoRightPanel);
 
         foreach (var row in RowGroups())
         {
@@ -141,8 +140,7 @@ public partial class RivalModeTutorial : Behaviour
     /// <summary>Press on the left half: lane A1.</summary>
     public void Tutorial_HitLeft()
     {
-        Tween.MoveLocalY(Tutorial_LeftBtnImage, BtnPressedY, 0.03f);
-        Tutorial_LeftBtnShadow.Enabled = false;
+        HitButtons.Press(Tutorial_LeftBtnImage, Tutorial_LeftBtnShadow, BtnPressedY, BtnPressSeconds);
         if (BTCore.IsInSwingColddown) return;
         Hit("A1", LeftFigureX);
         if (Tutorial_FirstTutorialStart) Tutorial_FirstTutorialPass = true;
@@ -151,8 +149,7 @@ public partial class RivalModeTutorial : Behaviour
     /// <summary>Press on the right half: lane A2.</summary>
     public void Tutorial_HitRight()
     {
-        Tween.MoveLocalY(Tutorial_RightBtnImage, BtnPressedY, 0.03f);
-        Tutorial_RightBtnShadow.Enabled = false;
+        HitButtons.Press(Tutorial_RightBtnImage, Tutorial_RightBtnShadow, BtnPressedY, BtnPressSeconds);
         if (BTCore.IsInSwingColddown) return;
         Hit("A2", 0f);
         if (Tutorial_SecondTutorialStart) Tutorial_SecondTutorialPass = true;
@@ -171,16 +168,12 @@ public partial class RivalModeTutorial : Behaviour
         Tween.MoveLocal(core.ManAImage, new Vector3(x, FigureY, 0f), 0.05f).SetEase(Ease.OutBack).SetOnComplete(core.ManASwing);
     }
 
-    public void Tutorial_OnHitLeftBtnUp() => Release(Tutorial_LeftBtnImage, Tutorial_LeftBtnShadow, LeftBtnRestX);
+    // The release stops every tween of the button, its slide onto the bar too, not the press alone.
+    public void Tutorial_OnHitLeftBtnUp() =>
+        HitButtons.Release(Tutorial_LeftBtnImage, Tutorial_LeftBtnShadow, new Vector3(LeftBtnRestX, BtnRestY, 0f));
 
-    public void Tutorial_OnHitRightBtnUp() => Release(Tutorial_RightBtnImage, Tutorial_RightBtnShadow, RightBtnRestX);
-
-    private static void Release(Image button, Image shadow, float x)
-    {
-        Tween.Cancel(button.GameObject);
-        shadow.Enabled = true;
-        button.Transform.LocalPosition = new Vector3(x, BtnRestY, 0f);
-    }
+    public void Tutorial_OnHitRightBtnUp() =>
+        HitButtons.Release(Tutorial_RightBtnImage, Tutorial_RightBtnShadow, new Vector3(RightBtnRestX, BtnRestY, 0f));
 
     /// <summary>The ready button: the introduction closes and the hand-over follows.</summary>
     public void Tutorial_KnowRuleBtnClickDown()

@@ -9,7 +9,6 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class ConcentratePlayerControl : PlayerControlBase
 {
-    private const float CanvasHeight = 2272f;
     private const float FadeSeconds = 0.5f;
     public static readonly Vector3 ButtonRest = new(0f, -742f, 0f);
 
@@ -25,18 +24,8 @@ public class ConcentratePlayerControl : PlayerControlBase
     }
 
     /// <summary>The button follows the screen's scale, or takes half the canvas width on a wider screen; the panel is the layout's.</summary>
-    public override void ResolutionHandler()
-    {
-        var u = GameMgr.Instance?.UIScaleFactor ?? 1f;
-        if (u <= 1f)
-        {
-            HitLeftBtnImage.Transform.LocalScale = new Vector3(u, u, u);
-            return;
-        }
-        var width = Screen.Width * 0.5f / (Screen.Height / CanvasHeight) - 57f;
-        foreach (var image in new[] { HitLeftBtnImage, HitLeftBtnShadowImage })
-            image.Transform.SizeDelta = new Vector2(width, image.Transform.SizeDelta.Y);
-    }
+    public override void ResolutionHandler() =>
+        HitButtons.FitButtons(GameMgr.Instance?.UIScaleFactor ?? 1f, [HitLeftBtnImage], [HitLeftBtnShadowImage]);
 
     public override void Pause(bool pause)
     {
@@ -66,12 +55,8 @@ public class ConcentratePlayerControl : PlayerControlBase
         foreach (var graphic in LeftGraphics) graphic.Color = graphic.Color.WithAlpha(0f);
     }
 
-    public override void LeftBtnUpAnim()
-    {
-        Tween.Cancel(tweenLeftBtnClickID);
-        HitLeftBtnShadowImage.Enabled = true;
-        HitLeftBtnImage.Transform.LocalPosition = ButtonRest;
-    }
+    public override void LeftBtnUpAnim() =>
+        HitButtons.Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, ButtonRest);
 
     private Graphic[] LeftGraphics => [HitLeftBtnImage, HitLeftBtnShadowImage, HitLeftBtnText];
 }

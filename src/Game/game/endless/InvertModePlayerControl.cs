@@ -35,19 +35,11 @@ public class InvertModePlayerControl : PlayerControlBase
         LeftBtnDownAnim();
     }
 
-    public override void LeftBtnUpAnim()
-    {
-        Tween.Cancel(tweenRightBtnClickID);
-        HitRightBtnShadowImage.Enabled = true;
-        HitRightBtnImage.Transform.LocalPosition = rightBtnPos;
-    }
+    public override void LeftBtnUpAnim() =>
+        HitButtons.Release(tweenRightBtnClickID, HitRightBtnImage, HitRightBtnShadowImage, rightBtnPos);
 
-    public override void RightBtnUpAnim()
-    {
-        Tween.Cancel(tweenLeftBtnClickID);
-        HitLeftBtnShadowImage.Enabled = true;
-        HitLeftBtnImage.Transform.LocalPosition = leftBtnPos;
-    }
+    public override void RightBtnUpAnim() =>
+        HitButtons.Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, leftBtnPos);
 
     /// <summary>Buttons still swapped from the last visit go back to their own sides at once.</summary>
     public void PutButtonsBackIfSwapped()

@@ -13,10 +13,7 @@ public class PlayerControlBase : Behaviour
     public delegate void OnLeftPanelClick_Event();
     public delegate void OnRightPanelClick_Event();
 
-    private const float CanvasHeight = 2272f;
     private const float FadeSeconds = 0.5f;
-    private static readonly Vector3 LeftRest = new(-17.5f, -742f, 0f);
-    private static readonly Vector3 RightRest = new(17.5f, -742f, 0f);
     private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
 
     public Image HitLeftBtnImage = null!, HitRightBtnImage = null!;
@@ -72,23 +69,8 @@ public class PlayerControlBase : Behaviour
     /// <summary>Each panel covers half the canvas; the buttons follow the screen's scale, or its width when wider.</summary>
     public virtual void ResolutionHandler()
     {
-        var canvasWidth = Screen.Width / (Screen.Height / CanvasHeight);
-        var half = new Vector2(canvasWidth * 0.5f, CanvasHeight);
-        GoLeftPanel.Transform.SizeDelta = half;
-        GoRightPanel.Transform.SizeDelta = half;
-
-        var u = UIScale;
-        if (u <= 1f)
-        {
-            HitLeftBtnImage.Transform.LocalScale = new Vector3(u, u, u);
-            HitRightBtnImage.Transform.LocalScale = new Vector3(u, u, u);
-            return;
-        }
-        foreach (var image in Buttons)
-        {
-            var t = image.Transform;
-            t.SizeDelta = new Vector2(canvasWidth * 0.5f - 57f, t.SizeDelta.Y);
-        }
+        HitButtons.FitPanels(GoLeftPanel, GoRightPanel);
+        HitButtons.FitButtons(UIScale, [HitLeftBtnImage, HitRightBtnImage], [HitLeftBtnShadowImage, HitRightBtnShadowImage]);
     }
 
     public virtual void OnLeftPanelUp() => LeftBtnUpAnim();
@@ -126,26 +108,13 @@ public class PlayerControlBase : Behaviour
         foreach (var graphic in Graphics) graphic.Color = graphic.Color.WithAlpha(0f);
     }
 
-    public virtual void LeftBtnDownAnim() => tweenLeftBtnClickID = PressDown(HitLeftBtnImage, HitLeftBtnShadowImage);
+    public virtual void LeftBtnDownAnim() => tweenLeftBtnClickID = HitButtons.Press(HitLeftBtnImage, HitLeftBtnShadowImage);
 
-    public virtual void RightBtnDownAnim() => tweenRightBtnClickID = PressDown(HitRightBtnImage, HitRightBtnShadowImage);
+    public virtual void RightBtnDownAnim() => tweenRightBtnClickID = HitButtons.Press(HitRightBtnImage, HitRightBtnShadowImage);
 
-    public virtual void LeftBtnUpAnim() => Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, LeftRest);
+    public virtual void LeftBtnUpAnim() => HitButtons.Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, HitButtons.LeftRest);
 
-    public virtual void RightBtnUpAnim() => Release(tweenRightBtnClickID, HitRightBtnImage, HitRightBtnShadowImage, RightRest);
-
-    private static int PressDown(Image button, Image shadow)
-    {
-        shadow.Enabled = false;
-        return Tween.MoveLocalY(button.GameObject, button.Transform.LocalPosition.Y - 30f, 0.05f);
-    }
-
-    private static void Release(int tweenId, Image button, Image shadow, Vector3 rest)
-    {
-        Tween.Cancel(tweenId);
-        shadow.Enabled = true;
-        button.Transform.LocalPosition = rest;
-    }
+    public virtual void RightBtnUpAnim() => HitButtons.Release(tweenRightBtnClickID, HitRightBtnImage, HitRightBtnShadowImage, HitButtons.RightRest);
 
     private Image[] Buttons => [HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage];
 

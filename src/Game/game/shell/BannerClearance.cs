@@ -19,9 +19,7 @@ public class BannerClearance : Behaviour
     private bool _rested;
 
     /// <summary>How far an object whose lowest edge is <paramref name="bottom"/> (canvas units from the centre) must rise to clear the band.</summary>
-    public static float LiftFor(float bottom) => MathF.Max(0f, -LaunchCanvasHalfHeight + Band - bottom);
-
-    private const float LaunchCanvasHalfHeight = 1136f;
+    public static float LiftFor(float bottom) => MathF.Max(0f, -GameMgr.CanvasHeight / 2 + Band - bottom);
 
     public override void OnEnable() => Place(snap: true);
 

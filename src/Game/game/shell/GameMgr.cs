@@ -116,9 +116,18 @@ public class GameMgr : Singleton<GameMgr>
     public void DBPatching() =>
         GameDbMigration.Run(Db, TechMgr.Remote.Config, () => TechMgr.Datastore.SaveGameDbToDiskIfOk());
 
-    /// <summary>Layout scale: the canvas is 2272 units high and layouts are designed 1280 wide.</summary>
+    /// <summary>The canvas's height in units on every screen; its width follows the screen's shape.</summary>
+    public const float CanvasHeight = 2272f;
+
+    /// <summary>The canvas's width in units on a screen of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public static float CanvasWidthFor(int width, int height) => (float)width / ((float)height / CanvasHeight);
+
+    /// <summary>The canvas's width in units on this screen.</summary>
+    public static float CanvasWidth => CanvasWidthFor(Screen.Width, Screen.Height);
+
+    /// <summary>Layout scale: layouts are designed 1280 units wide.</summary>
     public static float ScaleFactorFor(int width, int height) =>
-        Math.Min(1.05f, (float)width / ((float)height / 2272f) / 1280f);
+        Math.Min(1.05f, CanvasWidthFor(width, height) / 1280f);
 
     /// <summary>The opponent count of the remote A/B group, then the stage kept inside the ladder.</summary>
     internal static void ApplyOpponentGroup(GameDb db, string? group)

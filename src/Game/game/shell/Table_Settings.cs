@@ -62,7 +62,7 @@ public class Table_Settings : Behaviour
     {
         if (IsInit) return;
         IsInit = true;
-        topRightAnchor = new Vector3(Screen.Width * 0.5f / (Screen.Height / 2272f), 2272f, 0f);
+        topRightAnchor = new Vector3(GameMgr.CanvasWidth * 0.5f, GameMgr.CanvasHeight, 0f);
         var scale = Mgr?.UIScaleFactor ?? 1f;
         if (scale < 1f && SettingListGroup != null) SettingListGroup.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }

@@ -63,7 +63,7 @@ public static class HomeScenePrefab
         var home = go.AddComponent<HomeScene>();
 
         var canvasGo = new GameObject("Canvas", go.Transform);
-        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         canvasGo.AddComponent<Canvas>();
         home.m_canvas = canvasGo;
         var canvas = canvasGo.Transform;
@@ -81,7 +81,7 @@ public static class HomeScenePrefab
 
         // The alerts stand on a canvas of their own over the settings button's, so their dimming covers it too.
         var alertsGo = new GameObject("AlertCanvas", go.Transform);
-        alertsGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        alertsGo.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         alertsGo.AddComponent<Canvas>().SortOrder = AlertSortOrder;
         var alerts = alertsGo.Transform;
         (home.NewRivalsGroup, home.NewRivalsAlertGroup) =

@@ -36,7 +36,7 @@ public static class ZephRateUsTutorialPrefab
         var tutorial = root.AddComponent<ZephRateUsTutorialController>();
 
         var canvasGo = new GameObject("Canvas", root.Transform);
-        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         canvasGo.AddComponent<Canvas>().SortOrder = SortOrder;
         canvasGo.SetActive(false);
         tutorial.Canvas = canvasGo;

@@ -7,6 +7,9 @@ namespace Spinhaven.Content.Scenes;
 /// <summary>The small pieces every screen builder makes its trees from.</summary>
 public static class UiParts
 {
+    /// <summary>What the game's screens are laid out on: 1280 units wide by the canvas height.</summary>
+    public static readonly Vector2 ScreenResolution = new(1280, GameMgr.CanvasHeight);
+
     /// <summary>An object filling its parent's rect.</summary>
     public static GameObject Stretched(string name, Transform? parent)
     {

@@ -57,7 +57,7 @@ public static class RivalModeSceneBuilder
         scene.RivalModeModel = new GameObject("RivalModeModel", root.Transform).AddComponent<RivalModeModel>();
 
         var canvasGo = new GameObject(RootName + " Canvas", root.Transform);
-        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         canvasGo.AddComponent<Canvas>();
         scene.m_canvas = canvasGo;
         var canvas = canvasGo.Transform;

@@ -19,7 +19,7 @@ public static class ModeSceneBuilder
         var scene = root.AddComponent<T>();
 
         var canvasGo = new GameObject(rootName + " Canvas", root.Transform);
-        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         canvasGo.AddComponent<Canvas>();
         scene.m_canvas = canvasGo;
         var canvas = canvasGo.Transform;

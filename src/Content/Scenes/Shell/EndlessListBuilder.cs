@@ -33,7 +33,7 @@ public static class EndlessListBuilder
     public static EndlessController Build(Transform parent)
     {
         var root = new GameObject(RootName, parent);
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var list = root.AddComponent<EndlessController>();
 

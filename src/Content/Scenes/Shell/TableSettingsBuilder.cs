@@ -63,7 +63,7 @@ public static class TableSettingsBuilder
     public static Table_Settings Build(Transform parent)
     {
         var root = new GameObject(RootName, parent);
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 2272);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = ScreenResolution;
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         var settings = root.AddComponent<Table_Settings>();
         var canvas = root.Transform;

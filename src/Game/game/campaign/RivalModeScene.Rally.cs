@@ -7,8 +7,6 @@ using Spinhaven.Engine.UI;
 // move the player's figure, and the hit buttons.
 public partial class RivalModeScene
 {
-    private const float HitBtnFadeSeconds = 0.5f;
-
     /// <summary>The first two opponents only play to the near lanes; the full table opens from the third.</summary>
     private ManStandingInfo StandingRow(string? lane)
     {
@@ -179,25 +177,15 @@ public partial class RivalModeScene
     public void OnBtnClick() => BTCore.ManASwing();
 
     /// <summary>Fades the hit buttons out; they stay enabled.</summary>
-    public void HideHitBtnManually()
-    {
-        foreach (var graphic in HitBtnGraphics())
-            Tween.ImageAlpha(graphic, 0f, HitBtnFadeSeconds).SetEase(Ease.OutSine);
-    }
+    public void HideHitBtnManually() => HitButtons.FadeOut(HitBtnImages(), HitBtnShadowImages(), HitBtnTexts());
 
-    public void HideHitBtnImmidiatly()
-    {
-        HitLeftBtnImage.Enabled = HitRightBtnImage.Enabled = false;
-        HitLeftBtnText.Enabled = HitRightBtnText.Enabled = false;
-        foreach (var graphic in HitBtnGraphics())
-        {
-            var c = graphic.Color;
-            graphic.Color = new Color(c.R, c.G, c.B, 0f);
-        }
-    }
+    public void HideHitBtnImmidiatly() => HitButtons.HideAtOnce(HitBtnImages(), HitBtnShadowImages(), HitBtnTexts());
 
-    private Graphic[] HitBtnGraphics() =>
-        [HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage, HitLeftBtnText, HitRightBtnText];
+    private Image[] HitBtnImages() => [HitLeftBtnImage, HitRightBtnImage];
+
+    private Image[] HitBtnShadowImages() => [HitLeftBtnShadowImage, HitRightBtnShadowImage];
+
+    private Text[] HitBtnTexts() => [HitLeftBtnText, HitRightBtnText];
 
     public void LeftBtnDownAnim() => tweenLeftBtnClickID = HitButtons.Press(HitLeftBtnImage, HitLeftBtnShadowImage);
 

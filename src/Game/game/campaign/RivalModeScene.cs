@@ -371,14 +371,7 @@ public partial class RivalModeScene : BaseScene
         var face = HitBtnSprites[IsTournament ? (Tour + 10) % 5 : Stage % 5];
         HitLeftBtnImage.Sprite = face;
         HitRightBtnImage.Sprite = face;
-        foreach (var b in new Behaviour[] { HitLeftBtnImage, HitRightBtnImage, HitLeftBtnText, HitRightBtnText, GoLeftPanel, GoRightPanel })
-            b.Enabled = true;
-        Tween.ImageAlpha(HitLeftBtnImage, alpha, 0.5f).SetEase(Ease.InSine);
-        Tween.ImageAlpha(HitRightBtnImage, alpha, 0.5f).SetEase(Ease.InSine);
-        Tween.ImageAlpha(HitLeftBtnShadowImage, alpha * 0.2f, 0.5f).SetEase(Ease.OutSine);
-        Tween.ImageAlpha(HitRightBtnShadowImage, alpha * 0.2f, 0.5f).SetEase(Ease.OutSine);
-        Tween.TextAlpha(HitLeftBtnText, alpha, 0.5f).SetEase(Ease.InSine);
-        Tween.TextAlpha(HitRightBtnText, alpha, 0.5f).SetEase(Ease.InSine);
+        HitButtons.Show(alpha, HitBtnImages(), HitBtnShadowImages(), HitBtnTexts(), [GoLeftPanel, GoRightPanel]);
     }
 
     protected override void OnViewDisable()
@@ -422,16 +415,7 @@ public partial class RivalModeScene : BaseScene
 
         Audiance.isGamePause = false;
 
-        var clearWhite = ZephGameUtil.HexToColor("FFFFFF00");
-        foreach (var image in new[] { HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage })
-        {
-            image.Color = clearWhite;
-            image.GameObject.SetActive(true);
-        }
-
-        var clearDark = InkColors.ClearInk;
-        HitLeftBtnText.Color = clearDark;
-        HitRightBtnText.Color = clearDark;
+        HitButtons.ResetOnLeave(HitBtnImages(), HitBtnShadowImages(), HitBtnTexts());
         foreach (var go in ScoreObjects()) go.SetActive(true);
         PlayerScorePadTopGroup.SetActive(false);
         PlayerScorePadBottomGroup.SetActive(false);

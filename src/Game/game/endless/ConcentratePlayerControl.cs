@@ -1,6 +1,5 @@
 using System.Numerics;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
 /// <summary>
@@ -9,19 +8,9 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class ConcentratePlayerControl : PlayerControlBase
 {
-    private const float FadeSeconds = 0.5f;
     public static readonly Vector3 ButtonRest = new(0f, -742f, 0f);
 
-    public override void ResetOnLeaveScene()
-    {
-        var clear = ZephGameUtil.HexToColor("FFFFFF00");
-        foreach (var image in new[] { HitLeftBtnImage, HitLeftBtnShadowImage })
-        {
-            image.Color = clear;
-            image.GameObject.SetActive(true);
-        }
-        HitLeftBtnText.Color = InkColors.ClearInk;
-    }
+    public override void ResetOnLeaveScene() => HitButtons.ResetOnLeave([HitLeftBtnImage], [HitLeftBtnShadowImage], [HitLeftBtnText]);
 
     /// <summary>The button follows the screen's scale, or takes half the canvas width on a wider screen; the panel is the layout's.</summary>
     public override void ResolutionHandler() =>
@@ -33,30 +22,13 @@ public class ConcentratePlayerControl : PlayerControlBase
         HitLeftBtnShadowImage.GameObject.SetActive(!pause);
     }
 
-    public override void ShowHitBtn(float alpha)
-    {
-        HitLeftBtnImage.Enabled = true;
-        HitLeftBtnText.Enabled = true;
-        GoLeftPanel.Enabled = true;
-        Tween.ImageAlpha(HitLeftBtnImage, alpha, FadeSeconds).SetEase(Ease.InSine);
-        Tween.ImageAlpha(HitLeftBtnShadowImage, alpha * 0.2f, FadeSeconds).SetEase(Ease.OutSine);
-        Tween.TextAlpha(HitLeftBtnText, alpha, FadeSeconds).SetEase(Ease.InSine);
-    }
+    public override void ShowHitBtn(float alpha) =>
+        HitButtons.Show(alpha, [HitLeftBtnImage], [HitLeftBtnShadowImage], [HitLeftBtnText], [GoLeftPanel]);
 
-    public override void HideHitBtnManually()
-    {
-        foreach (var graphic in LeftGraphics) Tween.ImageAlpha(graphic, 0f, FadeSeconds).SetEase(Ease.OutSine);
-    }
+    public override void HideHitBtnManually() => HitButtons.FadeOut([HitLeftBtnImage], [HitLeftBtnShadowImage], [HitLeftBtnText]);
 
-    public override void HideHitBtnImmidiatly()
-    {
-        HitLeftBtnImage.Enabled = false;
-        HitLeftBtnText.Enabled = false;
-        foreach (var graphic in LeftGraphics) graphic.Color = graphic.Color.WithAlpha(0f);
-    }
+    public override void HideHitBtnImmidiatly() => HitButtons.HideAtOnce([HitLeftBtnImage], [HitLeftBtnShadowImage], [HitLeftBtnText]);
 
     public override void LeftBtnUpAnim() =>
         HitButtons.Release(tweenLeftBtnClickID, HitLeftBtnImage, HitLeftBtnShadowImage, ButtonRest);
-
-    private Graphic[] LeftGraphics => [HitLeftBtnImage, HitLeftBtnShadowImage, HitLeftBtnText];
 }

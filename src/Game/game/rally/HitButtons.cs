@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
@@ -13,6 +14,10 @@ public static class HitButtons
     private const float WideMargin = 57f;
     private const float PressDepth = 30f;
     private const float PressSeconds = 0.05f;
+    private const float FadeSeconds = 0.5f;
+    /// <summary>A shown shadow's alpha as a share of its button's.</summary>
+    private const float ShadowShare = 0.2f;
+    private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
 
     /// <summary>Where a released button of the two-button controls stands in its group.</summary>
     public static readonly Vector3 LeftRest = new(-17.5f, -742f, 0f);
@@ -74,5 +79,59 @@ public static class HitButtons
     {
         shadow.Enabled = true;
         button.Transform.LocalPosition = rest;
+    }
+
+    /// <summary>
+    /// Buttons, labels and panels take touches and are drawn again, and fade in over 0.5 s: buttons and labels to
+    /// <paramref name="alpha"/>, easing in, shadows to a fifth of it, easing out.
+    /// </summary>
+    public static void Show(float alpha, ReadOnlySpan<Image> buttons, ReadOnlySpan<Image> shadows, ReadOnlySpan<Text> labels,
+        ReadOnlySpan<Image> panels)
+    {
+        foreach (var button in buttons) button.Enabled = true;
+        foreach (var label in labels) label.Enabled = true;
+        foreach (var panel in panels) panel.Enabled = true;
+        foreach (var button in buttons) Tween.ImageAlpha(button, alpha, FadeSeconds).SetEase(Ease.InSine);
+        foreach (var shadow in shadows) Tween.ImageAlpha(shadow, alpha * ShadowShare, FadeSeconds).SetEase(Ease.OutSine);
+        foreach (var label in labels) Tween.TextAlpha(label, alpha, FadeSeconds).SetEase(Ease.InSine);
+    }
+
+    /// <summary>Buttons, shadows and labels fade out over 0.5 s; they stay enabled, so a touch still lands.</summary>
+    public static void FadeOut(ReadOnlySpan<Image> buttons, ReadOnlySpan<Image> shadows, ReadOnlySpan<Text> labels)
+    {
+        foreach (var button in buttons) FadeOut(button);
+        foreach (var shadow in shadows) FadeOut(shadow);
+        foreach (var label in labels) FadeOut(label);
+    }
+
+    private static void FadeOut(Graphic graphic) => Tween.ImageAlpha(graphic, 0f, FadeSeconds).SetEase(Ease.OutSine);
+
+    /// <summary>Buttons and labels switch off and everything turns clear at once; shadows stay enabled.</summary>
+    public static void HideAtOnce(ReadOnlySpan<Image> buttons, ReadOnlySpan<Image> shadows, ReadOnlySpan<Text> labels)
+    {
+        foreach (var button in buttons) button.Enabled = false;
+        foreach (var label in labels) label.Enabled = false;
+        foreach (var button in buttons) Clear(button);
+        foreach (var shadow in shadows) Clear(shadow);
+        foreach (var label in labels) Clear(label);
+    }
+
+    private static void Clear(Graphic graphic) => graphic.Color = graphic.Color.WithAlpha(0f);
+
+    /// <summary>
+    /// On leaving the screen buttons and shadows go back to clear white on active objects, and labels to clear ink,
+    /// so the next visit fades them in from nothing.
+    /// </summary>
+    public static void ResetOnLeave(ReadOnlySpan<Image> buttons, ReadOnlySpan<Image> shadows, ReadOnlySpan<Text> labels)
+    {
+        foreach (var button in buttons) ResetOnLeave(button);
+        foreach (var shadow in shadows) ResetOnLeave(shadow);
+        foreach (var label in labels) label.Color = InkColors.ClearInk;
+    }
+
+    private static void ResetOnLeave(Image image)
+    {
+        image.Color = ClearWhite;
+        image.GameObject.SetActive(true);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
 /// <summary>
@@ -12,9 +11,6 @@ public class PlayerControlBase : Behaviour
 {
     public delegate void OnLeftPanelClick_Event();
     public delegate void OnRightPanelClick_Event();
-
-    private const float FadeSeconds = 0.5f;
-    private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
 
     public Image HitLeftBtnImage = null!, HitRightBtnImage = null!;
     public Image HitLeftBtnShadowImage = null!, HitRightBtnShadowImage = null!;
@@ -38,16 +34,7 @@ public class PlayerControlBase : Behaviour
         isInit = true;
     }
 
-    public virtual void ResetOnLeaveScene()
-    {
-        foreach (var image in Buttons)
-        {
-            image.Color = ClearWhite;
-            image.GameObject.SetActive(true);
-        }
-        HitLeftBtnText.Color = InkColors.ClearInk;
-        HitRightBtnText.Color = InkColors.ClearInk;
-    }
+    public virtual void ResetOnLeaveScene() => HitButtons.ResetOnLeave(ButtonImages, ShadowImages, Labels);
 
     public virtual void OnLeftPanelDown()
     {
@@ -83,30 +70,12 @@ public class PlayerControlBase : Behaviour
         foreach (var image in Buttons) image.GameObject.SetActive(!pause);
     }
 
-    public virtual void ShowHitBtn(float alpha)
-    {
-        HitLeftBtnImage.Enabled = HitRightBtnImage.Enabled = true;
-        HitLeftBtnText.Enabled = HitRightBtnText.Enabled = true;
-        GoLeftPanel.Enabled = GoRightPanel.Enabled = true;
-        Tween.ImageAlpha(HitLeftBtnImage, alpha, FadeSeconds).SetEase(Ease.InSine);
-        Tween.ImageAlpha(HitRightBtnImage, alpha, FadeSeconds).SetEase(Ease.InSine);
-        Tween.ImageAlpha(HitLeftBtnShadowImage, alpha * 0.2f, FadeSeconds).SetEase(Ease.OutSine);
-        Tween.ImageAlpha(HitRightBtnShadowImage, alpha * 0.2f, FadeSeconds).SetEase(Ease.OutSine);
-        Tween.TextAlpha(HitLeftBtnText, alpha, FadeSeconds).SetEase(Ease.InSine);
-        Tween.TextAlpha(HitRightBtnText, alpha, FadeSeconds).SetEase(Ease.InSine);
-    }
+    public virtual void ShowHitBtn(float alpha) =>
+        HitButtons.Show(alpha, ButtonImages, ShadowImages, Labels, [GoLeftPanel, GoRightPanel]);
 
-    public virtual void HideHitBtnManually()
-    {
-        foreach (var graphic in Graphics) Tween.ImageAlpha(graphic, 0f, FadeSeconds).SetEase(Ease.OutSine);
-    }
+    public virtual void HideHitBtnManually() => HitButtons.FadeOut(ButtonImages, ShadowImages, Labels);
 
-    public virtual void HideHitBtnImmidiatly()
-    {
-        HitLeftBtnImage.Enabled = HitRightBtnImage.Enabled = false;
-        HitLeftBtnText.Enabled = HitRightBtnText.Enabled = false;
-        foreach (var graphic in Graphics) graphic.Color = graphic.Color.WithAlpha(0f);
-    }
+    public virtual void HideHitBtnImmidiatly() => HitButtons.HideAtOnce(ButtonImages, ShadowImages, Labels);
 
     public virtual void LeftBtnDownAnim() => tweenLeftBtnClickID = HitButtons.Press(HitLeftBtnImage, HitLeftBtnShadowImage);
 
@@ -118,6 +87,9 @@ public class PlayerControlBase : Behaviour
 
     private Image[] Buttons => [HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage];
 
-    private Graphic[] Graphics =>
-        [HitLeftBtnImage, HitRightBtnImage, HitLeftBtnShadowImage, HitRightBtnShadowImage, HitLeftBtnText, HitRightBtnText];
+    private Image[] ButtonImages => [HitLeftBtnImage, HitRightBtnImage];
+
+    private Image[] ShadowImages => [HitLeftBtnShadowImage, HitRightBtnShadowImage];
+
+    private Text[] Labels => [HitLeftBtnText, HitRightBtnText];
 }

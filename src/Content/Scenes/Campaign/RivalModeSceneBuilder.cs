@@ -20,8 +20,6 @@ public static class RivalModeSceneBuilder
     public const string RootName = "RivalModeScene";
     public const string AlertGroupName = "Alert Group";
     public const string OkLabel = "OK";
-    public const string HitLeftLabel = "LEFT";
-    public const string HitRightLabel = "RIGHT";
 
     // Layout in canvas units from the screen's centre. The pads stand above the result line ("LOSE A POINT" at
     // y 740) and the rise of the won point's line towards y 840.
@@ -34,11 +32,6 @@ public static class RivalModeSceneBuilder
     private static readonly Vector3 EnemyPadPos = new(140, 975, 0);
     private static readonly Vector3 DotPos = new(0, 975, 0);
     private static readonly Vector3 WinLoseTextPos = new(0, 300, 0);
-    private static readonly Vector2 HitBtnSize = new(560, 230);
-    private const float HitBtnY = -960;
-    private static readonly Vector3 HitLeftRest = new(-17.5f, -742, 0);
-    private static readonly Vector3 HitRightRest = new(17.5f, -742, 0);
-    private static readonly Vector3 ShadowOffset = new(0, -16, 0);
     private static readonly Vector2 CheatSize = new(160, 90);
     private static readonly Vector3 CheatWinPos = new(-420, 700, 0);
     private static readonly Vector3 CheatLosePos = new(-220, 700, 0);
@@ -181,27 +174,10 @@ public static class RivalModeSceneBuilder
         scene.DotText = Label("DotText", t, ":", 130, DotPos, Ink, 100);
     }
 
-    private static void BuildHitButtons(RivalModeScene scene, Transform canvas)
-    {
-        // The screen puts a released button back at its rest position inside its group, so each group sits
-        // where that rest position lands the button on the canvas: in the middle of its half, however wide the
-        // screen, since a wide screen widens each button to its half.
-        // While the banner shows, the buttons and their shadows stand above it.
-        var bottom = HitButtonBottom(HitBtnY, HitBtnSize, ShadowOffset.Y);
-        var left = ClearOfBanner(AnchoredGroup("HitLeftBtnGroup", canvas, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y)), bottom);
-        var right = ClearOfBanner(AnchoredGroup("HitRightBtnGroup", canvas, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y)), bottom);
-        var shadowSize = HitShadowSize(HitBtnSize);
-        scene.HitLeftBtnShadowImage = Picture("HitLeftBtnShadow", left, null, shadowSize, HitLeftRest + ShadowOffset);
-        scene.HitRightBtnShadowImage = Picture("HitRightBtnShadow", right, null, shadowSize, HitRightRest + ShadowOffset);
-        scene.HitLeftBtnImage = Picture("HitLeftBtn", left, null, HitBtnSize, HitLeftRest);
-        scene.HitRightBtnImage = Picture("HitRightBtn", right, null, HitBtnSize, HitRightRest);
-        scene.HitLeftBtnText = Label("HitLeftBtnText", scene.HitLeftBtnImage.Transform, HitLeftLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
-        scene.HitRightBtnText = Label("HitRightBtnText", scene.HitRightBtnImage.Transform, HitRightLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
-        foreach (var image in new[] { scene.HitLeftBtnShadowImage, scene.HitRightBtnShadowImage, scene.HitLeftBtnImage, scene.HitRightBtnImage })
-            image.Color = Hidden;
-        scene.HitLeftBtnShadowImage.Sprite = PanelArt.Shadow("HitBtnShadow", shadowSize);
-        scene.HitRightBtnShadowImage.Sprite = scene.HitLeftBtnShadowImage.Sprite;
-    }
+    /// <summary>The shared pair of hit buttons, faceless: the screen dresses them in the stage's colour when it shows them.</summary>
+    private static void BuildHitButtons(RivalModeScene scene, Transform canvas) =>
+        (scene.HitLeftBtnShadowImage, scene.HitRightBtnShadowImage, scene.HitLeftBtnImage, scene.HitRightBtnImage,
+            scene.HitLeftBtnText, scene.HitRightBtnText) = HitButtonParts.Build(canvas, face: null);
 
     // The frames the screen hands the share prompt; the prompt plays its own templates.
     private static void SetSharePictures(RivalModeScene scene)
@@ -220,7 +196,7 @@ public static class RivalModeSceneBuilder
     private static Sprite HitFace(string hex)
     {
         // The face is the stage's own colour: its lip and edge set it off the background.
-        return PanelArt.Button("HitBtn " + hex, HitBtnSize, ZephGameUtil.HexToColor(hex));
+        return PanelArt.Button("HitBtn " + hex, HitButtonParts.Size, ZephGameUtil.HexToColor(hex));
     }
 
     private static Image Pad(string name, Transform parent, Vector3 pos)

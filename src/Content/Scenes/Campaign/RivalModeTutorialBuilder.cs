@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinhaven.Content.Art;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Scenes.UiParts;
@@ -95,8 +96,8 @@ public static class RivalModeTutorialBuilder
         var rightGroup = AnchoredGroup("Tutorial_RightBtnGroup", tr, 0.75f, new Vector2(-BtnRestX, 0));
         t.Tutorial_LeftBtnImage = Picture("Tutorial_LeftBtnImage", leftGroup, face, BtnSize, BtnStart + new Vector3(-BtnRestX, 0, 0));
         t.Tutorial_RightBtnImage = Picture("Tutorial_RightBtnImage", rightGroup, face, BtnSize, BtnStart + new Vector3(BtnRestX, 0, 0));
-        Label("LeftBtnText", t.Tutorial_LeftBtnImage.Transform, RivalModeSceneBuilder.HitLeftLabel, 80, Vector3.Zero, Ink);
-        Label("RightBtnText", t.Tutorial_RightBtnImage.Transform, RivalModeSceneBuilder.HitRightLabel, 80, Vector3.Zero, Ink);
+        Label("LeftBtnText", t.Tutorial_LeftBtnImage.Transform, HitButtonParts.LeftLabel, 80, Vector3.Zero, Ink);
+        Label("RightBtnText", t.Tutorial_RightBtnImage.Transform, HitButtonParts.RightLabel, 80, Vector3.Zero, Ink);
         var finger = PanelArt.Finger(FingerSize);
         t.Tutorial_LeftFingerImage = Picture("Tutorial_LeftFingerImage", t.Tutorial_LeftBtnImage.Transform, finger, FingerSize, new Vector3(170, -110, 0));
         t.Tutorial_RightFingerImage = Picture("Tutorial_RightFingerImage", t.Tutorial_RightBtnImage.Transform, finger, FingerSize, new Vector3(-170, -110, 0));

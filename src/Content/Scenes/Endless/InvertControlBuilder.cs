@@ -24,7 +24,7 @@ public static class InvertControlBuilder
         var control = PlayerControlBuilder.Build<InvertModePlayerControl>(canvas);
         var group = new GameObject("HitBtnGroup", control.Transform).Transform;
         group.LocalPosition = GroupPos;
-        ClearOfBanner(group, PlayerControlBuilder.ButtonsBottom);
+        ClearOfBanner(group, HitButtonParts.Bottom);
         HoldAtInnerEdge(control.HitLeftBtnImage, control.HitLeftBtnShadowImage, control.HitLeftBtnText, group, 1f);
         HoldAtInnerEdge(control.HitRightBtnImage, control.HitRightBtnShadowImage, control.HitRightBtnText, group, 0f);
         // Both shadows under both buttons, so neither shadow darkens the button that crosses over it.

@@ -14,18 +14,7 @@ namespace Spinhaven.Content.Scenes.Rally;
 public static class PlayerControlBuilder
 {
     public const string RootName = "PlayerControl";
-    public const string HitLeftLabel = "LEFT";
-    public const string HitRightLabel = "RIGHT";
-
-    public static readonly Vector2 HitBtnSize = new(560, 230);
-    private const float HitBtnY = -960;
-    private static readonly Vector3 HitLeftRest = new(-17.5f, -742, 0);
-    private static readonly Vector3 HitRightRest = new(17.5f, -742, 0);
-    private static readonly Vector3 ShadowOffset = new(0, -16, 0);
     private static readonly Color FaceColor = Color.White;
-
-    /// <summary>The lowest edge of the buttons and their shadows, on the launch screen's canvas.</summary>
-    public static float ButtonsBottom => HitButtonBottom(HitBtnY, HitBtnSize, ShadowOffset.Y);
 
     public static PlayerControlBase Build(Transform canvas) => Build<PlayerControlBase>(canvas);
 
@@ -44,28 +33,10 @@ public static class PlayerControlBuilder
         right.Down.AddListener(_ => control.OnRightPanelDown());
         right.Up.AddListener(_ => control.OnRightPanelUp());
 
-        // A released button springs back to its rest inside its group, so each group stands where that rest puts the
-        // button in the middle of its half of the canvas, however wide the screen.
-        var face = PanelArt.Button("HitBtn", HitBtnSize, FaceColor);
-        var shadowSize = HitShadowSize(HitBtnSize);
-        var shadow = PanelArt.Shadow("HitBtnShadow", shadowSize);
-        // While the banner shows, the buttons and their shadows stand above it.
-        var bottom = ButtonsBottom;
-        var leftGroup = ClearOfBanner(AnchoredGroup("HitLeftBtnGroup", root.Transform, 0.25f, new Vector2(-HitLeftRest.X, HitBtnY - HitLeftRest.Y)), bottom);
-        var rightGroup = ClearOfBanner(AnchoredGroup("HitRightBtnGroup", root.Transform, 0.75f, new Vector2(-HitRightRest.X, HitBtnY - HitRightRest.Y)), bottom);
-        control.HitLeftBtnShadowImage = Clear(Picture("HitLeftBtnShadow", leftGroup, shadow, shadowSize, HitLeftRest + ShadowOffset));
-        control.HitRightBtnShadowImage = Clear(Picture("HitRightBtnShadow", rightGroup, shadow, shadowSize, HitRightRest + ShadowOffset));
-        control.HitLeftBtnImage = Clear(Picture("HitLeftBtn", leftGroup, face, HitBtnSize, HitLeftRest));
-        control.HitRightBtnImage = Clear(Picture("HitRightBtn", rightGroup, face, HitBtnSize, HitRightRest));
-        control.HitLeftBtnText = Label("HitLeftBtnText", control.HitLeftBtnImage.Transform, HitLeftLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
-        control.HitRightBtnText = Label("HitRightBtnText", control.HitRightBtnImage.Transform, HitRightLabel, 80, Vector3.Zero, Ink.WithAlpha(0));
+        (control.HitLeftBtnShadowImage, control.HitRightBtnShadowImage, control.HitLeftBtnImage, control.HitRightBtnImage,
+            control.HitLeftBtnText, control.HitRightBtnText) =
+            HitButtonParts.Build(root.Transform, PanelArt.Button("HitBtn", HitButtonParts.Size, FaceColor));
         return control;
-    }
-
-    private static Image Clear(Image image)
-    {
-        image.Color = Palette.Clear;
-        return image;
     }
 
     /// <summary>A clear touch area standing on one edge of the canvas; the control sizes it to half the canvas.</summary>

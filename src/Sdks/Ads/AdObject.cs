@@ -44,6 +44,9 @@ public abstract class AdObject
 
     protected virtual void OnLoaded() { }
 
+    /// <summary>A full-screen ad shows when one has loaded and no other is on the screen: one at a time.</summary>
+    private protected bool CanShowFullScreen() => IsLoaded() && AdNetwork.Showing == null;
+
     /// <summary>A shown ad is used up.</summary>
     internal AdAnswer? TakeLoaded()
     {

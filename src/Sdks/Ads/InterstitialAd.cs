@@ -9,8 +9,7 @@ public sealed class InterstitialAd(string unitId) : AdObject(AdKind.Interstitial
 
     public void Show()
     {
-        // One full-screen ad at a time.
-        if (!IsLoaded() || AdNetwork.Showing != null) return;
+        if (!CanShowFullScreen()) return;
         FullScreenAd.Open(this, TakeLoaded()!, AdNetwork.InterstitialSeconds, null);
     }
 }

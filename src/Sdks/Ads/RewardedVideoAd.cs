@@ -15,7 +15,7 @@ public sealed class RewardedVideoAd : AdObject
 
     public void Show()
     {
-        if (!IsLoaded() || AdNetwork.Showing != null) return;
+        if (!CanShowFullScreen()) return;
         FullScreenAd.Open(this, TakeLoaded()!, AdNetwork.VideoSeconds, answer => OnAdRewarded?.Invoke(this, new AdReward(answer.RewardType, answer.RewardAmount)));
     }
 

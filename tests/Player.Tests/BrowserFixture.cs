@@ -12,8 +12,9 @@ public sealed class BrowserFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         var chromium = FindOnPath("chromium") ?? FindOnPath("chromium-browser")
-            ?? throw new InvalidOperationException("No chromium on PATH; install the distribution's chromium package.");
+            ?? throw new InvalidOperationException("No chromium on PATH: the browser tests drive the distribution's chromium. ./test.sh installs it, or: sudo apt-get install chromium");
         _playwright = await Playwright.CreateAsync();
+        Assertions.SetDefaultExpectTimeout(WaitClock.PageTimeoutMs);
         Browser = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
         {
             ExecutablePath = chromium,

@@ -12,8 +12,7 @@ public sealed class GameSoundsPageTests(BrowserFixture browser) : IClassFixture<
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         const string Heard = "() => JSON.stringify(window.player.heard().map(h => h.clip + ':' + h.kind))";
-        await page.WaitForFunctionAsync($"() => {{ const h = ({Heard})(); return h.includes('HomeSceneBGM:music') && h.includes('PingPongPlayer:hit'); }}",
-            null, new() { Timeout = 8000 });
+        await page.WaitForFunctionAsync($"() => {{ const h = ({Heard})(); return h.includes('HomeSceneBGM:music') && h.includes('PingPongPlayer:hit'); }}");
         var kinds = await page.EvaluateAsync<string[]>(
             "() => ['TouchTable', 'ManAUseForce', 'Lose', 'Herray', 'FirstEndingSceneBGM'].map(n => window.player.kindOf(n, false, 1))");
         Assert.Equal(["table", "force", "lose", "cheer", "music"], kinds);

@@ -26,11 +26,11 @@ internal static class PageSteps
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
     internal static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var clock = new WaitClock();
         while (true)
         {
             if (await rig.Host.Invoke(read) is { } value) return value;
-            if (DateTime.UtcNow > until) throw new TimeoutException("Timed out waiting on the game");
+            if (clock.IsPast(seconds)) throw new TimeoutException($"Timed out waiting on the game ({clock})");
             await Task.Delay(5);
         }
     }
@@ -43,12 +43,12 @@ internal static class PageSteps
 
     internal static async Task PixelEventually(IPage page, Vector2 at, Func<(int R, int G, int B), bool> ok, string what)
     {
-        var until = DateTime.UtcNow.AddSeconds(3);
+        var clock = new WaitClock();
         while (true)
         {
             var c = await PlayerRig.PixelAsync(page, at.X, at.Y);
             if (ok(c)) return;
-            if (DateTime.UtcNow > until) throw new TimeoutException($"{what}: the pixel at {at} is {c}");
+            if (clock.IsPast(3)) throw new TimeoutException($"{what}: the pixel at {at} is {c} ({clock})");
             await Task.Delay(50);
         }
     }

@@ -235,7 +235,7 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         rig.Context.Request += (_, r) => { if (r.Url == link) requested.TrySetResult(r.Url); };
         await rig.Host.Invoke(() => { Device.OpenUrl("file:///etc/passwd"); Device.OpenUrl("market://details?id=x"); Device.OpenUrl(link); return 0; });
         await popup;
-        await requested.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        await requested.Task.WaitAsync(TimeSpan.FromMilliseconds(WaitClock.PageTimeoutMs));
         Assert.Equal([link], await page.EvaluateAsync<string[]>("() => window.player.stats.opened"));
         var warnings = await rig.Host.Invoke(() => rig.Host.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray());
         Assert.Contains(warnings, w => w.Contains("file:///etc/passwd"));

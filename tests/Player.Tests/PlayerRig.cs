@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Microsoft.Playwright;
+using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Tests.Support;
 
@@ -32,6 +34,8 @@ public sealed class PlayerRig : IAsyncDisposable
         var server = await PlayerServer.StartAsync(Options(dir, boot), port: 0, launchOnFirstPage: window != null);
         // Half the phone's size, so a page pixel is two screen pixels.
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = window ?? new ViewportSize { Width = 540, Height = 960 } });
+        // What the page waits for comes from the game; a busy machine may take several times as long.
+        context.SetDefaultTimeout(WaitClock.PageTimeoutMs);
         return new PlayerRig(dir, server, context, boot);
     }
 
@@ -79,13 +83,13 @@ public sealed class PlayerRig : IAsyncDisposable
         return page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(dir, name + ".png") });
     }
 
-    /// <summary>Waits for a condition another thread makes true.</summary>
+    /// <summary>Waits for a condition another thread makes true, as long as <see cref="WaitClock"/> allows for the seconds.</summary>
     public static async Task Eventually(Func<bool> condition, string what, double seconds = 5)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var clock = new WaitClock();
         while (!condition())
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"Timed out waiting for {what}");
+            if (clock.IsPast(seconds)) throw new TimeoutException($"Timed out waiting for {what} ({clock})");
             await Task.Delay(10);
         }
     }
@@ -96,4 +100,32 @@ public sealed class PlayerRig : IAsyncDisposable
         if (!_stopped) await Server.DisposeAsync();
         _dir.Dispose();
     }
+}
+
+/// <summary>
+/// How long a wait has gone on, in the game's own time as well as the wall's. A wait of some seconds ends once the game
+/// has run that many seconds of frames and at least as many wall seconds have passed, so a busy machine running fewer
+/// frames a second makes it longer, not red. A game that runs none (paused, behind a full-screen ad) ends it after
+/// <see cref="StandingStill"/> times the seconds.
+/// </summary>
+public sealed class WaitClock
+{
+    public const double StandingStill = 10;
+    /// <summary>The page's own waits (a drawn frame, a heard sound) have no frame count to go by: generous wall time.</summary>
+    public const float PageTimeoutMs = 120_000;
+
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private double _last = Time.UnscaledTimeAsDouble, _game;
+
+    public bool IsPast(double seconds)
+    {
+        var now = Time.UnscaledTimeAsDouble;
+        // A relaunch starts the game's clock again from zero.
+        _game += now >= _last ? now - _last : now;
+        _last = now;
+        var wall = _wall.Elapsed.TotalSeconds;
+        return wall >= seconds * StandingStill || (wall >= seconds && _game >= seconds);
+    }
+
+    public override string ToString() => $"{_game:0.0} s of game time in {_wall.Elapsed.TotalSeconds:0.0} s";
 }

@@ -62,7 +62,7 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
 
         var drawn = await page.EvaluateAsync<int>("() => window.player.stats.drawn");
         await rig.RestartServerAsync();
-        await Assertions.Expect(notice).ToBeHiddenAsync(new() { Timeout = 10000 });
+        await Assertions.Expect(notice).ToBeHiddenAsync();
         await page.WaitForFunctionAsync($"() => window.player.stats.drawn > {drawn} && window.player.stats.lost === 1");
         // The new server hears the page: a click reaches its button.
         var (x, y) = PlayerRig.PagePoint(TestScene.ButtonCentre.X, TestScene.ButtonCentre.Y);

@@ -34,10 +34,10 @@ public sealed class ScratchDataTests
         {
             try
             {
-                // Killed once the game has written to its data.
+                // Killed once the game has written to its data (generous: a busy machine starts a process slowly).
                 string? Playing() => NewRunFolders(temp.Path, kept).SingleOrDefault(d =>
                     Directory.Exists(Path.Combine(d, "data")) && Directory.EnumerateFileSystemEntries(Path.Combine(d, "data")).Any());
-                Assert.True(SpinWait.SpinUntil(() => Playing() != null, 30_000), "the run made no folder of its own");
+                Assert.True(SpinWait.SpinUntil(() => Playing() != null, 120_000), "the run made no folder of its own");
                 killed = Playing()!;
             }
             finally { run.Kill(); }

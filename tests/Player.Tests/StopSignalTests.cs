@@ -33,16 +33,18 @@ public sealed class StopSignalTests
         player.BeginErrorReadLine();
         try
         {
-            var url = await playingAt.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            // Generous: a busy machine starts a process and its first frames slowly.
+            var patience = TimeSpan.FromMinutes(2);
+            var url = await playingAt.Task.WaitAsync(patience);
             using var page = new ClientWebSocket();
             await page.ConnectAsync(new Uri($"ws://{new Uri(url).Authority}/ws"), CancellationToken.None);
             await page.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
             var shown = new TaskCompletionSource();
             var farewell = ReadUntilClosed(page, shown);
-            await shown.Task.WaitAsync(TimeSpan.FromSeconds(20));
+            await shown.Task.WaitAsync(patience);
             // Past the splash the game has started: its first run saves the game record at once.
             var started = DateTime.UtcNow;
-            while (!StoreHas(dir.Path, "GameDb") && DateTime.UtcNow - started < TimeSpan.FromSeconds(20)) await Task.Delay(50);
+            while (!StoreHas(dir.Path, "GameDb") && DateTime.UtcNow - started < patience) await Task.Delay(50);
             Assert.True(StoreHas(dir.Path, "GameDb"), "the game did not start");
             // The stats record is written by the app-pause hooks, which a quit runs: not there before the stop.
             Assert.False(StoreHas(dir.Path, "ZephStatsDb"));

@@ -84,10 +84,10 @@ public static class ReturningPlayer
     /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>
     public static async Task DecliningPromptsUntil(PlayerRig rig, IPage page, Func<bool> condition, double seconds)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var clock = new WaitClock();
         while (!await rig.Host.Invoke(condition))
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException("Timed out waiting on the game");
+            if (clock.IsPast(seconds)) throw new TimeoutException($"Timed out waiting on the game ({clock})");
             if (await page.EvaluateAsync<bool>("() => window.player.prompt() !== null")) await page.Locator("#prompt button").First.ClickAsync();
             await Task.Delay(20);
         }

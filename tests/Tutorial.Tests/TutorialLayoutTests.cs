@@ -38,10 +38,10 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         await tour.Settle(0.4);
         await Check("3-mission");
         var marked = false;
-        var until = DateTime.UtcNow.AddSeconds(60);
+        var clock = new WaitClock();
         while (!await rig.Host.Invoke(() => Tutorial.Tutorial_GreatText.Color.A > 0.99f))
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the mission was not won");
+            if (clock.IsPast(60)) throw new TimeoutException($"the mission was not won ({clock})");
             if (await rig.Host.Invoke(() => TutorialTaps.Swing(Tutorial)) is { } at)
             {
                 if (!marked)

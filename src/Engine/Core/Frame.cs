@@ -2,7 +2,7 @@ namespace Spinhaven.Engine;
 
 public enum FramePhase { Idle, Time, MainThread, Start, Input, Update, Tweens, Routines, LateUpdate, Render, EndOfFrame, Detach }
 
-/// <summary>One frame, always in the same order; see the platform notes for why each phase sits where it does.</summary>
+/// <summary>One frame, always in the same order; docs/ARCHITECTURE.md says why each phase sits where it does.</summary>
 public static class Frame
 {
     /// <summary>Optional observer of phase boundaries, for tests of the order.</summary>

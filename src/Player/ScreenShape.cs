@@ -1,13 +1,13 @@
 namespace Spinhaven.Player;
 
 /// <summary>
-/// The screen a page's window gets: 1920 pixels high, as wide as the window's shape asks, within a portrait phone's
-/// shapes. A wider window is pillarboxed at the widest (9:16), a taller one letterboxed at the tallest (9:21).
+/// The screen a page's window gets: 1920 pixels high, as wide as the window's shape asks, from a tall phone's shape to a
+/// portrait tablet's. A wider window is pillarboxed at the widest (3:4), a taller one letterboxed at the tallest (9:21).
 /// </summary>
 public static class ScreenShape
 {
     public const int Height = 1920;
-    public const double Widest = 9.0 / 16, Tallest = 9.0 / 21;
+    public const double Widest = 3.0 / 4, Tallest = 9.0 / 21;
 
     /// <summary>The screen in pixels for a window of this size; null for a size no window has.</summary>
     public static (int Width, int Height)? For(double windowWidth, double windowHeight)

@@ -3,9 +3,9 @@ using static Spinhaven.Player.Tests.ReturningPlayer;
 
 namespace Spinhaven.Player.Tests;
 
-// A campaign match and a tournament match, at a tall phone's shape and at the widest, with the banner up: the share
-// prompt and the ladder after a won match, the next rally, a lost point, the pause view over it, and the ladder's loss
-// view after a lost match.
+// A campaign match and a tournament match, at a tall phone's shape, the widest phone's and a portrait tablet's, with
+// the banner up: the share prompt and the ladder after a won match, the next rally, a lost point, the pause view over
+// it, and the ladder's loss view after a lost match.
 [Collection("Host")]
 public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
@@ -13,7 +13,7 @@ public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<Bro
 
     public static TheoryData<int, int, bool> Matches => new()
     {
-        { 390, 844, false }, { 1080, 1920, false }, { 390, 844, true }, { 1080, 1920, true },
+        { 390, 844, false }, { 1080, 1920, false }, { 1440, 1920, false }, { 390, 844, true }, { 1080, 1920, true }, { 1440, 1920, true },
     };
 
     [Theory]

@@ -5,8 +5,8 @@ using static Spinhaven.Player.Tests.ReturningPlayer;
 
 namespace Spinhaven.Player.Tests;
 
-// The endless list and every mode it leads to, at a tall phone's shape and at the widest, with the banner up: the
-// list and its intros, each mode's play, its pause page and its result page.
+// The endless list and every mode it leads to, at a tall phone's shape, the widest phone's and a portrait tablet's,
+// with the banner up: the list and its intros, each mode's play, its pause page and its result page.
 [Collection("Host")]
 public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
@@ -25,6 +25,7 @@ public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<Brow
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
     public async Task The_endless_list_and_each_mode_its_pause_and_its_result(int width, int height)
     {
         var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>

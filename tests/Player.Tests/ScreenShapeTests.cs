@@ -9,11 +9,13 @@ namespace Spinhaven.Player.Tests;
 public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
     [Theory]
-    [InlineData(540, 960, 1080)]     // 9:16, the widest
+    [InlineData(540, 960, 1080)]     // 9:16, the widest phone
     [InlineData(390, 844, 887)]      // a tall phone
-    [InlineData(1280, 720, 1080)]    // a desktop window: pillarboxed at 9:16
+    [InlineData(768, 1024, 1440)]    // 3:4, a portrait tablet: the widest
+    [InlineData(820, 1180, 1334)]    // a slimmer tablet
+    [InlineData(1280, 720, 1440)]    // a desktop window: pillarboxed at 3:4
     [InlineData(300, 1000, 823)]     // taller than 9:21: letterboxed at 9:21
-    public void A_window_gets_a_1920_pixel_high_screen_of_its_shape_within_a_phones(double w, double h, int width) =>
+    public void A_window_gets_a_1920_pixel_high_screen_of_its_shape_from_a_tall_phones_to_a_tablets(double w, double h, int width) =>
         Assert.Equal((width, 1920), ScreenShape.For(w, h));
 
     [Theory]
@@ -38,12 +40,12 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await CanvasFills(page, 0, 0, 390, 844);
         await PlayerRig.ScreenshotAsync(page, "shape-01-390x844");
 
-        // A desktop window: the widest phone shape, pillarboxed.
+        // A desktop window: a portrait tablet's shape, pillarboxed.
         await page.SetViewportSizeAsync(1200, 800);
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Screen.Width).Result == 1080, "the wider screen");
-        await page.WaitForFunctionAsync("() => document.getElementById('screen').width === 1080");
-        await CanvasFills(page, 375, 0, 450, 800);
-        await PlayerRig.Eventually(() => Math.Abs(rig.Host.Invoke(() => Canvas.Main!.Transform.SizeDelta.X).Result - 1278) < 1, "the canvas re-fit");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Screen.Width).Result == 1440, "the wider screen");
+        await page.WaitForFunctionAsync("() => document.getElementById('screen').width === 1440");
+        await CanvasFills(page, 300, 0, 600, 800);
+        await PlayerRig.Eventually(() => Math.Abs(rig.Host.Invoke(() => Canvas.Main!.Transform.SizeDelta.X).Result - 1704) < 1, "the canvas re-fit");
         await PlayerRig.ScreenshotAsync(page, "shape-02-desktop");
 
         // Back to the phone; a click still lands where it is drawn.
@@ -52,6 +54,23 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await page.WaitForFunctionAsync("() => document.getElementById('screen').width === 887");
         var play = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
         await page.Mouse.ClickAsync(play.X * 844 / 1920f, (1920 - play.Y) * 844 / 1920f);
+        await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
+    }
+
+    [Theory]
+    [InlineData(768, 1024)]
+    [InlineData(820, 1180)]
+    public async Task A_tablets_window_is_filled_by_the_screen_and_a_tap_lands_where_it_is_drawn(int width, int height)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = width, Height = height });
+        var page = await rig.OpenPageAsync();
+        var play = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
+        var (screen, canvasWidth) = await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), Canvas.Main!.Transform.SizeDelta.X));
+        Assert.Equal((1920 * width / height, 1920), screen);
+        Assert.Equal(screen.Item1 * 2272 / 1920f, canvasWidth, 1f);
+        await CanvasFills(page, 0, 0, width, height);
+        await PlayerRig.ScreenshotAsync(page, $"shape-tablet-{width}x{height}");
+        await page.Mouse.ClickAsync(play.X * width / screen.Item1, (1920 - play.Y) * height / 1920f);
         await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
     }
 

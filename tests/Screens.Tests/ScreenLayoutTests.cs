@@ -7,14 +7,16 @@ using static Spinhaven.Player.Tests.ReturningPlayer;
 
 namespace Spinhaven.Player.Tests;
 
-// The panels and the endings a returning player reaches, at a tall phone's shape and at the widest, with the banner
-// shown wherever the game shows it: each text legible where it is drawn, each button clear of the banner.
+// The panels and the endings a returning player reaches, at a tall phone's shape, the widest phone's and a portrait
+// tablet's, with the banner shown wherever the game shows it: each text legible where it is drawn, each button clear of
+// the banner.
 [Collection("Host")]
 public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
     public async Task Credits_how_to_play_and_the_tournament_card(int width, int height)
     {
         var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
@@ -74,7 +76,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
 
     public static TheoryData<int, int, bool> Endings => new()
     {
-        { 390, 844, false }, { 1080, 1920, false }, { 390, 844, true }, { 1080, 1920, true },
+        { 390, 844, false }, { 1080, 1920, false }, { 1440, 1920, false }, { 390, 844, true }, { 1080, 1920, true }, { 1440, 1920, true },
     };
 
     [Theory]

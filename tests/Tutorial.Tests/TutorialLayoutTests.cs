@@ -3,8 +3,9 @@ using Spinhaven.Engine;
 
 namespace Spinhaven.Player.Tests;
 
-// The first-run tutorial played through as a fresh install meets it, at a tall phone's shape and at the widest: the
-// two practice shots, the little mission and its tries, the opponents' introduction and the hand-over to the first match.
+// The first-run tutorial played through as a fresh install meets it, at a tall phone's shape, the widest phone's and a
+// portrait tablet's: the two practice shots, the little mission and its tries, the opponents' introduction and the
+// hand-over to the first match.
 [Collection("Host")]
 public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
@@ -13,6 +14,7 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
     public async Task The_tutorial_from_the_first_practice_shot_to_the_first_match(int width, int height)
     {
         await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);

@@ -72,7 +72,7 @@ public sealed class Autoplayer
         // stands still behind it, so the press is not paced by it.
         if (AdNetwork.Showing is { } ad)
         {
-            if (ad.PlayedThrough) Press(ad.CloseButton.Transform.WorldRect.Center);
+            if (ad.PlayedThrough && ad.CloseButton.ActiveSelf) Press(ad.CloseButton.Transform.WorldRect.Center);
             return;
         }
         // A device dialog (the rating prompt, the survey) stands over the game until a button answers it.

@@ -20,7 +20,9 @@ internal sealed class ShippedMatch : IDisposable
     public static GameMgr Mgr => GameMgr.Instance!;
     public int LostBalls { get; private set; }
 
-    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null)
+    /// <param name="atHome">What the player does on the home screen before Play.</param>
+    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null,
+        Action<ShippedMatch>? atHome = null)
     {
         Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width, height: height);
         Until(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
@@ -28,6 +30,7 @@ internal sealed class ShippedMatch : IDisposable
         beforePlay?.Invoke();
         Core.Lose_Delegate += () => LostBalls++;
         var home = Scene.FindObjectOfType<HomeScene>()!;
+        atHome?.Invoke(this);
         Until(() => home.Home_PlayBtnImage.RaycastTarget, 5, "Play never took presses");
         Tap(home.Home_PlayBtnImage);
         // A first visit asks once before it goes on; its button answers it.

@@ -47,10 +47,10 @@ public sealed class Autoplayer
 
     public IReadOnlyList<MatchResult> Results => _results;
 
-    /// <summary>Plays on a headless host for the number of frames from now.</summary>
-    public void Run(HeadlessHost host, int frames)
+    /// <summary>Plays on a headless host for the number of frames from now, or until stopped.</summary>
+    public void Run(HeadlessHost host, int frames, CancellationToken stop = default)
     {
-        for (var i = 0; i < frames && !host.HasQuit; i++)
+        for (var i = 0; i < frames && !host.HasQuit && !stop.IsCancellationRequested; i++)
         {
             Tick();
             host.RunFrame();

@@ -9,7 +9,7 @@ using Spinhaven.Engine.UI;
 /// The rally engine and the rally view of a match screen. Every flight is a pre-drawn trail; the index of the
 /// frame on show decides when the ball may be returned, touches the table, is lost, and when the opponent moves.
 /// </summary>
-public class Core : Behaviour
+public partial class Core : Behaviour
 {
     public enum SequenceStates { From = 0, To = 1, Lose = 2, ManBLose = 3 }
 

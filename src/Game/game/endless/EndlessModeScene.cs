@@ -280,7 +280,7 @@ public abstract class EndlessModeScene : ModeSceneBase
 
         if (isGamePause) yield return null;
         TouchBlockEnable(true);
-        ShowBlackWinLose(core);
+        core.ShowBlackResultPoses();
 
         if (isGamePause) yield return null;
         var winner = core.ManBWinLoseImage;
@@ -303,26 +303,6 @@ public abstract class EndlessModeScene : ModeSceneBase
         ResultPage.ShowResultPage(ScoreLabel(score), ScoreLabel(record.BestScore), grade.className, grade.badgeColor, grade.talkWord);
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         AfterLoseSaved();
-    }
-
-    // Both figures give way to their win and lose pictures, each over the lane it stands in.
-    private void ShowBlackWinLose(Core core)
-    {
-        var loser = core.ManAWinLoseImage;
-        var winner = core.ManBWinLoseImage;
-        core.PlaceResultPoses(keepZ: false);
-        core.ManAImage.Enabled = false;
-        core.ManAA3Image.Enabled = false;
-        core.ManBImage.Enabled = false;
-        loser.Sprite = core.BlackManLoseSprite;
-        winner.Sprite = core.BlackManWinSprite;
-        foreach (var image in new[] { loser, winner })
-        {
-            image.Color = Color.White;
-            image.SetNativeSize();
-            image.Enabled = true;
-        }
-        core.ManASurpriseImage.Enabled = false;
     }
 
     // The first finished game sets the best even at 0; after that only a greater score replaces it.

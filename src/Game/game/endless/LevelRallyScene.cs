@@ -91,10 +91,7 @@ public abstract class LevelRallyScene : EndlessModeScene
 
         if (isGamePause) yield return null;
         core.ManBSurpriseImage.Enabled = false;
-        core.ManAImage.Enabled = false;
-        core.ManBImage.Enabled = false;
-        ShowWinLose(core.ManAWinLoseImage, core.NormalWinSprite);
-        ShowWinLose(core.ManBWinLoseImage, core.NormalLoseSprite);
+        core.ShowResultPoses(core.NormalWinSprite, core.NormalLoseSprite);
         var winner = core.ManAWinLoseImage;
         Tween.MoveLocalY(winner, winner.Transform.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
         yield return Wait.Seconds(0.15f);
@@ -125,13 +122,5 @@ public abstract class LevelRallyScene : EndlessModeScene
         if (isGamePause) yield return null;
         TouchBlockEnable(false);
         PlayerControl.ShowHitBtn(1f);
-    }
-
-    private static void ShowWinLose(Image image, Sprite? sprite)
-    {
-        image.Color = Color.White;
-        image.Sprite = sprite;
-        image.SetNativeSize();
-        image.Enabled = true;
     }
 }

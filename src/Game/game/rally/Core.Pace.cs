@@ -105,11 +105,4 @@ public partial class Core
         LoadTrail(TrailName.Of("Lose", ManAHitPos, ManBNextPos));
         SetLoseBallFrameInterval(0.04f);
     }
-
-    /// <summary>A trail by name: its picture first, then its frames.</summary>
-    public void LoadTrail(string name)
-    {
-        ChangeTrailImage(name);
-        ChangeSequence(name);
-    }
 }

@@ -281,6 +281,13 @@ public partial class Core : Behaviour
         }
     }
 
+    /// <summary>A trail by name: its picture first, then its frames.</summary>
+    public void LoadTrail(string name)
+    {
+        ChangeTrailImage(name);
+        ChangeSequence(name);
+    }
+
     /// <summary>
     /// Where an incoming ball arrives, and its trail loaded: the standing row of the opponent's lane sends it left
     /// or right, a ball from B2 comes to A1 two times in three and else to A3, and a ball from B2 or B3 is made
@@ -297,8 +304,7 @@ public partial class Core : Behaviour
         }
         var slow = ball.MovementType == MovementType.Slow;
         var trail = TrailName.Of("From", ManBCurPos, ManAHitPos, slow ? "-Slow Image" : " Image");
-        ChangeTrailImage(trail);
-        ChangeSequence(trail);
+        LoadTrail(trail);
         return slow;
     }
 
@@ -339,8 +345,7 @@ public partial class Core : Behaviour
 
         while (IsGamePause) yield return WaitForEndOfFrameDelay;
         ManBSwing();
-        ChangeTrailImage(ServeTrailName);
-        ChangeSequence(ServeTrailName);
+        LoadTrail(ServeTrailName);
         while (IsGamePause) yield return WaitForEndOfFrameDelay;
 
         // The serve counts its own frames; curSpriteIndex stays 0 until the rally proper.
@@ -808,6 +813,32 @@ public partial class Core : Behaviour
         if (b is { } spotB) PlaceAt(ManBWinLoseImage, spotB, keepZ);
     }
 
+    /// <summary>Both figures give way to their result poses, each pose in its picture.</summary>
+    public void ShowResultPoses(Sprite? manA, Sprite? manB)
+    {
+        ManAImage.Enabled = false;
+        ManBImage.Enabled = false;
+        ShowPose(ManAWinLoseImage, manA);
+        ShowPose(ManBWinLoseImage, manB);
+    }
+
+    /// <summary>The lost ball's poses, each over the lane its figure stands in: the player loses and the opponent wins, in black.</summary>
+    public void ShowBlackResultPoses()
+    {
+        PlaceResultPoses(keepZ: false);
+        ManAA3Image.Enabled = false;
+        ShowResultPoses(BlackManLoseSprite, BlackManWinSprite);
+        ManASurpriseImage.Enabled = false;
+    }
+
+    private static void ShowPose(Image pose, Sprite? picture)
+    {
+        pose.Color = Color.White;
+        pose.Sprite = picture;
+        pose.SetNativeSize();
+        pose.Enabled = true;
+    }
+
     // ---- leaving the screen ----
 
     /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
@@ -818,11 +849,28 @@ public partial class Core : Behaviour
         ManAHitPos = "A1";
     }
 
-    /// <summary>Both figures in the first picture of the normal swing.</summary>
+    /// <summary>Both figures in the first picture of the normal swing; a swing without pictures leaves them as they are.</summary>
     public void ShowFirstSwingSprites()
     {
-        ManAImage.Sprite = NormalSwingSequence[0];
-        ManBImage.Sprite = NormalSwingSequence[0];
+        if (NormalSwingSequence is not { Length: > 0 } frames) return;
+        ManAImage.Sprite = frames[0];
+        ManBImage.Sprite = frames[0];
+    }
+
+    /// <summary>
+    /// The figures back from their result poses for the next rally: no poses, both in the first swing picture, the
+    /// player's figure enabled and sliding home, the lanes and the miss reason at their start. keepZ as for
+    /// <see cref="SlideTo"/>. The opponent's figure is left to the caller, whose order of placing and sliding it differs.
+    /// </summary>
+    public void ResetFiguresAfterWin(bool keepZ)
+    {
+        ManAWinLoseImage.Enabled = false;
+        ManBWinLoseImage.Enabled = false;
+        ShowFirstSwingSprites();
+        ManAImage.Enabled = true;
+        SlideTo(ManAImage, SpotA1, keepZ);
+        ResetLanesToStart();
+        MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     /// <summary>

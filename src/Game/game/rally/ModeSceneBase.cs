@@ -265,18 +265,12 @@ public class ModeSceneBase : BaseScene
     public virtual void Reset_WinGame()
     {
         var core = BTCore;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ShowFirstSwingSprites();
+        core.ResetFiguresAfterWin(keepZ: false);
         core.ManAImage.Color = Color.White;
         core.ManBImage.Color = Color.White;
-        core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        Core.SlideTo(core.ManAImage, Core.SpotA1);
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
         Core.SlideTo(core.ManBImage, Core.SpotB1);
-        core.ResetLanesToStart();
-        core.MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     /// <summary>Before a retry: the rally engine's look and lanes back at the start of a game.</summary>

@@ -65,53 +65,10 @@ public partial class RivalModeScene
     public void Touch_ManB_Table() => BTCore.SlowReturnAtOpponent(RivalModeModel.middleFrameInterval);
 
     /// <summary>Left touch area: the left side is lane A1 alone.</summary>
-    public void GoLeft()
-    {
-        var core = BTCore;
-        if (!TakeSwing()) return;
-        if (core.ManACurPos == "A1")
-        {
-            core.ManASwing();
-            return;
-        }
-        core.ManACurPos = "A1";
-        MoveFigureThenSwing(Core.SpotA1);
-    }
+    public void GoLeft() => BTCore.GoLeftAndSwing(keepZ: true);
 
     /// <summary>Right touch area: lanes A2 and A3 share one spot, so the figure takes whichever the ball comes to.</summary>
-    public void GoRight()
-    {
-        var core = BTCore;
-        if (!TakeSwing()) return;
-        switch (core.ManACurPos)
-        {
-            case "A2":
-                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                core.ManASwing();
-                break;
-            case "A3":
-                core.ManACurPos = core.ManAHitPos == "A2" ? "A2" : "A3";
-                core.ManASwing();
-                break;
-            default:
-                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                MoveFigureThenSwing(Core.SpotA2);
-                break;
-        }
-    }
-
-    // A tap while the previous swing still plays is dropped; the engine clears the flag when the swing ends.
-    private bool TakeSwing()
-    {
-        var core = BTCore;
-        if (core.IsInSwingColddown) return false;
-        core.IsInSwingColddown = true;
-        core.ManASwingSequenceTmp = core.SequenceState == Core.SequenceStates.Lose ? core.BlackSwingSequence : core.NormalSwingSequence;
-        return true;
-    }
-
-    private void MoveFigureThenSwing(Vector2 spot) =>
-        Core.SlideTo(BTCore.ManAImage, spot, keepZ: true).SetOnComplete(BTCore.ManASwingCall);
+    public void GoRight() => BTCore.GoRightAndSwing(keepZ: true);
 
     /// <summary>A swing at once, where the figure stands, without the cool-down test.</summary>
     public void OnBtnClick() => BTCore.ManASwing();

@@ -620,6 +620,58 @@ public partial class Core : Behaviour
         }
     }
 
+    /// <summary>
+    /// A press on the left half, which is lane A1 alone: the swing takes the black look once the ball is lost, and
+    /// the figure slides to A1 first when it stands elsewhere. keepZ as for <see cref="SlideTo"/>.
+    /// </summary>
+    public void GoLeftAndSwing(bool keepZ)
+    {
+        if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
+        ManASwingSequenceTmp = SequenceState == SequenceStates.Lose ? BlackSwingSequence : NormalSwingSequence;
+        if (ManACurPos == "A1")
+        {
+            ManASwing();
+            return;
+        }
+        ManACurPos = "A1";
+        SlideTo(ManAImage, SpotA1, keepZ).SetOnComplete(ManASwingCall);
+    }
+
+    /// <summary>
+    /// A press on the right half, which serves lanes A2 and A3 at one spot: the figure takes the one the ball comes
+    /// to, sliding there first from A1. The swing keeps the look it has.
+    /// </summary>
+    public void GoRightAndSwing(bool keepZ)
+    {
+        if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
+        switch (ManACurPos)
+        {
+            case "A1":
+                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+                SlideTo(ManAImage, SpotA2, keepZ).SetOnComplete(ManASwingCall);
+                break;
+            case "A2":
+                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+                ManASwing();
+                break;
+            default:
+                ManACurPos = ManAHitPos == "A2" ? "A2" : "A3";
+                ManASwing();
+                break;
+        }
+    }
+
+    // Without a known lane a press could take the lock and never swing, and nothing would release it.
+    private static bool IsPlayerLane(string? lane) => lane is "A1" or "A2" or "A3";
+
+    // A press while the previous swing still plays is dropped; the swing clears the flag when it ends.
+    private bool TakeSwingLock()
+    {
+        if (IsInSwingColddown) return false;
+        IsInSwingColddown = true;
+        return true;
+    }
+
     private void JudgeMiss()
     {
         if (ManACurPos != ManAHitPos) MissHitInfo = MissHitState.WrongSide;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
 // The rally as the match screen plays it: the engine's events and where each ball goes, the touch areas that

@@ -1,4 +1,3 @@
-using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 
 /// <summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
-using Spinhaven.Engine.UI;
 
 /// <summary>
 /// The rules of the eyesight and test screens: a level is one rally that the opponent loses once the player's

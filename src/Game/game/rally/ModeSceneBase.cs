@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;

@@ -11,7 +11,7 @@ namespace Spinhaven.Player.Tests;
 public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
     // What each client does once its socket is open; none says hello, so none takes the game from the page.
-    public enum Hold { Silent, StalledInHeader, StalledInPayload, StalledInLongMessage, TooBigThenDeaf }
+    public enum Hold { SilentBeforeRequest, StalledInRequest, Silent, StalledInHeader, StalledInPayload, StalledInLongMessage, TooBigThenDeaf }
 
     // Each hold against limits where only the one that should end it is short; the seconds it may last.
     private static readonly SocketLimits Long = new()
@@ -21,6 +21,9 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
 
     public static TheoryData<Hold, double> Holds => new()
     {
+        // Before the socket is one: a connection that sends nothing, or half a request. The server checks once a second.
+        { Hold.SilentBeforeRequest, 3 },
+        { Hold.StalledInRequest, 3 },
         { Hold.Silent, 2 },
         // Inside a frame's header, or a short frame's payload, nothing reaches the reader: only the unanswered ping tells
         // (one a second, and two seconds for the answer).
@@ -34,7 +37,7 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
 
     private static SocketLimits LimitsFor(Hold kind) => kind switch
     {
-        Hold.Silent => Long with { Hello = TimeSpan.FromSeconds(2) },
+        Hold.Silent or Hold.SilentBeforeRequest or Hold.StalledInRequest => Long with { Hello = TimeSpan.FromSeconds(2) },
         Hold.StalledInHeader or Hold.StalledInPayload => Long with { Ping = TimeSpan.FromSeconds(1), Pong = TimeSpan.FromSeconds(2) },
         Hold.StalledInLongMessage => Long with { Message = TimeSpan.FromSeconds(2) },
         _ => Long,
@@ -89,11 +92,14 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
     /// <summary>Opens the socket as a program would by hand, holds it the given way, and returns how long it lasted from then.</summary>
     private static async Task<TimeSpan> HoldAsync(int port, Hold kind)
     {
-        using var client = await OpenAsync(port);
+        using var client = kind is Hold.SilentBeforeRequest or Hold.StalledInRequest ? await ConnectAsync(port) : await OpenAsync(port);
         var stream = client.GetStream();
         var held = Stopwatch.StartNew();
         switch (kind)
         {
+            case Hold.StalledInRequest:
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET /ws HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n"));
+                break;
             case Hold.StalledInPayload:
                 // A text frame of 100 bytes, of which 10 come.
                 await stream.WriteAsync(Frame(new byte[100])[..16]);
@@ -121,8 +127,7 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
     /// <summary>A socket past the opening handshake.</summary>
     private static async Task<TcpClient> OpenAsync(int port)
     {
-        var client = new TcpClient();
-        await client.ConnectAsync("127.0.0.1", port);
+        var client = await ConnectAsync(port);
         var stream = client.GetStream();
         await stream.WriteAsync(Encoding.ASCII.GetBytes(
             $"GET /ws HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
@@ -131,6 +136,13 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         var one = new byte[1];
         while (!answer.ToString().EndsWith("\r\n\r\n") && await stream.ReadAsync(one) == 1) answer.Append((char)one[0]);
         Assert.StartsWith("HTTP/1.1 101", answer.ToString());
+        return client;
+    }
+
+    private static async Task<TcpClient> ConnectAsync(int port)
+    {
+        var client = new TcpClient();
+        await client.ConnectAsync("127.0.0.1", port);
         return client;
     }
 

@@ -28,9 +28,11 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
             if (stop == "3-first-play-alert") faults.AddRange(await DimmedButton(tour));
         });
 
-        // The serve from B1 and the first flights, frame by frame as the page draws them.
+        // The serve from B1 and the first flights, frame by frame as the page draws them; a busy machine may draw the
+        // first toss before the sampling starts, so it goes on to a later serve.
         var seen = new HashSet<string>();
-        for (var i = 0; i < 40; i++)
+        var clock = new WaitClock();
+        for (var i = 0; i < 40 || !seen.Any(n => n.StartsWith("ManB Toss")) && !clock.IsPast(60); i++)
         {
             faults.AddRange(await OffScreen(tour, "rally", seen));
             await tour.Settle(0.05);

@@ -63,8 +63,8 @@ internal static class PageSteps
     {
         var test = sounding ? "() => window.player.loudness() > 1e-4"
             : "() => window.player.loudness() < 1e-6 && window.player.voices().every(v => v.paused)";
-        try { await page.WaitForFunctionAsync(test, null, new() { Timeout = 8000 }); }
-        catch (PlaywrightException) { Assert.Fail($"the page was {(sounding ? "silent" : "heard")} {when}"); }
+        try { await page.WaitForFunctionAsync(test); }
+        catch (TimeoutException) { Assert.Fail($"the page was {(sounding ? "silent" : "heard")} {when}"); }
     }
 
     internal static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>

@@ -88,6 +88,7 @@ public sealed class StopSignalTests
             using (var kill = Process.Start("kill", ["-TERM", run.Id.ToString()])) await kill.WaitForExitAsync();
 
             Assert.True(run.WaitForExit(10_000), "the run was still going 10 s after SIGTERM");
+            run.WaitForExit(); // the redirected output is read to its end only by the wait without a limit
             lock (output)
             {
                 Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {output}");

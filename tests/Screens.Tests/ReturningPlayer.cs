@@ -72,13 +72,32 @@ public static class ReturningPlayer
     /// </summary>
     public static async Task FastUntil(PlayerRig rig, Func<bool> condition, double seconds)
     {
-        await rig.Host.Invoke(() => Time.TimeScale = 4);
-        await PageSteps.Until(rig, () =>
+        // Looked at as each frame starts, so the clock is back to its pace on the frame the condition holds, however
+        // late a busy machine lets the test's own poll come.
+        var met = false;
+        void Check()
         {
-            if (!condition()) return null;
+            if (met || !condition()) return;
+            met = true;
             Time.TimeScale = 1;
-            return "";
-        }, seconds);
+        }
+        await rig.Host.Invoke(() =>
+        {
+            Time.TimeScale = 4;
+            Frame.Starting += Check;
+            Check();
+            return true;
+        });
+        try { await PageSteps.Until(rig, () => met ? "" : null, seconds); }
+        finally
+        {
+            await rig.Host.Invoke(() =>
+            {
+                Frame.Starting -= Check;
+                Time.TimeScale = 1;
+                return true;
+            });
+        }
     }
 
     /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>

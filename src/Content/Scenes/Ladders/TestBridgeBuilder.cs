@@ -72,6 +72,7 @@ public static class TestBridgeBuilder
         // The background stays a touch target, so nothing beneath the overlay takes taps while it shows.
         bridge.BgImage.RaycastTarget = true;
 
+        bridge.DefeatedMarkLift = LadderArt.DefeatedMarkLift;
         fillContent(bridge, BuildScrollView(bridge, group.Transform));
         BuildCards(bridge, group.Transform);
 
@@ -145,7 +146,7 @@ public static class TestBridgeBuilder
     {
         var picture = Picture("Enemy Image", parent, LadderArt.Portrait(0), new Vector2(LadderArt.PortraitWidth, LadderArt.PortraitHeight), LadderPicturePos);
         picture.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
-        var mark = Picture("DefeatedImage", picture.Transform, LadderArt.DefeatedMark(), new Vector2(420, 180), Vector3.Zero);
+        var mark = Picture("DefeatedImage", picture.Transform, LadderArt.DefeatedMark(), LadderArt.DefeatedMarkSize, Vector3.Zero);
         mark.Enabled = false;
         return picture.GameObject;
     }

@@ -85,8 +85,10 @@ public static class LayoutCheck
     /// <summary>The faults of the screen as shown now; saves a screenshot by the name.</summary>
     public static async Task<List<string>> Check(PlayerRig rig, IPage page, string screenshot)
     {
-        // Two frames on, so the page holds what the game shows now.
-        await Settle(rig, 0.1);
+        // A few frames on, so the page holds what the game shows now; counted in frames, so a clock held still for the
+        // check does not hold it up.
+        var from = await rig.Host.Invoke(() => Time.FrameCount);
+        await PageSteps.Until(rig, () => Time.FrameCount >= from + 6 ? "" : null, 10);
         await Task.Delay(100);
         await PlayerRig.ScreenshotAsync(page, screenshot);
         var (w, h, banner) = await rig.Host.Invoke(() =>

@@ -98,13 +98,17 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await PastTheSharePrompt(rig, page, $"{name}-0-share");
         await FastUntil(rig, () => Match.Ending != null, 20);
         var shown = await rig.Host.Invoke(() => Time.NowAsDouble);
-        // The moments the ending's words stand still, in seconds from its start; the credits roll between the last two.
-        double[] moments = tournament ? [3.4, 8.6, 13.5, 24, 39.6] : [1.9, 4.2, 10];
+        // The moments the ending's words stand still, in seconds from its start; the credits roll between the last two,
+        // whole on the screen for about a second and a half around 24.8 s.
+        double[] moments = tournament ? [3.4, 8.6, 13.5, 24.8, 39.6] : [1.9, 4.2, 10];
         foreach (var at in moments)
         {
             await FastUntil(rig, () => Time.NowAsDouble >= shown + at, 30);
+            // The clock stands while the page is read, so a slow check does not see the roll move on.
+            await rig.Host.Invoke(() => Time.TimeScale = 0);
             faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{at:0.#}s"));
         }
+        await rig.Host.Invoke(() => Time.TimeScale = 1);
         faults.AddRange(tournament ? await LastScreenHangsTogether(page, name) : await TitleWordsEvenlySpaced(page, width, name));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -2,11 +2,13 @@ using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Player;
+using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Bench;
 
 /// <summary>
-/// What allocates in a frame: the same autoplayed rally and idle home screen as the frames bench, each allocating
+/// What allocates in a frame: the same autoplayed rally and idle home screen as the frames bench, and the frames
+/// behind a full-screen ad, each allocating
 /// frame listed with the phases that allocated and the routines started in it, then a tally of the kinds, most bytes
 /// first. Run: dotnet run -c Release --project bench -- allocs [game-seconds]
 /// </summary>
@@ -57,6 +59,26 @@ public static class FrameAllocations
         host.Quit();
         Directory.Delete(dir, true);
         home.Print();
+
+        // Half of the interstitial counting down, half played through and waiting for its close.
+        var behind = new Tally("behind an ad");
+        dir = GameFrames.TempDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """
+            {"ZephAdAndroidAdmobInterstitialID": "bench/interstitial", "ZephAdSimFillRate": "1", "ZephAdSimLoadSeconds": "0"}
+            """);
+        host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        host.Step(5 * 60);
+        if (!host.RunUntil(() => TechMgr.Ad.HasInterstitial(), 10)) Console.WriteLine("no interstitial loaded");
+        AdNetwork.InterstitialSeconds = seconds / 2 + 2;
+        TechMgr.Ad.ShowInterstitial();
+        // Its first seconds carry first-time paths (the close button shows after one).
+        host.Step(2 * 60);
+        Frame.PhaseObserver = Observer;
+        for (var i = 0; i < seconds * 60; i++) Measure(host, AdNetwork.Showing != null ? behind : null);
+        host.Quit();
+        Directory.Delete(dir, true);
+        behind.Print();
     }
 
     private static void Measure(HeadlessHost host, Tally? tally)

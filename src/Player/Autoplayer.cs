@@ -47,10 +47,10 @@ public sealed class Autoplayer
 
     public IReadOnlyList<MatchResult> Results => _results;
 
-    /// <summary>Plays on a headless host for the number of frames from now.</summary>
-    public void Run(HeadlessHost host, int frames)
+    /// <summary>Plays on a headless host for the number of frames from now, or until stopped.</summary>
+    public void Run(HeadlessHost host, int frames, CancellationToken stop = default)
     {
-        for (var i = 0; i < frames && !host.HasQuit; i++)
+        for (var i = 0; i < frames && !host.HasQuit && !stop.IsCancellationRequested; i++)
         {
             Tick();
             host.RunFrame();
@@ -72,7 +72,7 @@ public sealed class Autoplayer
         // stands still behind it, so the press is not paced by it.
         if (AdNetwork.Showing is { } ad)
         {
-            if (ad.PlayedThrough) Press(ad.CloseButton.Transform.WorldRect.Center);
+            if (ad.PlayedThrough && ad.CloseButton.ActiveSelf) Press(ad.CloseButton.Transform.WorldRect.Center);
             return;
         }
         // A device dialog (the rating prompt, the survey) stands over the game until a button answers it.

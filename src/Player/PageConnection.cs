@@ -9,17 +9,33 @@ public sealed class PageConnection
 {
     // A page that falls this far behind is shown everything afresh rather than queued ever more diffs.
     private const int MaxQueued = 240;
-    // A page let go that does not take its farewell within this long is cut off.
+    // A page let go that does not take its farewell, or answer the close, within this long is cut off.
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(5);
 
     private readonly WebSocket _socket;
     private readonly CancellationTokenSource _abort = new();
+    // Fire when the page is overdue: no hello in time, or a message begun and not finished in time.
+    private readonly CancellationTokenSource _helloOverdue = new();
+    private readonly CancellationTokenSource _messageOverdue = new();
+    private readonly TimeSpan _messageLimit;
     private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
     private long _bytesSent, _messagesSent;
     private int _queued;
     private volatile bool _closing;
 
-    public PageConnection(WebSocket socket) => _socket = socket;
+    /// <summary>A page that must say hello within <paramref name="helloLimit"/> and finish each message within <paramref name="messageLimit"/>.</summary>
+    public PageConnection(WebSocket socket, TimeSpan helloLimit, TimeSpan messageLimit)
+    {
+        _socket = socket;
+        _messageLimit = messageLimit;
+        _helloOverdue.CancelAfter(helloLimit);
+    }
+
+    /// <summary>The page said hello: from now on it may stay quiet as long as it likes between messages.</summary>
+    public void Greeted() => _helloOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Drops the socket at once, without a farewell.</summary>
+    public void Abort() => _abort.Cancel();
 
     public long BytesSent => Interlocked.Read(ref _bytesSent);
     public long MessagesSent => Interlocked.Read(ref _messagesSent);
@@ -75,9 +91,10 @@ public sealed class PageConnection
     /// <summary>Reads whole text messages until the page goes away.</summary>
     public async Task ReceiveAsync(Action<ReadOnlyMemory<byte>> onMessage, CancellationToken requestAborted)
     {
-        using var both = CancellationTokenSource.CreateLinkedTokenSource(requestAborted, _abort.Token);
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(requestAborted, _abort.Token, _helloOverdue.Token, _messageOverdue.Token);
         var cancel = both.Token;
         var buffer = new ArrayBufferWriter<byte>(1024);
+        var inMessage = false;
         try
         {
             while (_socket.State is WebSocketState.Open or WebSocketState.CloseSent)
@@ -87,10 +104,20 @@ public sealed class PageConnection
                 buffer.Advance(result.Count);
                 if (buffer.WrittenCount > 64 * 1024)
                 {
+                    // The close is offered, but a client that never answers it does not keep the socket.
+                    _abort.CancelAfter(CloseGrace);
                     await _socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too big", cancel);
                     break;
                 }
-                if (!result.EndOfMessage) continue;
+                if (!result.EndOfMessage)
+                {
+                    // A page may pause between messages for ever, but not inside one.
+                    if (!inMessage) _messageOverdue.CancelAfter(_messageLimit);
+                    inMessage = true;
+                    continue;
+                }
+                if (inMessage) _messageOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
+                inMessage = false;
                 if (result.MessageType == WebSocketMessageType.Text) onMessage(buffer.WrittenMemory);
                 buffer.ResetWrittenCount();
             }
@@ -100,6 +127,10 @@ public sealed class PageConnection
         {
             _closing = true;
             _outgoing.Writer.TryComplete();
+            _helloOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
+            _messageOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
+            // A sender stuck writing to a page that stopped reading is cut off too.
+            _abort.CancelAfter(CloseGrace);
         }
     }
 }

@@ -33,7 +33,10 @@ public sealed class PlayerServer : IAsyncDisposable
     /// Launches the game (or, with <paramref name="launchOnFirstPage"/>, has the first page launch it at its window's
     /// shape) and starts serving it; port 0 picks a free one.
     /// </summary>
-    public static async Task<PlayerServer> StartAsync(HostOptions options, int port = DefaultPort, bool launchOnFirstPage = false)
+    public static Task<PlayerServer> StartAsync(HostOptions options, int port = DefaultPort, bool launchOnFirstPage = false) =>
+        StartAsync(options, port, launchOnFirstPage, SocketLimits.Default);
+
+    internal static async Task<PlayerServer> StartAsync(HostOptions options, int port, bool launchOnFirstPage, SocketLimits limits)
     {
         var page = PageHtml();
         var builder = WebApplication.CreateSlimBuilder();
@@ -41,10 +44,12 @@ public sealed class PlayerServer : IAsyncDisposable
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var host = WebHost.Start(options, launchOnFirstPage);
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        // A ping the peer must answer: one gone quiet, or stopped inside a frame, cannot, and its socket is dropped.
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = limits.Ping, KeepAliveTimeout = limits.Pong });
         app.MapGet("/", () => Results.Bytes(page, "text/html; charset=utf-8"));
         var refusals = new Refusals();
-        app.Map("/ws", context => ServeSocket(context, host, refusals));
+        var waiting = new Waiting(limits.WithoutGame);
+        app.Map("/ws", context => ServeSocket(context, host, refusals, waiting, limits));
         try { await app.StartAsync(); }
         catch
         {
@@ -63,13 +68,40 @@ public sealed class PlayerServer : IAsyncDisposable
         public readonly LogThrottle Messages = new(5, TimeSpan.FromSeconds(10));
     }
 
+    // Sockets open that hold no game yet (no hello), oldest first. At the cap the oldest is let go to make room: a page
+    // says hello as its socket opens, so what waits longest is the least likely to be one.
+    private sealed class Waiting(int cap)
+    {
+        private readonly LinkedList<PageConnection> _pages = new();
+
+        public LinkedListNode<PageConnection> Add(PageConnection page)
+        {
+            lock (_pages)
+            {
+                var node = _pages.AddLast(page);
+                while (_pages.Count > cap)
+                {
+                    _pages.First!.Value.Abort();
+                    _pages.RemoveFirst();
+                }
+                return node;
+            }
+        }
+
+        public void Remove(LinkedListNode<PageConnection> node)
+        {
+            lock (_pages)
+                if (node.List != null) _pages.Remove(node);
+        }
+    }
+
     private static void Warn(WebHost host, LogThrottle throttle, string line)
     {
         var pass = throttle.Pass(line);
         if (pass != null) host.Post(() => Engine.Log.Warning(pass));
     }
 
-    private static async Task ServeSocket(HttpContext context, WebHost host, Refusals refusals)
+    private static async Task ServeSocket(HttpContext context, WebHost host, Refusals refusals, Waiting waiting, SocketLimits limits)
     {
         if (!context.WebSockets.IsWebSocketRequest)
         {
@@ -84,11 +116,23 @@ public sealed class PlayerServer : IAsyncDisposable
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var page = new PageConnection(socket);
+        var page = new PageConnection(socket, limits.Hello, limits.Message);
+        var place = waiting.Add(page);
         var cancel = context.RequestAborted;
         var sender = page.RunSenderAsync(cancel);
         var attached = false;
-        await page.ReceiveAsync(json =>
+        try
+        {
+            await page.ReceiveAsync(Heard, cancel);
+        }
+        finally
+        {
+            waiting.Remove(place);
+        }
+        host.Detach(page);
+        await sender;
+
+        void Heard(ReadOnlyMemory<byte> json)
         {
             var input = PageInput.Parse(json.Span, out var error);
             if (input == null)
@@ -98,13 +142,16 @@ public sealed class PlayerServer : IAsyncDisposable
             }
             if (input is PageInput.Hello hello)
             {
-                if (!attached) host.Attach(page, hello.Visible, hello.Window);
+                if (!attached)
+                {
+                    host.Attach(page, hello.Visible, hello.Window);
+                    page.Greeted();
+                    waiting.Remove(place);
+                }
                 attached = true;
             }
             else if (attached) host.Receive(page, input);
-        }, cancel);
-        host.Detach(page);
-        await sender;
+        }
     }
 
     internal static bool IsOwnOrigin(HttpRequest request)

@@ -25,12 +25,26 @@ public static class Program
         var dataDir = StringArg(args, "--data");
         var scratch = dataDir == null ? ScratchData.Create(Path.GetTempPath()) : null;
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dataDir ?? scratch!.DataDirectory, EchoLog = args.Contains("--verbose") });
+        // Stopped by a service manager (SIGTERM) or Ctrl+C, the run ends between two frames and quits as the web player
+        // does, the app-pause save included, rather than be ended mid-write.
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            stop.Cancel();
+        });
         try
         {
             // --fallible SEED: the autoplayer plays as a seeded fallible player, who loses balls and matches.
             var model = IntArg(args, "--fallible", -1) is var seed and >= 0 ? new PlayerModel(seed) : null;
-            if (autoplay) new Autoplayer(Console.WriteLine, model).Run(host, frames);
-            else host.Step(frames);
+            if (autoplay) new Autoplayer(Console.WriteLine, model).Run(host, frames, stop.Token);
+            else
+                for (var i = 0; i < frames && !stop.IsCancellationRequested; i++) host.Step();
             // --png FILE: a picture of the last frame, for a look at what a scripted run ended on.
             var png = StringArg(args, "--png");
             if (png != null) host.RenderPng(png);

@@ -95,6 +95,8 @@ public abstract class Host
         if (background == IsInBackground) return;
         IsInBackground = background;
         Application.IsPaused = background;
+        // Before the hooks, so a sound a hook plays waits for the app too.
+        Audio.AudioOutput.SetBackground(background);
         Frame.Pause(background);
         if (background) SaveStore();
     }

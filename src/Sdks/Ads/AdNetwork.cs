@@ -31,6 +31,8 @@ public static class AdNetwork
     public static double LoadSeconds { get; set; } = DefaultLoadSeconds;
     public static double VideoSeconds { get; set; } = 6;
     public static double InterstitialSeconds { get; set; } = 3;
+    /// <summary>Seconds of a full-screen ad before its close button shows.</summary>
+    public static double CloseShowsAfterSeconds { get; set; } = 1;
     /// <summary>Seconds after closing at which a late reward arrives.</summary>
     public static double LateRewardSeconds { get; set; } = 0.5;
     /// <summary>The mediation adapters that may serve a filled load, picked evenly.</summary>
@@ -88,6 +90,7 @@ public static class AdNetwork
         LoadSeconds = DefaultLoadSeconds;
         VideoSeconds = 6;
         InterstitialSeconds = 3;
+        CloseShowsAfterSeconds = 1;
         LateRewardSeconds = 0.5;
         Adapters = new List<string> { DefaultAdapter, "SimAdapterHouse" };
         Showing = null;

@@ -6,7 +6,9 @@ namespace Spinhaven.Sdks.Ads;
 
 /// <summary>
 /// An interstitial or video over the whole screen, in front of the app as a phone's ad is: the app goes to the
-/// background while it shows. A countdown, and a close button that ends it at any time. Its opening is reported as it
+/// background while it shows. A countdown, and a close button that shows after <see cref="AdNetwork.CloseShowsAfterSeconds"/>
+/// and ends it at any time; once it shows, Back does what it does, and before that Back does nothing. Neither Back
+/// reaches the app, whose frames do not run behind the ad. Its opening is reported as it
 /// takes the screen, before the app's pause; what follows (a video's reward when it has played through, the close) is
 /// handed to the game thread and reaches the app once it runs again, in that order. A late network's reward comes
 /// after the close.
@@ -21,6 +23,11 @@ public sealed class FullScreenAd : Behaviour
     private Action<AdAnswer>? _reward;
     private Text _countdown = null!;
     private bool _playedThrough;
+    private double _shown;
+    // The countdown's texts, made once: a frame behind the ad allocates nothing.
+    private string[] _counts = [];
+    private string _ended = "";
+    private int _whole = -1;
 
     public GameObject CloseButton { get; private set; } = null!;
     public AdKind Kind => _ad.Kind;
@@ -39,6 +46,7 @@ public sealed class FullScreenAd : Behaviour
         view._answer = answer;
         view._reward = reward;
         view.Remaining = seconds;
+        view._shown = 0;
         view.Build();
         AdNetwork.Showing = view;
         AppOverlay.Open(go, view.Tick);
@@ -69,6 +77,13 @@ public sealed class FullScreenAd : Behaviour
         xt.FontSize = 90;
         xt.RaycastTarget = false;
         CloseButton.AddComponent<Button>().OnClick.AddListener(Close);
+        CloseButton.SetActive(AdNetwork.CloseShowsAfterSeconds <= 0);
+
+        var whole = Whole(Remaining);
+        _counts = new string[whole + 1];
+        for (var i = 1; i <= whole; i++) _counts[i] = _ad.Kind == AdKind.Video ? "Reward in " + i + " s" : "Ad · " + i;
+        _ended = _ad.Kind != AdKind.Video ? "Tap X to go back"
+            : _answer.Reward == RewardTiming.Never ? "Thanks for watching" : "Reward earned · tap X";
         ShowRemaining();
     }
 
@@ -84,26 +99,40 @@ public sealed class FullScreenAd : Behaviour
         return text;
     }
 
-    // The ad's own clock: the app's stands still behind it.
+    // The ad's own clock: the app's stands still behind it. The ad takes the Back key, as a phone's activity does.
     private void Tick(double seconds)
     {
+        if (!CloseButton.ActiveSelf)
+        {
+            _shown += seconds;
+            if (_shown >= AdNetwork.CloseShowsAfterSeconds - 1e-6) CloseButton.SetActive(true);
+        }
+        else if (Input.GetKeyDown(Key.Back))
+        {
+            Close();
+            return;
+        }
         if (_playedThrough) return;
         Remaining -= seconds;
         if (Remaining < 1e-6) Remaining = 0;
         if (Remaining == 0)
         {
             _playedThrough = true;
-            if (_answer.Reward == RewardTiming.AtEnd && _reward is { } reward) MainThread.Post(() => reward(_answer));
+            if (_answer.Reward == RewardTiming.AtEnd && _reward != null) MainThread.Post(Pay);
         }
         ShowRemaining();
     }
 
+    private void Pay() => _reward?.Invoke(_answer);
+
+    private static int Whole(double remaining) => Math.Max(0, (int)Math.Ceiling(remaining - 1e-6));
+
     private void ShowRemaining()
     {
-        var whole = (int)Math.Ceiling(Remaining - 1e-6);
-        _countdown.Value = _ad.Kind != AdKind.Video ? (whole > 0 ? "Ad · " + whole : "Tap X to go back")
-            : whole > 0 ? "Reward in " + whole + " s"
-            : _answer.Reward == RewardTiming.Never ? "Thanks for watching" : "Reward earned · tap X";
+        var whole = Math.Min(Whole(Remaining), _counts.Length - 1);
+        if (whole == _whole) return;
+        _whole = whole;
+        _countdown.Value = whole > 0 ? _counts[whole] : _ended;
     }
 
     /// <summary>The close button: the ad goes and the app is back at the end of this frame.</summary>

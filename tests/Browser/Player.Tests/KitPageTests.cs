@@ -96,6 +96,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         });
         var watch = await CentreWhenReady(rig, () => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null);
         Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
+        await Sounding(page, true, "at the revive offer");
         await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
         await Click(page, watch);
 
@@ -103,6 +104,8 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await Until(rig, () => AdNetwork.Showing is { Kind: AdKind.Video } ? "" : null, 5);
         await PixelEventually(page, new System.Numerics.Vector2(100, 500), c => Near(c, (13, 13, 20)), "the video's backdrop");
         await PlayerRig.ScreenshotAsync(page, "kit-04-revive-video");
+        // As an app in the background, the game is silent behind the video.
+        await Sounding(page, false, "behind the video");
         var standing = await rig.Host.Invoke(() => (Time.NowAsDouble, Match().Revive.CountDownText.Value, pauses.Count));
         var close = await Until(rig, () => AdNetwork.Showing is { PlayedThrough: true } ad ? (object)ad.CloseButton.Transform.WorldRect.Center : null, 15);
         // Left open ten seconds of frames after it has paid.
@@ -110,6 +113,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await PlayerRig.Eventually(() => rig.Host.FramesRun >= frames + 600, "ten seconds of the open video", 60);
         Assert.Equal(standing, await rig.Host.Invoke(() => (Time.NowAsDouble, Match().Revive.CountDownText.Value, pauses.Count)));
         Assert.Equal([true], await rig.Host.Invoke(() => pauses.ToList()));
+        await Sounding(page, false, "ten seconds into the open video");
         await Click(page, (System.Numerics.Vector2)close);
         await Until(rig, () => AdNetwork.Showing == null ? "" : null, 3);
 
@@ -123,6 +127,15 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         Assert.Equal((2, 2), await rig.Host.Invoke(() => (Match().PlayerScore, Match().EnemyScore)));
         Assert.Equal([true, false], await rig.Host.Invoke(() => pauses.ToList()));
         await PlayerRig.ScreenshotAsync(page, "kit-05-revived");
+        await Sounding(page, true, "after the video");
+
+        // A hidden tab is silent too, and sounds again when it is shown.
+        await SetVisibility(page, "hidden");
+        await PlayerRig.Eventually(() => rig.Host.IsPaused, "the pause of the hidden page");
+        await Sounding(page, false, "while hidden");
+        await SetVisibility(page, "visible");
+        await PlayerRig.Eventually(() => !rig.Host.IsPaused, "the resume of the shown page");
+        await Sounding(page, true, "shown again");
     }
 
     private sealed class PauseProbe : Behaviour

@@ -3,6 +3,7 @@ using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
 
@@ -268,10 +269,6 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         await rig.Host.Invoke(() => { source.Stop(); return 0; });
         await page.WaitForFunctionAsync("() => window.player.voices().length === 0");
     }
-
-    private static Task SetVisibility(IPage page, string state) => page.EvaluateAsync(@"state => {
-        Object.defineProperty(document, 'visibilityState', { value: state, configurable: true });
-        document.dispatchEvent(new Event('visibilitychange')); }", state);
 
     private static void Near((int R, int G, int B) expected, (int R, int G, int B) actual)
     {

@@ -63,6 +63,47 @@ public sealed class StopSignalTests
         }
     }
 
+    [Fact]
+    public async Task SIGTERM_ends_a_headless_run_between_frames_with_the_app_pause_save_and_a_clean_exit()
+    {
+        using var dir = new TempDir();
+        using var run = new Process { StartInfo = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Spinhaven.Player"),
+            ["--headless", "--autoplay", "--frames", "100000000", "--data", dir.Path])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        } };
+        var output = new StringBuilder();
+        run.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        run.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        run.Start();
+        run.BeginOutputReadLine();
+        run.BeginErrorReadLine();
+        try
+        {
+            // Playing: the game record is saved at the first run, the stats record only by the pause hooks.
+            Assert.True(SpinWait.SpinUntil(() => StoreHas(dir.Path, "GameDb"), 30_000), "the game did not start");
+            Assert.False(StoreHas(dir.Path, "ZephStatsDb"));
+
+            using (var kill = Process.Start("kill", ["-TERM", run.Id.ToString()])) await kill.WaitForExitAsync();
+
+            Assert.True(run.WaitForExit(10_000), "the run was still going 10 s after SIGTERM");
+            lock (output)
+            {
+                Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {output}");
+                Assert.Matches(@"Ran \d+ frames", output.ToString());
+            }
+            Assert.True(StoreHas(dir.Path, "ZephStatsDb"), "the stop did not save");
+            var store = JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, Spinhaven.Engine.Storage.KeyValueStore.FileName)))!;
+            var played = JsonNode.Parse(store["ZephStatsDb"]!["s"]!.GetValue<string>())!;
+            Assert.True((double)played["appTimeInSeconds"]! > 0, played.ToJsonString());
+        }
+        finally
+        {
+            if (!run.HasExited) run.Kill();
+        }
+    }
+
     /// <summary>The page's text messages until the player closes the socket, joined; <paramref name="shown"/> is set at the first frame.</summary>
     private static async Task<string> ReadUntilClosed(ClientWebSocket page, TaskCompletionSource shown)
     {

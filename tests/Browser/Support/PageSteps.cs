@@ -53,6 +53,20 @@ public static class PageSteps
         }
     }
 
+    /// <summary>The page as the browser hides or shows it, the tab put behind another or brought back.</summary>
+    public static Task SetVisibility(IPage page, string state) => page.EvaluateAsync(@"state => {
+        Object.defineProperty(document, 'visibilityState', { value: state, configurable: true });
+        document.dispatchEvent(new Event('visibilitychange')); }", state);
+
+    /// <summary>Waits until the page's speakers sound, or until they are silent with every voice held.</summary>
+    public static async Task Sounding(IPage page, bool sounding, string when)
+    {
+        var test = sounding ? "() => window.player.loudness() > 1e-4"
+            : "() => window.player.loudness() < 1e-6 && window.player.voices().every(v => v.paused)";
+        try { await page.WaitForFunctionAsync(test, null, new() { Timeout = 8000 }); }
+        catch (PlaywrightException) { Assert.Fail($"the page was {(sounding ? "silent" : "heard")} {when}"); }
+    }
+
     public static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
         Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;
 }

@@ -27,11 +27,12 @@ public sealed class PlayerRig : IAsyncDisposable
     public IBrowserContext Context => _context;
 
     /// <summary>With a <paramref name="window"/> the game launches when the first page comes, at its window's shape, as the player does.</summary>
-    public static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null, Action<string>? prepareDataDir = null, ViewportSize? window = null)
+    internal static async Task<PlayerRig> StartAsync(IBrowser browser, Action? boot = null, Action<string>? prepareDataDir = null, ViewportSize? window = null,
+        SocketLimits? limits = null)
     {
         var dir = new TempDir();
         prepareDataDir?.Invoke(dir.Path);
-        var server = await PlayerServer.StartAsync(Options(dir, boot), port: 0, launchOnFirstPage: window != null);
+        var server = await PlayerServer.StartAsync(Options(dir, boot), 0, window != null, limits ?? SocketLimits.Default);
         // Half the phone's size, so a page pixel is two screen pixels.
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = window ?? new ViewportSize { Width = 540, Height = 960 } });
         // What the page waits for comes from the game; a busy machine may take several times as long.

@@ -40,6 +40,80 @@ public class AudioAndBodyTests
         Assert.All(_host.PlayedSounds, s => Assert.Equal("click", s.Clip));
     }
 
+    private List<string> SoundsSince(int index) =>
+        _host.PlayedSounds.Skip(index).Select(s => $"{s.Action} {s.Source}").Order().ToList();
+
+    private static GameObject Overlay()
+    {
+        var go = new GameObject("overlay");
+        go.AddComponent<Canvas>().SortOrder = 100;
+        return go;
+    }
+
+    [Fact]
+    public void In_the_background_nothing_sounds_or_starts_a_loop_carries_on_where_it_was_and_what_was_cut_is_not_replayed()
+    {
+        AudioSource Source(string name, float length, bool loop)
+        {
+            var s = new GameObject(name).AddComponent<AudioSource>();
+            s.Clip = new AudioClip(name, length);
+            s.Loop = loop;
+            return s;
+        }
+        var music = Source("music", 8, true);
+        var effect = Source("effect", 2, false);
+        var paused = Source("paused", 8, true);
+        var shots = Source("shots", 8, false);
+        var late = Source("late", 8, true);
+        var lateOnce = Source("once", 1, false);
+        _host.Step();
+        music.Volume = 0.6f;
+        music.Play();
+        effect.Play();
+        paused.Play();
+        paused.Pause();
+        shots.PlayOneShot(new AudioClip("pop", 1));
+        _host.RunFor(0.5);
+
+        // Both ways into the background: the host's own pause, then a screen in front of the app. The first time an
+        // effect and a one-shot are in flight: they are cut, and not played again on the return.
+        (Action Away, string[] Cut, Action Back)[] rows =
+        [
+            (_host.PauseApp, ["Pause music", "Stop effect", "Stop shots"], _host.ResumeApp),
+            (() => AppOverlay.Open(Overlay(), _ => { }), ["Pause music"], () => AppOverlay.Close(AppOverlay.Root!)),
+        ];
+        foreach (var (away, cut, back) in rows)
+        {
+            var position = music.Position;
+            var mark = _host.PlayedSounds.Count;
+            away();
+            _host.Step();
+            Assert.True(_host.IsInBackground && AudioOutput.InBackground);
+            // What a pause hook may do while the app is away: start a loop, start a clip that plays once, a one-shot,
+            // carry on a loop it had paused.
+            late.Play();
+            lateOnce.Play();
+            shots.PlayOneShot(new AudioClip("pop", 1));
+            paused.UnPause();
+            _host.Step(30);
+            Assert.All(new[] { music, effect, paused, shots, late, lateOnce }, s => Assert.False(s.IsPlaying, s.Name));
+            Assert.Equal(cut, SoundsSince(mark));
+
+            mark = _host.PlayedSounds.Count;
+            back();
+            _host.Step();
+            Assert.False(_host.IsInBackground || AudioOutput.InBackground);
+            Assert.Equal(["Play late", "UnPause music", "UnPause paused"], SoundsSince(mark));
+            Assert.True(music.IsPlaying && late.IsPlaying && paused.IsPlaying);
+            Assert.False(effect.IsPlaying || lateOnce.IsPlaying);
+            // Where it was, at the volume it had.
+            Assert.Equal(position + 1 / 60f, music.Position, 4);
+            Assert.Equal(0.6f, _host.PlayedSounds.Last(e => e.Source == "music").Volume);
+            paused.Pause();
+            late.Stop();
+        }
+    }
+
     [Fact]
     public void The_record_of_sounds_keeps_the_latest_within_its_bound_and_records_in_place_once_full()
     {

@@ -184,6 +184,23 @@ public class ZephNativeHelper : BasePlugin, IZephNativeHelper
         StartRoutine(nameof(OnOpenKeyboard));
     }
 
+    /// <summary>
+    /// As <see cref="OpenKeyboard"/>, for an entry only a confirmation may act on: the handler hears a confirmed text (an
+    /// empty one too); a keyboard cancelled or closed without finishing calls <paramref name="cancelled"/>, if given, instead.
+    /// </summary>
+    public void OpenKeyboardForEntry(string text, OnKeyboardDoneEvent confirmed, Action? cancelled = null,
+        KeyboardType keyboardType = KeyboardType.Default, bool autocorrection = true, bool multiline = false, bool secure = false,
+        bool alert = false, string textPlaceholder = "")
+    {
+        KeyboardSession? keyboard = null;
+        OpenKeyboard(text, typed =>
+        {
+            if (keyboard?.Status == KeyboardStatus.Done) confirmed(typed);
+            else cancelled?.Invoke();
+        }, keyboardType, autocorrection, multiline, secure, alert, textPlaceholder);
+        keyboard = m_keyboard;
+    }
+
     // A keyboard cancelled or closed without finishing answers once with the empty text, so no caller waits for ever.
     private IEnumerator OnOpenKeyboard()
     {
@@ -311,7 +328,7 @@ public class ZephNativeHelper : BasePlugin, IZephNativeHelper
             backdoor.SetStatus(string.Format("Summit2 installed: [ {0} ]", DetectApp(summitLink, summitPackage) ? "Yes" : "No")));
         backdoor.AddButton("Open App (Summit2)", () => OpenApp(summitLink, summitPackage));
         backdoor.AddSpacing();
-        backdoor.AddButton("Show Keyboard", () => OpenKeyboard("Prefilled Text", text =>
+        backdoor.AddButton("Show Keyboard", () => OpenKeyboardForEntry("Prefilled Text", text =>
         {
             if (LogEnabled) Log.Info(string.Format("<<<<< [CALLBACK] ZephNativeHelperSample :: OnKeyboardDone callback received\nText=[{0}]\n\n", text));
         }));

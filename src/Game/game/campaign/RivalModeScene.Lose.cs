@@ -65,13 +65,7 @@ public partial class RivalModeScene
         // Poses.
         if (isGamePause) yield return WaitForEndOfFrameDelay;
         TouchBlockEnable(true);
-        core.PlaceResultPoses(keepZ: false);
-        core.ManAImage.Enabled = false;
-        core.ManAA3Image.Enabled = false;
-        core.ManBImage.Enabled = false;
-        ShowResultPose(core.ManAWinLoseImage, core.BlackManLoseSprite);
-        ShowResultPose(core.ManBWinLoseImage, core.BlackManWinSprite);
-        core.ManASurpriseImage.Enabled = false;
+        core.ShowBlackResultPoses();
 
         // The opponent cheers; the ball is counted.
         if (isGamePause) yield return WaitForEndOfFrameDelay;
@@ -445,14 +439,6 @@ public partial class RivalModeScene
     {
         var audios = Mgr.Audios;
         audios?.PlaySfx(audios.Lose);
-    }
-
-    private static void ShowResultPose(Image image, Sprite sprite)
-    {
-        image.Sprite = sprite;
-        image.Color = Color.White;
-        image.SetNativeSize();
-        image.Enabled = true;
     }
 
     // Back to the figures of a new rally, as after a tap to restart and a revive.

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Spinhaven.Engine;
-using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
 // The rally as the match screen plays it: the engine's events and where each ball goes, the touch areas that
@@ -15,12 +13,6 @@ public partial class RivalModeScene
                ?? throw new InvalidOperationException("No standing row leaves lane " + lane);
     }
 
-    private void LoadTrail(string name)
-    {
-        BTCore.ChangeTrailImage(name);
-        BTCore.ChangeSequence(name);
-    }
-
     /// <summary>The return has reached the opponent's end: the opponent misses at the level's goal, else plays the next ball.</summary>
     public void SetFromBall()
     {
@@ -29,9 +21,7 @@ public partial class RivalModeScene
 
         if (RoundCount == (int)RivalModeModel.Goal)
         {
-            core.SequenceState = Core.SequenceStates.ManBLose;
-            LoadTrail(TrailName.Of("Lose", core.ManAHitPos, core.ManBNextPos));
-            core.SetLoseBallFrameInterval(0.04f);
+            core.OpponentMisses();
             PlayerScore++;
             Db.BiasPercentagePivot += 1;
             StartRoutine("WinAnim");
@@ -45,38 +35,8 @@ public partial class RivalModeScene
         SetUserSpeedByBiasPercentage();
 
         var slow = core.LoadIncomingBall(ball, StandingRow(core.ManBCurPos));
-
-        var m = MiddleFrameInterval;
-        if (slow)
-        {
-            // Quick off the racket, then it hangs, then it drops fast. The callbacks are made once, so a ball allocates nothing.
-            _slowBallInterval = m;
-            _setFromInterval ??= core.SetFromBallFrameInterval;
-            _slowBallDrop ??= () => Tween.Value(GameObject, _slowBallInterval, 0.024f, 5f * _slowBallInterval, _setFromInterval);
-            Tween.Value(GameObject, 0.4f * m, m, 6f * m, _setFromInterval).SetOnComplete(_slowBallDrop);
-        }
-        else if (ball.SpeedType == SpeedType.ImpulseEaseOut)
-        {
-            var (f, g) = Stage switch
-            {
-                <= 3 => (0.4f, 0.7f),
-                <= 5 => (0.3f, 0.7f),
-                <= 7 => (0.27f, 0.7f),
-                _ => (0.24f, 0.64f),
-            };
-            core.SetFromBallFrameInterval(m * f);
-            PlayerSideFrameInterval *= g;
-        }
-        else
-        {
-            core.SetFromBallFrameInterval(m * 0.9f);
-            PlayerSideFrameInterval *= 0.9f;
-        }
+        PlayerSideFrameInterval = core.PaceIncomingBall(GameObject, ball, slow, MiddleFrameInterval, PlayerSideFrameInterval, Stage);
     }
-
-    private float _slowBallInterval;
-    private Action<float>? _setFromInterval;
-    private Action? _slowBallDrop;
 
     /// <summary>The player's return is taken: count it, pick where the opponent goes and how fast the return flies.</summary>
     public void SetToBall()
@@ -87,91 +47,26 @@ public partial class RivalModeScene
         NextRoundData = model.nextRounData;
         if (RoundCount == (int)model.Goal) core.IsManBLoseAtThisRound = true;
 
-        var row = StandingRow(core.ManAHitPos);
-        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
-        if (core.ManAHitPos == "A2") core.ManBNextPos = "B1";
-
-        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
-        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
-
-        // Met early in the window, the ball leaves with more force.
-        if (core.curSpriteIndex_Getter < core.hitBackStartFrame + 6)
-        {
-            core.SetToBallFrameInterval(model.middleFrameInterval * 0.4f);
-            var audios = GameMgr.Instance?.Audios;
-            audios?.PlaySfx(audios.ManAUseForce);
-        }
-        else
-        {
-            core.SetToBallFrameInterval(model.middleFrameInterval * 0.7f);
-        }
+        core.PlaceReturn(core.ReturnLane(StandingRow(core.ManAHitPos), fromA2ToB1: true), NextRoundData);
+        core.PaceReturn(model.middleFrameInterval);
     }
 
     /// <summary>The incoming ball touches the player's half: the rest of its flight runs at the player-side speed.</summary>
     public void Touch_ManA_Table()
     {
         var core = BTCore;
-        var late = Stage >= 8;
-        var k = (core.ManAHitPos, core.ManBCurPos) switch
-        {
-            ("A3", "B2") => late ? 1.45f : 1.3f,
-            ("A3", "B3") => late ? 1.1f : 1f,
-            _ => 1f,
-        };
+        var k = Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, late: Stage >= 8) ?? 1f;
         core.SetFromBallFrameInterval(PlayerSideFrameInterval * k);
     }
 
     /// <summary>The return touches the opponent's half: it slows for the rest of its flight.</summary>
-    public void Touch_ManB_Table() => BTCore.SetToBallFrameInterval(RivalModeModel.middleFrameInterval * 1.1f);
+    public void Touch_ManB_Table() => BTCore.SlowReturnAtOpponent(RivalModeModel.middleFrameInterval);
 
     /// <summary>Left touch area: the left side is lane A1 alone.</summary>
-    public void GoLeft()
-    {
-        var core = BTCore;
-        if (!TakeSwing()) return;
-        if (core.ManACurPos == "A1")
-        {
-            core.ManASwing();
-            return;
-        }
-        core.ManACurPos = "A1";
-        MoveFigureThenSwing(Core.SpotA1);
-    }
+    public void GoLeft() => BTCore.GoLeftAndSwing(keepZ: true);
 
     /// <summary>Right touch area: lanes A2 and A3 share one spot, so the figure takes whichever the ball comes to.</summary>
-    public void GoRight()
-    {
-        var core = BTCore;
-        if (!TakeSwing()) return;
-        switch (core.ManACurPos)
-        {
-            case "A2":
-                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                core.ManASwing();
-                break;
-            case "A3":
-                core.ManACurPos = core.ManAHitPos == "A2" ? "A2" : "A3";
-                core.ManASwing();
-                break;
-            default:
-                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                MoveFigureThenSwing(Core.SpotA2);
-                break;
-        }
-    }
-
-    // A tap while the previous swing still plays is dropped; the engine clears the flag when the swing ends.
-    private bool TakeSwing()
-    {
-        var core = BTCore;
-        if (core.IsInSwingColddown) return false;
-        core.IsInSwingColddown = true;
-        core.ManASwingSequenceTmp = core.SequenceState == Core.SequenceStates.Lose ? core.BlackSwingSequence : core.NormalSwingSequence;
-        return true;
-    }
-
-    private void MoveFigureThenSwing(Vector2 spot) =>
-        Core.SlideTo(BTCore.ManAImage, spot, keepZ: true).SetOnComplete(BTCore.ManASwingCall);
+    public void GoRight() => BTCore.GoRightAndSwing(keepZ: true);
 
     /// <summary>A swing at once, where the figure stands, without the cool-down test.</summary>
     public void OnBtnClick() => BTCore.ManASwing();

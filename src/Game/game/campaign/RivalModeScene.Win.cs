@@ -59,10 +59,7 @@ public partial class RivalModeScene
 
         if (isGamePause) yield return null;
         core.ManBSurpriseImage.Enabled = false;
-        core.ManAImage.Enabled = false;
-        core.ManBImage.Enabled = false;
-        ShowResult(core.ManAWinLoseImage, core.NormalWinSprite);
-        ShowResult(core.ManBWinLoseImage, core.NormalLoseSprite);
+        core.ShowResultPoses(core.NormalWinSprite, core.NormalLoseSprite);
         Tween.MoveLocalY(core.ManAWinLoseImage, core.ManAWinLoseImage.Transform.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
         yield return Wait.Seconds(0.15f);
 
@@ -325,15 +322,12 @@ public partial class RivalModeScene
         EnemyScore = 0;
         PlayerScoreText.Value = "0";
         EnemyScoreText.Value = "0";
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        ShowFirstSwingFrame(core.ManAImage, Color.White);
-        ShowFirstSwingFrame(core.ManBImage, Color.White);
-        core.ManAImage.Enabled = true;
-        Core.SlideTo(core.ManAImage, Core.SpotA1, keepZ: true);
+        core.ResetFiguresAfterWin(keepZ: true);
+        core.ManAImage.Color = Color.White;
+        core.ManBImage.Color = Color.White;
         Core.SlideTo(core.ManBImage, Core.SpotB1, keepZ: true);
         Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
-        ResetLanesAndTexts();
+        WinLoseBallText.Enabled = false;
         PlayerScorePadImage.Transform.LocalScale = Vector3.One;
         SetScoreDisplayEnabled(true);
         isThisMatchAlreadyRevive = false;
@@ -345,38 +339,10 @@ public partial class RivalModeScene
     {
         var core = BTCore;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        ShowFirstSwingFrame(core.ManAImage, null);
-        ShowFirstSwingFrame(core.ManBImage, null);
-        core.ManAImage.Enabled = true;
+        core.ResetFiguresAfterWin(keepZ: true);
         core.ManBImage.Enabled = true;
-        Core.SlideTo(core.ManAImage, Core.SpotA1, keepZ: true);
         Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
-        ResetLanesAndTexts();
-    }
-
-    private void ShowFirstSwingFrame(Image figure, Color? color)
-    {
-        var frames = BTCore.NormalSwingSequence;
-        if (frames is { Length: > 0 }) figure.Sprite = frames[0];
-        if (color is { } c) figure.Color = c;
-    }
-
-    private void ResetLanesAndTexts()
-    {
-        var core = BTCore;
-        core.ResetLanesToStart();
-        core.MissHitInfoText.Color = InkColors.ClearInk;
         WinLoseBallText.Enabled = false;
-    }
-
-    private static void ShowResult(Image image, Sprite sprite)
-    {
-        image.Color = Color.White;
-        image.Sprite = sprite;
-        image.Enabled = true;
-        image.SetNativeSize();
     }
 
     private void RaiseResultText()

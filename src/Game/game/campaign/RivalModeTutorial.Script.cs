@@ -203,12 +203,6 @@ public partial class RivalModeTutorial
         while (IsSkipAlertShow) yield return TutotrialWaitEndOfFrameDelay;
     }
 
-    private void LoadTrail(string name)
-    {
-        BTCore.ChangeTrailImage(name);
-        BTCore.ChangeSequence(name);
-    }
-
     /// <summary>The toss: the toss trail's frames on its own image, in black.</summary>
     private IEnumerator PlayToss()
     {
@@ -232,7 +226,7 @@ public partial class RivalModeTutorial
     /// </summary>
     private IEnumerator PlayTrail(string name, float frameWait, Func<int>? atFrame = null, Action? onFrame = null, bool waitAfterLast = true)
     {
-        LoadTrail(name);
+        BTCore.LoadTrail(name);
         var core = BTCore;
         var frames = core.BallTrailSequenceTmp;
         var mark = atFrame?.Invoke() ?? -1;
@@ -257,7 +251,7 @@ public partial class RivalModeTutorial
         var core = BTCore;
         core.ManAHitPos = lane;
         Mark.Transform.LocalPosition = markPos;
-        LoadTrail(trail);
+        BTCore.LoadTrail(trail);
         var frames = core.BallTrailSequenceTmp;
         var stop = core.hitBackEndFrame - stopBeforeEnd;
         var wait = new WaitSeconds(0.023f);
@@ -298,7 +292,7 @@ public partial class RivalModeTutorial
             IsHitBack = false;
             core.ManAHitPos = ball.Lane;
             Mark.Transform.LocalPosition = ball.Mark;
-            LoadTrail(ball.Serve);
+            BTCore.LoadTrail(ball.Serve);
             var frames = core.BallTrailSequenceTmp;
             var wait = new WaitSeconds(ball.ServeWait);
             var returned = false;

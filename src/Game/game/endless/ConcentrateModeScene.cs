@@ -120,7 +120,7 @@ public class ConcentrateModeScene : EndlessModeScene
             ball.MovementType = MovementType.Fast;
             ball.SpeedType = SpeedType.ImpulseEaseOut;
         }
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
+        core.LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
         if (slow)
         {
             StartSlowBallRamp();
@@ -150,13 +150,9 @@ public class ConcentrateModeScene : EndlessModeScene
         var core = BTCore;
         RoundCount++;
         NextRoundData = RivalModeModel.Level_GetNextRoundData();
-        core.ManBNextPos = Row(core.ManStandingInfoList_Galaxy, core.ManAHitPos).ToRight;
-        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
-        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+        core.PlaceReturn(Row(core.ManStandingInfoList_Galaxy, core.ManAHitPos).ToRight, NextRoundData);
         SetReturnPace();
     }
-
-    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
 
     public virtual void PlayerControl_GoLeft() => GoLeftAndSwing();
 

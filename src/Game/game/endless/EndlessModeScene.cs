@@ -280,7 +280,7 @@ public abstract class EndlessModeScene : ModeSceneBase
 
         if (isGamePause) yield return null;
         TouchBlockEnable(true);
-        ShowBlackWinLose(core);
+        core.ShowBlackResultPoses();
 
         if (isGamePause) yield return null;
         var winner = core.ManBWinLoseImage;
@@ -305,26 +305,6 @@ public abstract class EndlessModeScene : ModeSceneBase
         AfterLoseSaved();
     }
 
-    // Both figures give way to their win and lose pictures, each over the lane it stands in.
-    private void ShowBlackWinLose(Core core)
-    {
-        var loser = core.ManAWinLoseImage;
-        var winner = core.ManBWinLoseImage;
-        core.PlaceResultPoses(keepZ: false);
-        core.ManAImage.Enabled = false;
-        core.ManAA3Image.Enabled = false;
-        core.ManBImage.Enabled = false;
-        loser.Sprite = core.BlackManLoseSprite;
-        winner.Sprite = core.BlackManWinSprite;
-        foreach (var image in new[] { loser, winner })
-        {
-            image.Color = Color.White;
-            image.SetNativeSize();
-            image.Enabled = true;
-        }
-        core.ManASurpriseImage.Enabled = false;
-    }
-
     // The first finished game sets the best even at 0; after that only a greater score replaces it.
     private void KeepBest(EndlessModeData record, float score)
     {
@@ -343,68 +323,28 @@ public abstract class EndlessModeScene : ModeSceneBase
         if (counts != null && index >= 0 && index < counts.Length) counts[index] += 1;
     }
 
-    // ---------------------------------------------------------------- the plain rally
-
-    /// <summary>The next ball from the level model on the narrow lanes; a mode's rules replace this.</summary>
-    public override void Core_SetFromBall()
-    {
-        var core = BTCore;
-        core.ManBCurPos = core.ManBNextPos;
-        core.SequenceState = Core.SequenceStates.From;
-        var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
-        var row = NarrowRow(core, core.ManBCurPos);
-        core.ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        var slow = ball.MovementType == MovementType.Slow;
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos, slow ? "-Slow Image" : " Image"));
-        core.SetFromBallFrameInterval(MiddleFrameInterval);
-    }
-
-    /// <summary>A return goes to either of the lanes the narrow table allows.</summary>
-    public override void Core_SetToBall()
-    {
-        var core = BTCore;
-        RoundCount++;
-        NextRoundData = RivalModeModel.Level_GetNextRoundData();
-        var row = NarrowRow(core, core.ManAHitPos);
-        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
-        core.IsSwingHard = false;
-        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
-        core.SetToBallFrameInterval(EnemySideFrameInterval);
-    }
-
-    public override void Core_Touch_ManA_Table() => BTCore.SetFromBallFrameInterval(PlayerSideFrameInterval);
-
-    private static ManStandingInfo NarrowRow(Core core, string? lane) => Row(core.ManStandingInfoList_Normal, lane);
-
     // ---------------------------------------------------------------- what every mode's rules share
 
-    /// <summary>
-    /// A slow ball starts very fast, eases to the screen's middle interval and then to 0.024 s a frame; the ramp
-    /// overrides whatever the table touch sets while it runs.
-    /// </summary>
-    protected void StartSlowBallRamp()
-    {
-        var m = MiddleFrameInterval;
-        Tween.Value(GameObject, m * 0.4f, m, m * 6f, BTCore.SetFromBallFrameInterval).SetOnComplete(() =>
-            Tween.Value(GameObject, MiddleFrameInterval, 0.024f, MiddleFrameInterval * 5f, BTCore.SetFromBallFrameInterval));
-    }
+    public abstract override void Core_SetFromBall();
 
-    /// <summary>A return hit early in the window flies fast, with the forceful sound; a later one flies slower.</summary>
-    protected void SetReturnPace()
+    public abstract override void Core_SetToBall();
+
+    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more, past stage 7 more again.</summary>
+    public override void Core_Touch_ManA_Table()
     {
         var core = BTCore;
-        var middle = RivalModeModel.middleFrameInterval;
-        if (core.curSpriteIndex < core.hitBackStartFrame + 6)
-        {
-            core.SetToBallFrameInterval(middle * 0.4f);
-            var audios = Mgr.Audios;
-            audios?.PlaySfx(audios.ManAUseForce);
-        }
-        else core.SetToBallFrameInterval(middle * 0.7f);
+        if (Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, late: CampaignStage > 7) is { } k)
+            core.SetFromBallFrameInterval(PlayerSideFrameInterval * k);
     }
 
     /// <summary>The return slows as it reaches the opponent.</summary>
-    protected void SlowReturnAtOpponent() => BTCore.SetToBallFrameInterval(RivalModeModel.middleFrameInterval * 1.1f);
+    public override void Core_Touch_ManB_Table() => BTCore.SlowReturnAtOpponent(RivalModeModel.middleFrameInterval);
+
+    /// <summary>A slow ball's pace ramp from the screen's middle interval.</summary>
+    protected void StartSlowBallRamp() => BTCore.StartSlowBallRamp(GameObject, MiddleFrameInterval);
+
+    /// <summary>A return's pace by where in the window it was met, from the level's middle interval.</summary>
+    protected void SetReturnPace() => BTCore.PaceReturn(RivalModeModel.middleFrameInterval);
 
     /// <summary>The engine's incoming ball from the row of the opponent's lane in a table; returns whether the ball is slow.</summary>
     protected bool LoadIncomingBall(RoundData ball, List<ManStandingInfo> lanes) =>
@@ -430,11 +370,4 @@ public abstract class EndlessModeScene : ModeSceneBase
 
     /// <summary>a + (b - a) × t with t kept within 0 to 1.</summary>
     protected static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>A trail by name: its picture first, then its frames.</summary>
-    protected void LoadTrail(string name)
-    {
-        BTCore.ChangeTrailImage(name);
-        BTCore.ChangeSequence(name);
-    }
 }

@@ -1,4 +1,3 @@
-using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 
 /// <summary>
@@ -79,15 +78,9 @@ public class EyesightModeScene : LevelRallyScene
     {
         var core = BTCore;
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ShowFirstSwingSprites();
-        core.ManAImage.Enabled = true;
+        core.ResetFiguresAfterWin(keepZ: false);
         core.ManBImage.Enabled = true;
-        Core.SlideTo(core.ManAImage, Core.SpotA1);
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
-        core.ResetLanesToStart();
-        core.MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     public void ResultPage_OnRetryBtnClick() => RetryGame();

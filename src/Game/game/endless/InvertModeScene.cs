@@ -122,28 +122,8 @@ public class InvertModeScene : EndlessModeScene
             PlayerSideFrameInterval = Lerp(PlayerSideFrameInterval * 0.74f, PlayerSideFrameInterval * 0.64f, u);
             return;
         }
-        core.SetFromBallFrameInterval(m * 0.9f);
-        PlayerSideFrameInterval *= 0.9f;
-    }
-
-    /// <summary>After the bounce on the player's half; a ball to A3 slows more from B2, and past stage 7.</summary>
-    public override void Core_Touch_ManA_Table()
-    {
-        var core = BTCore;
-        var p = PlayerSideFrameInterval;
-        var late = CampaignStage > 7;
-        switch (core.ManAHitPos, core.ManBCurPos)
-        {
-            case ("A1" or "A2", _):
-                core.SetFromBallFrameInterval(p);
-                break;
-            case ("A3", "B3"):
-                core.SetFromBallFrameInterval(late ? p * 1.1f : p);
-                break;
-            case ("A3", "B2"):
-                core.SetFromBallFrameInterval(late ? p * 1.45f : p * 1.3f);
-                break;
-        }
+        core.SetFromBallFrameInterval(m * Core.PlainBallFactor);
+        PlayerSideFrameInterval *= Core.PlainBallFactor;
     }
 
     /// <summary>A return scores one, shown on the flip cards, and flies faster when met early.</summary>
@@ -156,16 +136,9 @@ public class InvertModeScene : EndlessModeScene
         FlipPads();
 
         var table = CampaignStage > 1 ? core.ManStandingInfoList_Galaxy : core.ManStandingInfoList_Normal;
-        var row = Row(table, core.ManAHitPos);
-        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
-        if (core.ManAHitPos == "A2") core.ManBNextPos = "B1";
-        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
-        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
-
+        core.PlaceReturn(core.ReturnLane(Row(table, core.ManAHitPos), fromA2ToB1: true), NextRoundData);
         SetReturnPace();
     }
-
-    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
 
     // The pads show the score's last two digits; only a changed digit flips.
     private void FlipPads()

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
-using Spinhaven.Engine.UI;
 
 /// <summary>
 /// The rules of the eyesight and test screens: a level is one rally that the opponent loses once the player's
@@ -40,18 +39,9 @@ public abstract class LevelRallyScene : EndlessModeScene
     /// <summary>The level after a won one, by the score it brought.</summary>
     public static int LevelAfterWin(int score) => score > 25 ? 70 : 2 * score + 3;
 
-    /// <summary>The incoming and table-touch factors of a ball: a speed effect that eases out is faster the further the campaign.</summary>
-    public static (float Incoming, float PlayerSide) SpeedFactors(SpeedType speed, int campaignStage)
-    {
-        if (speed != SpeedType.ImpulseEaseOut) return (0.9f, 0.9f);
-        return campaignStage switch
-        {
-            <= 3 => (0.4f, 0.7f),
-            <= 5 => (0.3f, 0.7f),
-            <= 7 => (0.27f, 0.7f),
-            _ => (0.24f, 0.64f),
-        };
-    }
+    /// <summary>The campaign's incoming and table-touch factors of a ball, which these screens play by too.</summary>
+    public static (float Incoming, float PlayerSide) SpeedFactors(SpeedType speed, int campaignStage) =>
+        Core.SpeedFactors(speed, campaignStage);
 
     /// <summary>The next ball, or at the level's goal the opponent's miss and the win routine.</summary>
     public override void Core_SetFromBall()
@@ -60,9 +50,7 @@ public abstract class LevelRallyScene : EndlessModeScene
         core.ManBCurPos = core.ManBNextPos;
         if (RivalModeModel.Level_Goal() == RoundCount)
         {
-            core.SequenceState = Core.SequenceStates.ManBLose;
-            LoadTrail(TrailName.Of("Lose", core.ManAHitPos, core.ManBNextPos));
-            core.SetLoseBallFrameInterval(0.04f);
+            core.OpponentMisses();
             PlayerScore++;
             StartRoutine(WinRoutine);
             return;
@@ -72,30 +60,7 @@ public abstract class LevelRallyScene : EndlessModeScene
         var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
         PaceIncomingBall();
         var slow = LoadIncomingBall(ball, Lanes);
-        if (slow)
-        {
-            StartSlowBallRamp();
-            return;
-        }
-        var (incoming, playerSide) = SpeedFactors(ball.SpeedType, CampaignStage);
-        core.SetFromBallFrameInterval(MiddleFrameInterval * incoming);
-        PlayerSideFrameInterval *= playerSide;
-    }
-
-    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more.</summary>
-    public override void Core_Touch_ManA_Table()
-    {
-        var core = BTCore;
-        var p = PlayerSideFrameInterval;
-        var far = CampaignStage > 7;
-        float? interval = core.ManAHitPos switch
-        {
-            "A1" or "A2" => p,
-            "A3" when core.ManBCurPos == "B3" => far ? p * 1.1f : p,
-            "A3" when core.ManBCurPos == "B2" => far ? p * 1.45f : p * 1.3f,
-            _ => null,
-        };
-        if (interval is { } seconds) core.SetFromBallFrameInterval(seconds);
+        PlayerSideFrameInterval = core.PaceIncomingBall(GameObject, ball, slow, MiddleFrameInterval, PlayerSideFrameInterval, CampaignStage);
     }
 
     /// <summary>A return: the opponent is told to miss at the level's goal; the lane comes from the table.</summary>
@@ -105,15 +70,9 @@ public abstract class LevelRallyScene : EndlessModeScene
         RoundCount++;
         NextRoundData = RivalModeModel.Level_GetNextRoundData();
         if (RivalModeModel.Level_Goal() == RoundCount) core.IsManBLoseAtThisRound = true;
-        var row = Row(Lanes, core.ManAHitPos);
-        core.ManBNextPos = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
-        if (ReturnsFromA2ToB1 && core.ManAHitPos == "A2") core.ManBNextPos = "B1";
-        core.IsSwingHard = NextRoundData.MovementType != MovementType.Slow || core.ManBNextPos == "B3";
-        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+        core.PlaceReturn(core.ReturnLane(Row(Lanes, core.ManAHitPos), ReturnsFromA2ToB1), NextRoundData);
         SetReturnPace();
     }
-
-    public override void Core_Touch_ManB_Table() => SlowReturnAtOpponent();
 
     /// <summary>
     /// While the opponent's miss plays out: the figures give way to their win and lose pictures, the rally view
@@ -131,10 +90,7 @@ public abstract class LevelRallyScene : EndlessModeScene
 
         if (isGamePause) yield return null;
         core.ManBSurpriseImage.Enabled = false;
-        core.ManAImage.Enabled = false;
-        core.ManBImage.Enabled = false;
-        ShowWinLose(core.ManAWinLoseImage, core.NormalWinSprite);
-        ShowWinLose(core.ManBWinLoseImage, core.NormalLoseSprite);
+        core.ShowResultPoses(core.NormalWinSprite, core.NormalLoseSprite);
         var winner = core.ManAWinLoseImage;
         Tween.MoveLocalY(winner, winner.Transform.LocalPosition.Y + 50f, 0.07f).SetLoopPingPong(2);
         yield return Wait.Seconds(0.15f);
@@ -165,13 +121,5 @@ public abstract class LevelRallyScene : EndlessModeScene
         if (isGamePause) yield return null;
         TouchBlockEnable(false);
         PlayerControl.ShowHitBtn(1f);
-    }
-
-    private static void ShowWinLose(Image image, Sprite? sprite)
-    {
-        image.Color = Color.White;
-        image.Sprite = sprite;
-        image.SetNativeSize();
-        image.Enabled = true;
     }
 }

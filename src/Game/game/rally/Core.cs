@@ -9,7 +9,7 @@ using Spinhaven.Engine.UI;
 /// The rally engine and the rally view of a match screen. Every flight is a pre-drawn trail; the index of the
 /// frame on show decides when the ball may be returned, touches the table, is lost, and when the opponent moves.
 /// </summary>
-public class Core : Behaviour
+public partial class Core : Behaviour
 {
     public enum SequenceStates { From = 0, To = 1, Lose = 2, ManBLose = 3 }
 
@@ -281,6 +281,13 @@ public class Core : Behaviour
         }
     }
 
+    /// <summary>A trail by name: its picture first, then its frames.</summary>
+    public void LoadTrail(string name)
+    {
+        ChangeTrailImage(name);
+        ChangeSequence(name);
+    }
+
     /// <summary>
     /// Where an incoming ball arrives, and its trail loaded: the standing row of the opponent's lane sends it left
     /// or right, a ball from B2 comes to A1 two times in three and else to A3, and a ball from B2 or B3 is made
@@ -297,8 +304,7 @@ public class Core : Behaviour
         }
         var slow = ball.MovementType == MovementType.Slow;
         var trail = TrailName.Of("From", ManBCurPos, ManAHitPos, slow ? "-Slow Image" : " Image");
-        ChangeTrailImage(trail);
-        ChangeSequence(trail);
+        LoadTrail(trail);
         return slow;
     }
 
@@ -339,8 +345,7 @@ public class Core : Behaviour
 
         while (IsGamePause) yield return WaitForEndOfFrameDelay;
         ManBSwing();
-        ChangeTrailImage(ServeTrailName);
-        ChangeSequence(ServeTrailName);
+        LoadTrail(ServeTrailName);
         while (IsGamePause) yield return WaitForEndOfFrameDelay;
 
         // The serve counts its own frames; curSpriteIndex stays 0 until the rally proper.
@@ -615,6 +620,58 @@ public class Core : Behaviour
         }
     }
 
+    /// <summary>
+    /// A press on the left half, which is lane A1 alone: the swing takes the black look once the ball is lost, and
+    /// the figure slides to A1 first when it stands elsewhere. keepZ as for <see cref="SlideTo"/>.
+    /// </summary>
+    public void GoLeftAndSwing(bool keepZ)
+    {
+        if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
+        ManASwingSequenceTmp = SequenceState == SequenceStates.Lose ? BlackSwingSequence : NormalSwingSequence;
+        if (ManACurPos == "A1")
+        {
+            ManASwing();
+            return;
+        }
+        ManACurPos = "A1";
+        SlideTo(ManAImage, SpotA1, keepZ).SetOnComplete(ManASwingCall);
+    }
+
+    /// <summary>
+    /// A press on the right half, which serves lanes A2 and A3 at one spot: the figure takes the one the ball comes
+    /// to, sliding there first from A1. The swing keeps the look it has.
+    /// </summary>
+    public void GoRightAndSwing(bool keepZ)
+    {
+        if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
+        switch (ManACurPos)
+        {
+            case "A1":
+                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+                SlideTo(ManAImage, SpotA2, keepZ).SetOnComplete(ManASwingCall);
+                break;
+            case "A2":
+                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+                ManASwing();
+                break;
+            default:
+                ManACurPos = ManAHitPos == "A2" ? "A2" : "A3";
+                ManASwing();
+                break;
+        }
+    }
+
+    // Without a known lane a press could take the lock and never swing, and nothing would release it.
+    private static bool IsPlayerLane(string? lane) => lane is "A1" or "A2" or "A3";
+
+    // A press while the previous swing still plays is dropped; the swing clears the flag when it ends.
+    private bool TakeSwingLock()
+    {
+        if (IsInSwingColddown) return false;
+        IsInSwingColddown = true;
+        return true;
+    }
+
     private void JudgeMiss()
     {
         if (ManACurPos != ManAHitPos) MissHitInfo = MissHitState.WrongSide;
@@ -808,6 +865,32 @@ public class Core : Behaviour
         if (b is { } spotB) PlaceAt(ManBWinLoseImage, spotB, keepZ);
     }
 
+    /// <summary>Both figures give way to their result poses, each pose in its picture.</summary>
+    public void ShowResultPoses(Sprite? manA, Sprite? manB)
+    {
+        ManAImage.Enabled = false;
+        ManBImage.Enabled = false;
+        ShowPose(ManAWinLoseImage, manA);
+        ShowPose(ManBWinLoseImage, manB);
+    }
+
+    /// <summary>The lost ball's poses, each over the lane its figure stands in: the player loses and the opponent wins, in black.</summary>
+    public void ShowBlackResultPoses()
+    {
+        PlaceResultPoses(keepZ: false);
+        ManAA3Image.Enabled = false;
+        ShowResultPoses(BlackManLoseSprite, BlackManWinSprite);
+        ManASurpriseImage.Enabled = false;
+    }
+
+    private static void ShowPose(Image pose, Sprite? picture)
+    {
+        pose.Color = Color.White;
+        pose.Sprite = picture;
+        pose.SetNativeSize();
+        pose.Enabled = true;
+    }
+
     // ---- leaving the screen ----
 
     /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
@@ -818,11 +901,28 @@ public class Core : Behaviour
         ManAHitPos = "A1";
     }
 
-    /// <summary>Both figures in the first picture of the normal swing.</summary>
+    /// <summary>Both figures in the first picture of the normal swing; a swing without pictures leaves them as they are.</summary>
     public void ShowFirstSwingSprites()
     {
-        ManAImage.Sprite = NormalSwingSequence[0];
-        ManBImage.Sprite = NormalSwingSequence[0];
+        if (NormalSwingSequence is not { Length: > 0 } frames) return;
+        ManAImage.Sprite = frames[0];
+        ManBImage.Sprite = frames[0];
+    }
+
+    /// <summary>
+    /// The figures back from their result poses for the next rally: no poses, both in the first swing picture, the
+    /// player's figure enabled and sliding home, the lanes and the miss reason at their start. keepZ as for
+    /// <see cref="SlideTo"/>. The opponent's figure is left to the caller, whose order of placing and sliding it differs.
+    /// </summary>
+    public void ResetFiguresAfterWin(bool keepZ)
+    {
+        ManAWinLoseImage.Enabled = false;
+        ManBWinLoseImage.Enabled = false;
+        ShowFirstSwingSprites();
+        ManAImage.Enabled = true;
+        SlideTo(ManAImage, SpotA1, keepZ);
+        ResetLanesToStart();
+        MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     /// <summary>

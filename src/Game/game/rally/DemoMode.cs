@@ -24,7 +24,7 @@ public class DemoMode : ModeSceneBase
         var core = BTCore;
         core.SequenceState = Core.SequenceStates.From;
         core.ManAHitPos = Standing(core.ManBCurPos)?.ToLeft;
-        LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos));
+        core.LoadTrail(TrailName.Of("From", core.ManBCurPos, core.ManAHitPos));
     }
 
     public override void Core_SetToBall()
@@ -32,7 +32,7 @@ public class DemoMode : ModeSceneBase
         var core = BTCore;
         core.SequenceState = Core.SequenceStates.To;
         core.ManBNextPos = Standing("A1")?.ToRight;
-        LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
+        core.LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
     }
 
     public override void Core_Lose()
@@ -49,10 +49,4 @@ public class DemoMode : ModeSceneBase
     public override void ResultPageBase_OnRetryBtnCLick() { }
 
     private ManStandingInfo? Standing(string? from) => ManStandingInfo.Leaving(BTCore.ManStandingInfoList_Galaxy, from);
-
-    private void LoadTrail(string name)
-    {
-        BTCore.ChangeTrailImage(name);
-        BTCore.ChangeSequence(name);
-    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
@@ -199,55 +198,9 @@ public class ModeSceneBase : BaseScene
 
     public virtual void PlayerControlBase_GoRight() => GoRightAndSwing();
 
-    /// <summary>The left half is lane A1 alone.</summary>
-    protected void GoLeftAndSwing()
-    {
-        var core = BTCore;
-        if (!IsLane(core.ManACurPos) || !TakeSwingLock()) return;
-        core.ManASwingSequenceTmp = core.SequenceState == Core.SequenceStates.Lose ? core.BlackSwingSequence : core.NormalSwingSequence;
-        if (core.ManACurPos == "A1")
-        {
-            core.ManASwing();
-            return;
-        }
-        core.ManACurPos = "A1";
-        MoveFigureThenSwing(Core.SpotA1);
-    }
+    protected void GoLeftAndSwing() => BTCore.GoLeftAndSwing(keepZ: false);
 
-    /// <summary>The right half serves lanes A2 and A3, which share one spot: the figure takes the one the ball comes to.</summary>
-    protected void GoRightAndSwing()
-    {
-        var core = BTCore;
-        if (!IsLane(core.ManACurPos) || !TakeSwingLock()) return;
-        switch (core.ManACurPos)
-        {
-            case "A1":
-                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                MoveFigureThenSwing(Core.SpotA2);
-                break;
-            case "A2":
-                core.ManACurPos = core.ManAHitPos == "A3" ? "A3" : "A2";
-                core.ManASwing();
-                break;
-            default:
-                core.ManACurPos = core.ManAHitPos == "A2" ? "A2" : "A3";
-                core.ManASwing();
-                break;
-        }
-    }
-
-    // Without a known lane a press could take the lock and never swing, and nothing would release it.
-    private static bool IsLane(string? lane) => lane is "A1" or "A2" or "A3";
-
-    private bool TakeSwingLock()
-    {
-        if (BTCore.IsInSwingColddown) return false;
-        BTCore.IsInSwingColddown = true;
-        return true;
-    }
-
-    private void MoveFigureThenSwing(Vector2 spot) =>
-        Core.SlideTo(BTCore.ManAImage, spot).SetOnComplete(BTCore.ManASwingCall);
+    protected void GoRightAndSwing() => BTCore.GoRightAndSwing(keepZ: false);
 
     public virtual void PausePageBase_OnResumeBtnClick() => Mgr.Settings.OnSettingBtnDown();
 
@@ -265,18 +218,12 @@ public class ModeSceneBase : BaseScene
     public virtual void Reset_WinGame()
     {
         var core = BTCore;
-        core.ManAWinLoseImage.Enabled = false;
-        core.ManBWinLoseImage.Enabled = false;
-        core.ShowFirstSwingSprites();
+        core.ResetFiguresAfterWin(keepZ: false);
         core.ManAImage.Color = Color.White;
         core.ManBImage.Color = Color.White;
-        core.ManAImage.Enabled = true;
         core.ManBImage.Enabled = true;
-        Core.SlideTo(core.ManAImage, Core.SpotA1);
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
         Core.SlideTo(core.ManBImage, Core.SpotB1);
-        core.ResetLanesToStart();
-        core.MissHitInfoText.Color = InkColors.ClearInk;
     }
 
     /// <summary>Before a retry: the rally engine's look and lanes back at the start of a game.</summary>

@@ -126,4 +126,18 @@ public class RallyEventsTests : IDisposable
         _rig.TapLeft();
         Assert.Same(Core.NormalSwingSequence, Core.ManASwingSequenceTmp);
     }
+
+    [Theory]
+    [InlineData(Core.SequenceStates.Lose, false)]
+    [InlineData(Core.SequenceStates.From, true)]
+    public void A_press_to_the_right_swings_in_the_look_the_swing_already_has(Core.SequenceStates state, bool black)
+    {
+        var before = black ? Core.BlackSwingSequence : Core.NormalSwingSequence;
+        Core.ManASwingSequenceTmp = before;
+        Core.SequenceState = state;
+        Core.ManAHitPos = "A2";
+        _rig.TapRight();
+        Assert.True(Core.IsInSwingColddown, "the press was taken");
+        Assert.Same(before, Core.ManASwingSequenceTmp);
+    }
 }

@@ -27,13 +27,16 @@ internal sealed class ShippedMatch : IDisposable
     public static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     public int LostBalls { get; private set; }
 
-    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null)
+    /// <param name="atHome">What the player does on the home screen before Play.</param>
+    public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null,
+        Action<ShippedMatch>? atHome = null)
     {
         Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width, height: height);
         Until(() => Home?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
         Db.isTutorialPass = true;
         beforePlay?.Invoke();
         Core.Lose_Delegate += () => LostBalls++;
+        atHome?.Invoke(this);
         Press(Home.Home_PlayBtnImage);
     }
 

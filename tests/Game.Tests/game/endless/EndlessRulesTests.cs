@@ -116,6 +116,51 @@ public sealed partial class EndlessRulesTests : IDisposable
     public void A_ball_that_eases_out_is_faster_the_further_the_campaign(SpeedType speed, int stage, float incoming, float playerSide) =>
         Assert.Equal((incoming, playerSide), LevelRallyScene.SpeedFactors(speed, stage));
 
+    // The ball's lanes as it touches the player's half, and the factor on the player-side pace before and past
+    // stage 7; null leaves the interval as the flight had it.
+    private static readonly (string To, string From, float? Early, float? Late)[] TableTouches =
+    [
+        ("A1", "B1", 1f, 1f),
+        ("A1", "B2", 1f, 1f),
+        ("A2", "B1", 1f, 1f),
+        ("A3", "B2", 1.3f, 1.45f),
+        ("A3", "B3", 1f, 1.1f),
+        ("A3", "B1", null, null),
+    ];
+
+    [Theory]
+    [InlineData("eyesight", 2)]
+    [InlineData("eyesight", 8)]
+    [InlineData("test", 7)]
+    [InlineData("test", 8)]
+    [InlineData("invert", 2)]
+    [InlineData("invert", 9)]
+    public void A_ball_to_A3_slows_more_on_the_players_half_from_B2_and_past_stage_7(string mode, int stage)
+    {
+        _rig.Db.OutterStageOrder = stage;
+        EndlessModeScene screen = mode switch
+        {
+            "eyesight" => _rig.Enter<EyesightModeScene>(),
+            "test" => _rig.Enter<TestModeScene>(),
+            _ => _rig.Enter<InvertModeScene>(),
+        };
+        Screen = screen;
+        // In flight, as the engine raises the touch.
+        _rig.Until(() => Core.IsAbleToHitBack, 10, "no ball came");
+        const float pace = 0.03f, before = 0.5f;
+        foreach (var (to, from, early, late) in TableTouches)
+        {
+            Core.ManAHitPos = to;
+            Core.ManBCurPos = from;
+            screen.PlayerSideFrameInterval = pace;
+            Core.SetFromBallFrameInterval(before);
+            screen.Core_Touch_ManA_Table();
+            var k = stage > 7 ? late : early;
+            Near(k is { } f ? pace * f : before, Core.FromBallFrameInterval, $"{to} from {from} at stage {stage}");
+            Assert.Equal(Core.FromBallFrameInterval, Core.FromBallTrailAnimDelay.Seconds);
+        }
+    }
+
     [Theory]
     [InlineData(1, 5)]
     [InlineData(2, 7)]

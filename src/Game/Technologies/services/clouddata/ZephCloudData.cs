@@ -142,12 +142,13 @@ public class ZephCloudData : BasePlugin, IZephCloudData
             }));
     }
 
-    private void AskKeyThen(ZephNativeHelper.OnKeyboardDoneEvent done) => TechMgr.NativeHelper.OpenKeyboard(m_backdoorKey, done);
+    // A cancelled keyboard leaves the key and value as they were and sends nothing.
+    private void AskKeyThen(ZephNativeHelper.OnKeyboardDoneEvent done) => TechMgr.NativeHelper.OpenKeyboardForEntry(m_backdoorKey, done);
 
     private IEnumerator AskValueAndPut()
     {
         yield return Wait.Seconds(0.5f);
-        TechMgr.NativeHelper.OpenKeyboard(m_backdoorValue, value =>
+        TechMgr.NativeHelper.OpenKeyboardForEntry(m_backdoorValue, value =>
         {
             m_backdoorValue = value;
             PutUserData(m_backdoorKey, m_backdoorValue, error => Log.Info(error.Length == 0

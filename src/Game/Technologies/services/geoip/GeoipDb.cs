@@ -15,33 +15,36 @@ public class GeoipDb
         public GeoipData.Names names = new();
     }
 
-    /// <summary>Fills the record from the service's answer (success only with a country code) and asks the store to write it.</summary>
+    /// <summary>
+    /// Fills the record from the service's answer (success only with a country code) and asks the store to write it.
+    /// The answer is read whole before anything changes: one without a code, or one that cannot be read to its end,
+    /// leaves the record as it was.
+    /// </summary>
     public void SaveToDisk(JsonNode? answer)
     {
         try
         {
             var source = answer?["country"];
             var code = Text(source?["iso_code"]);
-            if (string.IsNullOrEmpty(code))
-            {
-                isDetectSuccess = false;
-                return;
-            }
+            if (string.IsNullOrEmpty(code)) return;
             var names = source?["names"];
-            country ??= new CountryData();
-            country.iso_code = code;
-            country.geoname_id = Text(source?["geoname_id"]);
-            country.names = new GeoipData.Names
+            var read = new CountryData
             {
-                ja = Text(names?["ja"]),
-                es = Text(names?["es"]),
-                zh_CN = Text(names?["zh-CN"]),
-                en = Text(names?["en"]),
-                de = Text(names?["de"]),
-                fr = Text(names?["fr"]),
-                pt_BR = Text(names?["pt-BR"]),
-                ru = Text(names?["ru"]),
+                iso_code = code,
+                geoname_id = Text(source?["geoname_id"]),
+                names = new GeoipData.Names
+                {
+                    ja = Text(names?["ja"]),
+                    es = Text(names?["es"]),
+                    zh_CN = Text(names?["zh-CN"]),
+                    en = Text(names?["en"]),
+                    de = Text(names?["de"]),
+                    fr = Text(names?["fr"]),
+                    pt_BR = Text(names?["pt-BR"]),
+                    ru = Text(names?["ru"]),
+                },
             };
+            country = read;
             isDetectSuccess = true;
         }
         finally

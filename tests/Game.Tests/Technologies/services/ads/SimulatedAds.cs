@@ -37,10 +37,12 @@ public static class SimulatedAds
         TapClose(host);
     }
 
-    /// <summary>Taps the close button of the full-screen ad on the screen now.</summary>
+    /// <summary>Taps the close button of the full-screen ad on the screen now, once it shows.</summary>
     public static void TapClose(HeadlessHost host)
     {
-        var at = AdNetwork.Showing!.CloseButton.Transform.WorldRect.Center;
+        var ad = AdNetwork.Showing!;
+        Assert.True(host.RunUntil(() => ad.CloseButton.ActiveSelf, AdNetwork.CloseShowsAfterSeconds + 1), "the close button never showed");
+        var at = ad.CloseButton.Transform.WorldRect.Center;
         host.TapScreen(at.X, at.Y);
     }
 }

@@ -80,6 +80,38 @@ public sealed class ZephGeoipTests : IDisposable
         Assert.Equal(detected ? "FR" : "JP", Record.country.iso_code);
     }
 
+    // The code and most names read well; the last name, a lone surrogate, cannot be read as text.
+    private const string BrokenAnswer = """
+        {"country":{"iso_code":"KR","geoname_id":1835841,"names":{"ja":"韓国","en":"South Korea","ru":"\ud800"}}}
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_that_cannot_be_read_whole_leaves_the_record_as_it_was_and_analytics_never_sees_its_code(bool afterAGoodOne)
+    {
+        // With a good answer first, two look-ups are under way at once and the broken answer comes last.
+        var asked = 0;
+        _server.ServeCountry().On(CountryPath, _ => Interlocked.Increment(ref asked) == 1 && afterAGoodOne
+            ? new LoopbackReply { Text = JapanAnswer, ContentType = "application/json", DelaySeconds = 0.3 }
+            : new LoopbackReply { Text = BrokenAnswer, ContentType = "application/json", DelaySeconds = afterAGoodOne ? 1 : 0 });
+        LaunchInSample();
+        var answers = new List<(bool, string)>();
+        if (afterAGoodOne) TechMgr.Geoip.DetectCountry((ok, code, _, _) => answers.Add((ok, code)));
+        WaitForAnswer(afterAGoodOne ? 2 : 1);
+
+        Assert.Equal(afterAGoodOne, Record.isDetectSuccess);
+        var expected = afterAGoodOne ? ("JP", "1861060", "Japan", "Япония") : ("", "", "", "");
+        Assert.Equal(expected, (Record.country.iso_code, Record.country.geoname_id, Record.country.names.en, Record.country.names.ru));
+        if (afterAGoodOne) Assert.Equal(new[] { (true, "JP") }, answers);
+
+        Host.PauseApp();
+        Host.ResumeApp();
+        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(AnalyticsPath).Count > 0 && !TechMgr.Analytics.isPostingData), "no upload");
+        var upload = System.Text.Json.Nodes.JsonNode.Parse(_server.RequestsTo(AnalyticsPath)[^1].Field("jsonData")!)!;
+        Assert.Equal(expected.Item1, (string?)upload["country"]);
+    }
+
     [Theory]
     [InlineData("timeout")]
     [InlineData("connection refused")]

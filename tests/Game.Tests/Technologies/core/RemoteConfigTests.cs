@@ -1,6 +1,8 @@
 using System.Xml.Linq;
 using Spinhaven.Engine.Serialization;
 
+namespace Spinhaven.Game.Tests.Technologies.Core;
+
 public class RemoteConfigTests
 {
     [Fact]

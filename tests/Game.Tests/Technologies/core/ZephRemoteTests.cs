@@ -5,6 +5,8 @@ using Spinhaven.Engine.Net;
 using Spinhaven.Game.Tests;
 using Spinhaven.Tests.Support;
 
+namespace Spinhaven.Game.Tests.Technologies.Core;
+
 [Collection("Host")]
 public class ZephRemoteTests : IDisposable
 {

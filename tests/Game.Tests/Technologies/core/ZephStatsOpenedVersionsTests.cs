@@ -1,6 +1,8 @@
 using Spinhaven.Engine.Storage;
 using Spinhaven.Game.Tests;
 
+namespace Spinhaven.Game.Tests.Technologies.Core;
+
 [Collection("Host")]
 public class ZephStatsOpenedVersionsTests
 {

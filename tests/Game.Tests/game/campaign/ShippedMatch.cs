@@ -4,7 +4,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>Which match a test enters: the opponent, the ladder (campaign or tournament) and whether the rally is left running.</summary>
 /// <param name="Stage">The campaign opponent (0 is the first).</param>

@@ -1,7 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The shipped endless-mode list at every supported screen shape: every card whole and readable.</summary>
 [Collection("Host")]

@@ -4,6 +4,8 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Tests.Support;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class AudiosTests : IDisposable
 {

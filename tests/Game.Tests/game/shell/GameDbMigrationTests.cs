@@ -1,5 +1,7 @@
 using Spinhaven.Engine.Serialization;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 public class GameDbMigrationTests
 {
     // 1, 2, 3... up to count, then zeros up to size.

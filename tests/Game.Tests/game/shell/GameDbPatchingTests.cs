@@ -3,6 +3,8 @@ using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Game.Tests;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class GameDbPatchingTests
 {

@@ -3,7 +3,7 @@ using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Technologies.core;
+using Spinhaven.Game.Tests.Technologies.Core;
 using Spinhaven.Sdks.Native;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Tests.Support.KitServiceServer;

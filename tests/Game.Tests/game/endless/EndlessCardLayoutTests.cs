@@ -2,7 +2,7 @@ using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The shipped endless-mode list at every supported screen shape: every card whole and readable.</summary>
 [Collection("Host")]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 [Collection("Host")]
 public class TestBridgeLayoutTests

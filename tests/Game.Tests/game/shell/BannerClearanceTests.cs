@@ -1,8 +1,9 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Campaign;
+using Spinhaven.Game.Tests.Game.Campaign;
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>What a player presses in a match stands above the ad banner while it shows, and back in its place once it goes.</summary>
 [Collection("Host")]

@@ -2,7 +2,7 @@ using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>The tournament from the home screen of a player who has beaten the campaign, played with taps.</summary>
 [Collection("Host")]

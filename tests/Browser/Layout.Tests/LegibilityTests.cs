@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Browser.Layout.Tests;
@@ -30,13 +31,16 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
 
         // The serve from B1 and the first flights, frame by frame as the page draws them; a busy machine may draw the
         // first toss before the sampling starts, so it goes on to a later serve.
+        // The game runs at a quarter of its pace meanwhile, so a slow read of the page still sees each pose.
         var seen = new HashSet<string>();
         var clock = new WaitClock();
+        await tour.Rig.Host.Invoke(() => Time.TimeScale = 0.25f);
         for (var i = 0; i < 40 || !seen.Any(n => n.StartsWith("ManB Toss")) && !clock.IsPast(60); i++)
         {
             faults.AddRange(await OffScreen(tour, "rally", seen));
             await tour.Settle(0.05);
         }
+        await tour.Rig.Host.Invoke(() => Time.TimeScale = 1);
         Assert.Contains(seen, n => n.StartsWith("ManB Toss"));
 
         // The pause over the rally: the ladder comes up over the match.

@@ -1,8 +1,8 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Endless;
+using Spinhaven.Game.Tests.Game.Endless;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>The test mode's and the demo's result pages as a lost ball brings them up, measured as they are drawn.</summary>
 [Collection("Host")]

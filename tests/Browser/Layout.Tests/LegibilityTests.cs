@@ -21,21 +21,31 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
     {
         await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);
         var faults = new List<string>();
+        // The figures seen from the match's first stop on: the serve comes soon after the rule alert's OK.
+        var seen = new HashSet<string>();
         await tour.Walk(async stop =>
         {
             await tour.Shown(stop, "legible");
-            faults.AddRange(await OffScreen(tour, stop, new HashSet<string>()));
+            faults.AddRange(await OffScreen(tour, stop, stop == "7-match" ? seen : new HashSet<string>()));
             if (stop == "2-settings") faults.AddRange(await Captions(tour));
             if (stop == "3-first-play-alert") faults.AddRange(await DimmedButton(tour));
+            // From the frame the rally's controls come on, the game runs at a fifth of its pace, so a slow read of the
+            // page still sees each pose of the serve.
+            if (stop == "6-rule-alert") await tour.Rig.Host.Invoke(() =>
+            {
+                void Slow()
+                {
+                    if (ShippedTour.Match.TouchBlockPanel.GameObject.ActiveSelf) return;
+                    Time.TimeScale = 0.2f;
+                    Frame.Starting -= Slow;
+                }
+                Frame.Starting += Slow;
+                return true;
+            });
         });
 
-        // The serve from B1 and the first flights, frame by frame as the page draws them; a busy machine may draw the
-        // first toss before the sampling starts, so it goes on to a later serve.
-        // The game runs at a quarter of its pace meanwhile, so a slow read of the page still sees each pose.
-        var seen = new HashSet<string>();
-        var clock = new WaitClock();
-        await tour.Rig.Host.Invoke(() => Time.TimeScale = 0.25f);
-        for (var i = 0; i < 40 || !seen.Any(n => n.StartsWith("ManB Toss")) && !clock.IsPast(60); i++)
+        // The serve from B1 and the first flights, frame by frame as the page draws them.
+        for (var i = 0; i < 40; i++)
         {
             faults.AddRange(await OffScreen(tour, "rally", seen));
             await tour.Settle(0.05);

@@ -38,7 +38,7 @@ public abstract class LadderBridge : Behaviour
     public int CurIndex;
     public int centerIndex;
     public bool isInit;
-    public string[] BgColors = { "FFCB39", "7FE0EA", "FF9376", "88D0ED", "FF8F9F" };
+    public string[] BgColors = StageColors.Backgrounds();
     public int ScrolAnimId;
     public int middleEnemyImageBreathAnimId;
     public int loseBGMId;

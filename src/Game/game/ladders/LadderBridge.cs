@@ -46,7 +46,6 @@ public abstract class LadderBridge : Behaviour
     protected const float Spacing = 650f;
     private const float TextBand = 250f;
     protected static readonly Vector3 DefeatedMarkLift = new(0, 570, 0);
-    private static readonly Color NameInk = new(0.086f, 0.086f, 0.086f);
 
     protected static GameMgr Mgr => GameMgr.Instance!;
     protected static float U => Mgr.UIScaleFactor;
@@ -155,7 +154,7 @@ public abstract class LadderBridge : Behaviour
         }
         if (nearest < 0) return;
 
-        TestNameText.Color = NameInk.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
+        TestNameText.Color = InkColors.Ink.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
         TestNumberText.Color = Color.White.WithAlpha(Lerp(0.65f, 0f, nearestD / TextBand));
         WriteNumber(nearest, scaled: true);
         TestNameText.Value = NameOf(nearest);

@@ -148,8 +148,8 @@ public partial class Core
         ManBSurpriseImage.Enabled = false;
         HitOnTableNotificationImage.Enabled = false;
 
-        ReadyText.Color = BannerTextHidden;
-        FightText.Color = BannerTextHidden;
+        ReadyText.Color = InkColors.ClearInk;
+        FightText.Color = InkColors.ClearInk;
         MissHitInfoText.Value = "";
         TableImage.Sprite = NormalTableSprite;
         TapToRestartText.Color = new Color(1, 1, 1, 0);

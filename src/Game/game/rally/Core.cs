@@ -119,7 +119,6 @@ public partial class Core : Behaviour
     };
 
     private static readonly Color TrailTint = new(0, 0, 0, 1);
-    private static readonly Color BannerTextHidden = HexColor(0x16, 0x16, 0x16, 0x00);
     private static readonly Color BannerHidden = HexColor(0xFF, 0xFF, 0xFF, 0x00);
     private static readonly Vector3 BannerHome = new(384, 735, 0);
     private const string ServeTrailName = "FirstBallTrail Image";
@@ -496,7 +495,7 @@ public partial class Core : Behaviour
         Tween.DelayedCall(GameObject, 2.4f, () =>
         {
             FightImage.Color = BannerHidden;
-            FightText.Color = BannerTextHidden;
+            FightText.Color = InkColors.ClearInk;
             ReadyImage.Transform.LocalPosition = BannerHome;
             FightImage.Transform.LocalPosition = BannerHome;
             ReadyImage.GameObject.SetActive(false);

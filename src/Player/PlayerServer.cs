@@ -41,7 +41,13 @@ public sealed class PlayerServer : IAsyncDisposable
         var page = PageHtml();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, port);
+            // A connection that never sends, or never finishes, its request is held no longer than a silent socket.
+            k.Limits.KeepAliveTimeout = limits.Hello;
+            k.Limits.RequestHeadersTimeout = limits.Hello;
+        });
         var app = builder.Build();
         var host = WebHost.Start(options, launchOnFirstPage);
         // A ping the peer must answer: one gone quiet, or stopped inside a frame, cannot, and its socket is dropped.

@@ -14,15 +14,30 @@ public static class EndingArt
         .Circle(size * 0.7f, size * 0.62f, size * 0.26f, Red)
         .Polygon(Red, new Vector2(size * 0.06f, size * 0.55f), new Vector2(size * 0.94f, size * 0.55f), new Vector2(size * 0.5f, size * 0.04f)));
 
+    // The ending's background and its rays are the gold of the rest of the game, so the crown takes a deeper gold
+    // and a dark rim to stand out from both.
+    private static readonly Color CrownGold = new(0.95f, 0.56f, 0.08f);
+    private const float CrownRim = 14f;
+
+    /// <summary>The crown, drawn in the upper 85 % of its picture: the title below it keeps clear of its band.</summary>
     public static Sprite Crown(Vector2 size)
     {
         float w = size.X, h = size.Y;
-        var d = new Drawing()
-            .Polygon(Gold, new Vector2(0, 0), new Vector2(w, 0), new Vector2(w, h * 0.75f), new Vector2(w * 0.75f, h * 0.4f),
-                new Vector2(w * 0.5f, h), new Vector2(w * 0.25f, h * 0.4f), new Vector2(0, h * 0.75f))
-            .Circle(w * 0.5f, h * 0.25f, h * 0.1f, Red)
-            .Circle(w * 0.2f, h * 0.2f, h * 0.07f, Color.White)
-            .Circle(w * 0.8f, h * 0.2f, h * 0.07f, Color.White);
+        var foot = h * 0.15f;
+        var top = h - CrownRim / 2;
+        Vector2[] outline =
+        {
+            new(CrownRim / 2, foot), new(w - CrownRim / 2, foot), new(w - CrownRim / 2, h * 0.78f), new(w * 0.75f, h * 0.48f),
+            new(w * 0.5f, top), new(w * 0.25f, h * 0.48f), new(CrownRim / 2, h * 0.78f),
+        };
+        var d = new Drawing().Polygon(CrownGold, outline);
+        for (var i = 0; i < outline.Length; i++)
+            d.Line(outline[i], outline[(i + 1) % outline.Length], CrownRim, Ink).Circle(outline[i].X, outline[i].Y, CrownRim / 2, Ink);
+        var band = foot + h * 0.16f;
+        d.Line(new Vector2(CrownRim / 2, band), new Vector2(w - CrownRim / 2, band), CrownRim * 0.6f, Ink)
+            .Circle(w * 0.5f, (foot + band) / 2, h * 0.07f, Red)
+            .Circle(w * 0.2f, (foot + band) / 2, h * 0.05f, Color.White)
+            .Circle(w * 0.8f, (foot + band) / 2, h * 0.05f, Color.White);
         return new Sprite("Crown", w, h, d);
     }
 

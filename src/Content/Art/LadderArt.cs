@@ -41,7 +41,7 @@ public static class LadderArt
     {
         const float cx = PortraitWidth / 2;
         // Rows differ in build as well as colour: width of the shoulders and size of the head.
-        var shoulders = 300f + 12f * row;
+        var shoulders = 320f + 10f * row;
         var head = 130f + 5f * (row % 5);
         var headY = HeadTop - head;
         var chest = headY - head - 10;
@@ -72,12 +72,25 @@ public static class LadderArt
         return new Sprite(name, PortraitWidth, PortraitHeight, d);
     }
 
+    public static readonly Vector2 DefeatedMarkSize = new(360, 150);
+
+    /// <summary>
+    /// Added to each row's stamp offset of the opponent tables. The offsets reach about 490 units from the lowest
+    /// to the highest row; the figure is drawn from the picture's foot to 60 units above its centre, so this puts
+    /// every row's stamp on the figure, none over its head nor below its foot.
+    /// </summary>
+    public static readonly Vector3 DefeatedMarkLift = new(0, -185, 0);
+
     /// <summary>The stamp on a beaten opponent's ladder picture.</summary>
-    public static Sprite DefeatedMark() => new("Defeated", 420, 180, new Drawing()
-        .Rect(0, 0, 420, 180, Stamp)
-        .Rect(14, 14, 392, 152, new Color(1, 1, 1))
-        .Line(new Vector2(40, 40), new Vector2(380, 140), 22, Stamp)
-        .Line(new Vector2(40, 140), new Vector2(380, 40), 22, Stamp));
+    public static Sprite DefeatedMark()
+    {
+        var (w, h) = (DefeatedMarkSize.X, DefeatedMarkSize.Y);
+        return new("Defeated", w, h, new Drawing()
+            .Rect(0, 0, w, h, Stamp)
+            .Rect(14, 14, w - 28, h - 28, new Color(1, 1, 1))
+            .Line(new Vector2(40, 36), new Vector2(w - 40, h - 36), 22, Stamp)
+            .Line(new Vector2(40, h - 36), new Vector2(w - 40, 36), 22, Stamp));
+    }
 
     public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,
         new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, new Color(1, 1, 1)));

@@ -56,27 +56,30 @@ public static class PanelArt
     }
 
     /// <summary>
-    /// A hand giving a thumb up, seen from the side, in a square of <paramref name="side"/> from (x, y): a sleeve
-    /// cuff, the fist with its four folded fingers stacked on its front, and the thumb standing up from its top.
+    /// A hand giving a thumb up, seen from the side, in a square of <paramref name="side"/> from (x, y): a closed fist
+    /// lying across the square with a sleeve cuff at its wrist, its four folded fingers stacked as knuckles along its
+    /// front, and the thumb raised from the fist's top edge over them. Wider than tall, as the gesture reads at a glance.
     /// </summary>
     public static Drawing ThumbUp(Drawing d, float x, float y, float side, Color hand, Color crease, Color cuff)
     {
         Vector2 P(float u, float v) => new(x + u * side, y + v * side);
         float S(float u) => u * side;
-        d.Rect(x + S(0.04f), y + S(0.06f), S(0.18f), S(0.5f), cuff)
-         .Rect(x + S(0.24f), y + S(0.06f), S(0.36f), S(0.5f), hand);
-        // The folded fingers, the lowest first, each rounded at its knuckle.
+        const float foot = 0.1f, top = 0.54f, finger = (top - foot) / 4;
+        d.Rect(x + S(0.02f), y + S(foot - 0.04f), S(0.14f), S(top - foot + 0.08f), cuff)
+         .Rect(x + S(0.16f), y + S(foot), S(0.6f), S(top - foot), hand)
+         .Circle(x + S(0.26f), y + S(top - 0.1f), S(0.1f), hand);
+        // The folded fingers, the index on top: short pads curled against the fist's front, a crease between each.
         for (var i = 0; i < 4; i++)
         {
-            var bottom = 0.06f + i * 0.125f;
-            d.Rect(x + S(0.5f), y + S(bottom), S(0.3f), S(0.115f), hand)
-             .Circle(x + S(0.8f), y + S(bottom + 0.0575f), S(0.0575f), hand);
-            if (i > 0) d.Line(P(0.52f, bottom - 0.005f), P(0.84f, bottom - 0.005f), S(0.025f), crease);
+            var middle = foot + (i + 0.5f) * finger;
+            d.Ellipse(x + S(0.78f), y + S(middle), S(0.14f), S(finger * 0.56f), hand);
+            if (i > 0) d.Line(P(0.66f, middle - finger / 2), P(0.9f, middle - finger / 2), S(0.02f), crease);
         }
-        d.Line(P(0.5f, 0.1f), P(0.5f, 0.5f), S(0.025f), crease)
-         .Polygon(hand, P(0.24f, 0.54f), P(0.54f, 0.54f), P(0.51f, 0.84f), P(0.27f, 0.88f))
-         .Circle(x + S(0.39f), y + S(0.86f), S(0.12f), hand)
-         .Line(P(0.27f, 0.6f), P(0.47f, 0.6f), S(0.025f), crease);
+        // The thumb stands from the top edge over the index, thick and rounded, its nail at the front of the tip.
+        d.Polygon(hand, P(0.42f, top - 0.04f), P(0.72f, top - 0.04f), P(0.66f, 0.76f), P(0.44f, 0.78f))
+         .Circle(x + S(0.55f), y + S(0.77f), S(0.11f), hand)
+         .Line(P(0.6f, 0.74f), P(0.6f, 0.84f), S(0.02f), crease)
+         .Line(P(0.44f, top - 0.01f), P(0.64f, top - 0.01f), S(0.02f), crease);
         return d;
     }
 

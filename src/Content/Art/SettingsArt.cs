@@ -71,10 +71,21 @@ public static class SettingsArt
         return new Sprite(toLeft ? "BallLineLeft" : "BallLineRight", 320, 520, d);
     }
 
-    public static Sprite Instruction(string name, string arrowSide) =>
-        new(name, 700, 160, arrowSide == "left"
-            ? new Drawing().Polygon(Ink, new Vector2(20, 80), new Vector2(120, 140), new Vector2(120, 20))
-            : new Drawing().Polygon(Ink, new Vector2(680, 80), new Vector2(580, 140), new Vector2(580, 20)));
+    /// <summary>
+    /// The how-to-play instruction: which side the ball comes to, and to tap that side, with an arrow pointing there.
+    /// The demonstration swaps the two pictures, so each carries its own words.
+    /// </summary>
+    public static Sprite Instruction(string name, string arrowSide)
+    {
+        var left = arrowSide == "left";
+        var side = left ? "LEFT" : "RIGHT";
+        var d = new Drawing()
+            .Word("BALL COMES " + side, 350, 128, 44, Ink)
+            .Word("TAP " + side, left ? 400 : 300, 44, 64, Ink);
+        return new(name, 700, 160, left
+            ? d.Polygon(Ink, new Vector2(40, 44), new Vector2(120, 84), new Vector2(120, 4))
+            : d.Polygon(Ink, new Vector2(660, 44), new Vector2(580, 84), new Vector2(580, 4)));
+    }
 
     private static Drawing Speaker() => new Drawing()
         .Rect(14, 36, 18, 28, Ink).Polygon(Ink, new Vector2(32, 36), new Vector2(54, 16), new Vector2(54, 84), new Vector2(32, 64));

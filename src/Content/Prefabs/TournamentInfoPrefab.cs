@@ -36,6 +36,10 @@ public static class TournamentInfoPrefab
     public static GameObject Build(Transform? parent)
     {
         var root = Stretched("TournamentInfo", parent);
+        // Made under the home screen, but drawn over the settings button as the home alerts are, so the dimming covers it too.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = HomeScenePrefab.AlertSortOrder;
         var info = root.AddComponent<TournamentInfo>();
 
         info.TournamentInfo_BgImage = Picture("TournamentInfo_BgImage", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);

@@ -11,6 +11,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases draw in ascending order; later ones are on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// A canvas inside another that draws and takes touches in its own sort order instead of its parent's: a popup
+    /// made under a screen can still cover what a higher canvas shows.
+    /// </summary>
+    public bool OverrideSorting { get; set; }
+
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor => Transform.LocalScale.X;
 

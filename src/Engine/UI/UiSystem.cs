@@ -25,7 +25,7 @@ internal static class UiSystem
         public GameObject? ClickTarget;
     }
 
-    /// <summary>Root canvases in draw order.</summary>
+    /// <summary>Root canvases, and nested ones that sort on their own, in draw order.</summary>
     public static IReadOnlyList<Canvas> RootCanvases()
     {
         Canvases.Clear();
@@ -42,17 +42,18 @@ internal static class UiSystem
         return Canvases;
     }
 
-    private static void FindCanvases(GameObject go)
+    private static void FindCanvases(GameObject go, bool inCanvas = false)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var canvas = go.GetComponent<Canvas>();
-        if (canvas != null)
+        if (canvas != null && (!inCanvas || canvas.OverrideSorting))
         {
-            if (canvas.Enabled) Canvases.Add(canvas);
-            return;
+            if (!canvas.Enabled) return;
+            Canvases.Add(canvas);
+            inCanvas = true;
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) FindCanvases(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) FindCanvases(children[i].GameObject, inCanvas);
     }
 
     public static Canvas? MainCanvas()
@@ -67,16 +68,39 @@ internal static class UiSystem
         Entries.Clear();
         var canvases = RootCanvases();
         for (var i = 0; i < canvases.Count; i++)
-            if (_only == null || canvases[i].GameObject == _only) Visit(canvases[i].GameObject, 1f, true);
+            if (_only == null || canvases[i].GameObject == _only)
+            {
+                var (alpha, blocks) = Inherited(canvases[i].Transform);
+                Visit(canvases[i].GameObject, alpha, blocks, top: true);
+            }
         return Entries;
+    }
+
+    // What the canvas groups above a canvas add up to: none above a root canvas, those of its parents above a nested one.
+    private static (float Alpha, bool Blocks) Inherited(Transform canvas)
+    {
+        var (alpha, blocks) = (1f, true);
+        for (var t = canvas.Parent; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
+                {
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                }
+        }
+        return (alpha, blocks);
     }
 
     // While an overlay is in front, the one canvas that takes touches.
     private static GameObject? _only;
 
-    private static void Visit(GameObject go, float alpha, bool blocks)
+    private static void Visit(GameObject go, float alpha, bool blocks, bool top = false)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
+        // A nested canvas with its own sort order is drawn in its own turn.
+        if (!top && go.GetComponent<Canvas>() is { OverrideSorting: true }) return;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)

@@ -47,6 +47,18 @@ public class InputRoutingTests
         return go.AddComponent<Image>();
     }
 
+    // A canvas filling its parent canvas; with a sort order it sorts on its own.
+    private static GameObject Nested(GameObject parent, int? sortOrder)
+    {
+        var go = new GameObject("nested", parent.Transform);
+        go.Transform.AnchorMin = Vector2.Zero;
+        go.Transform.AnchorMax = Vector2.One;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.OverrideSorting = sortOrder != null;
+        canvas.SortOrder = sortOrder ?? 0;
+        return go;
+    }
+
     [Theory]
     [InlineData("later sibling on top", -50, "B")]
     [InlineData("reordered", -50, "A")]
@@ -57,6 +69,8 @@ public class InputRoutingTests
     [InlineData("blocker that is no raycast target", -50, "B")]
     [InlineData("blocker in a canvas sorted below", -50, "B")]
     [InlineData("blocker in a canvas sorted above, made first", -50, "")]
+    [InlineData("blocker nested in a canvas sorted below", -50, "B")]
+    [InlineData("blocker nested in a canvas sorted below, sorting above on its own", -50, "")]
     [InlineData("button not interactable", -50, "")]
     [InlineData("group not interactable", -50, "")]
     [InlineData("outside both", 900, "")]
@@ -73,6 +87,8 @@ public class InputRoutingTests
             case "full-screen blocker": FullScreen(_canvas); break;
             case "blocker that is no raycast target": FullScreen(_canvas).RaycastTarget = false; break;
             case "blocker in a canvas sorted below": FullScreen(NewCanvas("below", -1)); break;
+            case "blocker nested in a canvas sorted below": FullScreen(Nested(NewCanvas("below", -1), sortOrder: null)); break;
+            case "blocker nested in a canvas sorted below, sorting above on its own": FullScreen(Nested(NewCanvas("below", -1), sortOrder: 1)); break;
             case "button not interactable": b.Interactable = false; break;
             case "group not interactable": _canvas.AddComponent<CanvasGroup>().Interactable = false; break;
         }

@@ -26,7 +26,6 @@ public static class TestBridgeBuilder
     public static readonly Vector2 HomeButtonSize = new(150, 150);
     private const int NameFont = 90;
     private const float ShadowDrop = -14f;
-    private const float ButtonGap = 10f;
     // The Resume button breathes to 1.05 times its size.
     private const float ResumePulse = 1.05f;
 
@@ -72,17 +71,19 @@ public static class TestBridgeBuilder
         // The background stays a touch target, so nothing beneath the overlay takes taps while it shows.
         bridge.BgImage.RaycastTarget = true;
 
-        fillContent(bridge, BuildScrollView(bridge, group.Transform));
-        BuildCards(bridge, group.Transform);
+        bridge.DefeatedMarkLift = LadderArt.DefeatedMarkLift;
+        var body = Body(group.Transform);
+        fillContent(bridge, BuildScrollView(bridge, body));
+        BuildCards(bridge, body);
 
         // Over the portraits: the number is written across the opponent's picture.
-        bridge.TestNumberText = Label("TestNumberText", group.Transform, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
+        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
 
-        bridge.TestNameText = Label("TestNameText", group.Transform, "", NameFont, NameTextPos, InkColors.ClearInk);
-        bridge.PauseText = Label("PauseText", group.Transform, PauseCaption, 140, PauseTextPos, InkColors.ClearInk);
+        bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, InkColors.ClearInk);
+        bridge.PauseText = Label("PauseText", body, PauseCaption, 140, PauseTextPos, InkColors.ClearInk);
         bridge.PauseText.Enabled = false;
 
-        var bottom = BottomButtons(group.Transform);
+        var bottom = new GameObject("BridgeBottomBtnGroup", body).Transform;
         bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", bottom, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),
             BottomButtonSize, BottomButtonPos + new Vector3(0, ShadowDrop, 0));
         bridge.BridgeRetryBtnShadow.Color = Color.White.WithAlpha(0);
@@ -105,16 +106,16 @@ public static class TestBridgeBuilder
     }
 
     /// <summary>
-    /// The Retry and Resume buttons' group. Below the opponent's name there is no room for them above the ad banner,
-    /// so while it shows they rise over the foot of the portrait, just above the name.
+    /// Everything of the views but the background and the Home button: the pictures, their texts and the Retry and
+    /// Resume buttons. While the banner shows it rises as one, so the buttons clear the banner and the order of
+    /// portrait, name and button stays as it is without it.
     /// </summary>
-    private static Transform BottomButtons(Transform group)
+    private static Transform Body(Transform group)
     {
-        var bottom = new GameObject("BridgeBottomBtnGroup", group).Transform;
-        var nameTop = NameTextPos.Y + NameFont * 1.3f / 2;
-        var above = nameTop + ButtonGap - ShadowDrop + BottomButtonSize.Y / 2 * ResumePulse;
-        bottom.GameObject.AddComponent<BannerClearance>().Lift = above - BottomButtonPos.Y;
-        return bottom;
+        var body = Stretched("BridgeBodyGroup", group).Transform;
+        // The lowest edge: the Retry button's shadow, or the Resume button at the top of its breath on the widest screen.
+        var bottom = MathF.Min(BottomButtonPos.Y + ShadowDrop - BottomButtonSize.Y / 2, BottomButtonPos.Y - BottomButtonSize.Y / 2 * ResumePulse * ResumePulse);
+        return ClearOfBanner(body, bottom);
     }
 
     private static Transform BuildScrollView(LadderBridge bridge, Transform group)
@@ -145,7 +146,7 @@ public static class TestBridgeBuilder
     {
         var picture = Picture("Enemy Image", parent, LadderArt.Portrait(0), new Vector2(LadderArt.PortraitWidth, LadderArt.PortraitHeight), LadderPicturePos);
         picture.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
-        var mark = Picture("DefeatedImage", picture.Transform, LadderArt.DefeatedMark(), new Vector2(420, 180), Vector3.Zero);
+        var mark = Picture("DefeatedImage", picture.Transform, LadderArt.DefeatedMark(), LadderArt.DefeatedMarkSize, Vector3.Zero);
         mark.Enabled = false;
         return picture.GameObject;
     }

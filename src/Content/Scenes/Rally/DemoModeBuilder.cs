@@ -14,7 +14,7 @@ public static class DemoModeBuilder
     public const string CardName = "DemoModeListComponent";
     public const string CardLabel = "DEMO";
     public const string IntroTitle = "DEMO";
-    public const string IntroText = "A rally with no score.\nReturn every ball you can!";
+    public const string IntroText = "A rally with no score. Return every ball you can!";
     private static readonly Color CardColor = ZephGameUtil.HexToColor("9FD37A");
 
     public static DemoMode Build(Transform? parent = null) => ModeSceneBuilder.Build<DemoMode>(RootName, parent, buildResultPage: ResultPage);

@@ -19,7 +19,9 @@ public static class ResultPageBuilder
     public static readonly Vector3 ScorePos = new(0, 760, 0);
     public static readonly Vector3 UnitPos = new(0, 520, 0);
     public static readonly Vector3 BestPos = new(0, 400, 0);
-    public static readonly Vector3 BadgePos = new(-340, 190, 0);
+    // Above the speech bubble, which the page slides in with its top 115 units over the centre, and left of the best
+    // score's line.
+    public static readonly Vector3 BadgePos = new(-340, 300, 0);
     public const float BadgeSize = 300f;
     public static readonly Vector3 SpeechGroupPos = new(260, -560, 0);
     public static readonly Vector2 ManSize = new(300, 420);

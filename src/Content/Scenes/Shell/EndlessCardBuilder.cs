@@ -33,7 +33,7 @@ public static class EndlessCardBuilder
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", "7FE0EA", "LEVEL",
-            "Read the ball! The table shrinks as you go,\nand each level is harder to see.", new Vector2(-247.5f, -68));
+            "Read the ball! The table shrinks as you go, and each level is harder to see.", new Vector2(-247.5f, -68));
         card.EImages = EyesightModeListComponent.LetterHomes
             .Select((home, i) => Picture("EImage" + i, art, ModeCardArt.Letter(60), new Vector2(60, 60), new Vector3(home, 0)))
             .ToArray();
@@ -44,7 +44,7 @@ public static class EndlessCardBuilder
     public static ConcentrateModeListComponent BuildConcentrate(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<ConcentrateModeListComponent>(group, pos, size, "CONCENTRATE", "FF9376", "SECONDS",
-            "One button, one lane.\nKeep the rally going as long as you can!", Vector2.Zero);
+            "One button, one lane. Keep the rally going as long as you can!", Vector2.Zero);
         card.EffectImage = Picture("EffectImage", art, CardArt.Sparkle(260), new Vector2(260, 260), Vector3.Zero);
         card.ManImage = Picture("ManImage", art, RallyArt.Pose("ConcentrateCard", win: true, black: false), new Vector2(180, 260), Vector3.Zero);
         return card;
@@ -54,7 +54,7 @@ public static class EndlessCardBuilder
     {
         var y = InvertModeListComponent.FiguresY;
         var (card, art) = Build<InvertModeListComponent>(group, pos, size, "INVERT", "FF8F9F", "HITS",
-            "Left is right and right is left!\nWatch the buttons change sides.",
+            "Left is right and right is left! Watch the buttons change sides.",
             new Vector2((InvertModeListComponent.LeftX + InvertModeListComponent.RightX) / 2, y));
         var figure = RallyArt.Pose("InvertCard", win: true, black: false);
         card.LeftManImage = Picture("LeftManImage", art, figure, new Vector2(140, 210), new Vector3(InvertModeListComponent.LeftX, y, 0));
@@ -68,7 +68,7 @@ public static class EndlessCardBuilder
     public static TestModeListComponent BuildTest(Transform group, Vector3 pos, Vector2 size)
     {
         var (card, art) = Build<TestModeListComponent>(group, pos, size, "TEST", "B9A6FF", "",
-            "Face the rivals of the campaign ladder,\none ball each. How far can you go?", Vector2.Zero);
+            "Face the rivals of the campaign ladder, one ball each. How far can you go?", Vector2.Zero);
         Picture("MascotImage", art, CardArt.MascotHead(200), new Vector2(200, 200), Vector3.Zero);
         // The test card keeps no score of its own.
         card.BadgeGroup.SetActive(false);
@@ -133,10 +133,11 @@ public static class EndlessCardBuilder
         card.ModeIntroAlertBGImage = Picture("ModeIntroAlertBGImage", intro.Transform, CardArt.Panel(size), size, Vector3.Zero);
         card.ModeIntroAlertBGImage.Transform.LocalScale = Vector3.Zero;
         var alert = card.ModeIntroAlertBGImage.Transform;
-        card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(900, 24)), new Vector2(900, 24), new Vector3(0, 338, 0));
         card.Title = Label("Title", alert, title, 90, new Vector3(0, 230, 0), Ink, 800);
-        // The alert is scaled by the UI scale factor as the cards are, so its words are set as large; a line too long
-        // for the alert goes on on the next.
+        // A short rule under the title, inside the panel: along the panel's edge it read as a stray band.
+        card.ModeIntroAlertBarImage = Picture("ModeIntroAlertBarImage", alert, CardArt.Line(new Vector2(480, 8)), new Vector2(480, 8), new Vector3(0, 172, 0));
+        // The alert is scaled by the UI scale factor as the cards are, so its words are set as large; the box wraps
+        // them, so a phone's narrow alert breaks them where they fit.
         card.Content = Label("Content", alert, text, LegibleFont, new Vector3(0, 30, 0), Ink, 820);
         card.Content.Transform.SizeDelta = new Vector2(820, 280);
         card.Content.Wrap = true;

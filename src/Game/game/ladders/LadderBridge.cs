@@ -32,6 +32,8 @@ public abstract class LadderBridge : Behaviour
     public Text TestNumberText = null!;
     public Text MiddleEnemyDialogText = null!;
     public Text PauseText = null!;
+    /// <summary>Added to the tables' defeated-mark offsets: where they land depends on how the portraits are drawn.</summary>
+    public Vector3 DefeatedMarkLift;
 
     // Set by the code.
     public TestEnemyDetail Enemydetail = new();
@@ -45,7 +47,6 @@ public abstract class LadderBridge : Behaviour
 
     protected const float Spacing = 650f;
     private const float TextBand = 250f;
-    protected static readonly Vector3 DefeatedMarkLift = new(0, 570, 0);
 
     protected static GameMgr Mgr => GameMgr.Instance!;
     protected static float U => Mgr.UIScaleFactor;

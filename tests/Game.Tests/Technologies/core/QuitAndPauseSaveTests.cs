@@ -1,7 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Serialization;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 /// <summary>A plugin whose pause hook fails, as a service with a broken state would.</summary>
 public class ThrowingPausePlugin : BasePlugin

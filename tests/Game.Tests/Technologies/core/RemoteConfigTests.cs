@@ -1,10 +1,12 @@
 using System.Xml.Linq;
 using Spinhaven.Engine.Serialization;
 
+namespace Spinhaven.Game.Tests.Technologies.Core;
+
 public class RemoteConfigTests
 {
     [Fact]
-    public void WireFormHasOneElementPerFieldInOrderAndNoComputedValue()
+    public void Wire_form_has_one_element_per_field_in_order_and_no_computed_value()
     {
         var root = XElement.Parse(XmlText.Write(new RemoteConfig(), declaration: false));
 
@@ -20,7 +22,7 @@ public class RemoteConfigTests
     }
 
     [Fact]
-    public void ReadingKeepsDefaultsForMissingElementsAndIgnoresOrderAndUnknownOnes()
+    public void Reading_keeps_defaults_for_missing_elements_and_ignores_order_and_unknown_ones()
     {
         const string xml = """
             <?xml version="1.0" encoding="utf-8"?>
@@ -54,12 +56,12 @@ public class RemoteConfigTests
     [InlineData("{}", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void InReviewMatchesWholeVersionItems(string? list, bool inReview)
+    public void In_review_matches_whole_version_items(string? list, bool inReview)
     {
         var config = new RemoteConfig { InReviewAppVersionsAndroid = list! };
         Assert.Equal(inReview, config.InReview);
     }
 
     [Fact]
-    public void DefaultsCountAsInReview() => Assert.True(new RemoteConfig().InReview);
+    public void Defaults_count_as_in_review() => Assert.True(new RemoteConfig().InReview);
 }

@@ -6,7 +6,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
 public class SplashTests

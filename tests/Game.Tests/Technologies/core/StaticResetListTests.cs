@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 public class StaticResetListTests
 {

@@ -4,7 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.Storage;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
 public class TechMgrTests

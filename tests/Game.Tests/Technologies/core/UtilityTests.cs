@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
 public class UtilityTests

@@ -3,7 +3,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.Storage;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 /// <summary>What a player has earned survives a damaged data directory or stored record.</summary>
 [Collection("Host")]

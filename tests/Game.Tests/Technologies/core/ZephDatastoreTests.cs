@@ -2,7 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Storage;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 /// <summary>A model that notes the frame of every serialisation and carries a static, as the saved game data does.</summary>
 public class ProbeDb

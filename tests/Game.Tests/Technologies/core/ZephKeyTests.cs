@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
 public class ZephKeyTests

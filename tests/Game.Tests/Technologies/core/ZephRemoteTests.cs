@@ -5,6 +5,8 @@ using Spinhaven.Engine.Net;
 using Spinhaven.Game.Tests;
 using Spinhaven.Tests.Support;
 
+namespace Spinhaven.Game.Tests.Technologies.Core;
+
 [Collection("Host")]
 public class ZephRemoteTests : IDisposable
 {
@@ -62,7 +64,7 @@ public class ZephRemoteTests : IDisposable
         Assert.True(Host.RunUntilReal(() => !remote.IsDownloading, 10), "the download never ended");
 
     [Fact]
-    public void FirstLaunchStartsOnDefaultsAndDownloadsAtOnce()
+    public void First_launch_starts_on_defaults_and_downloads_at_once()
     {
         var answer = Document("live", 3, "<setName>B</setName><FBPostCount>9</FBPostCount>");
         _server.Reply(ConfigPath, answer);
@@ -85,7 +87,7 @@ public class ZephRemoteTests : IDisposable
     }
 
     [Fact]
-    public void YoungCacheIsUsedWithoutDownloadAndRelaunchReadsTheNewCache()
+    public void Young_cache_is_used_without_download_and_relaunch_reads_the_new_cache()
     {
         var remote = Launch(Document("live", 2, "<setName>C</setName>"), hoursOld: 3.9);
         Host.Step(5);
@@ -111,7 +113,7 @@ public class ZephRemoteTests : IDisposable
     [InlineData("live", 2, false)]
     [InlineData("live", 3, true)]
     [InlineData("staging", 2, true)]
-    public void OldCacheIsRefreshedAndAnnouncedAsNewOnlyWhenSourceOrVersionDiffer(string source, int version, bool isNew)
+    public void Old_cache_is_refreshed_and_announced_as_new_only_when_source_or_version_differ(string source, int version, bool isNew)
     {
         var answer = Document(source, version);
         _server.Reply(ConfigPath, answer);
@@ -140,7 +142,7 @@ public class ZephRemoteTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenAnswers))]
-    public void BrokenAnswerKeepsTheConfigurationAndCacheAndAFailureNeverBlocksTheNextTry(string name, LoopbackReply reply, string? warning)
+    public void Broken_answer_keeps_the_configuration_and_cache_and_a_failure_never_blocks_the_next_try(string name, LoopbackReply reply, string? warning)
     {
         var cached = Document("live", 2, "<setName>C</setName>");
         _server.On(ConfigPath, reply);
@@ -169,7 +171,7 @@ public class ZephRemoteTests : IDisposable
     [InlineData(2000000000)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
-    public void RefreshAgeBeyondTheCalendarCountsAsTooOldSoTheNextDownloadCorrectsIt(int hours)
+    public void Refresh_age_beyond_the_calendar_counts_as_too_old_so_the_next_download_corrects_it(int hours)
     {
         _server.Reply(ConfigPath, Document("live", 3, "<ZephRemoteConfigRefreshRateInHours>4</ZephRemoteConfigRefreshRateInHours>"));
 
@@ -190,7 +192,7 @@ public class ZephRemoteTests : IDisposable
     [InlineData(null, 1024 * 1024, true)]
     [InlineData(4096L, 4097, false)]
     [InlineData(4096L, 4096, true)]
-    public void AnAnswerPastTheConfigurationLimitIsRefused(long? maxBytes, int answerBytes, bool taken)
+    public void An_answer_past_the_configuration_limit_is_refused(long? maxBytes, int answerBytes, bool taken)
     {
         var padding = answerBytes - Document("live", 3, "<setName></setName>").Length;
         _server.Reply(ConfigPath, Document("live", 3, "<setName>" + new string('B', padding) + "</setName>"));
@@ -205,7 +207,7 @@ public class ZephRemoteTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableAnswerIsLoggedByItsStartOnly()
+    public void An_unreadable_answer_is_logged_by_its_start_only()
     {
         var junk = "<html>" + new string('j', 500_000) + "</html>";
         _server.Reply(ConfigPath, junk);
@@ -220,7 +222,7 @@ public class ZephRemoteTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableCacheFallsBackToDefaultsAndIsReplacedByTheNextDownload()
+    public void Unreadable_cache_falls_back_to_defaults_and_is_replaced_by_the_next_download()
     {
         _server.Reply(ConfigPath, Document("live", 4));
 
@@ -233,7 +235,7 @@ public class ZephRemoteTests : IDisposable
     }
 
     [Fact]
-    public void AdSwitchAtStartUpIsTheCachedOneAndADownloadChangesItFromTheNextLaunch()
+    public void Ad_switch_at_start_up_is_the_cached_one_and_a_download_changes_it_from_the_next_launch()
     {
         _server.Reply(ConfigPath, Document("live", 3, "<EnableZephAdAndroid>true</EnableZephAdAndroid>"));
 

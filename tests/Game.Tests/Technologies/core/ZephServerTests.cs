@@ -3,7 +3,7 @@ using Spinhaven.Engine.Net;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Tests.Support.KitServiceServer;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
 public sealed class ZephServerTests : IDisposable

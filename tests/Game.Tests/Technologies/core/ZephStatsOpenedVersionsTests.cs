@@ -1,6 +1,8 @@
 using Spinhaven.Engine.Storage;
 using Spinhaven.Game.Tests;
 
+namespace Spinhaven.Game.Tests.Technologies.Core;
+
 [Collection("Host")]
 public class ZephStatsOpenedVersionsTests
 {
@@ -9,7 +11,7 @@ public class ZephStatsOpenedVersionsTests
     [InlineData("2.81", "2.81,2.8")]
     [InlineData("2.7,2.8", "2.7,2.8")]
     [InlineData("2.8", "2.8")]
-    public void ThisVersionIsAddedUnlessListedAsAWholeItem(string stored, string expected)
+    public void This_version_is_added_unless_listed_as_a_whole_item(string stored, string expected)
     {
         using var game = GameHarness.Start(() => KeyValueStore.SetString("ZephStatsDb", "{\"appVersionsOpened\":\"" + stored + "\"}"));
 

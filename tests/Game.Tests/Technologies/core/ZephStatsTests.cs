@@ -1,7 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests.Technologies.core;
+namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
 public class ZephStatsTests

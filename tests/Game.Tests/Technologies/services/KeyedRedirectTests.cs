@@ -10,31 +10,26 @@ namespace Spinhaven.Game.Tests.Technologies.Services;
 
 // Every service that sends a key, pointed at a server that redirects it elsewhere: the key must stay with the first.
 [Collection("Host")]
-public sealed class KeyedRedirectTests : IDisposable
+public sealed class KeyedRedirectTests : LoopbackServiceTests
 {
     private const string BackdoorPath = "/api/v4/backdoor/authenticate";
 
-    private readonly LoopbackServer _configured = LoopbackServer.Start();
     private readonly LoopbackServer _elsewhere = LoopbackServer.Start();
-    private GameHarness? _game;
 
     public KeyedRedirectTests()
     {
-        _configured.ServeConfig().ServeAnalytics().ServeCountry().ServeFeedback()
+        Server.ServeConfig().ServeAnalytics().ServeCountry().ServeFeedback()
             .ServeCloudData(new ConcurrentDictionary<string, string>())
             .ServePromotion(_ => LoopbackReply.Ok("{\"isSuceess\":true}"))
             .ServeSheet("{\"ABSet\":[]}")
             .Reply(BackdoorPath, "success");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _game?.Dispose();
-        _configured.Dispose();
+        base.Dispose();
         _elsewhere.Dispose();
     }
-
-    private HeadlessHost Host => _game!.Host;
 
     private static void SwitchOn()
     {
@@ -57,7 +52,7 @@ public sealed class KeyedRedirectTests : IDisposable
         ["country look-up"] = new([CountryPath], t =>
         {
             t.WaitUntilInSample();
-            t._game!.Relaunch(SwitchOn);
+            t.Game!.Relaunch(SwitchOn);
         }),
         // The remote and the cross-sell configuration both ask at start-up.
         ["kit server: configuration"] = new([ConfigPath], _ => { }),
@@ -98,13 +93,13 @@ public sealed class KeyedRedirectTests : IDisposable
     public void A_keyed_request_redirected_elsewhere_ends_there_as_a_failure_and_its_key_goes_no_further(string name)
     {
         var kind = Kinds[name];
-        foreach (var path in kind.Paths) _configured.RedirectTo(path, _elsewhere);
-        _game = GameHarness.Start(SwitchOn, dir => WriteSettings(dir, _configured, SheetSettings(_configured)));
+        foreach (var path in kind.Paths) Server.RedirectTo(path, _elsewhere);
+        LaunchGame(SwitchOn, SheetSettings(Server));
 
         kind.Use(this);
 
         // Each redirected request ends in the game as an error, one line each in the service's log.
-        IReadOnlyList<RecordedRequest> Asked() => _configured.Requests.Where(r => kind.Paths.Contains(r.Path)).ToList();
+        IReadOnlyList<RecordedRequest> Asked() => Server.Requests.Where(r => kind.Paths.Contains(r.Path)).ToList();
         int Ended() => Host.Log.Lines.Count(l => l.Text.Contains("(not followed: the request carries a key)"));
         Assert.True(Host.RunUntilReal(() => _elsewhere.Requests.Count > 0 || Asked().Count > 0 && Ended() >= Asked().Count), name + ": no request ended");
         Assert.Empty(_elsewhere.Requests);

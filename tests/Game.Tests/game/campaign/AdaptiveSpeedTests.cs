@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Storage;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 [Collection("Host")]
 public class AdaptiveSpeedTests : IDisposable

@@ -1,8 +1,9 @@
+using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 [Collection("Host")]
 public sealed class EndingTests : IDisposable
@@ -175,5 +176,43 @@ public sealed class EndingTests : IDisposable
         Tap(ending.UploadBtnImage);
         Assert.Equal(opened, Host.OpenedUrls.Count);
         Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not an http or https link"));
+    }
+
+    [Fact]
+    public void The_crown_stands_out_from_the_background_and_its_rays_and_the_title_clears_it()
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true);
+        // The title and the crown at full size, the rays turning behind them.
+        RunToSinceShown(1.9);
+        var title = ending.EndingNowText;
+        Assert.Equal("You beat them all!", title.Value);
+        using var shown = SKBitmap.Decode(Host.RenderPng());
+        var crown = ending.CrownImage.Transform.WorldRect;
+
+        // The crown's body, between its spikes' feet and its jewels, against the background just beside the crown.
+        SKColor At(float x, float y) => shown.GetPixel((int)(crown.X + x * crown.Width), (int)(Screen.Height - (crown.Y + y * crown.Height)));
+        var body = At(0.5f, 0.6f);
+        var faults = new List<string>();
+        foreach (var (x, y) in new[] { (-0.05f, 0.5f), (1.05f, 0.5f), (0.5f, 1.08f) })
+        {
+            var around = At(x, y);
+            if (Contrast(body, around) < 1.5) faults.Add($"the crown's {body} against {around} beside it");
+        }
+        // The title's line, as high as its font, stands below the crown.
+        var titleTop = title.Transform.WorldRect.Center.Y + title.FontSize * title.Transform.LossyScale.Y / 2;
+        var crownFoot = crown.Y + 0.15f * crown.Height;
+        if (titleTop > crownFoot) faults.Add($"the title reaches {titleTop:0}, over the crown's foot at {crownFoot:0}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static double Contrast(SKColor a, SKColor b)
+    {
+        static double Lum(SKColor c)
+        {
+            static double Lin(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.Red) + 0.7152 * Lin(c.Green) + 0.0722 * Lin(c.Blue);
+        }
+        var (la, lb) = (Lum(a), Lum(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 }

@@ -1,10 +1,11 @@
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using System.Text.Json.Nodes;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Ads;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>
 /// Full-screen ads after a lost match, met as a player meets them at the second opponent: the game goes to the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 [Collection("Host")]
 public class HitButtonsTests : IDisposable

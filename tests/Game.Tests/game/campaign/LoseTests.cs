@@ -1,3 +1,4 @@
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using Spinhaven.Sdks.Ads;
 using System.Text.Json.Nodes;
 using Spinhaven.Content.Scenes.Campaign;
@@ -7,7 +8,7 @@ using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>Lost points and lost matches on the built match screen, the balls lost by letting the serve pass.</summary>
 [Collection("Host")]

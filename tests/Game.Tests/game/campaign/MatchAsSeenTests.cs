@@ -2,7 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>The shipped match screen as a player sees it, played with taps from the home screen on.</summary>
 [Collection("Host")]

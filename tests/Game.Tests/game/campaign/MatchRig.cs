@@ -1,21 +1,22 @@
 using System.Numerics;
-using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>
-/// The booted game with the shipped match screen entered at the first opponent, its rally stopped before the serve
-/// and its hit buttons settled, so each test starts the rally or calls the screen's handlers itself. The rule alert
-/// is marked as seen so the entry runs straight into the rally. The engine's events also go to a recorder.
+/// The shipped match screen entered from home at the first opponent, its rally stopped before the serve and its hit
+/// buttons settled, so each test starts the rally or calls the screen's handlers itself. The rule alert is marked as
+/// seen so the entry runs straight into the rally. The engine's events also go to a recorder.
 /// </summary>
 internal sealed class MatchRig : IDisposable
 {
-    public GameHarness Game { get; } = GameHarness.Start();
+    private readonly ShippedMatch _match = new(new MatchEntry(RallyRuns: false));
+
+    public GameHarness Game => _match.Game;
     public HeadlessHost Host => Game.Host;
-    public RivalModeScene Screen { get; }
+    public RivalModeScene Screen => _match.Screen;
     public Core Core => Screen.BTCore;
     public RivalModeModel Model => Screen.RivalModeModel;
     public readonly List<string> Events = new();
@@ -26,19 +27,6 @@ internal sealed class MatchRig : IDisposable
 
     public MatchRig()
     {
-        // Start-up opens the home screen at the end of the first frame; the match screen takes its place.
-        Host.Step();
-        GameMgr.Instance!.curGameMode = GameMode.RivalMode;
-        Db.isTutorialPass = true;
-        Db.isWin3BallToPassShow = true;
-        Scene.FindObjectOfType<HomeScene>()?.m_canvas?.SetActive(false);
-        Screen = RivalModeSceneBuilder.Build();
-        Host.Step();
-        Screen.SetViewActive(true);
-        Host.RunFor(4.5);
-        Core.StopRun();
-        Host.RunFor(0.25);
-
         Core.Set_ToBall_Delegate += () =>
         {
             Events.Add($"return {Screen.RoundCount}{(Core.IsManBLoseAtThisRound ? ", opponent to miss" : "")}");
@@ -55,12 +43,7 @@ internal sealed class MatchRig : IDisposable
 
     public void TapRight() => TapHalf(left: false);
 
-    private void TapHalf(bool left)
-    {
-        var canvas = Screen.m_canvas!.GetComponent<Canvas>()!;
-        var at = canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
-        Host.TapScreen(at.X, at.Y);
-    }
+    private void TapHalf(bool left) => _match.TapHalf(left);
 
     /// <summary>Taps the half of the lane the ball comes to.</summary>
     public void TapTowardsBall()
@@ -93,5 +76,5 @@ internal sealed class MatchRig : IDisposable
         Core.StartRun(false);
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => _match.Dispose();
 }

@@ -1,6 +1,6 @@
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>The swing's routine keeps its body from tap to tap: each tap of the shipped match plays a whole stroke.</summary>
 [Collection("Host")]

@@ -2,7 +2,7 @@ using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 [Collection("Host")]
 public sealed class RivalModeAudianceTests : IDisposable

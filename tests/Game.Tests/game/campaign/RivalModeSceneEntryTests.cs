@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 [Collection("Host")]
 public sealed class RivalModeSceneEntryTests : IDisposable

@@ -4,7 +4,13 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
+
+/// <summary>Which match a test enters: the opponent, the ladder (campaign or tournament) and whether the rally is left running.</summary>
+/// <param name="Stage">The campaign opponent (0 is the first).</param>
+/// <param name="Tour">The tournament opponent, when <paramref name="Mode"/> is the tournament.</param>
+/// <param name="RallyRuns">False stops the rally once the screen has opened it, before the serve reaches the player.</param>
+internal sealed record MatchEntry(int Stage = 0, GameMode Mode = GameMode.RivalMode, int Tour = 0, bool RallyRuns = true);
 
 /// <summary>
 /// The shipped game as a returning player meets it (the first-run tutorial passed): Play on the home screen, the
@@ -18,6 +24,7 @@ internal sealed class ShippedMatch : IDisposable
     public Core Core => Screen.BTCore;
     public static GameDb Db => TechMgr.Datastore.GameDb;
     public static GameMgr Mgr => GameMgr.Instance!;
+    public static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     public int LostBalls { get; private set; }
 
     /// <param name="atHome">What the player does on the home screen before Play.</param>
@@ -25,18 +32,52 @@ internal sealed class ShippedMatch : IDisposable
         Action<ShippedMatch>? atHome = null)
     {
         Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width, height: height);
-        Until(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
+        Until(() => Home?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
         Db.isTutorialPass = true;
         beforePlay?.Invoke();
         Core.Lose_Delegate += () => LostBalls++;
-        var home = Scene.FindObjectOfType<HomeScene>()!;
         atHome?.Invoke(this);
-        Until(() => home.Home_PlayBtnImage.RaycastTarget, 5, "Play never took presses");
-        Tap(home.Home_PlayBtnImage);
+        Press(Home.Home_PlayBtnImage);
+    }
+
+    /// <summary>
+    /// The match as given, entered from the home screen's button for its ladder with the rule alerts already seen,
+    /// so the entry runs straight into the rally; waits until the screen has opened the rally. A tournament is
+    /// entered by a player who has finished the campaign: the record is saved and the game relaunched, so the home
+    /// screen offers the tournament. <paramref name="beforePlay"/> changes the game just before the press.
+    /// </summary>
+    public ShippedMatch(MatchEntry entry, Action? beforePlay = null)
+    {
+        Game = GameHarness.Start();
+        Until(() => Home?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
+        var tournament = entry.Mode == GameMode.ZephTournamentMode;
+        var db = Db;
+        db.isTutorialPass = true;
+        db.HomeScene_FirstTimeAlertShow = true;
+        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+        db.OutterStageOrder = entry.Stage;
+        db.ZephTournamentStageOrder = entry.Tour;
+        db.IsRivalModeComplete = tournament;
+        db.isTournamentModeEnter = true;
+        if (tournament) Game.RelaunchAtHome();
+        beforePlay?.Invoke();
+        Core.Lose_Delegate += () => LostBalls++;
+        Press(tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage);
+        Until(() => Core.IsRunning && !Screen.TouchBlockPanel.GameObject.ActiveSelf, 8, "the match never opened its rally");
+        if (entry.RallyRuns) return;
+        Core.StopRun();
+        Host.RunFor(0.25);
+    }
+
+    private void Press(Graphic button)
+    {
+        Until(() => button.RaycastTarget, 5, button.GameObject.Name + " never took presses");
+        Tap(button);
         // A first visit asks once before it goes on; its button answers it.
         Host.Step(15);
+        var home = Home;
         if (home.GameAlertGroup.ActiveInHierarchy) Tap(home.GameAlertGroup.GetComponentsInChildren<Button>().First().GetComponent<Graphic>()!);
-        Until(() => Screen.m_canvas!.ActiveSelf, 5, "Play never opened the match");
+        Until(() => Screen.m_canvas!.ActiveSelf, 5, button.GameObject.Name + " never opened the match");
     }
 
     public void Until(Func<bool> condition, double maxSeconds = 20, string what = "the match never got there") =>

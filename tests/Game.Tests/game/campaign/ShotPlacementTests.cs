@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 // The handlers are called as the engine calls them, on a screen whose level model has its ball list emptied, so
 // the ball handed out is the prepared one set here and the only random draws are the screen's own.

@@ -2,7 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>
 /// A fresh install booted as the launcher boots it and led by taps from the home screen's Play, through the home

@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>The tutorial's practice and its introduction of the opponents as a first run draws them, on a tall phone and on the widest screen.</summary>
 [Collection("Host")]

@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 [Collection("Host")]
 public sealed class TutorialTests

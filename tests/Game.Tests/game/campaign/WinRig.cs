@@ -1,51 +1,34 @@
-using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>
-/// The booted game with the match screen entered at a chosen stage and settled, its rally stopped, ready for a
-/// won ball or a won match. The rule alerts are marked as seen so the entry runs straight into the rally.
+/// The shipped match screen entered from home at a chosen stage and settled, its rally stopped, ready for a won ball
+/// or a won match. The rule alerts are marked as seen so the entry runs straight into the rally.
 /// </summary>
 internal sealed class WinRig : IDisposable
 {
-    public GameHarness Game { get; } = GameHarness.Start();
+    private readonly ShippedMatch _match;
+
+    public GameHarness Game => _match.Game;
     public HeadlessHost Host => Game.Host;
-    public RivalModeScene Screen { get; }
-    public GameMgr Mgr { get; } = GameMgr.Instance!;
+    public RivalModeScene Screen => _match.Screen;
+    public GameMgr Mgr => GameMgr.Instance!;
 
     public static GameDb Db => TechMgr.Datastore.GameDb;
 
     public WinRig(int stage, int enemies = 10, GameMode mode = GameMode.RivalMode, int tour = 0, int lastShare = -2, bool hack = false)
     {
-        // Start-up opens the home screen at the end of the first frame, and the home screen sets the campaign mode.
-        Host.Step();
-        var shell = new GameObject("Shell");
-        Mgr.Settings ??= shell.AddComponent<Table_Settings>();
-        Mgr.Settings.SettingBtnTouchPanel ??= new GameObject("SettingBtnTouchPanel", shell.Transform).AddComponent<Image>();
-        Mgr.UIScaleFactor = 1f;
-        Mgr.curGameMode = mode;
-        Mgr.isEnableGameHack = hack;
-        var db = Db;
-        db.isTutorialPass = true;
-        db.isWin3BallToPassShow = true;
-        db.isWin5BallToPassShow = true;
-        db.totalEnemyNum = enemies;
-        db.OutterStageOrder = stage;
-        db.ZephTournamentStageOrder = tour;
-        db.IsRivalModeComplete = mode == GameMode.ZephTournamentMode;
-        db.isTournamentModeEnter = true;
-        // By default the last prompt came at this very win's count, so none is due.
-        db.RivalMode_LastShareShowsUp = lastShare == -2 ? stage + tour : lastShare;
-        Screen = RivalModeSceneBuilder.Build();
-        Host.Step();
-        Screen.SetViewActive(true);
-        Host.RunFor(4.5);
-        // The won match is driven alone: no ball of the entry's rally is left in flight.
-        Screen.BTCore.StopRun();
-        Host.Step();
+        _match = new ShippedMatch(new MatchEntry(stage, mode, tour, RallyRuns: false), beforePlay: () =>
+        {
+            Mgr.isEnableGameHack = hack;
+            var db = Db;
+            db.totalEnemyNum = enemies;
+            // By default the last prompt came at this very win's count, so none is due.
+            db.RivalMode_LastShareShowsUp = lastShare == -2 ? stage + tour : lastShare;
+        });
     }
 
     /// <summary>Wins the match at once, as the win cheat does.</summary>
@@ -72,5 +55,5 @@ internal sealed class WinRig : IDisposable
 
     public string? StoredGameDb => Spinhaven.Engine.Storage.KeyValueStore.GetString("GameDb");
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => _match.Dispose();
 }

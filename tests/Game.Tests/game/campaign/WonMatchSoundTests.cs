@@ -1,6 +1,6 @@
 using Spinhaven.Engine.Audio;
 
-namespace Spinhaven.Game.Tests.Campaign;
+namespace Spinhaven.Game.Tests.Game.Campaign;
 
 /// <summary>The crowd of the shipped scene cheers a won match.</summary>
 [Collection("Host")]

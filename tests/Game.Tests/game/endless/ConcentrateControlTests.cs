@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The concentrate screen's one button sized for the screen it is shown on.</summary>
 [Collection("Host")]

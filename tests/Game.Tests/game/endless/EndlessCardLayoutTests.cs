@@ -1,7 +1,8 @@
+using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The shipped endless-mode list at every supported screen shape: every card whole and readable.</summary>
 [Collection("Host")]
@@ -82,6 +83,43 @@ public sealed class EndlessCardLayoutTests
                 }
                 else if (Overlap(part.Transform.WorldRect, arrow)) faults.Add($"{part.GameObject.Name} covers {card.ModeName}'s play arrow");
             }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1080)]
+    public void Each_modes_intro_wraps_its_words_by_its_box_and_its_panel_has_no_band_along_its_top(int width)
+    {
+        var faults = new List<string>();
+        foreach (var pick in new Func<ModeListComponentBase>[] { () => Scene.FindObjectOfType<EyesightModeListComponent>()!, () => Scene.FindObjectOfType<TestModeListComponent>()! })
+        {
+            using var game = ListOpened(width, 1920, _ => { });
+            game.Host.RunFor(1);
+            var card = pick();
+            var face = card.BgImage.Transform.WorldRect.Center;
+            game.Host.TapScreen(face.X, face.Y);
+            Assert.True(game.Host.RunUntil(() => card.ModeIntroAlertBGImage.Transform.LocalScale.X > 0.99f * GameMgr.Instance!.UIScaleFactor, 2), "the intro never came up");
+            game.Host.RunFor(0.5);
+
+            // Laid out as the screen lays it out: by the box's width, in the font's own measure.
+            var content = card.Content;
+            using var font = new SKFont(SKTypeface.Default) { Size = content.FontSize };
+            var lines = RichText.Wrap(RichText.Lines(content.Runs), content.Transform.Rect.Width, t => font.MeasureText(t))
+                .Select(l => string.Concat(l.Select(r => r.Text)).Trim()).ToList();
+            faults.AddRange(lines.Where(l => !l.Contains(' ')).Select(l => $"{card.Title.Value} at {width}: \"{l}\" stands alone on a line of \"{content.Value}\""));
+
+            // Just inside the panel's top edge, across its middle, the panel's own white.
+            var panel = card.ModeIntroAlertBGImage.Transform.WorldRect;
+            using var shown = SKBitmap.Decode(game.Host.RenderPng());
+            var y = (int)(Screen.Height - (panel.YMax - 0.02f * panel.Height));
+            for (var x = (int)(panel.X + 0.1f * panel.Width); x < panel.XMax - 0.1f * panel.Width; x += 4)
+                if (shown.GetPixel(x, y) != SKColors.White)
+                {
+                    faults.Add($"{card.Title.Value} at {width}: {shown.GetPixel(x, y)} along the panel's top edge");
+                    break;
+                }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

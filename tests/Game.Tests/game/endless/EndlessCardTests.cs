@@ -3,7 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The cards of the shipped endless-mode list, opened from the home screen.</summary>
 [Collection("Host")]

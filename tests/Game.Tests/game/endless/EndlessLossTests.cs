@@ -1,7 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>What a lost endless game grades, keeps, counts and shows.</summary>
 [Collection("Host")]

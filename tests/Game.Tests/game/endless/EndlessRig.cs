@@ -2,7 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The shipped game booted to its home screen, from where an endless screen is opened as the list opens it.</summary>
 public sealed class EndlessRig : IDisposable

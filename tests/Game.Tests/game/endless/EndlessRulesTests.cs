@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>
 /// The eyesight, test and concentrate rules as a player meets them: the shipped screens played through taps, each

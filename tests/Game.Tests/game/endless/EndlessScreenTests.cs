@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The four endless screens as a player meets them: opened from the list, played, lost, retried and left.</summary>
 [Collection("Host")]

@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Endless;
+namespace Spinhaven.Game.Tests.Game.Endless;
 
 /// <summary>The shipped invert screen: its swapped buttons, the taps that send the figure across, and the flip-card score.</summary>
 [Collection("Host")]

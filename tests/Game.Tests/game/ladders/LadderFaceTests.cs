@@ -4,7 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>The ladder's big rank number and the beaten opponent's quote as the card and the ladder draw them.</summary>
 [Collection("Host")]

@@ -3,7 +3,7 @@ using Spinhaven.Engine.UI;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.Tweening;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>The campaign ladder's loss and pause views on the shipped scene, each race played at its worst moment.</summary>
 [Collection("Host")]

@@ -6,7 +6,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>The booted game with the campaign ladder overlay on a canvas of its own, as the match screen holds it.</summary>
 internal sealed class LadderRig : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 [Collection("Host")]
 public class TestBridgeDragTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 [Collection("Host")]
 public class TestBridgeLayoutTests
@@ -34,7 +34,7 @@ public class TestBridgeLayoutTests
             Assert.Same(rig.Bridge.TestBridgeSprites[(n - k) % 10], picture.Sprite);
             var mark = rig.Bridge.DefeatedImages[k];
             Assert.False(mark.Enabled);
-            Assert.Equal(Tables.RivalModeEnemyDefeatedTextPos[(n - k) % 10] + new Vector3(0, 570, 0), mark.Transform.LocalPosition);
+            Assert.Equal(Tables.RivalModeEnemyDefeatedTextPos[(n - k) % 10] + Spinhaven.Content.Art.LadderArt.DefeatedMarkLift, mark.Transform.LocalPosition);
         }
         if (n == 10) Assert.Equal(-2925 * u, rig.Pictures[0].Transform.LocalPosition.X, 2);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 public class TestEnemyDetailTests
 {

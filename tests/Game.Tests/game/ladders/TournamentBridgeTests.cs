@@ -4,7 +4,7 @@ using Spinhaven.Content.Scenes.Ladders;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Ladders;
+namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>The staff ladder on a canvas of its own over the booted game, driven as the match screen drives it.</summary>
 [Collection("Host")]

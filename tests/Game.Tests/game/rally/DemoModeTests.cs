@@ -2,7 +2,7 @@ using System.Reflection;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>The demo rally, reached through its card in the endless-mode list of the shipped home screen.</summary>
 [Collection("Host")]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Campaign;
-using Spinhaven.Game.Tests.Endless;
+using Spinhaven.Game.Tests.Game.Campaign;
+using Spinhaven.Game.Tests.Game.Endless;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>The touch panels and hit buttons of the screens that share them, fitted to a narrow and a wide screen.</summary>
 [Collection("Host")]

@@ -1,7 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>A small mode built on the template, over the booted game, played with taps on what it draws.</summary>
 [Collection("Host")]

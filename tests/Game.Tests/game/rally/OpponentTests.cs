@@ -2,7 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 [Collection("Host")]
 public class OpponentTests

@@ -2,7 +2,7 @@ using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>The pause and result pages of a mode on the template, shown as its screen shows them.</summary>
 [Collection("Host")]

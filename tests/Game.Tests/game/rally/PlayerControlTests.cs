@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>The touch panels of a mode on the template, pressed where they are drawn.</summary>
 [Collection("Host")]

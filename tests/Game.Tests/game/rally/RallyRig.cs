@@ -5,7 +5,7 @@ using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>What a match screen does with the engine: answers its events with the next flight and turns taps into swings.</summary>
 internal sealed class TestRallyScreen : Behaviour

@@ -1,10 +1,11 @@
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using Spinhaven.Sdks.Ads;
 using System.Numerics;
 using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>The revive page on its own canvas over the booted game, offered as the match screen offers it.</summary>
 [Collection("Host")]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 // The model draws from the global GameRandom, so it shares the host tests' serial collection.
 [Collection("Host")]

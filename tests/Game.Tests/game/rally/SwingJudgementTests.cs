@@ -1,7 +1,7 @@
 using Spinhaven.Content.Scenes;
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 [Collection("Host")]
 public class SwingJudgementTests

@@ -2,7 +2,7 @@ using System.Collections;
 using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 /// <summary>
 /// The smallest mode a later screen could build on the template: it pauses through its pause page, shows its

@@ -5,7 +5,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 
-namespace Spinhaven.Game.Tests.Rally;
+namespace Spinhaven.Game.Tests.Game.Rally;
 
 [Collection("Host")]
 public sealed class TuningWidgetsTests : IDisposable

@@ -4,6 +4,8 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Tests.Support;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class AudiosTests : IDisposable
 {
@@ -28,7 +30,7 @@ public class AudiosTests : IDisposable
     private AudioSource Source(int i) => _audios.AudioSources[i];
 
     [Fact]
-    public void CallsBeforeThePoolDoNothingAndTheStoredMusicVolumeAppliesLater()
+    public void Calls_before_the_pool_do_nothing_and_the_stored_music_volume_applies_later()
     {
         _audios.SetBGMVolume(0.4f);
         _audios.PlayBgm(_music, true);
@@ -50,7 +52,7 @@ public class AudiosTests : IDisposable
     }
 
     [Fact]
-    public void EffectsTakeTheFirstIdleSourceReuseFinishedOnesAndCutSourceOneWhenAllAreBusy()
+    public void Effects_take_the_first_idle_source_reuse_finished_ones_and_cut_source_one_when_all_are_busy()
     {
         _audios.Init();
         var longOne = new AudioClip("long", 10);
@@ -84,7 +86,7 @@ public class AudiosTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Options))]
-    public void EffectOptionsComeInPairsAndUnknownOnesAreIgnored(object[] options, float pitch, float volume, bool loop, float pan)
+    public void Effect_options_come_in_pairs_and_unknown_ones_are_ignored(object[] options, float pitch, float volume, bool loop, float pan)
     {
         _audios.Init();
         _audios.SetSFXVolume(0.7f);
@@ -95,7 +97,7 @@ public class AudiosTests : IDisposable
     }
 
     [Fact]
-    public void SwitchesSilenceNewSoundsAndMusicRestartsFromItsBeginning()
+    public void Switches_silence_new_sounds_and_music_restarts_from_its_beginning()
     {
         _audios.Init();
         _audios.PlaySfx(_hit);
@@ -121,7 +123,7 @@ public class AudiosTests : IDisposable
     }
 
     [Fact]
-    public void MusicFadeEndsAtItsTargetVolume()
+    public void Music_fade_ends_at_its_target_volume()
     {
         _audios.Init();
         _audios.PlayBgm(_music, true);

@@ -1,8 +1,9 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Campaign;
+using Spinhaven.Game.Tests.Game.Campaign;
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>What a player presses in a match stands above the ad banner while it shows, and back in its place once it goes.</summary>
 [Collection("Host")]
@@ -37,8 +38,10 @@ public sealed class BannerClearanceTests
         var ladder = screen.Bridge;
         m.Until(() => ladder.ResumeBtnImage.RaycastTarget, 5, "the pause view never took presses");
         Assert.True(Bottom(ladder.ResumeBtnImage) >= BannerTop(), $"Resume reaches down to {Bottom(ladder.ResumeBtnImage)}, under the banner's top {BannerTop()}");
-        // Clear of the opponent's name too.
-        Assert.True(Bottom(ladder.ResumeBtnImage) >= ladder.TestNameText.Transform.WorldRect.Max.Y, "Resume lies on the opponent's name");
+        // Below the opponent's name, as without the banner: the line is as high as its font.
+        var name = ladder.TestNameText;
+        var nameFoot = name.Transform.WorldRect.Center.Y - name.FontSize * name.Transform.LossyScale.Y / 2;
+        Assert.True(ladder.ResumeBtnImage.Transform.WorldRect.Max.Y <= nameFoot, "Resume rose onto the opponent's name");
         m.Tap(ladder.ResumeBtnImage);
         m.Until(() => !ladder.BridgeGroup.ActiveSelf, 5, "the pause view never closed");
 

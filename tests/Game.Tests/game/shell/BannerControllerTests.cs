@@ -2,6 +2,8 @@ using Spinhaven.Game.Tests;
 using Spinhaven.Content.Scenes;
 using Spinhaven.Engine;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class BannerControllerTests : IDisposable
 {

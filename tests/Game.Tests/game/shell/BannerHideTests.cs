@@ -1,8 +1,9 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using Spinhaven.Sdks.Ads;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>A hidden banner stays hidden whatever show was on its way, and the strip shows once at a time.</summary>
 [Collection("Host")]

@@ -1,9 +1,9 @@
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Rally;
+using Spinhaven.Game.Tests.Game.Rally;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>The endless-mode list, opened from the home screen of a player who has unlocked it.</summary>
 [Collection("Host")]

@@ -1,5 +1,7 @@
 using Spinhaven.Engine.Serialization;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 public class GameDbMigrationTests
 {
     // 1, 2, 3... up to count, then zeros up to size.
@@ -17,7 +19,7 @@ public class GameDbMigrationTests
 
     [Theory]
     [MemberData(nameof(OlderSchemas))]
-    public void OlderSchemaEndsAtSchemaFiveWithItsDataKept(string name, string stored, int[] savedAtVersions)
+    public void Older_schema_ends_at_schema_five_with_its_data_kept(string name, string stored, int[] savedAtVersions)
     {
         var db = JsonMapper.FromJson<GameDb>(stored)!;
         var remote = new RemoteConfig();
@@ -49,7 +51,7 @@ public class GameDbMigrationTests
     [InlineData("""{"gameDbSchemaVersion":0,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
     [InlineData("""{"gameDbSchemaVersion":6,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
     [InlineData("""{"gameDbSchemaVersion":5,"totalEnemyNum":10,"setName":"A","RivalMode_GifShare":[true,false,false,false,false,false,false,false,false,false]}""")]
-    public void OtherSchemasAreLeftAlone(string stored)
+    public void Other_schemas_are_left_alone(string stored)
     {
         var db = JsonMapper.FromJson<GameDb>(stored)!;
         var before = JsonMapper.ToJson(db);
@@ -82,7 +84,7 @@ public class GameDbMigrationTests
     }
 
     [Fact]
-    public void FreshRecordIsAlreadyCurrentAndStoresItsDefaults()
+    public void Fresh_record_is_already_current_and_stores_its_defaults()
     {
         var db = new GameDb();
         var saves = 0;
@@ -101,7 +103,7 @@ public class GameDbMigrationTests
     [Theory]
     [InlineData("""{"gameDbSchemaVersion":1,"RivalMode_GifShare":null,"OutterStageRetryCount":null,"StageRetryCount":null,"ReviveCount":null}""")]
     [InlineData("""{"gameDbSchemaVersion":1,"RivalMode_GifShare":[true],"OutterStageRetryCount":[7],"StageRetryCount":[],"ReviveCount":[9,9]}""")]
-    public void MissingOrShortArraysCountAsEmpty(string stored)
+    public void Missing_or_short_arrays_count_as_empty(string stored)
     {
         var db = JsonMapper.FromJson<GameDb>(stored)!;
 

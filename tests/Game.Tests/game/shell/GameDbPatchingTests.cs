@@ -3,6 +3,8 @@ using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Game.Tests;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class GameDbPatchingTests
 {
@@ -13,7 +15,7 @@ public class GameDbPatchingTests
     };
 
     [Fact]
-    public void StartUpMigratesTheStoredRecordSavesItAndGivesTheRemoteGroupD()
+    public void Start_up_migrates_the_stored_record_saves_it_and_gives_the_remote_group_D()
     {
         using var game = GameHarness.Start(StoreOnce("""{"gameDbSchemaVersion":4,"OutterStageOrder":7,"totalEnemyNum":10,"setName":"A","ReviveCount":[1,2,3,4,5,6,7,8,9,10],"isVirginDb":false}"""));
 
@@ -35,7 +37,7 @@ public class GameDbPatchingTests
     [InlineData("not json at all")]
     [InlineData("""{"gameDbSchemaVersion":"four"}""")]
     [InlineData(null)]
-    public void UnreadableOrMissingRecordGivesAFreshOneThatIsNotMigrated(string? stored)
+    public void Unreadable_or_missing_record_gives_a_fresh_one_that_is_not_migrated(string? stored)
     {
         using var game = GameHarness.Start(StoreOnce(stored));
 

@@ -1,6 +1,8 @@
 using Spinhaven.Game.Tests;
 using Spinhaven.Engine;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 // The ads stand-in never has an interstitial loaded, so every allowed show is a cross-promotion ad.
 [Collection("Host")]
 public class GameMgrAdPacingTests : IDisposable

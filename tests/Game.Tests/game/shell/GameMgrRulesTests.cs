@@ -1,3 +1,5 @@
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 public class GameMgrRulesTests
 {
     [Theory]

@@ -1,6 +1,8 @@
 using Spinhaven.Game.Tests;
 using Spinhaven.Engine;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class GameMgrStartupTests
 {

@@ -2,7 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>The home screen's NEW badges as a returning player sees them: each shows until its mode was opened once, its word with it.</summary>
 [Collection("Host")]

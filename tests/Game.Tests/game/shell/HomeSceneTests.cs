@@ -5,7 +5,7 @@ using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 [Collection("Host")]
 public sealed class HomeSceneTests : IDisposable

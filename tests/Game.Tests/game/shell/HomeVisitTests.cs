@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>Going home from a match and coming back, as a player does it, on the shipped scene.</summary>
 [Collection("Host")]

@@ -2,6 +2,8 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Tests.Support;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 [Collection("Host")]
 public class ScenesTests : IDisposable
 {
@@ -59,7 +61,7 @@ public class ScenesTests : IDisposable
     }
 
     [Fact]
-    public void SetViewActiveSwitchesTheInterfaceBeforeEachHookAndRepeats()
+    public void SetViewActive_switches_the_interface_before_each_hook_and_repeats()
     {
         var screen = BuildProbe(null).GetComponent<ProbeScene>()!;
 
@@ -71,7 +73,7 @@ public class ScenesTests : IDisposable
     }
 
     [Fact]
-    public void MissingScreenIsLoadedByClassNameAtTheEndOfTheAskingFrameAndOnlyOnce()
+    public void Missing_screen_is_loaded_by_class_name_at_the_end_of_the_asking_frame_and_only_once()
     {
         Resources.Register("Prefabs/Scenes/ProbeScene", new Prefab("ProbeScene", BuildProbe));
         var asker = new GameObject("asker").AddComponent<Asker>();
@@ -91,7 +93,7 @@ public class ScenesTests : IDisposable
     }
 
     [Fact]
-    public void ScreenAlreadyInTheSceneIsOnlyShownAgain()
+    public void Screen_already_in_the_scene_is_only_shown_again()
     {
         var present = BuildProbe(null).GetComponent<ProbeScene>()!;
         present.m_canvas!.SetActive(false);
@@ -104,7 +106,7 @@ public class ScenesTests : IDisposable
     }
 
     [Fact]
-    public void MissingTemplateOrTemplateWithoutScreenShowsNothing()
+    public void Missing_template_or_template_without_screen_shows_nothing()
     {
         Resources.Register("Prefabs/Scenes/OtherScene", new Prefab("OtherScene", p => new GameObject("plain", p)));
 

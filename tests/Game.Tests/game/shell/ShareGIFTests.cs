@@ -4,7 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 [Collection("Host")]
 public sealed class ShareGIFTests : IDisposable

@@ -1,6 +1,6 @@
 using Spinhaven.Engine.Audio;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>The sounds of the shipped scene as a player hears them: the home screen, then a rally.</summary>
 [Collection("Host")]

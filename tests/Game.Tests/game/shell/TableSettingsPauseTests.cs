@@ -5,6 +5,8 @@ using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 /// <summary>The settings button as the pause button of a running campaign match.</summary>
 [Collection("Host")]
 public sealed class TableSettingsPauseTests : IDisposable

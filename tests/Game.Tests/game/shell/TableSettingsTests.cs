@@ -6,6 +6,8 @@ using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests;
 
+namespace Spinhaven.Game.Tests.Game.Shell;
+
 /// <summary>The settings button on the home screen: the list, its entries, the credits and the how-to-play panel.</summary>
 [Collection("Host")]
 public sealed class TableSettingsTests : IDisposable

@@ -2,7 +2,7 @@ using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Game.Tests.Shell;
+namespace Spinhaven.Game.Tests.Game.Shell;
 
 /// <summary>The tournament from the home screen of a player who has beaten the campaign, played with taps.</summary>
 [Collection("Host")]
@@ -163,5 +163,43 @@ public sealed class TournamentCardTests : IDisposable
         Assert.Equal(5, Db.ZephTournamentStageOrder);
         _game.Host.RunFor(3);
         Assert.True(Match.Ending!.Tournament_EndingWord1_1Text.Transform.LocalScale.X > 0, "the tournament ending thanks the player");
+    }
+
+    [Fact]
+    public void The_cards_dimming_covers_the_settings_button_and_takes_its_taps()
+    {
+        var settings = Mgr.Settings;
+        var button = settings.SettingBtnBgImage!.Transform.WorldRect;
+        Assert.True(Shows(settings, button), "the settings button is not on the home screen");
+        var card = OpenCard();
+        Until(() => card.TournamentInfoBtnImage.Transform.LocalScale.X >= 0.99f, 3, "the card never came up");
+
+        var dim = card.TournamentInfo_BgImage.Transform.WorldRect;
+        Assert.True(dim.X <= button.X && dim.XMax >= button.XMax && dim.Y <= button.Y && dim.YMax >= button.YMax, "the dimming leaves the settings button out");
+        Assert.False(Shows(settings, button), "the settings button is drawn over the card's dimming");
+        Tap(settings.SettingBtnTouchPanel);
+        _game.Host.RunFor(0.5);
+        Assert.False(settings.IsSettingShow, "the settings list opened under the card");
+        Assert.Same(card, Card);
+    }
+
+    // Whether the settings button shows on the screen: whether its box looks clearly different without it (the
+    // dimming lets a trace through).
+    private bool Shows(Table_Settings settings, Rect box)
+    {
+        Image[] parts = [settings.SettingBtnImage!, settings.SettingBtnBgImage!, settings.SettingBtnShadowImage!];
+        var shown = _game.Host.RenderPng();
+        foreach (var p in parts) p.Enabled = false;
+        var without = _game.Host.RenderPng();
+        foreach (var p in parts) p.Enabled = true;
+        using var a = SkiaSharp.SKBitmap.Decode(shown);
+        using var b = SkiaSharp.SKBitmap.Decode(without);
+        for (var y = (int)box.Y; y < (int)box.YMax; y++)
+            for (var x = (int)box.X; x < (int)box.XMax; x++)
+            {
+                var (c, d) = (a.GetPixel(x, Screen.Height - 1 - y), b.GetPixel(x, Screen.Height - 1 - y));
+                if (Math.Abs(c.Red - d.Red) + Math.Abs(c.Green - d.Green) + Math.Abs(c.Blue - d.Blue) > 24) return true;
+            }
+        return false;
     }
 }

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Sdks.Ads;
 
-namespace Spinhaven.Game.Tests;
+namespace Spinhaven.Game.Tests.Technologies.Services.Ads;
 
 /// <summary>
 /// The game with ad units named in its settings file, on a network that answers on the next frame and fills only what

@@ -6,29 +6,20 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.Analytics;
 
 [Collection("Host")]
-public sealed class AnalyticsSessionTests : IDisposable
+public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeAnalytics())
 {
     private static readonly DateTime Install = new(2024, 3, 1, 8, 0, 0, DateTimeKind.Utc);
 
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeAnalytics();
-    private GameHarness? _game;
     private DateTime _now = Install;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static ZephAnalytics Analytics => TechMgr.Analytics;
     private static AnalyticsAutoDB Record => TechMgr.Analytics.m_autoDb!;
-    private int Uploads => _server.RequestsTo(AnalyticsPath).Count;
+    private int Uploads => Server.RequestsTo(AnalyticsPath).Count;
 
     private void Launch(string config = DefaultConfig, bool waitForSample = true)
     {
-        _server.ServeConfig(config);
-        _game = GameHarness.Start(beforeBoot: UseClock, prepareDataDir: dir => WriteSettings(dir, _server));
+        Server.ServeConfig(config);
+        LaunchGame(UseClock);
         if (waitForSample) Assert.True(Host.RunUntilReal(() => TechMgr.Datastore.GetModel<ZephStatsDb>().isUserInSampleRange));
     }
 
@@ -76,7 +67,7 @@ public sealed class AnalyticsSessionTests : IDisposable
         Host.PauseApp();
         var secondEnd = _now;
         _now += TimeSpan.FromHours(2);
-        _game!.Relaunch(UseClock);
+        Game!.Relaunch(UseClock);
         Assert.Equal(2, Record.sessions.Count);
         var second = Record.sessions[1];
         Assert.Equal((2, secondStart, secondEnd, 31), (second.index, second.sessionStartsAtDT, second.sessionEndsAtDT, second.sessionGapInMinutes));
@@ -122,8 +113,8 @@ public sealed class AnalyticsSessionTests : IDisposable
     [Fact]
     public void Without_a_downloaded_configuration_the_sample_is_not_drawn_and_nothing_is_sent()
     {
-        _server.On(ConfigPath, LoopbackReply.WithStatus(503));
-        _game = GameHarness.Start(beforeBoot: () => { UseClock(); ZephKey.EnableTechLogs = true; }, prepareDataDir: dir => WriteSettings(dir, _server));
+        Server.On(ConfigPath, LoopbackReply.WithStatus(503));
+        LaunchGame(() => { UseClock(); ZephKey.EnableTechLogs = true; });
         Host.RunFor(1);
         AwayFor(TimeSpan.FromMinutes(40));
         Assert.Equal(0, Uploads);
@@ -165,7 +156,7 @@ public sealed class AnalyticsSessionTests : IDisposable
         Analytics.LogEventOnce("first", values);
         Analytics.LogEventOnce("First", values);
         Host.Step(3);
-        _game!.Relaunch(UseClock);
+        Game!.Relaunch(UseClock);
         Analytics.LogEventOnce("first", values);
 
         Assert.Equal(new[] { (1, "opened", 1), (2, "first", 99), (3, "First", 99) }, Record.events.Select(e => (e.index, e.name!, e.values[0].value)));

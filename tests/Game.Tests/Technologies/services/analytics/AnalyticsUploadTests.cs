@@ -7,32 +7,23 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.Analytics;
 
 [Collection("Host")]
-public sealed class AnalyticsUploadTests : IDisposable
+public sealed class AnalyticsUploadTests() : LoopbackServiceTests(s => s.ServeConfig().ServeAnalytics().ServeCountry())
 {
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics().ServeCountry();
-    private GameHarness? _game;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static ZephAnalytics Analytics => TechMgr.Analytics;
     private static ZephStatsDb Stats => TechMgr.Datastore.GetModel<ZephStatsDb>();
 
     /// <summary>Boots the shipped game against the loopback services and waits until the configuration has drawn the user into the sample.</summary>
     private void Launch(Dictionary<string, string>? settings = null)
     {
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server, settings));
+        LaunchGame(settings: settings);
         Assert.True(Host.RunUntilReal(() => Stats.isUserInSampleRange), "the configuration never drew the user in");
     }
 
     /// <summary>The settings file changed under the running game (the user is already in the sample), as a new launch would read it.</summary>
     private void UseSettings(Dictionary<string, string>? settings)
     {
-        WriteSettings(_game!.DataDir, _server, settings);
+        WriteSettings(Game!.DataDir, Server, settings);
         ZephSettings.Reset();
         ZephSettings.ApplyWebTimeout();
         Analytics.gae_url = ZephKey.ZephAnalyticsUrl + ZephAnalytics.UploadPath;
@@ -50,15 +41,15 @@ public sealed class AnalyticsUploadTests : IDisposable
     public void A_pause_uploads_the_progress_and_the_record_as_one_object_with_only_the_analytics_key()
     {
         Launch();
-        Assert.Empty(_server.RequestsTo(AnalyticsPath));
-        _game!.Db.NumOfShareShow = 3;
-        _game.Db.OutterStageOrder = 4;
-        _game.Db.ReviveCount[0] = 9;
-        _game.Db.FirstTimeOpenApp = false;
+        Assert.Empty(Server.RequestsTo(AnalyticsPath));
+        Game!.Db.NumOfShareShow = 3;
+        Game.Db.OutterStageOrder = 4;
+        Game.Db.ReviveCount[0] = 9;
+        Game.Db.FirstTimeOpenApp = false;
 
         PauseAndResume();
 
-        var upload = Assert.Single(_server.RequestsTo(AnalyticsPath));
+        var upload = Assert.Single(Server.RequestsTo(AnalyticsPath));
         Assert.Equal(new[] { "key", "sku", "versionCode", "jsonData", "bucketNumber" }, upload.Form.Select(f => f.Key));
         Assert.Equal(("spinhaven_" + Stats.userGuid, "spinhaven", "u5", "0"),
             (upload.Field("key"), upload.Field("sku"), upload.Field("versionCode"), upload.Field("bucketNumber")));
@@ -89,7 +80,7 @@ public sealed class AnalyticsUploadTests : IDisposable
     {
         Launch();
         PauseAndResume();
-        _game!.Relaunch();
+        Game!.Relaunch();
 
         // Start-up of a known install asks the country service (now in the sample) and uploads; the count was kept.
         Assert.True(Analytics.isPostingData);
@@ -97,7 +88,7 @@ public sealed class AnalyticsUploadTests : IDisposable
         Assert.Equal(2, Analytics.m_autoDb!.numOfTimesDataUploaded);
 
         PauseAndResume();
-        var last = JsonNode.Parse(_server.RequestsTo(AnalyticsPath)[^1].Field("jsonData")!)!;
+        var last = JsonNode.Parse(Server.RequestsTo(AnalyticsPath)[^1].Field("jsonData")!)!;
         Assert.Equal(("JP", 2, "[\"u5\"]"), ((string)last["country"]!, (int)last["numOfTimesDataUploaded"]!, last["versionHistory"]!.ToJsonString()));
     }
 
@@ -116,7 +107,7 @@ public sealed class AnalyticsUploadTests : IDisposable
     [MemberData(nameof(Failures))]
     public void Every_failure_clears_the_posting_flag_counts_the_attempt_and_the_next_request_uploads(string name, Dictionary<string, string>? settings, LoopbackReply? reply)
     {
-        if (reply != null) _server.ServeAnalytics(reply);
+        if (reply != null) Server.ServeAnalytics(reply);
         Launch();
         UseSettings(settings);
         Analytics.m_autoDb!.numOfTimesDataUploaded = 0;
@@ -126,17 +117,17 @@ public sealed class AnalyticsUploadTests : IDisposable
         Assert.Equal(1, Analytics.m_autoDb.numOfTimesDataUploaded);
         if (name == "plain http not allowed")
         {
-            Assert.Empty(_server.RequestsTo(AnalyticsPath));
+            Assert.Empty(Server.RequestsTo(AnalyticsPath));
             Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephAnalytics].PostData: upload refused"));
         }
 
         // The service mended, the next request goes through.
         UseSettings(null);
-        _server.ServeAnalytics();
-        var before = _server.RequestsTo(AnalyticsPath).Count;
+        Server.ServeAnalytics();
+        var before = Server.RequestsTo(AnalyticsPath).Count;
         PauseAndResume();
-        Assert.Equal(before + 1, _server.RequestsTo(AnalyticsPath).Count);
+        Assert.Equal(before + 1, Server.RequestsTo(AnalyticsPath).Count);
         Assert.Equal(2, Analytics.m_autoDb.numOfTimesDataUploaded);
-        Assert.Contains("\"numOfTimesDataUploaded\":1,", _server.RequestsTo(AnalyticsPath)[^1].Field("jsonData"));
+        Assert.Contains("\"numOfTimesDataUploaded\":1,", Server.RequestsTo(AnalyticsPath)[^1].Field("jsonData"));
     }
 }

@@ -10,27 +10,16 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.CloudData;
 
 [Collection("Host")]
-public sealed class ZephCloudDataTests : IDisposable
+public sealed class ZephCloudDataTests() : LoopbackServiceTests(s => s.ServeConfig().ServeAnalytics())
 {
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics();
     private readonly ConcurrentDictionary<string, string> _store = new();
-    private GameHarness? _game;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static ZephCloudData Cloud => TechMgr.CloudData;
 
     private void Launch(bool switchedOn = true, Dictionary<string, string>? settings = null)
     {
-        _server.ServeCloudData(_store);
-        _game = GameHarness.Start(
-            beforeBoot: () => ZephKey.EnableZephCloudData = switchedOn,
-            prepareDataDir: dir => WriteSettings(dir, _server, settings));
+        Server.ServeCloudData(_store);
+        LaunchGame(() => ZephKey.EnableZephCloudData = switchedOn, settings);
     }
 
     private T Await<T>(List<T> answers)
@@ -50,7 +39,7 @@ public sealed class ZephCloudDataTests : IDisposable
         names.Add(Cloud.Transform.Children.Last().GameObject.Name);
         Assert.Equal("", Await(puts));
         Assert.Equal("42", _store["spinhaven:best"]);
-        var put = Assert.Single(_server.RequestsTo(PutPath));
+        var put = Assert.Single(Server.RequestsTo(PutPath));
         Assert.Equal(ServerApiKey, put.Header("api_key"));
         Assert.Equal(new[] { ("key", "spinhaven:best"), ("value", "42") }, put.Form.Select(f => (f.Key, f.Value)));
 
@@ -58,7 +47,7 @@ public sealed class ZephCloudDataTests : IDisposable
         Cloud.GetUserData("best", (e, d) => gets.Add((e, d)));
         names.Add(Cloud.Transform.Children.Last().GameObject.Name);
         Assert.Equal(("", "42"), Await(gets));
-        Assert.Equal("", _server.RequestsTo(GetPath)[0].Field("value"));
+        Assert.Equal("", Server.RequestsTo(GetPath)[0].Field("value"));
 
         var multiPuts = new List<string>();
         Cloud.PutMultipleUserData(new Dictionary<string, string> { ["b"] = "2", ["a"] = "ünï \"quoted\"" }, multiPuts.Add);
@@ -70,7 +59,7 @@ public sealed class ZephCloudDataTests : IDisposable
         var (error, data) = Await(fetched);
         Assert.Equal("", error);
         Assert.Equal(new Dictionary<string, string> { ["a"] = "ünï \"quoted\"", ["b"] = "2" }, data);
-        Assert.Equal("[\"spinhaven:a\",\"spinhaven:missing\",\"spinhaven:b\"]", _server.RequestsTo(GetMultiplePath)[0].Field("json_str"));
+        Assert.Equal("[\"spinhaven:a\",\"spinhaven:missing\",\"spinhaven:b\"]", Server.RequestsTo(GetMultiplePath)[0].Field("json_str"));
 
         Assert.Equal(new[] { "Request00001", "Request00002" }, names);
         Assert.Empty(Cloud.Transform.Children);
@@ -94,7 +83,7 @@ public sealed class ZephCloudDataTests : IDisposable
         if (reply == null) settings["ZephServerUrl"] = LoopbackServer.RefusingUrl("").TrimEnd('/');
         Launch(settings: settings);
         foreach (var path in new[] { PutPath, GetPath, PutMultiplePath, GetMultiplePath })
-            if (reply != null) _server.On(path, reply);
+            if (reply != null) Server.On(path, reply);
 
         var answers = new Dictionary<string, (string Error, object? Data)>();
         Cloud.PutUserData("k", "v", e => answers["put"] = (e, null));
@@ -118,7 +107,7 @@ public sealed class ZephCloudDataTests : IDisposable
         // Answered within the calls, with nothing sent.
         Assert.Equal(new[] { "DataTooLarge", "DataTooLarge", "TooMuchData", "TooMuchData null" }, answers);
         Host.Step(5);
-        Assert.DoesNotContain(_server.Requests, r => r.Path.Contains("clound-data"));
+        Assert.DoesNotContain(Server.Requests, r => r.Path.Contains("clound-data"));
 
         answers.Clear();
         Cloud.PutUserData("exact", new string('x', Util.MaxValueLength), answers.Add);
@@ -129,15 +118,15 @@ public sealed class ZephCloudDataTests : IDisposable
         Assert.Equal(new[] { "", "", "", ":0" }, answers.OrderBy(a => a));
         Assert.Equal(Util.MaxValueLength, _store["spinhaven:exact"].Length);
         Assert.Equal(100, _store.Keys.Count(k => k.StartsWith("spinhaven:k")));
-        Assert.Equal("[]", _server.RequestsTo(GetMultiplePath).Single().Field("json_str"));
-        Assert.Equal("[]", _server.RequestsTo(PutMultiplePath).Last(r => r.Field("json_str")!.Length < 10).Field("json_str"));
+        Assert.Equal("[]", Server.RequestsTo(GetMultiplePath).Single().Field("json_str"));
+        Assert.Equal("[]", Server.RequestsTo(PutMultiplePath).Last(r => r.Field("json_str")!.Length < 10).Field("json_str"));
     }
 
     [Fact]
     public void A_multiple_fetch_takes_every_product_code_out_of_its_keys_and_a_later_duplicate_wins()
     {
         Launch();
-        _server.On(GetMultiplePath, LoopbackReply.Ok("""
+        Server.On(GetMultiplePath, LoopbackReply.Ok("""
             {"result_set":[
               {"key":"spinhaven:level","value":"1"},
               {"key":"","value":"skipped"},
@@ -151,7 +140,7 @@ public sealed class ZephCloudDataTests : IDisposable
 
         foreach (var body in new[] { "not json", "[]", "{\"result_set\":[]}", "{\"result_set\":\"x\"}" })
         {
-            _server.On(GetMultiplePath, LoopbackReply.Ok(body));
+            Server.On(GetMultiplePath, LoopbackReply.Ok(body));
             var answers = new List<(string, int?)>();
             Cloud.GetMultipleUserData(new List<string> { "level" }, (e, d) => answers.Add((e, d?.Count)));
             Assert.Equal(("", (int?)0), Await(answers));
@@ -172,7 +161,7 @@ public sealed class ZephCloudDataTests : IDisposable
         Assert.Equal(new[] { "TechNotEnable", "TechNotEnable/", "TechNotEnable", "TechNotEnable/True" }, answers);
         Assert.Contains(Host.Log.Lines, l => l.Text == "ZephCloudData.GetMultipleUserData() ZephKey.EnableAllTech or ZephKey.EnableZephCloudData false");
         Host.Step(5);
-        Assert.DoesNotContain(_server.Requests, r => r.Path.Contains("clound-data"));
+        Assert.DoesNotContain(Server.Requests, r => r.Path.Contains("clound-data"));
     }
 
     [Fact]

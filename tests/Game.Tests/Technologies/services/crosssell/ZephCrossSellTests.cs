@@ -10,50 +10,34 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.CrossSell;
 
 [Collection("Host")]
-public sealed class ZephCrossSellTests : IDisposable
+public sealed class ZephCrossSellTests : LoopbackServiceTests
 {
     private static readonly SKColor Red = new(230, 20, 20), Green = new(20, 200, 40), Blue = new(20, 40, 220);
 
-    private readonly LoopbackServer _server = LoopbackServer.Start();
-    private GameHarness? _game;
     private string _document = "";
 
     public ZephCrossSellTests()
     {
-        _server.ServeCrossSell(() => _document)
+        Server.ServeCrossSell(() => _document)
             .ServeImage("alpha.png", CrossSellServer.Png(64, 114, Red))
             .ServeImage("bravo.png", CrossSellServer.Png(64, 114, Green))
             .ServeImage("charlie.png", CrossSellServer.Png(64, 114, Blue));
         _document = Document();
     }
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static ZephCrossSell CrossSell => TechMgr.CrossSell;
     private static ZephCrossSellPrefabScript View => TechMgr.CrossSell.prefabScript!;
-    private string Folder => _game!.File("CrossSell");
+    private string Folder => Game!.File("CrossSell");
 
     private CrossSellApp App(string sku, int limit, string hash = "v1", string? url = null, string deepLink = "") =>
-        new(sku, "com.maker." + sku, limit, url ?? _server.ImageUrl(sku + ".png"), hash, deepLink);
+        new(sku, "com.maker." + sku, limit, url ?? Server.ImageUrl(sku + ".png"), hash, deepLink);
 
     /// <summary>Alpha, bravo and charlie (limits 2, 1, 1) for this game; this game's own sku listed too; another app's line for zulu.</summary>
     private string Document(params CrossSellApp[] apps) => CrossSellServer.Document(
         new[] { "*: zulu", "spinhaven: alpha, bravo, charlie, spinhaven" },
         apps.Length > 0 ? apps : new[] { App("alpha", 2), App("bravo", 1, deepLink: "combravo"), App("charlie", 1), App("spinhaven", 5), App("zulu", 1) });
 
-    private void Launch(Action? beforeBoot = null, Action<string>? prepare = null)
-    {
-        _game = GameHarness.Start(beforeBoot, dir =>
-        {
-            WriteSettings(dir, _server);
-            prepare?.Invoke(dir);
-        });
-    }
+    private void Launch(Action? beforeBoot = null, Action<string>? prepare = null) => LaunchGame(beforeBoot, prepare: prepare);
 
     private CsAppData Entry(string sku) => CrossSell.GetAppDataFromDb(sku)!;
 
@@ -79,7 +63,7 @@ public sealed class ZephCrossSellTests : IDisposable
         Launch();
         WaitUntilReady("alpha", "bravo", "charlie");
 
-        var post = _server.RequestsTo(ConfigPath).Single(r => r.Field("key") == "cross_sell");
+        var post = Server.RequestsTo(ConfigPath).Single(r => r.Field("key") == "cross_sell");
         Assert.Equal(("live", ServerApiKey), (post.Field("environment"), post.Header("api_key")));
         Assert.Equal(_document, File.ReadAllText(ZephCrossSell.ConfigFilePath));
         // This game's own sku and apps outside its line are never merged; names carry the sku and stay in the folder.
@@ -90,7 +74,7 @@ public sealed class ZephCrossSellTests : IDisposable
         Assert.False(View.IsShown);
 
         // The home screen's second visit shows the ad; the player meets it on the next launch.
-        _game!.Relaunch(() => SimulatedPhone.InstalledApps.Clear());
+        Game!.Relaunch(() => SimulatedPhone.InstalledApps.Clear());
         Host.RunFor(1.2);
         Assert.True(View.IsShown);
         Assert.Equal("alpha", CrossSell.selectedCsApp!.appData.sku);
@@ -129,7 +113,7 @@ public sealed class ZephCrossSellTests : IDisposable
         Assert.Equal("charlie", Shown());
 
         // A click in another showing counts again and keeps one place in the clicked list.
-        _game.Relaunch();
+        Game.Relaunch();
         Assert.Equal(CsAppStatus.Installed, Entry("bravo").status);
         Assert.Equal(1, Entry("alpha").clickCount);
     }
@@ -148,7 +132,7 @@ public sealed class ZephCrossSellTests : IDisposable
     [Fact]
     public void An_app_without_its_picture_holds_back_the_rotation_and_each_empty_call_refreshes_until_the_picture_arrives()
     {
-        _server.On(CrossSellServer.ImagesPath + "bravo.png", LoopbackReply.WithStatus(404, "gone"));
+        Server.On(CrossSellServer.ImagesPath + "bravo.png", LoopbackReply.WithStatus(404, "gone"));
         _document = Document(App("alpha", 1), App("bravo", 1));
         Launch();
         WaitUntilReady("alpha");
@@ -158,13 +142,13 @@ public sealed class ZephCrossSellTests : IDisposable
         Host.RunFor(1.2);
         for (var i = 1; i <= 2; i++)
         {
-            var before = _server.RequestsTo(CrossSellServer.ImagesPath + "bravo.png").Count;
+            var before = Server.RequestsTo(CrossSellServer.ImagesPath + "bravo.png").Count;
             Assert.Null(Shown());
             WaitForRefresh();
-            Assert.Equal(before + 1, _server.RequestsTo(CrossSellServer.ImagesPath + "bravo.png").Count);
+            Assert.Equal(before + 1, Server.RequestsTo(CrossSellServer.ImagesPath + "bravo.png").Count);
         }
 
-        _server.ServeImage("bravo.png", CrossSellServer.Png(8, 8, Green));
+        Server.ServeImage("bravo.png", CrossSellServer.Png(8, 8, Green));
         Assert.Null(Shown());
         WaitUntilReady("bravo");
         Assert.Equal("bravo", Shown());
@@ -185,7 +169,7 @@ public sealed class ZephCrossSellTests : IDisposable
         Host.PauseApp();
         Host.ResumeApp();
         WaitForRefresh();
-        Assert.Equal("staging", _server.RequestsTo(ConfigPath).Last(r => r.Field("key") == "cross_sell").Field("environment"));
+        Assert.Equal("staging", Server.RequestsTo(ConfigPath).Last(r => r.Field("key") == "cross_sell").Field("environment"));
         Assert.Equal((CsAppStatus.ReadyToServe, "v2"), (Entry("alpha").status, Entry("alpha").fullAdHash));
         Assert.Equal("alpha", Shown());
     }
@@ -198,21 +182,21 @@ public sealed class ZephCrossSellTests : IDisposable
         Launch();
         WaitUntilReady("alpha", "bravo", "charlie");
         File.SetLastWriteTime(ZephCrossSell.ConfigFilePath, DateTime.Now.AddHours(-hoursOld));
-        var before = _server.RequestsTo(ConfigPath).Count(r => r.Field("key") == "cross_sell");
+        var before = Server.RequestsTo(ConfigPath).Count(r => r.Field("key") == "cross_sell");
 
         Host.PauseApp();
         Host.ResumeApp();
         WaitForRefresh();
-        Assert.Equal(before + (downloads ? 1 : 0), _server.RequestsTo(ConfigPath).Count(r => r.Field("key") == "cross_sell"));
+        Assert.Equal(before + (downloads ? 1 : 0), Server.RequestsTo(ConfigPath).Count(r => r.Field("key") == "cross_sell"));
     }
 
     [Fact]
     public void Broken_pictures_are_skipped_with_their_state_kept_and_the_next_ready_app_is_shown()
     {
         var png = CrossSellServer.Png(32, 32, Blue);
-        _server.ServeImage("broken.png", "not a picture at all"u8.ToArray())
+        Server.ServeImage("broken.png", "not a picture at all"u8.ToArray())
             .ServeImage("cut.png", png[..(png.Length / 2)]);
-        _document = Document(App("alpha", 1, url: _server.ImageUrl("broken.png")), App("bravo", 1, url: _server.ImageUrl("cut.png")), App("charlie", 1));
+        _document = Document(App("alpha", 1, url: Server.ImageUrl("broken.png")), App("bravo", 1, url: Server.ImageUrl("cut.png")), App("charlie", 1));
         Launch(() => ZephKey.EnableTechLogs = true);
         WaitUntilReady("alpha", "bravo", "charlie");
 
@@ -229,16 +213,16 @@ public sealed class ZephCrossSellTests : IDisposable
     [Fact]
     public void A_picture_address_without_a_plain_file_name_is_skipped_and_nothing_is_written_outside_the_folder()
     {
-        _server.ServeImage("..%2F..%2Fsettings.json", "{}"u8.ToArray());
-        _document = Document(App("alpha", 1, url: _server.Url("/cross-sell/..%2F..%2Fsettings.json")), App("bravo", 1, url: _server.Url("/cross-sell/")), App("charlie", 1));
+        Server.ServeImage("..%2F..%2Fsettings.json", "{}"u8.ToArray());
+        _document = Document(App("alpha", 1, url: Server.Url("/cross-sell/..%2F..%2Fsettings.json")), App("bravo", 1, url: Server.Url("/cross-sell/")), App("charlie", 1));
         var settingsBefore = "";
         Launch(prepare: dir => settingsBefore = File.ReadAllText(Path.Combine(dir, "settings.json")));
         WaitUntilReady("charlie");
 
         Assert.Equal((CsAppStatus.PreparingAd, CsAppStatus.PreparingAd), (Entry("alpha").status, Entry("bravo").status));
         Assert.Equal(2, Host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("gives no usable file name")));
-        Assert.Empty(_server.RequestsTo("/cross-sell/..%2F..%2Fsettings.json"));
-        Assert.Equal(settingsBefore, File.ReadAllText(_game!.File("settings.json")));
+        Assert.Empty(Server.RequestsTo("/cross-sell/..%2F..%2Fsettings.json"));
+        Assert.Equal(settingsBefore, File.ReadAllText(Game!.File("settings.json")));
     }
 
     public static TheoryData<string, string, string?> FileNames => new()
@@ -306,7 +290,7 @@ public sealed class ZephCrossSellTests : IDisposable
         });
         WaitForRefresh();
 
-        Assert.Single(_server.RequestsTo(ConfigPath), r => r.Field("key") == "cross_sell");
+        Assert.Single(Server.RequestsTo(ConfigPath), r => r.Field("key") == "cross_sell");
         Assert.Equal(("live", 7), (CrossSell.config!.configSource, CrossSell.config.configVersion));
         Assert.Equal(good, File.ReadAllText(ZephCrossSell.ConfigFilePath));
         Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephCrossSell] :: DeserializeXmlToObject() - exception: "));
@@ -314,22 +298,21 @@ public sealed class ZephCrossSellTests : IDisposable
 
         // The same text found in the cache leaves the service without a document.
         File.WriteAllText(ZephCrossSell.ConfigFilePath, _document);
-        _game!.Relaunch();
+        Game!.Relaunch();
         if (payload.Contains("ZephCrossSellConfig>")) Assert.Null(CrossSell.config);
     }
 
     [Fact]
     public void A_request_that_never_answers_times_out_as_a_transport_error_and_the_next_refresh_runs()
     {
-        _server.On(ConfigPath, r => r.Field("key") == "cross_sell" ? LoopbackReply.Never() : LoopbackReply.Ok(DefaultConfig, "text/xml"));
-        _game = GameHarness.Start(() => ZephKey.EnableTechLogs = true,
-            dir => WriteSettings(dir, _server, new Dictionary<string, string> { ["WebRequestTimeoutSeconds"] = "1" }));
+        Server.On(ConfigPath, r => r.Field("key") == "cross_sell" ? LoopbackReply.Never() : LoopbackReply.Ok(DefaultConfig, "text/xml"));
+        LaunchGame(() => ZephKey.EnableTechLogs = true, new Dictionary<string, string> { ["WebRequestTimeoutSeconds"] = "1" });
         Assert.True(CrossSell.isRefreshing);
         Assert.True(Host.RunUntilReal(() => !CrossSell.isRefreshing, realSeconds: 10));
         Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[ZephCrossSell] :: DownloadAndLoadConfig - www.error = Request timeout"));
         Assert.Null(CrossSell.config);
 
-        _server.ServeCrossSell(() => _document);
+        Server.ServeCrossSell(() => _document);
         Host.PauseApp();
         Host.ResumeApp();
         WaitUntilReady("alpha", "bravo", "charlie");

@@ -6,51 +6,42 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.Geoip;
 
 [Collection("Host")]
-public sealed class ZephGeoipTests : IDisposable
+public sealed class ZephGeoipTests() : LoopbackServiceTests(s => s.ServeConfig().ServeAnalytics())
 {
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics();
-    private GameHarness? _game;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static GeoipDb Record => TechMgr.Geoip.m_db!;
 
     /// <summary>A first launch draws the user into the sample; the relaunch, on the given settings, then asks for the country at start-up.</summary>
     private void LaunchInSample(Dictionary<string, string>? settings = null)
     {
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server));
+        LaunchGame();
         Assert.True(Host.RunUntilReal(() => TechMgr.Datastore.GetModel<ZephStatsDb>().isUserInSampleRange));
-        Assert.Empty(_server.RequestsTo(CountryPath));
-        WriteSettings(_game.DataDir, _server, settings);
-        _game.Relaunch();
+        Assert.Empty(Server.RequestsTo(CountryPath));
+        WriteSettings(Game!.DataDir, Server, settings);
+        Game.Relaunch();
     }
 
     private void WaitForAnswer(int requests) =>
-        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(CountryPath).Count == requests && !TechMgr.Geoip.IsDetecting), "no answer");
+        Assert.True(Host.RunUntilReal(() => Server.RequestsTo(CountryPath).Count == requests && !TechMgr.Geoip.IsDetecting), "no answer");
 
     [Fact]
     public void The_country_is_asked_once_with_basic_authentication_and_then_answered_from_the_record()
     {
-        _server.ServeCountry();
+        Server.ServeCountry();
         LaunchInSample();
         WaitForAnswer(1);
 
-        var request = _server.RequestsTo(CountryPath)[0];
+        var request = Server.RequestsTo(CountryPath)[0];
         Assert.Equal(("GET", BasicAuthorization(GeoipUserId, GeoipLicenseKey)), (request.Method, request.Header("Authorization")));
         Assert.True(Record.isDetectSuccess);
         Assert.Equal(("JP", "1861060", "Japan", "日本", "Japão"), (Record.country.iso_code, Record.country.geoname_id, Record.country.names.en, Record.country.names.zh_CN, Record.country.names.pt_BR));
 
-        _game!.Relaunch();
+        Game!.Relaunch();
         var answers = new List<(bool, string, string, string?)>();
         TechMgr.Geoip.DetectCountry((ok, code, id, names) => answers.Add((ok, code, id, names?.ru)));
         Assert.Equal(new[] { (true, "JP", "1861060", (string?)"Япония") }, answers);
         Host.Step(10);
-        Assert.Single(_server.RequestsTo(CountryPath));
+        Assert.Single(Server.RequestsTo(CountryPath));
         Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(GeoipLicenseKey));
     }
 
@@ -67,15 +58,15 @@ public sealed class ZephGeoipTests : IDisposable
     [MemberData(nameof(Answers))]
     public void An_answer_without_a_code_leaves_the_record_undetected_and_the_next_start_asks_again(string name, LoopbackReply reply, bool detected, string? code)
     {
-        _server.ServeCountry(reply);
+        Server.ServeCountry(reply);
         LaunchInSample();
         WaitForAnswer(1);
         Assert.True(detected == Record.isDetectSuccess, name);
         Assert.Equal(code, Record.country.iso_code);
         if (detected) Assert.Equal(("3017382", "France", (string?)null), (Record.country.geoname_id, Record.country.names.en, Record.country.names.de));
 
-        _server.ServeCountry();
-        _game!.Relaunch();
+        Server.ServeCountry();
+        Game!.Relaunch();
         WaitForAnswer(detected ? 1 : 2);
         Assert.Equal(detected ? "FR" : "JP", Record.country.iso_code);
     }
@@ -92,7 +83,7 @@ public sealed class ZephGeoipTests : IDisposable
     {
         // With a good answer first, two look-ups are under way at once and the broken answer comes last.
         var asked = 0;
-        _server.ServeCountry().On(CountryPath, _ => Interlocked.Increment(ref asked) == 1 && afterAGoodOne
+        Server.ServeCountry().On(CountryPath, _ => Interlocked.Increment(ref asked) == 1 && afterAGoodOne
             ? new LoopbackReply { Text = JapanAnswer, ContentType = "application/json", DelaySeconds = 0.3 }
             : new LoopbackReply { Text = BrokenAnswer, ContentType = "application/json", DelaySeconds = afterAGoodOne ? 1 : 0 });
         LaunchInSample();
@@ -107,8 +98,8 @@ public sealed class ZephGeoipTests : IDisposable
 
         Host.PauseApp();
         Host.ResumeApp();
-        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(AnalyticsPath).Count > 0 && !TechMgr.Analytics.isPostingData), "no upload");
-        var upload = System.Text.Json.Nodes.JsonNode.Parse(_server.RequestsTo(AnalyticsPath)[^1].Field("jsonData")!)!;
+        Assert.True(Host.RunUntilReal(() => Server.RequestsTo(AnalyticsPath).Count > 0 && !TechMgr.Analytics.isPostingData), "no upload");
+        var upload = System.Text.Json.Nodes.JsonNode.Parse(Server.RequestsTo(AnalyticsPath)[^1].Field("jsonData")!)!;
         Assert.Equal(expected.Item1, (string?)upload["country"]);
     }
 
@@ -124,7 +115,7 @@ public sealed class ZephGeoipTests : IDisposable
             "connection refused" => new Dictionary<string, string> { ["ZephGeoipUrl"] = LoopbackServer.RefusingUrl("").TrimEnd('/') },
             _ => new Dictionary<string, string> { ["AllowPlainHttpToLoopback"] = "false" },
         };
-        _server.ServeCountry(failure == "timeout" ? LoopbackReply.Never() : null);
+        Server.ServeCountry(failure == "timeout" ? LoopbackReply.Never() : null);
         LaunchInSample(settings);
         Host.Step(2);
 
@@ -135,7 +126,7 @@ public sealed class ZephGeoipTests : IDisposable
         Assert.False(Record.isDetectSuccess);
         if (failure == "plain http not allowed")
         {
-            Assert.Empty(_server.RequestsTo(CountryPath));
+            Assert.Empty(Server.RequestsTo(CountryPath));
             Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[ZephGeoip] :: DetectCountry refused"));
         }
     }
@@ -143,15 +134,15 @@ public sealed class ZephGeoipTests : IDisposable
     [Fact]
     public void Outside_the_analytics_sample_nothing_is_sent_and_no_callback_comes()
     {
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, LoopbackServerWithoutConfig()));
+        Game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, LoopbackServerWithoutConfig()));
         var calls = 0;
         TechMgr.Geoip.DetectCountry((_, _, _, _) => calls++);
         Host.Step(30);
         Assert.Equal(0, calls);
-        Assert.Empty(_server.RequestsTo(CountryPath));
+        Assert.Empty(Server.RequestsTo(CountryPath));
     }
 
-    private LoopbackServer LoopbackServerWithoutConfig() => _server.On(ConfigPath, LoopbackReply.WithStatus(503));
+    private LoopbackServer LoopbackServerWithoutConfig() => Server.On(ConfigPath, LoopbackReply.WithStatus(503));
 
     [Fact]
     public void Basic_authentication_of_an_empty_account_is_a_lone_colon()

@@ -12,18 +12,8 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.Outside;
 
 [Collection("Host")]
-public sealed class OutsideServiceTests : IDisposable
+public sealed class OutsideServiceTests() : LoopbackServiceTests(s => s.ServeConfig().ServeAnalytics().ServeCountry())
 {
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics().ServeCountry();
-    private GameHarness? _game;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
 
     private static void SwitchAllOn()
     {
@@ -37,7 +27,7 @@ public sealed class OutsideServiceTests : IDisposable
     [InlineData("4815162342")]
     public void The_social_network_starts_as_built_with_the_app_id_of_the_settings(string appId)
     {
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server, new Dictionary<string, string> { ["FacebookAppID"] = appId }));
+        LaunchGame(settings: new Dictionary<string, string> { ["FacebookAppID"] = appId });
         Host.Step(2);
         Assert.Equal(appId.Length > 0, SocialSdk.IsInitialized);
         Assert.Equal(appId, TechMgr.Facebook.m_facebookAppID);
@@ -49,7 +39,7 @@ public sealed class OutsideServiceTests : IDisposable
     [InlineData(true)]
     public void Each_wrapper_starts_its_sdk_only_when_switched_on(bool on)
     {
-        _game = GameHarness.Start(beforeBoot: on ? SwitchAllOn : null, prepareDataDir: dir => WriteSettings(dir, _server));
+        LaunchGame(on ? SwitchAllOn : null);
         Assert.True(Host.RunUntilReal(() => !on || TechMgr.Googleanalytics.dependencyStatus == DependencyStatus.Available));
         Assert.Equal(on ? 1 : 0, GameAnalyticsSdk.InitializeCount);
         Assert.Equal(on ? 1 : 0, CrashReportSdk.StartCount);
@@ -88,12 +78,12 @@ public sealed class OutsideServiceTests : IDisposable
     public void The_dependency_check_ends_off_the_game_thread_and_its_work_runs_on_it_at_every_start()
     {
         // The first start draws the user into the analytics sample, so the next asks for the country.
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server));
+        LaunchGame();
         Assert.True(Host.RunUntilReal(() => TechMgr.Datastore.GetModel<ZephStatsDb>().isUserInSampleRange));
         var asked = new List<int>();
         for (var start = 0; start < 2; start++)
         {
-            _game.Relaunch(SwitchAllOn);
+            Game!.Relaunch(SwitchAllOn);
             Assert.True(Host.RunUntilReal(() => MobileAnalyticsSdk.UserProperties.ContainsKey("country")));
             var gameThread = Environment.CurrentManagedThreadId;
             Assert.DoesNotContain(gameThread, MobileAnalyticsSdk.CheckThreads);
@@ -104,7 +94,7 @@ public sealed class OutsideServiceTests : IDisposable
             var first = Assert.Single(MobileAnalyticsSdk.Events);
             var firstActive = TechMgr.Datastore.GetModel<ZephStatsDb>().dateTimeFirstActive;
             Assert.Equal(("App_First_Open", (object)firstActive.ToString("D", CultureInfo.CurrentCulture)), (first.Name, first.Parameters["DateTime"]));
-            asked.Add(_server.RequestsTo(CountryPath).Count);
+            asked.Add(Server.RequestsTo(CountryPath).Count);
         }
         // The second start answers the country from the record.
         Assert.Equal(asked[0], asked[1]);
@@ -113,25 +103,25 @@ public sealed class OutsideServiceTests : IDisposable
     [Fact]
     public void Without_country_detection_no_country_is_set()
     {
-        _game = GameHarness.Start(beforeBoot: () =>
+        LaunchGame(() =>
         {
             SwitchAllOn();
             ZephKey.EnableZephGeoip = false;
-        }, prepareDataDir: dir => WriteSettings(dir, _server));
+        });
         Assert.True(Host.RunUntilReal(() => MobileAnalyticsSdk.Events.Count == 1));
         Host.Step(10);
         Assert.False(MobileAnalyticsSdk.UserProperties.ContainsKey("country"));
-        Assert.Empty(_server.RequestsTo(CountryPath));
+        Assert.Empty(Server.RequestsTo(CountryPath));
     }
 
     [Fact]
     public void A_failed_dependency_check_is_logged_and_every_forwarder_refuses()
     {
-        _game = GameHarness.Start(beforeBoot: () =>
+        LaunchGame(() =>
         {
             SwitchAllOn();
             MobileAnalyticsSdk.NextDependencyStatus = DependencyStatus.UnavailableMissing;
-        }, prepareDataDir: dir => WriteSettings(dir, _server));
+        });
         Assert.True(Host.RunUntilReal(() => Host.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text == "Could not resolve all Firebase dependencies: UnavailableMissing")));
         TechMgr.Googleanalytics.LogEmptyEvent("tap");
         TechMgr.Googleanalytics.SetUserId("someone");

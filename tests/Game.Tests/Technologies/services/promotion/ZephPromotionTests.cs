@@ -9,24 +9,12 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.Promotion;
 
 [Collection("Host")]
-public sealed class ZephPromotionTests : IDisposable
+public sealed class ZephPromotionTests() : LoopbackServiceTests(s => s.ServeConfig().ServeAnalytics())
 {
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics();
-    private GameHarness? _game;
     private readonly List<string> _outcomes = new();
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
-
     private void Launch(bool switchedOn = true, Dictionary<string, string>? settings = null) =>
-        _game = GameHarness.Start(
-            beforeBoot: () => ZephKey.EnableZephPromotion = switchedOn,
-            prepareDataDir: dir => WriteSettings(dir, _server, settings));
+        LaunchGame(() => ZephKey.EnableZephPromotion = switchedOn, settings);
 
     // One line per outcome: the code, then every flag and value that is set.
     private void Record(string code, bool ok, bool used, bool otherSku, bool disabled, bool exceed, int limit, bool expired, string expiry, int quantity, string currency)
@@ -76,9 +64,9 @@ public sealed class ZephPromotionTests : IDisposable
     public void The_answer_becomes_one_outcome_and_only_a_redemption_flags_the_code(string name, LoopbackReply reply, string outcome)
     {
         Launch(settings: new() { ["WebRequestTimeoutSeconds"] = "1" });
-        _server.ServePromotion(_ => reply);
+        Server.ServePromotion(_ => reply);
         Assert.True(outcome == Redeem("Welcome"), name + ": " + _outcomes[^1]);
-        var request = Assert.Single(_server.RequestsTo(RedeemPath));
+        var request = Assert.Single(Server.RequestsTo(RedeemPath));
         Assert.Equal(new[] { ("sku", "spinhaven"), ("promotion_code", "WELCOME") }, request.Form.Select(f => (f.Key, f.Value)));
         Assert.Equal(outcome.Contains("redeemed") ? 1 : 0, KeyValueStore.GetInt("WELCOME"));
         Assert.Null(TechMgr.Promotion.m_callback);
@@ -93,25 +81,25 @@ public sealed class ZephPromotionTests : IDisposable
     public void A_code_redeemed_once_is_refused_on_the_device_however_it_is_typed_also_after_a_relaunch()
     {
         Launch();
-        _server.ServePromotion(code => LoopbackReply.Ok(code == "SPRING" ? "{\"isSuceess\":true,\"reward_quantity\":3}" : "{}"));
+        Server.ServePromotion(code => LoopbackReply.Ok(code == "SPRING" ? "{\"isSuceess\":true,\"reward_quantity\":3}" : "{}"));
         Assert.Equal("SPRING, redeemed, 3 coin", Redeem("spring"));
         Assert.Equal("sPrInG, used, 1 coin", Redeem("sPrInG"));
-        _game!.Relaunch(() => ZephKey.EnableZephPromotion = true);
+        Game!.Relaunch(() => ZephKey.EnableZephPromotion = true);
         Assert.Equal("Spring, used, 1 coin", Redeem("Spring"));
-        Assert.Single(_server.RequestsTo(RedeemPath));
+        Assert.Single(Server.RequestsTo(RedeemPath));
     }
 
     [Fact]
     public void A_new_code_stops_the_exchange_still_running_and_only_its_outcome_is_reported()
     {
         Launch();
-        _server.ServePromotion(code => code == "SLOW"
+        Server.ServePromotion(code => code == "SLOW"
             ? new LoopbackReply { Text = "{\"isSuceess\":true}", DelaySeconds = 1 }
             : LoopbackReply.Ok("{\"isExpired\":true,\"promotion_expiry_date\":\"May\"}"));
         TechMgr.Promotion.Redeem(Record);
         Host.Step();
         Host.SubmitKeyboard("slow");
-        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(RedeemPath).Count == 1));
+        Assert.True(Host.RunUntilReal(() => Server.RequestsTo(RedeemPath).Count == 1));
         Assert.Equal("FAST, expired May, 1 coin", Redeem("fast"));
         Host.RunUntilReal(() => false, 1.5);
         Assert.Single(_outcomes);
@@ -125,10 +113,10 @@ public sealed class ZephPromotionTests : IDisposable
     public void A_blank_or_cancelled_code_is_invalid_without_asking_the_server(string? typed)
     {
         Launch();
-        _server.ServePromotion(_ => LoopbackReply.Ok("{\"isSuceess\":true}"));
+        Server.ServePromotion(_ => LoopbackReply.Ok("{\"isSuceess\":true}"));
         Assert.Equal((typed ?? "") + ", 1 coin", Redeem(typed));
         Host.Step(5);
-        Assert.Empty(_server.RequestsTo(RedeemPath));
+        Assert.Empty(Server.RequestsTo(RedeemPath));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
-using Spinhaven.Game.Tests.Technologies.core;
+using Spinhaven.Game.Tests.Technologies.Core;
 using Spinhaven.Sdks.Native;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Tests.Support.KitServiceServer;
@@ -11,19 +11,10 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.RateUs;
 
 [Collection("Host")]
-public sealed class ZephRateUsTests : IDisposable
+public sealed class ZephRateUsTests() : LoopbackServiceTests(s => s.ServeFeedback())
 {
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeFeedback();
     private readonly List<(bool, bool)> _closes = new();
-    private GameHarness? _game;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static ZephRateUs RateUs => TechMgr.RateUs;
     private static ZephRateUsDb Db => TechMgr.RateUs.db!;
     private static List<AnalyticsAutoDB.RateUsData> Entries => TechMgr.Datastore.GetModel<AnalyticsAutoDB>().RateUsDataList;
@@ -31,11 +22,8 @@ public sealed class ZephRateUsTests : IDisposable
     /// <summary>Boots the game with a cached configuration of the mode (out of review unless asked) and the kit server on loopback.</summary>
     private void Launch(string mode = "Non5Star", bool inReview = false, Action? beforeBoot = null)
     {
-        _game = GameHarness.Start(beforeBoot, dir =>
-        {
-            WriteSettings(dir, _server);
-            TechMgrTests.WriteCachedConfig(dir, new RemoteConfig { ZephRateUsMode = mode, InReviewAppVersionsAndroid = inReview ? "{2.8}" : "{}", ConfigSource = "live" });
-        });
+        LaunchGame(beforeBoot, prepare: dir =>
+            TechMgrTests.WriteCachedConfig(dir, new RemoteConfig { ZephRateUsMode = mode, InReviewAppVersionsAndroid = inReview ? "{2.8}" : "{}", ConfigSource = "live" }));
         Subscribe();
     }
 
@@ -52,12 +40,12 @@ public sealed class ZephRateUsTests : IDisposable
         Host.Step(2);
     }
 
-    private int Posts => _server.RequestsTo(FeedbackPath).Count;
+    private int Posts => Server.RequestsTo(FeedbackPath).Count;
 
     [Fact]
     public void A_fresh_install_is_in_review_the_settings_rate_button_shows_the_plain_prompt_and_either_answer_closes()
     {
-        _game = GameHarness.Start(prepareDataDir: dir => WriteSettings(dir, _server));
+        LaunchGame();
         Subscribe();
         Host.Step(2);
         var settings = GameMgr.Instance!.Settings;
@@ -148,7 +136,7 @@ public sealed class ZephRateUsTests : IDisposable
         RateUs.ShowRateUs();
         Answer("Love This Game?", 1);
         Host.Step(3);
-        _game!.Relaunch();
+        Game!.Relaunch();
         Subscribe();
         Assert.True(Db.isPendingThankYou);
         Host.PauseApp();
@@ -177,7 +165,7 @@ public sealed class ZephRateUsTests : IDisposable
         Assert.Equal("Feedback Sent!", OpenAlert.Title);
         Assert.True(Host.RunUntilReal(() => Posts == 1 && !RateUs.isPerformingPost));
 
-        var post = _server.RequestsTo(FeedbackPath)[0];
+        var post = Server.RequestsTo(FeedbackPath)[0];
         Assert.Equal(new[] { "sku", "comment" }, post.Form.Select(f => f.Key));
         Assert.Equal(("spinhaven", Uri.EscapeDataString("More spin, s'il vous plaît 🏓"), ServerApiKey), (post.Field("sku"), post.Field("comment"), post.Header("api_key")));
         // The form encodes the already encoded text again: only its percent signs change.
@@ -230,7 +218,7 @@ public sealed class ZephRateUsTests : IDisposable
     [Fact]
     public void Comments_left_undelivered_are_sent_at_the_next_resume_as_one_post_of_the_latest()
     {
-        _server.ServeFeedback(LoopbackReply.WithStatus(500, "down"));
+        Server.ServeFeedback(LoopbackReply.WithStatus(500, "down"));
         Launch("NonIncent");
         RateUs.ShowAlertToFeedback();
         Answer("Help us improve?", 1);
@@ -246,11 +234,11 @@ public sealed class ZephRateUsTests : IDisposable
         Assert.True(Host.RunUntilReal(() => Posts == 2 && !RateUs.isPerformingPost));
         Assert.Equal(2, Db.numOfPendingFeedbacksToServer);
 
-        _server.ServeFeedback();
+        Server.ServeFeedback();
         Host.PauseApp();
         Host.ResumeApp();
         Assert.True(Host.RunUntilReal(() => Posts == 3 && !RateUs.isPerformingPost));
-        Assert.Equal("second", _server.RequestsTo(FeedbackPath)[^1].Field("comment"));
+        Assert.Equal("second", Server.RequestsTo(FeedbackPath)[^1].Field("comment"));
         Assert.Equal(0, Db.numOfPendingFeedbacksToServer);
         Host.PauseApp();
         Host.ResumeApp();
@@ -262,16 +250,16 @@ public sealed class ZephRateUsTests : IDisposable
     public void A_comment_undelivered_when_the_app_stopped_is_sent_by_the_next_start()
     {
         Launch("NonIncent");
-        _server.ServeFeedback(LoopbackReply.Never());
+        Server.ServeFeedback(LoopbackReply.Never());
         RateUs.ShowAlertToFeedback();
         Answer("Help us improve?", 1);
         Host.SubmitKeyboard("kept for later");
         Host.Step(2);
         Assert.True(RateUs.isPerformingPost);
 
-        _server.ServeFeedback();
-        _game!.Relaunch();
-        Assert.True(Host.RunUntilReal(() => _server.RequestsTo(FeedbackPath).Any(r => r.Field("comment") == "kept%20for%20later") && !RateUs.isPerformingPost));
+        Server.ServeFeedback();
+        Game!.Relaunch();
+        Assert.True(Host.RunUntilReal(() => Server.RequestsTo(FeedbackPath).Any(r => r.Field("comment") == "kept%20for%20later") && !RateUs.isPerformingPost));
         Assert.Equal(0, Db.numOfPendingFeedbacksToServer);
     }
 

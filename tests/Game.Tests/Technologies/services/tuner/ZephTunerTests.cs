@@ -8,28 +8,18 @@ using static Spinhaven.Tests.Support.KitServiceServer;
 namespace Spinhaven.Game.Tests.Technologies.Services.Tuner;
 
 [Collection("Host")]
-public sealed class ZephTunerTests : IDisposable
+public sealed class ZephTunerTests() : LoopbackServiceTests(s => s.ServeConfig().ServeAnalytics())
 {
     private const string TwoSets = """{"tunerVersion":"2","tunerName":"Sheet","ABSet":[{"name":"Left","difficultyLevel":"L1"},{"name":"Right","difficultyLevel":"R2"}]}""";
 
-    private readonly LoopbackServer _server = LoopbackServer.Start().ServeConfig().ServeAnalytics();
-    private GameHarness? _game;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
     private static ZephTuner Tuner => TechMgr.Tuner;
     private static AnalyticsAutoDB Record => TechMgr.Datastore.GetModel<AnalyticsAutoDB>();
 
     private void Launch(Dictionary<string, string>? settings = null)
     {
-        var all = SheetSettings(_server);
+        var all = SheetSettings(Server);
         foreach (var (k, v) in settings ?? new()) all[k] = v;
-        _game = GameHarness.Start(beforeBoot: () => ZephKey.EnableZephTuner = true, prepareDataDir: dir => WriteSettings(dir, _server, all));
+        LaunchGame(() => ZephKey.EnableZephTuner = true, all);
     }
 
     private static string Sets(int count) =>
@@ -49,7 +39,7 @@ public sealed class ZephTunerTests : IDisposable
 
         for (var i = 0; i < 3; i++)
         {
-            _game!.Relaunch(() => ZephKey.EnableZephTuner = true);
+            Game!.Relaunch(() => ZephKey.EnableZephTuner = true);
             Assert.Equal(drawn, Tuner.tunerSelectedSetOrder);
             Assert.Equal(Tuner.TunerDB.ABSet[drawn].name, Tuner.selectedABSet!.name);
         }
@@ -112,7 +102,7 @@ public sealed class ZephTunerTests : IDisposable
     public void The_sheet_replaces_the_list_and_selects_the_recorded_position_without_the_key_ever_logged()
     {
         Launch();
-        _server.ServeSheet(TwoSets);
+        Server.ServeSheet(TwoSets);
         Record.tunerSelectedSetOrder = 1;
         var loaded = 0;
         Tuner.OnTunerLoadedDelegate = () => loaded++;
@@ -122,12 +112,12 @@ public sealed class ZephTunerTests : IDisposable
         Assert.Equal(("2", "Sheet"), (Tuner.TunerDB.tunerVersion, Tuner.TunerDB.tunerName));
         Assert.Equal(("Right", "R2"), (Tuner.selectedABSet!.name, Record.tunerSelectedDifficultyLevel));
         Assert.Equal("Sheet1!B6", Tuner.spreadsheet!.range);
-        var request = Assert.Single(_server.RequestsTo(SheetPath));
+        var request = Assert.Single(Server.RequestsTo(SheetPath));
         Assert.Equal(("GET", "?key=" + SheetApiKey), (request.Method, request.Query));
 
         // A list shorter than the recorded position keeps the selection.
         Record.tunerSelectedSetOrder = 5;
-        _server.ServeSheet(Sets(1));
+        Server.ServeSheet(Sets(1));
         Tuner.GetSheetValue();
         Assert.True(Host.RunUntilReal(() => loaded == 2));
         Assert.Single(Tuner.TunerDB.ABSet);
@@ -157,12 +147,12 @@ public sealed class ZephTunerTests : IDisposable
         if (failure == "http") settings["AllowPlainHttpToLoopback"] = "false";
         if (failure == null) settings["ZephTunerApiKey"] = "AIzaWrongKey0123456789abcdefghijklmnopq";
         Launch(settings);
-        _server.ServeSheet(TwoSets);
-        if (failure == "500") _server.On(SheetPath, LoopbackReply.WithStatus(500, "boom"));
-        if (failure == "never") _server.On(SheetPath, LoopbackReply.Never());
-        if (failure == "<html>") _server.On(SheetPath, LoopbackReply.Ok("<html>not json</html>"));
-        if (failure == "\"values\"") _server.ServeSheet("[1,2]");
-        if (failure == "129") _server.ServeSheet(Sets(129));
+        Server.ServeSheet(TwoSets);
+        if (failure == "500") Server.On(SheetPath, LoopbackReply.WithStatus(500, "boom"));
+        if (failure == "never") Server.On(SheetPath, LoopbackReply.Never());
+        if (failure == "<html>") Server.On(SheetPath, LoopbackReply.Ok("<html>not json</html>"));
+        if (failure == "\"values\"") Server.ServeSheet("[1,2]");
+        if (failure == "129") Server.ServeSheet(Sets(129));
         var list = Tuner.TunerDB;
         var selected = Tuner.selectedABSet;
         var loaded = 0;
@@ -174,7 +164,7 @@ public sealed class ZephTunerTests : IDisposable
         Assert.Same(list, Tuner.TunerDB);
         Assert.Same(selected, Tuner.selectedABSet);
         Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains("AIza") || l.Text.Contains(SheetDocumentId) || l.Text.Contains("/v4/spreadsheets"));
-        if (failure == "http") Assert.Empty(_server.RequestsTo(SheetPath));
+        if (failure == "http") Assert.Empty(Server.RequestsTo(SheetPath));
     }
 
     [Fact]
@@ -187,7 +177,7 @@ public sealed class ZephTunerTests : IDisposable
     [Fact]
     public void The_debug_panel_shows_the_set_steps_through_the_sets_and_reads_the_sheet()
     {
-        using var rig = BackdoorRig.Start(settings: SheetSettings(_server), beforeBoot: () => ZephKey.EnableZephTuner = true);
+        using var rig = BackdoorRig.Start(settings: SheetSettings(Server), beforeBoot: () => ZephKey.EnableZephTuner = true);
         rig.Game.Host.Step(2);
         Record.tunerSelectedSetOrder = 2;
         Tuner.SelectSet(2);
@@ -201,7 +191,7 @@ public sealed class ZephTunerTests : IDisposable
         Assert.Equal("Now Set: Standard, Lv: 2", Tuner.nowSetText!.Value);
         Assert.Equal((1, "2"), (Record.tunerSelectedSetOrder, Record.tunerSelectedDifficultyLevel));
 
-        _server.ServeSheet(TwoSets);
+        Server.ServeSheet(TwoSets);
         rig.Tap("Get Sheet Value");
         Assert.True(rig.Host.RunUntilReal(() => Tuner.TunerDB.tunerName == "Sheet"));
         Assert.Equal("Right", Tuner.selectedABSet!.name);

@@ -1,0 +1,19 @@
+namespace Spinhaven.Browser.Layout.Tests;
+
+// Every text legible at a tall phone's shape, the widest phone's and a portrait tablet's: none drawn over another, none
+// off the screen.
+[Collection("Host")]
+public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
+    public async Task The_main_screens_texts_neither_overlap_nor_leave_the_screen(int width, int height)
+    {
+        await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);
+        var faults = new List<string>();
+        await tour.Walk(async stop => faults.AddRange(await LayoutCheck.Check(tour.Rig, tour.Page, $"layout-{tour.Name}-{stop}")));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}

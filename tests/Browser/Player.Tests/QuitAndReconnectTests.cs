@@ -1,0 +1,72 @@
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Storage;
+
+namespace Spinhaven.Browser.Player.Tests;
+
+// The page's own life: a game that quits, a server that goes away and comes back.
+[Collection("Host")]
+public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private const string Kept = "quit-test-kept";
+
+    [Fact]
+    public async Task Back_on_home_ends_the_pages_game_and_Start_again_or_a_new_page_launches_it_from_the_saved_data()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.Boot);
+        var page = await rig.OpenPageAsync();
+        await QuitFromHome(rig, page, keep: 7);
+
+        // The page says the game ended; the server still serves (the game is not running).
+        var notice = page.Locator("#notice");
+        await Assertions.Expect(notice).ToContainTextAsync("Spinhaven has ended");
+        Assert.True(rig.Host.HasQuit);
+        Assert.False(rig.Host.Ended.IsCompleted);
+        await PlayerRig.ScreenshotAsync(page, "quit-01-ended");
+
+        // Start again: a fresh launch that reads what the quit saved.
+        await page.GetByRole(AriaRole.Button, new() { Name = "Start again" }).ClickAsync();
+        await PlayerRig.Eventually(() => rig.Host.Launches == 2 && !rig.Host.HasQuit, "the second launch");
+        Assert.Equal(7, await rig.Host.Invoke(() => KeyValueStore.GetInt(Kept)));
+        await Assertions.Expect(notice).ToBeHiddenAsync();
+        // A launch opens on the splash first: the home screen comes in under it.
+        await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage, seconds: 15);
+
+        // Quit again; this time a new page (a reload) launches it.
+        await QuitFromHome(rig, page, keep: 8);
+        await Assertions.Expect(notice).ToContainTextAsync("Spinhaven has ended");
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.player && window.player.stats.drawn > 0");
+        await PlayerRig.Eventually(() => rig.Host.Launches == 3 && !rig.Host.HasQuit, "the third launch");
+        Assert.Equal(8, await rig.Host.Invoke(() => KeyValueStore.GetInt(Kept)));
+    }
+
+    private static async Task QuitFromHome(PlayerRig rig, IPage page, int keep)
+    {
+        await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+        await rig.Host.Invoke(() => { KeyValueStore.SetInt(Kept, keep); return 0; });
+        await page.Keyboard.PressAsync("Escape");
+        await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");
+    }
+
+    [Fact]
+    public async Task A_page_whose_server_went_away_says_so_and_reconnects_when_it_is_back()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        await rig.StopServerAsync();
+        var notice = page.Locator("#notice");
+        await Assertions.Expect(notice).ToContainTextAsync("connection to Spinhaven is lost");
+        await PlayerRig.ScreenshotAsync(page, "quit-02-lost");
+
+        var drawn = await page.EvaluateAsync<int>("() => window.player.stats.drawn");
+        await rig.RestartServerAsync();
+        await Assertions.Expect(notice).ToBeHiddenAsync();
+        await page.WaitForFunctionAsync($"() => window.player.stats.drawn > {drawn} && window.player.stats.lost === 1");
+        // The new server hears the page: a click reaches its button.
+        var (x, y) = PlayerRig.PagePoint(TestScene.ButtonCentre.X, TestScene.ButtonCentre.Y);
+        await page.Mouse.ClickAsync(x, y);
+        await PlayerRig.Eventually(() => TestScene.Probe.Clicks.Count == 1, "the click after the reconnect");
+    }
+}

@@ -1,0 +1,57 @@
+using System.Net.WebSockets;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Tests.Support;
+
+namespace Spinhaven.Browser.Player.Tests;
+
+[Collection("Host")]
+public sealed class SocketTests
+{
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("http://127.0.0.1:{port}", true)]
+    [InlineData("http://localhost:{port}", true)]
+    [InlineData("http://127.0.0.1:1", false)]
+    [InlineData("https://example.com", false)]
+    [InlineData("null", false)]
+    public async Task Only_the_players_own_page_may_open_the_socket(string? origin, bool accepted)
+    {
+        using var dir = new TempDir();
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
+        using var socket = new ClientWebSocket();
+        if (origin != null) socket.Options.SetRequestHeader("Origin", origin.Replace("{port}", server.Url.Port.ToString()));
+        var connect = socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
+        if (accepted) await connect;
+        else Assert.Contains("403", (await Assert.ThrowsAsync<WebSocketException>(() => connect)).Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_page_that_goes_away_with_a_finger_and_Back_down_leaves_neither_held(bool takenOver)
+    {
+        using var dir = new TempDir();
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
+        using var first = await OpenAsync(server);
+        await SendAsync(first, """{"t":"hello","visible":true}""");
+        await SendAsync(first, """{"t":"touch","id":3,"x":100,"y":200,"down":true}""");
+        await SendAsync(first, """{"t":"back","down":true}""");
+        await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount == 1 && Input.GetKey(Key.Back)).Result, "the finger and Back down");
+
+        using var second = takenOver ? await OpenAsync(server) : null;
+        if (second != null) await SendAsync(second, """{"t":"hello","visible":true}""");
+        else first.Abort();
+        await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount == 0 && !Input.GetKey(Key.Back)).Result, "both let go");
+    }
+
+    private static async Task<ClientWebSocket> OpenAsync(PlayerServer server)
+    {
+        var socket = new ClientWebSocket();
+        await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
+        return socket;
+    }
+
+    private static Task SendAsync(ClientWebSocket socket, string json) =>
+        socket.SendAsync(System.Text.Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None);
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.Playwright;
+using Spinhaven.Engine;
+
+namespace Spinhaven.Browser.Support;
+
+/// <summary>
+/// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen and
+/// inside its own box, none over another, none with its ink under a picture or panel drawn after it, none smaller
+/// than the legible size, none reading through a cover that dims it; every button a player presses wholly on the
+/// screen and clear of the ad banner while the banner shows.
+/// </summary>
+public static class LayoutCheck
+{
+    /// <summary>
+    /// The smallest drawn font size, in screen pixels, that a player reads: the home screen's "Tournament" and
+    /// "Endless" button captions, the smallest captions of the home screen's buttons, are drawn 48 canvas units
+    /// high, which on the 1920-pixel-high screen of every window shape (2272 canvas units) is 40.6 px.
+    /// </summary>
+    public const double LegiblePixels = 40.5;
+
+    private const double Slack = 1;
+    // A share of a text's ink that is more than an antialiased edge brushing it.
+    private const double Covered = 0.02;
+    // Over a text, a cover this opaque leaves it within two or three colour steps of its ground: it no longer shows.
+    // Less opaque, its ghost shows on a phone (a black dimming at 0.97 leaves a white title 8 steps above black).
+    private const double Opaque = 0.985;
+    // A button this much painted over by what is drawn after it lies under an overlay: the player does not see it.
+    private const double Hidden = 0.97;
+    // Faces a player presses through a clear touch area laid over them (the hit buttons over their half of the
+    // screen, the tournament ending's like button, the settings and pause button): the page sees only the face.
+    private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6})?$|^LikeUs$|^SettingBtnBg$");
+    // Bands in the page's colour that stand in for a scroll view's edges (views do not clip): a line passing under
+    // one is leaving the view.
+    private static readonly Regex ViewEdges = new(@"^CreditBand$");
+
+    /// <summary>
+    /// A data directory whose settings name a banner unit on a network that always fills, so the banner shows wherever
+    /// the game shows it. Only the banner: a full-screen ad would stand between a tour and the screen it checks.
+    /// </summary>
+    public static void BannerOn(string dataDir) =>
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["ZephAdAndroidAdmobBannerID"] = "layout/banner",
+            ["ZephAdSimFillRate"] = "1",
+            ["ZephAdSimLoadSeconds"] = "0.2",
+        }));
+
+    public static async Task Settle(PlayerRig rig, double seconds)
+    {
+        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
+        await PageSteps.Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
+    }
+
+    public static async Task Tap(PlayerRig rig, IPage page, Vector2 screen)
+    {
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
+        var box = (await page.Locator("#screen").BoundingBoxAsync())!;
+        await page.Mouse.ClickAsync(box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
+    }
+
+    private sealed record Box(double Left, double Top, double Right, double Bottom)
+    {
+        public static Box Of(JsonElement b) =>
+            new(b.GetProperty("left").GetDouble(), b.GetProperty("top").GetDouble(), b.GetProperty("right").GetDouble(), b.GetProperty("bottom").GetDouble());
+
+        public bool Inside(Box outer) =>
+            Left >= outer.Left - Slack && Top >= outer.Top - Slack && Right <= outer.Right + Slack && Bottom <= outer.Bottom + Slack;
+
+        public bool Meets(Box other) =>
+            Math.Min(Right, other.Right) - Math.Max(Left, other.Left) > Slack && Math.Min(Bottom, other.Bottom) - Math.Max(Top, other.Top) > Slack;
+
+        /// <summary>Not on the screen: parked wholly off it, waiting to slide in, or scaled to nothing.</summary>
+        public bool Off(double w, double h) => Right <= 0 || Left >= w || Bottom <= 0 || Top >= h || Right - Left < Slack || Bottom - Top < Slack;
+
+        public override string ToString() => $"({Left:0},{Top:0})-({Right:0},{Bottom:0})";
+    }
+
+    private sealed record Shown(int Slot, string Text, double Size, bool Hidden, bool Taps, Box Glyphs, Box Own, List<(string Name, double Share)> Under);
+
+    private sealed record Picture(int Slot, string Name, double Alpha, bool Taps, double Covered, Box Box);
+
+    /// <summary>The faults of the screen as shown now; saves a screenshot by the name.</summary>
+    public static async Task<List<string>> Check(PlayerRig rig, IPage page, string screenshot)
+    {
+        // A few frames on, so the page holds what the game shows now; counted in frames, so a clock held still for the
+        // check does not hold it up.
+        var from = await rig.Host.Invoke(() => Time.FrameCount);
+        await PageSteps.Until(rig, () => Time.FrameCount >= from + 6 ? "" : null, 10);
+        await Task.Delay(100);
+        await PlayerRig.ScreenshotAsync(page, screenshot);
+        var (w, h, banner) = await rig.Host.Invoke(() =>
+        {
+            // The simulated network's banner, in screen pixels from the top-left, while it is drawn.
+            var r = GameObject.Find("~AdBanner/Banner")?.Transform.WorldRect;
+            return (Screen.Width, Screen.Height, r is { } b ? new Box(b.X, Screen.Height - b.Y - b.Height, b.X + b.Width, Screen.Height - b.Y) : null);
+        });
+        var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes(true)");
+        var all = json.EnumerateArray().Select(b => new Shown(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!, b.GetProperty("size").GetDouble(),
+            b.GetProperty("hidden").GetBoolean(), b.GetProperty("taps").GetBoolean(), Box.Of(b), Box.Of(b.GetProperty("rect")),
+            b.GetProperty("under").EnumerateArray().Select(u => (u.GetProperty("name").GetString()!, u.GetProperty("share").GetDouble())).ToList())).ToList();
+        json = await page.EvaluateAsync<JsonElement>("f => window.player.pictureBoxes(f)", PressedFaces.ToString());
+        var pictures = json.EnumerateArray().Select(b => new Picture(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
+            b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
+        // The banner's own caption is the ad's, not the game's.
+        var texts = all.Where(t => !t.Hidden && !t.Glyphs.Off(w, h) && !(banner != null && t.Glyphs.Inside(banner))).ToList();
+        // The page answered: a screen may show no text at a moment, never nothing at all.
+        Assert.NotEmpty(pictures);
+        var faults = new List<string>();
+        var screen = new Box(0, 0, w, h);
+        foreach (var t in texts)
+        {
+            if (!t.Glyphs.Inside(screen)) faults.Add($"{screenshot}: \"{t.Text}\" leaves the {w}x{h} screen: {t.Glyphs}");
+            if (!t.Glyphs.Inside(t.Own)) faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} runs out of its box {t.Own}");
+            if (t.Size < LegiblePixels) faults.Add($"{screenshot}: \"{t.Text}\" is drawn {t.Size:0.0} px high, below the legible {LegiblePixels} px");
+            foreach (var (name, share) in t.Under.Where(u => u.Share > Covered && !ViewEdges.IsMatch(u.Name)))
+                faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} is {share:P0} under \"{name}\" drawn after it");
+        }
+        for (var i = 0; i < texts.Count; i++)
+            for (var j = i + 1; j < texts.Count; j++)
+                if (texts[i].Glyphs.Meets(texts[j].Glyphs))
+                    faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
+        faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
+        faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
+        return faults;
+    }
+
+    // A text under covers that dim it but let it read: every cover wholly over its part on the screen, drawn after
+    // it, adds up.
+    private static IEnumerable<string> ReadThrough(string screenshot, int w, int h, IEnumerable<Shown> texts, List<Picture> pictures)
+    {
+        foreach (var t in texts)
+        {
+            var g = new Box(Math.Max(t.Glyphs.Left, 0), Math.Max(t.Glyphs.Top, 0), Math.Min(t.Glyphs.Right, w), Math.Min(t.Glyphs.Bottom, h));
+            var clear = pictures.Where(p => p.Slot > t.Slot && p.Box.Left <= g.Left && p.Box.Top <= g.Top && p.Box.Right >= g.Right && p.Box.Bottom >= g.Bottom)
+                .Aggregate(1.0, (c, p) => c * (1 - p.Alpha));
+            var cover = 1 - clear;
+            if (cover > 0.1 && cover < Opaque) yield return $"{screenshot}: \"{t.Text}\" reads through a cover of alpha {cover:0.00}";
+        }
+    }
+
+    // What a player presses, as it is shown: on the screen, and clear of the banner while the banner shows. A backdrop
+    // that takes a tap anywhere spans the screen's width and is no button.
+    private static IEnumerable<string> Buttons(string screenshot, int w, int h, Box? banner, List<Shown> texts, List<Picture> pictures)
+    {
+        var screen = new Box(0, 0, w, h);
+        var buttons = pictures.Where(p => (p.Taps || PressedFaces.IsMatch(p.Name)) && p.Alpha >= 0.1 && p.Covered < Hidden)
+            .Select(p => (Name: p.Name.Length > 0 ? p.Name : "panel", p.Box))
+            .Concat(texts.Where(t => t.Taps).Select(t => (Name: $"\"{t.Text}\"", Box: t.Glyphs)))
+            .Where(b => !b.Box.Off(w, h) && b.Box.Right - b.Box.Left < w - Slack);
+        foreach (var (name, box) in buttons)
+        {
+            if (!box.Inside(screen)) yield return $"{screenshot}: button {name} {box} leaves the {w}x{h} screen";
+            else if (banner != null && box.Meets(banner)) yield return $"{screenshot}: button {name} {box} lies under the banner {banner}";
+        }
+    }
+}

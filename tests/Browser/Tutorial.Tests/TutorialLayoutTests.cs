@@ -1,0 +1,77 @@
+using System.Numerics;
+using Spinhaven.Engine;
+
+namespace Spinhaven.Browser.Tutorial.Tests;
+
+// The first-run tutorial played through as a fresh install meets it, at a tall phone's shape, the widest phone's and a
+// portrait tablet's: the two practice shots, the little mission and its tries, the opponents' introduction and the
+// hand-over to the first match.
+[Collection("Host")]
+public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private static RivalModeTutorial Tutorial => Scene.FindObjectOfType<RivalModeTutorial>()!;
+
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
+    public async Task The_tutorial_from_the_first_practice_shot_to_the_first_match(int width, int height)
+    {
+        await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);
+        var rig = tour.Rig;
+        var faults = new List<string>();
+        async Task Check(string stop) => faults.AddRange(await LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}"));
+
+        await tour.Tap(await PageSteps.CentreWhenReady(rig, () => ShippedTour.Home.Home_PlayBtnImage));
+        await tour.Tap(await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(ShippedTour.Home.GameAlertGroup)));
+
+        // The practice shots wait in their window for the tap their instruction shows.
+        await PageSteps.Until(rig, () => Scene.FindObjectOfType<RivalModeTutorial>() is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
+        await tour.Settle(1);
+        await Check("1-practice-left");
+        await tour.Tap(await Swing(rig));
+        await ReturningPlayer.FastUntil(rig, () => Tutorial.Tutorial_SecondTutorialStart, 15);
+        await tour.Settle(1);
+        await Check("2-practice-right");
+        await tour.Tap(await Swing(rig));
+
+        // The mission's caption, then its balls at the game's own pace, each returned once its spot is marked.
+        await ReturningPlayer.FastUntil(rig, () => Tutorial.Tutorial_LittleMissionText.Color.A > 0.99f, 15);
+        await tour.Settle(0.4);
+        await Check("3-mission");
+        var marked = false;
+        var clock = new WaitClock();
+        while (!await rig.Host.Invoke(() => Tutorial.Tutorial_GreatText.Color.A > 0.99f))
+        {
+            if (clock.IsPast(60)) throw new TimeoutException($"the mission was not won ({clock})");
+            if (await rig.Host.Invoke(() => TutorialTaps.Swing(Tutorial)) is { } at)
+            {
+                if (!marked)
+                {
+                    marked = true;
+                    await Check("4-mission-ball");
+                }
+                await tour.Tap(at);
+                await PageSteps.Until(rig, () => Tutorial.IsHitBack || !Tutorial.BTCore.IsAbleToHitBack ? "" : null, 3);
+            }
+            await Task.Delay(5);
+        }
+        await Check("5-great");
+
+        // The opponents introduce themselves; the ready button hands over to the first match.
+        await ReturningPlayer.FastUntil(rig, () => Tutorial.People25HiDialogImage.Transform.LocalScale.X > 0, 30);
+        await tour.Settle(0.8);
+        await Check("6-introduction");
+        var ready = await PageSteps.CentreWhenReady(rig, () => TutorialTaps.Button(Tutorial));
+        await Check("7-ready");
+        await tour.Tap(ready);
+        await ReturningPlayer.FastUntil(rig, () => ShippedTour.Match.Bridge.BridgeGroup.ActiveSelf && ShippedTour.Match.Bridge.TestNameText.Color.A > 0.99f, 15);
+        await tour.Settle(0.3);
+        await Check("8-first-opponent");
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static async Task<Vector2> Swing(PlayerRig rig) =>
+        (Vector2)await PageSteps.Until(rig, () => TutorialTaps.Swing(Tutorial) is { } at ? (object)at : null, 10);
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
+using Spinhaven.Sdks.Ads;
+
+namespace Spinhaven.Game.Tests.Game.Ladders;
+
+/// <summary>
+/// The ladders' pause and loss views of the shipped game, reached with taps and Back and measured as they are drawn:
+/// the beaten opponents' stamps and the order of portrait, name and button, with and without the ad banner.
+/// </summary>
+[Collection("Host")]
+public sealed class LadderAsSeenTests
+{
+    [Theory]
+    // Twenty opponents with nineteen beaten meet every portrait row; the tournament's last stage every staff row.
+    [InlineData(false, 887)]
+    [InlineData(false, 1080)]
+    [InlineData(true, 887)]
+    [InlineData(true, 1080)]
+    public void Every_beaten_opponents_stamp_sits_on_its_portrait_in_the_pause_and_the_loss_view(bool tournament, int width)
+    {
+        using var play = new LadderPlay(width, tournament, banner: false);
+        var faults = new List<string>();
+
+        play.OpenPause();
+        faults.AddRange(StampsOffTheirPortraits(play, "the pause view"));
+        play.Resume();
+        play.LoseMatch();
+        play.Until(() => play.Ladder.BridgeRetryBtn.RaycastTarget, 5, "Retry never took presses");
+        faults.AddRange(StampsOffTheirPortraits(play, "the loss view"));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static IEnumerable<string> StampsOffTheirPortraits(LadderPlay play, string view)
+    {
+        var shown = 0;
+        foreach (var (picture, mark) in play.PicturesAndMarks)
+        {
+            if (!mark.IsActiveAndEnabled) continue;
+            shown++;
+            var figure = DrawnBounds(picture);
+            var stamp = mark.Transform.WorldRect;
+            if (stamp.X < figure.X || stamp.XMax > figure.XMax || stamp.Y < figure.Y || stamp.YMax > figure.YMax)
+                yield return $"{view}: the stamp on {picture.Sprite!.Name} lies at {stamp}, off the figure at {figure}";
+        }
+        if (shown != play.Beaten) yield return $"{view}: {shown} stamps for {play.Beaten} beaten opponents";
+    }
+
+    public static TheoryData<bool, int, bool> Banner => new()
+    {
+        { false, 887, false }, { false, 887, true }, { false, 1080, false }, { false, 1080, true }, { true, 887, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Banner))]
+    public void Portrait_name_and_button_keep_their_order_and_the_button_clears_the_banner(bool tournament, int width, bool banner)
+    {
+        using var play = new LadderPlay(width, tournament, banner);
+        var ladder = play.Ladder;
+        var faults = new List<string>();
+
+        play.OpenPause();
+        faults.AddRange(InOrder(play, ladder.ResumeBtnImage, "the pause view"));
+        play.Resume();
+        play.LoseMatch();
+        play.Until(() => ladder.BridgeRetryBtn.RaycastTarget && ladder.BridgeRetryBtn.Color.A > 0.99f, 5, "Retry never took presses");
+        play.Host.RunFor(0.5);
+        faults.AddRange(InOrder(play, ladder.BridgeRetryBtn, "the loss view"));
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Top to bottom: the face, the rest of the portrait, the name, the button, then the banner.
+    private static IEnumerable<string> InOrder(LadderPlay play, Image button, string view)
+    {
+        var ladder = play.Ladder;
+        var portrait = play.Centred;
+        var face = Face(portrait);
+        var figure = DrawnBounds(portrait);
+        var name = Drawn(ladder.TestNameText);
+        var press = button.Transform.WorldRect;
+        if (name.YMax > figure.Y + 1) yield return $"{view}: the name's top {name.YMax:0} is above the portrait's foot {figure.Y:0}";
+        if (press.YMax > name.Y + 1) yield return $"{view}: the button's top {press.YMax:0} is above the name's foot {name.Y:0}";
+        if (press.Y < 0) yield return $"{view}: the button runs off the screen's foot";
+        if (play.BannerShown && press.Y < play.BannerTop) yield return $"{view}: the button's foot {press.Y:0} is under the banner's top {play.BannerTop:0}";
+        foreach (var (g, what) in new[] { (name, "name"), (press, "button"), (ladder.HomeBtnBgImage.Transform.WorldRect, "Home button"), (Drawn(ladder.PauseText), "caption") })
+            if (Overlap(g, face) && !(what == "caption" && !ladder.PauseText.IsActiveAndEnabled)) yield return $"{view}: the {what} at {g} covers the face at {face}";
+    }
+
+    // A line of text as high as its font, about its box's centre.
+    private static Rect Drawn(Text text)
+    {
+        var (c, w, h) = (text.Transform.WorldRect.Center, text.Transform.WorldRect.Width, text.FontSize * text.Transform.LossyScale.Y);
+        return new Rect(c.X - w / 2, c.Y - h / 2, w, h);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>The box of what a portrait's sprite draws, on the screen.</summary>
+    public static Rect DrawnBounds(Image picture) => OnScreen(picture, picture.Sprite!.Drawing!.Shapes.SelectMany(Extent));
+
+    private static Rect Face(Image picture)
+    {
+        var head = picture.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).MaxBy(s => s.Points[1].X)!;
+        return OnScreen(picture, Extent(head));
+    }
+
+    private static IEnumerable<Vector2> Extent(Shape s) => s.Kind switch
+    {
+        ShapeKind.Ellipse => [s.Points[0] - s.Points[1], s.Points[0] + s.Points[1]],
+        ShapeKind.Line => s.Points.SelectMany(p => new[] { p - new Vector2(s.Width / 2), p + new Vector2(s.Width / 2) }),
+        _ => s.Points,
+    };
+
+    private static Rect OnScreen(Image picture, IEnumerable<Vector2> spritePoints)
+    {
+        var t = picture.Transform;
+        var rect = t.Rect;
+        var k = new Vector2(rect.Width / picture.Sprite!.Width, rect.Height / picture.Sprite.Height);
+        var world = spritePoints.Select(p => Vector2.Transform(new Vector2(rect.X, rect.Y) + p * k, t.LocalToWorld)).ToList();
+        var (min, max) = (world.Aggregate(Vector2.Min), world.Aggregate(Vector2.Max));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}
+
+/// <summary>A returning player on the campaign's or the tournament's last opponents, in the match of the shipped game.</summary>
+internal sealed class LadderPlay : IDisposable
+{
+    private readonly GameHarness _game;
+    private readonly bool _tournament;
+
+    public LadderPlay(int width, bool tournament, bool banner)
+    {
+        _tournament = tournament;
+        _game = GameHarness.Start(width: width, prepareDataDir: banner ? d => SimulatedAds.WriteSettings(d, fill: 1) : null);
+        var db = _game.Db;
+        db.isTutorialPass = true;
+        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+        db.HomeScene_FirstTimeAlertShow = true;
+        db.totalEnemyNum = 20;
+        db.OutterStageOrder = 19;
+        if (tournament)
+        {
+            db.OutterStageOrder = 9;
+            db.totalEnemyNum = 10;
+            db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = true;
+            db.ZephTournamentStageOrder = 5;
+        }
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        // Offline, the game raises no banner strip at all.
+        _game.Relaunch(() => Device.InternetReachability = banner ? InternetReachability.ViaLocalNetwork : InternetReachability.NotReachable);
+        Until(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2, "the home screen never opened");
+        var home = Scene.FindObjectOfType<HomeScene>()!;
+        var play = tournament ? home.QuillbrookTournamentBtnImage : home.Home_PlayBtnImage;
+        Until(() => play.RaycastTarget, 5, "the home screen's button never took presses");
+        Tap(play);
+        Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack, 15, "the match never opened");
+        if (!banner)
+        {
+            Assert.False(Mgr.IsBannerShow, "the banner strip came up offline");
+            return;
+        }
+        Mgr.ShowBannerWithCondition();
+        Until(() => TechMgr.Ad.IsBannerVisible, 15, "the banner never came");
+    }
+
+    public Engine.Hosting.HeadlessHost Host => _game.Host;
+    private static GameMgr Mgr => GameMgr.Instance!;
+    private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
+    public LadderBridge Ladder => _tournament ? Match.TBridge : Match.Bridge;
+    public int Beaten => _tournament ? 5 : 19;
+    public bool BannerShown => TechMgr.Ad.IsBannerVisible;
+    public float BannerTop => GameObject.Find("~AdBanner/Banner")!.Transform.WorldRect.YMax;
+
+    public IEnumerable<(Image Picture, Image Mark)> PicturesAndMarks => _tournament
+        ? Match.TBridge.TournamentBridgeImage.Zip(Match.TBridge.DefeatedImages)
+        : Match.Bridge.TestBridgeImageList.Zip(Match.Bridge.DefeatedImages);
+
+    /// <summary>The picture nearest the view's centre: the current challenger once the view has come to rest.</summary>
+    public Image Centred => PicturesAndMarks.Select(p => p.Picture).MinBy(p => MathF.Abs(p.Transform.WorldRect.Center.X - Screen.Width / 2f))!;
+
+    public void Until(Func<bool> condition, double seconds, string what) => Assert.True(Host.RunUntil(condition, seconds), what);
+
+    public void Tap(Graphic target)
+    {
+        var at = target.Transform.WorldRect.Center;
+        Host.TapScreen(at.X, at.Y);
+    }
+
+    /// <summary>Back in the rally, then the wait for the pause view to settle.</summary>
+    public void OpenPause()
+    {
+        Host.Press(Key.Back);
+        Until(() => Ladder.ResumeBtnImage.RaycastTarget, 5, "the pause view never took presses");
+        Host.RunFor(1);
+    }
+
+    public void Resume()
+    {
+        Tap(Ladder.ResumeBtnImage);
+        Until(() => !Ladder.BridgeGroup.ActiveSelf, 5, "the pause view never closed");
+    }
+
+    /// <summary>Lets every ball pass, tapping on after each lost point, until the ladder's loss view comes.</summary>
+    public void LoseMatch()
+    {
+        for (var frame = 0; frame < 60 * 90; frame++)
+        {
+            if (Ladder.HomeBtnGroup.ActiveInHierarchy && Ladder.BridgeRetryBtn.GameObject.ActiveInHierarchy) return;
+            // A lost match may bring an interstitial first: watched and closed.
+            if (AdNetwork.Showing is { PlayedThrough: true }) SimulatedAds.TapClose(Host);
+            else if (Match.TouchPanel.RaycastTarget && Match.TouchPanel.IsActiveAndEnabled) Tap(Match.TouchPanel);
+            else Host.Step();
+        }
+        Assert.Fail("the match was never lost");
+    }
+
+    public void Dispose() => _game.Dispose();
+}

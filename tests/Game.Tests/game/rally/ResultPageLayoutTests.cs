@@ -1,0 +1,67 @@
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Game.Endless;
+
+namespace Spinhaven.Game.Tests.Game.Rally;
+
+/// <summary>The test mode's and the demo's result pages as a lost ball brings them up, measured as they are drawn.</summary>
+[Collection("Host")]
+public sealed class ResultPageLayoutTests
+{
+    [Theory]
+    [InlineData(false, 887)]
+    [InlineData(false, 1080)]
+    [InlineData(true, 887)]
+    [InlineData(true, 1080)]
+    public void The_grade_badge_stands_apart_from_the_speech_bubble_whose_tail_points_at_the_figure(bool demo, int width)
+    {
+        using var rig = new EndlessRig(width);
+        var page = demo ? DemoPage(rig) : TestPage(rig);
+        rig.Host.RunFor(1);
+
+        var badge = page.ScoreClassBGImage.Transform.WorldRect;
+        var bar = page.DialogBarImage.Transform.WorldRect;
+        var tail = page.DialogImage.Transform.WorldRect;
+        var man = page.ManImage.Transform.WorldRect;
+        var faults = new List<string>();
+        if (Overlap(badge, bar) || Overlap(badge, tail)) faults.Add($"the badge at {Show(badge)} covers the bubble at {Show(bar)}, tail {Show(tail)}");
+        // The tail hangs from the bubble's foot towards the figure's head, no further from it than its own height.
+        if (!(tail.YMax >= bar.Y - 2 && tail.Y < bar.Y)) faults.Add($"the tail at {Show(tail)} does not hang from the bubble's foot at {bar.Y:0}");
+        var gap = MathF.Max(0, MathF.Max(man.X - tail.X, tail.X - man.XMax)) + MathF.Max(0, tail.Y - man.YMax);
+        if (gap > tail.Height) faults.Add($"the tail's tip at ({tail.X:0},{tail.Y:0}) is {gap:0} px from the figure at {Show(man)}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static ResultPageBase TestPage(EndlessRig rig)
+    {
+        var screen = rig.Enter<TestModeScene>();
+        rig.LoseBall();
+        rig.UntilResultTakesPresses(screen);
+        return screen.ResultPage;
+    }
+
+    // Through the list's demo card and its intro, then a ball let pass.
+    private static ResultPageBase DemoPage(EndlessRig rig)
+    {
+        var db = rig.Db;
+        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
+        TechMgr.Datastore.SaveGameDbToDiskIfOk();
+        rig.Game.Relaunch();
+        rig.Until(() => rig.HomeShown, 2, "the home screen never opened");
+        rig.Host.RunFor(1);
+        rig.Tap(EndlessRig.Home.EndlessModeBtnImage);
+        var card = rig.WaitForCard<DemoModeListComponent>();
+        rig.Tap(card.BgImage);
+        rig.Until(() => card.ModeIntroAlertOKBtnImage.IsActiveAndEnabled, 2, "the demo's intro never came");
+        rig.Host.RunFor(0.5);
+        rig.Tap(card.ModeIntroAlertOKBtnImage);
+        var demo = Scene.FindObjectOfType<DemoMode>()!;
+        var page = demo.ResultPage;
+        rig.Until(() => page.RetryBtnImage.RaycastTarget, 20, "no result page after a miss");
+        return page;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static string Show(Rect r) => $"({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0})";
+}

@@ -2,6 +2,7 @@ using Spinhaven.Content.Prefabs;
 using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Scenes;
+using Spinhaven.Sdks.Ads;
 using Spinhaven.Sdks.Native;
 
 namespace Spinhaven.Content;
@@ -35,6 +36,7 @@ public static class GameLauncher
     {
         ZephDatastoreWarmUp.StartInBackground();
         SimulatedPhone.Install();
+        AdNetwork.ScreenResolution = Scenes.UiParts.ScreenResolution;
         Spinhaven.Sdks.CrashReports.CrashReportSdk.RegisterTemplate();
         BackdoorPrefabs.Register();
         Data.TunerData.Register();

@@ -7,8 +7,8 @@ namespace Spinhaven.Content.Scenes;
 /// <summary>The small pieces every screen builder makes its trees from.</summary>
 public static class UiParts
 {
-    /// <summary>What the game's screens are laid out on: 1280 units wide by the canvas height.</summary>
-    public static readonly Vector2 ScreenResolution = new(1280, GameMgr.CanvasHeight);
+    /// <summary>What the game's screens, its splash and its full-screen ads are laid out on: the design width by the canvas height.</summary>
+    public static readonly Vector2 ScreenResolution = new(GameMgr.DesignWidth, GameMgr.CanvasHeight);
 
     /// <summary>An object filling its parent's rect.</summary>
     public static GameObject Stretched(string name, Transform? parent)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Spinhaven.Engine;
 
 namespace Spinhaven.Sdks.Ads;
@@ -37,6 +38,9 @@ public static class AdNetwork
     public static double LateRewardSeconds { get; set; } = 0.5;
     /// <summary>The mediation adapters that may serve a filled load, picked evenly.</summary>
     public static List<string> Adapters { get; private set; } = new() { DefaultAdapter, "SimAdapterHouse" };
+
+    /// <summary>The canvas, in units, a full-screen ad is laid out on: the app's own, which the app sets at launch; zero leaves units as pixels.</summary>
+    public static Vector2 ScreenResolution { get; set; }
 
     /// <summary>The full-screen ad on the screen now, or null.</summary>
     public static FullScreenAd? Showing { get; internal set; }
@@ -94,6 +98,7 @@ public static class AdNetwork
         LateRewardSeconds = 0.5;
         Adapters = new List<string> { DefaultAdapter, "SimAdapterHouse" };
         Showing = null;
+        ScreenResolution = Vector2.Zero;
         RewardedVideoAd.Reset();
     }
 }

@@ -39,7 +39,7 @@ public sealed class FullScreenAd : Behaviour
     {
         var go = new GameObject("~AdFullScreen");
         go.DontDestroyOnLoad();
-        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
+        go.AddComponent<CanvasScaler>().ReferenceResolution = AdNetwork.ScreenResolution;
         go.AddComponent<Canvas>().SortOrder = SortOrder;
         var view = go.AddComponent<FullScreenAd>();
         view._ad = ad;

@@ -31,7 +31,7 @@ public static class SplashScene
     public static void Build(int mainScene)
     {
         var root = new GameObject(RootName);
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = UiParts.ScreenResolution;
         var canvas = root.AddComponent<Canvas>();
         // Over everything the main scene draws, until it removes itself.
         canvas.SortOrder = 1000;

@@ -274,7 +274,7 @@ public class RivalModeEnding : Behaviour
             if (frames.Length > 0) image.Sprite = frames[0];
             image.Enabled = false;
         }
-        BgImage.Color = ZephGameUtil.HexToColor("FFCB3900");
+        BgImage.Color = YellowColors.ClearYellow;
         EndingNowText.Transform.LocalPosition = new Vector3(0f, -113f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
         EndingNowText.Color = InkColors.Ink;

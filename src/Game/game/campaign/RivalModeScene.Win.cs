@@ -12,7 +12,7 @@ public partial class RivalModeScene
     private const string WinMatchText = "WIN A MATCH";
     private const string WinPointText = "WIN A POINT";
     private const float ShareFrameInterval = 0.075f;
-    private const string GifTitle = "Today's <color=\"#FFCB39FF\">GIF</color>";
+    private const string GifTitle = "Today's <color=\"#" + YellowColors.YellowHex + "FF\">GIF</color>";
 
     // A resume gives Back back 0.3 s after it starts; the sequence waits that out before it takes Back itself.
     private const float ResumeSettleSeconds = 0.35f;

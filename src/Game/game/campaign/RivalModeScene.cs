@@ -81,7 +81,7 @@ public partial class RivalModeScene : BaseScene
     public Sprite[] GIF_KungFu = Array.Empty<Sprite>();
     public Image GameHackWinBtnImage = null!;
     public Image GameHackLoseBtnImage = null!;
-    public string[] BgColors = { "FFCB39", "7FE0EA", "FF9376", "88D0ED", "FF8F9F" };
+    public string[] BgColors = StageColors.Backgrounds();
     public Sprite?[] HitBtnSprites = new Sprite?[5];
     public bool isThisMatchAlreadyRevive;
     public bool isGamePause;

@@ -12,8 +12,6 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public abstract class EndlessModeScene : ModeSceneBase
 {
-    public const string YellowHex = "FFCB39";
-
     private static readonly string[] BadgeColors = ["bad83aFF", "ffcb39FF", "ffa750FF", "ff9376FF", "ff6c9aFF"];
     private static readonly string[] ClassNames = ["D", "C", "B", "A", "S"];
 
@@ -146,7 +144,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     public override void Reset_EnterGame()
     {
         TouchBlockEnable(true);
-        BgImage.Color = ZephGameUtil.HexToColor(YellowHex);
+        BgImage.Color = YellowColors.Yellow;
         ResetRallyViewForEntry(EmptiesNameLines);
         InkTexts();
         ResetScore();
@@ -223,7 +221,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         ResetRallyViewTurn();
         BTCore.ManBFirstLookImage.Enabled = true;
         ResultPage.CloseAndReset();
-        BgImage.Color = ZephGameUtil.HexToColor(YellowHex);
+        BgImage.Color = YellowColors.Yellow;
         InkTexts();
         PrepareLevel(retry: true);
     }

@@ -40,14 +40,13 @@ public abstract class LadderBridge : Behaviour
     public int CurIndex;
     public int centerIndex;
     public bool isInit;
-    public string[] BgColors = { "FFCB39", "7FE0EA", "FF9376", "88D0ED", "FF8F9F" };
+    public string[] BgColors = StageColors.Backgrounds();
     public int ScrolAnimId;
     public int middleEnemyImageBreathAnimId;
     public int loseBGMId;
 
     protected const float Spacing = 650f;
     private const float TextBand = 250f;
-    private static readonly Color NameInk = new(0.086f, 0.086f, 0.086f);
 
     protected static GameMgr Mgr => GameMgr.Instance!;
     protected static float U => Mgr.UIScaleFactor;
@@ -156,7 +155,7 @@ public abstract class LadderBridge : Behaviour
         }
         if (nearest < 0) return;
 
-        TestNameText.Color = NameInk.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
+        TestNameText.Color = InkColors.Ink.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
         TestNumberText.Color = Color.White.WithAlpha(Lerp(0.65f, 0f, nearestD / TextBand));
         WriteNumber(nearest, scaled: true);
         TestNameText.Value = NameOf(nearest);

@@ -16,9 +16,6 @@ public class PausePageBase : Behaviour
     public const string HideRoutine = "PausePageHide";
 
     private const float HideSeconds = 0.25f;
-    // The page's yellow, opaque: the paused game beneath does not show through it.
-    public const string BgHex = "FFCB39FF";
-
     public GameObject MainObj = null!;
     public Image BgImage = null!;
     public Image HomeBtnBgImage = null!;
@@ -69,7 +66,8 @@ public class PausePageBase : Behaviour
         SetTakesPresses(false);
         // The fades of a close just stopped, and the pulse of an earlier opening, would fight this opening's looks.
         foreach (var graphic in Graphics) Tween.Cancel(graphic.GameObject);
-        BgImage.Color = ZephGameUtil.HexToColor(BgHex);
+        // Opaque: the paused game beneath does not show through it.
+        BgImage.Color = YellowColors.Yellow;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
         HomeBtnBgImage.Color = InkColors.Ink;
         HomeImage.Color = Color.White;

@@ -31,7 +31,7 @@ public class ScorePad : Behaviour
         PlayerScoreTopSideText.Value = digits;
         PlayerScoreDownSideText.Value = digits;
         PlayerScoreTotalText.Value = digits;
-        PlayerScoreLongGroupBgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
+        PlayerScoreLongGroupBgImage.Color = YellowColors.Yellow;
         PlayerScoreTotalText.Color = InkColors.Ink;
         PlayerScoreLongGroupFrameImage.Color = InkColors.Ink;
     }

@@ -119,15 +119,18 @@ public class GameMgr : Singleton<GameMgr>
     /// <summary>The canvas's height in units on every screen; its width follows the screen's shape.</summary>
     public const float CanvasHeight = 2272f;
 
+    /// <summary>The width, in canvas units, the game's layouts are designed for.</summary>
+    public const float DesignWidth = 1280f;
+
     /// <summary>The canvas's width in units on a screen of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public static float CanvasWidthFor(int width, int height) => (float)width / ((float)height / CanvasHeight);
 
     /// <summary>The canvas's width in units on this screen.</summary>
     public static float CanvasWidth => CanvasWidthFor(Screen.Width, Screen.Height);
 
-    /// <summary>Layout scale: layouts are designed 1280 units wide.</summary>
+    /// <summary>Layout scale: the canvas's width against the <see cref="DesignWidth"/>, at most 1.05.</summary>
     public static float ScaleFactorFor(int width, int height) =>
-        Math.Min(1.05f, CanvasWidthFor(width, height) / 1280f);
+        Math.Min(1.05f, CanvasWidthFor(width, height) / DesignWidth);
 
     /// <summary>The opponent count of the remote A/B group, then the stage kept inside the ladder.</summary>
     internal static void ApplyOpponentGroup(GameDb db, string? group)

@@ -73,7 +73,7 @@ public partial class HomeScene : BaseScene
         PlayBtnImage.RaycastTarget = true;
         // The way out made the face untouchable, and the face is what takes the press.
         Home_PlayBtnImage.RaycastTarget = true;
-        Home_BgImage.Color = ZephGameUtil.HexToColor("FFCB39FF");
+        Home_BgImage.Color = YellowColors.Yellow;
         foreach (var title in Titles) title.Transform.LocalScale = Vector3.Zero;
         MakeFaceOpaque(Home_PlayBtnImage);
         Home_PlayBtnShadowImage.Color = Color.White;

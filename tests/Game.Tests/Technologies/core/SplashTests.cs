@@ -76,4 +76,17 @@ public class SplashTests
         Assert.True(host.RunUntil(() => home.GameAlertGroup.ActiveInHierarchy || Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf, 3));
         host.Quit();
     }
+
+    [Fact]
+    public void The_splash_is_laid_out_on_the_canvas_the_home_screen_is_laid_out_on()
+    {
+        using var dir = new TempDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir.Path });
+        Assert.True(host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas != null, 5));
+        var splash = GameObject.Find(SplashScene.RootName)!.GetComponent<CanvasScaler>()!;
+        var home = Scene.FindObjectOfType<HomeScene>()!.m_canvas!.GetComponent<CanvasScaler>()!;
+        Assert.Equal(home.ReferenceResolution, splash.ReferenceResolution);
+        Assert.Equal(home.MatchWidthOrHeight, splash.MatchWidthOrHeight);
+        host.Quit();
+    }
 }

@@ -2,6 +2,7 @@ using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using System.Text.Json.Nodes;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
+using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
@@ -273,6 +274,18 @@ public sealed class FullScreenAdTests : IDisposable
         AssertSilent("after the ad");
         Assert.Empty(StartsSince(mark));
         Assert.False(settings().IsEnableSfx || Audios.isBgmEnabled() || Audios.isSfxEnabled() || TechMgr.Datastore.GameDb.IsEnableSfx);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Video)]
+    public void A_full_screen_ad_is_laid_out_on_the_canvas_the_match_screen_is_laid_out_on(AdKind kind)
+    {
+        LoseAndOpen(kind);
+        var ad = AdNetwork.Showing!.GetComponent<CanvasScaler>()!;
+        var match = Screen.m_canvas!.GetComponent<CanvasScaler>()!;
+        Assert.Equal(match.ReferenceResolution, ad.ReferenceResolution);
+        Assert.Equal(match.MatchWidthOrHeight, ad.MatchWidthOrHeight);
     }
 
     [Theory]

@@ -28,16 +28,7 @@ public static class Program
         // Stopped by a service manager (SIGTERM) or Ctrl+C, the run ends between two frames and quits as the web player
         // does, the app-pause save included, rather than be ended mid-write.
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
-        {
-            signal.Cancel = true;
-            stop.Cancel();
-        });
+        using var signals = OnStopSignal(stop.Cancel);
         try
         {
             // --fallible SEED: the autoplayer plays as a seeded fallible player, who loses balls and matches.
@@ -75,20 +66,26 @@ public static class Program
         {
             Console.WriteLine($"Spinhaven is playing at {server.Url}");
             var stop = new TaskCompletionSource();
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                stop.TrySetResult();
-            };
             // A service manager stops with SIGTERM: quit (and save) as on Ctrl+C rather than be ended mid-write.
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
-            {
-                signal.Cancel = true;
-                stop.TrySetResult();
-            });
+            using var signals = OnStopSignal(() => stop.TrySetResult());
             await Task.WhenAny(stop.Task, server.Host.Ended);
         }
         return 0;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM both call <paramref name="stop"/> instead of ending the process at once.</summary>
+    private static PosixSignalRegistration OnStopSignal(Action stop)
+    {
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop();
+        };
+        return PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            stop();
+        });
     }
 
     internal static int IntArg(string[] args, string name, int fallback)

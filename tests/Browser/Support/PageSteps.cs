@@ -61,8 +61,10 @@ public static class PageSteps
     /// <summary>Waits until the page's speakers sound, or until they are silent with every voice held.</summary>
     public static async Task Sounding(IPage page, bool sounding, string when)
     {
+        // Silent: nothing reaches the speakers and every loop is held. A one-time clip that ended on the game's side as
+        // the page went hidden may stay listed, its end never played out by the suspended audio; it makes no sound.
         var test = sounding ? "() => window.player.loudness() > 1e-4"
-            : "() => window.player.loudness() < 1e-6 && window.player.voices().every(v => v.paused)";
+            : "() => window.player.loudness() < 1e-6 && window.player.voices().every(v => v.paused || !v.loop)";
         try { await page.WaitForFunctionAsync(test); }
         catch (TimeoutException) { Assert.Fail($"the page was {(sounding ? "silent" : "heard")} {when}"); }
     }

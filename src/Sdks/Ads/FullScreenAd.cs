@@ -46,7 +46,6 @@ public sealed class FullScreenAd : Behaviour
         view._answer = answer;
         view._reward = reward;
         view.Remaining = seconds;
-        view._shown = 0;
         view.Build();
         AdNetwork.Showing = view;
         AppOverlay.Open(go, view.Tick);

@@ -28,7 +28,8 @@ public class GeoipDb
             var code = Text(source?["iso_code"]);
             if (string.IsNullOrEmpty(code)) return;
             var names = source?["names"];
-            var read = new CountryData
+            // Built whole before it replaces the stored record.
+            country = new CountryData
             {
                 iso_code = code,
                 geoname_id = Text(source?["geoname_id"]),
@@ -44,7 +45,6 @@ public class GeoipDb
                     ru = Text(names?["ru"]),
                 },
             };
-            country = read;
             isDetectSuccess = true;
         }
         finally

@@ -2,6 +2,7 @@ using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Player;
+using Spinhaven.Player.Autoplay;
 using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Bench;

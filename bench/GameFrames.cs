@@ -3,6 +3,7 @@ using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Player;
+using Spinhaven.Player.Autoplay;
 
 namespace Spinhaven.Bench;
 

@@ -7,6 +7,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Player;
+using Spinhaven.Player.Autoplay;
 
 namespace Spinhaven.Bench;
 

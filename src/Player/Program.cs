@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Player.Autoplay;
 
 namespace Spinhaven.Player;
 

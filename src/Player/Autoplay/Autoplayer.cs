@@ -5,7 +5,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Ads;
 
-namespace Spinhaven.Player;
+namespace Spinhaven.Player.Autoplay;
 
 /// <summary>One finished match of an autoplayed run.</summary>
 public sealed record MatchResult(int Number, string Opponent, bool Won, int PlayerBalls, int OpponentBalls)

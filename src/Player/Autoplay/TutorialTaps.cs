@@ -2,7 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Player;
+namespace Spinhaven.Player.Autoplay;
 
 /// <summary>
 /// What a player taps in the first-run tutorial: the side each practice instruction shows once it is up, the

@@ -1,6 +1,6 @@
 using Spinhaven.Engine;
 
-namespace Spinhaven.Player;
+namespace Spinhaven.Player.Autoplay;
 
 /// <summary>
 /// Runs an autoplayer at the start of every frame of any host (the web host runs its own loop), for measured runs;

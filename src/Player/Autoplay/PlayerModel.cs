@@ -1,7 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Player;
+namespace Spinhaven.Player.Autoplay;
 
 /// <summary>
 /// A fallible player for the autoplayer: sees each ball with a reaction time, sometimes swings too early, goes to

@@ -55,7 +55,7 @@ public partial class RivalModeScene
     public void Touch_ManA_Table()
     {
         var core = BTCore;
-        var k = Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, late: Stage >= 8) ?? 1f;
+        var k = Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, Stage) ?? 1f;
         core.SetFromBallFrameInterval(PlayerSideFrameInterval * k);
     }
 

@@ -327,11 +327,11 @@ public abstract class EndlessModeScene : ModeSceneBase
 
     public abstract override void Core_SetToBall();
 
-    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more, past stage 7 more again.</summary>
+    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more, from stage 8 more again.</summary>
     public override void Core_Touch_ManA_Table()
     {
         var core = BTCore;
-        if (Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, late: CampaignStage > 7) is { } k)
+        if (Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, CampaignStage) is { } k)
             core.SetFromBallFrameInterval(PlayerSideFrameInterval * k);
     }
 

@@ -28,15 +28,19 @@ public partial class Core
 
     /// <summary>
     /// The factor on the player-side pace once a ball touches the player's half: a cross-court ball to A3 slows
-    /// more, and more again past the campaign's eighth opponent. Null for a lane pair the rule does not name.
+    /// more, and more again from stage 8 on. Null for a lane pair the rule does not name.
     /// </summary>
-    public static float? PlayerSideTouchFactor(string? hitLane, string? fromLane, bool late) => (hitLane, fromLane) switch
+    public static float? PlayerSideTouchFactor(string? hitLane, string? fromLane, int campaignStage)
     {
-        ("A1" or "A2", _) => 1f,
-        ("A3", "B3") => late ? 1.1f : 1f,
-        ("A3", "B2") => late ? 1.45f : 1.3f,
-        _ => null,
-    };
+        var late = campaignStage >= 8;
+        return (hitLane, fromLane) switch
+        {
+            ("A1" or "A2", _) => 1f,
+            ("A3", "B3") => late ? 1.1f : 1f,
+            ("A3", "B2") => late ? 1.45f : 1.3f,
+            _ => null,
+        };
+    }
 
     /// <summary>
     /// A slow ball starts very fast, eases to the middle interval over 6 × middle seconds and then to 0.024 s a

@@ -38,8 +38,8 @@ public class EyesightModeScene : LevelRallyScene
         RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
     }
 
-    // The wide lanes only once the player has gone past the campaign's first two opponents.
-    protected override bool WideLanes => CampaignStage > 1;
+    // The wide lanes once the campaign has opened them.
+    protected override bool WideLanes => Core.WideTableAt(CampaignStage);
 
     protected override bool ReturnsFromA2ToB1 => true;
 

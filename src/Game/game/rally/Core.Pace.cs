@@ -26,6 +26,13 @@ public partial class Core
         };
     }
 
+    /// <summary>The first two opponents play only to the near lanes; the wide table opens from stage 2.</summary>
+    public static bool WideTableAt(int campaignStage) => campaignStage >= 2;
+
+    /// <summary>The lane table a campaign stage plays by.</summary>
+    public List<ManStandingInfo> LaneTableAt(int campaignStage) =>
+        WideTableAt(campaignStage) ? ManStandingInfoList_Galaxy : ManStandingInfoList_Normal;
+
     /// <summary>
     /// The factor on the player-side pace once a ball touches the player's half: a cross-court ball to A3 slows
     /// more, and more again from stage 8 on. Null for a lane pair the rule does not name.

@@ -26,10 +26,10 @@ public abstract class EndlessModeScene : ModeSceneBase
     public List<ScoreClassInterval> scoreClassIntervalList;
 
     // The bounds of the player's pace, written before every incoming ball by the modes that use them.
-    public float Middle_FrameIntervalLowerBound = 0.017f;
-    public float Middle_FrameIntervalUpperBound = 0.04f;
-    public float PlayerSide_FrameIntervalLowerBound = 0.022f;
-    public float PlayerSide_FrameIntervalUpperBound = 0.067f;
+    public float Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
+    public float Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
+    public float PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
+    public float PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
 
     protected EndlessModeScene(float[] bounds, string[] talkWords)
     {
@@ -355,10 +355,10 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The pace bounds back to their values, as the modes do before each incoming ball.</summary>
     protected void WritePaceBounds()
     {
-        Middle_FrameIntervalLowerBound = 0.017f;
-        Middle_FrameIntervalUpperBound = 0.04f;
-        PlayerSide_FrameIntervalLowerBound = 0.022f;
-        PlayerSide_FrameIntervalUpperBound = 0.067f;
+        Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
+        Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
+        PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
+        PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
     }
 
     /// <summary>The middle and player-side pace at a share of the way between their bounds.</summary>

@@ -8,6 +8,12 @@ public partial class Core
     /// <summary>The incoming and player-side factors of a ball without a speed effect that eases out.</summary>
     public const float PlainBallFactor = 0.9f;
 
+    // The bounds, in seconds a frame, between which the adaptive speed sets the middle and player-side pace.
+    public const float MiddleIntervalLowerBound = 0.017f;
+    public const float MiddleIntervalUpperBound = 0.04f;
+    public const float PlayerSideIntervalLowerBound = 0.022f;
+    public const float PlayerSideIntervalUpperBound = 0.067f;
+
     private GameObject? _slowBallOwner;
     private float _slowBallMiddle;
     private Action<float>? _setFromInterval;

@@ -39,10 +39,6 @@ public abstract class LevelRallyScene : EndlessModeScene
     /// <summary>The level after a won one, by the score it brought.</summary>
     public static int LevelAfterWin(int score) => score > 25 ? 70 : 2 * score + 3;
 
-    /// <summary>The campaign's incoming and table-touch factors of a ball, which these screens play by too.</summary>
-    public static (float Incoming, float PlayerSide) SpeedFactors(SpeedType speed, int campaignStage) =>
-        Core.SpeedFactors(speed, campaignStage);
-
     /// <summary>The next ball, or at the level's goal the opponent's miss and the win routine.</summary>
     public override void Core_SetFromBall()
     {

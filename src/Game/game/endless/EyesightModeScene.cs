@@ -43,7 +43,7 @@ public class EyesightModeScene : LevelRallyScene
 
     protected override bool ReturnsFromA2ToB1 => true;
 
-    protected override void PaceIncomingBall()
+    protected override void SetBasePace()
     {
         ChangeUserBiasPercentage();
         SetUserSpeedByBiasPercentage();

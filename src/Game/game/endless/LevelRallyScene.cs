@@ -21,8 +21,8 @@ public abstract class LevelRallyScene : EndlessModeScene
     /// <summary>Whether a return from A2 always goes to B1, whatever the table allows.</summary>
     protected virtual bool ReturnsFromA2ToB1 => false;
 
-    /// <summary>The incoming ball's pace before its own factors; the loaded level's unless the mode has a formula.</summary>
-    protected virtual void PaceIncomingBall()
+    /// <summary>The middle and player-side pace of the next ball before its own factors: the loaded level's unless the mode has a formula.</summary>
+    protected virtual void SetBasePace()
     {
         MiddleFrameInterval = RivalModeModel.middleFrameInterval;
         PlayerSideFrameInterval = RivalModeModel.playerSideFrameInterval;
@@ -54,7 +54,7 @@ public abstract class LevelRallyScene : EndlessModeScene
 
         core.SequenceState = Core.SequenceStates.From;
         var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
-        PaceIncomingBall();
+        SetBasePace();
         var slow = LoadIncomingBall(ball, Lanes);
         PlayerSideFrameInterval = core.PaceIncomingBall(GameObject, ball, slow, MiddleFrameInterval, PlayerSideFrameInterval, CampaignStage);
     }

@@ -337,11 +337,7 @@ public partial class RivalModeScene
     /// <summary>The next ball of the same match: figures back in place, lanes and texts reset.</summary>
     public void Reset_WinBall()
     {
-        var core = BTCore;
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.ResetFiguresAfterWin(keepZ: true);
-        core.ManBImage.Enabled = true;
-        Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
+        BTCore.ResetForNextBall(keepZ: true);
         WinLoseBallText.Enabled = false;
     }
 

@@ -74,14 +74,7 @@ public class EyesightModeScene : LevelRallyScene
     protected override void ResetForNextLevel() => Reset_WinBall();
 
     /// <summary>The next level's start: the trail and the win pictures gone, both figures standing at their first lanes.</summary>
-    public void Reset_WinBall()
-    {
-        var core = BTCore;
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.ResetFiguresAfterWin(keepZ: false);
-        core.ManBImage.Enabled = true;
-        Core.PlaceAt(core.ManBImage, Core.SpotB1);
-    }
+    public void Reset_WinBall() => BTCore.ResetForNextBall(keepZ: false);
 
     public void ResultPage_OnRetryBtnClick() => RetryGame();
 

@@ -103,6 +103,18 @@ public partial class Core
     }
 
     /// <summary>
+    /// The next ball of the same game: the trail gone, the figures back from their result poses and the opponent's
+    /// enabled at B1 at once. keepZ as for <see cref="SlideTo"/>.
+    /// </summary>
+    public void ResetForNextBall(bool keepZ)
+    {
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Enabled = false;
+        ResetFiguresAfterWin(keepZ);
+        ManBImage.Enabled = true;
+        PlaceAt(ManBImage, SpotB1, keepZ);
+    }
+
+    /// <summary>
     /// The engine's look and lanes at the start of a game: normal swing and table, no result poses, both figures
     /// home, the trail black and the miss reason clear. The player's figure slides home before a retry and is
     /// put there at once after a lost point.

@@ -6,7 +6,7 @@ namespace Spinhaven.Content.Art;
 public static class Palette
 {
     /// <summary>The near-black of outlines, labels and dark slabs.</summary>
-    public static readonly Color Ink = InkColors.Ink;
+    public static readonly Color Ink = GameColors.Ink;
     public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
 
     /// <summary>

@@ -69,7 +69,7 @@ public static class HomeScenePrefab
         var canvas = canvasGo.Transform;
 
         home.Home_BgImage = Picture("Home_BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        home.Home_BgImage.Color = YellowColors.Yellow;
+        home.Home_BgImage.Color = GameColors.Yellow;
 
         var group = Stretched("HomeGroup", canvas);
         home.HomeGroup = group;

@@ -29,7 +29,7 @@ public static class TestBridgeBuilder
     // The Resume button breathes to 1.05 times its size.
     private const float ResumePulse = 1.05f;
 
-    public static readonly Color BottomButtonColor = InkColors.Ink;
+    public static readonly Color BottomButtonColor = GameColors.Ink;
     // The home screen's button captions are 48 canvas units high as drawn.
     private const float QuoteDrawn = 48f;
 
@@ -79,8 +79,8 @@ public static class TestBridgeBuilder
         // Over the portraits: the number is written across the opponent's picture.
         bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
 
-        bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, InkColors.ClearInk);
-        bridge.PauseText = Label("PauseText", body, PauseCaption, 140, PauseTextPos, InkColors.ClearInk);
+        bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
+        bridge.PauseText = Label("PauseText", body, PauseCaption, 140, PauseTextPos, GameColors.ClearInk);
         bridge.PauseText.Enabled = false;
 
         var bottom = new GameObject("BridgeBottomBtnGroup", body).Transform;
@@ -175,7 +175,7 @@ public static class TestBridgeBuilder
         bubble.Color = Color.White.WithAlpha(0);
         bubble.Enabled = false;
         bridge.MiddleEnemyDialogImage = bubble;
-        var say = Label("MiddleEnemyDialogText", tail.Transform, "", font, at, InkColors.ClearInk);
+        var say = Label("MiddleEnemyDialogText", tail.Transform, "", font, at, GameColors.ClearInk);
         say.Transform.SizeDelta = new Vector2(8 * font, 2.4f * font);
         say.Wrap = true;
         say.Enabled = false;

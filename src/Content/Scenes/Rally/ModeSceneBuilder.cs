@@ -25,7 +25,7 @@ public static class ModeSceneBuilder
         var canvas = canvasGo.Transform;
 
         scene.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.BgImage.Color = YellowColors.Yellow;
+        scene.BgImage.Color = GameColors.Yellow;
         scene.BTCore = RallyAreaBuilder.Build(canvas);
         scene.PlayerControl = buildControl?.Invoke(canvas) ?? PlayerControlBuilder.Build(canvas);
 

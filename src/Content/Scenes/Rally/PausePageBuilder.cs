@@ -31,7 +31,7 @@ public static class PausePageBuilder
         page.MainObj = main;
 
         page.BgImage = Picture("BgImage", main.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        page.BgImage.Color = YellowColors.Yellow;
+        page.BgImage.Color = GameColors.Yellow;
         // The page swallows taps meant for the game beneath it.
         page.BgImage.RaycastTarget = true;
 

@@ -49,7 +49,7 @@ public static class ResultPageBuilder
 
         // Larger than any screen, so the page still covers it once scaled to a narrow one.
         page.BgImage = Picture("BgImage", m, null, new Vector2(4000, 4000), Vector3.Zero);
-        page.BgImage.Color = YellowColors.ClearYellow;
+        page.BgImage.Color = GameColors.ClearYellow;
         page.BgImage.RaycastTarget = true;
 
         page.ScoreText = Label("ScoreText", m, "0", 300, ScorePos, Ink);

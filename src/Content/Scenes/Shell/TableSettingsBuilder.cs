@@ -52,7 +52,7 @@ public static class TableSettingsBuilder
     private static readonly Vector2 BgSize = new(104, 104);
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
 
-    private static readonly Color CreditColor = YellowColors.Yellow;
+    private static readonly Color CreditColor = GameColors.Yellow;
     // More lines than the view holds, so the 20 s roll moves them on from a full view.
     private const float CreditLine = 120f;
     private const float CreditTopMargin = 60f;
@@ -219,7 +219,7 @@ public static class TableSettingsBuilder
             HowToPlayInstruction.ManLeftPos);
 
         var btnSize = new Vector2(480, 200);
-        var btnFace = SettingsArt.Box("HowToPlayHitBtn", btnSize.X, btnSize.Y, YellowColors.Yellow);
+        var btnFace = SettingsArt.Box("HowToPlayHitBtn", btnSize.X, btnSize.Y, GameColors.Yellow);
         var shadowFace = SettingsArt.Box("HowToPlayHitBtnShadow", btnSize.X, btnSize.Y, new Color(0, 0, 0, 0.2f));
         demo.HitLeftBtnShadowImage = Picture("HitLeftBtnShadowImage", g, shadowFace, btnSize, new Vector3(HowToPlayInstruction.LeftBtnX, HowToPlayInstruction.BtnDownY, 0));
         demo.HitRightBtnShadowImage = Picture("HitRightBtnShadowImage", g, shadowFace, btnSize, new Vector3(HowToPlayInstruction.RightBtnX, HowToPlayInstruction.BtnDownY, 0));

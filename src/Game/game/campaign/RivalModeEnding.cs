@@ -85,7 +85,7 @@ public class RivalModeEnding : Behaviour
         EndingNowText.Transform.LocalPosition = new Vector3(0f, 351f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
         EndingNowText.Value = "You Are";
-        EndingNowText.Color = InkColors.Ink;
+        EndingNowText.Color = GameColors.Ink;
         var audios = Mgr.Audios;
         Tween.Cancel(audios.GameObject);
         audios.SetBGMVolume(0f);
@@ -274,10 +274,10 @@ public class RivalModeEnding : Behaviour
             if (frames.Length > 0) image.Sprite = frames[0];
             image.Enabled = false;
         }
-        BgImage.Color = YellowColors.ClearYellow;
+        BgImage.Color = GameColors.ClearYellow;
         EndingNowText.Transform.LocalPosition = new Vector3(0f, -113f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
-        EndingNowText.Color = InkColors.Ink;
+        EndingNowText.Color = GameColors.Ink;
         ShiningGroup.Transform.LocalPosition = new Vector3(0f, 40f, 0f);
         foreach (var shine in ShineImages) shine.Color = ZephGameUtil.HexToColor("FFFFFF00");
         CrownImage.Transform.LocalPosition = new Vector3(0f, 80f, 0f);

@@ -144,7 +144,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     public override void Reset_EnterGame()
     {
         TouchBlockEnable(true);
-        BgImage.Color = YellowColors.Yellow;
+        BgImage.Color = GameColors.Yellow;
         ResetRallyViewForEntry(EmptiesNameLines);
         InkTexts();
         ResetScore();
@@ -168,7 +168,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The live texts back to the dark ink of play.</summary>
     protected void InkTexts()
     {
-        var ink = InkColors.Ink;
+        var ink = GameColors.Ink;
         if (ScoreText != null) ScoreText.Color = ink;
         ModeText.Color = ink;
     }
@@ -221,7 +221,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         ResetRallyViewTurn();
         BTCore.ManBFirstLookImage.Enabled = true;
         ResultPage.CloseAndReset();
-        BgImage.Color = YellowColors.Yellow;
+        BgImage.Color = GameColors.Yellow;
         InkTexts();
         PrepareLevel(retry: true);
     }
@@ -269,7 +269,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         PlayerControl.HideHitBtnImmidiatly();
         core.ShowBlackLook();
         TurnScoreBlack();
-        BgImage.Color = InkColors.Ink;
+        BgImage.Color = GameColors.Ink;
         ModeText.Color = Color.White;
         mgr.Audios.PlaySfx(mgr.Audios.Lose);
         core.ManASurpriseImage.Enabled = true;
@@ -297,7 +297,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         KeepBest(record, score);
         if (ResultState is { } state) mgr.SetCurSceneState(state);
         var grade = GetScoreClass(score);
-        Tween.Color(ModeText, InkColors.Ink, 0.2f);
+        Tween.Color(ModeText, GameColors.Ink, 0.2f);
         ResultPage.ShowResultPage(ScoreLabel(score), ScoreLabel(record.BestScore), grade.className, grade.badgeColor, grade.talkWord);
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         AfterLoseSaved();

@@ -99,7 +99,7 @@ public partial class Core
         ManAImage.Enabled = true;
         SlideTo(ManAImage, SpotA1, keepZ);
         ResetLanesToStart();
-        MissHitInfoText.Color = InkColors.ClearInk;
+        MissHitInfoText.Color = GameColors.ClearInk;
     }
 
     /// <summary>
@@ -133,7 +133,7 @@ public partial class Core
         PlaceAt(ManBImage, SpotB1);
         if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
         ResetLanesToStart();
-        MissHitInfoText.Color = InkColors.ClearInk;
+        MissHitInfoText.Color = GameColors.ClearInk;
     }
 
     public void ResetOnLeaveScene()
@@ -160,8 +160,8 @@ public partial class Core
         ManBSurpriseImage.Enabled = false;
         HitOnTableNotificationImage.Enabled = false;
 
-        ReadyText.Color = InkColors.ClearInk;
-        FightText.Color = InkColors.ClearInk;
+        ReadyText.Color = GameColors.ClearInk;
+        FightText.Color = GameColors.ClearInk;
         MissHitInfoText.Value = "";
         TableImage.Sprite = NormalTableSprite;
         TapToRestartText.Color = new Color(1, 1, 1, 0);

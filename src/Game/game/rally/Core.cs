@@ -495,7 +495,7 @@ public partial class Core : Behaviour
         Tween.DelayedCall(GameObject, 2.4f, () =>
         {
             FightImage.Color = BannerHidden;
-            FightText.Color = InkColors.ClearInk;
+            FightText.Color = GameColors.ClearInk;
             ReadyImage.Transform.LocalPosition = BannerHome;
             FightImage.Transform.LocalPosition = BannerHome;
             ReadyImage.GameObject.SetActive(false);

@@ -126,7 +126,7 @@ public static class HitButtons
     {
         foreach (var button in buttons) ResetOnLeave(button);
         foreach (var shadow in shadows) ResetOnLeave(shadow);
-        foreach (var label in labels) label.Color = InkColors.ClearInk;
+        foreach (var label in labels) label.Color = GameColors.ClearInk;
     }
 
     private static void ResetOnLeave(Image image)

@@ -131,7 +131,7 @@ public class ModeSceneBase : BaseScene
             core.ManBNameTextLine1.Value = "";
             core.ManBNameTextLine2.Value = "";
         }
-        var clearInk = InkColors.ClearInk;
+        var clearInk = GameColors.ClearInk;
         core.ManBNameTextLine1.Color = clearInk;
         core.ManBNameTextLine2.Color = clearInk;
         core.ManBFirstLookImage.Enabled = true;
@@ -231,7 +231,7 @@ public class ModeSceneBase : BaseScene
     {
         var core = BTCore;
         core.ResetForNewGame(slideManAHome: true);
-        var ink = InkColors.Ink;
+        var ink = GameColors.Ink;
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
     }

@@ -66,7 +66,7 @@ public class ResultPageBase : Behaviour
         ScoreClassText.Value = scoreClass;
         ScoreClassText.Color = ZephGameUtil.HexToColor(scoreClassBgColor).WithAlpha(0f);
         ScoreClassBGImage.Color = ClearWhite;
-        UnitText.Color = InkColors.Ink;
+        UnitText.Color = GameColors.Ink;
         DialogText.Value = talkword;
         StopRoutine(RevealRoutine);
         StartRoutine(RevealRoutine);
@@ -144,9 +144,9 @@ public class ResultPageBase : Behaviour
         foreach (var image in new[] { RetryBtnImage, ModeBtnImage, HomeBtnImage, DialogBarImage }) image.Color = ClearWhite;
         DialogBarImage.Transform.LocalPosition = new Vector3(-180f, 575.1f, 0f);
         foreach (var image in new[] { DialogImage, HomeBtnShadowImage, ModeBtnShadowImage, RetryBtnShadowImage }) image.Color = ClearWhite;
-        DialogText.Color = InkColors.ClearInk;
-        ScoreText.Color = InkColors.Ink;
-        BestScoreText.Color = InkColors.Ink;
+        DialogText.Color = GameColors.ClearInk;
+        ScoreText.Color = GameColors.Ink;
+        BestScoreText.Color = GameColors.Ink;
         UnitText.Transform.LocalScale = Vector3.Zero;
     }
 

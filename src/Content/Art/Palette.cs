@@ -14,7 +14,4 @@ public static class Palette
     /// (a white title stays within three colour steps of black).
     /// </summary>
     public static readonly Color Dim = new(0, 0, 0, 0.99f);
-
-    /// <summary>White at alpha 0: the start of a fade-in.</summary>
-    public static readonly Color Clear = new(1, 1, 1, 0);
 }

@@ -30,7 +30,7 @@ public static class ModeSceneBuilder
         scene.PlayerControl = buildControl?.Invoke(canvas) ?? PlayerControlBuilder.Build(canvas);
 
         scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.TouchBlockPanel.Color = Art.Palette.Clear;
+        scene.TouchBlockPanel.Color = GameColors.ClearWhite;
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
 

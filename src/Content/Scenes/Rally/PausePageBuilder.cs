@@ -35,7 +35,7 @@ public static class PausePageBuilder
         // The page swallows taps meant for the game beneath it.
         page.BgImage.RaycastTarget = true;
 
-        page.PauseText = Label("PauseText", main.Transform, Caption, 170, CaptionPos, Ink.WithAlpha(0));
+        page.PauseText = Label("PauseText", main.Transform, Caption, 170, CaptionPos, GameColors.ClearInk);
 
         page.ResumeBtnImage = Picture("ResumeBtnImage", main.Transform, PageArt.Resume(ResumeSize), ResumeSize, ResumePos);
         page.ResumeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(page.OnResumeBtnClick);

@@ -139,7 +139,7 @@ public partial class RivalModeScene
         var core = BTCore;
         var info = core.MissHitInfoText;
         if (isGamePause) yield return WaitForEndOfFrameDelay;
-        info.Color = Color.White.WithAlpha(0f);
+        info.Color = GameColors.ClearWhite;
         info.Value = MissedText;
         Tween.TextAlpha(info, 1f, 0.18f);
         yield return Wait.Seconds(0.35f);
@@ -183,7 +183,7 @@ public partial class RivalModeScene
         Tween.Cancel(BTCore.MissHitInfoText.GameObject);
         Tween.Cancel(BTCore.TapToRestartText.GameObject);
         ResetFigures();
-        BTCore.TapToRestartText.Color = Color.White.WithAlpha(0f);
+        BTCore.TapToRestartText.Color = GameColors.ClearWhite;
         ResetLossColours();
 
         RoundCount = 0;

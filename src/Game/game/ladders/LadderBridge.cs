@@ -240,8 +240,8 @@ public abstract class LadderBridge : Behaviour
 
         var u = U;
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogText.Color = GameColors.ClearInk;
         SetUpBridge();
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
@@ -276,8 +276,8 @@ public abstract class LadderBridge : Behaviour
     /// <summary>The row slides on and the next challenger takes the middle; the caller advances the stage right after.</summary>
     public void ChangeToNextChallenger()
     {
-        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
         Tween.ImageAlpha(TestNumberText, 0, 0.08f);
         Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
@@ -381,9 +381,9 @@ public abstract class LadderBridge : Behaviour
             BridgeGroup.Transform.LocalPosition = Vector3.Zero;
             MiddleEnemyImage.Transform.LocalScale = Vector3.One;
             Tween.Cancel(middleEnemyImageBreathAnimId);
-            MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-            MiddleEnemyDialogText.Color = Color.White.WithAlpha(0);
-            MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+            MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+            MiddleEnemyDialogText.Color = GameColors.ClearWhite;
+            MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
             SetBubbleEnabled(false);
             touchPanel.Enabled = true;
             HomeBtnGroup.SetActive(false);
@@ -399,7 +399,7 @@ public abstract class LadderBridge : Behaviour
     {
         StopAllRoutines();
         TestNameText.Color = GameColors.ClearInk;
-        var clear = Color.White.WithAlpha(0);
+        var clear = GameColors.ClearWhite;
         RightEnemyImage.Color = clear;
         RightRightEnemyImage.Color = clear;
         MiddleEnemyImage.Color = clear;
@@ -556,12 +556,12 @@ public abstract class LadderBridge : Behaviour
         TestNameText.Color = GameColors.ClearInk;
         PauseText.Color = GameColors.ClearInk;
         WriteNumber(s, scaled: true);
-        TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
+        TestNumberText.Color = GameColors.ClearWhite;
         TestNameText.Value = NameOf(s);
         SetButtonColor(ResumeBtnImage, Color.White);
         PauseText.Enabled = true;
         CentreOn(s);
-        ShowLadderPictures(s, Color.White.WithAlpha(0));
+        ShowLadderPictures(s, GameColors.ClearWhite);
         AfterLadderPicturesShown(pauseView: true);
         yield return Wait.EndOfFrame;
 

@@ -164,7 +164,7 @@ public partial class Core
         FightText.Color = GameColors.ClearInk;
         MissHitInfoText.Value = "";
         TableImage.Sprite = NormalTableSprite;
-        TapToRestartText.Color = new Color(1, 1, 1, 0);
+        TapToRestartText.Color = GameColors.ClearWhite;
 
         SequenceState = SequenceStates.From;
         IsManBLoseAtThisRound = false;

@@ -119,7 +119,6 @@ public partial class Core : Behaviour
     };
 
     private static readonly Color TrailTint = new(0, 0, 0, 1);
-    private static readonly Color BannerHidden = HexColor(0xFF, 0xFF, 0xFF, 0x00);
     private static readonly Vector3 BannerHome = new(384, 735, 0);
     private const string ServeTrailName = "FirstBallTrail Image";
     private const string ServeLoseTrailName = "Lose-B1-A1 Image";
@@ -494,7 +493,7 @@ public partial class Core : Behaviour
         });
         Tween.DelayedCall(GameObject, 2.4f, () =>
         {
-            FightImage.Color = BannerHidden;
+            FightImage.Color = GameColors.ClearWhite;
             FightText.Color = GameColors.ClearInk;
             ReadyImage.Transform.LocalPosition = BannerHome;
             FightImage.Transform.LocalPosition = BannerHome;
@@ -826,6 +825,4 @@ public partial class Core : Behaviour
         ManASwingSequenceTmp = BlackSwingSequence;
         if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.White;
     }
-
-    private static Color HexColor(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 }

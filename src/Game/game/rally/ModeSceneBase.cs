@@ -122,7 +122,7 @@ public class ModeSceneBase : BaseScene
         var core = BTCore;
         core.ManBImage.Color = Color.White;
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
-        var clear = Color.White.WithAlpha(0f);
+        var clear = GameColors.ClearWhite;
         core.ManAImage.Color = clear;
         core.ManBFirstLookImage.Color = clear;
         core.TableImage.Color = clear;

@@ -7,8 +7,9 @@ using Spinhaven.Engine.UI;
 
 /// <summary>
 /// What the eyesight, concentrate, invert and test screens share: the timed entry, pause, retry and leaving, the
-/// loss sequence with its best score and score class, and a plain rally that a mode's own rules replace. Each
-/// screen says which record, states, timings and texts are its own.
+/// loss sequence with its best score and score class, and the rally rules a mode keeps unless its own differ (a
+/// ball's touch on either half, a return's pace, the lane rows, the pace bounds). Each screen plays its own
+/// incoming balls and returns, and says which record, states, timings and texts are its own.
 /// </summary>
 public abstract class EndlessModeScene : ModeSceneBase
 {

@@ -136,6 +136,12 @@ public partial class Core
         MissHitInfoText.Color = GameColors.ClearInk;
     }
 
+    /// <summary>
+    /// Run as a screen that plays a rally is left: the flight loop and every routine stopped, the trail empty, the
+    /// figures, banners, poses and texts as before a first rally (the opponent hidden behind its portrait), the
+    /// rally's flags cleared and both figures at their first lanes. A swing without pictures leaves the figures'
+    /// pictures as they are.
+    /// </summary>
     public void ResetOnLeaveScene()
     {
         CaptureDesignPositions();
@@ -145,10 +151,9 @@ public partial class Core
         curSpriteIndex = 0;
         Tween.Cancel(TapToRestartText.GameObject);
 
-        ManAImage.Sprite = NormalSwingSequence[0];
+        ShowFirstSwingSprites();
         ManAImage.Enabled = true;
         ManAA3Image.Enabled = false;
-        ManBImage.Sprite = NormalSwingSequence[0];
         ManBImage.Enabled = false;
         ManBB3Image.Enabled = false;
         ManBFirstLookImage.Enabled = true;

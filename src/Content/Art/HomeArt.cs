@@ -1,13 +1,13 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using static Spinhaven.Content.Art.Palette;
 
 namespace Spinhaven.Content.Art;
 
 /// <summary>Placeholder pictures of the home screen: the table seen from above, the ball, button slabs and icons, alert cards.</summary>
 public static class HomeArt
 {
-    public static readonly Color Ink = Palette.Ink;
     public static readonly Color PlayRed = new(0.9f, 0.22f, 0.2f);
     public static readonly Color CupGold = new(0.93f, 0.45f, 0.13f);
     public static readonly Color EndlessTeal = new(0.18f, 0.68f, 0.66f);

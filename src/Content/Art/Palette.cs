@@ -6,7 +6,7 @@ namespace Spinhaven.Content.Art;
 public static class Palette
 {
     /// <summary>The near-black of outlines, labels and dark slabs.</summary>
-    public static readonly Color Ink = InkColors.Ink;
+    public static readonly Color Ink = GameColors.Ink;
     public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
 
     /// <summary>
@@ -14,7 +14,4 @@ public static class Palette
     /// (a white title stays within three colour steps of black).
     /// </summary>
     public static readonly Color Dim = new(0, 0, 0, 0.99f);
-
-    /// <summary>White at alpha 0: the start of a fade-in.</summary>
-    public static readonly Color Clear = new(1, 1, 1, 0);
 }

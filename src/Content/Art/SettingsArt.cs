@@ -11,7 +11,7 @@ public static class SettingsArt
     public const float Icon = 100f;
 
     private static readonly Color Paper = new(1f, 1f, 1f);
-    private static readonly Color Accent = YellowColors.Yellow;
+    private static readonly Color Accent = GameColors.Yellow;
 
     /// <summary>Three bars: the list is closed.</summary>
     public static Sprite List { get; } = new("SettingList", 58, 64, new Drawing()

@@ -69,7 +69,7 @@ public static class HomeScenePrefab
         var canvas = canvasGo.Transform;
 
         home.Home_BgImage = Picture("Home_BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        home.Home_BgImage.Color = YellowColors.Yellow;
+        home.Home_BgImage.Color = GameColors.Yellow;
 
         var group = Stretched("HomeGroup", canvas);
         home.HomeGroup = group;
@@ -94,7 +94,7 @@ public static class HomeScenePrefab
         home.TournamentInfoTemplate = TournamentInfoPrefab.Template;
 
         home.TouchBlockPanelImage = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        home.TouchBlockPanelImage.Color = Clear;
+        home.TouchBlockPanelImage.Color = GameColors.ClearWhite;
         home.TouchBlockPanelImage.RaycastTarget = true;
         home.TouchBlockPanelImage.Enabled = false;
 
@@ -111,7 +111,7 @@ public static class HomeScenePrefab
             var sprite = i == 1 ? HomeArt.Plate("Title2", TitleSize[i]) : HomeArt.Empty("Title" + (i + 1), TitleSize[i]);
             var title = Picture("Title" + (i + 1) + "Image", group, sprite, TitleSize[i], TitlePos[i]);
             title.Transform.LocalScale = Vector3.Zero;
-            Label("Title" + (i + 1) + "Text", title.Transform, TitleTexts[i], TitleFont[i], Vector3.Zero, i == 1 ? Color.White : HomeArt.Ink);
+            Label("Title" + (i + 1) + "Text", title.Transform, TitleTexts[i], TitleFont[i], Vector3.Zero, i == 1 ? Color.White : Ink);
             titles[i] = title;
         }
         (home.Title1Image, home.Title2Image, home.Title3Image) = (titles[0], titles[1], titles[2]);
@@ -154,7 +154,7 @@ public static class HomeScenePrefab
         home.QuillbrookTournamentBtnShadowImage = shadow;
         home.QuillbrookTournamentBtnImage = face;
         home.QuillbrookTournamentNewImage = Badge("QuillbrookTournamentNewImage", shadow.Transform, BadgeAt(right: true));
-        home.TournamentBtnText = Label("TournamentBtnText", shadow.Transform, TournamentCaption, 48, CaptionPos, HomeArt.Ink);
+        home.TournamentBtnText = Label("TournamentBtnText", shadow.Transform, TournamentCaption, 48, CaptionPos, Ink);
     }
 
     private static void BuildEndless(HomeScene home, Transform group)
@@ -165,7 +165,7 @@ public static class HomeScenePrefab
         home.EndlessModeBtnShadowImage = shadow;
         home.EndlessModeBtnImage = face;
         home.EndlessModeNewImage = Badge("EndlessModeNewImage", shadow.Transform, BadgeAt(right: false));
-        home.EndlessModeBtnText = Label("EndlessModeBtnText", shadow.Transform, EndlessCaption, 48, CaptionPos, HomeArt.Ink);
+        home.EndlessModeBtnText = Label("EndlessModeBtnText", shadow.Transform, EndlessCaption, 48, CaptionPos, Ink);
     }
 
     private static Image SideGroup(string name, Transform group, Vector3 pos)
@@ -196,11 +196,11 @@ public static class HomeScenePrefab
         var panel = new GameObject(name.Replace("Group", "") + "Panel", root.Transform);
         panel.Transform.LocalScale = Vector3.Zero;
         Picture("Card", panel.Transform, HomeArt.Card(CardSize), CardSize, Vector3.Zero);
-        Label("Title", panel.Transform, title, 80, new Vector3(0, 230, 0), HomeArt.Ink);
+        Label("Title", panel.Transform, title, 80, new Vector3(0, 230, 0), Ink);
         // The card is scaled down with the screen: its text is set to draw at a legible size.
-        var body = Label("Text", panel.Transform, text, LegibleFont(52, LaunchScreen.UiScale), new Vector3(0, 20, 0), HomeArt.Ink);
+        var body = Label("Text", panel.Transform, text, LegibleFont(52, LaunchScreen.UiScale), new Vector3(0, 20, 0), Ink);
         body.Transform.SizeDelta = new Vector2(780, 260);
-        var ok = Picture("OKBtn", panel.Transform, HomeArt.Slab("OK", OkSize, HomeArt.Ink), OkSize, new Vector3(0, -240, 0));
+        var ok = Picture("OKBtn", panel.Transform, HomeArt.Slab("OK", OkSize, Ink), OkSize, new Vector3(0, -240, 0));
         ok.RaycastTarget = true;
         ok.GameObject.AddComponent<Button>().OnClick.AddListener(onOk);
         Label("OKText", ok.Transform, OkLabel, 64, Vector3.Zero, Color.White);

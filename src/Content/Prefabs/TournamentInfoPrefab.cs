@@ -67,7 +67,7 @@ public static class TournamentInfoPrefab
         for (var i = 0; i < blinks.Length; i++)
         {
             blinks[i] = Picture("Blink" + (i + 1) + "Image", c, CardArt.Sparkle(60), new Vector2(60, 60), BlinkPositions[i]);
-            blinks[i].Color = Color.White.WithAlpha(0);
+            blinks[i].Color = GameColors.ClearWhite;
         }
         (info.Blink1Image, info.Blink2Image, info.Blink3Image, info.Blink4Image) = (blinks[0], blinks[1], blinks[2], blinks[3]);
         (info.Blink5Image, info.Blink6Image, info.Blink7Image, info.Blink8Image) = (blinks[4], blinks[5], blinks[6], blinks[7]);
@@ -99,7 +99,7 @@ public static class TournamentInfoPrefab
     {
         var holder = new GameObject(name + "Holder", card);
         holder.Transform.LocalPosition = holderPos;
-        var text = Label("TournamentInfo_" + name + "Text", holder.Transform, value, LegibleFont(54, LaunchScreen.UiScale), start, Ink.WithAlpha(0), LineWidth);
+        var text = Label("TournamentInfo_" + name + "Text", holder.Transform, value, LegibleFont(54, LaunchScreen.UiScale), start, GameColors.ClearInk, LineWidth);
         text.Enabled = false;
         return text;
     }

@@ -36,8 +36,6 @@ public static class RivalModeEndingBuilder
     private static readonly Vector2 FigureSize = new(460, 680);
     // Small enough that the tournament's share button, pulsing at its place, stays clear of the title plate above.
     private static readonly Vector2 ButtonSize = new(210, 210);
-    private static readonly Color Hidden = Clear;
-    private static readonly Color InkHidden = Ink.WithAlpha(0);
 
     public static GameObject Build(Transform? parent)
     {
@@ -99,10 +97,10 @@ public static class RivalModeEndingBuilder
         var w = e.Tournament_WordGroup.Transform;
         e.Tournament_EndingWord1_1Text = Label("Tournament_EndingWord1_1Text", w, "THANK YOU", 150, new Vector3(0, 260, 0), Ink);
         e.Tournament_EndingWord1_1Text.Transform.LocalScale = Vector3.Zero;
-        e.Tournament_EndingWord1_2Text = Label("Tournament_EndingWord1_2Text", w, "for playing", 80, new Vector3(0, 100, 0), InkHidden);
-        e.Tournament_EndingWord1_3Text = Label("Tournament_EndingWord1_3Text", w, "all the way to the top!", 80, new Vector3(0, -10, 0), InkHidden);
-        e.Tournament_EndingWord2Text = Label("Tournament_EndingWord2Text", w, "Even the staff could not stop you.", 72, new Vector3(0, 150, 0), InkHidden);
-        e.Tournament_EndingWord3Text = Label("Tournament_EndingWord3Text", w, "We love you!", 100, new Vector3(0, 260, 0), InkHidden);
+        e.Tournament_EndingWord1_2Text = Label("Tournament_EndingWord1_2Text", w, "for playing", 80, new Vector3(0, 100, 0), GameColors.ClearInk);
+        e.Tournament_EndingWord1_3Text = Label("Tournament_EndingWord1_3Text", w, "all the way to the top!", 80, new Vector3(0, -10, 0), GameColors.ClearInk);
+        e.Tournament_EndingWord2Text = Label("Tournament_EndingWord2Text", w, "Even the staff could not stop you.", 72, new Vector3(0, 150, 0), GameColors.ClearInk);
+        e.Tournament_EndingWord3Text = Label("Tournament_EndingWord3Text", w, "We love you!", 100, new Vector3(0, 260, 0), GameColors.ClearInk);
         var heart = EndingArt.Heart(300);
         e.Tournament_HeartImage = Picture("Tournament_HeartImage", w, heart, heart.Size, new Vector3(0, -40, 0));
         e.Tournament_HeartImage.Transform.LocalScale = Vector3.Zero;
@@ -119,19 +117,19 @@ public static class RivalModeEndingBuilder
         // The plate settles just above the share button: low enough that the button's pulse does not reach it.
         var title = TutorialArt.TitleBanner("Tournament Title", new Vector2(900, 130), Color.White);
         e.Tournament_NetRallyChampImage = Picture("Tournament_NetRallyChampImage", tr, title, title.Size, new Vector3(0, -380, 0));
-        e.Tournament_NetRallyChampImage.Color = Hidden;
-        Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 72, Vector3.Zero, InkHidden, 880);
+        e.Tournament_NetRallyChampImage.Color = GameColors.ClearWhite;
+        Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 72, Vector3.Zero, GameColors.ClearInk, 880);
 
         // The button fades in with its thumb and label; its touch area lies over it, apart, so it stays clear. It
         // stands over the plate, with the buttons beneath: the last screen reads as one group.
         var likeSize = new Vector2(460, 170);
         var likePos = new Vector3(0, -280, 0);
         e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, new Color(0.25f, 0.45f, 0.85f)), likeSize, likePos);
-        e.Tournament_LikeUsBtnImage.Color = Hidden;
-        Picture("LikeUsThumb", e.Tournament_LikeUsBtnImage.Transform, PanelArt.Thumb(new Vector2(110, 110)), new Vector2(110, 110), new Vector3(-140, 8, 0)).Color = Hidden;
-        Label("LikeUsText", e.Tournament_LikeUsBtnImage.Transform, "LIKE US", 64, new Vector3(50, 8, 0), Color.White.WithAlpha(0), 300);
+        e.Tournament_LikeUsBtnImage.Color = GameColors.ClearWhite;
+        Picture("LikeUsThumb", e.Tournament_LikeUsBtnImage.Transform, PanelArt.Thumb(new Vector2(110, 110)), new Vector2(110, 110), new Vector3(-140, 8, 0)).Color = GameColors.ClearWhite;
+        Label("LikeUsText", e.Tournament_LikeUsBtnImage.Transform, "LIKE US", 64, new Vector3(50, 8, 0), GameColors.ClearWhite, 300);
         e.Tournament_LikeUsBtnTouchImage = Picture("Tournament_LikeUsBtnTouchImage", tr, null, likeSize, likePos);
-        e.Tournament_LikeUsBtnTouchImage.Color = Hidden;
+        e.Tournament_LikeUsBtnTouchImage.Color = GameColors.ClearWhite;
         e.Tournament_LikeUsBtnTouchImage.RaycastTarget = true;
         e.Tournament_LikeUsBtnTouchImage.Enabled = false;
         e.Tournament_LikeUsBtnTouchImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnLikeUsBtnClick_Tournament);
@@ -153,7 +151,7 @@ public static class RivalModeEndingBuilder
         e.UploadBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnShareBtnClick);
 
         e.NewImage = Picture("NewImage", tr, EndingArt.Badge("New Badge", 150), new Vector2(150, 150), new Vector3(-30, -545, 0));
-        Label("NewText", e.NewImage.Transform, "NEW", 48, Vector3.Zero, InkHidden, 130);
+        Label("NewText", e.NewImage.Transform, "NEW", 48, Vector3.Zero, GameColors.ClearInk, 130);
     }
 
     /// <summary>The title words' centres: each word's width apart plus an equal gap, the whole line about the centre.</summary>

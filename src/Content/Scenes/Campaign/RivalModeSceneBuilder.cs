@@ -41,7 +41,6 @@ public static class RivalModeSceneBuilder
     private static readonly Vector3 OkPos = new(0, -340, 0);
     private static readonly Vector2 OkSize = new(400, 130);
 
-    private static readonly Color Hidden = new(1, 1, 1, 0);
 
     public static RivalModeScene Build(Transform? parent = null)
     {
@@ -73,7 +72,7 @@ public static class RivalModeSceneBuilder
         BindTouchArea(scene.GoLeftPanel, scene.GoLeft, scene.LeftBtnDownAnim, scene.LeftBtnUpAnim);
         BindTouchArea(scene.GoRightPanel, scene.GoRight, scene.RightBtnDownAnim, scene.RightBtnUpAnim);
         scene.TouchPanel = Picture("TouchPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.TouchPanel.Color = Hidden;
+        scene.TouchPanel.Color = GameColors.ClearWhite;
         // Takes touches only while a lost point waits for the tap to restart.
         scene.TouchPanel.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchPanelClick);
         // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
@@ -86,7 +85,7 @@ public static class RivalModeSceneBuilder
         // The block covers the rally controls only: the ladders, the revive page and the share prompt above it
         // take their presses while a transition blocks the rally.
         scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.TouchBlockPanel.Color = Hidden;
+        scene.TouchBlockPanel.Color = GameColors.ClearWhite;
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
 
@@ -251,7 +250,7 @@ public static class RivalModeSceneBuilder
         // Setting anchors keeps the rect where it was (the centre); put the pivot on its edge.
         go.Transform.AnchoredPosition = Vector2.Zero;
         var image = go.AddComponent<Image>();
-        image.Color = Hidden;
+        image.Color = GameColors.ClearWhite;
         image.RaycastTarget = true;
         return image;
     }

@@ -47,8 +47,6 @@ public static class RivalModeTutorialBuilder
     // corner they clear, and the last face stays inside a narrow screen's right edge.
     private const float FirstFaceX = -50f, FaceStep = 95f;
     private static readonly float[] RowYs = { 760, 580, 400, 220 };
-    private static readonly Color Hidden = Clear;
-    private static readonly Color InkHidden = Ink.WithAlpha(0);
     private static readonly Color Sky = new(0.5f, 0.88f, 0.92f);
     private static readonly Vector3 ReadyPos = new(200, -880, 0);
     // The bubbles' words, scaled with their bubbles by the UI scale factor, still as large as the home screen's
@@ -116,18 +114,18 @@ public static class RivalModeTutorialBuilder
         var bottom = OpponentTop * s + 10;
         var y = (top + bottom) / 2;
         t.Tutorial_InstructionImage = Picture("Tutorial_InstructionImage", tr, left, left.Size, new Vector3(-1238, y, 0));
-        t.Tutorial_InstructionImage.Color = Hidden;
+        t.Tutorial_InstructionImage.Color = GameColors.ClearWhite;
         t.Tutorial_HitRightInstructionSprite = TutorialArt.Instruction(left: false);
         // The card's caption says what to do; the picture above it shows where.
         var font = (int)MathF.Ceiling(CaptionDrawn / MathF.Min(1f, s));
         var caption = Label("InstructionText", t.Tutorial_InstructionImage.Transform, "Hit it back when it\nlands on the spot!", font,
-            new Vector3(0, TutorialArt.InstructionCaptionY - left.Size.Y / 2, 0), InkHidden, left.Size.X - 40);
+            new Vector3(0, TutorialArt.InstructionCaptionY - left.Size.Y / 2, 0), GameColors.ClearInk, left.Size.X - 40);
         caption.Transform.SizeDelta = new Vector2(left.Size.X - 40, TutorialArt.InstructionCaptionHeight);
 
-        t.Tutorial_LittleMissionText = Label("Tutorial_LittleMissionText", tr, LittleMissionLabel, 76, new Vector3(-1500, 420, 0), InkHidden, 1000);
+        t.Tutorial_LittleMissionText = Label("Tutorial_LittleMissionText", tr, LittleMissionLabel, 76, new Vector3(-1500, 420, 0), GameColors.ClearInk, 1000);
         t.Tutorial_LittleMissionText.Transform.SizeDelta = new Vector2(1000, 220);
         t.Tutorial_TryAgainText = Label("Tutorial_TryAgainText", tr, TryAgainLabel, 90, new Vector3(0, 690, 0), TutorialArt.Red.WithAlpha(0));
-        t.Tutorial_GreatText = Label("Tutorial_GreatText", tr, GreatLabel, 150, new Vector3(-1500, 420, 0), InkHidden);
+        t.Tutorial_GreatText = Label("Tutorial_GreatText", tr, GreatLabel, 150, new Vector3(-1500, 420, 0), GameColors.ClearInk);
 
         // The markers hang under the top bar and leave with it.
         var ball = TutorialArt.MissionBall();
@@ -146,14 +144,14 @@ public static class RivalModeTutorialBuilder
         // On the top bar, its arrows clear of the screen's right edge.
         t.SkipGroup = AnchoredGroup("SkipGroup", tr, 1f, new Vector2(-SkipRight, 1080)).GameObject;
         var g = t.SkipGroup.Transform;
-        t.SkipText = Label("SkipText", g, SkipLabel, 64, Vector3.Zero, Color.White.WithAlpha(0), 220);
+        t.SkipText = Label("SkipText", g, SkipLabel, 64, Vector3.Zero, GameColors.ClearWhite, 220);
         t.SkipText.RaycastTarget = true;
         t.SkipText.GameObject.AddComponent<Button>().OnClick.AddListener(t.Tutorial_OnSkipBtnClick);
         var chevron = TutorialArt.Chevron("Skip Arrow", 50);
         t.SkipArrowImage1 = Picture("SkipArrowImage1", g, chevron, chevron.Size, new Vector3(110, 0, 0));
         t.SkipArrowImage2 = Picture("SkipArrowImage2", g, chevron, chevron.Size, new Vector3(145, 0, 0));
-        t.SkipArrowImage1.Color = Hidden;
-        t.SkipArrowImage2.Color = Hidden;
+        t.SkipArrowImage1.Color = GameColors.ClearWhite;
+        t.SkipArrowImage2.Color = GameColors.ClearWhite;
     }
 
     private static void BuildIntroduction(RivalModeTutorial t, Transform tr)
@@ -186,11 +184,11 @@ public static class RivalModeTutorialBuilder
         var size = new Vector2(520, 170);
         var s = LaunchScreen.UiScale;
         t.ImReadyShadowImage = Picture("ImReadyShadowImage", tr, PanelArt.Shadow("ImReady Shadow", size), size * s, ReadyPos + new Vector3(0, -16 * s, 0));
-        t.ImReadyShadowImage.Color = Hidden;
+        t.ImReadyShadowImage.Color = GameColors.ClearWhite;
         t.ImReadyImage = Picture("ImReadyImage", tr, PanelArt.Button("ImReady", size, TutorialArt.Red), size, ReadyPos);
         t.ImReadyImage.Transform.LocalScale = new Vector3(s, s, 1);
-        t.ImReadyImage.Color = Hidden;
-        Label("ImReadyText", t.ImReadyImage.Transform, ReadyLabel, 72, new Vector3(0, 6, 0), Color.White.WithAlpha(0));
+        t.ImReadyImage.Color = GameColors.ClearWhite;
+        Label("ImReadyText", t.ImReadyImage.Transform, ReadyLabel, 72, new Vector3(0, 6, 0), GameColors.ClearWhite);
         t.ImReadyImage.GameObject.AddComponent<PointerEvents>().Down.AddListener(_ => t.Tutorial_KnowRuleBtnClickDown());
     }
 
@@ -211,19 +209,19 @@ public static class RivalModeTutorialBuilder
         t.SkipAlertNoBtn = AlertButton("SkipAlertNoBtn", bg, new Vector3(190, -220, 0), TutorialArt.Gold, t.Tutorail_OnSkipAlert1_NoBtnClick, "NO", Ink, out t.SkipAlertNoText);
 
         // The second step, transparent until Yes: where to find how to play later.
-        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", 60, new Vector3(0, 400, 0), InkHidden);
-        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", 60, new Vector3(0, 320, 0), InkHidden);
+        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", 60, new Vector3(0, 400, 0), GameColors.ClearInk);
+        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", 60, new Vector3(0, 320, 0), GameColors.ClearInk);
         t.SkipMenuImage = Picture("SkipMenuImage", bg, SettingsArt.List, new Vector2(116, 128), new Vector3(-230, 110, 0));
         var arrow = TutorialArt.Chevron("Skip Alert Arrow", 80);
         t.SkipAlertArrow1Image = Picture("SkipAlertArrow1Image", bg, arrow, arrow.Size, new Vector3(-80, 110, 0));
         t.SkipAlertArrow2Image = Picture("SkipAlertArrow2Image", bg, arrow, arrow.Size, new Vector3(-20, 110, 0));
         t.SkipHowToPlayImage = Picture("SkipHowToPlayImage", bg, SettingsArt.Help, new Vector2(150, 150), new Vector3(150, 110, 0));
-        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 60, new Vector3(150, -10, 0), InkHidden, 400);
-        foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = Hidden;
-        foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = InkHidden;
+        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 60, new Vector3(150, -10, 0), GameColors.ClearInk, 400);
+        foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = GameColors.ClearWhite;
+        foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = GameColors.ClearInk;
         t.SkipAlertOKBtn = AlertButton("SkipAlertOKBtn", bg, new Vector3(0, -300, 0), Ink, t.Tutorial_OnSkipAlert2_OKBtnClick, RivalModeSceneBuilder.OkLabel, Color.White, out t.SkipAlertOKText);
-        t.SkipAlertOKBtn.GetComponent<Image>()!.Color = InkHidden;
-        t.SkipAlertOKText.Color = Color.White.WithAlpha(0);
+        t.SkipAlertOKBtn.GetComponent<Image>()!.Color = GameColors.ClearInk;
+        t.SkipAlertOKText.Color = GameColors.ClearWhite;
         group.SetActive(false);
     }
 
@@ -259,7 +257,7 @@ public static class RivalModeTutorialBuilder
         go.Transform.Pivot = new Vector2(side, 0.5f);
         go.Transform.AnchoredPosition = Vector2.Zero;
         var image = go.AddComponent<Image>();
-        image.Color = Hidden;
+        image.Color = GameColors.ClearWhite;
         image.RaycastTarget = true;
         var events = go.AddComponent<PointerEvents>();
         events.Down.AddListener(_ => down());

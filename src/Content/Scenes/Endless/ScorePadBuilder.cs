@@ -16,7 +16,7 @@ public static class ScorePadBuilder
     private static readonly Vector2 CardSize = new(160, 190);
     private static readonly Vector2 HalfCardSize = new(160, 85);
     private const float HalfCardY = 52.5f;
-    private static readonly Color CardColor = YellowColors.Yellow;
+    private static readonly Color CardColor = GameColors.Yellow;
 
     public static ScorePad Build(string name, Transform parent, Vector3 pos)
     {

@@ -29,7 +29,7 @@ public static class TestBridgeBuilder
     // The Resume button breathes to 1.05 times its size.
     private const float ResumePulse = 1.05f;
 
-    public static readonly Color BottomButtonColor = InkColors.Ink;
+    public static readonly Color BottomButtonColor = GameColors.Ink;
     // The home screen's button captions are 48 canvas units high as drawn.
     private const float QuoteDrawn = 48f;
 
@@ -77,16 +77,16 @@ public static class TestBridgeBuilder
         BuildCards(bridge, body);
 
         // Over the portraits: the number is written across the opponent's picture.
-        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, Color.White.WithAlpha(0));
+        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
 
-        bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, InkColors.ClearInk);
-        bridge.PauseText = Label("PauseText", body, PauseCaption, 140, PauseTextPos, InkColors.ClearInk);
+        bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
+        bridge.PauseText = Label("PauseText", body, PauseCaption, 140, PauseTextPos, GameColors.ClearInk);
         bridge.PauseText.Enabled = false;
 
         var bottom = new GameObject("BridgeBottomBtnGroup", body).Transform;
         bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", bottom, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),
             BottomButtonSize, BottomButtonPos + new Vector3(0, ShadowDrop, 0));
-        bridge.BridgeRetryBtnShadow.Color = Color.White.WithAlpha(0);
+        bridge.BridgeRetryBtnShadow.Color = GameColors.ClearWhite;
         bridge.BridgeRetryBtn = TextButton("BridgeRetryBtn", bottom, RetryLabel, onRetry);
         bridge.BridgeRetryBtn.GameObject.SetActive(false);
 
@@ -126,7 +126,7 @@ public static class TestBridgeBuilder
         var content = new GameObject("TestScrollContent", view.Transform);
         var contentPicture = content.AddComponent<Image>();
         // Invisible, but catches drags between the pictures.
-        contentPicture.Color = Color.White.WithAlpha(0);
+        contentPicture.Color = GameColors.ClearWhite;
         bridge.TestScrollContent = content.Transform;
 
         var scroll = view.AddComponent<TestModeScrollRect>();
@@ -162,7 +162,7 @@ public static class TestBridgeBuilder
         bridge.RightRightEnemyImage = Card("RightRightEnemyImage", row.Transform, size, new Vector3(2 * CardStep, LadderPicturePos.Y, 0), 0.4f);
 
         var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
-        tail.Color = Color.White.WithAlpha(0);
+        tail.Color = GameColors.ClearWhite;
         tail.Enabled = false;
         bridge.MiddleEnemyDialogTailImage = tail;
         // The challenger card draws the bubble at the cube of the UI scale factor (its tail, card and row each take
@@ -172,10 +172,10 @@ public static class TestBridgeBuilder
         var bubbleSize = new Vector2(10 * font, 3.7f * font);
         var at = new Vector3(-60, bubbleSize.Y / 2 + 30, 0);
         var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(bubbleSize), bubbleSize, at);
-        bubble.Color = Color.White.WithAlpha(0);
+        bubble.Color = GameColors.ClearWhite;
         bubble.Enabled = false;
         bridge.MiddleEnemyDialogImage = bubble;
-        var say = Label("MiddleEnemyDialogText", tail.Transform, "", font, at, InkColors.ClearInk);
+        var say = Label("MiddleEnemyDialogText", tail.Transform, "", font, at, GameColors.ClearInk);
         say.Transform.SizeDelta = new Vector2(8 * font, 2.4f * font);
         say.Wrap = true;
         say.Enabled = false;
@@ -185,7 +185,7 @@ public static class TestBridgeBuilder
     private static Image Card(string name, Transform parent, Vector2 size, Vector3 pos, float scale)
     {
         var card = Picture(name, parent, null, size, pos);
-        card.Color = Color.White.WithAlpha(0);
+        card.Color = GameColors.ClearWhite;
         card.Transform.LocalScale = new Vector3(scale, scale, 1);
         return card;
     }
@@ -210,7 +210,7 @@ public static class TestBridgeBuilder
     private static Image TextButton(string name, Transform parent, string label, Action? onClick)
     {
         var button = Picture(name, parent, LadderArt.ButtonFace(name, BottomButtonSize.X, BottomButtonSize.Y), BottomButtonSize, BottomButtonPos);
-        button.Color = Color.White.WithAlpha(0);
+        button.Color = GameColors.ClearWhite;
         button.RaycastTarget = true;
         var click = button.GameObject.AddComponent<Button>();
         if (onClick != null) click.OnClick.AddListener(onClick);

@@ -27,7 +27,7 @@ public static class DemoModeBuilder
         // Larger than any screen, as the base page's background is, so it still covers once scaled to a narrow one.
         main.Transform.SizeDelta = new Vector2(2800, 2800);
         var background = main.AddComponent<Image>();
-        background.Color = YellowColors.ClearYellow;
+        background.Color = GameColors.ClearYellow;
         // Drawn before the page's children, so under everything else on it.
         background.RaycastTarget = true;
         return page;

@@ -46,14 +46,14 @@ public static class HitButtonParts
         var rightShadow = Clear(Picture("HitRightBtnShadow", right, shadow, shadowSize, RightRest + ShadowOffset));
         var leftButton = Clear(Picture("HitLeftBtn", left, face, Size, LeftRest));
         var rightButton = Clear(Picture("HitRightBtn", right, face, Size, RightRest));
-        var leftText = Label("HitLeftBtnText", leftButton.Transform, LeftLabel, 80, Vector3.Zero, Palette.Ink.WithAlpha(0));
-        var rightText = Label("HitRightBtnText", rightButton.Transform, RightLabel, 80, Vector3.Zero, Palette.Ink.WithAlpha(0));
+        var leftText = Label("HitLeftBtnText", leftButton.Transform, LeftLabel, 80, Vector3.Zero, GameColors.ClearInk);
+        var rightText = Label("HitRightBtnText", rightButton.Transform, RightLabel, 80, Vector3.Zero, GameColors.ClearInk);
         return new HitButtonSet(leftShadow, rightShadow, leftButton, rightButton, leftText, rightText);
     }
 
     private static Image Clear(Image image)
     {
-        image.Color = Palette.Clear;
+        image.Color = GameColors.ClearWhite;
         return image;
     }
 }

@@ -25,12 +25,12 @@ public static class ModeSceneBuilder
         var canvas = canvasGo.Transform;
 
         scene.BgImage = Picture("BgImage", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.BgImage.Color = YellowColors.Yellow;
+        scene.BgImage.Color = GameColors.Yellow;
         scene.BTCore = RallyAreaBuilder.Build(canvas);
         scene.PlayerControl = buildControl?.Invoke(canvas) ?? PlayerControlBuilder.Build(canvas);
 
         scene.TouchBlockPanel = Picture("TouchBlockPanel", canvas, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        scene.TouchBlockPanel.Color = Art.Palette.Clear;
+        scene.TouchBlockPanel.Color = GameColors.ClearWhite;
         scene.TouchBlockPanel.RaycastTarget = true;
         scene.TouchBlockPanel.GameObject.SetActive(false);
 

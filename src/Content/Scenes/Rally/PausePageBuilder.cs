@@ -31,11 +31,11 @@ public static class PausePageBuilder
         page.MainObj = main;
 
         page.BgImage = Picture("BgImage", main.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        page.BgImage.Color = YellowColors.Yellow;
+        page.BgImage.Color = GameColors.Yellow;
         // The page swallows taps meant for the game beneath it.
         page.BgImage.RaycastTarget = true;
 
-        page.PauseText = Label("PauseText", main.Transform, Caption, 170, CaptionPos, Ink.WithAlpha(0));
+        page.PauseText = Label("PauseText", main.Transform, Caption, 170, CaptionPos, GameColors.ClearInk);
 
         page.ResumeBtnImage = Picture("ResumeBtnImage", main.Transform, PageArt.Resume(ResumeSize), ResumeSize, ResumePos);
         page.ResumeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(page.OnResumeBtnClick);

@@ -47,7 +47,7 @@ public static class PlayerControlBuilder
         go.Transform.Pivot = new Vector2(edge, 0.5f);
         go.Transform.AnchoredPosition = Vector2.Zero;
         var image = go.AddComponent<Image>();
-        image.Color = Palette.Clear;
+        image.Color = GameColors.ClearWhite;
         image.RaycastTarget = true;
         return image;
     }

@@ -28,7 +28,6 @@ public static class RallyAreaBuilder
     private static readonly Vector3 PortraitPos = new(634f, 560f, 0);
     private const float ManBGroupRestY = 161f;
     private static readonly Vector3 BannerPos = new(384f, 735f, 0);
-    private static readonly Color BannerTextHidden = new(0x16 / 255f, 0x16 / 255f, 0x16 / 255f, 0f);
 
     public static Core Build(Transform parent)
     {
@@ -89,16 +88,16 @@ public static class RallyAreaBuilder
         core.ManASurpriseImage = Picture(root, "ManASurprise Image", RallyArt.Mark("ManA Surprise"), ManAPos + new Vector3(0, 280, 0), enabled: false);
 
         core.ReadyImage = Picture(root, "Ready Image", RallyArt.Banner("Ready Banner", new Color(1, 0.8f, 0.22f)), BannerPos);
-        core.ReadyImage.Color = new Color(1, 1, 1, 0);
-        core.ReadyText = Label(core.ReadyImage.GameObject, "Ready Text", "", Vector3.Zero, 120, BannerTextHidden);
+        core.ReadyImage.Color = GameColors.ClearWhite;
+        core.ReadyText = Label(core.ReadyImage.GameObject, "Ready Text", "", Vector3.Zero, 120, GameColors.ClearInk);
         core.ReadyImage.GameObject.SetActive(false);
         core.FightImage = Picture(root, "Fight Image", RallyArt.Banner("Fight Banner", new Color(0.95f, 0.3f, 0.25f)), BannerPos);
-        core.FightImage.Color = new Color(1, 1, 1, 0);
-        core.FightText = Label(core.FightImage.GameObject, "Fight Text", "FIGHT!", Vector3.Zero, 120, BannerTextHidden);
+        core.FightImage.Color = GameColors.ClearWhite;
+        core.FightText = Label(core.FightImage.GameObject, "Fight Text", "FIGHT!", Vector3.Zero, 120, GameColors.ClearInk);
         core.FightImage.GameObject.SetActive(false);
 
         core.MissHitInfoText = Label(root, "MissHitInfo Text", "", new Vector3(0, 180, 0), 72, Color.Black);
-        core.TapToRestartText = Label(root, "TapToRestart Text", "Tap to restart", new Vector3(0, 60, 0), 56, new Color(1, 1, 1, 0));
+        core.TapToRestartText = Label(root, "TapToRestart Text", "Tap to restart", new Vector3(0, 60, 0), 56, GameColors.ClearWhite);
 
         core.ManASwingSequenceTmp = core.NormalSwingSequence;
         core.ManAA3SwingSequenceTmp = core.NormalA3SwingSequence;

@@ -49,7 +49,7 @@ public static class ResultPageBuilder
 
         // Larger than any screen, so the page still covers it once scaled to a narrow one.
         page.BgImage = Picture("BgImage", m, null, new Vector2(4000, 4000), Vector3.Zero);
-        page.BgImage.Color = YellowColors.ClearYellow;
+        page.BgImage.Color = GameColors.ClearYellow;
         page.BgImage.RaycastTarget = true;
 
         page.ScoreText = Label("ScoreText", m, "0", 300, ScorePos, Ink);
@@ -57,14 +57,14 @@ public static class ResultPageBuilder
         page.BestScoreText = Label("BestScoreText", m, "BEST ", 80, BestPos, Ink);
 
         page.ScoreClassBGImage = Picture("ScoreClassBGImage", m, PageArt.Badge(BadgeSize), new Vector2(BadgeSize, BadgeSize), BadgePos);
-        page.ScoreClassText = Label("ScoreClassText", page.ScoreClassBGImage.Transform, "", 220, Vector3.Zero, Color.White.WithAlpha(0), BadgeSize);
+        page.ScoreClassText = Label("ScoreClassText", page.ScoreClassBGImage.Transform, "", 220, Vector3.Zero, GameColors.ClearWhite, BadgeSize);
 
         var speech = new GameObject("SpeechGroup", m);
         speech.Transform.LocalPosition = SpeechGroupPos;
         page.ManImage = Picture("ManImage", speech.Transform, RallyArt.Pose("Result", win: true, black: false), ManSize, Vector3.Zero);
         page.DialogImage = Picture("DialogImage", speech.Transform, PageArt.SpeechTail(new Vector2(120, 110)), new Vector2(120, 110), new Vector3(-470, 420, 0));
         page.DialogBarImage = Picture("DialogBarImage", speech.Transform, PageArt.SpeechBar(BarSize), BarSize, Vector3.Zero);
-        page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", CaptionFontSize, Vector3.Zero, Ink.WithAlpha(0), BarSize.X - 60);
+        page.DialogText = Label("DialogText", page.DialogBarImage.Transform, "", CaptionFontSize, Vector3.Zero, GameColors.ClearInk, BarSize.X - 60);
 
         // While the banner shows, the buttons stand above it; the page is scaled by the UI scale factor.
         var buttons = ClearOfBanner(new GameObject("ButtonGroup", m).Transform, RetryPos.Y - RetrySize.Y / 2 - LipHeight, LaunchScreen.UiScale);

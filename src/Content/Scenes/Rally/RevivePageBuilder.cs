@@ -66,10 +66,10 @@ public static class RevivePageBuilder
     private static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 size, Vector3 pos)
     {
         var image = UiParts.Picture(name, parent, sprite, size, pos);
-        image.Color = Color.White.WithAlpha(0);
+        image.Color = GameColors.ClearWhite;
         return image;
     }
 
     private static Text Label(Transform parent, string name, string value, int fontSize, Vector3 pos) =>
-        UiParts.Label(name, parent, value, fontSize, pos, Color.White.WithAlpha(0));
+        UiParts.Label(name, parent, value, fontSize, pos, GameColors.ClearWhite);
 }

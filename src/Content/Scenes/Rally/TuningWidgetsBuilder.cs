@@ -38,7 +38,7 @@ public static class TuningWidgetsBuilder
         mask.Color = new Color(1, 1, 1, 0.5f);
         note.MaskTrans = mask.Transform;
         note.ClickImage = Picture("ClickImage", root.Transform, null, new Vector2(100, 100), Vector3.Zero).Transform;
-        note.ClickImage.GetComponent<Image>()!.Color = Art.Palette.Clear;
+        note.ClickImage.GetComponent<Image>()!.Color = GameColors.ClearWhite;
         var cover = Picture("GreenCoverImage", mask.Transform, null, Vector2.Zero, Vector3.Zero);
         cover.Color = Color.Green;
         note.GreenCoverImage = cover.Transform;

@@ -52,7 +52,7 @@ public static class TableSettingsBuilder
     private static readonly Vector2 BgSize = new(104, 104);
     private static readonly Vector3 ShadowOffset = new(0, -8, 0);
 
-    private static readonly Color CreditColor = YellowColors.Yellow;
+    private static readonly Color CreditColor = GameColors.Yellow;
     // More lines than the view holds, so the 20 s roll moves them on from a full view.
     private const float CreditLine = 120f;
     private const float CreditTopMargin = 60f;
@@ -89,7 +89,7 @@ public static class TableSettingsBuilder
         settings.PauseSprite = SettingsArt.Pause;
 
         settings.SettingBtnTouchPanel = Picture("SettingBtnTouchPanel", canvas, null, TouchSize, btn);
-        settings.SettingBtnTouchPanel.Color = Clear;
+        settings.SettingBtnTouchPanel.Color = GameColors.ClearWhite;
         OnPress(settings.SettingBtnTouchPanel, settings.OnSettingBtnDown);
 
         // The panels come last so they cover the button while they are open.
@@ -135,7 +135,7 @@ public static class TableSettingsBuilder
             // its top-right corner, and the entry's icon and caption from the entry's centre.
             var entryHeight = EntryHeight(EntryCaptions[i]);
             var entry = Picture(EntryLabels[i], list.Transform, null, new Vector2(width, entryHeight), new Vector3(x, top - entryHeight / 2, 0));
-            entry.Color = Clear;
+            entry.Color = GameColors.ClearWhite;
             OnPress(entry, handlers[i]);
             var face = Picture(EntryLabels[i] + " Icon", entry.Transform, faces[i], new Vector2(icon, icon), new Vector3(0, entryHeight / 2 - icon / 2, 0));
             var lines = EntryCaptions[i].Split('\n').Length;
@@ -166,7 +166,7 @@ public static class TableSettingsBuilder
         view.Transform.SizeDelta = new Vector2(1000, viewTop - viewBottom);
         view.Transform.LocalPosition = new Vector3(0, (viewTop + viewBottom) / 2, 0);
         var viewImage = view.AddComponent<Image>();
-        viewImage.Color = Clear;
+        viewImage.Color = GameColors.ClearWhite;
         viewImage.RaycastTarget = true;
         var content = new GameObject("Content", view.Transform);
         content.Transform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
@@ -209,17 +209,17 @@ public static class TableSettingsBuilder
         demo.HitLeftInstructionSprite = SettingsArt.Instruction("HitLeftInstruction", "left");
         demo.HitRightInstructionSprite = SettingsArt.Instruction("HitRightInstruction", "right");
         demo.InstructionImage = Picture("InstructionImage", g, demo.HitLeftInstructionSprite, new Vector2(700, 160), new Vector3(0, 640, 0));
-        demo.InstructionImage.Color = Clear;
+        demo.InstructionImage.Color = GameColors.ClearWhite;
 
         demo.LeftBallLineImage = Picture("LeftBallLineImage", g, SettingsArt.BallLine(true), new Vector2(320, 520), new Vector3(-180, 120, 0));
         demo.RightBallLineImage = Picture("RightBallLineImage", g, SettingsArt.BallLine(false), new Vector2(320, 520), new Vector3(150, 120, 0));
-        demo.LeftBallLineImage.Color = Clear;
-        demo.RightBallLineImage.Color = Clear;
+        demo.LeftBallLineImage.Color = GameColors.ClearWhite;
+        demo.RightBallLineImage.Color = GameColors.ClearWhite;
         demo.ManAImage = Picture("ManAImage", g, RallyArt.Figure("HowToPlayMan", 0, false), new Vector2(RallyArt.FigureWidth, RallyArt.FigureHeight) * 0.8f,
             HowToPlayInstruction.ManLeftPos);
 
         var btnSize = new Vector2(480, 200);
-        var btnFace = SettingsArt.Box("HowToPlayHitBtn", btnSize.X, btnSize.Y, YellowColors.Yellow);
+        var btnFace = SettingsArt.Box("HowToPlayHitBtn", btnSize.X, btnSize.Y, GameColors.Yellow);
         var shadowFace = SettingsArt.Box("HowToPlayHitBtnShadow", btnSize.X, btnSize.Y, new Color(0, 0, 0, 0.2f));
         demo.HitLeftBtnShadowImage = Picture("HitLeftBtnShadowImage", g, shadowFace, btnSize, new Vector3(HowToPlayInstruction.LeftBtnX, HowToPlayInstruction.BtnDownY, 0));
         demo.HitRightBtnShadowImage = Picture("HitRightBtnShadowImage", g, shadowFace, btnSize, new Vector3(HowToPlayInstruction.RightBtnX, HowToPlayInstruction.BtnDownY, 0));
@@ -232,8 +232,8 @@ public static class TableSettingsBuilder
         demo.FingerDownSprite = SettingsArt.FingerDown;
         demo.LeftFingerImage = Picture("LeftFingerImage", g, SettingsArt.FingerUp, new Vector2(120, 200), new Vector3(HowToPlayInstruction.LeftBtnX + 60, -640, 0));
         demo.RightFingerImage = Picture("RightFingerImage", g, SettingsArt.FingerUp, new Vector2(120, 200), new Vector3(HowToPlayInstruction.RightBtnX + 60, -640, 0));
-        demo.LeftFingerImage.Color = Clear;
-        demo.RightFingerImage.Color = Clear;
+        demo.LeftFingerImage.Color = GameColors.ClearWhite;
+        demo.RightFingerImage.Color = GameColors.ClearWhite;
 
         // While the banner shows, the OK button (pulsing to 1.03, in the group the game scales) stands above it.
         var okPos = new Vector3(0, -880, 0);

@@ -122,7 +122,8 @@ public class RivalModeAudiance : Behaviour
 
     public IEnumerator Audiance3Anim() => RowLoop(AudianceCSeq, AudianceC_1Image, AudianceC_2Image, AudianceC_3Image);
 
-    // Each row runs over its own sequence, so rows of different lengths drift apart as the original crowd does.
+    // Each row runs over its own sequence, so rows of different lengths fall out of step with one another and the
+    // crowd never moves as one.
     private IEnumerator RowLoop(Sprite[] frames, Image first, Image second, Image third)
     {
         if (frames.Length == 0) yield break;

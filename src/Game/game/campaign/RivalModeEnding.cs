@@ -85,7 +85,7 @@ public class RivalModeEnding : Behaviour
         EndingNowText.Transform.LocalPosition = new Vector3(0f, 351f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
         EndingNowText.Value = "You Are";
-        EndingNowText.Color = InkColors.Ink;
+        EndingNowText.Color = GameColors.Ink;
         var audios = Mgr.Audios;
         Tween.Cancel(audios.GameObject);
         audios.SetBGMVolume(0f);
@@ -274,12 +274,12 @@ public class RivalModeEnding : Behaviour
             if (frames.Length > 0) image.Sprite = frames[0];
             image.Enabled = false;
         }
-        BgImage.Color = YellowColors.ClearYellow;
+        BgImage.Color = GameColors.ClearYellow;
         EndingNowText.Transform.LocalPosition = new Vector3(0f, -113f, 0f);
         EndingNowText.Transform.LocalScale = Vector3.Zero;
-        EndingNowText.Color = InkColors.Ink;
+        EndingNowText.Color = GameColors.Ink;
         ShiningGroup.Transform.LocalPosition = new Vector3(0f, 40f, 0f);
-        foreach (var shine in ShineImages) shine.Color = ZephGameUtil.HexToColor("FFFFFF00");
+        foreach (var shine in ShineImages) shine.Color = GameColors.ClearWhite;
         CrownImage.Transform.LocalPosition = new Vector3(0f, 80f, 0f);
         CrownImage.Transform.LocalScale = Vector3.Zero;
         CrownImage.Color = Color.White;
@@ -287,7 +287,7 @@ public class RivalModeEnding : Behaviour
         ManImage.Transform.LocalScale = Vector3.One;
         foreach (var word in new[] { EndingNetText, EndingRallyText, EndingChampText }) word.Transform.LocalScale = Vector3.Zero;
         foreach (var g in new[] { HomeBtnImage, HomeBtnShadowImage, UploadBtnImage, UploadBtnShadowImage, NewImage })
-            g.Color = ZephGameUtil.HexToColor("FFFFFF00");
+            g.Color = GameColors.ClearWhite;
         SetButtonsTouchable(false);
         ManImage.Enabled = true;
         CrownImage.Enabled = true;

@@ -48,10 +48,10 @@ public partial class RivalModeScene
     {
         var db = Db;
         var b = db.UserBiasPercentage;
-        Middle_FrameIntervalLowerBound = 0.017f;
-        Middle_FrameIntervalUpperBound = 0.04f;
-        PlayerSide_FrameIntervalLowerBound = 0.022f;
-        PlayerSide_FrameIntervalUpperBound = 0.067f;
+        Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
+        Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
+        PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
+        PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
         MiddleFrameInterval = Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * b;
         PlayerSideFrameInterval = PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * b;
 

@@ -37,7 +37,7 @@ public partial class RivalModeScene
         HideHitBtnImmidiatly();
         core.ShowBlackLook();
 
-        var dark = InkColors.Ink;
+        var dark = GameColors.Ink;
         BgImage.Color = dark;
         foreach (var pad in PadBackgrounds()) pad.Color = dark;
         foreach (var g in new Graphic[]
@@ -139,7 +139,7 @@ public partial class RivalModeScene
         var core = BTCore;
         var info = core.MissHitInfoText;
         if (isGamePause) yield return WaitForEndOfFrameDelay;
-        info.Color = Color.White.WithAlpha(0f);
+        info.Color = GameColors.ClearWhite;
         info.Value = MissedText;
         Tween.TextAlpha(info, 1f, 0.18f);
         yield return Wait.Seconds(0.35f);
@@ -183,7 +183,7 @@ public partial class RivalModeScene
         Tween.Cancel(BTCore.MissHitInfoText.GameObject);
         Tween.Cancel(BTCore.TapToRestartText.GameObject);
         ResetFigures();
-        BTCore.TapToRestartText.Color = Color.White.WithAlpha(0f);
+        BTCore.TapToRestartText.Color = GameColors.ClearWhite;
         ResetLossColours();
 
         RoundCount = 0;
@@ -316,7 +316,7 @@ public partial class RivalModeScene
             core.ManBNameTextLine1.Value = "#" + number;
             core.ManBNameTextLine2.Value = Bridge.Enemydetail.RivalModeEnemyName[number];
         }
-        var dark = InkColors.Ink;
+        var dark = GameColors.Ink;
         core.ManBNameTextLine1.Color = dark;
         core.ManBNameTextLine2.Color = dark;
 
@@ -332,7 +332,7 @@ public partial class RivalModeScene
         Mgr.Settings.SetBgColor(bg, 0.7f);
 
         // Clear: the retry's timeline fades them in.
-        var clear = InkColors.ClearInk;
+        var clear = GameColors.ClearInk;
         foreach (var g in new Graphic[] { PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText, WinLoseBallText })
             g.Color = clear;
 
@@ -382,7 +382,7 @@ public partial class RivalModeScene
         top.SetActive(true);
         bottom.SetActive(true);
         top.Transform.SetAsLastSibling();
-        SetFlipLook(InkColors.Ink);
+        SetFlipLook(GameColors.Ink);
         yield return null;
 
         EnemyScoreDownSideText.Value = (e - 1).ToString();
@@ -456,10 +456,10 @@ public partial class RivalModeScene
         BgImage.Color = bg;
         foreach (var pad in PadBackgrounds()) pad.Color = bg;
         Mgr.Settings.SetBgColor(bg, 0.7f);
-        var dark = InkColors.Ink;
+        var dark = GameColors.Ink;
         foreach (var g in new Graphic[] { PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText })
             g.Color = dark;
-        WinLoseBallText.Color = InkColors.ClearInk;
+        WinLoseBallText.Color = GameColors.ClearInk;
     }
 
     private void StartLossView() =>

@@ -5,13 +5,10 @@ using Spinhaven.Engine.UI;
 // move the player's figure, and the hit buttons.
 public partial class RivalModeScene
 {
-    /// <summary>The first two opponents only play to the near lanes; the full table opens from the third.</summary>
-    private ManStandingInfo StandingRow(string? lane)
-    {
-        var table = Stage >= 2 ? BTCore.ManStandingInfoList_Galaxy : BTCore.ManStandingInfoList_Normal;
-        return ManStandingInfo.Leaving(table, lane)
-               ?? throw new InvalidOperationException("No standing row leaves lane " + lane);
-    }
+    /// <summary>The row of the stage's lane table that a lane leaves by.</summary>
+    private ManStandingInfo StandingRow(string? lane) =>
+        ManStandingInfo.Leaving(BTCore.LaneTableAt(Stage), lane)
+        ?? throw new InvalidOperationException("No standing row leaves lane " + lane);
 
     /// <summary>The return has reached the opponent's end: the opponent misses at the level's goal, else plays the next ball.</summary>
     public void SetFromBall()
@@ -55,7 +52,7 @@ public partial class RivalModeScene
     public void Touch_ManA_Table()
     {
         var core = BTCore;
-        var k = Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, late: Stage >= 8) ?? 1f;
+        var k = Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, Stage) ?? 1f;
         core.SetFromBallFrameInterval(PlayerSideFrameInterval * k);
     }
 

@@ -12,7 +12,7 @@ public partial class RivalModeScene
     private const string WinMatchText = "WIN A MATCH";
     private const string WinPointText = "WIN A POINT";
     private const float ShareFrameInterval = 0.075f;
-    private const string GifTitle = "Today's <color=\"#" + YellowColors.YellowHex + "FF\">GIF</color>";
+    private const string GifTitle = "Today's <color=\"#" + GameColors.YellowHex + "FF\">GIF</color>";
 
     // A resume gives Back back 0.3 s after it starts; the sequence waits that out before it takes Back itself.
     private const float ResumeSettleSeconds = 0.35f;
@@ -65,7 +65,7 @@ public partial class RivalModeScene
 
         if (isGamePause) yield return null;
         WinLoseBallText.Transform.LocalPosition = new Vector3(0f, 685f, 0f);
-        WinLoseBallText.Color = InkColors.ClearInk;
+        WinLoseBallText.Color = GameColors.ClearInk;
         WinLoseBallText.Enabled = true;
         if (IsMatchWon)
         {
@@ -337,11 +337,7 @@ public partial class RivalModeScene
     /// <summary>The next ball of the same match: figures back in place, lanes and texts reset.</summary>
     public void Reset_WinBall()
     {
-        var core = BTCore;
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.ResetFiguresAfterWin(keepZ: true);
-        core.ManBImage.Enabled = true;
-        Core.PlaceAt(core.ManBImage, Core.SpotB1, keepZ: true);
+        BTCore.ResetForNextBall(keepZ: true);
         WinLoseBallText.Enabled = false;
     }
 
@@ -466,7 +462,7 @@ public partial class RivalModeScene
         var core = BTCore;
         var portrait = core.ManBFirstLookImage;
         SetUpOpponent(portrait);
-        var ink = InkColors.Ink;
+        var ink = GameColors.Ink;
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
         var bg = StageBgColor();

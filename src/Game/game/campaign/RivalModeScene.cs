@@ -81,7 +81,7 @@ public partial class RivalModeScene : BaseScene
     public Sprite[] GIF_KungFu = Array.Empty<Sprite>();
     public Image GameHackWinBtnImage = null!;
     public Image GameHackLoseBtnImage = null!;
-    public string[] BgColors = StageColors.Backgrounds();
+    public string[] BgColors = GameColors.StageBackgrounds();
     public Sprite?[] HitBtnSprites = new Sprite?[5];
     public bool isThisMatchAlreadyRevive;
     public bool isGamePause;
@@ -227,7 +227,7 @@ public partial class RivalModeScene : BaseScene
         BTCore.ManAImage.Color = Clear(Color.White);
         portrait.Color = Clear(Color.White);
         BTCore.TableImage.Color = Clear(Color.White);
-        var nameColor = InkColors.ClearInk;
+        var nameColor = GameColors.ClearInk;
         BTCore.ManBNameTextLine1.Color = nameColor;
         BTCore.ManBNameTextLine2.Color = nameColor;
 
@@ -394,7 +394,7 @@ public partial class RivalModeScene : BaseScene
         EnemyScoreText.Value = "0";
         isGamePause = false;
 
-        var dark = InkColors.Ink;
+        var dark = GameColors.Ink;
         PlayerScorePadImage.Color = dark;
         EnemyScorePadImage.Color = dark;
         PlayerScoreText.Color = dark;

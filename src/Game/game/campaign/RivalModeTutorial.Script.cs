@@ -31,20 +31,20 @@ public partial class RivalModeTutorial
         var core = BTCore;
         var s = S;
 
-        // 1. Bars and practice buttons come in.
+        // Bars and practice buttons come in.
         Tween.MoveLocalY(Tutorial_BottomBarGroup, -1155f, 0.8f).SetEase(Ease.OutBack);
         Tween.MoveLocalY(Tutorial_TopBarGroup, 1155f, 0.8f).SetEase(Ease.OutBack);
         Tween.MoveLocalY(Tutorial_LeftBtnImage, BtnRestY, 0.8f).SetEase(Ease.OutBack).SetDelay(0.1f);
         Tween.MoveLocalY(Tutorial_RightBtnImage, BtnRestY, 0.8f).SetEase(Ease.OutBack).SetDelay(0.1f);
         yield return Wait.Seconds(0.8f);
 
-        // 2. The skip button.
+        // The skip button.
         Tween.ImageAlpha(SkipArrowImage1, 1f, 0.2f);
         Tween.ImageAlpha(SkipArrowImage2, 1f, 0.2f);
         Tween.TextAlpha(SkipText, 1f, 0.2f);
         yield return Wait.Seconds(0.8f);
 
-        // 3, 4. The opponent tosses.
+        // The opponent tosses.
         yield return SkipCheckpoint();
         Db.isTutorialStart = true;
         core.ManBTossBallAnim();
@@ -52,12 +52,12 @@ public partial class RivalModeTutorial
         yield return SkipCheckpoint();
         yield return PlayToss();
 
-        // 5. First practice shot, frozen in its window.
+        // First practice shot, frozen in its window.
         yield return SkipCheckpoint();
         core.ManBSwing();
         yield return PracticeShot(ServeTrail, "A1", LeftMarkPos, 3);
 
-        // 6, 7. Its instruction, then a left tap.
+        // Its instruction, then a left tap.
         yield return SkipCheckpoint();
         // The card fades in with its caption.
         Tween.Alpha(Tutorial_InstructionImage.GameObject, 1f, 0.5f).SetEase(Ease.OutSine);
@@ -70,11 +70,11 @@ public partial class RivalModeTutorial
         Mark.Enabled = false;
         yield return PlayTrail("To-A1-B1 Image", 0.023f, () => core.touchManBTableFrame, core.ManBSwing);
 
-        // 8. Second practice shot.
+        // Second practice shot.
         yield return SkipCheckpoint();
         yield return PracticeShot("From-B1-A2 Image", "A2", RightMarkPos, 7);
 
-        // 9, 10. Its instruction, then a right tap; the opponent misses.
+        // Its instruction, then a right tap; the opponent misses.
         yield return SkipCheckpoint();
         SkipBtnHide();
         if (Tutorial_HitRightInstructionSprite != null) Tutorial_InstructionImage.Sprite = Tutorial_HitRightInstructionSprite;
@@ -90,19 +90,19 @@ public partial class RivalModeTutorial
         Db.Tutorial_IsFirstPartPass = true;
         yield return Wait.Seconds(0.8f);
 
-        // 11. The opponent leaves.
+        // The opponent leaves.
         OpponentLeaves();
         yield return Wait.Seconds(0.4f);
         yield return SkipCheckpoint();
         yield return Wait.Seconds(0.4f);
 
-        // 12. The little mission is announced.
+        // The little mission is announced.
         Tween.MoveLocalX(Tutorial_LittleMissionText, 146f, 0.5f).SetEase(Ease.OutElastic);
         Tween.TextAlpha(Tutorial_LittleMissionText, 1f, 0.5f);
         Tween.TextAlpha(Tutorial_LittleMissionText, 0f, 0.5f).SetDelay(3.5f);
         yield return Wait.Seconds(1f);
 
-        // 13. Its three markers, and the opponent comes back.
+        // Its three markers, and the opponent comes back.
         foreach (var marker in Tutorial_RemainBallImage)
         {
             marker.Enabled = true;
@@ -117,7 +117,7 @@ public partial class RivalModeTutorial
         });
         yield return Wait.Seconds(2f);
 
-        // 14, 15. Tries until three returns in a row.
+        // Tries until three returns in a row.
         while (true)
         {
             yield return MissionTry();
@@ -125,7 +125,7 @@ public partial class RivalModeTutorial
             yield return LostTry();
         }
 
-        // 16. Mission won.
+        // Mission won.
         OpponentLeaves();
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
         yield return Wait.Seconds(1f);
@@ -137,7 +137,6 @@ public partial class RivalModeTutorial
         ClearPractice();
         yield return Wait.Seconds(1f);
 
-        // 17 to 21.
         yield return IntroductionAndHandOver();
     }
 
@@ -419,17 +418,17 @@ public partial class RivalModeTutorial
         yield return Wait.Seconds(0.55f);
         ImReadyImage.RaycastTarget = true;
 
-        // 18. The ready button's answer, then the ladder shows the first opponent.
+        // The ready button's answer, then the ladder shows the first opponent.
         while (!IsKnowTheRuleClick) yield return TutotrialWaitEndOfFrameDelay;
         StartRoutine(Bridge.BridgeShowWhenEnterGame());
         yield return Wait.Seconds(2f);
 
-        // 19. The first match is set up under the ladder.
+        // The first match is set up under the ladder.
         Reset_AllDataAfterTutorialPass();
         Scene.Reset_EnterGame();
         yield return Wait.Seconds(0.6f);
 
-        // 20, 21.
+        // The ladder goes, the tutorial is passed and saved, and its object goes.
         Bridge.BridgeHide();
         Db.isTutorialPass = true;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();

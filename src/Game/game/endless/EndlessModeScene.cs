@@ -7,8 +7,9 @@ using Spinhaven.Engine.UI;
 
 /// <summary>
 /// What the eyesight, concentrate, invert and test screens share: the timed entry, pause, retry and leaving, the
-/// loss sequence with its best score and score class, and a plain rally that a mode's own rules replace. Each
-/// screen says which record, states, timings and texts are its own.
+/// loss sequence with its best score and score class, and the rally rules a mode keeps unless its own differ (a
+/// ball's touch on either half, a return's pace, the lane rows, the pace bounds). Each screen plays its own
+/// incoming balls and returns, and says which record, states, timings and texts are its own.
 /// </summary>
 public abstract class EndlessModeScene : ModeSceneBase
 {
@@ -26,10 +27,10 @@ public abstract class EndlessModeScene : ModeSceneBase
     public List<ScoreClassInterval> scoreClassIntervalList;
 
     // The bounds of the player's pace, written before every incoming ball by the modes that use them.
-    public float Middle_FrameIntervalLowerBound = 0.017f;
-    public float Middle_FrameIntervalUpperBound = 0.04f;
-    public float PlayerSide_FrameIntervalLowerBound = 0.022f;
-    public float PlayerSide_FrameIntervalUpperBound = 0.067f;
+    public float Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
+    public float Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
+    public float PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
+    public float PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
 
     protected EndlessModeScene(float[] bounds, string[] talkWords)
     {
@@ -144,7 +145,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     public override void Reset_EnterGame()
     {
         TouchBlockEnable(true);
-        BgImage.Color = YellowColors.Yellow;
+        BgImage.Color = GameColors.Yellow;
         ResetRallyViewForEntry(EmptiesNameLines);
         InkTexts();
         ResetScore();
@@ -168,7 +169,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The live texts back to the dark ink of play.</summary>
     protected void InkTexts()
     {
-        var ink = InkColors.Ink;
+        var ink = GameColors.Ink;
         if (ScoreText != null) ScoreText.Color = ink;
         ModeText.Color = ink;
     }
@@ -221,7 +222,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         ResetRallyViewTurn();
         BTCore.ManBFirstLookImage.Enabled = true;
         ResultPage.CloseAndReset();
-        BgImage.Color = YellowColors.Yellow;
+        BgImage.Color = GameColors.Yellow;
         InkTexts();
         PrepareLevel(retry: true);
     }
@@ -269,7 +270,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         PlayerControl.HideHitBtnImmidiatly();
         core.ShowBlackLook();
         TurnScoreBlack();
-        BgImage.Color = InkColors.Ink;
+        BgImage.Color = GameColors.Ink;
         ModeText.Color = Color.White;
         mgr.Audios.PlaySfx(mgr.Audios.Lose);
         core.ManASurpriseImage.Enabled = true;
@@ -297,7 +298,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         KeepBest(record, score);
         if (ResultState is { } state) mgr.SetCurSceneState(state);
         var grade = GetScoreClass(score);
-        Tween.Color(ModeText, InkColors.Ink, 0.2f);
+        Tween.Color(ModeText, GameColors.Ink, 0.2f);
         ResultPage.ShowResultPage(ScoreLabel(score), ScoreLabel(record.BestScore), grade.className, grade.badgeColor, grade.talkWord);
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         AfterLoseSaved();
@@ -327,11 +328,11 @@ public abstract class EndlessModeScene : ModeSceneBase
 
     public abstract override void Core_SetToBall();
 
-    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more, past stage 7 more again.</summary>
+    /// <summary>On the player's half the ball takes the player-side pace; a cross-court ball to A3 slows more, from stage 8 more again.</summary>
     public override void Core_Touch_ManA_Table()
     {
         var core = BTCore;
-        if (Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, late: CampaignStage > 7) is { } k)
+        if (Core.PlayerSideTouchFactor(core.ManAHitPos, core.ManBCurPos, CampaignStage) is { } k)
             core.SetFromBallFrameInterval(PlayerSideFrameInterval * k);
     }
 
@@ -355,10 +356,10 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The pace bounds back to their values, as the modes do before each incoming ball.</summary>
     protected void WritePaceBounds()
     {
-        Middle_FrameIntervalLowerBound = 0.017f;
-        Middle_FrameIntervalUpperBound = 0.04f;
-        PlayerSide_FrameIntervalLowerBound = 0.022f;
-        PlayerSide_FrameIntervalUpperBound = 0.067f;
+        Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
+        Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
+        PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
+        PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
     }
 
     /// <summary>The middle and player-side pace at a share of the way between their bounds.</summary>

@@ -38,12 +38,12 @@ public class EyesightModeScene : LevelRallyScene
         RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
     }
 
-    // The wide lanes only once the player has gone past the campaign's first two opponents.
-    protected override bool WideLanes => CampaignStage > 1;
+    // The wide lanes once the campaign has opened them.
+    protected override bool WideLanes => Core.WideTableAt(CampaignStage);
 
     protected override bool ReturnsFromA2ToB1 => true;
 
-    protected override void PaceIncomingBall()
+    protected override void SetBasePace()
     {
         ChangeUserBiasPercentage();
         SetUserSpeedByBiasPercentage();
@@ -74,14 +74,7 @@ public class EyesightModeScene : LevelRallyScene
     protected override void ResetForNextLevel() => Reset_WinBall();
 
     /// <summary>The next level's start: the trail and the win pictures gone, both figures standing at their first lanes.</summary>
-    public void Reset_WinBall()
-    {
-        var core = BTCore;
-        if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        core.ResetFiguresAfterWin(keepZ: false);
-        core.ManBImage.Enabled = true;
-        Core.PlaceAt(core.ManBImage, Core.SpotB1);
-    }
+    public void Reset_WinBall() => BTCore.ResetForNextBall(keepZ: false);
 
     public void ResultPage_OnRetryBtnClick() => RetryGame();
 

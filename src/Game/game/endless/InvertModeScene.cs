@@ -135,8 +135,7 @@ public class InvertModeScene : EndlessModeScene
         PlayerScore++;
         FlipPads();
 
-        var table = CampaignStage > 1 ? core.ManStandingInfoList_Galaxy : core.ManStandingInfoList_Normal;
-        core.PlaceReturn(core.ReturnLane(Row(table, core.ManAHitPos), fromA2ToB1: true), NextRoundData);
+        core.PlaceReturn(core.ReturnLane(Row(core.LaneTableAt(CampaignStage), core.ManAHitPos), fromA2ToB1: true), NextRoundData);
         SetReturnPace();
     }
 

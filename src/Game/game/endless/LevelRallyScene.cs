@@ -21,8 +21,8 @@ public abstract class LevelRallyScene : EndlessModeScene
     /// <summary>Whether a return from A2 always goes to B1, whatever the table allows.</summary>
     protected virtual bool ReturnsFromA2ToB1 => false;
 
-    /// <summary>The incoming ball's pace before its own factors; the loaded level's unless the mode has a formula.</summary>
-    protected virtual void PaceIncomingBall()
+    /// <summary>The middle and player-side pace of the next ball before its own factors: the loaded level's unless the mode has a formula.</summary>
+    protected virtual void SetBasePace()
     {
         MiddleFrameInterval = RivalModeModel.middleFrameInterval;
         PlayerSideFrameInterval = RivalModeModel.playerSideFrameInterval;
@@ -39,10 +39,6 @@ public abstract class LevelRallyScene : EndlessModeScene
     /// <summary>The level after a won one, by the score it brought.</summary>
     public static int LevelAfterWin(int score) => score > 25 ? 70 : 2 * score + 3;
 
-    /// <summary>The campaign's incoming and table-touch factors of a ball, which these screens play by too.</summary>
-    public static (float Incoming, float PlayerSide) SpeedFactors(SpeedType speed, int campaignStage) =>
-        Core.SpeedFactors(speed, campaignStage);
-
     /// <summary>The next ball, or at the level's goal the opponent's miss and the win routine.</summary>
     public override void Core_SetFromBall()
     {
@@ -58,7 +54,7 @@ public abstract class LevelRallyScene : EndlessModeScene
 
         core.SequenceState = Core.SequenceStates.From;
         var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
-        PaceIncomingBall();
+        SetBasePace();
         var slow = LoadIncomingBall(ball, Lanes);
         PlayerSideFrameInterval = core.PaceIncomingBall(GameObject, ball, slow, MiddleFrameInterval, PlayerSideFrameInterval, CampaignStage);
     }

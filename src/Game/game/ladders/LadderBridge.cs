@@ -40,7 +40,7 @@ public abstract class LadderBridge : Behaviour
     public int CurIndex;
     public int centerIndex;
     public bool isInit;
-    public string[] BgColors = StageColors.Backgrounds();
+    public string[] BgColors = GameColors.StageBackgrounds();
     public int ScrolAnimId;
     public int middleEnemyImageBreathAnimId;
     public int loseBGMId;
@@ -155,7 +155,7 @@ public abstract class LadderBridge : Behaviour
         }
         if (nearest < 0) return;
 
-        TestNameText.Color = InkColors.Ink.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
+        TestNameText.Color = GameColors.Ink.WithAlpha(Lerp(1f, 0f, nearestD / TextBand));
         TestNumberText.Color = Color.White.WithAlpha(Lerp(0.65f, 0f, nearestD / TextBand));
         WriteNumber(nearest, scaled: true);
         TestNameText.Value = NameOf(nearest);
@@ -240,9 +240,9 @@ public abstract class LadderBridge : Behaviour
 
         var u = U;
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogText.Color = InkColors.ClearInk;
+        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogText.Color = GameColors.ClearInk;
         SetUpBridge();
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
         BridgeMovingGroup.Transform.LocalScale = Uniform(u);
@@ -276,8 +276,8 @@ public abstract class LadderBridge : Behaviour
     /// <summary>The row slides on and the next challenger takes the middle; the caller advances the stage right after.</summary>
     public void ChangeToNextChallenger()
     {
-        MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-        MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
         Tween.ImageAlpha(TestNumberText, 0, 0.08f);
         Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
@@ -381,9 +381,9 @@ public abstract class LadderBridge : Behaviour
             BridgeGroup.Transform.LocalPosition = Vector3.Zero;
             MiddleEnemyImage.Transform.LocalScale = Vector3.One;
             Tween.Cancel(middleEnemyImageBreathAnimId);
-            MiddleEnemyDialogImage.Color = Color.White.WithAlpha(0);
-            MiddleEnemyDialogText.Color = Color.White.WithAlpha(0);
-            MiddleEnemyDialogTailImage.Color = Color.White.WithAlpha(0);
+            MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+            MiddleEnemyDialogText.Color = GameColors.ClearWhite;
+            MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
             SetBubbleEnabled(false);
             touchPanel.Enabled = true;
             HomeBtnGroup.SetActive(false);
@@ -398,8 +398,8 @@ public abstract class LadderBridge : Behaviour
     public void ResetOnLeaveScene()
     {
         StopAllRoutines();
-        TestNameText.Color = InkColors.ClearInk;
-        var clear = Color.White.WithAlpha(0);
+        TestNameText.Color = GameColors.ClearInk;
+        var clear = GameColors.ClearWhite;
         RightEnemyImage.Color = clear;
         RightRightEnemyImage.Color = clear;
         MiddleEnemyImage.Color = clear;
@@ -410,7 +410,7 @@ public abstract class LadderBridge : Behaviour
         MiddleEnemyDialogText.Color = clear;
         TestNumberText.Color = clear;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-        HomeBtnBgImage.Color = InkColors.Ink;
+        HomeBtnBgImage.Color = GameColors.Ink;
         HomeImage.Color = Color.White;
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
         ResumeBtnImage.RaycastTarget = false;
@@ -485,7 +485,7 @@ public abstract class LadderBridge : Behaviour
         Tween.DelayedCall(GameObject, 0.8f, () =>
         {
             SetBubbleEnabled(true);
-            MiddleEnemyDialogText.Color = InkColors.Ink;
+            MiddleEnemyDialogText.Color = GameColors.Ink;
             MiddleEnemyDialogTailImage.Transform.LocalPosition = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
             MiddleEnemyDialogText.Value = "YOU LOSE";
             challenger.Sprite = BridgeEnemyWinSprite;
@@ -553,15 +553,15 @@ public abstract class LadderBridge : Behaviour
         ResetHomeButtonLook();
         HomeBtnGroup.Transform.LocalScale = Vector3.Zero;
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
-        TestNameText.Color = InkColors.ClearInk;
-        PauseText.Color = InkColors.ClearInk;
+        TestNameText.Color = GameColors.ClearInk;
+        PauseText.Color = GameColors.ClearInk;
         WriteNumber(s, scaled: true);
-        TestNumberText.Color = ZephGameUtil.HexToColor("FFFFFF00");
+        TestNumberText.Color = GameColors.ClearWhite;
         TestNameText.Value = NameOf(s);
         SetButtonColor(ResumeBtnImage, Color.White);
         PauseText.Enabled = true;
         CentreOn(s);
-        ShowLadderPictures(s, Color.White.WithAlpha(0));
+        ShowLadderPictures(s, GameColors.ClearWhite);
         AfterLadderPicturesShown(pauseView: true);
         yield return Wait.EndOfFrame;
 
@@ -632,7 +632,7 @@ public abstract class LadderBridge : Behaviour
     private void ResetHomeButtonLook()
     {
         HomeImage.Color = Color.White;
-        HomeBtnBgImage.Color = InkColors.Ink;
+        HomeBtnBgImage.Color = GameColors.Ink;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
     }
 

@@ -99,7 +99,19 @@ public partial class Core
         ManAImage.Enabled = true;
         SlideTo(ManAImage, SpotA1, keepZ);
         ResetLanesToStart();
-        MissHitInfoText.Color = InkColors.ClearInk;
+        MissHitInfoText.Color = GameColors.ClearInk;
+    }
+
+    /// <summary>
+    /// The next ball of the same game: the trail gone, the figures back from their result poses and the opponent's
+    /// enabled at B1 at once. keepZ as for <see cref="SlideTo"/>.
+    /// </summary>
+    public void ResetForNextBall(bool keepZ)
+    {
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Enabled = false;
+        ResetFiguresAfterWin(keepZ);
+        ManBImage.Enabled = true;
+        PlaceAt(ManBImage, SpotB1, keepZ);
     }
 
     /// <summary>
@@ -121,9 +133,15 @@ public partial class Core
         PlaceAt(ManBImage, SpotB1);
         if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
         ResetLanesToStart();
-        MissHitInfoText.Color = InkColors.ClearInk;
+        MissHitInfoText.Color = GameColors.ClearInk;
     }
 
+    /// <summary>
+    /// Run as a screen that plays a rally is left: the flight loop and every routine stopped, the trail empty, the
+    /// figures, banners, poses and texts as before a first rally (the opponent hidden behind its portrait), the
+    /// rally's flags cleared and both figures at their first lanes. A swing without pictures leaves the figures'
+    /// pictures as they are.
+    /// </summary>
     public void ResetOnLeaveScene()
     {
         CaptureDesignPositions();
@@ -133,10 +151,9 @@ public partial class Core
         curSpriteIndex = 0;
         Tween.Cancel(TapToRestartText.GameObject);
 
-        ManAImage.Sprite = NormalSwingSequence[0];
+        ShowFirstSwingSprites();
         ManAImage.Enabled = true;
         ManAA3Image.Enabled = false;
-        ManBImage.Sprite = NormalSwingSequence[0];
         ManBImage.Enabled = false;
         ManBB3Image.Enabled = false;
         ManBFirstLookImage.Enabled = true;
@@ -148,11 +165,11 @@ public partial class Core
         ManBSurpriseImage.Enabled = false;
         HitOnTableNotificationImage.Enabled = false;
 
-        ReadyText.Color = InkColors.ClearInk;
-        FightText.Color = InkColors.ClearInk;
+        ReadyText.Color = GameColors.ClearInk;
+        FightText.Color = GameColors.ClearInk;
         MissHitInfoText.Value = "";
         TableImage.Sprite = NormalTableSprite;
-        TapToRestartText.Color = new Color(1, 1, 1, 0);
+        TapToRestartText.Color = GameColors.ClearWhite;
 
         SequenceState = SequenceStates.From;
         IsManBLoseAtThisRound = false;

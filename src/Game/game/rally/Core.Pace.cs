@@ -8,6 +8,12 @@ public partial class Core
     /// <summary>The incoming and player-side factors of a ball without a speed effect that eases out.</summary>
     public const float PlainBallFactor = 0.9f;
 
+    // The bounds, in seconds a frame, between which the adaptive speed sets the middle and player-side pace.
+    public const float MiddleIntervalLowerBound = 0.017f;
+    public const float MiddleIntervalUpperBound = 0.04f;
+    public const float PlayerSideIntervalLowerBound = 0.022f;
+    public const float PlayerSideIntervalUpperBound = 0.067f;
+
     private GameObject? _slowBallOwner;
     private float _slowBallMiddle;
     private Action<float>? _setFromInterval;
@@ -26,17 +32,28 @@ public partial class Core
         };
     }
 
+    /// <summary>The first two opponents play only to the near lanes; the wide table opens from stage 2.</summary>
+    public static bool WideTableAt(int campaignStage) => campaignStage >= 2;
+
+    /// <summary>The lane table a campaign stage plays by.</summary>
+    public List<ManStandingInfo> LaneTableAt(int campaignStage) =>
+        WideTableAt(campaignStage) ? ManStandingInfoList_Galaxy : ManStandingInfoList_Normal;
+
     /// <summary>
     /// The factor on the player-side pace once a ball touches the player's half: a cross-court ball to A3 slows
-    /// more, and more again past the campaign's eighth opponent. Null for a lane pair the rule does not name.
+    /// more, and more again from stage 8 on. Null for a lane pair the rule does not name.
     /// </summary>
-    public static float? PlayerSideTouchFactor(string? hitLane, string? fromLane, bool late) => (hitLane, fromLane) switch
+    public static float? PlayerSideTouchFactor(string? hitLane, string? fromLane, int campaignStage)
     {
-        ("A1" or "A2", _) => 1f,
-        ("A3", "B3") => late ? 1.1f : 1f,
-        ("A3", "B2") => late ? 1.45f : 1.3f,
-        _ => null,
-    };
+        var late = campaignStage >= 8;
+        return (hitLane, fromLane) switch
+        {
+            ("A1" or "A2", _) => 1f,
+            ("A3", "B3") => late ? 1.1f : 1f,
+            ("A3", "B2") => late ? 1.45f : 1.3f,
+            _ => null,
+        };
+    }
 
     /// <summary>
     /// A slow ball starts very fast, eases to the middle interval over 6 × middle seconds and then to 0.024 s a

@@ -10,7 +10,7 @@ public class DemoMode : ModeSceneBase
     public const string PlaceholderScore = "--";
     public const string PlaceholderClass = "-";
     public const string PlaceholderCaption = "Just a demo rally.";
-    public const string PlaceholderColor = InkColors.InkHex;
+    public const string PlaceholderColor = GameColors.InkHex;
 
     public override void Reset_EnterGame()
     {

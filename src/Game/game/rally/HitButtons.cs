@@ -17,7 +17,6 @@ public static class HitButtons
     private const float FadeSeconds = 0.5f;
     /// <summary>A shown shadow's alpha as a share of its button's.</summary>
     private const float ShadowShare = 0.2f;
-    private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
 
     /// <summary>Where a released button of the two-button controls stands in its group.</summary>
     public static readonly Vector3 LeftRest = new(-17.5f, -742f, 0f);
@@ -126,12 +125,12 @@ public static class HitButtons
     {
         foreach (var button in buttons) ResetOnLeave(button);
         foreach (var shadow in shadows) ResetOnLeave(shadow);
-        foreach (var label in labels) label.Color = InkColors.ClearInk;
+        foreach (var label in labels) label.Color = GameColors.ClearInk;
     }
 
     private static void ResetOnLeave(Image image)
     {
-        image.Color = ClearWhite;
+        image.Color = GameColors.ClearWhite;
         image.GameObject.SetActive(true);
     }
 }

@@ -122,7 +122,7 @@ public class ModeSceneBase : BaseScene
         var core = BTCore;
         core.ManBImage.Color = Color.White;
         Core.PlaceAt(core.ManBImage, Core.SpotB1);
-        var clear = Color.White.WithAlpha(0f);
+        var clear = GameColors.ClearWhite;
         core.ManAImage.Color = clear;
         core.ManBFirstLookImage.Color = clear;
         core.TableImage.Color = clear;
@@ -131,7 +131,7 @@ public class ModeSceneBase : BaseScene
             core.ManBNameTextLine1.Value = "";
             core.ManBNameTextLine2.Value = "";
         }
-        var clearInk = InkColors.ClearInk;
+        var clearInk = GameColors.ClearInk;
         core.ManBNameTextLine1.Color = clearInk;
         core.ManBNameTextLine2.Color = clearInk;
         core.ManBFirstLookImage.Enabled = true;
@@ -231,7 +231,7 @@ public class ModeSceneBase : BaseScene
     {
         var core = BTCore;
         core.ResetForNewGame(slideManAHome: true);
-        var ink = InkColors.Ink;
+        var ink = GameColors.Ink;
         core.ManBNameTextLine1.Color = ink;
         core.ManBNameTextLine2.Color = ink;
     }

@@ -67,13 +67,13 @@ public class PausePageBase : Behaviour
         // The fades of a close just stopped, and the pulse of an earlier opening, would fight this opening's looks.
         foreach (var graphic in Graphics) Tween.Cancel(graphic.GameObject);
         // Opaque: the paused game beneath does not show through it.
-        BgImage.Color = YellowColors.Yellow;
+        BgImage.Color = GameColors.Yellow;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
-        HomeBtnBgImage.Color = InkColors.Ink;
+        HomeBtnBgImage.Color = GameColors.Ink;
         HomeImage.Color = Color.White;
         HomeBtnBgImage.Transform.LocalScale = System.Numerics.Vector3.Zero;
         ResumeBtnImage.Transform.LocalScale = System.Numerics.Vector3.Zero;
-        PauseText.Color = InkColors.ClearInk;
+        PauseText.Color = GameColors.ClearInk;
         PauseText.Enabled = true;
         ResumeBtnImage.Color = Color.White;
         yield return Wait.EndOfFrame;

@@ -17,7 +17,6 @@ public class ResultPageBase : Behaviour
     public const string RevealRoutine = "ResultPageAnim";
 
     private const float CloseSeconds = 0.2f;
-    private static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
 
     public Image BgImage = null!;
     public Image RetryBtnImage = null!, ModeBtnImage = null!, HomeBtnImage = null!;
@@ -65,8 +64,8 @@ public class ResultPageBase : Behaviour
         BestScoreText.Value = "BEST " + bestScore;
         ScoreClassText.Value = scoreClass;
         ScoreClassText.Color = ZephGameUtil.HexToColor(scoreClassBgColor).WithAlpha(0f);
-        ScoreClassBGImage.Color = ClearWhite;
-        UnitText.Color = InkColors.Ink;
+        ScoreClassBGImage.Color = GameColors.ClearWhite;
+        UnitText.Color = GameColors.Ink;
         DialogText.Value = talkword;
         StopRoutine(RevealRoutine);
         StartRoutine(RevealRoutine);
@@ -137,16 +136,16 @@ public class ResultPageBase : Behaviour
     {
         Tween.Cancel(ScoreText.GameObject);
         ManImage.Transform.LocalPosition = new Vector3(-1050f, 154f, 0f);
-        ScoreClassText.Color = ClearWhite;
-        ScoreClassBGImage.Color = ClearWhite;
+        ScoreClassText.Color = GameColors.ClearWhite;
+        ScoreClassBGImage.Color = GameColors.ClearWhite;
         ScoreText.Transform.LocalScale = Vector3.Zero;
         BestScoreText.Transform.LocalScale = Vector3.Zero;
-        foreach (var image in new[] { RetryBtnImage, ModeBtnImage, HomeBtnImage, DialogBarImage }) image.Color = ClearWhite;
+        foreach (var image in new[] { RetryBtnImage, ModeBtnImage, HomeBtnImage, DialogBarImage }) image.Color = GameColors.ClearWhite;
         DialogBarImage.Transform.LocalPosition = new Vector3(-180f, 575.1f, 0f);
-        foreach (var image in new[] { DialogImage, HomeBtnShadowImage, ModeBtnShadowImage, RetryBtnShadowImage }) image.Color = ClearWhite;
-        DialogText.Color = InkColors.ClearInk;
-        ScoreText.Color = InkColors.Ink;
-        BestScoreText.Color = InkColors.Ink;
+        foreach (var image in new[] { DialogImage, HomeBtnShadowImage, ModeBtnShadowImage, RetryBtnShadowImage }) image.Color = GameColors.ClearWhite;
+        DialogText.Color = GameColors.ClearInk;
+        ScoreText.Color = GameColors.Ink;
+        BestScoreText.Color = GameColors.Ink;
         UnitText.Transform.LocalScale = Vector3.Zero;
     }
 

@@ -31,14 +31,14 @@ public class ScorePad : Behaviour
         PlayerScoreTopSideText.Value = digits;
         PlayerScoreDownSideText.Value = digits;
         PlayerScoreTotalText.Value = digits;
-        PlayerScoreLongGroupBgImage.Color = YellowColors.Yellow;
-        PlayerScoreTotalText.Color = InkColors.Ink;
-        PlayerScoreLongGroupFrameImage.Color = InkColors.Ink;
+        PlayerScoreLongGroupBgImage.Color = GameColors.Yellow;
+        PlayerScoreTotalText.Color = GameColors.Ink;
+        PlayerScoreLongGroupFrameImage.Color = GameColors.Ink;
     }
 
     public void ChangeToBlackMode()
     {
-        PlayerScoreLongGroupBgImage.Color = InkColors.Ink;
+        PlayerScoreLongGroupBgImage.Color = GameColors.Ink;
         PlayerScoreTotalText.Color = Color.White;
         PlayerScoreLongGroupFrameImage.Color = Color.White;
     }

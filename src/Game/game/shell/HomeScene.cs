@@ -73,11 +73,11 @@ public partial class HomeScene : BaseScene
         PlayBtnImage.RaycastTarget = true;
         // The way out made the face untouchable, and the face is what takes the press.
         Home_PlayBtnImage.RaycastTarget = true;
-        Home_BgImage.Color = YellowColors.Yellow;
+        Home_BgImage.Color = GameColors.Yellow;
         foreach (var title in Titles) title.Transform.LocalScale = Vector3.Zero;
         MakeFaceOpaque(Home_PlayBtnImage);
         Home_PlayBtnShadowImage.Color = Color.White;
-        var ink = InkColors.Ink;
+        var ink = GameColors.Ink;
         TournamentBtnText.Color = ink;
         EndlessModeBtnText.Color = ink;
         MakeFaceOpaque(QuillbrookTournamentBtnImage);

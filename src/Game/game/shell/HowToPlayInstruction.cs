@@ -61,8 +61,8 @@ public class HowToPlayInstruction : Behaviour
 
     public IEnumerator HowToPlayAnim()
     {
-        RightBallLineImage.Color = Color.White.WithAlpha(0f);
-        RightFingerImage.Color = Color.White.WithAlpha(0f);
+        RightBallLineImage.Color = GameColors.ClearWhite;
+        RightFingerImage.Color = GameColors.ClearWhite;
         InstructionImage.Sprite = HitLeftInstructionSprite;
 
         while (true)

@@ -40,7 +40,7 @@ public class Table_Settings : Behaviour
     public bool IsInit;
 
     /// <summary>Stored by the campaign match screen; nothing reads it.</summary>
-    public Color BgColorTmp = YellowColors.Yellow.WithAlpha(0.7f);
+    public Color BgColorTmp = GameColors.Yellow.WithAlpha(0.7f);
 
     /// <summary>Half the canvas width and its height; only x is used, as the canvas's right edge.</summary>
     public Vector3 topRightAnchor;

@@ -114,7 +114,7 @@ public sealed partial class EndlessRulesTests : IDisposable
     [InlineData(SpeedType.ImpulseEaseOut, 7, 0.27f, 0.7f)]
     [InlineData(SpeedType.ImpulseEaseOut, 8, 0.24f, 0.64f)]
     public void A_ball_that_eases_out_is_faster_the_further_the_campaign(SpeedType speed, int stage, float incoming, float playerSide) =>
-        Assert.Equal((incoming, playerSide), LevelRallyScene.SpeedFactors(speed, stage));
+        Assert.Equal((incoming, playerSide), Core.SpeedFactors(speed, stage));
 
     // The ball's lanes as it touches the player's half, and the factor on the player-side pace before and past
     // stage 7; null leaves the interval as the flight had it.
@@ -212,7 +212,7 @@ public sealed partial class EndlessRulesTests : IDisposable
             Near(m, ball.Middle, "middle pace at score " + ball.Score);
             if (ball.From is "B2" or "B3") Assert.Equal((MovementType.Fast, SpeedType.Nothing), (ball.Move, ball.Speed));
             if (ball.Move == MovementType.Slow) continue;
-            var (c, f) = LevelRallyScene.SpeedFactors(ball.Speed, stage);
+            var (c, f) = Core.SpeedFactors(ball.Speed, stage);
             Near(m * c, ball.Incoming, "incoming interval");
             Near(p * f, ball.PlayerSide, "player-side pace");
         }
@@ -253,7 +253,7 @@ public sealed partial class EndlessRulesTests : IDisposable
         {
             Near(ball.LevelMiddle, ball.Middle, "middle pace");
             if (ball.Move == MovementType.Slow) continue;
-            var (c, f) = LevelRallyScene.SpeedFactors(ball.Speed, 2);
+            var (c, f) = Core.SpeedFactors(ball.Speed, 2);
             Near(ball.LevelMiddle * c, ball.Incoming, "incoming interval");
             Near(ball.LevelPlayerSide * f, ball.PlayerSide, "player-side pace");
         }

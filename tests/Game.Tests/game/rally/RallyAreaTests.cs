@@ -134,6 +134,22 @@ public class RallyAreaTests
         Assert.Same(core.NormalSwingSequence, core.ManASwingSequenceTmp);
     }
 
+    // A layout whose swing has no pictures: every reset leaves the figures' pictures as they are instead of failing.
+    [Fact]
+    public void A_swing_without_pictures_leaves_the_figures_pictures_on_every_reset()
+    {
+        var core = RallyRig.Launch().Core;
+        var (a, b) = (core.ManAImage.Sprite, core.ManBImage.Sprite);
+        core.NormalSwingSequence = [];
+
+        core.ResetOnLeaveScene();
+        core.ResetForNewGame(slideManAHome: false);
+        core.ResetForNextBall(keepZ: false);
+
+        Assert.Same(a, core.ManAImage.Sprite);
+        Assert.Same(b, core.ManBImage.Sprite);
+    }
+
     [Theory]
     [InlineData("A1", "B1", false, -331f, -424.5f, 404.5f, 253.5f)]
     [InlineData("A2", "B2", true, 0f, -424.5f, 49.3f, 253.5f)]

@@ -69,7 +69,7 @@ public static class JsonMapper
         foreach (var m in MembersOf(type)) Prepare(m.Type, seen);
     }
 
-    // ---- writing ----
+    // ---- writing
 
     private static void Write(StringBuilder sb, object? value, Type declared, int depth)
     {
@@ -149,7 +149,7 @@ public static class JsonMapper
         sb.Append('"');
     }
 
-    // ---- reading ----
+    // ---- reading
 
     private static object? Read(JsonNode? node, Type type, string path, int depth, Action<string, JsonException>? memberUnreadable)
     {
@@ -267,7 +267,7 @@ public static class JsonMapper
         return new JsonException($"Expected {type.Name} at {path} but found {text}.");
     }
 
-    // ---- types and members ----
+    // ---- types and members
 
     private static bool IsInteger(Type t) => Type.GetTypeCode(t) is TypeCode.Int32 or TypeCode.Int64 or TypeCode.Int16 or TypeCode.SByte
         or TypeCode.Byte or TypeCode.UInt16 or TypeCode.UInt32 or TypeCode.UInt64 && !t.IsEnum;

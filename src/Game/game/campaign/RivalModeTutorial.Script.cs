@@ -195,7 +195,7 @@ public partial class RivalModeTutorial
         Tutorial_RightFingerImage.Enabled = false;
     }
 
-    // ---- steps ----
+    // ---- steps
 
     private IEnumerator SkipCheckpoint()
     {

@@ -135,7 +135,7 @@ public partial class RivalModeTutorial : Behaviour
 
     private Image[] Dialogs() => new[] { People25HiDialogImage, People25NetRallyChampImage, People25GoalDialogImage, People25ReadyDialogImage };
 
-    #region Taps
+    // ---- taps
 
     /// <summary>Press on the left half: lane A1.</summary>
     public void Tutorial_HitLeft()
@@ -183,9 +183,7 @@ public partial class RivalModeTutorial : Behaviour
         Db.isImReadyClick = true;
     }
 
-    #endregion
-
-    #region Skip alert
+    // ---- skip alert
 
     public void Tutorial_OnSkipBtnClick()
     {
@@ -268,8 +266,6 @@ public partial class RivalModeTutorial : Behaviour
         Tween.ImageAlpha(SkipArrowImage2, 0f, 0.2f);
         Tween.TextAlpha(SkipText, 0f, 0.2f).SetOnComplete(() => SkipGroup.SetActive(false));
     }
-
-    #endregion
 
     /// <summary>The rally area as the first match expects it, and the score display fading in.</summary>
     public void Reset_AllDataAfterTutorialPass()

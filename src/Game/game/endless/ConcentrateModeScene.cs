@@ -89,7 +89,7 @@ public class ConcentrateModeScene : EndlessModeScene
         Mgr.Settings.OnSettingBtnDown();
     }
 
-    // ---------------------------------------------------------------- the rally: B1 to A1 and back, for ever
+    // ---- the rally: B1 to A1 and back, for ever
 
     /// <summary>
     /// The next ball: always from B1 to A1, faster as the exchange count rises towards 15, knocked back by two at

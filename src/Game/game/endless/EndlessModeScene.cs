@@ -62,7 +62,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The campaign stage, kept inside the ladder however the saved number was damaged.</summary>
     protected static int CampaignStage => Math.Clamp(Db.OutterStageOrder, 0, Math.Max(Db.totalEnemyNum - 1, 0));
 
-    // ---------------------------------------------------------------- what each screen says
+    // ---- what each screen says
 
     protected abstract GameMode Mode { get; }
 
@@ -127,7 +127,7 @@ public abstract class EndlessModeScene : ModeSceneBase
     /// <summary>The rally view back to its size (the eyesight table shrinks as levels are won).</summary>
     protected virtual void ResetRallyViewTurn() => BTCore.Transform.LocalScale = Vector3.One;
 
-    // ---------------------------------------------------------------- showing and the timed entry
+    // ---- showing and the timed entry
 
     protected override void SetModeAndState()
     {
@@ -174,7 +174,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         ModeText.Color = ink;
     }
 
-    // ---------------------------------------------------------------- pause
+    // ---- pause
 
     /// <summary>The settings button's pause: the flag, the pause page and the hit buttons.</summary>
     public override void Pause(bool pause)
@@ -185,7 +185,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         PlayerControl.Pause(pause);
     }
 
-    // ---------------------------------------------------------------- home, retry and leaving
+    // ---- home, retry and leaving
 
     /// <summary>The result page's retry: only a lost game is retried, once however often it is pressed.</summary>
     protected void RetryGame()
@@ -241,7 +241,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         base.OnViewDisable();
     }
 
-    // ---------------------------------------------------------------- the lost game
+    // ---- the lost game
 
     /// <summary>Grades a score: the first row it falls in, and S for a score outside every row.</summary>
     public ScoreClassInterval GetScoreClass(float score)
@@ -322,7 +322,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         if (counts != null && index >= 0 && index < counts.Length) counts[index] += 1;
     }
 
-    // ---------------------------------------------------------------- what every mode's rules share
+    // ---- what every mode's rules share
 
     public abstract override void Core_SetFromBall();
 

@@ -90,7 +90,7 @@ public class InvertModeScene : EndlessModeScene
     /// <summary>The right half takes the figure to lane A1.</summary>
     public virtual void PlayerControl_GoRight() => GoLeftAndSwing();
 
-    // ---------------------------------------------------------------- the rally
+    // ---- the rally
 
     /// <summary>The next ball: its pace rises over fifteen returns, then starts again.</summary>
     public override void Core_SetFromBall()

@@ -68,7 +68,7 @@ public partial class Core
         pose.Enabled = true;
     }
 
-    // ---- resets ----
+    // ---- resets
 
     /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
     public void ResetLanesToStart()

@@ -293,7 +293,7 @@ public partial class Core : Behaviour
         return slow;
     }
 
-    // ---- the flight loop ----
+    // ---- the flight loop
 
     private IEnumerator BallTrailAnim()
     {
@@ -458,7 +458,7 @@ public partial class Core : Behaviour
 
     private static void PlaySfx(AudioClip? clip) => GameMgr.Instance!.Audios.PlaySfx(clip);
 
-    // ---- intro, toss and table effect ----
+    // ---- intro, toss and table effect
 
     private void ReadyFightAnim()
     {
@@ -529,7 +529,7 @@ public partial class Core : Behaviour
         }
     }
 
-    // ---- the player's swing and its judgement ----
+    // ---- the player's swing and its judgement
 
     public void ManASwing() => StartRoutine(_manASwingRun ??= new ReusableRoutine(ManASwingAnim));
 
@@ -664,7 +664,7 @@ public partial class Core : Behaviour
         else if (curSpriteIndex < hitBackStartFrame) MissHitInfo = MissHitState.TooEarly;
     }
 
-    // ---- the lost ball's look ----
+    // ---- the lost ball's look
 
     /// <summary>The lost ball's black look: table and opponent in black, slower lose trails, and a swing still playing goes on in black.</summary>
     public void ShowBlackLook()

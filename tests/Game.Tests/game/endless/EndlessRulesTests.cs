@@ -103,7 +103,7 @@ public sealed partial class EndlessRulesTests : IDisposable
         foreach (var r in _returns) Assert.Equal(!r.Slow || r.To == "B3", r.Hard);
     }
 
-    // ---------------------------------------------------------------- pure rules
+    // ---- pure rules
 
     [Theory]
     [InlineData(SpeedType.Nothing, 9, 0.9f, 0.9f)]
@@ -170,7 +170,7 @@ public sealed partial class EndlessRulesTests : IDisposable
     public void A_won_level_leads_to_the_level_of_its_score(int score, int level) =>
         Assert.Equal(level, LevelRallyScene.LevelAfterWin(score));
 
-    // ---------------------------------------------------------------- eyesight
+    // ---- eyesight
 
     private static (float M, float P) EyesightPace(int score) => score switch
     {
@@ -228,7 +228,7 @@ public sealed partial class EndlessRulesTests : IDisposable
         AssertReturnPace();
     }
 
-    // ---------------------------------------------------------------- test
+    // ---- test
 
     [Fact]
     public void Test_mode_starts_at_level_3_turns_the_table_per_win_and_replays_its_last_level_on_retry()
@@ -271,7 +271,7 @@ public sealed partial class EndlessRulesTests : IDisposable
         Assert.Equal(0f, screen.BTCore.Transform.LocalRotationZ, 2);
     }
 
-    // ---------------------------------------------------------------- concentrate
+    // ---- concentrate
 
     [Fact]
     public void Concentrate_plays_one_path_at_the_exchange_counts_pace_through_its_one_button()

@@ -46,7 +46,7 @@ public sealed class MatchAsSeenTests
         Assert.All(m.Core.BlackSwingSequence, frame => Assert.True(Readable(frame, Color.White, dark), $"{frame} is lost in the background"));
         // "LOSE A POINT" stands below the pads, not over them.
         var line = m.Screen.WinLoseBallText.Transform.WorldRect;
-        Assert.Equal(RivalModeScene.LosePointText, m.Screen.WinLoseBallText.Value);
+        Assert.Equal("LOSE A POINT", m.Screen.WinLoseBallText.Value);
         foreach (var pad in new[] { m.Screen.PlayerScorePadImage, m.Screen.EnemyScorePadImage })
             Assert.True(line.YMax < pad.Transform.WorldRect.Y, $"the result line {line} reaches into the pad {pad.Transform.WorldRect}");
         m.TapToRestart();

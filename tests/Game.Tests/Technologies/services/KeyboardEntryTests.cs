@@ -36,7 +36,7 @@ public sealed class KeyboardEntryTests
     [MemberData(nameof(Callers))]
     public void A_cancelled_keyboard_sends_and_stores_nothing_and_a_confirmed_one_acts_as_before(string section, string button, string?[] answers, string[] expected)
     {
-        using var rig = BackdoorRig.Start(settings: new() { ["ZephServerApiKey"] = ServerApiKey }, beforeBoot: () =>
+        using var rig = BackdoorRig.Start(beforeBoot: () =>
         {
             ZephKey.EnableZephCloudData = true;
             ZephKey.EnableZephPromotion = true;

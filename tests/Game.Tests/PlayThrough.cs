@@ -1,6 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests;
 
@@ -31,20 +32,13 @@ public sealed class PlayThrough : IDisposable
     public bool HomeShown => Home?.m_canvas?.ActiveSelf == true;
     public bool MatchShown => Match.m_canvas!.ActiveSelf;
 
-    /// <summary>A tap on the middle of a picture as it is drawn.</summary>
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     public void Until(Func<bool> condition, double maxSeconds, string because) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), because);
 
     /// <summary>Play on the home screen, then the wait until the match screen has taken over from home.</summary>
     public void PressPlay()
     {
-        Tap(Home.Home_PlayBtnImage);
+        Host.Tap(Home.Home_PlayBtnImage);
         Until(() => MatchShown && !HomeShown, 4, "Play did not lead into the match");
     }
 
@@ -53,7 +47,7 @@ public sealed class PlayThrough : IDisposable
         Until(() => Mgr.canBack && Mgr.curSceneState == SceneEnum.RivalModeScene && Mgr.Settings.SettingBtnTouchPanel.Enabled, 8,
             "the rally never started");
 
-    public void TapPause() => Tap(Mgr.Settings.SettingBtnTouchPanel);
+    public void TapPause() => Host.Tap(Mgr.Settings.SettingBtnTouchPanel);
 
     /// <summary>Taps the ladder's Home button as soon as it is on the screen and big enough to be hit.</summary>
     public void TapLadderHome() => TapWhenOnScreen(Ladder.HomeBtnBgImage, "the ladder's Home button");
@@ -61,7 +55,7 @@ public sealed class PlayThrough : IDisposable
     public void TapWhenOnScreen(Graphic button, string what)
     {
         Until(() => OnScreen(button), 3, what + " never came up");
-        Tap(button);
+        Host.Tap(button);
     }
 
     private static bool OnScreen(Graphic g)
@@ -89,7 +83,7 @@ public sealed class PlayThrough : IDisposable
         for (var frame = 0; frame < 60 * 60; frame++)
         {
             if (Ladder.HomeBtnGroup.ActiveInHierarchy && Ladder.BridgeRetryBtn.GameObject.ActiveInHierarchy) return;
-            if (tapOn.RaycastTarget && tapOn.IsActiveAndEnabled) Tap(tapOn);
+            if (tapOn.RaycastTarget && tapOn.IsActiveAndEnabled) Host.Tap(tapOn);
             else Host.Step();
         }
         Assert.Fail("the match was never lost");

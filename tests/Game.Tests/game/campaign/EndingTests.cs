@@ -2,6 +2,7 @@ using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -56,31 +57,25 @@ public sealed class EndingTests : IDisposable
         Host.Step();
         var button = tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage;
         Until(() => Home.m_canvas!.ActiveSelf && button.RaycastTarget, 5, "the home screen's button");
-        Tap(button);
+        Host.Tap(button);
         Until(() => Home.GameAlertGroup.ActiveInHierarchy || Match.m_canvas!.ActiveSelf, 5, "the match screen");
         if (Home.GameAlertGroup.ActiveInHierarchy)
         {
             Host.RunFor(0.5);
-            Tap(Home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
+            Host.Tap(Home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
         }
         Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Match.GameHackWinBtnImage.IsActiveAndEnabled, 10, "the rally");
-        Tap(Match.GameHackWinBtnImage);
+        Host.Tap(Match.GameHackWinBtnImage);
         // The share prompt may come first; its cancel leads on.
         Until(() => Ending != null || Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15, "the ending or the share prompt");
         if (Ending == null)
         {
             var cancel = Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage");
-            Tap(cancel.GetComponent<Graphic>()!);
+            Host.Tap(cancel.GetComponent<Graphic>()!);
             Until(() => Ending != null, 10, "the ending");
         }
         _shownAt = Time.NowAsDouble;
         return Ending!;
-    }
-
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
     }
 
     private void Until(Func<bool> condition, double maxSeconds, string what) =>
@@ -105,7 +100,7 @@ public sealed class EndingTests : IDisposable
 
         RunToSinceShown(9.4);
         Assert.False(ending.HomeBtnImage.RaycastTarget || ending.UploadBtnImage.RaycastTarget);
-        Tap(ending.HomeBtnImage);
+        Host.Tap(ending.HomeBtnImage);
         Assert.Same(ending, Ending);
         RunToSinceShown(9.55);
         Assert.True(ending.HomeBtnImage.RaycastTarget && ending.UploadBtnImage.RaycastTarget);
@@ -123,11 +118,11 @@ public sealed class EndingTests : IDisposable
         Assert.False(ending.ManImage.Enabled || ending.CrownImage.Enabled);
         Assert.Single(new[] { ending.Dance1Image, ending.Dance2Image, ending.Dance3Image }, d => d.Enabled);
 
-        Tap(ending.UploadBtnImage);
+        Host.Tap(ending.UploadBtnImage);
         Assert.Equal(CampaignPost, Host.OpenedUrls.Last());
 
         // Home: the match screen goes with its ending, and the home screen brings the tournament in as a come-back.
-        Tap(ending.HomeBtnImage);
+        Host.Tap(ending.HomeBtnImage);
         Assert.Null(Ending);
         Assert.False(Match.m_canvas!.ActiveSelf);
         Host.Step();
@@ -154,13 +149,13 @@ public sealed class EndingTests : IDisposable
         Assert.Equal(0, _prompts);
         Assert.Equal(rated, Db.NumOfRateUsShow);
 
-        Tap(ending.UploadBtnImage);
+        Host.Tap(ending.UploadBtnImage);
         Assert.Equal(TournamentPost, Host.OpenedUrls.Last());
-        Tap(ending.Tournament_LikeUsBtnTouchImage);
+        Host.Tap(ending.Tournament_LikeUsBtnTouchImage);
         Assert.Equal(Table_Settings.DefaultSocialPageUrl, Host.OpenedUrls.Last());
 
         // No come-back after the tournament: the home screen lays out Play and the tournament at once.
-        Tap(ending.HomeBtnImage);
+        Host.Tap(ending.HomeBtnImage);
         Host.Step();
         Assert.True(Home.m_canvas!.ActiveSelf);
         Assert.False(Mgr.IsFirstTimeBackHomeFromRivalEnding);
@@ -173,7 +168,7 @@ public sealed class EndingTests : IDisposable
         var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true, shareLink: "file:///etc/passwd");
         RunToSinceShown(9.6);
         var opened = Host.OpenedUrls.Count;
-        Tap(ending.UploadBtnImage);
+        Host.Tap(ending.UploadBtnImage);
         Assert.Equal(opened, Host.OpenedUrls.Count);
         Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not an http or https link"));
     }

@@ -72,28 +72,22 @@ internal sealed class ShippedMatch : IDisposable
     private void Press(Graphic button)
     {
         Until(() => button.RaycastTarget, 5, button.GameObject.Name + " never took presses");
-        Tap(button);
+        Host.Tap(button);
         // A first visit asks once before it goes on; its button answers it.
         Host.Step(15);
         var home = Home;
-        if (home.GameAlertGroup.ActiveInHierarchy) Tap(home.GameAlertGroup.GetComponentsInChildren<Button>().First().GetComponent<Graphic>()!);
+        if (home.GameAlertGroup.ActiveInHierarchy) Host.Tap(home.GameAlertGroup.GetComponentsInChildren<Button>().First().GetComponent<Graphic>()!);
         Until(() => Screen.m_canvas!.ActiveSelf, 5, button.GameObject.Name + " never opened the match");
     }
 
     public void Until(Func<bool> condition, double maxSeconds = 20, string what = "the match never got there") =>
         Assert.True(Host.RunUntil(condition, maxSeconds), what);
 
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     /// <summary>Waits for the rule alert of the first or sixth opponent and takes it with its OK.</summary>
     public void TakeRuleAlert()
     {
         Until(() => Screen.ruleGameObjTmp?.GetComponent<RivalModeRule>()?.OKBtnImage.RaycastTarget == true, 5, "no rule alert");
-        Tap(Screen.ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage);
+        Host.Tap(Screen.ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage);
     }
 
     /// <summary>A finger on the half of the screen the ball comes to, once its hit window is open.</summary>
@@ -104,12 +98,7 @@ internal sealed class ShippedMatch : IDisposable
         Host.Step(12);
     }
 
-    public void TapHalf(bool left)
-    {
-        var canvas = Screen.m_canvas!.GetComponent<Canvas>()!;
-        var at = canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
-        Host.TapScreen(at.X, at.Y);
-    }
+    public void TapHalf(bool left) => Host.TapHalf(Screen.m_canvas!.GetComponent<Canvas>()!, left);
 
     /// <summary>Lets the ball in play pass; returns once the engine has called it lost.</summary>
     public void LetBallPass()
@@ -140,7 +129,7 @@ internal sealed class ShippedMatch : IDisposable
     public void TapToRestart()
     {
         Until(() => LostPointWaits, 5, "the lost point never waited for its tap");
-        Tap(Screen.TouchPanel);
+        Host.Tap(Screen.TouchPanel);
     }
 
     /// <summary>What the two pads show on the last rendered frame.</summary>

@@ -3,6 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using Spinhaven.Sdks.Ads;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Ladders;
 
@@ -156,7 +157,7 @@ internal sealed class LadderPlay : IDisposable
         var home = Scene.FindObjectOfType<HomeScene>()!;
         var play = tournament ? home.QuillbrookTournamentBtnImage : home.Home_PlayBtnImage;
         Until(() => play.RaycastTarget, 5, "the home screen's button never took presses");
-        Tap(play);
+        Host.Tap(play);
         Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack, 15, "the match never opened");
         if (!banner)
         {
@@ -184,12 +185,6 @@ internal sealed class LadderPlay : IDisposable
 
     public void Until(Func<bool> condition, double seconds, string what) => Assert.True(Host.RunUntil(condition, seconds), what);
 
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     /// <summary>Back in the rally, then the wait for the pause view to settle.</summary>
     public void OpenPause()
     {
@@ -200,7 +195,7 @@ internal sealed class LadderPlay : IDisposable
 
     public void Resume()
     {
-        Tap(Ladder.ResumeBtnImage);
+        Host.Tap(Ladder.ResumeBtnImage);
         Until(() => !Ladder.BridgeGroup.ActiveSelf, 5, "the pause view never closed");
     }
 
@@ -212,7 +207,7 @@ internal sealed class LadderPlay : IDisposable
             if (Ladder.HomeBtnGroup.ActiveInHierarchy && Ladder.BridgeRetryBtn.GameObject.ActiveInHierarchy) return;
             // A lost match may bring an interstitial first: watched and closed.
             if (AdNetwork.Showing is { PlayedThrough: true }) SimulatedAds.TapClose(Host);
-            else if (Match.TouchPanel.RaycastTarget && Match.TouchPanel.IsActiveAndEnabled) Tap(Match.TouchPanel);
+            else if (Match.TouchPanel.RaycastTarget && Match.TouchPanel.IsActiveAndEnabled) Host.Tap(Match.TouchPanel);
             else Host.Step();
         }
         Assert.Fail("the match was never lost");

@@ -1,13 +1,15 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Game.Campaign;
 using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests;
 
 /// <summary>
 /// The shipped game played as a player plays it: taps land on what is drawn, and the moves wait for what the player
-/// would wait for. The progress flags it sets only skip the first-play alert, the tutorial and the rule alert.
+/// would wait for. Its record is a returning player's at the first opponent (<see cref="MatchEntry"/>): the tutorial,
+/// the first-play alert and the rule alerts are behind it.
 /// </summary>
 public sealed class PlayThrough : IDisposable
 {
@@ -19,11 +21,7 @@ public sealed class PlayThrough : IDisposable
     public PlayThrough()
     {
         Until(() => HomeShown, 2, "the home screen never opened");
-        var db = Db;
-        db.isTutorialPass = true;
-        db.HomeScene_FirstTimeAlertShow = true;
-        db.isWin3BallToPassShow = true;
-        db.isWin5BallToPassShow = true;
+        new MatchEntry().WriteProgress(Db);
     }
 
     public HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;

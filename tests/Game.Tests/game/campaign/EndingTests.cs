@@ -12,18 +12,18 @@ public sealed class EndingTests : IDisposable
     private const string CampaignPost = "https://posts.example/campaign-ending";
     private const string TournamentPost = "https://posts.example/tournament-ending";
 
-    private GameHarness _game = null!;
+    private ShippedMatch _match = null!;
     private double _shownAt;
     private int _prompts;
 
-    private HeadlessHost Host => _game.Host;
+    private HeadlessHost Host => _match.Host;
     private static GameMgr Mgr => GameMgr.Instance!;
     private static GameDb Db => TechMgr.Datastore.GameDb;
     private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
     private static RivalModeEnding? Ending => Scene.FindObjectOfType<RivalModeEnding>();
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _match.Dispose();
 
     /// <summary>
     /// A player at the last opponent of the campaign (or of the tournament) launches the game, goes in from the
@@ -31,40 +31,22 @@ public sealed class EndingTests : IDisposable
     /// </summary>
     private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null)
     {
-        _game = GameHarness.Start(prepareDataDir: dir =>
+        var tournament = mode == GameMode.ZephTournamentMode;
+        // Relaunched on the saved record, so the remote group's ladder of ten holds the last opponent at stage 9.
+        _match = new ShippedMatch(new MatchEntry(Stage: 9, Mode: mode, Tour: 5, TournamentEntered: tournament), relaunch: true, prepareDataDir: dir =>
         {
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
                 $"<RemoteConfig><setName>A</setName><InReviewAppVersionsAndroid>{(inReview ? "{" + ZephKey.AndroidAppVersion + "}" : "{}")}</InReviewAppVersionsAndroid></RemoteConfig>");
             File.WriteAllText(Path.Combine(dir, ZephSettings.FileName),
                 $$"""{"FBPostLink_RivalModeEnding": "{{shareLink ?? CampaignPost}}", "FBPostLink_TournamentModeEnding": "{{TournamentPost}}"}""");
-        });
-        Host.Step();
-        var db = Db;
-        db.isTutorialPass = true;
-        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
-        db.OutterStageOrder = 9;
-        var tournament = mode == GameMode.ZephTournamentMode;
-        db.IsRivalModeComplete = db.isAllLevelComplete = tournament;
-        db.isTournamentModeEnter = tournament;
-        db.ZephTournamentStageOrder = 5;
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _game.Relaunch();
-        Assert.Equal(10, Db.totalEnemyNum);
-        TechMgr.RateUs.onRateUsAlertShownDelegate += () => _prompts++;
-        Mgr.isEnableGameHack = true;
-
-        Host.Step();
-        var button = tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage;
-        Until(() => Home.m_canvas!.ActiveSelf && button.RaycastTarget, 5, "the home screen's button");
-        Host.Tap(button);
-        Until(() => Home.GameAlertGroup.ActiveInHierarchy || Match.m_canvas!.ActiveSelf, 5, "the match screen");
-        if (Home.GameAlertGroup.ActiveInHierarchy)
+        }, beforePlay: () =>
         {
-            Host.RunFor(0.5);
-            Host.Tap(Home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
-        }
-        Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Match.GameHackWinBtnImage.IsActiveAndEnabled, 10, "the rally");
+            Assert.Equal(10, Db.totalEnemyNum);
+            TechMgr.RateUs.onRateUsAlertShownDelegate += () => _prompts++;
+            Mgr.isEnableGameHack = true;
+        });
+        Until(() => Match.GameHackWinBtnImage.IsActiveAndEnabled, 10, "the rally");
         Host.Tap(Match.GameHackWinBtnImage);
         // The share prompt may come first; its cancel leads on.
         Until(() => Ending != null || Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15, "the ending or the share prompt");

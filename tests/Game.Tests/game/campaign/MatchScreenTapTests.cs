@@ -9,7 +9,7 @@ namespace Spinhaven.Game.Tests.Game.Campaign;
 [Collection("Host")]
 public sealed class MatchScreenTapTests : IDisposable
 {
-    private readonly ShippedMatch _match = new(new MatchEntry(Stage: 1), beforePlay: () => TechMgr.Datastore.GameDb.totalEnemyNum = 10);
+    private readonly ShippedMatch _match = new(new MatchEntry(Stage: 1, Opponents: 10));
 
     public void Dispose() => _match.Dispose();
 

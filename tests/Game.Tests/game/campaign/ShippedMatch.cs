@@ -10,7 +10,29 @@ namespace Spinhaven.Game.Tests.Game.Campaign;
 /// <param name="Stage">The campaign opponent (0 is the first).</param>
 /// <param name="Tour">The tournament opponent, when <paramref name="Mode"/> is the tournament.</param>
 /// <param name="RallyRuns">False stops the rally once the screen has opened it, before the serve reaches the player.</param>
-internal sealed record MatchEntry(int Stage = 0, GameMode Mode = GameMode.RivalMode, int Tour = 0, bool RallyRuns = true);
+/// <param name="Opponents">The campaign ladder's size as saved; none keeps the one the game chose.</param>
+/// <param name="TournamentEntered">Whether the player has been into the tournament before.</param>
+internal sealed record MatchEntry(int Stage = 0, GameMode Mode = GameMode.RivalMode, int Tour = 0, bool RallyRuns = true, int? Opponents = null,
+    bool TournamentEntered = true)
+{
+    public bool Tournament => Mode == GameMode.ZephTournamentMode;
+
+    /// <summary>
+    /// The record of a returning player at this match: the tutorial, the home screen's first alert and the rule
+    /// alerts seen, the ladders as far as the entry says; a tournament entry has finished the campaign.
+    /// </summary>
+    public void WriteProgress(GameDb db)
+    {
+        db.isTutorialPass = true;
+        db.HomeScene_FirstTimeAlertShow = true;
+        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+        db.OutterStageOrder = Stage;
+        db.ZephTournamentStageOrder = Tour;
+        db.IsRivalModeComplete = db.isAllLevelComplete = Tournament;
+        db.isTournamentModeEnter = TournamentEntered;
+        if (Opponents is { } count) db.totalEnemyNum = count;
+    }
+}
 
 /// <summary>
 /// The shipped game as a returning player meets it (the first-run tutorial passed): Play on the home screen, the
@@ -44,25 +66,20 @@ internal sealed class ShippedMatch : IDisposable
     /// The match as given, entered from the home screen's button for its ladder with the rule alerts already seen,
     /// so the entry runs straight into the rally; waits until the screen has opened the rally. A tournament is
     /// entered by a player who has finished the campaign: the record is saved and the game relaunched, so the home
-    /// screen offers the tournament. <paramref name="beforePlay"/> changes the game just before the press.
+    /// screen offers the tournament; <paramref name="relaunch"/> relaunches for a campaign match too, and
+    /// <paramref name="beforeRelaunchBoot"/> runs in that launch before the scene is built. <paramref name="beforePlay"/>
+    /// changes the game just before the press.
     /// </summary>
-    public ShippedMatch(MatchEntry entry, Action? beforePlay = null)
+    public ShippedMatch(MatchEntry entry, Action? beforePlay = null, int width = 1080, Action<string>? prepareDataDir = null, bool relaunch = false,
+        Action? beforeRelaunchBoot = null)
     {
-        Game = GameHarness.Start();
+        Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width);
         Until(() => Home?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
-        var tournament = entry.Mode == GameMode.ZephTournamentMode;
-        var db = Db;
-        db.isTutorialPass = true;
-        db.HomeScene_FirstTimeAlertShow = true;
-        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
-        db.OutterStageOrder = entry.Stage;
-        db.ZephTournamentStageOrder = entry.Tour;
-        db.IsRivalModeComplete = tournament;
-        db.isTournamentModeEnter = true;
-        if (tournament) Game.RelaunchAtHome();
+        entry.WriteProgress(Db);
+        if (entry.Tournament || relaunch) Game.RelaunchAtHome(beforeBoot: beforeRelaunchBoot);
         beforePlay?.Invoke();
         Core.Lose_Delegate += () => LostBalls++;
-        Press(tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage);
+        Press(entry.Tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage);
         Until(() => Core.IsRunning && !Screen.TouchBlockPanel.GameObject.ActiveSelf, 8, "the match never opened its rally");
         if (entry.RallyRuns) return;
         Core.StopRun();

@@ -43,12 +43,12 @@ public sealed class GameHarness : IDisposable
         Host = Launch(beforeBoot);
     }
 
-    /// <summary>Saves the game record as changed, relaunches and waits a second on the home screen, as a returning player finds it.</summary>
-    public void RelaunchAtHome(Action<GameDb>? change = null)
+    /// <summary>Saves the game record as changed, relaunches (<paramref name="beforeBoot"/> as in <see cref="Relaunch"/>) and waits a second on the home screen, as a returning player finds it.</summary>
+    public void RelaunchAtHome(Action<GameDb>? change = null, Action? beforeBoot = null)
     {
         change?.Invoke(Db);
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        Relaunch();
+        Relaunch(beforeBoot);
         Assert.True(Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2), "the home screen never opened");
         Host.RunFor(1);
     }

@@ -1,12 +1,15 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Game.Campaign;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests;
 
 /// <summary>
 /// The shipped game played as a player plays it: taps land on what is drawn, and the moves wait for what the player
-/// would wait for. The progress flags it sets only skip the first-play alert, the tutorial and the rule alert.
+/// would wait for. Its record is a returning player's at the first opponent (<see cref="MatchEntry"/>): the tutorial,
+/// the first-play alert and the rule alerts are behind it.
 /// </summary>
 public sealed class PlayThrough : IDisposable
 {
@@ -18,11 +21,7 @@ public sealed class PlayThrough : IDisposable
     public PlayThrough()
     {
         Until(() => HomeShown, 2, "the home screen never opened");
-        var db = Db;
-        db.isTutorialPass = true;
-        db.HomeScene_FirstTimeAlertShow = true;
-        db.isWin3BallToPassShow = true;
-        db.isWin5BallToPassShow = true;
+        new MatchEntry().WriteProgress(Db);
     }
 
     public HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
@@ -31,20 +30,13 @@ public sealed class PlayThrough : IDisposable
     public bool HomeShown => Home?.m_canvas?.ActiveSelf == true;
     public bool MatchShown => Match.m_canvas!.ActiveSelf;
 
-    /// <summary>A tap on the middle of a picture as it is drawn.</summary>
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     public void Until(Func<bool> condition, double maxSeconds, string because) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), because);
 
     /// <summary>Play on the home screen, then the wait until the match screen has taken over from home.</summary>
     public void PressPlay()
     {
-        Tap(Home.Home_PlayBtnImage);
+        Host.Tap(Home.Home_PlayBtnImage);
         Until(() => MatchShown && !HomeShown, 4, "Play did not lead into the match");
     }
 
@@ -53,7 +45,7 @@ public sealed class PlayThrough : IDisposable
         Until(() => Mgr.canBack && Mgr.curSceneState == SceneEnum.RivalModeScene && Mgr.Settings.SettingBtnTouchPanel.Enabled, 8,
             "the rally never started");
 
-    public void TapPause() => Tap(Mgr.Settings.SettingBtnTouchPanel);
+    public void TapPause() => Host.Tap(Mgr.Settings.SettingBtnTouchPanel);
 
     /// <summary>Taps the ladder's Home button as soon as it is on the screen and big enough to be hit.</summary>
     public void TapLadderHome() => TapWhenOnScreen(Ladder.HomeBtnBgImage, "the ladder's Home button");
@@ -61,7 +53,7 @@ public sealed class PlayThrough : IDisposable
     public void TapWhenOnScreen(Graphic button, string what)
     {
         Until(() => OnScreen(button), 3, what + " never came up");
-        Tap(button);
+        Host.Tap(button);
     }
 
     private static bool OnScreen(Graphic g)
@@ -89,7 +81,7 @@ public sealed class PlayThrough : IDisposable
         for (var frame = 0; frame < 60 * 60; frame++)
         {
             if (Ladder.HomeBtnGroup.ActiveInHierarchy && Ladder.BridgeRetryBtn.GameObject.ActiveInHierarchy) return;
-            if (tapOn.RaycastTarget && tapOn.IsActiveAndEnabled) Tap(tapOn);
+            if (tapOn.RaycastTarget && tapOn.IsActiveAndEnabled) Host.Tap(tapOn);
             else Host.Step();
         }
         Assert.Fail("the match was never lost");

@@ -19,4 +19,15 @@ public static class HostWaits
         }
         return true;
     }
+
+    /// <summary>Steps the seconds of frames, pausing a little between them so work done off the game thread can arrive.</summary>
+    public static void RunForReal(this HeadlessHost host, double seconds)
+    {
+        var frames = (int)Math.Round(seconds / host.FrameStep);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
 }

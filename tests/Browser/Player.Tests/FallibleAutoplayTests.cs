@@ -109,7 +109,7 @@ public sealed class FallibleAutoplayTests
                 _result = result;
                 _resultFrame = Time.FrameCount;
             }
-            if (result is "WIN A MATCH" or RivalModeScene.LoseMatchText && Time.FrameCount == _resultFrame + 40) Check(match, "after " + result);
+            if (result is "WIN A MATCH" or "LOSE A MATCH" && Time.FrameCount == _resultFrame + 40) Check(match, "after " + result);
 
             var retryState = GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_Retry;
             if (_inRetryState && !retryState && !match.isLose) Retries++;

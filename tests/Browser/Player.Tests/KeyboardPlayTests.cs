@@ -25,7 +25,7 @@ public sealed class KeyboardPlayTests(BrowserFixture browser) : IClassFixture<Br
         await page.Keyboard.DownAsync("ArrowLeft");
         await page.Keyboard.UpAsync("ArrowLeft");
         await PlayerRig.Eventually(() => TestScene.Probe.Taps.Count == presses.Length + 1, "the held key's tap");
-        await Task.Delay(100);
+        await PageSteps.Frames(rig, 6);
         Assert.Equal(presses.Length + 1, TestScene.Probe.Taps.Count);
         Assert.Equal(0, TestScene.Probe.BackPresses);
     }

@@ -17,14 +17,20 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         var page = await rig.OpenPageAsync();
         var touch = await page.Context.NewCDPSessionAsync(page);
+        // A phone that runs half the frames: the gesture counts the game's seconds, not the wall's.
+        await rig.Host.Invoke(() => Application.TargetFrameRate = 30);
 
         async Task Hold()
         {
-            // Screen x 900 and 1000 of 1080: page x 450 and 500 of 540.
+            // Screen x 900 and 1000 of 1080: page x 450 and 500 of 540. The fingers land one after the other, each seen
+            // by a frame of its own: two landing in one frame start two counts, which count twice as fast.
             object[] points = [new { x = 450, y = 480, id = 1 }, new { x = 500, y = 480, id = 2 }];
             await touch.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = "touchStart", ["touchPoints"] = new[] { points[0] } });
+            await Until(rig, () => Input.TouchCount == 1 ? "" : null, 5);
             await touch.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = "touchStart", ["touchPoints"] = points });
-            await Task.Delay(3400);
+            await Until(rig, () => Input.TouchCount == 2 ? "" : null, 5);
+            // Held until the game's clock has run past the three seconds the gesture counts.
+            await GameSeconds(rig, 3.4);
             await touch.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = "touchEnd", ["touchPoints"] = Array.Empty<object>() });
         }
 

@@ -144,7 +144,7 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         await SetVisibility(page, "hidden");
         await PlayerRig.Eventually(() => rig.Host.IsPaused, "the pause");
         var frames = rig.Host.FramesRun;
-        await Task.Delay(200);
+        await FrameTurns(rig, 12);
         Assert.Equal(frames, rig.Host.FramesRun);
         Assert.Equal([true], TestScene.Probe.Pauses);
 
@@ -168,7 +168,7 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         await first.Mouse.ClickAsync(x, y);
         await second.Mouse.ClickAsync(x, y);
         await PlayerRig.Eventually(() => TestScene.Probe.Clicks.Count == 1, "the second page's click");
-        await Task.Delay(100);
+        await Frames(rig, 6);
         Assert.Single(TestScene.Probe.Taps);
     }
 

@@ -48,11 +48,7 @@ public static class LayoutCheck
             ["ZephAdSimLoadSeconds"] = "0.2",
         }));
 
-    public static async Task Settle(PlayerRig rig, double seconds)
-    {
-        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
-        await PageSteps.Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, 10);
-    }
+    public static Task Settle(PlayerRig rig, double seconds) => PageSteps.GameSeconds(rig, seconds);
 
     public static async Task Tap(PlayerRig rig, IPage page, Vector2 screen)
     {

@@ -23,6 +23,38 @@ public static class PageSteps
         return await rig.Host.Invoke(() => find()!.Transform.WorldRect.Center);
     }
 
+    /// <summary>Waits until the game's clock has run the seconds on from now.</summary>
+    public static async Task GameSeconds(PlayerRig rig, double seconds)
+    {
+        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
+        await Until(rig, () => Time.NowAsDouble >= from + seconds ? "" : null, seconds + 10);
+    }
+
+    /// <summary>
+    /// Waits until the game has run the frames on from now: for a check that something does not happen, so a busy
+    /// machine running fewer frames makes it longer, not blind.
+    /// </summary>
+    public static Task Frames(PlayerRig rig, int count)
+    {
+        var from = rig.Host.FramesRun;
+        return Until(rig, () => rig.Host.FramesRun >= from + count ? "" : null, 10);
+    }
+
+    /// <summary>
+    /// Waits through the turns of the game's loop in which a running game would have run the frames: for a check that
+    /// a game held still (paused, hidden) runs none. Each turn waits out a frame's interval, then a command's round trip
+    /// on the game thread, so a loop a busy machine turns slowly makes the wait longer, not blind.
+    /// </summary>
+    public static async Task FrameTurns(PlayerRig rig, int count)
+    {
+        var interval = await rig.Host.Invoke(() => 1.0 / (Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate));
+        for (var i = 0; i < count; i++)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(interval));
+            await rig.Host.Invoke(() => i);
+        }
+    }
+
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
     public static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
     {

@@ -10,7 +10,6 @@ public static class ZephServer
     public const string ApiKeyHeader = "api_key";
 
     public const string ConfigPath = "/config";
-    public const string BackdoorAuthenticatePath = "/backdoor/authenticate";
     public const string RateUsFeedbackPath = "/rate-us/feedback";
     public const string PromotionRedeemPath = "/promotion/redeem";
     public const string CloudDataPutPath = "/clound-data/put-user-data";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Net;
@@ -11,8 +10,8 @@ namespace Spinhaven.Game.Tests.Technologies.Core;
 /// <summary>The shipped game with its settings pointing at a loopback kit server, and the moves a developer makes on the panel.</summary>
 public sealed class BackdoorRig : IDisposable
 {
-    public const string AuthPath = "/api/v4/backdoor/authenticate";
-    public const string ApiKey = "backdoor-test-key";
+    public const string AuthPath = "/api/v4" + ZephBackdoor.AuthenticatePath;
+    public const string ApiKey = KitServiceServer.ServerApiKey;
 
     public LoopbackServer Server { get; } = LoopbackServer.Start();
     public GameHarness Game { get; private set; } = null!;
@@ -31,9 +30,10 @@ public sealed class BackdoorRig : IDisposable
             },
             prepareDataDir: dir =>
             {
-                var all = new Dictionary<string, string> { ["ZephServerUrl"] = rig.Server.BaseUrl, ["ZephServerApiKey"] = ApiKey, ["AllowPlainHttpToLoopback"] = "true" };
+                // The test's own timeout stands, which may be shorter than the settings file allows.
+                var all = new Dictionary<string, string> { [ZephSettings.WebRequestTimeoutSeconds] = "" };
                 foreach (var (k, v) in settings ?? new()) all[k] = v;
-                File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(all));
+                KitServiceServer.WriteSettings(dir, rig.Server, all);
                 prepareDataDir?.Invoke(dir);
             });
         return rig;

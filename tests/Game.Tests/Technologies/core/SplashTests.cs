@@ -63,16 +63,15 @@ public class SplashTests
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir.Path });
         host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 5);
         var home = Scene.FindObjectOfType<HomeScene>()!;
-        var play = home.Home_PlayBtnImage.Transform.WorldRect.Center;
         Assert.NotNull(GameObject.Find(SplashScene.RootName));
-        host.TapScreen(play.X, play.Y);
+        host.Tap(home.Home_PlayBtnImage);
         host.Step(30);
         Assert.False(home.GameAlertGroup.ActiveInHierarchy);
         Assert.False(Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf);
 
         host.RunUntil(() => GameObject.Find(SplashScene.RootName) == null, 3);
         host.RunFor(1);
-        host.TapScreen(play.X, play.Y);
+        host.Tap(home.Home_PlayBtnImage);
         Assert.True(host.RunUntil(() => home.GameAlertGroup.ActiveInHierarchy || Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf, 3));
         host.Quit();
     }

@@ -1,34 +1,21 @@
-using System.Text.Json;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Net;
 using Spinhaven.Game.Tests;
+using Spinhaven.Game.Tests.Technologies.Services;
 using Spinhaven.Tests.Support;
+using static Spinhaven.Tests.Support.KitServiceServer;
 
 namespace Spinhaven.Game.Tests.Technologies.Core;
 
 [Collection("Host")]
-public class ZephRemoteTests : IDisposable
+public class ZephRemoteTests : LoopbackServiceTests
 {
-    private const string ConfigPath = "/api/v4/config";
-    private const string ApiKey = "test-key-0123456789";
-
-    private readonly LoopbackServer _server = LoopbackServer.Start();
-
     // The cross-promotion plugin asks the same endpoint for its own document.
-    private IEnumerable<RecordedRequest> RemoteRequests => _server.RequestsTo(ConfigPath).Where(r => r.Field("key") != "cross_sell");
-    private GameHarness? _game;
+    private IEnumerable<RecordedRequest> RemoteRequests => Server.RequestsTo(ConfigPath).Where(r => r.Field("key") != "cross_sell");
     private readonly List<bool> _refreshes = new();
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _server.Dispose();
-    }
-
-    private HeadlessHost Host => _game!.Host;
-
-    private string CacheFile => _game!.File("ZephRemote/RemoteConfig.xml");
+    private string CacheFile => Game!.File("ZephRemote/RemoteConfig.xml");
 
     private static string Document(string source, int version, string extra = "") =>
         $"<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>{source}</ConfigSource><ConfigVersion>{version}</ConfigVersion>{extra}</RemoteConfig>";
@@ -36,19 +23,20 @@ public class ZephRemoteTests : IDisposable
     /// <summary>Starts the game with the settings pointing at the loopback server and, if given, a cached copy of that age.</summary>
     private ZephRemote Launch(string? cached = null, double hoursOld = 0, double timeoutSeconds = 5, long? maxBytes = null)
     {
-        _game = GameHarness.Start(
-            beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds,
-            prepareDataDir: dir =>
-            {
-                var settings = new Dictionary<string, object> { ["ZephServerUrl"] = _server.BaseUrl, ["ZephServerApiKey"] = ApiKey, ["AllowPlainHttpToLoopback"] = "true" };
-                if (maxBytes != null) settings["ZephRemoteMaxResponseBytes"] = maxBytes;
-                File.WriteAllText(Path.Combine(dir, "settings.json"), JsonSerializer.Serialize(settings));
-                if (cached == null) return;
-                var file = Path.Combine(dir, "ZephRemote", "RemoteConfig.xml");
-                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                File.WriteAllText(file, cached);
-                File.SetLastWriteTime(file, DateTime.Now.AddHours(-hoursOld));
-            });
+        var settings = new Dictionary<string, string>
+        {
+            // The test's own timeout stands, which may be shorter than the settings file allows.
+            [ZephSettings.WebRequestTimeoutSeconds] = "",
+        };
+        if (maxBytes != null) settings["ZephRemoteMaxResponseBytes"] = maxBytes.ToString()!;
+        LaunchGame(beforeBoot: () => WebRequest.DefaultTimeoutSeconds = timeoutSeconds, settings: settings, prepare: dir =>
+        {
+            if (cached == null) return;
+            var file = Path.Combine(dir, "ZephRemote", "RemoteConfig.xml");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, cached);
+            File.SetLastWriteTime(file, DateTime.Now.AddHours(-hoursOld));
+        });
         return Subscribe();
     }
 
@@ -67,7 +55,7 @@ public class ZephRemoteTests : IDisposable
     public void First_launch_starts_on_defaults_and_downloads_at_once()
     {
         var answer = Document("live", 3, "<setName>B</setName><FBPostCount>9</FBPostCount>");
-        _server.Reply(ConfigPath, answer);
+        Server.Reply(ConfigPath, answer);
 
         var remote = Launch();
         Assert.Equal(("local", 0, true), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.InReview));
@@ -79,11 +67,11 @@ public class ZephRemoteTests : IDisposable
         var request = Assert.Single(RemoteRequests);
         Assert.Equal("POST", request.Method);
         Assert.Equal(new[] { "key", "environment" }, request.Form.Select(f => f.Key));
-        Assert.Equal(("cc_spinhaven", "live", ApiKey), (request.Field("key"), request.Field("environment"), request.Header("api_key")));
+        Assert.Equal(("cc_spinhaven", "live", ServerApiKey), (request.Field("key"), request.Field("environment"), request.Header("api_key")));
         Assert.Equal(("live", 3, "B", 9), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName, remote.Config.FBPostCount));
         Assert.Equal(answer, File.ReadAllText(CacheFile));
         Assert.Equal(new[] { true }, _refreshes);
-        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(ApiKey));
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(ServerApiKey));
     }
 
     [Fact]
@@ -96,13 +84,13 @@ public class ZephRemoteTests : IDisposable
 
         // Four hours later the same launch refreshes on resume.
         File.SetLastWriteTime(CacheFile, DateTime.Now.AddHours(-4));
-        _server.Reply(ConfigPath, Document("live", 5, "<setName>A</setName>"));
+        Server.Reply(ConfigPath, Document("live", 5, "<setName>A</setName>"));
         Host.PauseApp();
         Host.ResumeApp();
         WaitForDownload(remote);
         Assert.Equal(5, remote.Config.ConfigVersion);
 
-        _game!.Relaunch();
+        Game!.Relaunch();
         remote = Subscribe();
         Host.Step(5);
         Assert.Equal(("live", 5, "A"), (remote.Config.ConfigSource, remote.Config.ConfigVersion, remote.Config.setName));
@@ -116,7 +104,7 @@ public class ZephRemoteTests : IDisposable
     public void Old_cache_is_refreshed_and_announced_as_new_only_when_source_or_version_differ(string source, int version, bool isNew)
     {
         var answer = Document(source, version);
-        _server.Reply(ConfigPath, answer);
+        Server.Reply(ConfigPath, answer);
 
         var remote = Launch(Document("live", 2), hoursOld: 4);
         WaitForDownload(remote);
@@ -145,7 +133,7 @@ public class ZephRemoteTests : IDisposable
     public void Broken_answer_keeps_the_configuration_and_cache_and_a_failure_never_blocks_the_next_try(string name, LoopbackReply reply, string? warning)
     {
         var cached = Document("live", 2, "<setName>C</setName>");
-        _server.On(ConfigPath, reply);
+        Server.On(ConfigPath, reply);
 
         var remote = Launch(cached, hoursOld: 5, timeoutSeconds: 0.5);
         var written = File.GetLastWriteTime(CacheFile);
@@ -158,7 +146,7 @@ public class ZephRemoteTests : IDisposable
         if (warning != null) Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(warning));
 
         // The next resume tries again and can succeed.
-        _server.Reply(ConfigPath, Document("live", 7));
+        Server.Reply(ConfigPath, Document("live", 7));
         Host.PauseApp();
         Host.ResumeApp();
         Assert.True(remote.IsDownloading);
@@ -173,7 +161,7 @@ public class ZephRemoteTests : IDisposable
     [InlineData(int.MaxValue)]
     public void Refresh_age_beyond_the_calendar_counts_as_too_old_so_the_next_download_corrects_it(int hours)
     {
-        _server.Reply(ConfigPath, Document("live", 3, "<ZephRemoteConfigRefreshRateInHours>4</ZephRemoteConfigRefreshRateInHours>"));
+        Server.Reply(ConfigPath, Document("live", 3, "<ZephRemoteConfigRefreshRateInHours>4</ZephRemoteConfigRefreshRateInHours>"));
 
         var remote = Launch(Document("live", 2, $"<ZephRemoteConfigRefreshRateInHours>{hours}</ZephRemoteConfigRefreshRateInHours>"), hoursOld: 0);
         Assert.True(remote.IsDownloading);
@@ -182,7 +170,7 @@ public class ZephRemoteTests : IDisposable
         Assert.Equal((3, 4), (remote.Config.ConfigVersion, remote.Config.ZephRemoteConfigRefreshRateInHours));
         Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains("Exception caught"));
         // From the next launch the corrected age holds: a fresh cache is not downloaded again.
-        _game!.Relaunch();
+        Game!.Relaunch();
         Host.Step(5);
         Assert.Single(RemoteRequests);
     }
@@ -195,7 +183,7 @@ public class ZephRemoteTests : IDisposable
     public void An_answer_past_the_configuration_limit_is_refused(long? maxBytes, int answerBytes, bool taken)
     {
         var padding = answerBytes - Document("live", 3, "<setName></setName>").Length;
-        _server.Reply(ConfigPath, Document("live", 3, "<setName>" + new string('B', padding) + "</setName>"));
+        Server.Reply(ConfigPath, Document("live", 3, "<setName>" + new string('B', padding) + "</setName>"));
 
         var remote = Launch(maxBytes: maxBytes);
         ZephKey.EnableTechLogs = true;
@@ -210,7 +198,7 @@ public class ZephRemoteTests : IDisposable
     public void An_unreadable_answer_is_logged_by_its_start_only()
     {
         var junk = "<html>" + new string('j', 500_000) + "</html>";
-        _server.Reply(ConfigPath, junk);
+        Server.Reply(ConfigPath, junk);
 
         var remote = Launch(Document("live", 2, "<setName>C</setName>"), hoursOld: 5);
         WaitForDownload(remote);
@@ -224,7 +212,7 @@ public class ZephRemoteTests : IDisposable
     [Fact]
     public void Unreadable_cache_falls_back_to_defaults_and_is_replaced_by_the_next_download()
     {
-        _server.Reply(ConfigPath, Document("live", 4));
+        Server.Reply(ConfigPath, Document("live", 4));
 
         var remote = Launch("<RemoteConfig><ConfigVersion>not a number</ConfigVersion></RemoteConfig>", hoursOld: 5);
         Assert.Equal("local", remote.Config.ConfigSource);
@@ -237,7 +225,7 @@ public class ZephRemoteTests : IDisposable
     [Fact]
     public void Ad_switch_at_start_up_is_the_cached_one_and_a_download_changes_it_from_the_next_launch()
     {
-        _server.Reply(ConfigPath, Document("live", 3, "<EnableZephAdAndroid>true</EnableZephAdAndroid>"));
+        Server.Reply(ConfigPath, Document("live", 3, "<EnableZephAdAndroid>true</EnableZephAdAndroid>"));
 
         var remote = Launch(Document("live", 2, "<EnableZephAdAndroid>false</EnableZephAdAndroid>"), hoursOld: 5);
         Assert.False(TechMgr.Ad.InitCalled);
@@ -245,7 +233,7 @@ public class ZephRemoteTests : IDisposable
         Assert.True(ZephKey.EnableZephAd);
         Assert.False(TechMgr.Ad.InitCalled);
 
-        _game!.Relaunch();
+        Game!.Relaunch();
         Assert.True(TechMgr.Ad.InitCalled);
     }
 }

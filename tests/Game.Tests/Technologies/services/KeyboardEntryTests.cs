@@ -36,7 +36,7 @@ public sealed class KeyboardEntryTests
     [MemberData(nameof(Callers))]
     public void A_cancelled_keyboard_sends_and_stores_nothing_and_a_confirmed_one_acts_as_before(string section, string button, string?[] answers, string[] expected)
     {
-        using var rig = BackdoorRig.Start(settings: new() { ["ZephServerApiKey"] = ServerApiKey }, beforeBoot: () =>
+        using var rig = BackdoorRig.Start(beforeBoot: () =>
         {
             ZephKey.EnableZephCloudData = true;
             ZephKey.EnableZephPromotion = true;
@@ -92,9 +92,8 @@ public sealed class KeyboardEntryTests
         }
 
         rig.Host.RunUntilReal(() => Outcome().SequenceEqual(expected), 5);
-        // Time for anything sent after all to arrive.
-        Thread.Sleep(300);
-        rig.Host.Step(10);
+        // A second of the game's frames for anything it sends after all to be sent and arrive.
+        rig.Host.RunForReal(1);
         Assert.Equal(expected, Outcome());
         // The player's record on the server is overwritten only by a confirmed entry.
         Assert.Equal(expected.Any(e => e.StartsWith("put ")) ? "" : "kept", store["spinhaven:motto"]);

@@ -2,6 +2,7 @@ using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -11,18 +12,18 @@ public sealed class EndingTests : IDisposable
     private const string CampaignPost = "https://posts.example/campaign-ending";
     private const string TournamentPost = "https://posts.example/tournament-ending";
 
-    private GameHarness _game = null!;
+    private ShippedMatch _match = null!;
     private double _shownAt;
     private int _prompts;
 
-    private HeadlessHost Host => _game.Host;
+    private HeadlessHost Host => _match.Host;
     private static GameMgr Mgr => GameMgr.Instance!;
     private static GameDb Db => TechMgr.Datastore.GameDb;
     private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
     private static RivalModeEnding? Ending => Scene.FindObjectOfType<RivalModeEnding>();
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _match.Dispose();
 
     /// <summary>
     /// A player at the last opponent of the campaign (or of the tournament) launches the game, goes in from the
@@ -30,57 +31,33 @@ public sealed class EndingTests : IDisposable
     /// </summary>
     private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null)
     {
-        _game = GameHarness.Start(prepareDataDir: dir =>
+        var tournament = mode == GameMode.ZephTournamentMode;
+        // Relaunched on the saved record, so the remote group's ladder of ten holds the last opponent at stage 9.
+        _match = new ShippedMatch(new MatchEntry(Stage: 9, Mode: mode, Tour: 5, TournamentEntered: tournament), relaunch: true, prepareDataDir: dir =>
         {
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
                 $"<RemoteConfig><setName>A</setName><InReviewAppVersionsAndroid>{(inReview ? "{" + ZephKey.AndroidAppVersion + "}" : "{}")}</InReviewAppVersionsAndroid></RemoteConfig>");
             File.WriteAllText(Path.Combine(dir, ZephSettings.FileName),
                 $$"""{"FBPostLink_RivalModeEnding": "{{shareLink ?? CampaignPost}}", "FBPostLink_TournamentModeEnding": "{{TournamentPost}}"}""");
-        });
-        Host.Step();
-        var db = Db;
-        db.isTutorialPass = true;
-        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
-        db.OutterStageOrder = 9;
-        var tournament = mode == GameMode.ZephTournamentMode;
-        db.IsRivalModeComplete = db.isAllLevelComplete = tournament;
-        db.isTournamentModeEnter = tournament;
-        db.ZephTournamentStageOrder = 5;
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        _game.Relaunch();
-        Assert.Equal(10, Db.totalEnemyNum);
-        TechMgr.RateUs.onRateUsAlertShownDelegate += () => _prompts++;
-        Mgr.isEnableGameHack = true;
-
-        Host.Step();
-        var button = tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage;
-        Until(() => Home.m_canvas!.ActiveSelf && button.RaycastTarget, 5, "the home screen's button");
-        Tap(button);
-        Until(() => Home.GameAlertGroup.ActiveInHierarchy || Match.m_canvas!.ActiveSelf, 5, "the match screen");
-        if (Home.GameAlertGroup.ActiveInHierarchy)
+        }, beforePlay: () =>
         {
-            Host.RunFor(0.5);
-            Tap(Home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
-        }
-        Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Match.GameHackWinBtnImage.IsActiveAndEnabled, 10, "the rally");
-        Tap(Match.GameHackWinBtnImage);
+            Assert.Equal(10, Db.totalEnemyNum);
+            TechMgr.RateUs.onRateUsAlertShownDelegate += () => _prompts++;
+            Mgr.isEnableGameHack = true;
+        });
+        Until(() => Match.GameHackWinBtnImage.IsActiveAndEnabled, 10, "the rally");
+        Host.Tap(Match.GameHackWinBtnImage);
         // The share prompt may come first; its cancel leads on.
         Until(() => Ending != null || Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15, "the ending or the share prompt");
         if (Ending == null)
         {
             var cancel = Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage");
-            Tap(cancel.GetComponent<Graphic>()!);
+            Host.Tap(cancel.GetComponent<Graphic>()!);
             Until(() => Ending != null, 10, "the ending");
         }
         _shownAt = Time.NowAsDouble;
         return Ending!;
-    }
-
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
     }
 
     private void Until(Func<bool> condition, double maxSeconds, string what) =>
@@ -105,7 +82,7 @@ public sealed class EndingTests : IDisposable
 
         RunToSinceShown(9.4);
         Assert.False(ending.HomeBtnImage.RaycastTarget || ending.UploadBtnImage.RaycastTarget);
-        Tap(ending.HomeBtnImage);
+        Host.Tap(ending.HomeBtnImage);
         Assert.Same(ending, Ending);
         RunToSinceShown(9.55);
         Assert.True(ending.HomeBtnImage.RaycastTarget && ending.UploadBtnImage.RaycastTarget);
@@ -123,11 +100,11 @@ public sealed class EndingTests : IDisposable
         Assert.False(ending.ManImage.Enabled || ending.CrownImage.Enabled);
         Assert.Single(new[] { ending.Dance1Image, ending.Dance2Image, ending.Dance3Image }, d => d.Enabled);
 
-        Tap(ending.UploadBtnImage);
+        Host.Tap(ending.UploadBtnImage);
         Assert.Equal(CampaignPost, Host.OpenedUrls.Last());
 
         // Home: the match screen goes with its ending, and the home screen brings the tournament in as a come-back.
-        Tap(ending.HomeBtnImage);
+        Host.Tap(ending.HomeBtnImage);
         Assert.Null(Ending);
         Assert.False(Match.m_canvas!.ActiveSelf);
         Host.Step();
@@ -154,13 +131,13 @@ public sealed class EndingTests : IDisposable
         Assert.Equal(0, _prompts);
         Assert.Equal(rated, Db.NumOfRateUsShow);
 
-        Tap(ending.UploadBtnImage);
+        Host.Tap(ending.UploadBtnImage);
         Assert.Equal(TournamentPost, Host.OpenedUrls.Last());
-        Tap(ending.Tournament_LikeUsBtnTouchImage);
+        Host.Tap(ending.Tournament_LikeUsBtnTouchImage);
         Assert.Equal(Table_Settings.DefaultSocialPageUrl, Host.OpenedUrls.Last());
 
         // No come-back after the tournament: the home screen lays out Play and the tournament at once.
-        Tap(ending.HomeBtnImage);
+        Host.Tap(ending.HomeBtnImage);
         Host.Step();
         Assert.True(Home.m_canvas!.ActiveSelf);
         Assert.False(Mgr.IsFirstTimeBackHomeFromRivalEnding);
@@ -173,7 +150,7 @@ public sealed class EndingTests : IDisposable
         var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true, shareLink: "file:///etc/passwd");
         RunToSinceShown(9.6);
         var opened = Host.OpenedUrls.Count;
-        Tap(ending.UploadBtnImage);
+        Host.Tap(ending.UploadBtnImage);
         Assert.Equal(opened, Host.OpenedUrls.Count);
         Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not an http or https link"));
     }

@@ -4,6 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Ads;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -62,7 +63,7 @@ public sealed class FullScreenAdTests : IDisposable
         LoseBalls(3);
         _m.Until(() => Page.IsOfferOpen && ShippedMatch.Mgr.curSceneState == SceneEnum.RivalModeScene_ReviveShow, 5, "no revive was offered");
         Assert.True(TechMgr.Ad.HasVideo());
-        _m.Tap(Page.WatchVideoImage);
+        _m.Host.Tap(Page.WatchVideoImage);
         Assert.Equal(AdKind.Video, AdNetwork.Showing?.Kind);
     }
 
@@ -259,10 +260,10 @@ public sealed class FullScreenAdTests : IDisposable
         var settings = () => ShippedMatch.Mgr.Settings;
         LoseAndOpen(kind, m =>
         {
-            m.Tap(settings().SettingBtnTouchPanel);
+            m.Host.Tap(settings().SettingBtnTouchPanel);
             m.Host.RunFor(0.6);
-            m.Tap(settings().SettingListGroup!.Transform.Find(Spinhaven.Content.Scenes.Shell.TableSettingsBuilder.EntryLabels[0])!.GameObject.GetComponent<Spinhaven.Engine.UI.Image>()!);
-            m.Tap(settings().SettingBtnTouchPanel);
+            m.Host.Tap(settings().SettingListGroup!.Transform.Find(Spinhaven.Content.Scenes.Shell.TableSettingsBuilder.EntryLabels[0])!.GameObject.GetComponent<Spinhaven.Engine.UI.Image>()!);
+            m.Host.Tap(settings().SettingBtnTouchPanel);
             m.Host.RunFor(0.6);
             Assert.False(settings().IsEnableSfx);
         });

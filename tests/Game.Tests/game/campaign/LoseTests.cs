@@ -103,7 +103,7 @@ public sealed class LoseTests : IDisposable
         Core.MissHitInfo = reason;
 
         Assert.Equal((0, 1), (_scene.PlayerScore - 1, _scene.EnemyScore));
-        Assert.Equal(RivalModeScene.LosePointText, _scene.WinLoseBallText.Value);
+        Assert.Equal("LOSE A POINT", _scene.WinLoseBallText.Value);
         Assert.Equal(attempts + 1, _mgr.numOfAttempt);
         Assert.Equal(pivot - 1, Db.BiasPercentagePivot);
         Assert.False(_scene.TouchPanel.RaycastTarget);
@@ -214,7 +214,7 @@ public sealed class LoseTests : IDisposable
         Enter(stage, playerScore, enemyScore: (stage <= 4 ? 3 : 5) - 1);
         _scene.isThisMatchAlreadyRevive = revived;
         LoseBall();
-        Assert.Equal(RivalModeScene.LoseMatchText, _scene.WinLoseBallText.Value);
+        Assert.Equal("LOSE A MATCH", _scene.WinLoseBallText.Value);
 
         Host.RunFor(2.4);
         Assert.Equal(offered, _scene.Revive.GameObject.ActiveSelf);

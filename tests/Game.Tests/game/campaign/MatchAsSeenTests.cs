@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -46,7 +47,7 @@ public sealed class MatchAsSeenTests
         Assert.All(m.Core.BlackSwingSequence, frame => Assert.True(Readable(frame, Color.White, dark), $"{frame} is lost in the background"));
         // "LOSE A POINT" stands below the pads, not over them.
         var line = m.Screen.WinLoseBallText.Transform.WorldRect;
-        Assert.Equal(RivalModeScene.LosePointText, m.Screen.WinLoseBallText.Value);
+        Assert.Equal("LOSE A POINT", m.Screen.WinLoseBallText.Value);
         foreach (var pad in new[] { m.Screen.PlayerScorePadImage, m.Screen.EnemyScorePadImage })
             Assert.True(line.YMax < pad.Transform.WorldRect.Y, $"the result line {line} reaches into the pad {pad.Transform.WorldRect}");
         m.TapToRestart();
@@ -67,15 +68,15 @@ public sealed class MatchAsSeenTests
         m.AssertPadsShowScore("after a lost point against the next opponent");
 
         // Home through the pause view and back: the leaving recolours the pads, the next entry must still read.
-        m.Tap(ShippedMatch.Mgr.Settings.SettingBtnTouchPanel);
+        m.Host.Tap(ShippedMatch.Mgr.Settings.SettingBtnTouchPanel);
         var home = m.Screen.Bridge.HomeBtnBgImage;
         m.Until(() => home.IsActiveAndEnabled && home.Transform.LossyScale.X > 0.5f, 5, "no pause view");
         m.Host.RunFor(0.6);
-        m.Tap(home);
+        m.Host.Tap(home);
         var homeScreen = Scene.FindObjectOfType<HomeScene>()!;
         m.Until(() => homeScreen.m_canvas!.ActiveSelf, 5, "never home");
         m.Host.RunFor(1.5);
-        m.Tap(homeScreen.Home_PlayBtnImage);
+        m.Host.Tap(homeScreen.Home_PlayBtnImage);
         m.Until(() => m.Screen.m_canvas!.ActiveSelf && m.RallyOpen && m.Core.IsAbleToHitBack, 15, "Play never opened the match again");
         m.AssertPadsShowScore("on the second entry");
         m.LetBallPass();
@@ -100,7 +101,7 @@ public sealed class MatchAsSeenTests
             m.LetBallPass();
         }
         m.Until(() => ShippedMatch.Mgr.curSceneState == SceneEnum.RivalModeScene_Retry, 10, "no loss view");
-        m.Tap(retry);
+        m.Host.Tap(retry);
         m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10, "the retry never started the match again");
         Assert.Equal((0, 0), (screen.PlayerScore, screen.EnemyScore));
         Assert.False(retry.GameObject.ActiveSelf);
@@ -115,7 +116,7 @@ public sealed class MatchAsSeenTests
         m.Until(() => screen.Bridge.GameObject.ActiveSelf, 10, "no challenger card");
         for (var i = 0; i < 3; i++)
         {
-            m.Tap(retry);
+            m.Host.Tap(retry);
             Assert.Equal(3, screen.PlayerScore);
             Assert.True(m.Core.CountRoutines(FlightLoop) == 0, "a flight loop runs under the won match");
             m.Host.Step(8);
@@ -197,7 +198,7 @@ public sealed class MatchAsSeenTests
         m.TakeRuleAlert();
         m.Until(() => m.RallyOpen && m.Core.IsAbleToHitBack, 10);
 
-        m.Tap(win ? screen.GameHackWinBtnImage : screen.GameHackLoseBtnImage);
+        m.Host.Tap(win ? screen.GameHackWinBtnImage : screen.GameHackLoseBtnImage);
         Assert.Equal(0, m.Core.CountRoutines(FlightLoop));
         var lost = m.LostBalls;
         m.Host.RunFor(3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -8,15 +9,11 @@ namespace Spinhaven.Game.Tests.Game.Campaign;
 [Collection("Host")]
 public sealed class MatchScreenTapTests : IDisposable
 {
-    private readonly ShippedMatch _match = new(new MatchEntry(Stage: 1), beforePlay: () => TechMgr.Datastore.GameDb.totalEnemyNum = 10);
+    private readonly ShippedMatch _match = new(new MatchEntry(Stage: 1, Opponents: 10));
 
     public void Dispose() => _match.Dispose();
 
-    private Vector2 Half(bool left)
-    {
-        var canvas = _match.Screen.m_canvas!.GetComponent<Canvas>()!;
-        return canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
-    }
+    private Vector2 Half(bool left) => HostTaps.HalfPoint(_match.Screen.m_canvas!.GetComponent<Canvas>()!, left);
 
     [Fact]
     public void A_finger_on_a_half_returns_the_serve_and_holds_that_halfs_button_down_until_it_lifts()

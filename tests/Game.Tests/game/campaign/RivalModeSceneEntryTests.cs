@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -40,12 +41,6 @@ public sealed class RivalModeSceneEntryTests : IDisposable
 
     private int RuleAlerts => _scene.m_canvas!.GetComponentsInChildren<RivalModeRule>(includeInactive: true).Length;
 
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
-
     private void RunTo(double secondsSinceEntry, double entryTime) => _game.Host.RunFor(entryTime + secondsSinceEntry - Time.NowAsDouble);
 
     [Theory]
@@ -71,7 +66,7 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         {
             // Still sliding in: its OK takes no press yet.
             RunTo(1.85, t0);
-            Tap(alert.OKBtnImage);
+            _game.Host.Tap(alert.OKBtnImage);
             Assert.True(alert.GameObject.ActiveSelf);
         }
 
@@ -87,7 +82,7 @@ public sealed class RivalModeSceneEntryTests : IDisposable
 
         // The alert opens while the entry's touch block is still on, and its OK must still take the tap.
         Assert.True(_scene.TouchBlockPanel.GameObject.ActiveSelf);
-        if (tapOk) Tap(alert.OKBtnImage);
+        if (tapOk) _game.Host.Tap(alert.OKBtnImage);
         else _game.Host.Press(Key.Back);
         var ok = Time.NowAsDouble;
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);

@@ -10,7 +10,29 @@ namespace Spinhaven.Game.Tests.Game.Campaign;
 /// <param name="Stage">The campaign opponent (0 is the first).</param>
 /// <param name="Tour">The tournament opponent, when <paramref name="Mode"/> is the tournament.</param>
 /// <param name="RallyRuns">False stops the rally once the screen has opened it, before the serve reaches the player.</param>
-internal sealed record MatchEntry(int Stage = 0, GameMode Mode = GameMode.RivalMode, int Tour = 0, bool RallyRuns = true);
+/// <param name="Opponents">The campaign ladder's size as saved; none keeps the one the game chose.</param>
+/// <param name="TournamentEntered">Whether the player has been into the tournament before.</param>
+internal sealed record MatchEntry(int Stage = 0, GameMode Mode = GameMode.RivalMode, int Tour = 0, bool RallyRuns = true, int? Opponents = null,
+    bool TournamentEntered = true)
+{
+    public bool Tournament => Mode == GameMode.ZephTournamentMode;
+
+    /// <summary>
+    /// The record of a returning player at this match: the tutorial, the home screen's first alert and the rule
+    /// alerts seen, the ladders as far as the entry says; a tournament entry has finished the campaign.
+    /// </summary>
+    public void WriteProgress(GameDb db)
+    {
+        db.isTutorialPass = true;
+        db.HomeScene_FirstTimeAlertShow = true;
+        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+        db.OutterStageOrder = Stage;
+        db.ZephTournamentStageOrder = Tour;
+        db.IsRivalModeComplete = db.isAllLevelComplete = Tournament;
+        db.isTournamentModeEnter = TournamentEntered;
+        if (Opponents is { } count) db.totalEnemyNum = count;
+    }
+}
 
 /// <summary>
 /// The shipped game as a returning player meets it (the first-run tutorial passed): Play on the home screen, the
@@ -44,25 +66,20 @@ internal sealed class ShippedMatch : IDisposable
     /// The match as given, entered from the home screen's button for its ladder with the rule alerts already seen,
     /// so the entry runs straight into the rally; waits until the screen has opened the rally. A tournament is
     /// entered by a player who has finished the campaign: the record is saved and the game relaunched, so the home
-    /// screen offers the tournament. <paramref name="beforePlay"/> changes the game just before the press.
+    /// screen offers the tournament; <paramref name="relaunch"/> relaunches for a campaign match too, and
+    /// <paramref name="beforeRelaunchBoot"/> runs in that launch before the scene is built. <paramref name="beforePlay"/>
+    /// changes the game just before the press.
     /// </summary>
-    public ShippedMatch(MatchEntry entry, Action? beforePlay = null)
+    public ShippedMatch(MatchEntry entry, Action? beforePlay = null, int width = 1080, Action<string>? prepareDataDir = null, bool relaunch = false,
+        Action? beforeRelaunchBoot = null)
     {
-        Game = GameHarness.Start();
+        Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width);
         Until(() => Home?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
-        var tournament = entry.Mode == GameMode.ZephTournamentMode;
-        var db = Db;
-        db.isTutorialPass = true;
-        db.HomeScene_FirstTimeAlertShow = true;
-        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
-        db.OutterStageOrder = entry.Stage;
-        db.ZephTournamentStageOrder = entry.Tour;
-        db.IsRivalModeComplete = tournament;
-        db.isTournamentModeEnter = true;
-        if (tournament) Game.RelaunchAtHome();
+        entry.WriteProgress(Db);
+        if (entry.Tournament || relaunch) Game.RelaunchAtHome(beforeBoot: beforeRelaunchBoot);
         beforePlay?.Invoke();
         Core.Lose_Delegate += () => LostBalls++;
-        Press(tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage);
+        Press(entry.Tournament ? Home.QuillbrookTournamentBtnImage : Home.Home_PlayBtnImage);
         Until(() => Core.IsRunning && !Screen.TouchBlockPanel.GameObject.ActiveSelf, 8, "the match never opened its rally");
         if (entry.RallyRuns) return;
         Core.StopRun();
@@ -72,28 +89,22 @@ internal sealed class ShippedMatch : IDisposable
     private void Press(Graphic button)
     {
         Until(() => button.RaycastTarget, 5, button.GameObject.Name + " never took presses");
-        Tap(button);
+        Host.Tap(button);
         // A first visit asks once before it goes on; its button answers it.
         Host.Step(15);
         var home = Home;
-        if (home.GameAlertGroup.ActiveInHierarchy) Tap(home.GameAlertGroup.GetComponentsInChildren<Button>().First().GetComponent<Graphic>()!);
+        if (home.GameAlertGroup.ActiveInHierarchy) Host.Tap(home.GameAlertGroup.GetComponentsInChildren<Button>().First().GetComponent<Graphic>()!);
         Until(() => Screen.m_canvas!.ActiveSelf, 5, button.GameObject.Name + " never opened the match");
     }
 
     public void Until(Func<bool> condition, double maxSeconds = 20, string what = "the match never got there") =>
         Assert.True(Host.RunUntil(condition, maxSeconds), what);
 
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     /// <summary>Waits for the rule alert of the first or sixth opponent and takes it with its OK.</summary>
     public void TakeRuleAlert()
     {
         Until(() => Screen.ruleGameObjTmp?.GetComponent<RivalModeRule>()?.OKBtnImage.RaycastTarget == true, 5, "no rule alert");
-        Tap(Screen.ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage);
+        Host.Tap(Screen.ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage);
     }
 
     /// <summary>A finger on the half of the screen the ball comes to, once its hit window is open.</summary>
@@ -104,12 +115,7 @@ internal sealed class ShippedMatch : IDisposable
         Host.Step(12);
     }
 
-    public void TapHalf(bool left)
-    {
-        var canvas = Screen.m_canvas!.GetComponent<Canvas>()!;
-        var at = canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
-        Host.TapScreen(at.X, at.Y);
-    }
+    public void TapHalf(bool left) => Host.TapHalf(Screen.m_canvas!.GetComponent<Canvas>()!, left);
 
     /// <summary>Lets the ball in play pass; returns once the engine has called it lost.</summary>
     public void LetBallPass()
@@ -140,7 +146,7 @@ internal sealed class ShippedMatch : IDisposable
     public void TapToRestart()
     {
         Until(() => LostPointWaits, 5, "the lost point never waited for its tap");
-        Tap(Screen.TouchPanel);
+        Host.Tap(Screen.TouchPanel);
     }
 
     /// <summary>What the two pads show on the last rendered frame.</summary>

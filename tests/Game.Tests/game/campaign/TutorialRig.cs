@@ -1,6 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -34,24 +35,18 @@ internal sealed class TutorialRig : IDisposable
     public void EnterFromHome()
     {
         var home = WaitFor(() => Scene.FindObjectOfType<HomeScene>() is { } h && h.Home_PlayBtnImage.RaycastTarget ? h : null, 5, "the home screen's Play");
-        Tap(home.Home_PlayBtnImage);
+        Host.Tap(home.Home_PlayBtnImage);
         Until(() => home.GameAlertGroup.ActiveInHierarchy || Match.m_canvas!.ActiveSelf, 5, "the home alert or the match screen");
         if (home.GameAlertGroup.ActiveInHierarchy)
         {
             Host.RunFor(0.5);
-            Tap(home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
+            Host.Tap(home.GameAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Graphic>()!);
         }
         Until(() => Tutorial is { isInit: true } && !home.m_canvas!.ActiveSelf, 5, "the tutorial");
     }
 
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     /// <summary>A finger down and up on the left or right half of the screen.</summary>
-    public void TapSide(bool left) => Host.TapScreen(Screen.Width * (left ? 0.25f : 0.75f), Screen.Height * 0.5f);
+    public void TapSide(bool left) => Host.TapHalf(Match.m_canvas!.GetComponent<Canvas>()!, left);
 
     public void Until(Func<bool> condition, double maxSeconds, string what) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), "never got to " + what);
@@ -67,11 +62,11 @@ internal sealed class TutorialRig : IDisposable
     public void Skip()
     {
         Until(() => T.SkipText.Color.A > 0.99f, 5, "the skip button");
-        Tap(T.SkipText);
+        Host.Tap(T.SkipText);
         Until(() => Mgr.curSceneState == SceneEnum.Tutorial_SkipAlert1, 2, "the skip alert");
-        Tap(T.SkipAlertYesBtn.GetComponent<Graphic>()!);
+        Host.Tap(T.SkipAlertYesBtn.GetComponent<Graphic>()!);
         Until(() => Mgr.curSceneState == SceneEnum.Tutorial_SkipAlert2, 2, "the skip alert's second step");
-        Tap(T.SkipAlertOKBtn.GetComponent<Graphic>()!);
+        Host.Tap(T.SkipAlertOKBtn.GetComponent<Graphic>()!);
     }
 
     /// <summary>Taps each practice instruction's side once it is up.</summary>
@@ -109,7 +104,7 @@ internal sealed class TutorialRig : IDisposable
     public void PressReadyAndHandOver()
     {
         var ready = WaitFor(() => Tutorial is { } t && t.ImReadyImage.RaycastTarget ? t.ImReadyImage : null, 20, "the ready button");
-        Tap(ready);
+        Host.Tap(ready);
         Until(() => Match.ruleGameObjTmp != null, 6, "the first match's rule alert");
     }
 

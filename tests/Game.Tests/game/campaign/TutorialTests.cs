@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -60,7 +61,7 @@ public sealed class TutorialTests
 
         // The first match's rule alert takes the game on; the rally is the engine's again.
         var rule = rig.WaitFor(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_RuleShow ? rig.Match.ruleGameObjTmp : null, 3, "the rule alert");
-        rig.Tap(rule.GetComponent<RivalModeRule>()!.OKBtnImage);
+        rig.Host.Tap(rule.GetComponent<RivalModeRule>()!.OKBtnImage);
         rig.Until(() => rig.Core.IsAbleToHitBack, 8, "the first serve");
         rig.TapSide(rig.Core.ManAHitPos == "A1");
         rig.Until(() => rig.Match.RoundCount > 1, 2, "the first return");
@@ -100,7 +101,7 @@ public sealed class TutorialTests
         rig.Host.RunFor(0.8);
 
         // Open during the toss's checkpoint: the script holds there until the alert is answered.
-        rig.Tap(t.SkipText);
+        rig.Host.Tap(t.SkipText);
         Assert.True(t.IsSkipAlertShow);
         Assert.False(rig.Mgr.canBack);
         rig.Host.RunFor(0.3);
@@ -109,7 +110,7 @@ public sealed class TutorialTests
         Assert.False(Db.isTutorialStart);
 
         if (byBack) rig.Host.Press(Key.Back);
-        else rig.Tap(t.SkipAlertNoBtn.GetComponent<Graphic>()!);
+        else rig.Host.Tap(t.SkipAlertNoBtn.GetComponent<Graphic>()!);
         Assert.Equal((SceneEnum.RivalModeScene, false), (rig.Mgr.curSceneState, rig.Mgr.canBack));
         rig.Host.RunFor(0.2);
         Assert.False(t.SkipTutorialAlertGroup.ActiveSelf);
@@ -117,21 +118,21 @@ public sealed class TutorialTests
         Assert.True(Db.isTutorialStart);
 
         // Yes leads to the second step; its OK (or Back) ends the practice.
-        rig.Tap(t.SkipText);
+        rig.Host.Tap(t.SkipText);
         rig.Host.RunFor(0.3);
-        rig.Tap(t.SkipAlertYesBtn.GetComponent<Graphic>()!);
+        rig.Host.Tap(t.SkipAlertYesBtn.GetComponent<Graphic>()!);
         Assert.False(rig.Mgr.canBack);
         rig.Host.RunFor(0.5);
         Assert.Equal((SceneEnum.Tutorial_SkipAlert2, true), (rig.Mgr.curSceneState, rig.Mgr.canBack));
         if (byBack) rig.Host.Press(Key.Back);
-        else rig.Tap(t.SkipAlertOKBtn.GetComponent<Graphic>()!);
+        else rig.Host.Tap(t.SkipAlertOKBtn.GetComponent<Graphic>()!);
         Assert.True(t.IsTutorialSkip);
         Assert.Equal((SceneEnum.RivalModeScene, false), (rig.Mgr.curSceneState, rig.Mgr.canBack));
         rig.Host.RunFor(0.3);
         Assert.False(t.SkipTutorialAlertGroup.ActiveSelf);
 
         // From now on the skip button does nothing, and a tap no longer passes the practice.
-        rig.Tap(t.SkipText);
+        rig.Host.Tap(t.SkipText);
         rig.Host.RunFor(0.3);
         Assert.False(t.SkipTutorialAlertGroup.ActiveSelf);
         Assert.Equal(SceneEnum.RivalModeScene, rig.Mgr.curSceneState);
@@ -153,11 +154,11 @@ public sealed class TutorialTests
     {
         using var rig = new TutorialRig(group);
         var t = rig.T;
-        rig.Tap(t.SkipText);
+        rig.Host.Tap(t.SkipText);
         rig.Host.RunFor(0.3);
-        rig.Tap(t.SkipAlertYesBtn.GetComponent<Graphic>()!);
+        rig.Host.Tap(t.SkipAlertYesBtn.GetComponent<Graphic>()!);
         rig.Host.RunFor(0.5);
-        rig.Tap(t.SkipAlertOKBtn.GetComponent<Graphic>()!);
+        rig.Host.Tap(t.SkipAlertOKBtn.GetComponent<Graphic>()!);
         rig.WaitFor(() => t.Goal3Text.Value.Length > 0 ? t.Goal3Text : null, 3, "the introduction");
         Assert.Equal(goal, t.Goal3Text.Value);
     }

@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -79,8 +80,7 @@ public sealed class WinMatchTests
             Assert.False(rig.Screen.BTCore.WillReadyFightShow);
 
             // Its OK takes a tap over the blocked match screen and the challenger ladder.
-            var ok = alerts[0].OKBtnImage.Transform.WorldRect.Center;
-            rig.Host.TapScreen(ok.X, ok.Y);
+            rig.Host.Tap(alerts[0].OKBtnImage);
             Assert.Equal(SceneEnum.RivalModeScene, rig.Mgr.curSceneState);
             rig.Host.RunFor(0.4);
             Assert.True(rig.Screen.BTCore.WillReadyFightShow);

@@ -21,13 +21,11 @@ internal sealed class WinRig : IDisposable
 
     public WinRig(int stage, int enemies = 10, GameMode mode = GameMode.RivalMode, int tour = 0, int lastShare = -2, bool hack = false)
     {
-        _match = new ShippedMatch(new MatchEntry(stage, mode, tour, RallyRuns: false), beforePlay: () =>
+        _match = new ShippedMatch(new MatchEntry(stage, mode, tour, RallyRuns: false, Opponents: enemies), beforePlay: () =>
         {
             Mgr.isEnableGameHack = hack;
-            var db = Db;
-            db.totalEnemyNum = enemies;
             // By default the last prompt came at this very win's count, so none is due.
-            db.RivalMode_LastShareShowsUp = lastShare == -2 ? stage + tour : lastShare;
+            Db.RivalMode_LastShareShowsUp = lastShare == -2 ? stage + tour : lastShare;
         });
     }
 

@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -98,8 +99,7 @@ public sealed class EndlessCardLayoutTests
             using var game = ListOpened(width, 1920, _ => { });
             game.Host.RunFor(1);
             var card = pick();
-            var face = card.BgImage.Transform.WorldRect.Center;
-            game.Host.TapScreen(face.X, face.Y);
+            game.Host.Tap(card.BgImage);
             Assert.True(game.Host.RunUntil(() => card.ModeIntroAlertBGImage.Transform.LocalScale.X > 0.99f * GameMgr.Instance!.UIScaleFactor, 2), "the intro never came up");
             game.Host.RunFor(0.5);
 
@@ -135,8 +135,7 @@ public sealed class EndlessCardLayoutTests
         game.Relaunch();
         Assert.True(game.Host.RunUntil(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2));
         game.Host.RunFor(1);
-        var at = Scene.FindObjectOfType<HomeScene>()!.EndlessModeBtnImage.Transform.WorldRect.Center;
-        game.Host.TapScreen(at.X, at.Y);
+        game.Host.Tap(Scene.FindObjectOfType<HomeScene>()!.EndlessModeBtnImage);
         return game;
     }
 

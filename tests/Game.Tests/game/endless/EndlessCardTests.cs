@@ -2,6 +2,7 @@ using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -26,17 +27,11 @@ public sealed class EndlessCardTests : IDisposable
     private static EndlessController List => Mgr.EndlessModeListGroup!.GetComponent<EndlessController>()!;
     private static T Card<T>() where T : ModeListComponentBase => Scene.FindObjectOfType<T>()!;
 
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
-
     private void Relaunch() => _game.RelaunchAtHome();
 
     private void OpenList()
     {
-        Tap(Home.EndlessModeBtnImage);
+        _game.Host.Tap(Home.EndlessModeBtnImage);
         Assert.True(List.MainObj.ActiveSelf);
     }
 
@@ -149,11 +144,11 @@ public sealed class EndlessCardTests : IDisposable
         Relaunch();
         OpenList();
         var invert = Card<InvertModeListComponent>();
-        Tap(invert.BgImage);
+        _game.Host.Tap(invert.BgImage);
         Assert.True(invert.ModeIntroGroup.ActiveSelf);
         Assert.True(Db.InvertData.HasModeIntroShow);
         _game.Host.RunFor(0.3);
-        Tap(invert.ModeIntroAlertOKBtnImage);
+        _game.Host.Tap(invert.ModeIntroAlertOKBtnImage);
         Assert.True(Scene.FindObjectOfType<InvertModeScene>()!.m_canvas!.ActiveSelf);
 
         Mgr.Settings.OnHomeBtnDown();
@@ -161,7 +156,7 @@ public sealed class EndlessCardTests : IDisposable
         Assert.True(Home.m_canvas!.ActiveSelf);
         OpenList();
         var test = Card<TestModeListComponent>();
-        Tap(test.BgImage);
+        _game.Host.Tap(test.BgImage);
         Assert.False(test.ModeIntroGroup.ActiveSelf);
         Assert.False(List.MainObj.ActiveSelf);
         Assert.True(Scene.FindObjectOfType<TestModeScene>()!.m_canvas!.ActiveSelf);

@@ -1,5 +1,6 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -72,7 +73,7 @@ public sealed class EndlessLossTests
         invert.BestScore = 15;
         invert.ScoreClass = "A";
         invert.BadgeColor = "ff9376FF";
-        rig.Tap(page.HomeBtnImage);
+        rig.Host.Tap(page.HomeBtnImage);
         rig.Until(() => rig.HomeShown, 2, "Home did not lead home");
         var invertScreen = rig.Enter<InvertModeScene>();
         rig.LoseBall();
@@ -134,11 +135,11 @@ public sealed class EndlessLossTests
 
         if (throughTheList)
         {
-            rig.Tap(screen.ResultPage.ModeBtnImage);
+            rig.Host.Tap(screen.ResultPage.ModeBtnImage);
             var card = rig.WaitForCard<TestModeListComponent>();
-            rig.Tap(card.BgImage);
+            rig.Host.Tap(card.BgImage);
         }
-        else rig.Tap(screen.ResultPage.RetryBtnImage);
+        else rig.Host.Tap(screen.ResultPage.RetryBtnImage);
 
         var core = screen.BTCore;
         rig.Until(() => core.IsAbleToHitBack && !core.IsInSwingColddown && !screen.TouchBlockPanel.GameObject.ActiveSelf, 15, "no ball came");
@@ -153,9 +154,7 @@ public sealed class EndlessLossTests
 
         var returned = false;
         core.Set_ToBall_Delegate += () => returned = true;
-        var canvas = screen.m_canvas!.GetComponent<Canvas>()!;
-        var at = canvas.CanvasToScreen(new System.Numerics.Vector2((core.ManAHitPos == "A1" ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
-        rig.Host.TapScreen(at.X, at.Y);
+        rig.Host.TapHalf(screen.m_canvas!.GetComponent<Canvas>()!, core.ManAHitPos == "A1");
         rig.Until(() => returned, 2, "the ball could not be returned");
     }
 
@@ -166,7 +165,7 @@ public sealed class EndlessLossTests
         var screen = rig.Enter<EyesightModeScene>();
         rig.LoseBall();
         rig.UntilResultTakesPresses(screen);
-        rig.Tap(screen.ResultPage.RetryBtnImage);
+        rig.Host.Tap(screen.ResultPage.RetryBtnImage);
         rig.Host.RunFor(1.1);
         // As the button would raise it again, had it still taken presses.
         screen.ResultPage.OnRetryBtnClick();

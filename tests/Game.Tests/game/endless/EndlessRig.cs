@@ -1,6 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -50,12 +51,6 @@ public sealed class EndlessRig : IDisposable
 
     public void Until(Func<bool> condition, double maxSeconds, string because) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), because);
-
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
 
     public void Back()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -73,12 +74,7 @@ public sealed partial class EndlessRulesTests : IDisposable
         _rig.Until(() => _returns.Count > returns, 2, "the tap did not return the ball");
     }
 
-    private void TapHalf(bool left)
-    {
-        var canvas = Screen.m_canvas!.GetComponent<Canvas>()!;
-        var at = canvas.CanvasToScreen(new Vector2((left ? -0.25f : 0.25f) * canvas.Transform.SizeDelta.X, 0));
-        _rig.Host.TapScreen(at.X, at.Y);
-    }
+    private void TapHalf(bool left) => _rig.Host.TapHalf(Screen.m_canvas!.GetComponent<Canvas>()!, left);
 
     private void PlayUntil(Func<bool> done, int maxReturns = 60)
     {
@@ -264,7 +260,7 @@ public sealed partial class EndlessRulesTests : IDisposable
         _rig.LoseBall();
         _rig.UntilResultTakesPresses(screen);
         Assert.Equal(2f, _rig.Db.EyesightData.BestScore);
-        _rig.Tap(screen.ResultPage.RetryBtnImage);
+        _rig.Host.Tap(screen.ResultPage.RetryBtnImage);
         _rig.Host.RunFor(0.5);
         Assert.Equal(0, screen.PlayerScore);
         Assert.Equal(7, model.CurLevelData!.StageOrder);

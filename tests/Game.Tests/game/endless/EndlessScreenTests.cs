@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -43,7 +44,7 @@ public sealed class EndlessScreenTests : IDisposable
         _rig.Back();
         Assert.True(Paused(screen));
         _rig.Host.RunFor(0.9);
-        _rig.Tap(screen.PausePage.HomeBtnBgImage);
+        _rig.Host.Tap(screen.PausePage.HomeBtnBgImage);
         _rig.Until(() => _rig.HomeShown, 2, "the pause page's Home did not lead home");
         Assert.False(screen.m_canvas!.ActiveSelf);
         Assert.False(screen.isGamePause);
@@ -71,7 +72,7 @@ public sealed class EndlessScreenTests : IDisposable
         // The controls take a tap once they show: one tap, one swing.
         _rig.RunTo(backFrom + 2.35);
         Assert.False(screen.TouchBlockPanel.GameObject.ActiveSelf);
-        _rig.Tap(screen.PlayerControl.GoLeftPanel);
+        _rig.Host.Tap(screen.PlayerControl.GoLeftPanel);
         Assert.True(screen.BTCore.IsInSwingColddown);
 
         var db = _rig.Db;
@@ -104,7 +105,7 @@ public sealed class EndlessScreenTests : IDisposable
         _rig.LoseBall();
         _rig.UntilResultTakesPresses(screen);
         Assert.Equal(2, record.RetryCount);
-        _rig.Tap(screen.ResultPage.HomeBtnImage);
+        _rig.Host.Tap(screen.ResultPage.HomeBtnImage);
         _rig.Until(() => _rig.HomeShown, 2, "the result page's Home did not lead home");
         Assert.False(screen.m_canvas!.ActiveSelf);
         Assert.Equal(StartScore(mode), ShownScore(screen));
@@ -126,7 +127,7 @@ public sealed class EndlessScreenTests : IDisposable
         _rig.RunTo(2.5);
         Assert.True(Mgr.canBack);
         _rig.Back();
-        _rig.Tap(Mgr.Settings.SettingBtnTouchPanel);
+        _rig.Host.Tap(Mgr.Settings.SettingBtnTouchPanel);
         _rig.Host.RunFor(0.6);
         Assert.False(screen.BTCore.IsGamePause);
         Assert.False(screen.PausePage.MainObj.ActiveSelf);
@@ -144,21 +145,21 @@ public sealed class EndlessScreenTests : IDisposable
         Assert.True(screen.ResultPage.MainObj!.ActiveSelf);
 
         // A retry takes the ladder's pause view away: the new game is played in sight.
-        _rig.Tap(screen.ResultPage.RetryBtnImage);
+        _rig.Host.Tap(screen.ResultPage.RetryBtnImage);
         Assert.False(screen.isLose);
         _rig.Host.RunFor(3);
         Assert.False(screen.BridgeGroup.ActiveSelf);
         Assert.False(screen.ResultPage.MainObj!.ActiveSelf);
         _rig.LoseBall();
         _rig.UntilResultTakesPresses(screen);
-        _rig.Tap(screen.ResultPage.HomeBtnImage);
+        _rig.Host.Tap(screen.ResultPage.HomeBtnImage);
         _rig.Until(() => _rig.HomeShown, 2, "the result page's Home did not lead home");
 
         screen = _rig.Enter<TestModeScene>();
         Assert.False(screen.BridgeGroup.ActiveSelf);
         _rig.LoseBall();
         _rig.UntilResultTakesPresses(screen);
-        _rig.Tap(screen.ResultPage.HomeBtnImage);
+        _rig.Host.Tap(screen.ResultPage.HomeBtnImage);
         _rig.Until(() => _rig.HomeShown, 2, "the result page's Home did not lead home");
         Assert.Equal(3, record.RetryCount);
     }

@@ -1,4 +1,6 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Endless;
 
@@ -83,8 +85,9 @@ public sealed class InvertRulesTests : IDisposable
         core.ManACurPos = lane;
         core.ManAHitPos = hitLane;
         var control = Control(screen);
-        var x = leftHalf ? Screen.Width * 0.25f : Screen.Width * 0.75f;
-        _rig.Host.Press(x, Screen.Height * 0.5f);
+        var canvas = screen.m_canvas!.GetComponent<Canvas>()!;
+        var at = HostTaps.HalfPoint(canvas, leftHalf);
+        _rig.Host.Press(at.X, at.Y);
         Assert.Equal(expected, core.ManACurPos);
         Assert.True(core.IsInSwingColddown);
         // The button under the finger sinks: the right one on the left half, the left one on the right half.
@@ -100,7 +103,7 @@ public sealed class InvertRulesTests : IDisposable
         // A second tap while the swing plays is dropped.
         var now = core.ManACurPos;
         core.ManAHitPos = leftHalf ? "A3" : "A2";
-        _rig.Host.TapScreen(Screen.Width - x, Screen.Height * 0.5f);
+        _rig.Host.TapHalf(canvas, !leftHalf);
         if (core.IsInSwingColddown) Assert.Equal(now, core.ManACurPos);
     }
 

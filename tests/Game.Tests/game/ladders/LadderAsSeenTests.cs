@@ -1,8 +1,10 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Game.Campaign;
 using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using Spinhaven.Sdks.Ads;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Ladders;
 
@@ -129,35 +131,20 @@ public sealed class LadderAsSeenTests
 /// <summary>A returning player on the campaign's or the tournament's last opponents, in the match of the shipped game.</summary>
 internal sealed class LadderPlay : IDisposable
 {
-    private readonly GameHarness _game;
+    private readonly ShippedMatch _match;
     private readonly bool _tournament;
 
     public LadderPlay(int width, bool tournament, bool banner)
     {
         _tournament = tournament;
-        _game = GameHarness.Start(width: width, prepareDataDir: banner ? d => SimulatedAds.WriteSettings(d, fill: 1) : null);
-        var db = _game.Db;
-        db.isTutorialPass = true;
-        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
-        db.HomeScene_FirstTimeAlertShow = true;
-        db.totalEnemyNum = 20;
-        db.OutterStageOrder = 19;
-        if (tournament)
-        {
-            db.OutterStageOrder = 9;
-            db.totalEnemyNum = 10;
-            db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = true;
-            db.ZephTournamentStageOrder = 5;
-        }
-        TechMgr.Datastore.SaveGameDbToDiskIfOk();
-        // Offline, the game raises no banner strip at all.
-        _game.Relaunch(() => Device.InternetReachability = banner ? InternetReachability.ViaLocalNetwork : InternetReachability.NotReachable);
-        Until(() => Scene.FindObjectOfType<HomeScene>()?.m_canvas?.ActiveSelf == true, 2, "the home screen never opened");
-        var home = Scene.FindObjectOfType<HomeScene>()!;
-        var play = tournament ? home.QuillbrookTournamentBtnImage : home.Home_PlayBtnImage;
-        Until(() => play.RaycastTarget, 5, "the home screen's button never took presses");
-        Tap(play);
-        Until(() => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack, 15, "the match never opened");
+        // Twenty opponents with nineteen beaten, or the tournament's sixth stage after a ten-opponent campaign. Offline,
+        // the game raises no banner strip at all.
+        var entry = tournament
+            ? new MatchEntry(Stage: 9, Mode: GameMode.ZephTournamentMode, Tour: 5, Opponents: 10)
+            : new MatchEntry(Stage: 19, Opponents: 20);
+        _match = new ShippedMatch(entry, width: width, prepareDataDir: banner ? d => SimulatedAds.WriteSettings(d, fill: 1) : null, relaunch: true,
+            beforeRelaunchBoot: () => Device.InternetReachability = banner ? InternetReachability.ViaLocalNetwork : InternetReachability.NotReachable);
+        Until(() => Mgr.canBack, 15, "the match never opened");
         if (!banner)
         {
             Assert.False(Mgr.IsBannerShow, "the banner strip came up offline");
@@ -167,7 +154,7 @@ internal sealed class LadderPlay : IDisposable
         Until(() => TechMgr.Ad.IsBannerVisible, 15, "the banner never came");
     }
 
-    public Engine.Hosting.HeadlessHost Host => _game.Host;
+    public Engine.Hosting.HeadlessHost Host => _match.Host;
     private static GameMgr Mgr => GameMgr.Instance!;
     private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
     public LadderBridge Ladder => _tournament ? Match.TBridge : Match.Bridge;
@@ -184,12 +171,6 @@ internal sealed class LadderPlay : IDisposable
 
     public void Until(Func<bool> condition, double seconds, string what) => Assert.True(Host.RunUntil(condition, seconds), what);
 
-    public void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
-    }
-
     /// <summary>Back in the rally, then the wait for the pause view to settle.</summary>
     public void OpenPause()
     {
@@ -200,7 +181,7 @@ internal sealed class LadderPlay : IDisposable
 
     public void Resume()
     {
-        Tap(Ladder.ResumeBtnImage);
+        Host.Tap(Ladder.ResumeBtnImage);
         Until(() => !Ladder.BridgeGroup.ActiveSelf, 5, "the pause view never closed");
     }
 
@@ -212,11 +193,11 @@ internal sealed class LadderPlay : IDisposable
             if (Ladder.HomeBtnGroup.ActiveInHierarchy && Ladder.BridgeRetryBtn.GameObject.ActiveInHierarchy) return;
             // A lost match may bring an interstitial first: watched and closed.
             if (AdNetwork.Showing is { PlayedThrough: true }) SimulatedAds.TapClose(Host);
-            else if (Match.TouchPanel.RaycastTarget && Match.TouchPanel.IsActiveAndEnabled) Tap(Match.TouchPanel);
+            else if (Match.TouchPanel.RaycastTarget && Match.TouchPanel.IsActiveAndEnabled) Host.Tap(Match.TouchPanel);
             else Host.Step();
         }
         Assert.Fail("the match was never lost");
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose() => _match.Dispose();
 }

@@ -2,6 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.Tweening;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Ladders;
 
@@ -38,7 +39,7 @@ public sealed class LadderRacesTests : IDisposable
         OpenPause();
         _play.DragLadder(-650);
         // Within the 0.1 s the ladder waits before it snaps.
-        if (leave == "Resume") _play.Tap(Ladder.ResumeBtnImage);
+        if (leave == "Resume") _play.Host.Tap(Ladder.ResumeBtnImage);
         else _play.TapLadderHome();
 
         if (leave == "Resume")
@@ -146,7 +147,7 @@ public sealed class LadderRacesTests : IDisposable
         var resume = Ladder.ResumeBtnImage;
         var resumeLabel = resume.GameObject.GetComponentInChildren<Text>()!;
         Assert.Equal(1f, resumeLabel.Color.A, 3);
-        _play.Tap(resume);
+        _play.Host.Tap(resume);
         _play.Host.Step(6);
         Assert.InRange(resume.Color.A, 0.01f, 0.99f);
         Assert.Equal(resume.Color.A, resumeLabel.Color.A, 3);

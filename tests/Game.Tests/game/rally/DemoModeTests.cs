@@ -1,6 +1,7 @@
 using System.Reflection;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Rally;
 
@@ -26,17 +27,11 @@ public sealed class DemoModeTests : IDisposable
     private static DemoMode Demo => Scene.FindObjectOfType<DemoMode>()!;
     private static DemoModeListComponent Card => GameMgr.Instance!.EndlessModeListGroup!.GetComponentInChildren<DemoModeListComponent>(includeInactive: true)!;
 
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
-
     private void OpenListAndChooseDemo()
     {
-        Tap(Home.EndlessModeBtnImage);
+        _game.Host.Tap(Home.EndlessModeBtnImage);
         _game.Host.RunFor(0.5);
-        Tap(Card.BgImage);
+        _game.Host.Tap(Card.BgImage);
     }
 
     private void EnterDemo()
@@ -50,7 +45,7 @@ public sealed class DemoModeTests : IDisposable
     private void Return(int balls, List<string> trails)
     {
         var core = Demo.BTCore;
-        var left = new System.Numerics.Vector2(Screen.Width * 0.25f, Screen.Height * 0.5f);
+        var left = HostTaps.HalfPoint(Demo.m_canvas!.GetComponent<Canvas>()!, left: true);
         var returned = 0;
         core.Set_ToBall_Delegate += Count;
         try
@@ -77,7 +72,7 @@ public sealed class DemoModeTests : IDisposable
         Assert.True(_game.Db.isDemoModeEnter);
         Assert.False(Demo.m_canvas!.ActiveSelf);
         _game.Host.RunFor(0.3);
-        Tap(Card.ModeIntroAlertOKBtnImage);
+        _game.Host.Tap(Card.ModeIntroAlertOKBtnImage);
         Assert.True(_game.Host.RunUntil(() => Demo.m_canvas!.ActiveSelf, 2));
         Assert.Equal(GameMode.TemplateMode, _game.Mgr.curGameMode);
         Assert.True(_game.Host.RunUntil(() => !Demo.TouchBlockPanel.GameObject.ActiveSelf, 6));
@@ -112,11 +107,11 @@ public sealed class DemoModeTests : IDisposable
 
         // Retry does nothing; home goes home.
         Assert.True(_game.Host.RunUntil(() => page.RetryBtnImage.RaycastTarget, 3));
-        Tap(page.RetryBtnImage);
+        _game.Host.Tap(page.RetryBtnImage);
         _game.Host.RunFor(1);
         Assert.True(page.MainObj.ActiveSelf);
         Assert.False(core.IsAbleToHitBack);
-        Tap(page.HomeBtnImage);
+        _game.Host.Tap(page.HomeBtnImage);
         Assert.True(_game.Host.RunUntil(() => Home.m_canvas!.ActiveSelf, 3), "home never showed");
         _game.Host.RunFor(0.5);
         Assert.True(settings.SettingBtnImage!.Color.A > 0.99f && settings.SettingBtnTouchPanel.Enabled, "the home screen's settings button did not come back");
@@ -143,12 +138,12 @@ public sealed class DemoModeTests : IDisposable
     {
         for (var i = 0; i < 3; i++)
         {
-            Tap(Home.EndlessModeBtnImage);
+            _game.Host.Tap(Home.EndlessModeBtnImage);
             _game.Host.RunFor(0.5);
             _game.Mgr.EndlessModeListGroup!.GetComponent<EndlessController>()!.BackBtnDown();
             _game.Host.RunFor(0.5);
         }
-        Tap(Home.EndlessModeBtnImage);
+        _game.Host.Tap(Home.EndlessModeBtnImage);
         _game.Host.RunFor(0.5);
         // One pulse each: the figure's scale swings between 1 and 1.1, never beyond.
         var max = 0f;

@@ -1,5 +1,6 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Rally;
 
@@ -19,12 +20,6 @@ public sealed class ModeSceneTests : IDisposable
 
     private static GameMgr Mgr => GameMgr.Instance!;
     private Core Core => _screen.BTCore;
-
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
 
     private void RunTo(double sinceEntry, double entry) => _game.Host.RunFor(entry + sinceEntry - Time.NowAsDouble);
 
@@ -64,7 +59,7 @@ public sealed class ModeSceneTests : IDisposable
         _game.Host.RunFor(0.5);
         Assert.True(page.ResumeBtnImage.RaycastTarget);
         Assert.False(_screen.PlayerControl.HitLeftBtnImage.GameObject.ActiveSelf);
-        Tap(page.ResumeBtnImage);
+        _game.Host.Tap(page.ResumeBtnImage);
         Assert.False(_screen.isGamePause);
         _game.Host.RunFor(0.35);
         Assert.False(page.MainObj.ActiveSelf);
@@ -83,7 +78,7 @@ public sealed class ModeSceneTests : IDisposable
         Assert.Equal(1f, result.ScoreClassText.Color.A, 2);
 
         // Retry: the page fades away and a new rally starts.
-        Tap(result.RetryBtnImage);
+        _game.Host.Tap(result.RetryBtnImage);
         Assert.False(result.RetryBtnImage.RaycastTarget);
         _game.Host.RunFor(0.75);
         Assert.False(result.MainObj!.ActiveSelf);
@@ -91,7 +86,7 @@ public sealed class ModeSceneTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => _screen.Losses == 2 && result.RetryBtnImage.RaycastTarget, 15));
 
         // Home from the result page leaves the screen: every page reset, the home screen up.
-        Tap(result.HomeBtnImage);
+        _game.Host.Tap(result.HomeBtnImage);
         _game.Host.Step(2);
         Assert.False(_screen.m_canvas!.ActiveSelf);
         Assert.False(result.MainObj!.ActiveSelf);

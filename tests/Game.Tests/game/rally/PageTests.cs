@@ -1,6 +1,7 @@
 using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Rally;
 
@@ -37,12 +38,6 @@ public sealed class PageTests : IDisposable
     private ResultPageBase Result => _screen.ResultPage;
     private double _opened;
 
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
-
     private void RunTo(double sinceOpened) => _game.Host.RunFor(_opened + sinceOpened - Time.NowAsDouble);
 
     private void OpenPause()
@@ -64,15 +59,15 @@ public sealed class PageTests : IDisposable
         Assert.Equal(0f, Pause.ResumeBtnImage.Transform.LocalScale.X);
 
         RunTo(0.5);
-        Tap(Pause.ResumeBtnImage);
-        Tap(Pause.HomeBtnBgImage);
+        _game.Host.Tap(Pause.ResumeBtnImage);
+        _game.Host.Tap(Pause.HomeBtnBgImage);
         Assert.Empty(_presses);
 
         RunTo(0.7);
         Assert.Equal(1f, Pause.PauseText.Color.A, 2);
         Assert.Equal(1f, Pause.HomeBtnBgImage.Transform.LocalScale.X, 2);
-        Tap(Pause.HomeBtnBgImage);
-        Tap(Pause.ResumeBtnImage);
+        _game.Host.Tap(Pause.HomeBtnBgImage);
+        _game.Host.Tap(Pause.ResumeBtnImage);
         Assert.Equal(["pause home", "resume"], _presses);
         // The page leaves the answer to its screen: still up after both presses.
         Assert.True(Pause.MainObj.ActiveSelf);
@@ -165,7 +160,7 @@ public sealed class PageTests : IDisposable
         Assert.Equal(ZephGameUtil.HexToColor("7FE0EA00"), Result.ScoreClassText.Color);
 
         RunTo(1.25);
-        Tap(Result.RetryBtnImage);
+        _game.Host.Tap(Result.RetryBtnImage);
         Assert.Empty(_presses);
         Assert.False(Mgr.canBack);
 
@@ -175,7 +170,7 @@ public sealed class PageTests : IDisposable
         Assert.Equal(ZephGameUtil.HexToColor("7FE0EAFF"), Result.ScoreClassText.Color);
         Assert.Equal(-692f, Result.ManImage.Transform.LocalPosition.X, 1);
         Assert.Equal(-116f, Result.DialogBarImage.Transform.LocalPosition.X, 1);
-        Tap(Result.RetryBtnImage);
+        _game.Host.Tap(Result.RetryBtnImage);
         Assert.Equal(["retry"], _presses);
 
         Result.CloseAndReset();
@@ -193,7 +188,7 @@ public sealed class PageTests : IDisposable
     {
         Result.ShowResultPage("1", "2", "D", "FF9376", "KEEP GOING");
         _game.Host.RunFor(1.5);
-        Tap(Result.ModeBtnImage);
+        _game.Host.Tap(Result.ModeBtnImage);
         Assert.Equal(["modes"], _presses);
         Assert.True(Mgr.EndlessModeListGroup!.ActiveSelf);
         Assert.True(Result.MainObj!.ActiveSelf);

@@ -1,6 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Game.Endless;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Rally;
 
@@ -49,12 +50,12 @@ public sealed class ResultPageLayoutTests
         rig.Game.Relaunch();
         rig.Until(() => rig.HomeShown, 2, "the home screen never opened");
         rig.Host.RunFor(1);
-        rig.Tap(EndlessRig.Home.EndlessModeBtnImage);
+        rig.Host.Tap(EndlessRig.Home.EndlessModeBtnImage);
         var card = rig.WaitForCard<DemoModeListComponent>();
-        rig.Tap(card.BgImage);
+        rig.Host.Tap(card.BgImage);
         rig.Until(() => card.ModeIntroAlertOKBtnImage.IsActiveAndEnabled, 2, "the demo's intro never came");
         rig.Host.RunFor(0.5);
-        rig.Tap(card.ModeIntroAlertOKBtnImage);
+        rig.Host.Tap(card.ModeIntroAlertOKBtnImage);
         var demo = Scene.FindObjectOfType<DemoMode>()!;
         var page = demo.ResultPage;
         rig.Until(() => page.RetryBtnImage.RaycastTarget, 20, "no result page after a miss");

@@ -2,6 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Game.Campaign;
 using Spinhaven.Game.Tests.Technologies.Services.Ads;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -42,7 +43,7 @@ public sealed class BannerClearanceTests
         var name = ladder.TestNameText;
         var nameFoot = name.Transform.WorldRect.Center.Y - name.FontSize * name.Transform.LossyScale.Y / 2;
         Assert.True(ladder.ResumeBtnImage.Transform.WorldRect.Max.Y <= nameFoot, "Resume rose onto the opponent's name");
-        m.Tap(ladder.ResumeBtnImage);
+        m.Host.Tap(ladder.ResumeBtnImage);
         m.Until(() => !ladder.BridgeGroup.ActiveSelf, 5, "the pause view never closed");
 
         ShippedMatch.Mgr.BannerController.HideBanner();

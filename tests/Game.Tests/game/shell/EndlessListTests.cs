@@ -2,6 +2,7 @@ using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Game.Rally;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -29,23 +30,17 @@ public sealed class EndlessListTests : IDisposable
     private bool ListShown => Mgr.EndlessModeListGroup!.ActiveSelf && List.MainObj.ActiveSelf;
     private Image SettingsButton => Mgr.Settings.SettingBtnImage!;
 
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
-
     private Graphic Named(string name) =>
         Mgr.EndlessModeListGroup!.GetComponentsInChildren<Graphic>(includeInactive: true).First(g => g.GameObject.Name == name);
 
     // The first press shows the intro; its OK opens the list, which hides the settings button at once.
     private void OpenThroughIntro()
     {
-        Tap(Home.EndlessModeBtnImage);
+        _game.Host.Tap(Home.EndlessModeBtnImage);
         Assert.True(Home.EndlessModeIntroGroup.ActiveSelf);
         Assert.False(ListShown);
         _game.Host.RunFor(0.3);
-        Tap(Home.EndlessModeIntroGroup.GetComponentsInChildren<Button>().First().GameObject.GetComponent<Image>()!);
+        _game.Host.Tap(Home.EndlessModeIntroGroup.GetComponentsInChildren<Button>().First().GameObject.GetComponent<Image>()!);
         Assert.True(ListShown);
         Assert.True(Db.isEndlessModeEnter);
         Assert.Equal(SceneEnum.EndlessListShow, Mgr.curSceneState);
@@ -64,14 +59,14 @@ public sealed class EndlessListTests : IDisposable
         _game.Host.RunFor(0.5);
         Assert.NotEqual(1f, List.RecommandImage.Transform.LocalScale.Y);
 
-        Tap(Named("CloseBtnImage"));
+        _game.Host.Tap(Named("CloseBtnImage"));
         Assert.False(ListShown);
         _game.Host.RunFor(0.2);
         Assert.True(Mgr.Settings.SettingBtnTouchPanel.Enabled);
         Assert.Equal(1f, SettingsButton.Color.A);
 
         // The list opens straight away from now on.
-        Tap(Home.EndlessModeBtnImage);
+        _game.Host.Tap(Home.EndlessModeBtnImage);
         Assert.False(Home.EndlessModeIntroGroup.ActiveSelf);
         Assert.True(ListShown);
     }
@@ -101,11 +96,11 @@ public sealed class EndlessListTests : IDisposable
         OpenThroughIntro();
         var face = Named(EndlessListBuilder.Modes[card] + "ModeListComponent");
         var component = face.GameObject.GetComponent<ModeListComponentBase>()!;
-        Tap(face);
+        _game.Host.Tap(face);
         Assert.True(component.ModeIntroGroup.ActiveSelf);
         Assert.True(ListShown);
         _game.Host.RunFor(0.3);
-        Tap(component.ModeIntroAlertOKBtnImage);
+        _game.Host.Tap(component.ModeIntroAlertOKBtnImage);
         Assert.False(component.ModeIntroGroup.ActiveSelf);
         Assert.False(ListShown);
         Assert.False(Home.m_canvas!.ActiveSelf);
@@ -131,7 +126,7 @@ public sealed class EndlessListTests : IDisposable
         // Opened again from its result page, Back leaves the list over the page: no retry state for this mode.
         mode.ResultPage.ShowResultPage("1", "1", "D", "FF9376", "");
         _game.Host.RunFor(1.5);
-        Tap(mode.ResultPage.ModeBtnImage);
+        _game.Host.Tap(mode.ResultPage.ModeBtnImage);
         Assert.True(ListShown);
         _game.Host.Press(Key.Back);
         Assert.False(List.MainObj.ActiveSelf);

@@ -2,6 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Serialization;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Game.Tests;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -62,10 +63,10 @@ public class GameDbPatchingTests
         game.Mgr.isEnableGameHack = true;
         game.Host.RunFor(1);
 
-        Tap(game, home.Home_PlayBtnImage);
+        game.Host.Tap(home.Home_PlayBtnImage);
         Assert.True(game.Host.RunUntil(() => match.GameHackWinBtnImage.GameObject.ActiveInHierarchy && !match.TouchBlockPanel.GameObject.ActiveSelf, 8),
             "the match never opened");
-        Tap(game, match.GameHackWinBtnImage);
+        game.Host.Tap(match.GameHackWinBtnImage);
         // The game hack also offers the share prompt at every win; the player declines it with Back.
         Assert.True(game.Host.RunUntil(() => game.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow && game.Mgr.canBack, 10), "the share prompt never came");
         game.Host.Press(Key.Back);
@@ -74,11 +75,5 @@ public class GameDbPatchingTests
         Assert.True(game.Host.RunUntil(() => game.Mgr.canBack && match.HitLeftBtnImage.Enabled, 10), "the next rally never came");
         Assert.Equal(99, game.Db.gameDbSchemaVersion);
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Routine"));
-    }
-
-    private static void Tap(GameHarness game, Spinhaven.Engine.UI.Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        game.Host.TapScreen(at.X, at.Y);
     }
 }

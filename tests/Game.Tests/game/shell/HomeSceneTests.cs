@@ -4,6 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -32,12 +33,6 @@ public sealed class HomeSceneTests : IDisposable
         _home.SetViewActive(false);
         _home.SetViewActive(true);
         _game.Host.Step();
-    }
-
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
     }
 
     private static Vector2 At(Image group) => new(group.Transform.LocalPosition.X, group.Transform.LocalPosition.Y);
@@ -111,7 +106,7 @@ public sealed class HomeSceneTests : IDisposable
         Reopen();
         _game.Host.Step();
         Assert.True(_home.Home_PlayBtnImage.RaycastTarget);
-        Tap(_home.Home_PlayBtnImage);
+        _game.Host.Tap(_home.Home_PlayBtnImage);
         Assert.True(_home.GameAlertGroup.ActiveSelf);
     }
 
@@ -120,7 +115,7 @@ public sealed class HomeSceneTests : IDisposable
     [InlineData(true)]
     public void Play_on_a_fresh_install_asks_first_and_the_answer_goes_on_into_the_campaign(bool answerWithBack)
     {
-        Tap(_home.Home_PlayBtnImage);
+        _game.Host.Tap(_home.Home_PlayBtnImage);
         Assert.True(_home.GameAlertGroup.ActiveSelf);
         Assert.Equal(SceneEnum.HomeScene_AlertShow, Mgr.curSceneState);
         _game.Host.RunFor(2);
@@ -130,7 +125,7 @@ public sealed class HomeSceneTests : IDisposable
         else
         {
             _game.Host.RunFor(0.3);
-            Tap(_home.AlertPanel.GetComponentInChildren<Button>()!.GetComponent<Image>()!);
+            _game.Host.Tap(_home.AlertPanel.GetComponentInChildren<Button>()!.GetComponent<Image>()!);
         }
         Assert.False(_home.GameAlertGroup.ActiveSelf);
         Assert.True(Db.HomeScene_FirstTimeAlertShow);
@@ -140,7 +135,7 @@ public sealed class HomeSceneTests : IDisposable
 
         // The alert is not asked again.
         _home.SetViewActive(true);
-        Tap(_home.Home_PlayBtnImage);
+        _game.Host.Tap(_home.Home_PlayBtnImage);
         Assert.False(_home.GameAlertGroup.ActiveSelf);
     }
 
@@ -153,11 +148,11 @@ public sealed class HomeSceneTests : IDisposable
         Reopen();
         Assert.True(_home.NewRivalsGroup.ActiveSelf);
         _game.Host.RunFor(0.3);
-        Tap(_home.NewRivalsAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Image>()!);
+        _game.Host.Tap(_home.NewRivalsAlertGroup.GetComponentInChildren<Button>()!.GetComponent<Image>()!);
         Assert.False(_home.NewRivalsGroup.ActiveSelf);
         _game.Host.RunFor(0.5);
 
-        Tap(_home.Home_PlayBtnImage);
+        _game.Host.Tap(_home.Home_PlayBtnImage);
         var pressed = Time.NowAsDouble;
         Assert.False(Db.FirstTimeOpenAfterUpdate);
         Assert.Contains("\"FirstTimeOpenAfterUpdate\":false", KeyValueStore.GetString("GameDb"));

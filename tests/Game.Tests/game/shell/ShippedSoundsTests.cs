@@ -1,4 +1,6 @@
 using Spinhaven.Engine.Audio;
+using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -39,7 +41,7 @@ public sealed class ShippedSoundsTests : IDisposable
         var start = _play.Host.PlayedSounds.Count;
         // A tap on the half the serve comes to returns it; the next ball is let pass.
         _play.Until(() => core.IsAbleToHitBack, 8, "the serve never reached the player");
-        _play.Host.TapCanvas(core.ManAHitPos == "A1" ? -200 : 200, 0);
+        _play.Host.TapHalf(_play.Match.m_canvas!.GetComponent<Canvas>()!, core.ManAHitPos == "A1");
         _play.Until(() => Played.Any(s => s.Clip == "ManAUseForce"), 2, "the player's return was not heard");
         _play.Until(() => Played.Any(s => s.Clip == "Lose"), 20, "the lost ball was not heard");
 

@@ -5,6 +5,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -30,13 +31,7 @@ public sealed class TableSettingsTests : IDisposable
     private GameObject List => Settings.SettingListGroup!;
     private float BtnX => Settings.SettingBtnImage!.Transform.LocalPosition.X;
 
-    private void Tap(Graphic target)
-    {
-        var p = target.Transform.Position;
-        _game.Host.TapScreen(p.X, p.Y);
-    }
-
-    private void PressButton() => Tap(Settings.SettingBtnTouchPanel);
+    private void PressButton() => _game.Host.Tap(Settings.SettingBtnTouchPanel);
 
     private Image Entry(int index) =>
         List.Transform.Find(TableSettingsBuilder.EntryLabels[index])!.GameObject.GetComponent<Image>()!;
@@ -45,7 +40,7 @@ public sealed class TableSettingsTests : IDisposable
     {
         PressButton();
         _game.Host.RunFor(0.6);
-        Tap(Entry(index));
+        _game.Host.Tap(Entry(index));
     }
 
     [Fact]
@@ -172,7 +167,7 @@ public sealed class TableSettingsTests : IDisposable
         Graphic target = onCaption
             ? entry.GetComponentsInChildren<Text>().Single(t => t.Value.Replace('\n', ' ') == TableSettingsBuilder.EntryLabels[index])
             : entry.GetComponentsInChildren<Image>().Single(i => i.Sprite != null);
-        Tap(target);
+        _game.Host.Tap(target);
         Assert.True(answered(), $"{TableSettingsBuilder.EntryLabels[index]} did not answer a tap on its {(onCaption ? "caption" : "icon")}");
     }
 
@@ -235,7 +230,7 @@ public sealed class TableSettingsTests : IDisposable
         // Halfway through fading the right side out, the panel closes and opens again.
         At(5.95);
         _game.Host.Press(Key.Back);
-        Tap(Entry(4));
+        _game.Host.Tap(Entry(4));
         Assert.Same(demo.HitLeftInstructionSprite, demo.InstructionImage.Sprite);
         _game.Host.RunFor(0.4);
         Assert.Equal(0f, demo.RightFingerImage.Color.A, 3);

@@ -1,6 +1,7 @@
 using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -31,17 +32,11 @@ public sealed class TournamentCardTests : IDisposable
     private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
     private static TournamentInfo? Card => Scene.FindObjectOfType<TournamentInfo>();
 
-    private void Tap(Graphic target)
-    {
-        var at = target.Transform.WorldRect.Center;
-        _game.Host.TapScreen(at.X, at.Y);
-    }
-
     private void Until(Func<bool> condition, double seconds, string what) => Assert.True(_game.Host.RunUntil(condition, seconds), what);
 
     private TournamentInfo OpenCard()
     {
-        Tap(Home.QuillbrookTournamentBtnImage);
+        _game.Host.Tap(Home.QuillbrookTournamentBtnImage);
         var card = Card;
         Assert.NotNull(card);
         return card!;
@@ -67,7 +62,7 @@ public sealed class TournamentCardTests : IDisposable
         Assert.Equal(1f, card.TournamentInfo_Info1_1Text.Color.A, 2);
         Assert.Equal(0f, card.TournamentInfo_Info2_2Text.Color.A);
 
-        Tap(card.TournamentInfoBtnImage);
+        _game.Host.Tap(card.TournamentInfoBtnImage);
         Assert.True(card.tournamentInfo_IsCoolBtnClick);
         Assert.False(card.tournamentInfo_IsOKBtnClick);
         _game.Host.RunFor(0.7);
@@ -76,8 +71,8 @@ public sealed class TournamentCardTests : IDisposable
         Assert.Equal(1f, card.TournamentInfo_Info2_2Text.Color.A, 2);
         Assert.Equal(-7.13f, card.TournamentInfo_Info2_2Text.Transform.LocalPosition.X, 2);
 
-        Tap(card.TournamentInfoBtnImage);
-        Tap(card.TournamentInfoBtnImage);
+        _game.Host.Tap(card.TournamentInfoBtnImage);
+        _game.Host.Tap(card.TournamentInfoBtnImage);
         Assert.True(card.tournamentInfo_IsOKBtnClick);
         // The card slides away and hands over: the tournament match opens about 1 s later.
         Until(() => Card == null, 1, "the card never closed");
@@ -122,9 +117,9 @@ public sealed class TournamentCardTests : IDisposable
         Mgr.isEnableGameHack = true;
         var card = OpenCard();
         Until(() => card.TournamentInfoBtnImage.Transform.LocalScale.X >= 0.99f, 3, "the card's button never came");
-        Tap(card.TournamentInfoBtnImage);
+        _game.Host.Tap(card.TournamentInfoBtnImage);
         _game.Host.RunFor(0.7);
-        Tap(card.TournamentInfoBtnImage);
+        _game.Host.Tap(card.TournamentInfoBtnImage);
         Until(() => Match.m_canvas!.ActiveSelf, 3, "the tournament match never opened");
 
         // The first entry shows the ladder's card: the first staff opponent by role, no one beaten yet.
@@ -145,7 +140,7 @@ public sealed class TournamentCardTests : IDisposable
             Until(() => Mgr.curSceneState == SceneEnum.RivalModeScene && Mgr.canBack && Match.GameHackWinBtnImage.GameObject.ActiveInHierarchy
                 && !Match.TouchBlockPanel.GameObject.ActiveSelf, 15, "match " + (tour + 1) + " never became playable");
             Assert.Equal(detail.ZephTournamentEnemyName[tour + 1], Match.BTCore.ManBNameTextLine2.Value);
-            Tap(Match.GameHackWinBtnImage);
+            _game.Host.Tap(Match.GameHackWinBtnImage);
             DeclineShareIfAsked();
             if (tour == 5) break;
 
@@ -177,7 +172,7 @@ public sealed class TournamentCardTests : IDisposable
         var dim = card.TournamentInfo_BgImage.Transform.WorldRect;
         Assert.True(dim.X <= button.X && dim.XMax >= button.XMax && dim.Y <= button.Y && dim.YMax >= button.YMax, "the dimming leaves the settings button out");
         Assert.False(Shows(settings, button), "the settings button is drawn over the card's dimming");
-        Tap(settings.SettingBtnTouchPanel);
+        _game.Host.Tap(settings.SettingBtnTouchPanel);
         _game.Host.RunFor(0.5);
         Assert.False(settings.IsSettingShow, "the settings list opened under the card");
         Assert.Same(card, Card);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Sdks.Ads;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Technologies.Services.Ads;
 
@@ -42,7 +43,6 @@ public static class SimulatedAds
     {
         var ad = AdNetwork.Showing!;
         Assert.True(host.RunUntil(() => ad.CloseButton.ActiveSelf, AdNetwork.CloseShowsAfterSeconds + 1), "the close button never showed");
-        var at = ad.CloseButton.Transform.WorldRect.Center;
-        host.TapScreen(at.X, at.Y);
+        host.Tap(ad.CloseButton.Transform);
     }
 }

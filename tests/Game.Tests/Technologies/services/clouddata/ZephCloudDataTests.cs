@@ -167,7 +167,7 @@ public sealed class ZephCloudDataTests() : LoopbackServiceTests(s => s.ServeConf
     [Fact]
     public void The_debug_panel_puts_a_typed_value_under_a_typed_key_and_fetches_it_back()
     {
-        using var rig = BackdoorRig.Start(settings: new() { ["ZephServerApiKey"] = ServerApiKey }, beforeBoot: () => ZephKey.EnableZephCloudData = true);
+        using var rig = BackdoorRig.Start(beforeBoot: () => ZephKey.EnableZephCloudData = true);
         rig.Server.ServeCloudData(_store);
         rig.OpenAuthorised();
         rig.Tap("[ ZephCloudData ]");

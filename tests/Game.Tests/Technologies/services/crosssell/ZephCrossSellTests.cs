@@ -49,8 +49,6 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
 
     private string? Shown() => CrossSell.ShowFullAd() ? CrossSell.selectedCsApp!.appData.sku : null;
 
-    private void Tap(Component c) => Host.TapScreen(c.Transform.Position.X, c.Transform.Position.Y);
-
     private static SKColor PixelAtCentre(byte[] png)
     {
         using var bitmap = SKBitmap.Decode(png);
@@ -82,7 +80,7 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
         var drawn = PixelAtCentre(Host.RenderPng());
         Assert.Equal((Red.Red, Red.Green, Red.Blue), (drawn.Red, drawn.Green, drawn.Blue));
 
-        Tap(View.closeBtn!);
+        Host.Tap(View.closeBtn!);
         Host.RunFor(0.3);
         Assert.False(View.IsShown);
         Assert.Null(CrossSell.selectedCsApp);
@@ -91,8 +89,8 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
         Assert.Equal("alpha", Shown());
         Assert.Equal(CsAppStatus.LimitReached, Entry("alpha").status);
         Host.RunFor(0.9);
-        Tap(View.openBtn!);
-        Tap(View.openBtn!);
+        Host.Tap(View.openBtn!);
+        Host.Tap(View.openBtn!);
         Host.Step(2);
         Assert.Equal(new[] { "market://details?id=com.maker.alpha" }, SimulatedPhone.StorePages);
         Assert.Equal((1, "alpha"), (Entry("alpha").clickCount, CrossSell.db!.clickedYesStrings));

@@ -145,7 +145,7 @@ public sealed class ZephPromotionTests() : LoopbackServiceTests(s => s.ServeConf
     [MemberData(nameof(Alerts))]
     public void The_debug_panel_redeems_a_typed_code_and_shows_its_outcome_in_an_alert(string answer, string title, string message)
     {
-        using var rig = BackdoorRig.Start(settings: new() { ["ZephServerApiKey"] = ServerApiKey }, beforeBoot: () => ZephKey.EnableZephPromotion = true);
+        using var rig = BackdoorRig.Start(beforeBoot: () => ZephKey.EnableZephPromotion = true);
         rig.Server.ServePromotion(_ => LoopbackReply.Ok(answer));
         rig.OpenAuthorised();
         rig.Tap("[ ZephPromotion ]");

@@ -49,9 +49,9 @@ public sealed class ZephRateUsTests() : LoopbackServiceTests(s => s.ServeFeedbac
         Subscribe();
         Host.Step(2);
         var settings = GameMgr.Instance!.Settings;
-        Tap(settings.SettingBtnTouchPanel);
+        Host.Tap(settings.SettingBtnTouchPanel);
         Host.RunFor(0.6);
-        Tap(settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])!.GameObject.GetComponent<Image>()!);
+        Host.Tap(settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])!.GameObject.GetComponent<Image>()!);
 
         var alert = OpenAlert;
         Assert.Equal(("Love This Game?", "Rate us, please?  :)", "Later", "Rate Us!"), (alert.Title, alert.Message, alert.NegativeButton, alert.PositiveButton));
@@ -69,8 +69,6 @@ public sealed class ZephRateUsTests() : LoopbackServiceTests(s => s.ServeFeedbac
             Entries.Select(e => (e.RateUsMode, e.IsPositiveButtonClicked, e.IsGoToStore)));
         Assert.Equal(new[] { "market://details?id=com.quillbrook.spinhaven" }, SimulatedPhone.StorePages);
     }
-
-    private void Tap(Graphic target) => Host.TapScreen(target.Transform.Position.X, target.Transform.Position.Y);
 
     [Theory]
     [InlineData("NonIncent", "Love This Game?", "Rate us 5★, please?  :)", "Greatly Appreciated!", "Thank you for your kind rating!")]

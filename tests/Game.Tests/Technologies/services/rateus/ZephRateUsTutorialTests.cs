@@ -3,6 +3,7 @@ using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Native;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Technologies.Services.RateUs;
 
@@ -22,7 +23,6 @@ public sealed class ZephRateUsTutorialTests : IDisposable
     private static int StoreOpenings => SimulatedPhone.StorePages.Count(u => u == StoreUrl);
 
     // A UI object's world position is its screen pixel.
-    private void Tap(GameObject button) => _game.Host.TapScreen(button.Transform.Position.X, button.Transform.Position.Y);
 
     [Fact]
     public void The_overlay_is_made_once_hidden_under_the_rating_plugin()
@@ -73,7 +73,7 @@ public sealed class ZephRateUsTutorialTests : IDisposable
         _game.Host.RunFor(8.8);
         Assert.Equal("Go to Store (3)", StoreLabel);
 
-        Tap(Tutorial.ActionGoAppStoreBtn!);
+        _game.Host.Tap(Tutorial.ActionGoAppStoreBtn!.Transform);
         Assert.False(Tutorial.ActionGoAppStoreBtn!.ActiveSelf);
         _game.Host.RunFor(0.25);
         var text = Tutorial.ActionPanelText!.GetComponent<Text>()!;
@@ -95,7 +95,7 @@ public sealed class ZephRateUsTutorialTests : IDisposable
         _game.Host.RunFor(9.8);
         Assert.Equal("Go to Store (2)", StoreLabel);
 
-        Tap(Tutorial.ActionReplayBtn!);
+        _game.Host.Tap(Tutorial.ActionReplayBtn!.Transform);
         Assert.False(Tutorial.ActionPanel!.ActiveSelf);
         Assert.False(Tutorial.AndroidReviewImage2!.ActiveSelf);
         Assert.Equal(new Vector2(1100, -475), Tutorial.FingerGroup!.Transform.AnchoredPosition);

@@ -36,11 +36,17 @@ public sealed class ResizeTests(BrowserFixture browser) : IClassFixture<BrowserF
         {
             await Check(stop);
             if (stop is not ("1-home" or "4-tutorial" or "7-match")) return;
-            now = 1 - now;
-            await tour.Page.SetViewportSizeAsync(windows[now].W, windows[now].H);
-            await tour.Page.WaitForFunctionAsync("([w, h]) => innerWidth === w && innerHeight === h", new[] { windows[now].W, windows[now].H });
-            await tour.Settle(0.2);
-            await Check(stop);
+            // The game's clock held while the window changes, so that the rally's ball does not end the point between
+            // the two checks: the same moment is checked in both windows.
+            await Hold(tour, true);
+            try
+            {
+                now = 1 - now;
+                await tour.Page.SetViewportSizeAsync(windows[now].W, windows[now].H);
+                await tour.Page.WaitForFunctionAsync("([w, h]) => innerWidth === w && innerHeight === h", new[] { windows[now].W, windows[now].H });
+                await Check(stop);
+            }
+            finally { await Hold(tour, false); }
         });
         try { await walk; }
         catch (TimeoutException ex) { Assert.Fail(string.Join("\n", faults.Append($"the tour stopped: {ex.Message}"))); }
@@ -59,6 +65,12 @@ public sealed class ResizeTests(BrowserFixture browser) : IClassFixture<BrowserF
         faults.AddRange(await Whole(tour, shape, reloaded));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    private static Task<bool> Hold(ShippedTour tour, bool held) => tour.Rig.Host.Invoke(() =>
+    {
+        Time.TimeScale = held ? 0 : 1;
+        return true;
+    });
 
     // The game's screen on the page: inside the window, at the screen's own shape, as large as the window allows.
     private static async Task<List<string>> Whole(ShippedTour tour, (int W, int H) screen, string name)

@@ -30,8 +30,8 @@ public sealed class ResizeTests(BrowserFixture browser) : IClassFixture<BrowserF
 
         // Each of the three screens is checked as it was built, then after the window takes the other shape, so the
         // next one is built in that window: from the wide window to the narrow one and back, or the phone's to the
-        // tablet's and back.
-        // A button cut off the screen stops the walk at its tap: the faults found so far say why.
+        // tablet's and back. The tour's taps go through the bars; a button cut off the screen stops the tour at its
+        // tap, and the faults found so far say why.
         var walk = tour.Walk(async stop =>
         {
             await Check(stop);

@@ -2,13 +2,11 @@ using System.Text.Json;
 
 namespace Spinhaven.Player;
 
-/// <summary>What a page sends: touches in screen pixels from the bottom-left, the Back key, its visibility, its window's size, prompt answers.</summary>
+/// <summary>What a page sends: its window's size as it says hello, touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers.</summary>
 public abstract record PageInput
 {
     /// <summary>Window null: the page did not say its window's size.</summary>
     public sealed record Hello(bool Visible, (float Width, float Height)? Window = null) : PageInput;
-    /// <summary>The page's window in CSS pixels, sent when its shape changes.</summary>
-    public sealed record WindowInput(float Width, float Height) : PageInput;
     public sealed record TouchInput(int Finger, float X, float Y, bool Down) : PageInput;
     public sealed record BackInput(bool Down) : PageInput;
     public sealed record VisibilityInput(bool Visible) : PageInput;
@@ -34,9 +32,6 @@ public abstract record PageInput
             {
                 case "hello":
                     return new Hello(Bool(root, "visible"), root.TryGetProperty("w", out _) ? ReadWindow(root) : null);
-                case "window":
-                    var (w, h) = ReadWindow(root);
-                    return new WindowInput(w, h);
                 case "touch":
                     var finger = root.GetProperty("id").GetInt32();
                     if (finger is < 0 or > MaxFinger) return Fail($"finger {finger} out of range", out error);

@@ -91,12 +91,15 @@ public sealed class WebHost : Host, IDeviceServices
     private bool Running => _launched && !HasQuit;
 
     /// <summary>
-    /// Shows the game on this page at its window's shape; the page before it is told and let go. A game not running
-    /// (not yet launched, or quit) is launched at that shape.
+    /// Shows the game on this page; the page before it is told and let go. A game not running (not yet launched, or
+    /// quit) is launched at the shape of the page's window. So is one running at another shape, quit first (and saved)
+    /// as a phone's app is closed and opened again: every screen is laid out for the shape the game launched at, and a
+    /// screen never changes shape under a running game.
     /// </summary>
     public void Attach(PageConnection page, bool visible, (float Width, float Height)? window = null) => Post(() =>
     {
         var shape = window is var (w, h) ? ScreenShape.For(w, h) : null;
+        if (Running && shape is { } asked && asked != (Screen.Width, Screen.Height)) Quit();
         if (!Running)
         {
             if (shape is var (sw, sh))
@@ -106,7 +109,6 @@ public sealed class WebHost : Host, IDeviceServices
             }
             Relaunch();
         }
-        else if (shape is var (sw, sh)) Reshape(sw, sh);
         if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
         if (_page != page) ReleaseHeld();
         _page = page;
@@ -140,9 +142,6 @@ public sealed class WebHost : Host, IDeviceServices
             case PageInput.VisibilityInput v:
                 SetVisible(page, v.Visible);
                 break;
-            case PageInput.WindowInput window:
-                if (ScreenShape.For(window.Width, window.Height) is var (w, h)) Reshape(w, h);
-                break;
             case PageInput.KeyboardAnswer k:
                 if (!_keyboards.Remove(k.Id, out var session)) break;
                 if (k.Text == null) session.Cancel();
@@ -161,11 +160,6 @@ public sealed class WebHost : Host, IDeviceServices
         _fingers.Clear();
         if (_backHeld) Input.QueueKey(Key.Back, false);
         _backHeld = false;
-    }
-
-    private void Reshape(int width, int height)
-    {
-        if (Running && (width != Screen.Width || height != Screen.Height)) ResizeScreen(width, height);
     }
 
     private void SetVisible(PageConnection page, bool visible)

@@ -52,15 +52,6 @@ public abstract class Host
         Options.Boot?.Invoke();
     }
 
-    /// <summary>The screen takes a new size, as a phone's does when it turns or unfolds: root canvases re-fit on the next frame.</summary>
-    public void ResizeScreen(int width, int height)
-    {
-        Options.ScreenWidth = width;
-        Options.ScreenHeight = height;
-        Screen.Width = width;
-        Screen.Height = height;
-    }
-
     /// <summary>One frame, of the app or, behind an overlay, of the overlay alone; nothing runs while paused or after quit.</summary>
     public void RunFrame()
     {

@@ -51,14 +51,13 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         await page.WaitForFunctionAsync("() => window.player.textBoxes().some(b => b.text === 'MMMM MMMM MMMM' && b.bottom - b.top > 180 && b.right - b.left < 900)");
         await PlayerRig.ScreenshotAsync(page, "01-wrapped-words");
 
-        // Inside a window wider than a portrait tablet the screen keeps the tablet's 3:4, once the game has followed the
-        // window's new shape.
+        // A window that turns wide keeps the screen's shape, as high as the window, between bars.
         await page.SetViewportSizeAsync(1200, 960);
-        await page.WaitForFunctionAsync("() => Math.abs(document.getElementById('screen').getBoundingClientRect().width - 720) < 1");
+        await page.WaitForFunctionAsync("() => Math.abs(document.getElementById('screen').getBoundingClientRect().width - 540) < 1");
         var box = await page.Locator("#screen").BoundingBoxAsync();
-        Assert.Equal(720, box!.Width, 1);
+        Assert.Equal(540, box!.Width, 1);
         Assert.Equal(960, box.Height, 1);
-        Assert.Equal(240, box.X, 1);
+        Assert.Equal(330, box.X, 1);
     }
 
     [Fact]

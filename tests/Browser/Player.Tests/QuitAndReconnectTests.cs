@@ -25,10 +25,11 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
         Assert.False(rig.Host.Ended.IsCompleted);
         await PlayerRig.ScreenshotAsync(page, "quit-01-ended");
 
-        // Start again: a fresh launch that reads what the quit saved.
+        // Start again: a fresh launch that reads what the quit saved, at the shape the window has now.
+        await page.SetViewportSizeAsync(768, 1024);
         await page.GetByRole(AriaRole.Button, new() { Name = "Start again" }).ClickAsync();
         await PlayerRig.Eventually(() => rig.Host.Launches == 2 && !rig.Host.HasQuit, "the second launch");
-        Assert.Equal(7, await rig.Host.Invoke(() => KeyValueStore.GetInt(Kept)));
+        Assert.Equal((7, 1440), await rig.Host.Invoke(() => (KeyValueStore.GetInt(Kept), Screen.Width)));
         await Assertions.Expect(notice).ToBeHiddenAsync();
         // A launch opens on the splash first: the home screen comes in under it.
         await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage, seconds: 15);

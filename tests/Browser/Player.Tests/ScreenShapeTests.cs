@@ -25,7 +25,7 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
     public void A_window_size_no_window_has_is_no_shape(double w, double h) => Assert.Null(ScreenShape.For(w, h));
 
     [Fact]
-    public async Task The_game_launches_at_the_first_pages_shape_and_follows_its_window_as_a_phone_follows_its_screen()
+    public async Task The_game_launches_at_the_first_pages_shape_keeps_it_in_a_window_that_changes_and_takes_the_new_one_when_the_page_is_loaded_anew()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
         Assert.Equal(0, rig.Host.Launches);
@@ -40,20 +40,35 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await CanvasFills(page, 0, 0, 390, 844);
         await PlayerRig.ScreenshotAsync(page, "shape-01-390x844");
 
-        // A desktop window: a portrait tablet's shape, pillarboxed.
+        // A desktop window: the phone's screen, whole and as high as the window, between bars.
         await page.SetViewportSizeAsync(1200, 800);
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Screen.Width).Result == 1440, "the wider screen");
-        await page.WaitForFunctionAsync("() => document.getElementById('screen').width === 1440");
-        await CanvasFills(page, 300, 0, 600, 800);
-        await PlayerRig.Eventually(() => Math.Abs(rig.Host.Invoke(() => Canvas.Main!.Transform.SizeDelta.X).Result - 1704) < 1, "the canvas re-fit");
+        await CanvasFillsEventually(page, (1200 - 800 * 887 / 1920.0) / 2, 0, 800 * 887 / 1920.0, 800);
         await PlayerRig.ScreenshotAsync(page, "shape-02-desktop");
+        // Wider than tall and then taller than wide: bars at the sides, then above and below.
+        await page.SetViewportSizeAsync(300, 1000);
+        await CanvasFillsEventually(page, 0, (1000 - 300 * 1920 / 887.0) / 2, 300, 300 * 1920 / 887.0);
+        // The game saw nothing of it; a click between the bars lands where it is drawn.
+        Assert.Equal(((887, 1920), scale, 1), await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), GameMgr.Instance!.UIScaleFactor, rig.Host.Launches)));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage));
+        await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
 
-        // Back to the phone; a click still lands where it is drawn.
-        await page.SetViewportSizeAsync(390, 844);
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Screen.Width).Result == 887, "the phone's screen again");
-        await page.WaitForFunctionAsync("() => document.getElementById('screen').width === 887");
-        var play = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
-        await page.Mouse.ClickAsync(play.X * 844 / 1920f, (1920 - play.Y) * 844 / 1920f);
+        // A lost connection: the page comes back at the shape it shows, and the game plays on.
+        await page.SetViewportSizeAsync(1200, 800);
+        var first = rig.Host.Page!;
+        first.Abort();
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1 && document.getElementById('notice').style.display === 'none'");
+        await PlayerRig.Eventually(() => rig.Host.Page is { } back && back != first, "the page back");
+        Assert.Equal(((887, 1920), 1, SceneEnum.HomeScene_AlertShow),
+            await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), rig.Host.Launches, GameMgr.Instance!.curSceneState)));
+
+        // Loaded anew, the page brings its window's shape: the game starts again at it, as an app opened again.
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.player && document.getElementById('screen').width === 1440");
+        Assert.Equal(((1440, 1920), 2), await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), rig.Host.Launches)));
+        await CanvasFills(page, 300, 0, 600, 800);
+        var play = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage, seconds: 10);
+        Assert.Equal(1.05f, await rig.Host.Invoke(() => GameMgr.Instance!.UIScaleFactor), 0.001f);
+        await LayoutCheck.Tap(rig, page, play);
         await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
     }
 
@@ -72,6 +87,12 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await PlayerRig.ScreenshotAsync(page, $"shape-tablet-{width}x{height}");
         await page.Mouse.ClickAsync(play.X * width / screen.Item1, (1920 - play.Y) * height / 1920f);
         await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
+    }
+
+    private static async Task CanvasFillsEventually(IPage page, double left, double top, double width, double height)
+    {
+        await page.WaitForFunctionAsync("w => Math.abs(document.getElementById('screen').getBoundingClientRect().width - w) < 1", width);
+        await CanvasFills(page, left, top, width, height);
     }
 
     private static async Task CanvasFills(IPage page, double left, double top, double width, double height)

@@ -19,7 +19,6 @@ public sealed class PageConnection
     private readonly CancellationTokenSource _messageOverdue = new();
     private readonly TimeSpan _messageLimit;
     private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
-    private long _bytesSent, _messagesSent;
     private int _queued;
     private volatile bool _closing;
 
@@ -36,9 +35,6 @@ public sealed class PageConnection
 
     /// <summary>Drops the socket at once, without a farewell.</summary>
     public void Abort() => _abort.Cancel();
-
-    public long BytesSent => Interlocked.Read(ref _bytesSent);
-    public long MessagesSent => Interlocked.Read(ref _messagesSent);
 
     /// <summary>Set when the queue overflowed; the game thread answers with a full resend.</summary>
     public bool NeedsResync { get; set; }
@@ -79,8 +75,6 @@ public sealed class PageConnection
                 // Frames still queued for a page being let go are stale: straight to the farewell.
                 if (!text && _closing) continue;
                 await _socket.SendAsync(message, text ? WebSocketMessageType.Text : WebSocketMessageType.Binary, true, cancel);
-                Interlocked.Add(ref _bytesSent, message.Length);
-                Interlocked.Increment(ref _messagesSent);
             }
             if (_socket.State == WebSocketState.Open)
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);

@@ -17,17 +17,20 @@ public sealed class PageConnection
     // Fire when the page is overdue: no hello in time, or a message begun and not finished in time.
     private readonly CancellationTokenSource _helloOverdue = new();
     private readonly CancellationTokenSource _messageOverdue = new();
-    private readonly TimeSpan _messageLimit;
     private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
     private int _queued;
     private volatile bool _closing;
 
-    /// <summary>A page that must say hello within <paramref name="helloLimit"/> and finish each message within <paramref name="messageLimit"/>.</summary>
-    public PageConnection(WebSocket socket, TimeSpan helloLimit, TimeSpan messageLimit)
+    /// <summary>
+    /// A page that must say hello within <paramref name="helloLimit"/> and finish each message within
+    /// <paramref name="messageLimit"/> of its first byte, as <paramref name="frames"/> sees the bytes arrive.
+    /// </summary>
+    internal PageConnection(WebSocket socket, FrameWatch frames, TimeSpan helloLimit, TimeSpan messageLimit)
     {
         _socket = socket;
-        _messageLimit = messageLimit;
         _helloOverdue.CancelAfter(helloLimit);
+        // A page may pause between messages for ever, but not inside one.
+        frames.InMessage = inside => _messageOverdue.CancelAfter(inside ? messageLimit : Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>The page said hello: from now on it may stay quiet as long as it likes between messages.</summary>
@@ -88,7 +91,6 @@ public sealed class PageConnection
         using var both = CancellationTokenSource.CreateLinkedTokenSource(requestAborted, _abort.Token, _helloOverdue.Token, _messageOverdue.Token);
         var cancel = both.Token;
         var buffer = new ArrayBufferWriter<byte>(1024);
-        var inMessage = false;
         try
         {
             while (_socket.State is WebSocketState.Open or WebSocketState.CloseSent)
@@ -103,15 +105,7 @@ public sealed class PageConnection
                     await _socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too big", cancel);
                     break;
                 }
-                if (!result.EndOfMessage)
-                {
-                    // A page may pause between messages for ever, but not inside one.
-                    if (!inMessage) _messageOverdue.CancelAfter(_messageLimit);
-                    inMessage = true;
-                    continue;
-                }
-                if (inMessage) _messageOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
-                inMessage = false;
+                if (!result.EndOfMessage) continue;
                 if (result.MessageType == WebSocketMessageType.Text) onMessage(buffer.WrittenMemory);
                 buffer.ResetWrittenCount();
             }

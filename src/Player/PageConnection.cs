@@ -39,18 +39,10 @@ public sealed class PageConnection
     /// <summary>Drops the socket at once, without a farewell.</summary>
     public void Abort() => _abort.Cancel();
 
-    /// <summary>Set when the queue overflowed; the game thread answers with a full resend.</summary>
-    public bool NeedsResync { get; set; }
-
     /// <summary>Queues a frame message (binary); false when the page is closing or too far behind.</summary>
     public bool Send(byte[] message)
     {
-        if (_closing) return false;
-        if (Volatile.Read(ref _queued) >= MaxQueued)
-        {
-            NeedsResync = true;
-            return false;
-        }
+        if (_closing || Volatile.Read(ref _queued) >= MaxQueued) return false;
         if (!_outgoing.Writer.TryWrite((message, false))) return false;
         Interlocked.Increment(ref _queued);
         return true;

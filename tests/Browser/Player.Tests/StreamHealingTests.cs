@@ -88,6 +88,30 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
     }
 
+    [Fact]
+    public async Task A_prompt_the_game_closed_in_a_message_never_queued_goes_from_the_page_and_the_one_still_open_shows()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        var keyboard = await rig.Host.Invoke(() => Keyboard.Open("gone"));
+        await Assertions.Expect(page.Locator("#prompt input")).ToHaveValueAsync("gone");
+        await rig.Host.Invoke(() => NativeAlert.Show("Still open", "", "", "OK"));
+
+        // The game closes the keyboard, and the message that says so is not queued.
+        var faults = 0;
+        await rig.Host.Invoke(() =>
+        {
+            var queue = rig.Host.QueueMessage;
+            rig.Host.QueueMessage = (to, message) => faults++ == 0 ? false : queue(to, message);
+            keyboard.Cancel();
+            return true;
+        });
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Still open");
+        await Assertions.Expect(page.Locator("#prompt input")).ToHaveCountAsync(0);
+        await page.GetByRole(AriaRole.Button, new() { Name = "OK" }).ClickAsync();
+        await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
+    }
+
     // A new sprite, a move, a new text and a button gone, which shortens the list.
     private static void ChangeEverything()
     {

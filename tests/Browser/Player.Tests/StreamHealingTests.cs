@@ -89,6 +89,25 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
     }
 
     [Fact]
+    public async Task A_message_the_page_could_not_read_makes_it_ask_for_everything_again()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        await ShowsTheGame(rig, page);
+        // The next message's header fails to read, and the slot updates after it are not taken in.
+        await page.EvaluateAsync(@"() => {
+            const parse = JSON.parse;
+            JSON.parse = text => { JSON.parse = parse; throw new SyntaxError('unreadable'); }; }");
+        await rig.Host.Invoke(() =>
+        {
+            ChangeEverything();
+            return true;
+        });
+        await ShowsTheGame(rig, page);
+        Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.asked"));
+    }
+
+    [Fact]
     public async Task A_prompt_the_game_closed_in_a_message_never_queued_goes_from_the_page_and_the_one_still_open_shows()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);

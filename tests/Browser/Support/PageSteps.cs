@@ -76,6 +76,9 @@ public static class PageSteps
     /// </summary>
     public static async Task ShowsTheGame(PlayerRig rig, IPage page, double seconds = 5)
     {
+        // A frame on, so the draw list holds what the caller changed; a game held still has drawn its last.
+        var frame = await rig.Host.Invoke(() => Time.FrameCount);
+        await Until(rig, () => Time.FrameCount > frame || rig.Host.IsPaused ? "" : null, seconds);
         var clock = new WaitClock();
         while (true)
         {

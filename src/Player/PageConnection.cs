@@ -17,18 +17,20 @@ public sealed class PageConnection
     // Fire when the page is overdue: no hello in time, or a message begun and not finished in time.
     private readonly CancellationTokenSource _helloOverdue = new();
     private readonly CancellationTokenSource _messageOverdue = new();
-    private readonly TimeSpan _messageLimit;
     private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
-    private long _bytesSent, _messagesSent;
     private int _queued;
     private volatile bool _closing;
 
-    /// <summary>A page that must say hello within <paramref name="helloLimit"/> and finish each message within <paramref name="messageLimit"/>.</summary>
-    public PageConnection(WebSocket socket, TimeSpan helloLimit, TimeSpan messageLimit)
+    /// <summary>
+    /// A page that must say hello within <paramref name="helloLimit"/> and finish each message within
+    /// <paramref name="messageLimit"/> of its first byte, as <paramref name="frames"/> sees the bytes arrive.
+    /// </summary>
+    internal PageConnection(WebSocket socket, FrameWatch frames, TimeSpan helloLimit, TimeSpan messageLimit)
     {
         _socket = socket;
-        _messageLimit = messageLimit;
         _helloOverdue.CancelAfter(helloLimit);
+        // A page may pause between messages for ever, but not inside one.
+        frames.InMessage = inside => _messageOverdue.CancelAfter(inside ? messageLimit : Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>The page said hello: from now on it may stay quiet as long as it likes between messages.</summary>
@@ -37,21 +39,10 @@ public sealed class PageConnection
     /// <summary>Drops the socket at once, without a farewell.</summary>
     public void Abort() => _abort.Cancel();
 
-    public long BytesSent => Interlocked.Read(ref _bytesSent);
-    public long MessagesSent => Interlocked.Read(ref _messagesSent);
-
-    /// <summary>Set when the queue overflowed; the game thread answers with a full resend.</summary>
-    public bool NeedsResync { get; set; }
-
     /// <summary>Queues a frame message (binary); false when the page is closing or too far behind.</summary>
     public bool Send(byte[] message)
     {
-        if (_closing) return false;
-        if (Volatile.Read(ref _queued) >= MaxQueued)
-        {
-            NeedsResync = true;
-            return false;
-        }
+        if (_closing || Volatile.Read(ref _queued) >= MaxQueued) return false;
         if (!_outgoing.Writer.TryWrite((message, false))) return false;
         Interlocked.Increment(ref _queued);
         return true;
@@ -79,8 +70,6 @@ public sealed class PageConnection
                 // Frames still queued for a page being let go are stale: straight to the farewell.
                 if (!text && _closing) continue;
                 await _socket.SendAsync(message, text ? WebSocketMessageType.Text : WebSocketMessageType.Binary, true, cancel);
-                Interlocked.Add(ref _bytesSent, message.Length);
-                Interlocked.Increment(ref _messagesSent);
             }
             if (_socket.State == WebSocketState.Open)
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);
@@ -94,7 +83,6 @@ public sealed class PageConnection
         using var both = CancellationTokenSource.CreateLinkedTokenSource(requestAborted, _abort.Token, _helloOverdue.Token, _messageOverdue.Token);
         var cancel = both.Token;
         var buffer = new ArrayBufferWriter<byte>(1024);
-        var inMessage = false;
         try
         {
             while (_socket.State is WebSocketState.Open or WebSocketState.CloseSent)
@@ -109,15 +97,7 @@ public sealed class PageConnection
                     await _socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too big", cancel);
                     break;
                 }
-                if (!result.EndOfMessage)
-                {
-                    // A page may pause between messages for ever, but not inside one.
-                    if (!inMessage) _messageOverdue.CancelAfter(_messageLimit);
-                    inMessage = true;
-                    continue;
-                }
-                if (inMessage) _messageOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
-                inMessage = false;
+                if (!result.EndOfMessage) continue;
                 if (result.MessageType == WebSocketMessageType.Text) onMessage(buffer.WrittenMemory);
                 buffer.ResetWrittenCount();
             }

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Spinhaven.Player;
 
-/// <summary>What a page sends: its window's size as it says hello, touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers.</summary>
+/// <summary>What a page sends: its window's size as it says hello, touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers, a request for everything again.</summary>
 public abstract record PageInput
 {
     /// <summary>Window null: the page did not say its window's size.</summary>
@@ -13,6 +13,8 @@ public abstract record PageInput
     /// <summary>Text null: the prompt was canceled.</summary>
     public sealed record KeyboardAnswer(int Id, string? Text) : PageInput;
     public sealed record AlertAnswer(int Id, int Button) : PageInput;
+    /// <summary>The page has heard nothing for a while, or could not read a message: it asks for everything again.</summary>
+    public sealed record ResendRequest : PageInput;
 
     /// <summary>Highest finger number a page may use; more fingers than this are not a person's.</summary>
     public const int MaxFinger = 31;
@@ -48,6 +50,8 @@ public abstract record PageInput
                     return new KeyboardAnswer(root.GetProperty("id").GetInt32(), text);
                 case "alert":
                     return new AlertAnswer(root.GetProperty("id").GetInt32(), root.GetProperty("button").GetInt32());
+                case "resend":
+                    return new ResendRequest();
                 default:
                     return Fail($"unknown message type \"{Engine.Log.Clip(type.GetString(), 40)}\"", out error);
             }

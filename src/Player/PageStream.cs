@@ -11,6 +11,7 @@ namespace Spinhaven.Player;
 /// <summary>
 /// Turns frames into messages for one page: each sprite's drawing once, then per frame only the fields of the
 /// draw-list slots that changed, with the frame's sounds and prompts. A frame where nothing changed yields no message.
+/// The changes are counted from what the messages queued so far carry, so one never queued is simply built again.
 /// </summary>
 /// <remarks>
 /// A frame message is binary: a varint length and that many bytes of JSON (size, background, sprites, list length,
@@ -26,19 +27,29 @@ public sealed class PageStream
     internal const int WrapFlag = 16;
     internal const float LinearSteps = 10000, PixelSteps = 10, RectSteps = 100, SizeSteps = 10;
 
+    // What the page has: what the messages queued for it so far tell it.
     private readonly Dictionary<Sprite, int> _spriteIds = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Sprite> _newSprites = new();
     private readonly List<long[]> _sent = new();
     private readonly List<TextRun[]?> _sentText = new();
+    private int _width = -1, _height = -1;
+    private Color? _background;
+    private bool _fresh = true;
+    private static readonly long[] Unsent = new long[FieldCount];
+
+    // What the message built last tells it, the page's once Sent says that message is queued; length -1: nothing built.
+    private readonly Dictionary<Sprite, int> _newIds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _newSprites = new();
+    private readonly List<(int Slot, TextRun[]? Text)> _changes = new();
+    private readonly List<long[]> _changedFields = new();
+    private int _builtLength = -1, _builtWidth, _builtHeight;
+    private Color _builtBackground;
+
     private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
     private readonly ArrayBufferWriter<byte> _json = new(4096);
     private readonly ArrayBufferWriter<byte> _updates = new(4096);
     private readonly Utf8JsonWriter _writer;
-    private int _width = -1, _height = -1;
-    private Color? _background;
-    private bool _fresh = true;
 
     public PageStream() => _writer = new Utf8JsonWriter(_json);
 
@@ -48,6 +59,7 @@ public sealed class PageStream
         _spriteIds.Clear();
         _sent.Clear();
         _sentText.Clear();
+        _builtLength = -1;
         _width = _height = -1;
         _background = null;
         _fresh = true;
@@ -64,17 +76,25 @@ public sealed class PageStream
         _events.Clear();
     }
 
-    /// <summary>The message for this frame, or null when the page already shows it and nothing else happened.</summary>
-    public byte[]? Encode(DrawList list, int frame)
+    /// <summary>
+    /// The message for this frame, or null when the page already shows it and nothing else happened; with
+    /// <paramref name="beat"/> there is always one, its header at least naming the frame. What it carries counts as the
+    /// page's only once <see cref="Sent"/> says it is queued: until then the next message is built against what the
+    /// page had before.
+    /// </summary>
+    public byte[]? Encode(DrawList list, int frame, bool beat = false)
     {
         var items = list.Items;
+        _builtLength = -1;
+        _newIds.Clear();
         _newSprites.Clear();
+        _changes.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var s = items[i].Sprite;
-            if (s != null && items[i].Kind == DrawKind.Sprite && !_spriteIds.ContainsKey(s))
+            if (s != null && items[i].Kind == DrawKind.Sprite && !_spriteIds.ContainsKey(s) && !_newIds.ContainsKey(s))
             {
-                _spriteIds[s] = _spriteIds.Count + 1;
+                _newIds[s] = _spriteIds.Count + _newIds.Count + 1;
                 _newSprites.Add(s);
             }
         }
@@ -82,15 +102,10 @@ public sealed class PageStream
         var lengthChanged = _sent.Count != items.Count;
         _updates.ResetWrittenCount();
         for (var i = 0; i < items.Count; i++) WriteChanges(i, items[i]);
-        if (_sent.Count > items.Count)
-        {
-            _sent.RemoveRange(items.Count, _sent.Count - items.Count);
-            _sentText.RemoveRange(items.Count, _sentText.Count - items.Count);
-        }
 
         var sizeChanged = list.Width != _width || list.Height != _height;
         var backgroundChanged = _background != list.Background;
-        var header = _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0 || _sounds.Count > 0 || _events.Count > 0;
+        var header = beat || _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0 || _sounds.Count > 0 || _events.Count > 0;
         if (!header && _updates.WrittenCount == 0) return null;
 
         _json.ResetWrittenCount();
@@ -101,25 +116,18 @@ public sealed class PageStream
             w.WriteStartObject();
             w.WriteNumber("f", frame);
             if (_fresh) w.WriteBoolean("reset", true);
-            _fresh = false;
             if (sizeChanged)
             {
-                _width = list.Width;
-                _height = list.Height;
                 w.WriteStartArray("size");
-                w.WriteNumberValue(_width);
-                w.WriteNumberValue(_height);
+                w.WriteNumberValue(list.Width);
+                w.WriteNumberValue(list.Height);
                 w.WriteEndArray();
             }
-            if (backgroundChanged)
-            {
-                _background = list.Background;
-                w.WriteNumber("bg", Rgba(list.Background));
-            }
+            if (backgroundChanged) w.WriteNumber("bg", Rgba(list.Background));
             if (_newSprites.Count > 0)
             {
                 w.WriteStartArray("sprites");
-                foreach (var s in _newSprites) WriteSprite(w, _spriteIds[s], s);
+                foreach (var s in _newSprites) WriteSprite(w, _newIds[s], s);
                 w.WriteEndArray();
             }
             if (lengthChanged) w.WriteNumber("len", items.Count);
@@ -133,24 +141,55 @@ public sealed class PageStream
         var at = WriteVarint(message, 0, (ulong)_json.WrittenCount);
         _json.WrittenSpan.CopyTo(message.AsSpan(at));
         _updates.WrittenSpan.CopyTo(message.AsSpan(at + _json.WrittenCount));
+        _builtLength = items.Count;
+        _builtWidth = list.Width;
+        _builtHeight = list.Height;
+        _builtBackground = list.Background;
         return message;
+    }
+
+    /// <summary>The message <see cref="Encode"/> last built is queued for the page: what it carries is now the page's.</summary>
+    public void Sent()
+    {
+        if (_builtLength < 0) return;
+        foreach (var (sprite, id) in _newIds) _spriteIds[sprite] = id;
+        if (_sent.Count > _builtLength)
+        {
+            _sent.RemoveRange(_builtLength, _sent.Count - _builtLength);
+            _sentText.RemoveRange(_builtLength, _sentText.Count - _builtLength);
+        }
+        // A new slot starts all zero on the page.
+        while (_sent.Count < _builtLength)
+        {
+            _sent.Add(new long[FieldCount]);
+            _sentText.Add(null);
+        }
+        for (var i = 0; i < _changes.Count; i++)
+        {
+            var (slot, text) = _changes[i];
+            _changedFields[i].CopyTo(_sent[slot], 0);
+            _sentText[slot] = text;
+        }
+        _width = _builtWidth;
+        _height = _builtHeight;
+        _background = _builtBackground;
+        _fresh = false;
+        _sounds.Clear();
+        _events.Clear();
+        _builtLength = -1;
     }
 
     // Compares the slot with what the page holds (a new slot starts all zero) and writes the fields that differ.
     private void WriteChanges(int slot, in DrawItem item)
     {
         var f = _fields;
-        Quantise(item, item.Kind == DrawKind.Sprite && item.Sprite != null ? _spriteIds[item.Sprite] : 0, f);
+        Quantise(item, item.Kind == DrawKind.Sprite && item.Sprite != null ? SpriteId(item.Sprite) : 0, f);
         var text = item.Kind == DrawKind.Text ? item.Runs ?? RichText.Parse(item.Text ?? "") : null;
-        if (slot == _sent.Count)
-        {
-            _sent.Add(new long[FieldCount]);
-            _sentText.Add(null);
-        }
-        var sent = _sent[slot];
+        var sent = slot < _sent.Count ? _sent[slot] : Unsent;
+        var sentText = slot < _sentText.Count ? _sentText[slot] : null;
         var mask = 0u;
         for (var i = 0; i < FieldCount; i++)
-            if (i == TextField ? !SameRuns(text, _sentText[slot]) : f[i] != sent[i]) mask |= 1u << i;
+            if (i == TextField ? !SameRuns(text, sentText) : f[i] != sent[i]) mask |= 1u << i;
         if (mask == 0) return;
 
         Varint((ulong)slot);
@@ -165,10 +204,13 @@ public sealed class PageStream
                 _updates.Advance(4);
             }
             else Varint(Zigzag(f[i]));
-            sent[i] = f[i];
         }
-        _sentText[slot] = text;
+        if (_changes.Count == _changedFields.Count) _changedFields.Add(new long[FieldCount]);
+        f.CopyTo(_changedFields[_changes.Count], 0);
+        _changes.Add((slot, text));
     }
+
+    private int SpriteId(Sprite s) => _spriteIds.TryGetValue(s, out var id) ? id : _newIds[s];
 
     /// <summary>The slot's fields in the steps the page is sent; the text field is carried apart.</summary>
     internal static void Quantise(in DrawItem item, int spriteId, Span<long> f)
@@ -289,7 +331,6 @@ public sealed class PageStream
         w.WriteStartArray(name);
         foreach (var f in fragments) w.WriteRawValue(f, skipInputValidation: true);
         w.WriteEndArray();
-        fragments.Clear();
     }
 
     // Three decimals are exact enough for drawings and sound settings, and keep the messages short.

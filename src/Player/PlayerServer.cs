@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Spinhaven.Engine.Hosting;
@@ -50,6 +51,17 @@ public sealed class PlayerServer : IAsyncDisposable
         });
         var app = builder.Build();
         var host = WebHost.Start(options, launchOnFirstPage);
+        // The socket's bytes pass a watch on their way in, so a page stopped inside a message is held to its limit.
+        app.Use((context, next) =>
+        {
+            if (context.Features.Get<IHttpUpgradeFeature>() is { IsUpgradableRequest: true } upgrade)
+            {
+                var watch = new FrameWatch();
+                context.Features.Set(watch);
+                context.Features.Set<IHttpUpgradeFeature>(new FrameWatch.Upgrade(upgrade, watch));
+            }
+            return next(context);
+        });
         // A ping the peer must answer: one gone quiet, or stopped inside a frame, cannot, and its socket is dropped.
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = limits.Ping, KeepAliveTimeout = limits.Pong });
         app.MapGet("/", () => Results.Bytes(page, "text/html; charset=utf-8"));
@@ -121,8 +133,14 @@ public sealed class PlayerServer : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
+        // Only an upgrade of the connection has its bytes watched; anything else is not this page's socket.
+        if (context.Features.Get<FrameWatch>() is not { } frames)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var page = new PageConnection(socket, limits.Hello, limits.Message);
+        var page = new PageConnection(socket, frames, limits.Hello, limits.Message);
         var place = waiting.Add(page);
         var cancel = context.RequestAborted;
         var sender = page.RunSenderAsync(cancel);

@@ -8,7 +8,7 @@ internal sealed record SocketLimits
     /// <summary>A page says hello as its socket opens; a socket silent this long is something else holding it.</summary>
     public TimeSpan Hello { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>A message once begun must have arrived whole within this.</summary>
+    /// <summary>A message must have arrived whole within this of its first byte.</summary>
     public TimeSpan Message { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Between keep-alive pings.</summary>

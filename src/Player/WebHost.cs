@@ -30,6 +30,10 @@ public sealed class WebHost : Host, IDeviceServices
     private volatile bool _stopping;
     private PageConnection? _page;
     private int _nextPromptId;
+    // Set when a frame's message failed or was not queued, or the page asked: the next frame carries everything.
+    private bool _resend;
+    private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
+    private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
     private long _frames, _busyTicks;
 
     private readonly bool _launchOnFirstPage;
@@ -58,6 +62,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     /// <summary>Completes when the game thread has ended (<see cref="Stop"/> was called).</summary>
     public Task Ended => _ended.Task;
+
+    /// <summary>How a frame's message is queued for the page: false when it was not. Tests put faults in its way.</summary>
+    internal Func<PageConnection, byte[], bool> QueueMessage { get; set; } = static (page, message) => page.Send(message);
 
     /// <summary>Frames run since launch.</summary>
     public long FramesRun => Interlocked.Read(ref _frames);
@@ -149,6 +156,9 @@ public sealed class WebHost : Host, IDeviceServices
                 break;
             case PageInput.AlertAnswer a:
                 if (_alerts.Remove(a.Id, out var alert)) alert.Dismiss(a.Button);
+                break;
+            case PageInput.ResendRequest:
+                _resend = true;
                 break;
         }
     });
@@ -306,7 +316,12 @@ public sealed class WebHost : Host, IDeviceServices
     private void Publish()
     {
         try { PublishFrame(); }
-        catch (Exception ex) { Engine.Log.Exception(ex); }
+        catch (Exception ex)
+        {
+            // Whatever part of the frame was lost, the page is shown everything again on the next.
+            _resend = true;
+            Engine.Log.Exception(ex);
+        }
     }
 
     private void PublishFrame()
@@ -320,15 +335,24 @@ public sealed class WebHost : Host, IDeviceServices
             _stream.DiscardEvents();
             return;
         }
-        if (_page.NeedsResync)
+        if (_resend)
         {
-            _page.NeedsResync = false;
+            _resend = false;
             ResendAll();
         }
         foreach (var sound in sounds) _stream.Sound(sound);
         sounds.Clear();
-        var message = _stream.Encode(DrawList.Current, Time.FrameCount);
-        if (message != null) _page.Send(message);
+        // The page hears at least a frame header each second, so silence tells it that its stream has stalled.
+        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat: _sinceSent.Elapsed >= HeartBeat);
+        if (message == null) return;
+        if (!QueueMessage(_page, message))
+        {
+            // Not queued (the page is too far behind or going): what it has is no longer known.
+            _resend = true;
+            return;
+        }
+        _stream.Sent();
+        _sinceSent.Restart();
     }
 
     private void ResendAll()

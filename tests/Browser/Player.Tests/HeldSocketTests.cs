@@ -10,8 +10,8 @@ namespace Spinhaven.Browser.Player.Tests;
 [Collection("Host")]
 public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    // What each client does once its socket is open; none says hello, so none takes the game from the page.
-    public enum Hold { SilentBeforeRequest, StalledInRequest, Silent, StalledInHeader, StalledInPayload, StalledInLongMessage, TooBigThenDeaf }
+    // What each client does once its socket is open; unless told to, none says hello, so none takes the game from the page.
+    public enum Hold { SilentBeforeRequest, StalledInRequest, Silent, StalledInHeader, StalledInPayload, StalledInLongMessage, StalledBetweenFragments, TooBigThenDeaf }
 
     // Each hold against limits where only the one that should end it is short; the seconds it may last.
     private static readonly SocketLimits Long = new()
@@ -25,7 +25,7 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         { Hold.SilentBeforeRequest, 3 },
         { Hold.StalledInRequest, 3 },
         { Hold.Silent, 2 },
-        // Inside a frame's header, or a short frame's payload, nothing reaches the reader: only the unanswered ping tells
+        // Inside a frame's header, or a short frame's payload, nothing reaches the reader; the ping goes unanswered
         // (one a second, and two seconds for the answer).
         { Hold.StalledInHeader, 3 },
         { Hold.StalledInPayload, 3 },
@@ -64,6 +64,30 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Input.TouchCount == 1).Result, "the page's finger");
     }
 
+    // A page that has said hello may be quiet between messages as long as it likes, but not inside one: stopped inside
+    // a frame's header, its payload, or between a message's frames, it is let go by the message limit. Pings come
+    // every half second and their answers are waited for a minute, so nothing else can end it; a real page, whose
+    // answers to those pings and whose messages come whole, is never cut by the limit.
+    [Theory]
+    [InlineData(Hold.StalledInHeader)]
+    [InlineData(Hold.StalledInPayload)]
+    [InlineData(Hold.StalledBetweenFragments)]
+    public async Task A_page_that_said_hello_and_stalls_inside_a_message_is_let_go_by_the_message_limit(Hold kind)
+    {
+        var limit = TimeSpan.FromSeconds(2);
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, limits: Long with { Message = limit, Ping = TimeSpan.FromSeconds(0.5) });
+        var after = await HoldAsync(rig.Server.Url.Port, kind, quietAfterHello: limit * 1.5).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(after < limit + TimeSpan.FromSeconds(1.5), $"{kind}: let go after {after.TotalSeconds:0.0} s");
+
+        var page = await rig.OpenPageAsync();
+        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
+        await PageSteps.Until(rig, () => Time.NowAsDouble >= from + 2 * limit.TotalSeconds ? "" : null, 2 * limit.TotalSeconds);
+        await page.Mouse.MoveAsync(100, 100);
+        await page.Mouse.DownAsync();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Input.TouchCount == 1).Result, "the page's finger");
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.player.stats.lost"));
+    }
+
     [Fact]
     public async Task Past_the_cap_the_longest_waiting_sockets_without_a_game_make_room_and_a_page_still_gets_in()
     {
@@ -89,11 +113,30 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         }
     }
 
-    /// <summary>Opens the socket as a program would by hand, holds it the given way, and returns how long it lasted from then.</summary>
-    private static async Task<TimeSpan> HoldAsync(int port, Hold kind)
+    /// <summary>
+    /// Opens the socket as a program would by hand, holds it the given way, and returns how long it lasted from then;
+    /// with <paramref name="quietAfterHello"/>, it first says hello as a page does and stays quiet that long.
+    /// </summary>
+    private static async Task<TimeSpan> HoldAsync(int port, Hold kind, TimeSpan? quietAfterHello = null)
     {
         using var client = kind is Hold.SilentBeforeRequest or Hold.StalledInRequest ? await ConnectAsync(port) : await OpenAsync(port);
         var stream = client.GetStream();
+        // Reads (and never answers) whatever the server sends, frames, pings and its close included, until it hangs up.
+        var hungUp = Task.Run(async () =>
+        {
+            var buffer = new byte[64 * 1024];
+            try
+            {
+                while (await stream.ReadAsync(buffer) > 0) { }
+            }
+            catch (IOException) { }
+        });
+        if (quietAfterHello is { } quiet)
+        {
+            await stream.WriteAsync(Frame(Encoding.UTF8.GetBytes("""{"t":"hello","visible":true}""")));
+            await Task.Delay(quiet);
+            Assert.False(hungUp.IsCompleted, "a page quiet between messages was let go");
+        }
         var held = Stopwatch.StartNew();
         switch (kind)
         {
@@ -110,17 +153,17 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
             case Hold.StalledInHeader:
                 await stream.WriteAsync(Frame(new byte[100])[..1]);
                 break;
+            case Hold.StalledBetweenFragments:
+                // The first frame of a message of several, whole, and no more.
+                var first = Frame(new byte[100]);
+                first[0] = 0x01;
+                await stream.WriteAsync(first);
+                break;
             case Hold.TooBigThenDeaf:
                 await stream.WriteAsync(Frame(new byte[70 * 1024]));
                 break;
         }
-        // Reads (and never answers) whatever the server sends, pings and its close included, until it hangs up.
-        var buffer = new byte[64 * 1024];
-        try
-        {
-            while (await stream.ReadAsync(buffer) > 0) { }
-        }
-        catch (IOException) { }
+        await hungUp;
         return held.Elapsed;
     }
 

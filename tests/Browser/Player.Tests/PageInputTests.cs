@@ -8,6 +8,7 @@ public sealed class PageInputTests
     [InlineData("""{"t":"visible","visible":true}""", "VisibilityInput { Visible = True }")]
     [InlineData("""{"t":"keyboard","id":3,"text":null}""", "KeyboardAnswer { Id = 3, Text =  }")]
     [InlineData("""{"t":"alert","id":1,"button":0}""", "AlertAnswer { Id = 1, Button = 0 }")]
+    [InlineData("""{"t":"resend"}""", "ResendRequest { }")]
     [InlineData("""{"t":"touch","id":40,"x":1,"y":1,"down":true}""", null)]
     [InlineData("""{"t":"touch","id":1,"x":"left","y":1}""", null)]
     [InlineData("""{"t":"alert","id":1}""", null)]

@@ -29,7 +29,11 @@ public sealed class PageStreamTests : IDisposable
     {
         _host.Step();
         var bytes = _stream.Encode(DrawList.Current, Time.FrameCount);
-        if (bytes != null) _page.Apply(bytes);
+        if (bytes != null)
+        {
+            _stream.Sent();
+            _page.Apply(bytes);
+        }
         return bytes;
     }
 
@@ -101,6 +105,44 @@ public sealed class PageStreamTests : IDisposable
         Assert.Equal([1, 2], Slots(updates));
         Assert.Equal(3, (int)header["len"]!);
         Assert.Null(header["sprites"]);
+    }
+
+    [Fact]
+    public void A_message_never_queued_is_not_counted_as_the_pages_and_the_next_one_carries_its_changes()
+    {
+        Next();
+        // A new sprite, a moved one, a new text and a shorter list, in a message that never reaches the page.
+        var spare = new GameObject("spare", GameObject.Find("canvas")!.Transform).AddComponent<Image>();
+        spare.Sprite = new Sprite("spare", 4, 4, new Drawing().Rect(0, 0, 4, 4, new Color(0, 1, 0)));
+        spare.Transform.SizeDelta = new Vector2(50, 50);
+        Find("ball").LocalPosition += new Vector3(20, 0, 0);
+        GameObject.Find("label")!.GetComponent<Text>()!.Value = "lost";
+        GameObject.Find("button")!.SetActive(false);
+        _host.Step();
+        var lost = _stream.Encode(DrawList.Current, Time.FrameCount)!;
+        Assert.Equal("spare", (string)PageModel.Read(lost).Header["sprites"]![0]![3]!);
+
+        // Built again against what the page still has: the same changes, the same sprite numbers.
+        var again = _stream.Encode(DrawList.Current, Time.FrameCount)!;
+        Assert.Equal(lost, again);
+        _stream.Sent();
+        _page.Apply(again);
+        Assert.Equal(Shown(Fresh()), Shown(_page));
+        Assert.Null(_stream.Encode(DrawList.Current, Time.FrameCount));
+
+        // A beat has a message for an idle frame too: a header naming the frame, and nothing else.
+        _host.Step();
+        var (header, updates) = PageModel.Read(_stream.Encode(DrawList.Current, Time.FrameCount, beat: true)!);
+        Assert.Equal($$"""{"f":{{Time.FrameCount}}}""", header.ToJsonString());
+        Assert.Empty(updates);
+    }
+
+    // A page shown the current frame from nothing.
+    private static PageModel Fresh()
+    {
+        var page = new PageModel();
+        page.Apply(new PageStream().Encode(DrawList.Current, Time.FrameCount)!);
+        return page;
     }
 
     [Fact]

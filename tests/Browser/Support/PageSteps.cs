@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Browser.Support;
@@ -100,6 +101,62 @@ public static class PageSteps
         try { await page.WaitForFunctionAsync(test); }
         catch (TimeoutException) { Assert.Fail($"the page was {(sounding ? "silent" : "heard")} {when}"); }
     }
+
+    /// <summary>
+    /// Waits until what the page holds is exactly the game's draw list: the screen, and every slot's fields in the
+    /// steps they are sent in, its sprite by name and its text by its runs.
+    /// </summary>
+    public static async Task ShowsTheGame(PlayerRig rig, IPage page, double seconds = 5)
+    {
+        // A frame on, so the draw list holds what the caller changed; a game held still has drawn its last.
+        var frame = await rig.Host.Invoke(() => Time.FrameCount);
+        await Until(rig, () => Time.FrameCount > frame || rig.Host.IsPaused ? "" : null, seconds);
+        var clock = new WaitClock();
+        while (true)
+        {
+            var game = await rig.Host.Invoke(GameDraws);
+            var shown = await page.EvaluateAsync<string[]>(PageHolds);
+            var at = Enumerable.Range(0, Math.Max(game.Length, shown.Length))
+                .FirstOrDefault(i => i >= game.Length || i >= shown.Length || game[i] != shown[i], -1);
+            if (at < 0) return;
+            if (clock.IsPast(seconds))
+                Assert.Fail($"The page holds {shown.Length - 1} slots, the game draws {game.Length - 1}; first unlike at {at}: " +
+                    $"the game's {game.ElementAtOrDefault(at) ?? "nothing"}, the page's {shown.ElementAtOrDefault(at) ?? "nothing"} ({clock})");
+            await Task.Delay(50);
+        }
+    }
+
+    // One line for the screen, then one a slot: the 17 fields but the sprite's and the text's, then those two.
+    private static string[] GameDraws()
+    {
+        var list = DrawList.Current;
+        var lines = new List<string> { $"{list.Width}x{list.Height} {PageStream.Rgba(list.Background)}" };
+        var f = new long[PageStream.FieldCount];
+        foreach (var item in list.Items)
+        {
+            PageStream.Quantise(item, 0, f);
+            var sprite = item.Kind == DrawKind.Sprite ? item.Sprite?.Name ?? "" : "";
+            var text = item.Kind == DrawKind.Text
+                ? string.Concat((item.Runs ?? RichText.Parse(item.Text ?? "")).Select(r => r.Color is { } c ? $"{{{PageStream.Rgba(c):X8}:{r.Text}}}" : r.Text))
+                : "";
+            lines.Add(string.Join(",", f.Where((_, i) => i is not (12 or 13))) + "|" + sprite + "|" + text);
+        }
+        return lines.ToArray();
+    }
+
+    private const string PageHolds = @"() => {
+        const s = window.player.state;
+        const scale = [1, 1e4, 1e4, 1e4, 1e4, 10, 10, 100, 100, 100, 100, 1, 1, 1, 10, 1, 1];
+        const hex = c => (c >>> 0).toString(16).toUpperCase().padStart(8, '0');
+        const lines = [`${s.w}x${s.h} ${s.bg >>> 0}`];
+        for (let i = 0; i < s.items.length; i++) {
+            // A slot never updated is all zero.
+            const it = s.items[i] ?? new Array(17).fill(0);
+            const sprite = it[0] === 1 ? s.sprites.get(it[12])?.name ?? '' : '';
+            const text = it[0] === 2 && Array.isArray(it[13]) ? it[13].map(([t, c]) => c === null ? t : `{${hex(c)}:${t}}`).join('') : '';
+            lines.push(it.map((v, k) => Math.round(v * scale[k])).filter((_, k) => k !== 12 && k !== 13).join(',') + '|' + sprite + '|' + text);
+        }
+        return lines; }";
 
     public static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
         Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;

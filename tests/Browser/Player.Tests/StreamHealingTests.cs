@@ -1,0 +1,186 @@
+using System.Numerics;
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Browser.Support.PageSteps;
+
+namespace Spinhaven.Browser.Player.Tests;
+
+// The page is sent a chain of changes: a message that fails, is not queued or never arrives must not leave it on a
+// stale mix of old and new for as long as those things stay as they are.
+[Collection("Host")]
+public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    public enum Fault { Throws, NotQueued }
+
+    [Theory]
+    [InlineData(Fault.Throws)]
+    [InlineData(Fault.NotQueued)]
+    public async Task After_messages_that_failed_or_were_not_queued_the_page_shows_exactly_what_the_game_draws(Fault fault)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        await ShowsTheGame(rig, page);
+        var resets = await page.EvaluateAsync<int>("() => window.player.stats.resets");
+
+        // The next three messages go wrong, the first of them carrying a change of every kind; then the scene stays
+        // as it is, so nothing but the server's own mending can bring the page level.
+        var faults = 0;
+        await rig.Host.Invoke(() =>
+        {
+            var queue = rig.Host.QueueMessage;
+            rig.Host.QueueMessage = (to, message) =>
+            {
+                if (faults == 3) return queue(to, message);
+                faults++;
+                return fault == Fault.Throws ? throw new IOException("the socket broke") : false;
+            };
+            ChangeEverything();
+            return true;
+        });
+        await Until(rig, () => faults == 3 ? "" : null, 5);
+        await ShowsTheGame(rig, page);
+        Assert.True(await page.EvaluateAsync<int>("() => window.player.stats.resets") > resets, "the page was not sent everything again");
+    }
+
+    [Fact]
+    public async Task A_page_whose_messages_stall_asks_for_everything_again_and_gets_it()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+
+        // An idle game sends nothing that changes, but a frame header each second: the page never counts itself stalled.
+        var frame = await page.EvaluateAsync<int>("() => window.player.stats.frame");
+        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
+        await Until(rig, () => Time.NowAsDouble >= from + 3 ? "" : null, 3);
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.player.stats.asked"));
+        Assert.True(await page.EvaluateAsync<int>("() => window.player.stats.frame") > frame, "no frame header while idle");
+        Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
+
+        // The stream stalls while the game moves on: the server takes its messages as sent and none arrives, the frame
+        // headers and what the page's asking brings included.
+        var held = 0;
+        var released = false;
+        await rig.Host.Invoke(() =>
+        {
+            var queue = rig.Host.QueueMessage;
+            var stalled = true;
+            rig.Host.QueueMessage = (to, message) =>
+            {
+                // Once let go, it comes back with the next message that carries everything, which only the page's asking brings.
+                stalled &= !released || PageModel.Read(message).Header["reset"] == null;
+                if (!stalled) return queue(to, message);
+                held++;
+                return true;
+            };
+            ChangeEverything();
+            return true;
+        });
+        await page.WaitForFunctionAsync("() => window.player.stats.asked > 0");
+        // It asked after two seconds of silence, and shows how long that has been.
+        Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") >= 2);
+        await rig.Host.Invoke(() => released = true);
+
+        await ShowsTheGame(rig, page, 10);
+        // The change, a frame header at least and the first full state were held.
+        Assert.True(await rig.Host.Invoke(() => held) >= 3);
+        Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
+    }
+
+    [Fact]
+    public async Task A_message_the_page_could_not_read_makes_it_ask_for_everything_again()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        await ShowsTheGame(rig, page);
+        // The next message's header fails to read, and the slot updates after it are not taken in.
+        await page.EvaluateAsync(@"() => {
+            const parse = JSON.parse;
+            JSON.parse = text => { JSON.parse = parse; throw new SyntaxError('unreadable'); }; }");
+        await rig.Host.Invoke(() =>
+        {
+            ChangeEverything();
+            return true;
+        });
+        await ShowsTheGame(rig, page);
+        Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.asked"));
+    }
+
+    [Fact]
+    public async Task A_prompt_the_game_closed_in_a_message_never_queued_goes_from_the_page_and_the_one_still_open_shows()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        var keyboard = await rig.Host.Invoke(() => Keyboard.Open("gone"));
+        await Assertions.Expect(page.Locator("#prompt input")).ToHaveValueAsync("gone");
+        await rig.Host.Invoke(() => NativeAlert.Show("Still open", "", "", "OK"));
+
+        // The game closes the keyboard, and the message that says so is not queued.
+        var faults = 0;
+        await rig.Host.Invoke(() =>
+        {
+            var queue = rig.Host.QueueMessage;
+            rig.Host.QueueMessage = (to, message) => faults++ == 0 ? false : queue(to, message);
+            keyboard.Cancel();
+            return true;
+        });
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Still open");
+        await Assertions.Expect(page.Locator("#prompt input")).ToHaveCountAsync(0);
+        await page.GetByRole(AriaRole.Button, new() { Name = "OK" }).ClickAsync();
+        await Assertions.Expect(page.Locator("#prompt")).ToBeHiddenAsync();
+    }
+
+    // A new sprite, a move, a new text and a button gone, which shortens the list.
+    private static void ChangeEverything()
+    {
+        var spare = new GameObject("spare", GameObject.Find("canvas")!.Transform).AddComponent<Image>();
+        spare.Sprite = new Sprite("spare", 4, 4, new Drawing().Rect(0, 0, 4, 4, new Color(0, 1, 0)));
+        spare.Transform.SizeDelta = new Vector2(100, 100);
+        GameObject.Find("ball")!.Transform.LocalPosition += new Vector3(60, 20, 0);
+        GameObject.Find("label")!.GetComponent<Text>()!.Value = "<color=#FF0000>changed</color> text";
+        GameObject.Find("button")!.SetActive(false);
+    }
+
+    [Fact]
+    public async Task Messages_lost_as_Play_fades_home_into_the_match_leave_the_page_showing_exactly_what_the_game_draws()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
+        {
+            GameLauncher.BootPastSplash();
+            var db = TechMgr.Datastore.GameDb;
+            db.isTutorialPass = true;
+            db.HomeScene_FirstTimeAlertShow = true;
+        }, window: new ViewportSize { Width = 390, Height = 844 });
+        var page = await rig.OpenPageAsync();
+        var play = await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage);
+
+        // One message in five is not queued over the next three seconds of frames: the tap, the fade, the match coming in.
+        var sent = 0;
+        var lost = 0;
+        await rig.Host.Invoke(() =>
+        {
+            var queue = rig.Host.QueueMessage;
+            rig.Host.QueueMessage = (to, message) =>
+            {
+                if (++sent <= 180 && sent % 5 == 0)
+                {
+                    lost++;
+                    return false;
+                }
+                return queue(to, message);
+            };
+            return true;
+        });
+        await LayoutCheck.Tap(rig, page, play);
+        var match = () => Scene.FindObjectOfType<RivalModeScene>();
+        await Until(rig, () => match() is { } m && m.m_canvas!.ActiveSelf && sent > 180 ? "" : null, 15);
+
+        // Held still behind a hidden tab, the game's last frame is what the page holds.
+        await SetVisibility(page, "hidden");
+        await PlayerRig.Eventually(() => rig.Host.IsPaused, "the pause");
+        await ShowsTheGame(rig, page);
+        Assert.Equal(36, await rig.Host.Invoke(() => lost));
+        await PlayerRig.ScreenshotAsync(page, "healed-match");
+    }
+}

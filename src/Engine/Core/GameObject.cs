@@ -44,6 +44,7 @@ public sealed partial class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.HierarchyChanged();
         RefreshActiveInHierarchy();
         var nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
@@ -168,6 +169,7 @@ public sealed partial class GameObject
     public static void Destroy(GameObject? go)
     {
         if (go == null || go.IsDestroyed) return;
+        Scene.HierarchyChanged();
         var wasActive = go.ActiveInHierarchy;
         if (wasActive) Lifecycle.Deactivated(go);
         go.MarkDestroyed();
@@ -178,6 +180,7 @@ public sealed partial class GameObject
     {
         if (c == null || c.IsDestroyed) return;
         if (c is Transform) { Destroy(c.GameObject); return; }
+        Scene.HierarchyChanged();
         if (c is Behaviour b) Lifecycle.BehaviourRemoved(b);
         c.MarkDestroyed();
         Lifecycle.QueueDetach(c);

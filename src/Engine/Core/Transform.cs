@@ -148,6 +148,8 @@ public sealed partial class Transform : Component
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(GameObject);
+        // A bare object (a new one) holds no canvas and moves none: what the hierarchy shows stays as it was.
+        if (_children.Count > 0 || GameObject.Components.Count > 1) Scene.HierarchyChanged();
         Changed();
         if (keepWorld)
         {
@@ -194,6 +196,7 @@ public sealed partial class Transform : Component
         {
             var list = Parent != null ? Parent._children : null;
             if (list == null) { Scene.SetRootIndex(GameObject, value); return; }
+            Scene.HierarchyChanged();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }

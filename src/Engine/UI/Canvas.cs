@@ -8,14 +8,36 @@ namespace Spinhaven.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    private int _sortOrder;
+    private bool _overrideSorting, _live, _listed;
+
     /// <summary>Canvases draw in ascending order; later ones are on top.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            Scene.HierarchyChanged();
+        }
+    }
 
     /// <summary>
     /// A canvas inside another that draws and takes touches in its own sort order instead of its parent's: a popup
     /// made under a screen can still cover what a higher canvas shows.
     /// </summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            Scene.HierarchyChanged();
+            Relist();
+        }
+    }
 
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor => Transform.LocalScale.X;
@@ -32,6 +54,37 @@ public sealed class Canvas : Behaviour
     }
 
     public override void Awake() => Fit();
+
+    // The UI finds the canvases that sort on their own in a list they keep themselves while they are enabled on an
+    // active object, instead of searching every object of the scene for them.
+    public override void OnEnable()
+    {
+        _live = true;
+        Relist();
+    }
+
+    public override void OnDisable()
+    {
+        _live = false;
+        Relist();
+    }
+
+    private void Relist()
+    {
+        var listed = _live && _overrideSorting;
+        if (listed == _listed) return;
+        _listed = listed;
+        if (listed) UiSystem.SortingCanvasEnabled(this);
+        else UiSystem.SortingCanvasDisabled(this);
+    }
+
+    internal override void Attach(GameObject go)
+    {
+        base.Attach(go);
+        Scene.HierarchyChanged();
+    }
+
+    internal override void EnabledSet() => Scene.HierarchyChanged();
 
     /// <summary>Places a root canvas over the screen at the scale its scaler asks for.</summary>
     public void Fit()

@@ -65,6 +65,16 @@ public sealed partial class Transform : Component
     /// <summary>Changes whenever this transform's own geometry is set (not its parent's).</summary>
     internal int GeometryStamp => _stamp;
 
+    /// <summary>Changes whenever the world matrix is computed anew: this transform's geometry or a parent's was set.</summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            _ = LocalToWorld;
+            return _worldVersion;
+        }
+    }
+
     /// <summary>Local space to world space (x, y); z adds up along the chain.</summary>
     public Matrix3x2 LocalToWorld
     {

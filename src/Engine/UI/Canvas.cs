@@ -89,13 +89,20 @@ public sealed class Canvas : Behaviour
     /// <summary>Places a root canvas over the screen at the scale its scaler asks for.</summary>
     public void Fit()
     {
-        if (!IsRoot) return;
+        // Asked every frame of every canvas: whether it is a root is found again only once the hierarchy changed.
+        if (_rootAt != Scene.HierarchyVersion)
+        {
+            _isRoot = IsRoot;
+            _rootAt = Scene.HierarchyVersion;
+        }
+        if (!_isRoot) return;
         var scaler = GetComponent<CanvasScaler>();
         var s = scaler != null && scaler.Enabled ? scaler.ScaleFor(Screen.Width, Screen.Height) : 1f;
         var t = Transform;
-        // A top-level canvas that nothing moved since its last fit, on the same screen, is already in place.
+        // A canvas that nothing moved since its last fit, nor anything above it, on the same screen, is already in place.
         var fit = (Screen.Width, Screen.Height, s);
-        if (t.Parent == null && _fitted == fit && _fittedStamp == t.GeometryStamp) return;
+        var parent = t.Parent;
+        if (_fitted == fit && _fittedStamp == t.GeometryStamp && (parent == null || _fittedUnderVersion == parent.WorldVersion)) return;
         t.Pivot = new Vector2(0.5f, 0.5f);
         t.LocalScale = new Vector3(s, s, 1f);
         t.LocalRotationZ = 0;
@@ -103,10 +110,14 @@ public sealed class Canvas : Behaviour
         t.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0);
         _fitted = fit;
         _fittedStamp = t.GeometryStamp;
+        _fittedUnderVersion = parent?.WorldVersion ?? 0;
     }
 
+    private bool _isRoot;
+    private int _rootAt = -1;
     private (int, int, float)? _fitted;
     private int _fittedStamp;
+    private long _fittedUnderVersion;
 
     /// <summary>A point in canvas units (from the canvas centre) to screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 units) => Transform.TransformPoint(units);

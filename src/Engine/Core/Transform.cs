@@ -17,7 +17,6 @@ public sealed partial class Transform : Component
 
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position in the parent's space; for UI rects this is the anchored position plus the anchor's offset.</summary>
@@ -215,18 +214,9 @@ public sealed partial class Transform : Component
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
-
     internal void DetachFromParent()
     {
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(GameObject);
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
     }
 }

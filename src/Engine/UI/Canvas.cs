@@ -122,8 +122,6 @@ public sealed class Canvas : Behaviour
     /// <summary>A point in canvas units (from the canvas centre) to screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 units) => Transform.TransformPoint(units);
 
-    public Vector2 ScreenToCanvas(Vector2 pixels) => Transform.InverseTransformPoint(pixels);
-
     /// <summary>The first active root canvas with the lowest sort order, or null.</summary>
     public static Canvas? Main => UiSystem.MainCanvas();
 }

@@ -298,4 +298,22 @@ public class FrameLoopTests
         Assert.Single(root.GetComponentsInChildren<Recorder>());
         Assert.Equal(2, root.GetComponentsInChildren<Recorder>(includeInactive: true).Length);
     }
+
+    [Fact]
+    public void Scaled_time_follows_the_time_scale_while_unscaled_time_keeps_the_frame_clock()
+    {
+        var host = Launch();
+        var (frame, now, unscaled) = (Time.FrameCount, Time.NowAsDouble, Time.UnscaledTimeAsDouble);
+        foreach (var (scale, frames) in new[] { (0.5f, 60), (0f, 30), (2f, 30) })
+        {
+            Time.TimeScale = scale;
+            host.Step(frames);
+        }
+        Assert.Equal(frame + 120, Time.FrameCount);
+        Assert.Equal(1.5, Time.NowAsDouble - now, 9);
+        Assert.Equal(2.0, Time.UnscaledTimeAsDouble - unscaled, 9);
+        Assert.Equal(Time.FrameCount / 60f, Time.UnscaledTime, 5);
+        Assert.Equal(Time.UnscaledTime, Time.RealtimeSinceStartup);
+        Assert.Equal((2 / 60f, 1 / 60f), (Time.DeltaTime, Time.UnscaledDeltaTime));
+    }
 }

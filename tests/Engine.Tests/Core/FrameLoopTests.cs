@@ -293,10 +293,22 @@ public class FrameLoopTests
         Assert.Same(b, root.GetComponentsInChildren<Recorder>()[0].GameObject);
         Assert.Same(a, GameObject.Find("root/a"));
         Assert.Same(a, root.Transform.Find("a")!.GameObject);
+        Assert.Same(b, root.GetComponentInChildren<Recorder>()!.GameObject);
         a.SetActive(false);
         Assert.Null(GameObject.Find("a"));
         Assert.Single(root.GetComponentsInChildren<Recorder>());
         Assert.Equal(2, root.GetComponentsInChildren<Recorder>(includeInactive: true).Length);
+
+        // The first match, pre-order: an inactive or destroyed object and what is under it are passed over, an
+        // inactive one only unless asked; asked of an inactive object, only when asked.
+        var deep = new GameObject("deep", a.Transform).AddComponent<Recorder>();
+        GameObject.Destroy(b);
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Same(a, root.GetComponentInChildren<Recorder>(includeInactive: true)!.GameObject);
+        Assert.Null(deep.GetComponentInChildren<Recorder>());
+        Assert.Same(deep, deep.GetComponentInChildren<Recorder>(includeInactive: true));
+        GameObject.Destroy(a.GetComponent<Recorder>());
+        Assert.Same(deep, root.GetComponentInChildren<Recorder>(includeInactive: true));
     }
 
     [Fact]

@@ -64,17 +64,7 @@ public static class FrameAllocations
         // Half of the interstitial counting down, half played through and waiting for its close.
         var behind = new Tally("behind an ad");
         dir = GameFrames.TempDataDir();
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), """
-            {"ZephAdAndroidAdmobInterstitialID": "bench/interstitial", "ZephAdSimFillRate": "1", "ZephAdSimLoadSeconds": "0"}
-            """);
-        host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
-        host.Step(5 * 60);
-        if (!host.RunUntil(() => TechMgr.Ad.HasInterstitial(), 10)) Console.WriteLine("no interstitial loaded");
-        AdNetwork.InterstitialSeconds = seconds / 2 + 2;
-        TechMgr.Ad.ShowInterstitial();
-        // Its first seconds carry first-time paths (the close button shows after one).
-        host.Step(2 * 60);
+        host = GameFrames.OpenAd(dir, seconds / 2 + 2);
         Frame.PhaseObserver = Observer;
         for (var i = 0; i < seconds * 60; i++) Measure(host, AdNetwork.Showing != null ? behind : null);
         host.Quit();

@@ -4,14 +4,15 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Player;
 using Spinhaven.Player.Autoplay;
+using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Bench;
 
 /// <summary>
 /// Frame cost of the shipped game as a player meets it: a fresh install autoplayed headless, each frame timed and
 /// its allocations counted on its own, sorted into rally frames and idle home frames. The autoplayer's look at the
-/// screen runs outside the timed part. Also times launch to the home screen in fresh processes and the whole
-/// campaign in one process. Run: dotnet run -c Release --project bench -- frames [game-seconds]
+/// screen runs outside the timed part. Also times the frames behind a full-screen ad, launch to the home screen in
+/// fresh processes and the whole campaign in one process. Run: dotnet run -c Release --project bench -- frames [game-seconds]
 /// </summary>
 public static class GameFrames
 {
@@ -19,17 +20,25 @@ public static class GameFrames
     {
         var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240;
         MeasureFrames(seconds);
+        MeasureBehindAd(seconds / 2);
         MeasureHomeIdle(30);
         MeasureLaunches(5);
         MeasureCampaign();
     }
 
-    /// <summary>Only the rally frames: dotnet run -c Release --project bench -- rally [game-seconds] [phases]
+    /// <summary>Only the rally frames, then the frames behind an ad for half as long, and what one costs of the other:
+    /// dotnet run -c Release --project bench -- rally [game-seconds] [phases]
     /// (add "phases" to name the phases that took the time in the slowest frames).</summary>
-    public static void Rally(string[] args) =>
-        MeasureFrames(args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240, args.Contains("phases") ? new PhaseClock() : null);
+    public static void Rally(string[] args)
+    {
+        var seconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 240;
+        var rally = MeasureFrames(seconds, args.Contains("phases") ? new PhaseClock() : null);
+        var behind = MeasureBehindAd(seconds / 2);
+        // The app's frames stand still behind an ad: only the ad runs, so its frame should cost a fraction of a rally's.
+        Console.WriteLine($"frame behind an ad / rally frame, medians: {behind / rally:0.00}");
+    }
 
-    private static void MeasureFrames(double seconds, PhaseClock? phases = null)
+    private static double MeasureFrames(double seconds, PhaseClock? phases = null)
     {
         var dir = TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
@@ -37,6 +46,7 @@ public static class GameFrames
         var rally = new List<double>();
         long rallyBytes = 0;
         var rallyAllocating = 0;
+        var rallySearching = 0;
         var total = (int)(seconds * 60);
         // The first seconds carry start-up and first-time code paths.
         var warmUp = 10 * 60;
@@ -48,6 +58,7 @@ public static class GameFrames
             var kind = Classify();
             var before = FrameFacts.Now();
             phases?.BeginFrame();
+            var searches = EngineDiagnostics.CanvasSearches;
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -55,15 +66,61 @@ public static class GameFrames
             var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (i < warmUp) continue;
             if (kind != FrameKind.Rally) continue;
+            if (EngineDiagnostics.CanvasSearches > searches) rallySearching++;
             slow.Add(us, i, FrameFacts.Between(before, FrameFacts.Now(), bytes), phases != null && us > 40 ? phases.Heaviest(us) : "");
             rally.Add(us);
             rallyBytes += bytes;
             if (bytes > 0) rallyAllocating++;
         }
         host.Quit();
-        Report("rally frame", rally, rallyBytes, rallyAllocating);
+        var median = Report("rally frame", rally, rallyBytes, rallyAllocating, rallySearching);
         slow.Report();
         Directory.Delete(dir, true);
+        return median;
+    }
+
+    /// <summary>The home screen behind an interstitial that counts down for half the time and waits for its close for the other half.</summary>
+    private static double MeasureBehindAd(double seconds)
+    {
+        var dir = TempDataDir();
+        var host = OpenAd(dir, seconds / 2 + 2);
+        var behind = new List<double>();
+        long bytes = 0;
+        var allocating = 0;
+        var searching = 0;
+        for (var i = 0; i < seconds * 60 && AdNetwork.Showing != null; i++)
+        {
+            var searches = EngineDiagnostics.CanvasSearches;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
+            behind.Add(us);
+            bytes += b;
+            if (b > 0) allocating++;
+            if (EngineDiagnostics.CanvasSearches > searches) searching++;
+        }
+        host.Quit();
+        Directory.Delete(dir, true);
+        return Report("frame behind an ad", behind, bytes, allocating, searching);
+    }
+
+    /// <summary>A fresh install at home with an interstitial of that length open, its first two seconds run: they carry
+    /// first-time paths (the close button shows after one).</summary>
+    internal static HeadlessHost OpenAd(string dir, double adSeconds)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """
+            {"ZephAdAndroidAdmobInterstitialID": "bench/interstitial", "ZephAdSimFillRate": "1", "ZephAdSimLoadSeconds": "0"}
+            """);
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        host.Step(5 * 60);
+        if (!host.RunUntil(() => TechMgr.Ad.HasInterstitial(), 10)) Console.WriteLine("no interstitial loaded");
+        AdNetwork.InterstitialSeconds = adSeconds;
+        TechMgr.Ad.ShowInterstitial();
+        host.Step(2 * 60);
+        return host;
     }
 
     /// <summary>The home screen left alone: its ball bounces, nothing else happens.</summary>
@@ -75,9 +132,11 @@ public static class GameFrames
         var home = new List<double>();
         long bytes = 0;
         var allocating = 0;
+        var searching = 0;
         for (var i = 0; i < seconds * 60; i++)
         {
             var kind = Classify();
+            var searches = EngineDiagnostics.CanvasSearches;
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -88,9 +147,10 @@ public static class GameFrames
             home.Add(us);
             bytes += b;
             if (b > 0) allocating++;
+            if (EngineDiagnostics.CanvasSearches > searches) searching++;
         }
         host.Quit();
-        Report("home idle frame", home, bytes, allocating);
+        Report("home idle frame", home, bytes, allocating, searching);
         Directory.Delete(dir, true);
     }
 
@@ -106,12 +166,14 @@ public static class GameFrames
         return FrameKind.Other;
     }
 
-    private static void Report(string name, List<double> us, long bytes, int allocating)
+    // Searching: frames that searched the hierarchy for the canvases, which they do only after it changed.
+    private static double Report(string name, List<double> us, long bytes, int allocating, int searching)
     {
-        if (us.Count == 0) { Console.WriteLine($"{name}: no frames"); return; }
+        if (us.Count == 0) { Console.WriteLine($"{name}: no frames"); return double.NaN; }
         us.Sort();
         double P(double q) => us[Math.Min(us.Count - 1, (int)(q * us.Count))];
-        Console.WriteLine($"{name}: {us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {us[^1]:0.0} µs, {bytes / (double)us.Count:0.0} B/frame, {allocating} frames allocating");
+        Console.WriteLine($"{name}: {us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {us[^1]:0.0} µs, {bytes / (double)us.Count:0.0} B/frame, {allocating} frames allocating, {searching} searching for the canvases");
+        return P(0.5);
     }
 
     /// <summary>Launch to the first frame that shows the home screen, in a fresh process each time.</summary>

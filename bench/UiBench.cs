@@ -8,7 +8,8 @@ using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Bench;
 
-/// <summary>A frame running 64,000 float tweens (goal: at most 1.5 ms and 0 B), and building the draw list of a 300-element UI.</summary>
+/// <summary>A frame running 64,000 float tweens (goal: at most 1.5 ms and 0 B), building the draw list of a 300-element UI,
+/// and a drawn frame of that UI with a popup that sorts on its own, among 2,000 objects that are no UI.</summary>
 [MemoryDiagnoser]
 public class UiBench
 {
@@ -52,6 +53,25 @@ public class UiBench
         }
         _host.Step();
     }
+
+    [GlobalSetup(Target = nameof(DrawnFrameOf300ElementsAndAPopupAmong2000Objects))]
+    public void SetupScene()
+    {
+        SetupUi();
+        var canvas = Scene.Roots[^1];
+        var popup = new GameObject("popup", canvas.Transform);
+        var sorting = popup.AddComponent<Canvas>();
+        sorting.OverrideSorting = true;
+        sorting.SortOrder = 10;
+        for (var i = 0; i < 10; i++) new GameObject("line" + i, popup.Transform).AddComponent<Text>().Value = "Line " + i;
+        for (var i = 0; i < 1000; i++) new GameObject("thing" + i, new GameObject("holder" + i).Transform);
+        Frame.DrawEveryFrame = true;
+        _host.Step();
+    }
+
+    /// <summary>The canvases are found once, not in each frame's input phase and draw.</summary>
+    [Benchmark]
+    public void DrawnFrameOf300ElementsAndAPopupAmong2000Objects() => _host.Step();
 
     [Benchmark]
     public int DrawListOf300Elements()

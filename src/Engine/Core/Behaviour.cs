@@ -16,9 +16,13 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value || IsDestroyed) return;
             _enabled = value;
+            EnabledSet();
             Lifecycle.EnabledChanged(this);
         }
     }
+
+    /// <summary>Runs as the enabled flag changes, before the hooks that follow.</summary>
+    internal virtual void EnabledSet() { }
 
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;

@@ -14,7 +14,6 @@ public struct Color : IEquatable<Color>
     public static Color Green => new(0, 1, 0);
     public static Color Blue => new(0, 0, 1);
     public static Color Yellow => new(1, 0.92f, 0.016f);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     public Color WithAlpha(float a) => new(R, G, B, a);
 

@@ -23,6 +23,10 @@ public static class EngineDiagnostics
         return found;
     }
 
+    /// <summary>Searches of the hierarchy for the canvases since launch: one each time it may have changed since the last
+    /// (an object activated, moved or destroyed, a canvas added or set), however often the canvases are asked for.</summary>
+    public static long CanvasSearches => UI.UiSystem.Searches;
+
     /// <summary>Saves handed to the key-value store's background writer since launch.</summary>
     public static long StoreSavesHandedOff => KeyValueStore.SavesHandedOff;
 }

@@ -44,6 +44,7 @@ public sealed partial class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.HierarchyChanged();
         RefreshActiveInHierarchy();
         var nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
@@ -84,27 +85,17 @@ public sealed partial class GameObject
     }
 
     /// <summary>First match on this object or below it, pre-order; active objects only unless asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        foreach (var child in Transform.Children)
-        {
-            var found = child.GameObject.GetComponentInChildrenFrom<T>(includeInactive);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => First<T>(this, includeInactive, true);
 
-    private T? GetComponentInChildrenFrom<T>(bool includeInactive) where T : class
+    private static T? First<T>(GameObject go, bool includeInactive, bool isRoot) where T : class
     {
-        if (IsDestroyed || (!includeInactive && !_activeSelf)) return null;
-        var own = GetComponent<T>();
+        if (go.IsDestroyed) return null;
+        if (!includeInactive && (isRoot ? !go.ActiveInHierarchy : !go._activeSelf)) return null;
+        var own = go.GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in go.Transform.Children)
         {
-            var found = child.GameObject.GetComponentInChildrenFrom<T>(includeInactive);
+            var found = First<T>(child.GameObject, includeInactive, false);
             if (found != null) return found;
         }
         return null;
@@ -168,6 +159,7 @@ public sealed partial class GameObject
     public static void Destroy(GameObject? go)
     {
         if (go == null || go.IsDestroyed) return;
+        Scene.HierarchyChanged();
         var wasActive = go.ActiveInHierarchy;
         if (wasActive) Lifecycle.Deactivated(go);
         go.MarkDestroyed();
@@ -178,6 +170,7 @@ public sealed partial class GameObject
     {
         if (c == null || c.IsDestroyed) return;
         if (c is Transform) { Destroy(c.GameObject); return; }
+        Scene.HierarchyChanged();
         if (c is Behaviour b) Lifecycle.BehaviourRemoved(b);
         c.MarkDestroyed();
         Lifecycle.QueueDetach(c);

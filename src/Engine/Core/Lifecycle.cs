@@ -15,8 +15,6 @@ internal static class Lifecycle
     private static long _order;
     private static bool _needsCompact;
 
-    public static IReadOnlyList<Behaviour> Behaviours => _behaviours;
-
     public static void ComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;

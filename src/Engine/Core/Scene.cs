@@ -7,12 +7,21 @@ public static class Scene
 
     public static IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// Changes whenever what the canvases are and where they stand may have changed (an object activated, moved,
+    /// reordered or destroyed, a canvas added or set), so what is found from the hierarchy can be kept until then.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
     internal static void AddRoot(GameObject go) => _roots.Add(go);
     internal static void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal static int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal static void SetRootIndex(GameObject go, int index)
     {
+        HierarchyChanged();
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }

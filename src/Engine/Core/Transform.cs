@@ -17,7 +17,6 @@ public sealed partial class Transform : Component
 
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position in the parent's space; for UI rects this is the anchored position plus the anchor's offset.</summary>
@@ -64,6 +63,16 @@ public sealed partial class Transform : Component
 
     /// <summary>Changes whenever this transform's own geometry is set (not its parent's).</summary>
     internal int GeometryStamp => _stamp;
+
+    /// <summary>Changes whenever the world matrix is computed anew: this transform's geometry or a parent's was set.</summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            _ = LocalToWorld;
+            return _worldVersion;
+        }
+    }
 
     /// <summary>Local space to world space (x, y); z adds up along the chain.</summary>
     public Matrix3x2 LocalToWorld
@@ -148,6 +157,8 @@ public sealed partial class Transform : Component
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(GameObject);
+        // A bare object (a new one) holds no canvas and moves none: what the hierarchy shows stays as it was.
+        if (_children.Count > 0 || GameObject.Components.Count > 1) Scene.HierarchyChanged();
         Changed();
         if (keepWorld)
         {
@@ -194,6 +205,7 @@ public sealed partial class Transform : Component
         {
             var list = Parent != null ? Parent._children : null;
             if (list == null) { Scene.SetRootIndex(GameObject, value); return; }
+            Scene.HierarchyChanged();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -202,18 +214,9 @@ public sealed partial class Transform : Component
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
-
     internal void DetachFromParent()
     {
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(GameObject);
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
     }
 }

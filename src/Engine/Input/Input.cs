@@ -14,7 +14,6 @@ public static class Input
 {
     private static readonly HashSet<Key> Held = new();
     private static readonly HashSet<Key> Down = new();
-    private static readonly HashSet<Key> Up = new();
     private static readonly List<(Key key, bool down)> PendingKeys = new();
     private static readonly Dictionary<int, Vector2> Fingers = new();
     private static readonly List<(int id, Vector2 pos, bool down)> PendingTouches = new();
@@ -25,7 +24,6 @@ public static class Input
     public static Touch GetTouch(int index) => Touches[index];
     public static IReadOnlyList<Touch> CurrentTouches => Touches;
     public static bool GetKeyDown(Key key) => Down.Contains(key);
-    public static bool GetKeyUp(Key key) => Up.Contains(key);
     public static bool GetKey(Key key) => Held.Contains(key);
 
     /// <summary>Queues a key change for the next frame (thread-safe, for hosts).</summary>
@@ -43,7 +41,6 @@ public static class Input
     internal static void BeginFrame()
     {
         Down.Clear();
-        Up.Clear();
         // Fingers lifted last frame are gone now.
         Touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (var i = 0; i < Touches.Count; i++)
@@ -53,7 +50,7 @@ public static class Input
             foreach (var (key, down) in PendingKeys)
             {
                 if (down && Held.Add(key)) Down.Add(key);
-                else if (!down && Held.Remove(key)) Up.Add(key);
+                else if (!down) Held.Remove(key);
             }
             PendingKeys.Clear();
             // A finger that goes down and up within one frame is held over, so every tap shows a Began frame and an Ended frame.
@@ -112,7 +109,7 @@ public static class Input
     {
         lock (Gate)
         {
-            Held.Clear(); Down.Clear(); Up.Clear(); PendingKeys.Clear();
+            Held.Clear(); Down.Clear(); PendingKeys.Clear();
             Fingers.Clear(); PendingTouches.Clear(); Touches.Clear();
         }
     }

@@ -25,12 +25,33 @@ internal static class UiSystem
         public GameObject? ClickTarget;
     }
 
+    // Nested canvases that sort on their own, enabled on an active object; the canvases keep it (see Canvas.Relist).
+    private static readonly List<Canvas> Sorting = new();
+    // The hierarchy version Canvases was found at: the list is found again only once something may have changed it.
+    private static int _foundAt = -1;
+
+    internal static long Searches { get; private set; }
+
+    internal static void SortingCanvasEnabled(Canvas canvas) => Sorting.Add(canvas);
+    internal static void SortingCanvasDisabled(Canvas canvas) => Sorting.Remove(canvas);
+
     /// <summary>Root canvases, and nested ones that sort on their own, in draw order.</summary>
     public static IReadOnlyList<Canvas> RootCanvases()
     {
+        if (_foundAt == Scene.HierarchyVersion) return Canvases;
+        Searches++;
         Canvases.Clear();
         var roots = Scene.Roots;
-        for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        for (var i = 0; i < roots.Count; i++) FindRoots(roots[i]);
+        // Roots were found in hierarchy order; each nested one goes in at its place in that order.
+        for (var i = 0; i < Sorting.Count; i++)
+        {
+            var nested = Sorting[i];
+            if (!Reached(nested)) continue;
+            var at = Canvases.Count;
+            while (at > 0 && HierarchyOrder(nested.Transform, Canvases[at - 1].Transform) < 0) at--;
+            Canvases.Insert(at, nested);
+        }
         // Insertion sort: stable, so equal sort orders keep hierarchy order.
         for (var i = 1; i < Canvases.Count; i++)
         {
@@ -39,21 +60,58 @@ internal static class UiSystem
             while (j >= 0 && Canvases[j].SortOrder > c.SortOrder) { Canvases[j + 1] = Canvases[j]; j--; }
             Canvases[j + 1] = c;
         }
+        _foundAt = Scene.HierarchyVersion;
         return Canvases;
     }
 
-    private static void FindCanvases(GameObject go, bool inCanvas = false)
+    // The first canvas down each path from a root, if enabled; what is inside it is its own.
+    private static void FindRoots(GameObject go)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var canvas = go.GetComponent<Canvas>();
-        if (canvas != null && (!inCanvas || canvas.OverrideSorting))
+        if (canvas != null)
         {
-            if (!canvas.Enabled) return;
-            Canvases.Add(canvas);
-            inCanvas = true;
+            if (canvas.Enabled) Canvases.Add(canvas);
+            return;
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) FindCanvases(children[i].GameObject, inCanvas);
+        for (var i = 0; i < children.Count; i++) FindRoots(children[i].GameObject);
+    }
+
+    // Whether a nested canvas that sorts on its own is drawn: inside an enabled root canvas, and no disabled canvas
+    // that sorts on its own stands between (a disabled one hides what it holds). One with no canvas above is a root.
+    private static bool Reached(Canvas nested)
+    {
+        var go = nested.GameObject;
+        if (!nested.Enabled || !go.ActiveInHierarchy || go.GetComponent<Canvas>() != nested) return false;
+        Canvas? outer = null;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not { } c) continue;
+            if (outer is { OverrideSorting: true, Enabled: false }) return false;
+            outer = c;
+        }
+        return outer is { Enabled: true };
+    }
+
+    // Pre-order: negative when a comes before b in a walk of the hierarchy from the scene's roots.
+    private static int HierarchyOrder(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        var (x, y) = (a, b);
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        // One holds the other: the holder comes first.
+        if (x == y) return Depth(a) - Depth(b);
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        return x.SiblingIndex - y.SiblingIndex;
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     public static Canvas? MainCanvas()
@@ -99,9 +157,9 @@ internal static class UiSystem
     private static void Visit(GameObject go, float alpha, bool blocks, bool top = false)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
-        // A nested canvas with its own sort order is drawn in its own turn.
-        if (!top && go.GetComponent<Canvas>() is { OverrideSorting: true }) return;
         var components = go.Components;
+        // A nested canvas with its own sort order is drawn in its own turn.
+        if (!top && SortsOnItsOwn(components)) return;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed)
             {
@@ -112,6 +170,13 @@ internal static class UiSystem
             if (components[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed) Entries.Add(new UiEntry(gr, alpha, blocks));
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i].GameObject, alpha, blocks);
+    }
+
+    private static bool SortsOnItsOwn(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Canvas c && !c.IsDestroyed) return c.OverrideSorting;
+        return false;
     }
 
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
@@ -268,6 +333,9 @@ internal static class UiSystem
     internal static void Reset()
     {
         Canvases.Clear();
+        Sorting.Clear();
+        _foundAt = -1;
+        Searches = 0;
         Entries.Clear();
         Pointers.Clear();
         SparePointers.Clear();

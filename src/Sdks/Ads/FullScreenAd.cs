@@ -24,7 +24,9 @@ public sealed class FullScreenAd : Behaviour
     private Text _countdown = null!;
     private bool _playedThrough;
     private double _shown;
-    // The countdown's texts, made once: a frame behind the ad allocates nothing.
+    // The countdown's texts of its last seconds are made as the ad opens, so a frame behind an ad of any usual length
+    // allocates nothing; a longer ad's earlier seconds get theirs as they are shown, and no length makes more than these.
+    private const int CountsMadeAtOpen = 180;
     private string[] _counts = [];
     private string _ended = "";
     private int _whole = -1;
@@ -78,9 +80,8 @@ public sealed class FullScreenAd : Behaviour
         CloseButton.AddComponent<Button>().OnClick.AddListener(Close);
         CloseButton.SetActive(AdNetwork.CloseShowsAfterSeconds <= 0);
 
-        var whole = Whole(Remaining);
-        _counts = new string[whole + 1];
-        for (var i = 1; i <= whole; i++) _counts[i] = _ad.Kind == AdKind.Video ? "Reward in " + i + " s" : "Ad · " + i;
+        _counts = new string[Math.Min(Whole(Remaining), CountsMadeAtOpen) + 1];
+        for (var i = 1; i < _counts.Length; i++) _counts[i] = Count(i);
         _ended = _ad.Kind != AdKind.Video ? "Tap X to go back"
             : _answer.Reward == RewardTiming.Never ? "Thanks for watching" : "Reward earned · tap X";
         ShowRemaining();
@@ -126,12 +127,14 @@ public sealed class FullScreenAd : Behaviour
 
     private static int Whole(double remaining) => Math.Max(0, (int)Math.Ceiling(remaining - 1e-6));
 
+    private string Count(int seconds) => _ad.Kind == AdKind.Video ? "Reward in " + seconds + " s" : "Ad · " + seconds;
+
     private void ShowRemaining()
     {
-        var whole = Math.Min(Whole(Remaining), _counts.Length - 1);
+        var whole = Whole(Remaining);
         if (whole == _whole) return;
         _whole = whole;
-        _countdown.Value = whole > 0 ? _counts[whole] : _ended;
+        _countdown.Value = whole == 0 ? _ended : whole < _counts.Length ? _counts[whole] : Count(whole);
     }
 
     /// <summary>The close button: the ad goes and the app is back at the end of this frame.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.UI;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Tests.Support;
 
@@ -55,5 +56,32 @@ public class EngineDiagnosticsTests
         host.Step();
         Assert.Empty(EngineDiagnostics.RunningRoutinesStartedSince(routines));
         KeyValueStore.WaitForWrites();
+    }
+
+    [Fact]
+    public void The_canvases_are_searched_for_once_after_each_change_of_the_hierarchy_however_often_a_frame_asks_for_them()
+    {
+        var host = HeadlessHost.Launch(new HostOptions());
+        Frame.DrawEveryFrame = true;
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var button = new GameObject("button", canvas.Transform);
+        button.Transform.SizeDelta = new(400, 400);
+        var image = button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        var mark = new GameObject("mark", canvas.Transform);
+        host.Step();
+        var searches = EngineDiagnostics.CanvasSearches;
+
+        // Taps raycast twice each, every frame routes input and draws: the canvases found once still serve.
+        host.TapCanvas(0, 0);
+        image.Color = Color.Red;
+        button.Transform.LocalPosition = new(10, 0, 0);
+        host.TapCanvas(10, 0);
+        Assert.Equal(searches, EngineDiagnostics.CanvasSearches);
+
+        mark.SetActive(false);
+        host.TapCanvas(10, 0);
+        Assert.Equal(searches + 1, EngineDiagnostics.CanvasSearches);
     }
 }

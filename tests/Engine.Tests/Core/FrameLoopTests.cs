@@ -293,9 +293,39 @@ public class FrameLoopTests
         Assert.Same(b, root.GetComponentsInChildren<Recorder>()[0].GameObject);
         Assert.Same(a, GameObject.Find("root/a"));
         Assert.Same(a, root.Transform.Find("a")!.GameObject);
+        Assert.Same(b, root.GetComponentInChildren<Recorder>()!.GameObject);
         a.SetActive(false);
         Assert.Null(GameObject.Find("a"));
         Assert.Single(root.GetComponentsInChildren<Recorder>());
         Assert.Equal(2, root.GetComponentsInChildren<Recorder>(includeInactive: true).Length);
+
+        // The first match, pre-order: an inactive or destroyed object and what is under it are passed over, an
+        // inactive one only unless asked; asked of an inactive object, only when asked.
+        var deep = new GameObject("deep", a.Transform).AddComponent<Recorder>();
+        GameObject.Destroy(b);
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Same(a, root.GetComponentInChildren<Recorder>(includeInactive: true)!.GameObject);
+        Assert.Null(deep.GetComponentInChildren<Recorder>());
+        Assert.Same(deep, deep.GetComponentInChildren<Recorder>(includeInactive: true));
+        GameObject.Destroy(a.GetComponent<Recorder>());
+        Assert.Same(deep, root.GetComponentInChildren<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Scaled_time_follows_the_time_scale_while_unscaled_time_keeps_the_frame_clock()
+    {
+        var host = Launch();
+        var (frame, now, unscaled) = (Time.FrameCount, Time.NowAsDouble, Time.UnscaledTimeAsDouble);
+        foreach (var (scale, frames) in new[] { (0.5f, 60), (0f, 30), (2f, 30) })
+        {
+            Time.TimeScale = scale;
+            host.Step(frames);
+        }
+        Assert.Equal(frame + 120, Time.FrameCount);
+        Assert.Equal(1.5, Time.NowAsDouble - now, 9);
+        Assert.Equal(2.0, Time.UnscaledTimeAsDouble - unscaled, 9);
+        Assert.Equal(Time.FrameCount / 60f, Time.UnscaledTime, 5);
+        Assert.Equal(Time.UnscaledTime, Time.RealtimeSinceStartup);
+        Assert.Equal((2 / 60f, 1 / 60f), (Time.DeltaTime, Time.UnscaledDeltaTime));
     }
 }

@@ -103,5 +103,41 @@ public class GeometryTests
         Assert.Equal(new Vector2(720 + 100, 1560 - 50), host.CanvasToScreen(100, -50));
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("its holder moved")]
+    [InlineData("its holder resized about a corner pivot")]
+    [InlineData("the holder's holder moved")]
+    [InlineData("moved to another holder")]
+    [InlineData("the screen turned")]
+    public void A_canvas_under_plain_objects_stays_over_the_whole_screen_whatever_moves_above_it(string change)
+    {
+        var host = HeadlessHost.Launch(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        var top = new GameObject("top").Transform;
+        var holder = new GameObject("holder", top).Transform;
+        var other = new GameObject("other", top).Transform;
+        other.LocalPosition = new Vector3(-300, 70, 0);
+        var go = new GameObject("canvas", holder);
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1278, 2272);
+        var full = new GameObject("full", go.Transform).Transform;
+        full.AnchorMin = Vector2.Zero;
+        full.AnchorMax = Vector2.One;
+        host.Step();
+        switch (change)
+        {
+            case "its holder moved": holder.LocalPosition = new Vector3(200, -40, 0); break;
+            case "its holder resized about a corner pivot":
+                holder.Pivot = Vector2.Zero;
+                holder.SizeDelta = new Vector2(500, 300);
+                break;
+            case "the holder's holder moved": top.LocalPosition = new Vector3(-120, 900, 0); break;
+            case "moved to another holder": go.Transform.SetParent(other, false); break;
+            case "the screen turned": (Screen.Width, Screen.Height) = (1920, 1080); break;
+        }
+        host.Step();
+        Assert.Equal(new Rect(0, 0, Screen.Width, Screen.Height), Round(full.WorldRect));
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
 }

@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.Rendering;
 using Spinhaven.Sdks.Ads;
 
 namespace Spinhaven.Game.Tests.Technologies.Services.Ads;
@@ -66,6 +67,31 @@ public sealed class ZephAdTests : IDisposable
         // Shown once, used up: a second show plays nothing.
         Ad.ShowVideo();
         Assert.Null(AdNetwork.Showing);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial, "Ad · {0}", "Tap X to go back")]
+    [InlineData(AdKind.Video, "Reward in {0} s", "Reward earned · tap X")]
+    public void A_long_full_screen_ad_counts_every_second_down_to_its_end(AdKind kind, string count, string end)
+    {
+        const int seconds = 200;
+        AdNetwork.InterstitialSeconds = AdNetwork.VideoSeconds = seconds;
+        AdNetwork.Script(kind, AdAnswer.Fill());
+        if (kind == AdKind.Video) Ad.LoadVideo();
+        else Ad.LoadInterstitial();
+        _game.Host.Step();
+        if (kind == AdKind.Video) Ad.ShowVideo();
+        else Ad.ShowInterstitial();
+
+        var countdown = AdNetwork.Showing!.Transform.Find("Countdown")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        var shown = new List<string> { countdown.Value };
+        for (var frame = 0; frame < (seconds + 1) * 60; frame++)
+        {
+            _game.Host.Step();
+            if (countdown.Value != shown[^1]) shown.Add(countdown.Value);
+        }
+        Assert.Equal(Enumerable.Range(1, seconds).Reverse().Select(s => string.Format(count, s)).Append(end), shown);
+        Assert.Contains(DrawList.Current.Items, i => i.Text == end);
     }
 
     [Fact]

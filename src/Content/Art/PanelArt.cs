@@ -83,5 +83,46 @@ public static class PanelArt
         return d;
     }
 
+    /// <summary>
+    /// A hand pointing up to tap, in a box of <paramref name="width"/> by 1.5 times that from (x, y): the index finger
+    /// raised from a fist, the other three fingers curled into it as pads along its side, the thumb folded across its
+    /// front and a sleeve cuff at the wrist, all edged in <paramref name="crease"/> so the parts read apart on any ground.
+    /// </summary>
+    public static Drawing PointingHand(Drawing d, float x, float y, float width, Color hand, Color crease, Color cuff)
+    {
+        Vector2 P(float u, float v) => new(x + u * width, y + v * width);
+        float S(float u) => u * width;
+        const float edge = 0.035f;
+        // The outline first: the whole hand a little larger, in the crease colour.
+        RoundRect(d, x + S(0.14f - edge), y + S(0.14f - edge), S(0.72f + 2 * edge), S(0.62f + 2 * edge), S(0.14f + edge), crease);
+        RoundRect(d, x + S(0.26f - edge), y + S(0.6f), S(0.24f + 2 * edge), S(0.86f + edge), S(0.12f + edge), crease);
+        // The fist, then the index finger standing from its top, its foot merged into it.
+        RoundRect(d, x + S(0.14f), y + S(0.14f), S(0.72f), S(0.62f), S(0.14f), hand);
+        RoundRect(d, x + S(0.26f), y + S(0.6f), S(0.24f), S(0.86f), S(0.12f), hand);
+        d.Line(P(0.32f, 1.22f), P(0.44f, 1.22f), S(0.025f), crease)
+         .Line(P(0.32f, 0.98f), P(0.44f, 0.98f), S(0.025f), crease);
+        // The three curled fingers: pads stacked down the fist's right side, each edged.
+        for (var i = 0; i < 3; i++)
+        {
+            float v = 0.66f - i * 0.17f, reach = 0.2f - i * 0.015f;
+            d.Ellipse(x + S(0.7f - i * 0.015f), y + S(v), S(reach + edge), S(0.09f + edge), crease)
+             .Ellipse(x + S(0.7f - i * 0.015f), y + S(v), S(reach), S(0.09f), hand);
+        }
+        // The thumb folded across the fist's front toward the index's foot.
+        d.Line(P(0.24f, 0.36f), P(0.5f, 0.54f), S(0.17f + 2 * edge), crease)
+         .Circle(x + S(0.24f), y + S(0.36f), S(0.085f + edge), crease)
+         .Circle(x + S(0.5f), y + S(0.54f), S(0.085f + edge), crease)
+         .Line(P(0.24f, 0.36f), P(0.5f, 0.54f), S(0.17f), hand)
+         .Circle(x + S(0.24f), y + S(0.36f), S(0.085f), hand)
+         .Circle(x + S(0.5f), y + S(0.54f), S(0.085f), hand);
+        // The cuff over the wrist.
+        d.Rect(x + S(0.18f), y, S(0.64f), S(0.16f), cuff);
+        return d;
+    }
+
+    private static void RoundRect(Drawing d, float x, float y, float w, float h, float r, Color c) =>
+        d.Rect(x + r, y, w - 2 * r, h, c).Rect(x, y + r, w, h - 2 * r, c)
+         .Circle(x + r, y + r, r, c).Circle(x + w - r, y + r, r, c).Circle(x + r, y + h - r, r, c).Circle(x + w - r, y + h - r, r, c);
+
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -37,14 +37,19 @@ public static class LadderArt
     // picture's centre. The figure is drawn as a bust below that, so the number never crosses the face.
     private const float HeadTop = PortraitHeight / 2 + 60f;
 
+    private static float HeadRadius(int row) => 130f + 5f * (row % 5);
+
+    /// <summary>Where a figure's shirt meets its neck, in picture units from the foot.</summary>
+    internal static float ChestTop(int row) => HeadTop - 2 * HeadRadius(row) - 10;
+
     internal static Sprite Figure(string name, Color shirt, Color skin, int row, Mouth mouth)
     {
         const float cx = PortraitWidth / 2;
         // Rows differ in build as well as colour: width of the shoulders and size of the head.
         var shoulders = 320f + 10f * row;
-        var head = 130f + 5f * (row % 5);
+        var head = HeadRadius(row);
         var headY = HeadTop - head;
-        var chest = headY - head - 10;
+        var chest = ChestTop(row);
         var d = new Drawing()
             .Polygon(shirt, new Vector2(cx - shoulders, 0), new Vector2(cx + shoulders, 0),
                 new Vector2(cx + shoulders * 0.75f, chest), new Vector2(cx - shoulders * 0.75f, chest))

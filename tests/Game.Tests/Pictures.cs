@@ -49,12 +49,18 @@ public static class Pictures
     private static (int MinX, int MinY, int MaxX, int MaxY)? Differ(SKBitmap a, SKBitmap b)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        ReadOnlySpan<byte> pa = a.GetPixelSpan(), pb = b.GetPixelSpan();
+        var bytes = a.BytesPerPixel;
         for (var y = 0; y < a.Height; y++)
-        for (var x = 0; x < a.Width; x++)
         {
-            if (a.GetPixel(x, y) == b.GetPixel(x, y)) continue;
-            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            var row = y * a.RowBytes;
+            if (pa.Slice(row, a.Width * bytes).SequenceEqual(pb.Slice(row, a.Width * bytes))) continue;
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (pa.Slice(row + x * bytes, bytes).SequenceEqual(pb.Slice(row + x * bytes, bytes))) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
         }
         return maxX < 0 ? null : (minX, minY, maxX, maxY);
     }

@@ -100,8 +100,12 @@ public static class LadderArt
     public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,
         new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, new Color(1, 1, 1)));
 
+    /// <summary>
+    /// The tail under a quote's bubble, pointing down at the speaker: the bubble stands high over the picture's
+    /// centre, a little right of it, so the tip leans a little left toward the face.
+    /// </summary>
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
-        .Polygon(new Color(1, 1, 1), new Vector2(0, 80), new Vector2(80, 80), new Vector2(10, 0)));
+        .Polygon(new Color(1, 1, 1), new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));
 
     public static Sprite Finger() => new("Finger", 160, 220, new Drawing()
         .Rect(55, 0, 60, 170, Skin)

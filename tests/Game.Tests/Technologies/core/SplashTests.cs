@@ -103,18 +103,11 @@ public class SplashTests
 
         // The fingertip: the top of the highest round shape the hand is drawn with; the face: the paddle's largest disc.
         var tip = hand.Sprite!.Drawing!.Shapes.Where(sh => sh.Kind == ShapeKind.Ellipse).MaxBy(sh => sh.Points[0].Y + sh.Points[1].Y)!;
-        var tipAt = World(hand, tip.Points[0] + new Vector2(0, tip.Points[1].Y));
+        var tipAt = Geometry.OnScreen(hand, tip.Points[0] + new Vector2(0, tip.Points[1].Y));
         var face = paddle.Sprite!.Drawing!.Shapes.Where(sh => sh.Kind == ShapeKind.Ellipse).MaxBy(sh => sh.Points[1].X)!;
-        var centre = World(paddle, face.Points[0]);
-        var radius = (World(paddle, face.Points[0] + new Vector2(face.Points[1].X, 0)) - centre).Length();
+        var centre = Geometry.OnScreen(paddle, face.Points[0]);
+        var radius = (Geometry.OnScreen(paddle, face.Points[0] + new Vector2(face.Points[1].X, 0)) - centre).Length();
         Assert.True(Vector2.Distance(tipAt, centre) < radius, $"the fingertip at {tipAt} is off the paddle's face, {radius:0} around {centre}");
         host.Quit();
-    }
-
-    private static Vector2 World(Image picture, Vector2 spritePoint)
-    {
-        var rect = picture.Transform.Rect;
-        var k = new Vector2(rect.Width / picture.Sprite!.Width, rect.Height / picture.Sprite.Height);
-        return Vector2.Transform(new Vector2(rect.X, rect.Y) + spritePoint * k, picture.Transform.LocalToWorld);
     }
 }

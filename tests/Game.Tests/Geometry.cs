@@ -32,12 +32,13 @@ public static class Geometry
         picture.Sprite!.Drawing!.Shapes.First(s => s.Kind == ShapeKind.Polygon && s.Points.Length == 3).Points.Select(p => OnScreen(picture, p)).ToArray();
 
     /// <summary>
-    /// Whether a speech bubble's tail points at a box: the ray from the middle of the triangle's foot through its tip,
-    /// the corner farthest from the bubble's centre, meets the box.
+    /// Whether a speech bubble's tail points at a box: the ray from the middle of the triangle's foot through its tip
+    /// meets the box. The tip is the corner farthest out of the bubble's oval, whose bounding box is given.
     /// </summary>
-    public static bool PointsAt(IReadOnlyList<Vector2> tail, Vector2 bubbleCentre, Rect box)
+    public static bool PointsAt(IReadOnlyList<Vector2> tail, Rect oval, Rect box)
     {
-        var tip = tail.MaxBy(p => Vector2.Distance(p, bubbleCentre));
+        float Out(Vector2 p) => MathF.Pow((p.X - oval.Center.X) / (oval.Width / 2), 2) + MathF.Pow((p.Y - oval.Center.Y) / (oval.Height / 2), 2);
+        var tip = tail.MaxBy(Out);
         var foot = tail.Where(p => p != tip).ToArray();
         var from = (foot[0] + foot[1]) / 2;
         var dir = tip - from;

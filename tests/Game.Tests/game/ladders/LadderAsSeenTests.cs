@@ -93,7 +93,7 @@ public sealed class LadderAsSeenTests
                 var quote = ladder.MiddleEnemyDialogText.Value;
                 shown.Add(quote);
                 var face = Faces(tail.Transform.Parent!.GameObject.GetComponent<Image>()!);
-                if (!Geometry.PointsAt(Geometry.Tail(tail), bubble.Transform.WorldRect.Center, face))
+                if (!Geometry.PointsAt(Geometry.Tail(tail), bubble.Transform.WorldRect, face))
                     faults.Add($"{view}: the tail of \"{quote}\" at {string.Join(" ", Geometry.Tail(tail))} points away from the face at {face}");
             }
         }

@@ -107,9 +107,8 @@ public static class LadderArt
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
         .Polygon(new Color(1, 1, 1), new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));
 
-    public static Sprite Finger() => new("Finger", 160, 220, new Drawing()
-        .Rect(55, 0, 60, 170, Skin)
-        .Circle(85, 170, 30, Skin));
+    /// <summary>The drag hint's hand.</summary>
+    public static Sprite Finger() => PanelArt.Finger(new Vector2(160, 220));
 
     public static Sprite ButtonFace(string name, float width, float height) =>
         new(name, width, height, new Drawing().Rect(0, 0, width, height, new Color(1, 1, 1)));

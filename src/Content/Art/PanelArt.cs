@@ -9,6 +9,7 @@ namespace Spinhaven.Content.Art;
 public static class PanelArt
 {
     private static readonly Color SkinLine = new(0.78f, 0.58f, 0.45f);
+    private static readonly Color Cuff = new(0.25f, 0.45f, 0.85f);
 
     /// <summary>A white face the image's colour tints.</summary>
     public static Sprite Plain(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Color.White));
@@ -34,24 +35,18 @@ public static class PanelArt
         return sprite;
     }
 
-    /// <summary>A pointing finger, tip up.</summary>
+    /// <summary>A hand pointing up to tap, as large as fits the box, its fingertip at the box's top.</summary>
     public static Sprite Finger(Vector2 size)
     {
-        float w = size.X, h = size.Y;
-        var d = new Drawing()
-            .Rect(w * 0.1f, 0, w * 0.8f, h * 0.45f, Skin)
-            .Rect(w * 0.32f, h * 0.3f, w * 0.36f, h * 0.55f, Skin)
-            .Circle(w * 0.5f, h * 0.85f, w * 0.18f, Skin)
-            .Line(new(w * 0.2f, h * 0.3f), new(w * 0.3f, h * 0.3f), 4, SkinLine)
-            .Line(new(w * 0.4f, h * 0.62f), new(w * 0.6f, h * 0.62f), 4, SkinLine);
-        return new Sprite("Finger", w, h, d);
+        float w = size.X, h = size.Y, side = MathF.Min(w, h / 1.5f);
+        return new Sprite("Finger", w, h, PointingHand(new Drawing(), (w - side) / 2, h - 1.5f * side, side));
     }
 
     /// <summary>A thumb up.</summary>
     public static Sprite Thumb(Vector2 size)
     {
         var side = MathF.Min(size.X, size.Y);
-        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, new Color(0.25f, 0.45f, 0.85f));
+        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, Cuff);
         return new Sprite("Thumb", size.X, size.Y, d);
     }
 
@@ -82,6 +77,9 @@ public static class PanelArt
          .Line(P(0.44f, top - 0.01f), P(0.64f, top - 0.01f), S(0.02f), crease);
         return d;
     }
+
+    /// <summary>A hand pointing up to tap in the skin, crease and cuff of every drawn hand.</summary>
+    public static Drawing PointingHand(Drawing d, float x, float y, float width) => PointingHand(d, x, y, width, Skin, SkinLine, Cuff);
 
     /// <summary>
     /// A hand pointing up to tap, in a box of <paramref name="width"/> by 1.5 times that from (x, y): the index finger

@@ -23,6 +23,5 @@ public static class SplashArt
         .Polygon(Spark, new Vector2(0, 0), new Vector2(40, 0), new Vector2(20, 260)));
 
     /// <summary>The hand that taps the paddle: its index finger points up, the tip at the top of the picture.</summary>
-    public static Sprite Finger() => new("Splash Finger", 200, 300,
-        PanelArt.PointingHand(new Drawing(), 0, 0, 200, Palette.Skin, new Color(0.78f, 0.58f, 0.45f), new Color(0.25f, 0.45f, 0.85f)));
+    public static Sprite Finger() => new("Splash Finger", 200, 300, PanelArt.PointingHand(new Drawing(), 0, 0, 200));
 }

@@ -1,4 +1,7 @@
 using SkiaSharp;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Rendering;
+using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Game.Tests;
 
@@ -10,15 +13,55 @@ public static class Pictures
         using var a = SKBitmap.Decode(expectedPng);
         using var b = SKBitmap.Decode(actualPng);
         if (a.Width != b.Width || a.Height != b.Height) return $"sizes {a.Width}x{a.Height} and {b.Width}x{b.Height}";
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
-        for (var y = 0; y < a.Height; y++)
-        for (var x = 0; x < a.Width; x++)
-        {
-            if (a.GetPixel(x, y) == b.GetPixel(x, y)) continue;
-            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-        }
-        if (maxX < 0) return "same";
+        var box = Differ(a, b);
+        if (box == null) return "same";
+        var (minX, minY, maxX, maxY) = box.Value;
         return $"pixels differ in ({minX},{minY})-({maxX},{maxY}), e.g. {a.GetPixel(minX, minY)} against {b.GetPixel(minX, minY)}";
+    }
+
+    /// <summary>
+    /// What the graphics add to the frame as a player sees it: the box of the pixels that change when they are hidden,
+    /// in screen pixels from the bottom-left; null when nothing changes (clear, or covered by what is drawn over them).
+    /// </summary>
+    public static Rect? Ink(params Graphic[] graphics)
+    {
+        using var shown = Painted();
+        var colours = graphics.Select(g => g.Color).ToArray();
+        foreach (var g in graphics) g.Color = g.Color.WithAlpha(0);
+        using var hidden = Painted();
+        for (var i = 0; i < graphics.Length; i++) graphics[i].Color = colours[i];
+        if (Differ(shown, hidden) is not var (minX, minY, maxX, maxY)) return null;
+        return new Rect(minX, shown.Height - 1 - maxY, maxX - minX + 1, maxY - minY + 1);
+    }
+
+    // The frame as it stands now, painted as the screen paints it.
+    private static SKBitmap Painted()
+    {
+        var list = new DrawList();
+        list.Build();
+        var bitmap = new SKBitmap(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        using var canvas = new SKCanvas(bitmap);
+        SkiaRasterizer.Paint(list, canvas, Screen.Height);
+        return bitmap;
+    }
+
+    // The box of differing pixels, in bitmap rows from the top.
+    private static (int MinX, int MinY, int MaxX, int MaxY)? Differ(SKBitmap a, SKBitmap b)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        ReadOnlySpan<byte> pa = a.GetPixelSpan(), pb = b.GetPixelSpan();
+        var bytes = a.BytesPerPixel;
+        for (var y = 0; y < a.Height; y++)
+        {
+            var row = y * a.RowBytes;
+            if (pa.Slice(row, a.Width * bytes).SequenceEqual(pb.Slice(row, a.Width * bytes))) continue;
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (pa.Slice(row + x * bytes, bytes).SequenceEqual(pb.Slice(row + x * bytes, bytes))) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+        }
+        return maxX < 0 ? null : (minX, minY, maxX, maxY);
     }
 }

@@ -37,14 +37,19 @@ public static class LadderArt
     // picture's centre. The figure is drawn as a bust below that, so the number never crosses the face.
     private const float HeadTop = PortraitHeight / 2 + 60f;
 
+    private static float HeadRadius(int row) => 130f + 5f * (row % 5);
+
+    /// <summary>Where a figure's shirt meets its neck, in picture units from the foot.</summary>
+    internal static float ChestTop(int row) => HeadTop - 2 * HeadRadius(row) - 10;
+
     internal static Sprite Figure(string name, Color shirt, Color skin, int row, Mouth mouth)
     {
         const float cx = PortraitWidth / 2;
         // Rows differ in build as well as colour: width of the shoulders and size of the head.
         var shoulders = 320f + 10f * row;
-        var head = 130f + 5f * (row % 5);
+        var head = HeadRadius(row);
         var headY = HeadTop - head;
-        var chest = headY - head - 10;
+        var chest = ChestTop(row);
         var d = new Drawing()
             .Polygon(shirt, new Vector2(cx - shoulders, 0), new Vector2(cx + shoulders, 0),
                 new Vector2(cx + shoulders * 0.75f, chest), new Vector2(cx - shoulders * 0.75f, chest))
@@ -95,12 +100,15 @@ public static class LadderArt
     public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,
         new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, new Color(1, 1, 1)));
 
+    /// <summary>
+    /// The tail under a quote's bubble, pointing down at the speaker: the bubble stands high over the picture's
+    /// centre, a little right of it, so the tip leans a little left toward the face.
+    /// </summary>
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
-        .Polygon(new Color(1, 1, 1), new Vector2(0, 80), new Vector2(80, 80), new Vector2(10, 0)));
+        .Polygon(new Color(1, 1, 1), new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));
 
-    public static Sprite Finger() => new("Finger", 160, 220, new Drawing()
-        .Rect(55, 0, 60, 170, Skin)
-        .Circle(85, 170, 30, Skin));
+    /// <summary>The drag hint's hand.</summary>
+    public static Sprite Finger() => PanelArt.Finger(new Vector2(160, 220));
 
     public static Sprite ButtonFace(string name, float width, float height) =>
         new(name, width, height, new Drawing().Rect(0, 0, width, height, new Color(1, 1, 1)));

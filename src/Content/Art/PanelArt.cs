@@ -9,6 +9,7 @@ namespace Spinhaven.Content.Art;
 public static class PanelArt
 {
     private static readonly Color SkinLine = new(0.78f, 0.58f, 0.45f);
+    private static readonly Color Cuff = new(0.25f, 0.45f, 0.85f);
 
     /// <summary>A white face the image's colour tints.</summary>
     public static Sprite Plain(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Color.White));
@@ -34,24 +35,18 @@ public static class PanelArt
         return sprite;
     }
 
-    /// <summary>A pointing finger, tip up.</summary>
+    /// <summary>A hand pointing up to tap, as large as fits the box, its fingertip at the box's top.</summary>
     public static Sprite Finger(Vector2 size)
     {
-        float w = size.X, h = size.Y;
-        var d = new Drawing()
-            .Rect(w * 0.1f, 0, w * 0.8f, h * 0.45f, Skin)
-            .Rect(w * 0.32f, h * 0.3f, w * 0.36f, h * 0.55f, Skin)
-            .Circle(w * 0.5f, h * 0.85f, w * 0.18f, Skin)
-            .Line(new(w * 0.2f, h * 0.3f), new(w * 0.3f, h * 0.3f), 4, SkinLine)
-            .Line(new(w * 0.4f, h * 0.62f), new(w * 0.6f, h * 0.62f), 4, SkinLine);
-        return new Sprite("Finger", w, h, d);
+        float w = size.X, h = size.Y, side = MathF.Min(w, h / 1.5f);
+        return new Sprite("Finger", w, h, PointingHand(new Drawing(), (w - side) / 2, h - 1.5f * side, side));
     }
 
     /// <summary>A thumb up.</summary>
     public static Sprite Thumb(Vector2 size)
     {
         var side = MathF.Min(size.X, size.Y);
-        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, new Color(0.25f, 0.45f, 0.85f));
+        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, Cuff);
         return new Sprite("Thumb", size.X, size.Y, d);
     }
 
@@ -82,6 +77,50 @@ public static class PanelArt
          .Line(P(0.44f, top - 0.01f), P(0.64f, top - 0.01f), S(0.02f), crease);
         return d;
     }
+
+    /// <summary>A hand pointing up to tap in the skin, crease and cuff of every drawn hand.</summary>
+    public static Drawing PointingHand(Drawing d, float x, float y, float width) => PointingHand(d, x, y, width, Skin, SkinLine, Cuff);
+
+    /// <summary>
+    /// A hand pointing up to tap, in a box of <paramref name="width"/> by 1.5 times that from (x, y): the index finger
+    /// raised from a fist, the other three fingers curled into it as pads along its side, the thumb folded across its
+    /// front and a sleeve cuff at the wrist, all edged in <paramref name="crease"/> so the parts read apart on any ground.
+    /// </summary>
+    public static Drawing PointingHand(Drawing d, float x, float y, float width, Color hand, Color crease, Color cuff)
+    {
+        Vector2 P(float u, float v) => new(x + u * width, y + v * width);
+        float S(float u) => u * width;
+        const float edge = 0.035f;
+        // The outline first: the whole hand a little larger, in the crease colour.
+        RoundRect(d, x + S(0.14f - edge), y + S(0.14f - edge), S(0.72f + 2 * edge), S(0.62f + 2 * edge), S(0.14f + edge), crease);
+        RoundRect(d, x + S(0.26f - edge), y + S(0.6f), S(0.24f + 2 * edge), S(0.86f + edge), S(0.12f + edge), crease);
+        // The fist, then the index finger standing from its top, its foot merged into it.
+        RoundRect(d, x + S(0.14f), y + S(0.14f), S(0.72f), S(0.62f), S(0.14f), hand);
+        RoundRect(d, x + S(0.26f), y + S(0.6f), S(0.24f), S(0.86f), S(0.12f), hand);
+        d.Line(P(0.32f, 1.22f), P(0.44f, 1.22f), S(0.025f), crease)
+         .Line(P(0.32f, 0.98f), P(0.44f, 0.98f), S(0.025f), crease);
+        // The three curled fingers: pads stacked down the fist's right side, each edged.
+        for (var i = 0; i < 3; i++)
+        {
+            float v = 0.66f - i * 0.17f, reach = 0.2f - i * 0.015f;
+            d.Ellipse(x + S(0.7f - i * 0.015f), y + S(v), S(reach + edge), S(0.09f + edge), crease)
+             .Ellipse(x + S(0.7f - i * 0.015f), y + S(v), S(reach), S(0.09f), hand);
+        }
+        // The thumb folded across the fist's front toward the index's foot.
+        d.Line(P(0.24f, 0.36f), P(0.5f, 0.54f), S(0.17f + 2 * edge), crease)
+         .Circle(x + S(0.24f), y + S(0.36f), S(0.085f + edge), crease)
+         .Circle(x + S(0.5f), y + S(0.54f), S(0.085f + edge), crease)
+         .Line(P(0.24f, 0.36f), P(0.5f, 0.54f), S(0.17f), hand)
+         .Circle(x + S(0.24f), y + S(0.36f), S(0.085f), hand)
+         .Circle(x + S(0.5f), y + S(0.54f), S(0.085f), hand);
+        // The cuff over the wrist.
+        d.Rect(x + S(0.18f), y, S(0.64f), S(0.16f), cuff);
+        return d;
+    }
+
+    private static void RoundRect(Drawing d, float x, float y, float w, float h, float r, Color c) =>
+        d.Rect(x + r, y, w - 2 * r, h, c).Rect(x, y + r, w, h - 2 * r, c)
+         .Circle(x + r, y + r, r, c).Circle(x + w - r, y + r, r, c).Circle(x + r, y + h - r, r, c).Circle(x + w - r, y + h - r, r, c);
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

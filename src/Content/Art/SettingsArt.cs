@@ -90,8 +90,7 @@ public static class SettingsArt
     private static Drawing Speaker() => new Drawing()
         .Rect(14, 36, 18, 28, Ink).Polygon(Ink, new Vector2(32, 36), new Vector2(54, 16), new Vector2(54, 84), new Vector2(32, 64));
 
-    private static Drawing Finger(float lift) => new Drawing()
-        .Rect(44, lift, 32, 120, new Color(0.96f, 0.8f, 0.66f))
-        .Ellipse(60, lift + 120, 16, 12, new Color(0.96f, 0.8f, 0.66f))
-        .Rect(30, 0, 60, lift > 20 ? 30 : 20, new Color(0.96f, 0.8f, 0.66f));
+    // The demonstration's hand: lifted over the button, or lowered onto it.
+    private static Drawing Finger(float lift) =>
+        PanelArt.PointingHand(new Drawing(), 7, lift, 106);
 }

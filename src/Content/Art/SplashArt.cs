@@ -4,7 +4,7 @@ using Spinhaven.Engine.UI;
 
 namespace Spinhaven.Content.Art;
 
-/// <summary>The kit's splash pictures: a paddle mark, a burst and a tapping finger.</summary>
+/// <summary>The kit's splash pictures: a paddle mark, a burst and a tapping hand.</summary>
 public static class SplashArt
 {
     public static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f);
@@ -22,8 +22,6 @@ public static class SplashArt
     public static Sprite Ray() => new("Splash Ray", 40, 260, new Drawing()
         .Polygon(Spark, new Vector2(0, 0), new Vector2(40, 0), new Vector2(20, 260)));
 
-    public static Sprite Finger() => new("Splash Finger", 120, 180, new Drawing()
-        .Rect(40, 0, 44, 130, Palette.Skin)
-        .Circle(62, 130, 22, Palette.Skin)
-        .Rect(20, 0, 84, 60, Palette.Skin));
+    /// <summary>The hand that taps the paddle: its index finger points up, the tip at the top of the picture.</summary>
+    public static Sprite Finger() => new("Splash Finger", 200, 300, PanelArt.PointingHand(new Drawing(), 0, 0, 200));
 }

@@ -30,13 +30,18 @@ public static class StaffArt
     private static Sprite Member(string name, int row, LadderArt.Mouth mouth)
     {
         var shadow = mouth == LadderArt.Mouth.None;
-        var sprite = LadderArt.Figure(name, shadow ? Shade : Shirts[row], shadow ? Shade : Skin, row * 2 % 10, mouth);
+        var build = row * 2 % 10;
+        var sprite = LadderArt.Figure(name, shadow ? Shade : Shirts[row], shadow ? Shade : Skin, build, mouth);
         if (shadow) return sprite;
-        // The staff badge on its cord sets them apart from the campaign's opponents.
+        // The staff badge sets them apart from the campaign's opponents: its cord comes round the neck above the collar
+        // and the badge hangs from it on the chest.
         const float cx = LadderArt.PortraitWidth / 2;
-        sprite.Drawing!.Line(new Vector2(cx - 90, 600), new Vector2(cx, 380), 12, Cord)
-            .Line(new Vector2(cx + 90, 600), new Vector2(cx, 380), 12, Cord)
-            .Rect(cx - 60, 280, 120, 110, Color.White);
+        var collar = LadderArt.ChestTop(build);
+        var badgeTop = collar - 150;
+        sprite.Drawing!.Line(new Vector2(cx - 48, collar + 6), new Vector2(cx - 20, badgeTop), 12, Cord)
+            .Line(new Vector2(cx + 48, collar + 6), new Vector2(cx + 20, badgeTop), 12, Cord)
+            .Rect(cx - 60, badgeTop - 110, 120, 110, Color.White)
+            .Rect(cx - 40, badgeTop - 40, 80, 14, Shade);
         return sprite;
     }
 

@@ -49,10 +49,26 @@ public static class TutorialArt
         return new Sprite(name, size, size, d);
     }
 
-    /// <summary>A speech bubble with its tail at the bottom left.</summary>
-    public static Sprite Bubble(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing()
-        .Ellipse(size.X / 2, size.Y / 2 + 20, size.X / 2, size.Y / 2 - 20, Paper)
-        .Polygon(Paper, new Vector2(size.X * 0.2f, 60), new Vector2(size.X * 0.35f, 60), new Vector2(size.X * 0.12f, 0)));
+    /// <summary>
+    /// A speech bubble with its tail on its bottom or top edge at <paramref name="tailX"/> of its width, pointing
+    /// straight down or up at whoever speaks; the ellipse leaves the tail's 40 units of the height to it.
+    /// </summary>
+    public static Sprite Bubble(string name, Vector2 size, float tailX, bool tailUp)
+    {
+        const float tail = 40, overlap = 12;
+        float w = size.X, h = size.Y, rx = w / 2, ry = (h - tail) / 2, cy = tailUp ? ry : tail + ry;
+        float x = tailX * w, half = 0.06f * w;
+        // The tail's foot lies just inside the ellipse under both its corners, so the two join without a notch.
+        float Edge(float at) => ry * MathF.Sqrt(MathF.Max(0f, 1 - MathF.Pow((at - rx) / rx, 2)));
+        var edge = MathF.Min(Edge(x - half), Edge(x + half)) - overlap;
+        float foot = tailUp ? cy + edge : cy - edge, tip = tailUp ? h : 0;
+        return new Sprite(name, w, h, new Drawing()
+            .Ellipse(rx, cy, rx, ry, Paper)
+            .Polygon(Paper, new Vector2(x - half, foot), new Vector2(x + half, foot), new Vector2(x, tip)));
+    }
+
+    /// <summary>How far a bubble's words sit above its centre: the ellipse is off centre by half the tail.</summary>
+    public static float BubbleTextLift(bool tailUp) => tailUp ? -20 : 20;
 
     /// <summary>A banner for the game's title: a band, gold unless given, with a dark border.</summary>
     public static Sprite TitleBanner(string name, Vector2 size, Color? face = null) => new(name, size.X, size.Y, new Drawing()

@@ -165,19 +165,24 @@ public static class RivalModeTutorialBuilder
         }
         (t.People10Line1Group, t.People10Line2Group, t.People10Line3Group, t.People10Line4Group) = (rows[0], rows[1], rows[2], rows[3]);
 
-        t.People25HiDialogImage = Dialog("People25HiDialogImage", tr, TutorialArt.Bubble("Hi Bubble", new Vector2(700, 260)), new Vector3(200, 960, 0));
-        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", BubbleFont, new Vector3(0, 20, 0), Ink, 660);
+        // Every bubble is the crowd's, so each tail points at the rows: the greeting's down from above them, the goal's
+        // and the question's up from under them, the question's past the goal's right end.
+        t.People25HiDialogImage = Dialog("People25HiDialogImage", tr, TutorialArt.Bubble("Hi Bubble", new Vector2(700, 230), 0.65f, tailUp: false),
+            new Vector3(200, 950, 0));
+        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", BubbleFont, new Vector3(0, TutorialArt.BubbleTextLift(false), 0), Ink, 660);
 
         var title = TutorialArt.TitleBanner("Title Banner", new Vector2(700, 200));
         t.People25NetRallyChampImage = Dialog("People25NetRallyChampImage", tr, title, new Vector3(200, 960, 0));
         Label("TitleText", t.People25NetRallyChampImage.Transform, "SPINHAVEN", 110, Vector3.Zero, Ink, 680);
 
         // The goal and the ready question stand under the shrunk table, right of the player's figure.
-        t.People25GoalDialogImage = Dialog("People25GoalDialogImage", tr, TutorialArt.Bubble("Goal Bubble", new Vector2(720, 260)), new Vector3(200, -360, 0));
-        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", BubbleFont, new Vector3(0, 20, 0), Ink, 680);
+        t.People25GoalDialogImage = Dialog("People25GoalDialogImage", tr, TutorialArt.Bubble("Goal Bubble", new Vector2(720, 260), 0.75f, tailUp: true),
+            new Vector3(100, -360, 0));
+        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", BubbleFont, new Vector3(0, TutorialArt.BubbleTextLift(true), 0), Ink, 680);
 
-        t.People25ReadyDialogImage = Dialog("People25ReadyDialogImage", tr, TutorialArt.Bubble("Ready Bubble", new Vector2(560, 230)), new Vector3(230, -660, 0));
-        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", BubbleFont, new Vector3(0, 18, 0), Ink, 520);
+        t.People25ReadyDialogImage = Dialog("People25ReadyDialogImage", tr, TutorialArt.Bubble("Ready Bubble", new Vector2(560, 230), 0.84f, tailUp: true),
+            new Vector3(310, -660, 0));
+        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", BubbleFont, new Vector3(0, TutorialArt.BubbleTextLift(true), 0), Ink, 520);
 
         // The button breathes up from the UI scale factor, so it is laid out at that scale, and its shadow at the
         // size and drop the button has there: the face sits square on its shadow.

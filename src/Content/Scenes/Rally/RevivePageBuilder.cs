@@ -22,7 +22,13 @@ public static class RevivePageBuilder
     private static readonly Vector2 BallSize = new(110, 110);
     private static readonly Vector3 ShadowPos = new(0, -80, 0);
     private static readonly Vector2 ShadowSize = new(67.88f, 32.36f);
-    private static readonly Vector3 CountPos = new(0, 180, 0);
+    // The ball falls to y -23 and lands on its shadow, both in a group raised above the page's centre; the count
+    // stands below that floor, clear of the ball's whole path and above the watch-video button, so the bouncing ball
+    // never sits on its digits.
+    private static readonly Vector3 BouncePos = new(0, 150, 0);
+    private static readonly Vector3 CountPos = new(0, -170, 0);
+    private const int CountFont = 320;
+    private const int TitleFont = 110;
     private static readonly Vector3 WatchVideoPos = new(0, -480, 0);
     private static readonly Vector2 WatchVideoSize = new(620, 170);
     private static readonly Vector3 NoThanksPos = new(0, -760, 0);
@@ -38,10 +44,14 @@ public static class RevivePageBuilder
         // The dim page swallows touches meant for the screen beneath.
         page.BgImage.RaycastTarget = true;
 
-        page.OneMoreBallText = Label(root.Transform, "OneMoreBallText", TitleLabel, 110, TitlePos);
-        page.BallShadowImage = Picture(root.Transform, "BallShadowImage", Disc("ReviveBallShadow", ShadowSize), ShadowSize, ShadowPos);
-        page.BallImage = Picture(root.Transform, "BallImage", Disc("ReviveBall", BallSize), BallSize, BallPos);
-        page.CountDownText = Label(root.Transform, "CountDownText", "10", 400, CountPos);
+        // The title is set smaller on a screen narrower than the design, so it stays whole on it.
+        var titleFont = (int)(TitleFont * MathF.Min(1f, LaunchScreen.UiScale));
+        page.OneMoreBallText = Label(root.Transform, "OneMoreBallText", TitleLabel, titleFont, TitlePos);
+        var bounce = new GameObject("BounceGroup", root.Transform).Transform;
+        bounce.LocalPosition = BouncePos;
+        page.BallShadowImage = Picture(bounce, "BallShadowImage", Disc("ReviveBallShadow", ShadowSize), ShadowSize, ShadowPos);
+        page.BallImage = Picture(bounce, "BallImage", Disc("ReviveBall", BallSize), BallSize, BallPos);
+        page.CountDownText = Label(root.Transform, "CountDownText", "10", CountFont, CountPos);
 
         page.WatchVideoShadowImage = Picture(root.Transform, "WatchVideoShadowImage", null, WatchVideoSize, WatchVideoPos + new Vector3(0, -17, 0));
         page.WatchVideoImage = Picture(root.Transform, "WatchVideoImage", PanelArt.Plain("WatchVideo", WatchVideoSize), WatchVideoSize, WatchVideoPos);

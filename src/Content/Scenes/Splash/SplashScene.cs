@@ -7,7 +7,7 @@ using Spinhaven.Engine.UI;
 namespace Spinhaven.Content.Scenes.Splash;
 
 /// <summary>
-/// The splash scene: the kit's animation over a dark backdrop. A finger taps the paddle (click), the ball bursts
+/// The splash scene: the kit's animation over a dark backdrop. A hand taps the paddle (click), the ball bursts
 /// into rays (explosion), the main scene is let in and the splash fades away over it. Times are seconds into the
 /// clip, which starts 1 s after the scene opens.
 /// </summary>
@@ -26,6 +26,11 @@ public static class SplashScene
     public const float DisableAt = 3.0f;
 
     private const int Rays = 12;
+
+    // The hand rises from below and at the click rests with its fingertip on the paddle's face, right of the handle.
+    private static readonly Vector2 FingerSize = new(180, 270);
+    private static readonly Vector3 FingerAt = new(77, -165, 0);
+    private static readonly Vector3 FingerFrom = FingerAt - new Vector3(0, 300, 0);
 
     /// <summary>Builds the scene; <paramref name="mainScene"/> is the build index the clip loads.</summary>
     public static void Build(int mainScene)
@@ -54,7 +59,7 @@ public static class SplashScene
             var r = UiParts.Picture("Ray", pivot.Transform, ray, new Vector2(40, 260), new Vector3(0, 200, 0));
             r.Transform.Pivot = new Vector2(0.5f, 0f);
         }
-        var finger = UiParts.Picture("Finger", root.Transform, SplashArt.Finger(), new Vector2(120, 180), new Vector3(60, -300, 0));
+        var finger = UiParts.Picture("Finger", root.Transform, SplashArt.Finger(), FingerSize, FingerFrom);
         var title = UiParts.Label("Title", root.Transform, "SPINHAVEN", 110, new Vector3(0, -420, 0), new Color(1, 1, 1));
 
         var parts = mark.GetComponentsInChildren<Graphic>();
@@ -85,9 +90,9 @@ public static class SplashScene
     // The whole clip as one pose per moment.
     private static void Pose(float t, Image backdrop, Graphic[] parts, GameObject mark, Image paddle, Image ball, GameObject burst, Image finger, Text title)
     {
-        // The finger comes up, taps the paddle at the click, and goes.
+        // The hand comes up, taps the paddle at the click, and goes.
         var reach = t < ClickAt ? t / ClickAt : t < ClickEndAt ? 1f : MathF.Max(0f, 1f - (t - ClickEndAt) / 0.3f);
-        finger.Transform.LocalPosition = new Vector3(60, -560 + 300 * reach, 0);
+        finger.Transform.LocalPosition = Vector3.Lerp(FingerFrom, FingerAt, reach);
         finger.Color = finger.Color.WithAlpha(t > 0 && t < ClickEndAt + 0.3f ? 1f : 0f);
 
         // The paddle bumps at the click; the ball swells and bursts.

@@ -1,3 +1,4 @@
+using System.Collections;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 
@@ -72,10 +73,14 @@ public class TestModeScene : LevelRallyScene
     }
 
     // A new game is played in sight: the pause view a lost game left on the screen goes as its Resume would take it,
-    // else the next game ran under the ladder and was lost before the player saw a ball.
+    // else the next game ran under the ladder and was lost before the player saw a ball. It leaves the screen at once,
+    // while the result page still covers it: faded out with the page, it showed through it.
     private void HideLadder()
     {
-        if (BridgeGroup.ActiveSelf) TestBridge.Pause(false);
+        StopRoutine(nameof(PauseUnderResultPage));
+        if (!BridgeGroup.ActiveSelf) return;
+        TestBridge.Pause(false);
+        BridgeGroup.SetActive(false);
     }
 
     public override void Core_Lose()
@@ -84,8 +89,21 @@ public class TestModeScene : LevelRallyScene
         base.Core_Lose();
     }
 
-    // The ladder's pause view stays with the result page until the player resumes from it or a new game starts.
-    protected override void AfterLoseSaved() => TestBridge.StartRoutine("PauseAnim");
+    // The ladder's pause view stays with the result page until the player resumes from it or a new game starts. It
+    // comes in under the page once the page's background covers the screen: started with the page's fade-in, its
+    // words and pictures showed through the page.
+    protected override void AfterLoseSaved() => StartRoutine(nameof(PauseUnderResultPage));
+
+    private IEnumerator PauseUnderResultPage()
+    {
+        var page = ResultPage;
+        while (page.BgImage.Color.A < 1f)
+        {
+            if (!page.BgImage.IsActiveAndEnabled) yield break;
+            yield return null;
+        }
+        TestBridge.StartRoutine("PauseAnim");
+    }
 
     public override void ResultPageBase_OnRetryBtnCLick() => RetryGame();
 

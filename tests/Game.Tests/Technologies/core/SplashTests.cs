@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Splash;
 using Spinhaven.Engine;
@@ -86,6 +87,26 @@ public class SplashTests
         var home = Scene.FindObjectOfType<HomeScene>()!.m_canvas!.GetComponent<CanvasScaler>()!;
         Assert.Equal(home.ReferenceResolution, splash.ReferenceResolution);
         Assert.Equal(home.MatchWidthOrHeight, splash.MatchWidthOrHeight);
+        host.Quit();
+    }
+
+    [Fact]
+    public void At_the_click_the_hands_raised_fingertip_rests_on_the_paddles_face()
+    {
+        using var dir = new TempDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir.Path });
+        host.Step(FrameAt(SplashScene.ClickAt) + 2);
+        var hand = GameObject.Find(SplashScene.RootName + "/Finger")!.GetComponent<Image>()!;
+        var paddle = GameObject.Find(SplashScene.RootName + "/Mark/Paddle")!.GetComponent<Image>()!;
+        Assert.True(hand.Color.A > 0.99f, "the hand is not shown at the click");
+
+        // The fingertip: the top of the highest round shape the hand is drawn with; the face: the paddle's largest disc.
+        var tip = hand.Sprite!.Drawing!.Shapes.Where(sh => sh.Kind == ShapeKind.Ellipse).MaxBy(sh => sh.Points[0].Y + sh.Points[1].Y)!;
+        var tipAt = Geometry.OnScreen(hand, tip.Points[0] + new Vector2(0, tip.Points[1].Y));
+        var face = paddle.Sprite!.Drawing!.Shapes.Where(sh => sh.Kind == ShapeKind.Ellipse).MaxBy(sh => sh.Points[1].X)!;
+        var centre = Geometry.OnScreen(paddle, face.Points[0]);
+        var radius = (Geometry.OnScreen(paddle, face.Points[0] + new Vector2(face.Points[1].X, 0)) - centre).Length();
+        Assert.True(Vector2.Distance(tipAt, centre) < radius, $"the fingertip at {tipAt} is off the paddle's face, {radius:0} around {centre}");
         host.Quit();
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Technologies.Services.Ads;
+using Spinhaven.Sdks.Ads;
 using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
@@ -208,5 +210,50 @@ public sealed class MatchAsSeenTests
         Assert.Equal(win ? (3, 0) : (0, 3), (screen.PlayerScore, screen.EnemyScore));
         if (win) Assert.Equal(0, screen.CountRoutines("LoseAnim"));
         Assert.False(AnyError(m));
+    }
+
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(820, 1180)]
+    public void On_the_revive_offer_the_bouncing_ball_keeps_clear_of_the_count_and_the_title_stands_whole(int width, int height)
+    {
+        using var m = new ShippedMatch(width, height, prepareDataDir: dir => SimulatedAds.WriteSettings(dir), beforePlay: () =>
+        {
+            ShippedMatch.Db.OutterStageOrder = 1;
+            AdNetwork.Script(AdKind.Video, AdAnswer.Fill());
+        });
+        m.Until(() => m.RallyOpen, 10, "the rally never opened");
+        // A close match lost: two balls won, three let by.
+        m.WinBall();
+        m.WinBall();
+        for (var i = 0; i < 3; i++)
+        {
+            if (i > 0) m.TapToRestart();
+            m.LetBallPass();
+        }
+        var page = m.Screen.Revive;
+        m.Until(() => page.IsOfferOpen, 5, "no revive was offered");
+
+        // Two beats of the count, every frame: the ball's disc against the digits as they are drawn.
+        var faults = new List<string>();
+        var digits = new Dictionary<string, Rect>();
+        for (var frame = 0; frame < 2 * 54; frame++)
+        {
+            m.Host.Step();
+            var count = page.CountDownText;
+            // Measured once for each number the count shows, from its first frame in sight.
+            if (!digits.TryGetValue(count.Value, out var ink))
+            {
+                if (Pictures.Ink(count) is not { } drawn) continue;
+                digits[count.Value] = ink = drawn;
+            }
+            var ball = page.BallImage.Transform.WorldRect;
+            if (ball.X < ink.XMax && ink.X < ball.XMax && ball.Y < ink.YMax && ink.Y < ball.YMax)
+                faults.Add($"frame {frame}: the ball at {ball} sits on the digits \"{count.Value}\" at {ink}");
+        }
+        Assert.True(digits.Count >= 2, $"the count showed {string.Join(", ", digits.Keys)} in two beats");
+        var title = Pictures.Ink(page.OneMoreBallText);
+        Assert.True(title is { } t && t.X > 0 && t.XMax < Screen.Width - 1, $"the title's ink at {title} runs off the screen {Screen.Width} wide");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(5)));
     }
 }

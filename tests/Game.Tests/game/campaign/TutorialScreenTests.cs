@@ -80,6 +80,34 @@ public sealed class TutorialScreenTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1440)]
+    public void Each_bubble_of_the_introduction_points_at_the_crowd_that_speaks_and_stands_whole_on_the_screen(int width)
+    {
+        using var rig = new TutorialRig(width: width);
+        var t = rig.T;
+        var faults = new List<string>();
+        rig.Skip();
+        var faces = t.People10Line1Group.Transform.Parent!.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name.StartsWith("Face")).ToArray();
+        var full = GameMgr.Instance!.UIScaleFactor;
+        // Each bubble once it has grown to its size and the rows stand in their place.
+        foreach (var bubble in new[] { t.People25HiDialogImage, t.People25GoalDialogImage, t.People25ReadyDialogImage })
+        {
+            rig.Until(() => bubble.Transform.LocalScale.X >= full, 25, bubble.GameObject.Name);
+            rig.Host.RunFor(0.4);
+            var (lo, hi) = (faces.Select(f => Drawn(f).Min).Aggregate(Vector2.Min), faces.Select(f => Drawn(f).Max).Aggregate(Vector2.Max));
+            var crowd = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+            var ellipse = bubble.Sprite!.Drawing!.Shapes.First(s => s.Kind == ShapeKind.Ellipse);
+            var (a, b) = (Geometry.OnScreen(bubble, ellipse.Points[0] - ellipse.Points[1]), Geometry.OnScreen(bubble, ellipse.Points[0] + ellipse.Points[1]));
+            var tail = Geometry.Tail(bubble);
+            if (!Geometry.PointsAt(tail, new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y), crowd))
+                faults.Add($"{bubble.GameObject.Name}'s tail {string.Join(" ", tail)} points away from the crowd {Show(crowd)}");
+            OnScreen(faults, bubble);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static void OnScreen(List<string> faults, params Image[] pictures)
     {
         foreach (var p in pictures)

@@ -158,6 +158,38 @@ public sealed class EndlessLossTests
         rig.Until(() => returned, 2, "the ball could not be returned");
     }
 
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(820, 1180)]
+    public void Nothing_of_the_ladder_shows_through_the_test_result_page_as_it_comes_and_goes(int width, int height)
+    {
+        using var rig = new EndlessRig(width, height);
+        var screen = rig.Enter<TestModeScene>();
+        var ladder = screen.TestBridge;
+        var parts = ladder.BridgeGroup.GetComponentsInChildren<Graphic>(includeInactive: true);
+        var faults = new List<string>();
+        void Watch(Func<bool> until, double seconds, string when)
+        {
+            var end = Time.NowAsDouble + seconds;
+            while (!until())
+            {
+                Assert.True(Time.NowAsDouble < end, "never got past " + when);
+                rig.Host.Step();
+                if (Pictures.Ink(parts) is { } seen) faults.Add($"{when}, {Time.NowAsDouble - rig.LostAt:0.00} s after the loss: the ladder shows at {seen}");
+            }
+        }
+
+        rig.LoseBall();
+        // From the lost ball until the page has revealed itself and the ladder's pause view has come in beneath it.
+        Watch(() => screen.ResultPage.RetryBtnImage.RaycastTarget && ladder.ResumeBtnImage.RaycastTarget, 5, "the game over");
+        Assert.True(ladder.PauseText.IsActiveAndEnabled && ladder.PauseText.Color.A > 0.99f, "the pause view never came in under the page");
+        // The retry fades the page out over the next game, which starts with no ladder over it.
+        rig.Host.Tap(screen.ResultPage.RetryBtnImage);
+        Watch(() => !screen.ResultPage.MainObj!.ActiveSelf, 3, "the retry");
+        Assert.False(ladder.BridgeGroup.ActiveInHierarchy);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(6)));
+    }
+
     [Fact]
     public void Two_quick_presses_of_retry_start_one_retry()
     {

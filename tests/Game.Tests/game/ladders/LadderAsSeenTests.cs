@@ -75,6 +75,37 @@ public sealed class LadderAsSeenTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(false, 887)]
+    [InlineData(true, 1080)]
+    public void Each_quote_of_the_loss_view_points_at_the_faces_of_the_challenger_who_says_it(bool tournament, int width)
+    {
+        using var play = new LadderPlay(width, tournament, banner: false);
+        var ladder = play.Ladder;
+        var faults = new List<string>();
+        var shown = new HashSet<string>();
+        // Every frame a quote is drawn whole: its tail against the face of the picture it hangs from.
+        void Watch(double seconds, string view)
+        {
+            for (var frame = 0; frame < seconds * 60; frame++)
+            {
+                play.Host.Step();
+                var (tail, bubble) = (ladder.MiddleEnemyDialogTailImage, ladder.MiddleEnemyDialogImage);
+                if (!tail.IsActiveAndEnabled || tail.Color.A < 0.99f || bubble.Color.A < 0.99f) continue;
+                var quote = ladder.MiddleEnemyDialogText.Value;
+                shown.Add(quote);
+                var face = Faces(tail.Transform.Parent!.GameObject.GetComponent<Image>()!);
+                if (!Geometry.PointsAt(Geometry.Tail(tail), bubble.Transform.WorldRect, face))
+                    faults.Add($"{view}: the tail of \"{quote}\" at {string.Join(" ", Geometry.Tail(tail))} points away from the face at {face}");
+            }
+        }
+
+        play.LoseMatch();
+        Watch(4, "the loss view");
+        Assert.True(shown.Count >= 2, $"the loss view showed {shown.Count} quotes");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
     // Top to bottom: the face, the rest of the portrait, the name, the button, then the banner.
     private static IEnumerable<string> InOrder(LadderPlay play, Image button, string view)
     {
@@ -108,6 +139,14 @@ public sealed class LadderAsSeenTests
     {
         var head = picture.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).MaxBy(s => s.Points[1].X)!;
         return OnScreen(picture, Extent(head));
+    }
+
+    // Every head of a portrait, one or the whole staff's five: the circles as large as its largest.
+    private static Rect Faces(Image picture)
+    {
+        var circles = picture.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).ToList();
+        var head = circles.Max(s => s.Points[1].X);
+        return OnScreen(picture, circles.Where(s => s.Points[1].X >= 0.9f * head).SelectMany(Extent));
     }
 
     private static IEnumerable<Vector2> Extent(Shape s) => s.Kind switch

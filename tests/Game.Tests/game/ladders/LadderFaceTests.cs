@@ -104,4 +104,26 @@ public sealed class LadderFaceTests
         var bubble = rig.Bridge.MiddleEnemyDialogImage.Transform.WorldRect;
         Assert.True(box.X >= bubble.X && box.XMax <= bubble.XMax && box.Y >= bubble.Y && box.YMax <= bubble.YMax, "the quote's box leaves its bubble");
     }
+
+    [Fact]
+    public void Each_staff_members_badge_hangs_on_its_chest_from_a_cord_that_stays_off_the_face()
+    {
+        var faults = new List<string>();
+        for (var row = 1; row <= 5; row++)
+        {
+            var shapes = Spinhaven.Content.Art.StaffArt.Portrait(row).Drawing!.Shapes;
+            var head = shapes.Where(s => s.Kind == ShapeKind.Ellipse).MaxBy(s => s.Points[1].X)!;
+            var (centre, radius) = (head.Points[0], head.Points[1].X);
+            // The cord: the lines below the face's middle that are not the mouth's ink.
+            foreach (var cord in shapes.Where(s => s.Kind == ShapeKind.Line && s.Color.R > 0.5f))
+                for (var t = 0f; t <= 1f; t += 0.05f)
+                {
+                    var at = Vector2.Lerp(cord.Points[0], cord.Points[1], t);
+                    if (Vector2.Distance(at, centre) < radius + cord.Width / 2) faults.Add($"staff row {row}: the cord crosses the face at {at}");
+                }
+            var badge = shapes.Last(s => s.Kind == ShapeKind.Rect && s.Color == Color.White);
+            if (badge.Points[1].Y > centre.Y - radius) faults.Add($"staff row {row}: the badge reaches {badge.Points[1].Y}, over the chin at {centre.Y - radius}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

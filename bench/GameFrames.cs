@@ -43,10 +43,7 @@ public static class GameFrames
         var dir = TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
         var player = new Autoplayer();
-        var rally = new List<double>();
-        long rallyBytes = 0;
-        var rallyAllocating = 0;
-        var rallySearching = 0;
+        var rally = new FrameTimes();
         var total = (int)(seconds * 60);
         // The first seconds carry start-up and first-time code paths.
         var warmUp = 10 * 60;
@@ -58,22 +55,14 @@ public static class GameFrames
             var kind = Classify();
             var before = FrameFacts.Now();
             phases?.BeginFrame();
-            var searches = EngineDiagnostics.CanvasSearches;
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            var frame = FrameTimes.Run(host);
             if (i < warmUp) continue;
             if (kind != FrameKind.Rally) continue;
-            if (EngineDiagnostics.CanvasSearches > searches) rallySearching++;
-            slow.Add(us, i, FrameFacts.Between(before, FrameFacts.Now(), bytes), phases != null && us > 40 ? phases.Heaviest(us) : "");
-            rally.Add(us);
-            rallyBytes += bytes;
-            if (bytes > 0) rallyAllocating++;
+            slow.Add(frame.Us, i, FrameFacts.Between(before, FrameFacts.Now(), frame.Bytes), phases != null && frame.Us > 40 ? phases.Heaviest(frame.Us) : "");
+            rally.Add(frame);
         }
         host.Quit();
-        var median = Report("rally frame", rally, rallyBytes, rallyAllocating, rallySearching);
+        var median = rally.Report("rally frame");
         slow.Report();
         Directory.Delete(dir, true);
         return median;
@@ -84,26 +73,11 @@ public static class GameFrames
     {
         var dir = TempDataDir();
         var host = OpenAd(dir, seconds / 2 + 2);
-        var behind = new List<double>();
-        long bytes = 0;
-        var allocating = 0;
-        var searching = 0;
-        for (var i = 0; i < seconds * 60 && AdNetwork.Showing != null; i++)
-        {
-            var searches = EngineDiagnostics.CanvasSearches;
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
-            behind.Add(us);
-            bytes += b;
-            if (b > 0) allocating++;
-            if (EngineDiagnostics.CanvasSearches > searches) searching++;
-        }
+        var behind = new FrameTimes();
+        for (var i = 0; i < seconds * 60 && AdNetwork.Showing != null; i++) behind.Add(FrameTimes.Run(host));
         host.Quit();
         Directory.Delete(dir, true);
-        return Report("frame behind an ad", behind, bytes, allocating, searching);
+        return behind.Report("frame behind an ad");
     }
 
     /// <summary>A fresh install at home with an interstitial of that length open, its first two seconds run: they carry
@@ -129,28 +103,15 @@ public static class GameFrames
         var dir = TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
         host.Step(5 * 60);
-        var home = new List<double>();
-        long bytes = 0;
-        var allocating = 0;
-        var searching = 0;
+        var home = new FrameTimes();
         for (var i = 0; i < seconds * 60; i++)
         {
             var kind = Classify();
-            var searches = EngineDiagnostics.CanvasSearches;
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            // Read before the bench's own list grows, which would count as the frame's.
-            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (kind != FrameKind.Home) continue;
-            home.Add(us);
-            bytes += b;
-            if (b > 0) allocating++;
-            if (EngineDiagnostics.CanvasSearches > searches) searching++;
+            var frame = FrameTimes.Run(host);
+            if (kind == FrameKind.Home) home.Add(frame);
         }
         host.Quit();
-        Report("home idle frame", home, bytes, allocating, searching);
+        home.Report("home idle frame");
         Directory.Delete(dir, true);
     }
 
@@ -166,14 +127,45 @@ public static class GameFrames
         return FrameKind.Other;
     }
 
-    // Searching: frames that searched the hierarchy for the canvases, which they do only after it changed.
-    private static double Report(string name, List<double> us, long bytes, int allocating, int searching)
+    /// <summary>One frame's time, allocations and whether it searched the hierarchy for the canvases.</summary>
+    private readonly record struct TimedFrame(double Us, long Bytes, bool Searched);
+
+    /// <summary>The timed frames of one kind and their summary line.</summary>
+    private sealed class FrameTimes
     {
-        if (us.Count == 0) { Console.WriteLine($"{name}: no frames"); return double.NaN; }
-        us.Sort();
-        double P(double q) => us[Math.Min(us.Count - 1, (int)(q * us.Count))];
-        Console.WriteLine($"{name}: {us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {us[^1]:0.0} µs, {bytes / (double)us.Count:0.0} B/frame, {allocating} frames allocating, {searching} searching for the canvases");
-        return P(0.5);
+        private readonly List<double> _us = new();
+        private long _bytes;
+        private int _allocating, _searching;
+
+        public static TimedFrame Run(HeadlessHost host)
+        {
+            var searches = EngineDiagnostics.CanvasSearches;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            // Read before the bench's own lists grow, which would count as the frame's.
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            return new TimedFrame(us, bytes, EngineDiagnostics.CanvasSearches > searches);
+        }
+
+        public void Add(TimedFrame frame)
+        {
+            _us.Add(frame.Us);
+            _bytes += frame.Bytes;
+            if (frame.Bytes > 0) _allocating++;
+            if (frame.Searched) _searching++;
+        }
+
+        // Searching: frames that searched the hierarchy for the canvases, which they do only after it changed.
+        public double Report(string name)
+        {
+            if (_us.Count == 0) { Console.WriteLine($"{name}: no frames"); return double.NaN; }
+            _us.Sort();
+            double P(double q) => _us[Math.Min(_us.Count - 1, (int)(q * _us.Count))];
+            Console.WriteLine($"{name}: {_us.Count} frames, median {P(0.5):0.0} µs, p99 {P(0.99):0.0} µs, worst {_us[^1]:0.0} µs, {_bytes / (double)_us.Count:0.0} B/frame, {_allocating} frames allocating, {_searching} searching for the canvases");
+            return P(0.5);
+        }
     }
 
     /// <summary>Launch to the first frame that shows the home screen, in a fresh process each time.</summary>

@@ -20,7 +20,14 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);
         var rig = tour.Rig;
         var faults = new List<string>();
-        async Task Check(string stop) => faults.AddRange(await LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}"));
+        // The clock stands while the page is read: the introduction's greeting is up for little more than a second,
+        // and a slow read on a busy machine saw it shrinking away.
+        async Task Check(string stop)
+        {
+            await rig.Host.Invoke(() => Time.TimeScale = 0);
+            faults.AddRange(await LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}"));
+            await rig.Host.Invoke(() => Time.TimeScale = 1);
+        }
 
         await tour.Tap(await PageSteps.CentreWhenReady(rig, () => ShippedTour.Home.Home_PlayBtnImage));
         await tour.Tap(await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(ShippedTour.Home.GameAlertGroup)));

@@ -78,7 +78,7 @@ public sealed class LadderAsSeenTests
     }
 
     // Top to bottom: Home and the caption, the big name, the face, the rest of the portrait, the name, the button,
-    // then the banner.
+    // then the margin kept above the banner.
     private static IEnumerable<string> InOrder(LadderPlay play, Image button, string view)
     {
         var ladder = play.Ladder;
@@ -90,7 +90,8 @@ public sealed class LadderAsSeenTests
         if (name.YMax > figure.Y + 1) yield return $"{view}: the name's top {name.YMax:0} is above the portrait's foot {figure.Y:0}";
         if (press.YMax > name.Y + 1) yield return $"{view}: the button's top {press.YMax:0} is above the name's foot {name.Y:0}";
         if (press.Y < 0) yield return $"{view}: the button runs off the screen's foot";
-        if (play.BannerShown && press.Y < play.BannerTop) yield return $"{view}: the button's foot {press.Y:0} is under the banner's top {play.BannerTop:0}";
+        if (play.BannerShown && press.Y < play.BannerTop + BannerClearance.Margin * Screen.Height / GameMgr.CanvasHeight)
+            yield return $"{view}: the button's foot {press.Y:0} is less than {BannerClearance.Margin} units above the banner's top {play.BannerTop:0}";
         // The big name's line, the width of its box, beneath Home with its shadow and beneath the caption's line.
         var big = Drawn(ladder.TestNumberText);
         var home = ladder.HomeBtnShadowImage.Transform.WorldRect;

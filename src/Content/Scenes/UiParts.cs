@@ -53,7 +53,7 @@ public static class UiParts
 
     /// <summary>
     /// Keeps a group of buttons clear of the ad banner: while the banner strip is up the group rises by what its
-    /// lowest edge needs to clear the banner's band. The edge is in the units of a page the game scales by
+    /// lowest edge needs to stand a margin above the banner (<see cref="BannerClearance.Margin"/>). The edge is in the units of a page the game scales by
     /// <paramref name="scale"/> about the canvas's centre (1: canvas units from the centre, on the launch screen).
     /// </summary>
     public static Transform ClearOfBanner(Transform group, float bottom, float scale = 1f)

@@ -1,3 +1,5 @@
+using Spinhaven.Engine;
+
 namespace Spinhaven.Sdks.Ads;
 
 public enum AdKind { Banner, Interstitial, Video }
@@ -13,4 +15,10 @@ public readonly record struct AdSize(int Width, int Height)
 {
     public static readonly AdSize Banner = new(320, 50);
     public static readonly AdSize SmartBanner = new(-1, 50);
+
+    /// <summary>Screen pixels per density-independent pixel: the screen counts as 411 of them across.</summary>
+    public static float Density => Screen.Width / 411f;
+
+    /// <summary>How high a banner of this size is drawn on this screen, in screen pixels.</summary>
+    public float HeightInPixels => Height * Density;
 }

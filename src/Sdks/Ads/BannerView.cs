@@ -23,12 +23,12 @@ public sealed class BannerView : AdObject
         var canvas = _root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         // Screen pixels: density-independent pixels times the screen's density.
-        var density = Screen.Width / 411f;
+        var density = AdSize.Density;
         _face = new GameObject("Banner", _root.Transform);
         var edge = position == AdPosition.Top ? 1f : 0f;
         var t = _face.Transform;
         t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, edge);
-        t.SizeDelta = new Vector2(size.Width < 0 ? Screen.Width : size.Width * density, size.Height * density);
+        t.SizeDelta = new Vector2(size.Width < 0 ? Screen.Width : size.Width * density, size.HeightInPixels);
         t.AnchoredPosition = Vector2.Zero;
         var image = _face.AddComponent<Image>();
         image.Color = new Color(0.16f, 0.35f, 0.75f);

@@ -1,6 +1,6 @@
 namespace Spinhaven.Browser.Layout.Tests;
 
-// Every text legible at a tall phone's shape, the widest phone's and a portrait tablet's: none drawn over another, none
+// Every text legible at a tall phone's shape, the widest phone's and two portrait tablets': none drawn over another, none
 // off the screen.
 [Collection("Host")]
 public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
@@ -8,6 +8,7 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]
     public async Task The_main_screens_texts_neither_overlap_nor_leave_the_screen(int width, int height)
     {

@@ -16,6 +16,7 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]
     public async Task Captions_figures_buttons_and_overlays_read_at_the_screens_shape(int width, int height)
     {

@@ -5,7 +5,7 @@ using static Spinhaven.Browser.Support.ReturningPlayer;
 
 namespace Spinhaven.Browser.Modes.Tests;
 
-// The endless list and every mode it leads to, at a tall phone's shape, the widest phone's and a portrait tablet's,
+// The endless list and every mode it leads to, at a tall phone's shape, the widest phone's and two portrait tablets',
 // with the banner up: the list and its intros, each mode's play, its pause page and its result page.
 [Collection("Host")]
 public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
@@ -25,6 +25,7 @@ public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<Brow
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]
     public async Task The_endless_list_and_each_mode_its_pause_and_its_result(int width, int height)
     {

@@ -8,14 +8,15 @@ using static Spinhaven.Browser.Support.ReturningPlayer;
 namespace Spinhaven.Browser.Screens.Tests;
 
 // The panels and the endings a returning player reaches, at a tall phone's shape, the widest phone's and a portrait
-// tablet's, with the banner shown wherever the game shows it: each text legible where it is drawn, each button clear of
-// the banner.
+// tablet's (the panels at a slimmer tablet's too), with the banner shown wherever the game shows it: each text legible
+// where it is drawn, each button the game's margin above the banner.
 [Collection("Host")]
 public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
     [Theory]
     [InlineData(390, 844)]
     [InlineData(1080, 1920)]
+    [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]
     public async Task Credits_how_to_play_and_the_tournament_card(int width, int height)
     {

@@ -10,7 +10,7 @@ namespace Spinhaven.Browser.Support;
 /// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen and
 /// inside its own box, none over another, none with its ink under a picture or panel drawn after it, none smaller
 /// than the legible size, none reading through a cover that dims it; every button a player presses wholly on the
-/// screen and clear of the ad banner while the banner shows.
+/// screen and, while the ad banner shows, the game's margin above the banner's top edge.
 /// </summary>
 public static class LayoutCheck
 {
@@ -137,8 +137,8 @@ public static class LayoutCheck
         }
     }
 
-    // What a player presses, as it is shown: on the screen, and clear of the banner while the banner shows. A backdrop
-    // that takes a tap anywhere spans the screen's width and is no button.
+    // What a player presses, as it is shown: on the screen, and the game's margin above the banner while the banner
+    // shows. A backdrop that takes a tap anywhere spans the screen's width and is no button.
     private static IEnumerable<string> Buttons(string screenshot, int w, int h, Box? banner, List<Shown> texts, List<Picture> pictures)
     {
         var screen = new Box(0, 0, w, h);
@@ -146,10 +146,13 @@ public static class LayoutCheck
             .Select(p => (Name: p.Name.Length > 0 ? p.Name : "panel", p.Box))
             .Concat(texts.Where(t => t.Taps).Select(t => (Name: $"\"{t.Text}\"", Box: t.Glyphs)))
             .Where(b => !b.Box.Off(w, h) && b.Box.Right - b.Box.Left < w - Slack);
+        // The band a button keeps out of: the banner and the margin above its top edge, in pixels of this screen.
+        var kept = banner == null ? null : banner with { Top = banner.Top - BannerClearance.Margin * h / GameMgr.CanvasHeight };
         foreach (var (name, box) in buttons)
         {
             if (!box.Inside(screen)) yield return $"{screenshot}: button {name} {box} leaves the {w}x{h} screen";
-            else if (banner != null && box.Meets(banner)) yield return $"{screenshot}: button {name} {box} lies under the banner {banner}";
+            else if (kept != null && box.Meets(kept))
+                yield return $"{screenshot}: button {name} {box} lies under the banner {banner} or less than {BannerClearance.Margin} units above it";
         }
     }
 }

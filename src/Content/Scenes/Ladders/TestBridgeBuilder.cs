@@ -20,12 +20,15 @@ public static class TestBridgeBuilder
     public static readonly Vector3 NameTextPos = new(0, -880, 0);
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
     public static readonly Vector3 BottomButtonPos = new(0, -1010, 0);
+    // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge.
     public static readonly Vector3 HomeButtonPos = new(-420, 960, 0);
     public static readonly Vector3 FingerPos = new(220, -560, 0);
     public static readonly Vector2 BottomButtonSize = new(520, 150);
     public static readonly Vector2 HomeButtonSize = new(150, 150);
     private const int NameFont = 90;
+    private const int PauseFont = 140;
     private const float ShadowDrop = -14f;
+    private const float HomeShadowDrop = -12f;
     // The Resume button breathes to 1.05 times its size.
     private const float ResumePulse = 1.05f;
 
@@ -80,8 +83,12 @@ public static class TestBridgeBuilder
         bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
 
         bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
-        bridge.PauseText = Label("PauseText", body, PauseCaption, 140, PauseTextPos, GameColors.ClearInk);
+        bridge.PauseText = Label("PauseText", body, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
         bridge.PauseText.Enabled = false;
+        // The big number's line keeps under the caption's and under Home's foot, Home staying put as the body rises
+        // over the banner.
+        var homeFoot = HomeButtonPos.Y + HomeShadowDrop - HomeButtonSize.Y / 2;
+        bridge.NumberTop = MathF.Min(PauseTextPos.Y - PauseFont / 2f, homeFoot - body.GameObject.GetComponent<BannerClearance>()!.Lift);
 
         var bottom = new GameObject("BridgeBottomBtnGroup", body).Transform;
         bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", bottom, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),
@@ -193,10 +200,11 @@ public static class TestBridgeBuilder
     private static void BuildHomeButton(LadderBridge bridge, Transform group, Action onHome)
     {
         var home = new GameObject("HomeBtnGroup", group);
-        home.Transform.LocalPosition = HomeButtonPos;
+        var fromEdge = GameMgr.DesignWidth / 2 + HomeButtonPos.X;
+        home.Transform.LocalPosition = HomeButtonPos with { X = MathF.Min(HomeButtonPos.X, fromEdge - LaunchScreen.HalfWidth) };
         bridge.HomeBtnGroup = home;
         bridge.HomeBtnShadowImage = Picture("HomeBtnShadowImage", home.Transform, LadderArt.ButtonFace("HomeShadow", HomeButtonSize.X, HomeButtonSize.Y),
-            HomeButtonSize, new Vector3(0, -12, 0));
+            HomeButtonSize, new Vector3(0, HomeShadowDrop, 0));
         bridge.HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
         bridge.HomeBtnBgImage = Picture("HomeBtnBgImage", home.Transform, LadderArt.ButtonFace("HomeBg", HomeButtonSize.X, HomeButtonSize.Y),
             HomeButtonSize, Vector3.Zero);

@@ -158,10 +158,12 @@ public static class TableSettingsBuilder
         bg.Color = CreditColor;
         bg.RaycastTarget = true;
 
-        // The view fills the screen from near its top edge down to the close button; the lines fill the view from its
-        // top as the panel opens and roll on through it.
+        // The close button stands the banner's margin above it whether or not the banner shows: the panel may open
+        // over it. The view fills the screen from near its top edge down to the close button; the lines fill the view
+        // from its top as the panel opens and roll on through it.
+        var closePos = CreditClosePos + new Vector3(0, BannerClearance.LiftFor(CreditClosePos.Y - CreditCloseSize.Y / 2), 0);
         var viewTop = GameMgr.CanvasHeight / 2 - CreditTopMargin;
-        var viewBottom = CreditClosePos.Y + CreditCloseSize.Y / 2 + CreditCloseGap;
+        var viewBottom = closePos.Y + CreditCloseSize.Y / 2 + CreditCloseGap;
         var view = new GameObject("CreditScrollView", panel.Transform);
         view.Transform.SizeDelta = new Vector2(1000, viewTop - viewBottom);
         view.Transform.LocalPosition = new Vector3(0, (viewTop + viewBottom) / 2, 0);
@@ -186,7 +188,7 @@ public static class TableSettingsBuilder
         foreach (var y in new[] { viewTop + 500f, viewBottom - 500f })
             Picture("CreditBand", panel.Transform, SettingsArt.Box("CreditBand", 4000, 1000, CreditColor), new Vector2(4000, 1000), new Vector3(0, y, 0));
 
-        var close = Picture("CreditCloseBtn", panel.Transform, SettingsArt.Box("CloseBtn", CreditCloseSize.X, CreditCloseSize.Y, Ink), CreditCloseSize, CreditClosePos);
+        var close = Picture("CreditCloseBtn", panel.Transform, SettingsArt.Box("CloseBtn", CreditCloseSize.X, CreditCloseSize.Y, Ink), CreditCloseSize, closePos);
         OnPress(close, settings.OnCreditCloseBtnDown);
         Label("CreditCloseText", close.Transform, CreditCloseLabel, 60, Vector3.Zero, Color.White, 400);
         panel.SetActive(false);

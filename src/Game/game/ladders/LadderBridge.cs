@@ -34,6 +34,8 @@ public abstract class LadderBridge : Behaviour
     public Text PauseText = null!;
     /// <summary>Added to the tables' defeated-mark offsets: where they land depends on how the portraits are drawn.</summary>
     public Vector3 DefeatedMarkLift;
+    /// <summary>The highest the big number's line (as high as its font) reaches in the ladder views: clear of what stands above it.</summary>
+    public float NumberTop = float.MaxValue;
 
     // Set by the code.
     public TestEnemyDetail Enemydetail = new();
@@ -50,6 +52,10 @@ public abstract class LadderBridge : Behaviour
 
     protected static GameMgr Mgr => GameMgr.Instance!;
     protected static float U => Mgr.UIScaleFactor;
+
+    // The centred picture of a ladder view, at the UI scale up to its own size: grown past it on a tablet, its foot
+    // reached the name beneath and the bubble it carries the screen's top.
+    private static float CentreScale => MathF.Min(U, 1f);
     protected static GameDb Db => TechMgr.Datastore.GameDb;
 
     protected static int Mod(int value, int m) => ((value % m) + m) % m;
@@ -107,6 +113,14 @@ public abstract class LadderBridge : Behaviour
 
     public void ResolutionAdjust() => TestNumberText.Transform.LocalScale = Uniform(U * 1.27f);
 
+    /// <summary>The big number's place in a ladder view: its row's place times the UI scale, lowered where its line would pass <see cref="NumberTop"/>.</summary>
+    protected Vector3 InLadderView(Vector3 rowPos)
+    {
+        var pos = rowPos * U;
+        var half = TestNumberText.FontSize * TestNumberText.Transform.LocalScale.Y / 2;
+        return pos with { Y = MathF.Min(pos.Y, NumberTop - half) };
+    }
+
     /// <summary>The player's drag puts the finger hint away; centring the view from code moves the content too, and must not.</summary>
     public void OnScrollRectValueChange()
     {
@@ -140,7 +154,7 @@ public abstract class LadderBridge : Behaviour
             float scale, y;
             if (d < Band)
             {
-                scale = Lerp(u, 0.4f * u, d / Spacing);
+                scale = Lerp(CentreScale, 0.4f * u, d / Spacing);
                 y = Lerp(-214f, -161f, d / Spacing);
                 // On very tall screens several pictures share the band; the nearest one names the view.
                 if (d < nearestD) { nearest = k; nearestD = d; }
@@ -573,7 +587,7 @@ public abstract class LadderBridge : Behaviour
         {
             var picture = pictures[k];
             var t = picture.Transform;
-            t.LocalScale = Uniform(k == s ? u : 0.4f * u);
+            t.LocalScale = Uniform(k == s ? CentreScale : 0.4f * u);
             t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
             picture.Enabled = true;
             Tween.ImageAlpha(picture, 1, 0.35f);

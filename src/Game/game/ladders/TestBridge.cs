@@ -45,7 +45,7 @@ public class TestBridge : LadderBridge
         var pos = Enemydetail.RivalModeEnemyNumberPos[RowOf(picture)];
         TestNumberText.Value = NumberOf(picture).ToString("00");
         TestNumberText.FontSize = 300;
-        TestNumberText.Transform.LocalPosition = scaled ? pos * U : pos;
+        TestNumberText.Transform.LocalPosition = scaled ? InLadderView(pos) : pos;
     }
 
     protected override string NameOf(int picture) => picture > Stage ? "???" : Enemydetail.RivalModeEnemyName[NumberOf(picture)];
@@ -72,7 +72,9 @@ public class TestBridge : LadderBridge
         DefeatedImages.Clear();
 
         var contentWidth = n * Spacing + 1950f;
-        TestScrollContent.SizeDelta = new Vector2(contentWidth, Screen.Height);
+        // The pictures stand Spacing × U apart; where U passes 1 the content widens with them, or the last opponent
+        // of a long ladder lies too near its end for the view to centre it.
+        TestScrollContent.SizeDelta = new Vector2(contentWidth * MathF.Max(1f, u), Screen.Height);
         TestScrollContent.LocalPosition = new Vector3((contentWidth * 0.5f - 325f) * u, 0, 0);
 
         var template = TestBridgeImage[0];

@@ -46,7 +46,7 @@ public class TournamentBridge : LadderBridge
         var pos = Enemydetail.ZephTournamentEnemyNumberPos[row];
         TestNumberText.Value = Enemydetail.ZephTournamentEnemyBackText[row];
         TestNumberText.FontSize = Enemydetail.ZephTournamentTextFontSize[row];
-        TestNumberText.Transform.LocalPosition = scaled ? pos * U : pos;
+        TestNumberText.Transform.LocalPosition = scaled ? InLadderView(pos) : pos;
     }
 
     protected override string NameOf(int picture) => picture > Stage ? "???" : Enemydetail.ZephTournamentEnemyName[RowOf(picture)];

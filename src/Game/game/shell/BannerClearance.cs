@@ -10,6 +10,10 @@ public class BannerClearance : Behaviour
 {
     /// <summary>The band at the bottom of the canvas that the banner may cover: the height the audience rises by.</summary>
     public const float Band = RivalModeAudiance.BannerLift;
+
+    /// <summary>Canvas units a risen object's lowest edge keeps above the banner's top edge, so a finger on it misses the ad.</summary>
+    public const float Margin = 24f;
+
     private const float SlideSeconds = 0.3f;
 
     /// <summary>Canvas units to rise while the strip is up; set with the scene.</summary>
@@ -18,8 +22,14 @@ public class BannerClearance : Behaviour
     private float _restY;
     private bool _rested;
 
-    /// <summary>How far an object whose lowest edge is <paramref name="bottom"/> (canvas units from the centre) must rise to clear the band.</summary>
-    public static float LiftFor(float bottom) => MathF.Max(0f, -GameMgr.CanvasHeight / 2 + Band - bottom);
+    /// <summary>
+    /// How high the banner reaches above the canvas's foot on this screen, in canvas units: the band, or the banner's
+    /// own height where the screen's shape draws it taller than that (a banner's height follows the screen's width).
+    /// </summary>
+    public static float BannerTop => MathF.Max(Band, ZephAd.BannerSize.HeightInPixels * GameMgr.CanvasHeight / Screen.Height);
+
+    /// <summary>How far an object whose lowest edge is <paramref name="bottom"/> (canvas units from the centre) must rise to stand <see cref="Margin"/> above the banner.</summary>
+    public static float LiftFor(float bottom) => MathF.Max(0f, -GameMgr.CanvasHeight / 2 + BannerTop + Margin - bottom);
 
     public override void OnEnable() => Place(snap: true);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Scenes.Ladders;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Game.Campaign;
@@ -10,7 +11,8 @@ namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>
 /// The ladders' pause and loss views of the shipped game, reached with taps and Back and measured as they are drawn:
-/// the beaten opponents' stamps and the order of portrait, name and button, with and without the ad banner.
+/// the beaten opponents' stamps, the order of portrait, name and button, with and without the ad banner, and the last
+/// opponent's big faint name under the caption and Home.
 /// </summary>
 [Collection("Host")]
 public sealed class LadderAsSeenTests
@@ -54,6 +56,8 @@ public sealed class LadderAsSeenTests
     public static TheoryData<bool, int, bool> Banner => new()
     {
         { false, 887, false }, { false, 887, true }, { false, 1080, false }, { false, 1080, true }, { true, 887, true },
+        // The tablets: 3:4, and 820 x 1180's shape.
+        { false, 1334, true }, { false, 1440, true }, { true, 1080, true }, { true, 1334, false }, { true, 1334, true }, { true, 1440, true },
     };
 
     [Theory]
@@ -106,7 +110,8 @@ public sealed class LadderAsSeenTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
     }
 
-    // Top to bottom: the face, the rest of the portrait, the name, the button, then the banner.
+    // Top to bottom: Home and the caption, the big name, the face, the rest of the portrait, the name, the button,
+    // then the margin kept above the banner.
     private static IEnumerable<string> InOrder(LadderPlay play, Image button, string view)
     {
         var ladder = play.Ladder;
@@ -118,7 +123,19 @@ public sealed class LadderAsSeenTests
         if (name.YMax > figure.Y + 1) yield return $"{view}: the name's top {name.YMax:0} is above the portrait's foot {figure.Y:0}";
         if (press.YMax > name.Y + 1) yield return $"{view}: the button's top {press.YMax:0} is above the name's foot {name.Y:0}";
         if (press.Y < 0) yield return $"{view}: the button runs off the screen's foot";
-        if (play.BannerShown && press.Y < play.BannerTop) yield return $"{view}: the button's foot {press.Y:0} is under the banner's top {play.BannerTop:0}";
+        if (play.BannerShown && press.Y < play.BannerTop + BannerClearance.Margin * Screen.Height / GameMgr.CanvasHeight)
+            yield return $"{view}: the button's foot {press.Y:0} is less than {BannerClearance.Margin} units above the banner's top {play.BannerTop:0}";
+        // The big name's line, the width of its box, beneath Home with its shadow and beneath the caption's line.
+        var big = Drawn(ladder.TestNumberText);
+        var home = ladder.HomeBtnShadowImage.Transform.WorldRect;
+        if (ladder.TestNumberText.Color.A < 0.5f) yield return $"{view}: the big name is not shown";
+        if (big.YMax > home.Y + 1) yield return $"{view}: the big name's top {big.YMax:0} is above Home's foot {home.Y:0}";
+        if (ladder.PauseText.IsActiveAndEnabled && big.YMax > Drawn(ladder.PauseText).Y + 1)
+            yield return $"{view}: the big name's top {big.YMax:0} is above the caption's foot {Drawn(ladder.PauseText).Y:0}";
+        // Home in its corner: no farther from the left edge than on a screen of the design width.
+        var corner = (GameMgr.DesignWidth / 2 + TestBridgeBuilder.HomeButtonPos.X) * Screen.Height / GameMgr.CanvasHeight;
+        if (ladder.HomeBtnBgImage.Transform.WorldRect.Center.X > corner + 1)
+            yield return $"{view}: Home stands {ladder.HomeBtnBgImage.Transform.WorldRect.Center.X:0} px in from the left edge, not in its corner at {corner:0}";
         foreach (var (g, what) in new[] { (name, "name"), (press, "button"), (ladder.HomeBtnBgImage.Transform.WorldRect, "Home button"), (Drawn(ladder.PauseText), "caption") })
             if (Overlap(g, face) && !(what == "caption" && !ladder.PauseText.IsActiveAndEnabled)) yield return $"{view}: the {what} at {g} covers the face at {face}";
     }

@@ -22,7 +22,8 @@ public class TestBridgeLayoutTests
         Assert.Equal(n, rig.Pictures.Count);
         Assert.Equal(n, rig.Bridge.DefeatedImages.Count);
         Assert.Equal(n, rig.Bridge.totalEnemyNum);
-        Assert.Equal(new Vector2(n * 650 + 1950, height), rig.Bridge.TestScrollContent.SizeDelta);
+        // Wider by the UI scale where it passes 1, as the pictures' spacing is: else a tablet's view cannot centre the last.
+        Assert.Equal(new Vector2((n * 650 + 1950) * MathF.Max(1, u), height), rig.Bridge.TestScrollContent.SizeDelta);
         Assert.Equal((325f * n + 650) * u, rig.ContentX, 2);
         for (var k = 0; k < n; k++)
         {

@@ -6,13 +6,15 @@ using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
-/// <summary>What a player presses in a match stands above the ad banner while it shows, and back in its place once it goes.</summary>
+/// <summary>What a player presses in a match stands a margin above the ad banner while it shows, and back in its place once it goes.</summary>
 [Collection("Host")]
 public sealed class BannerClearanceTests
 {
     [Theory]
     [InlineData(887, 1920)]
     [InlineData(1080, 1920)]
+    // 3:4: the banner, as high as the screen is wide, reaches above the band the audience rises by.
+    [InlineData(1440, 1920)]
     public void The_hit_buttons_and_the_pause_views_resume_clear_the_banner_and_go_back_when_it_is_hidden(int width, int height)
     {
         using var m = new ShippedMatch(width, height, prepareDataDir: d => SimulatedAds.WriteSettings(d, fill: 1), beforePlay: () =>
@@ -24,7 +26,8 @@ public sealed class BannerClearanceTests
         var screen = m.Screen;
         Graphic[] hit = [screen.HitLeftBtnImage, screen.HitRightBtnImage, screen.HitLeftBtnShadowImage, screen.HitRightBtnShadowImage];
         float Bottom(Graphic g) => g.Transform.WorldRect.Min.Y;
-        float BannerTop() => GameObject.Find("~AdBanner/Banner")!.Transform.WorldRect.Max.Y;
+        // The lowest a button may reach: the margin above the banner's top edge, in screen pixels.
+        float Floor() => GameObject.Find("~AdBanner/Banner")!.Transform.WorldRect.Max.Y + BannerClearance.Margin * height / GameMgr.CanvasHeight;
 
         m.Until(() => m.RallyOpen, 10, "the rally never opened");
         var rest = hit.Select(Bottom).ToArray();
@@ -33,12 +36,12 @@ public sealed class BannerClearanceTests
         m.Until(() => TechMgr.Ad.IsBannerVisible && m.LostPointWaits, 30, "the banner never came");
         m.TapToRestart();
         m.Until(() => m.RallyOpen, 5, "the rally never opened again");
-        Assert.All(hit, g => Assert.True(Bottom(g) >= BannerTop(), $"{g.GameObject.Name} reaches down to {Bottom(g)}, under the banner's top {BannerTop()}"));
+        Assert.All(hit, g => Assert.True(Bottom(g) >= Floor(), $"{g.GameObject.Name} reaches down to {Bottom(g)}, under the margin above the banner {Floor()}"));
 
         m.Host.Press(Key.Back);
         var ladder = screen.Bridge;
         m.Until(() => ladder.ResumeBtnImage.RaycastTarget, 5, "the pause view never took presses");
-        Assert.True(Bottom(ladder.ResumeBtnImage) >= BannerTop(), $"Resume reaches down to {Bottom(ladder.ResumeBtnImage)}, under the banner's top {BannerTop()}");
+        Assert.True(Bottom(ladder.ResumeBtnImage) >= Floor(), $"Resume reaches down to {Bottom(ladder.ResumeBtnImage)}, under the margin above the banner {Floor()}");
         // Below the opponent's name, as without the banner: the line is as high as its font.
         var name = ladder.TestNameText;
         var nameFoot = name.Transform.WorldRect.Center.Y - name.FontSize * name.Transform.LossyScale.Y / 2;

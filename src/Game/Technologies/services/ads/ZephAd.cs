@@ -28,6 +28,9 @@ public class ZephAd : BasePlugin, IZephAd
     public readonly string ZephAdVideoUnitId;
 
     public BannerView? bannerView;
+
+    /// <summary>The size of banner the service asks the network for.</summary>
+    public static AdSize BannerSize => ZephKey.ZephAdEnabledSmartBanner ? AdSize.SmartBanner : AdSize.Banner;
     private string bannerAdUnitId = "";
     public ZephAdDelegate? OnBannerLoaded { get; set; }
     public ZephAdDelegateFail? OnBannerFailedToLoad { get; set; }
@@ -128,7 +131,7 @@ public class ZephAd : BasePlugin, IZephAd
         }
         var id = BannerAdUnitId;
         if (string.IsNullOrEmpty(id)) return;
-        var size = ZephKey.ZephAdEnabledSmartBanner ? AdSize.SmartBanner : AdSize.Banner;
+        var size = BannerSize;
         var position = ZephKey.ZephAdBannerPosition is ZephAdPosition.Top or ZephAdPosition.TopLeft or ZephAdPosition.TopRight
             ? AdPosition.Top : AdPosition.Bottom;
         bannerView = new BannerView(id, size, position);

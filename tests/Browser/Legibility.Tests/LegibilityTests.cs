@@ -3,7 +3,7 @@ using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
-namespace Spinhaven.Browser.Layout.Tests;
+namespace Spinhaven.Browser.Legibility.Tests;
 
 // What a player reads or plays with stays readable and on the screen: the settings captions as large as the home
 // screen's button captions, the figures and the hit buttons inside the screen, the first-play alert's dimming over

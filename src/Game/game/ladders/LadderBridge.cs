@@ -10,7 +10,7 @@ using Spinhaven.Engine.UI;
 /// the tournament ladder differ only in which opponent a picture shows and how it is named and numbered.
 /// Sits on its own overlay object (<see cref="BridgeGroup"/>); hidden by deactivating that object.
 /// </summary>
-public abstract class LadderBridge : Behaviour
+public abstract partial class LadderBridge : Behaviour
 {
     // Set in the scene.
     public Transform TestScrollContent = null!;
@@ -60,7 +60,7 @@ public abstract class LadderBridge : Behaviour
 
     protected static int Mod(int value, int m) => ((value % m) + m) % m;
 
-    // ---------------------------------------------------------------- what the two ladders differ in
+    // ---- what the two ladders differ in
 
     /// <summary>The current challenger's place on the ladder, kept inside the ladder.</summary>
     protected abstract int Stage { get; }
@@ -127,7 +127,7 @@ public abstract class LadderBridge : Behaviour
         if (TestBridgeScrollRectGroup.GetComponent<ScrollRect>() is { IsDragging: true }) FingerImage.GameObject.SetActive(false);
     }
 
-    // ---------------------------------------------------------------- scrolling
+    // ---- scrolling
 
     /// <summary>Scales the pictures by their distance from the view centre and names the one nearest it.</summary>
     // Started by name on the ladder, so it must be visible from the ladder's own type.
@@ -208,7 +208,7 @@ public abstract class LadderBridge : Behaviour
             .SetEase(Ease.InOutSine);
     }
 
-    // ---------------------------------------------------------------- challenger card
+    // ---- challenger card
 
     /// <summary>The card row: the beaten opponent left, the challenger in the middle, the next two to the right.</summary>
     public void SetUpBridge()
@@ -346,7 +346,7 @@ public abstract class LadderBridge : Behaviour
         yield return Wait.EndOfFrame;
     }
 
-    // ---------------------------------------------------------------- hide and reset
+    // ---- hide and reset
 
     /// <summary>Ends every view of the ladder: fades it out, lowers the music and hides the overlay.</summary>
     public void BridgeHide()
@@ -436,189 +436,7 @@ public abstract class LadderBridge : Behaviour
         BridgeGroup.SetActive(false);
     }
 
-    // ---------------------------------------------------------------- loss view
-
-    /// <summary>The ladder after a lost match, centred on the challenger who won, with Retry and Home.</summary>
-    public IEnumerator BridgeShowUpWhenLose()
-    {
-        var s = Stage;
-        centerIndex = s;
-        BridgeGroup.SetActive(true);
-        TestBridgeScrollRectGroup.SetActive(true);
-        ResumeBtnImage.GameObject.SetActive(false);
-        SetBubbleEnabled(false);
-        yield return Wait.EndOfFrame;
-
-        var pictures = LadderPictures;
-        var marks = LadderMarks;
-        loseBGMId = FadeMusic(1f, 3f);
-        CentreOn(s);
-        ShowLadderPictures(s, Color.White);
-        for (var k = 0; k < marks.Count; k++) marks[k].Enabled = k < s;
-        AfterLadderPicturesShown(pauseView: false);
-        yield return Wait.EndOfFrame;
-
-        Tween.ImageAlpha(TestNameText, 1, 0.35f).SetOnComplete(StartScrollingEffect);
-        BridgeRetryBtn.GameObject.SetActive(true);
-        HomeBtnGroup.SetActive(true);
-        ResetHomeButtonLook();
-        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
-        BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(s, 5)]);
-        BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyImage.Transform.LocalScale = Vector3.One;
-        BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
-        Tween.ImageAlpha(BgImage, 1, 0.4f);
-        FadeButton(BridgeRetryBtn, 1, 0.4f);
-        Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
-        Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
-        {
-            for (var k = 0; k < pictures.Count; k++)
-            {
-                pictures[k].Enabled = true;
-                var mark = marks[k];
-                if (k < s)
-                {
-                    mark.GameObject.SetActive(true);
-                    mark.Enabled = true;
-                    mark.Color = Color.White;
-                }
-                else mark.Enabled = false;
-            }
-        });
-        var challenger = pictures[s];
-        MiddleEnemyDialogTailImage.Transform.SetParent(challenger.Transform, false);
-        MiddleEnemyDialogTailImage.Transform.LocalScale = Vector3.One;
-
-        Tween.DelayedCall(GameObject, 0.2f, () =>
-        {
-            FadeButton(BridgeRetryBtn, 1, 0.2f);
-            Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.2f);
-            Mgr.canBack = true;
-            Mgr.SetCurSceneState(SceneEnum.RivalModeScene_Retry);
-        });
-        Tween.DelayedCall(GameObject, 0.8f, () =>
-        {
-            SetBubbleEnabled(true);
-            MiddleEnemyDialogText.Color = GameColors.Ink;
-            MiddleEnemyDialogTailImage.Transform.LocalPosition = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
-            MiddleEnemyDialogText.Value = "YOU LOSE";
-            challenger.Sprite = BridgeEnemyWinSprite;
-            challenger.SetNativeSize();
-            FadeBubble(1, 0.15f);
-            var jumps = Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + 100, 0.05f).SetLoopPingPong(2);
-            if (BreathesAfterJump)
-                jumps.SetOnComplete(() =>
-                {
-                    middleEnemyImageBreathAnimId = Tween.Size(challenger.Transform, new Vector2(901, 1266), 0.5f)
-                        .SetFrom(new Vector2(901, 1206)).SetLoopPingPong(0).Id;
-                });
-        });
-        Tween.DelayedCall(GameObject, 1.7f, () =>
-        {
-            Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.1f).SetOnComplete(() =>
-            {
-                challenger.Sprite = PortraitOf(s);
-                AfterTauntPictureBack(challenger);
-                MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 937, 0);
-                MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
-            });
-        });
-        Tween.DelayedCall(GameObject, 2.2f, () => FadeBubble(1, 0.1f));
-        yield return Wait.Seconds(2.2f);
-    }
-
-    // ---------------------------------------------------------------- pause view
-
-    public void Pause(bool pause)
-    {
-        StopRoutine(nameof(ScrollingEffect));
-        if (pause)
-        {
-            StartRoutine(nameof(PauseAnim));
-            return;
-        }
-        StopRoutine(nameof(PauseAnim));
-        PauseText.Enabled = false;
-        BridgeHide();
-    }
-
-    protected IEnumerator PauseAnim()
-    {
-        Tween.Cancel(ResumeBtnImage.GameObject);
-        yield return Wait.EndOfFrame;
-
-        var s = Stage;
-        var u = U;
-        var pictures = LadderPictures;
-        var marks = LadderMarks;
-        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
-        centerIndex = s;
-        BridgeGroup.SetActive(true);
-        TestBridgeScrollRectGroup.SetActive(true);
-        ResumeBtnImage.GameObject.SetActive(true);
-        HomeBtnGroup.SetActive(true);
-        BridgeRetryBtn.GameObject.SetActive(false);
-        // Opaque: the paused match beneath does not show through.
-        BgImage.Color = BgImage.Color.WithAlpha(1f);
-        FingerImage.Enabled = false;
-        SetBubbleEnabled(false);
-        ResetHomeButtonLook();
-        HomeBtnGroup.Transform.LocalScale = Vector3.Zero;
-        ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
-        TestNameText.Color = GameColors.ClearInk;
-        PauseText.Color = GameColors.ClearInk;
-        WriteNumber(s, scaled: true);
-        TestNumberText.Color = GameColors.ClearWhite;
-        TestNameText.Value = NameOf(s);
-        SetButtonColor(ResumeBtnImage, Color.White);
-        PauseText.Enabled = true;
-        CentreOn(s);
-        ShowLadderPictures(s, GameColors.ClearWhite);
-        AfterLadderPicturesShown(pauseView: true);
-        yield return Wait.EndOfFrame;
-
-        Tween.ImageAlpha(PauseText, 1, 0.35f);
-        yield return Wait.Seconds(0.08f);
-
-        Tween.ImageAlpha(TestNumberText, 0.65f, 0.35f);
-        for (var k = 0; k < pictures.Count; k++)
-        {
-            var picture = pictures[k];
-            var t = picture.Transform;
-            t.LocalScale = Uniform(k == s ? CentreScale : 0.4f * u);
-            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
-            picture.Enabled = true;
-            Tween.ImageAlpha(picture, 1, 0.35f);
-            var mark = marks[k];
-            if (k < s)
-            {
-                mark.Color = Color.White;
-                mark.Enabled = true;
-            }
-            else mark.Enabled = false;
-        }
-        yield return Wait.Seconds(0.08f);
-
-        RevealPauseName();
-        yield return Wait.Seconds(0.1f);
-
-        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
-        yield return Wait.Seconds(0.05f);
-
-        Tween.Scale(ResumeBtnImage.Transform, u, 0.5f).SetEase(Ease.OutElastic).SetOnComplete(() =>
-        {
-            Tween.Scale(ResumeBtnImage.Transform, 1.05f * u, 1f).SetEase(Ease.InSine).SetLoopPingPong(0);
-        });
-        yield return Wait.Seconds(0.5f);
-
-        ResumeBtnImage.RaycastTarget = true;
-        BridgeRetryBtn.Enabled = true;
-        SetButtonColor(BridgeRetryBtn, Color.White);
-    }
-
-    // ---------------------------------------------------------------- helpers
+    // ---- helpers
 
     protected void StartScrollingEffect()
     {

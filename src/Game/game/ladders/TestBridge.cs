@@ -54,7 +54,7 @@ public class TestBridge : LadderBridge
 
     protected override Vector3 DialogPosOf(int picture) => Enemydetail.RivalModeEnemyDialogPos[RowOf(picture)];
 
-    // ---------------------------------------------------------------- layout
+    // ---- layout
 
     public void Init()
     {

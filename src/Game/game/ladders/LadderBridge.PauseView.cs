@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Numerics;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+// The ladder as the pause screen: centred on the current challenger, the defeated marks before them, Resume and
+// Home.
+public abstract partial class LadderBridge
+{
+    public void Pause(bool pause)
+    {
+        StopRoutine(nameof(ScrollingEffect));
+        if (pause)
+        {
+            StartRoutine(nameof(PauseAnim));
+            return;
+        }
+        StopRoutine(nameof(PauseAnim));
+        PauseText.Enabled = false;
+        BridgeHide();
+    }
+
+    protected IEnumerator PauseAnim()
+    {
+        Tween.Cancel(ResumeBtnImage.GameObject);
+        yield return Wait.EndOfFrame;
+
+        var s = Stage;
+        var u = U;
+        var pictures = LadderPictures;
+        var marks = LadderMarks;
+        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
+        centerIndex = s;
+        BridgeGroup.SetActive(true);
+        TestBridgeScrollRectGroup.SetActive(true);
+        ResumeBtnImage.GameObject.SetActive(true);
+        HomeBtnGroup.SetActive(true);
+        BridgeRetryBtn.GameObject.SetActive(false);
+        // Opaque: the paused match beneath does not show through.
+        BgImage.Color = BgImage.Color.WithAlpha(1f);
+        FingerImage.Enabled = false;
+        SetBubbleEnabled(false);
+        ResetHomeButtonLook();
+        HomeBtnGroup.Transform.LocalScale = Vector3.Zero;
+        ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
+        TestNameText.Color = GameColors.ClearInk;
+        PauseText.Color = GameColors.ClearInk;
+        WriteNumber(s, scaled: true);
+        TestNumberText.Color = GameColors.ClearWhite;
+        TestNameText.Value = NameOf(s);
+        SetButtonColor(ResumeBtnImage, Color.White);
+        PauseText.Enabled = true;
+        CentreOn(s);
+        ShowLadderPictures(s, GameColors.ClearWhite);
+        AfterLadderPicturesShown(pauseView: true);
+        yield return Wait.EndOfFrame;
+
+        Tween.ImageAlpha(PauseText, 1, 0.35f);
+        yield return Wait.Seconds(0.08f);
+
+        Tween.ImageAlpha(TestNumberText, 0.65f, 0.35f);
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            var picture = pictures[k];
+            var t = picture.Transform;
+            t.LocalScale = Uniform(k == s ? CentreScale : 0.4f * u);
+            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
+            picture.Enabled = true;
+            Tween.ImageAlpha(picture, 1, 0.35f);
+            var mark = marks[k];
+            if (k < s)
+            {
+                mark.Color = Color.White;
+                mark.Enabled = true;
+            }
+            else mark.Enabled = false;
+        }
+        yield return Wait.Seconds(0.08f);
+
+        RevealPauseName();
+        yield return Wait.Seconds(0.1f);
+
+        Tween.Scale(HomeBtnGroup.Transform, 1, 0.5f).SetEase(Ease.OutElastic);
+        yield return Wait.Seconds(0.05f);
+
+        Tween.Scale(ResumeBtnImage.Transform, u, 0.5f).SetEase(Ease.OutElastic).SetOnComplete(() =>
+        {
+            Tween.Scale(ResumeBtnImage.Transform, 1.05f * u, 1f).SetEase(Ease.InSine).SetLoopPingPong(0);
+        });
+        yield return Wait.Seconds(0.5f);
+
+        ResumeBtnImage.RaycastTarget = true;
+        BridgeRetryBtn.Enabled = true;
+        SetButtonColor(BridgeRetryBtn, Color.White);
+    }
+}

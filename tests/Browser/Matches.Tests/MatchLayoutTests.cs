@@ -22,12 +22,7 @@ public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<Bro
     [MemberData(nameof(Matches))]
     public async Task A_won_match_then_a_lost_one_from_the_ladder_to_the_loss_view(int width, int height, bool tournament)
     {
-        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
-        {
-            db.OutterStageOrder = tournament ? 9 : 5;
-            db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = tournament;
-            db.ZephTournamentStageOrder = 2;
-        });
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(tournament, 5, 2));
         await using var _ = rig;
         var faults = new List<string>();
         var name = $"match-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
@@ -80,12 +75,7 @@ public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<Bro
     [MemberData(nameof(LastOpponents))]
     public async Task The_pause_view_at_the_last_opponent_keeps_its_big_name_clear_of_PAUSE_and_Home(int width, int height, bool tournament)
     {
-        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
-        {
-            db.OutterStageOrder = tournament ? 9 : db.totalEnemyNum - 1;
-            db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = tournament;
-            db.ZephTournamentStageOrder = TournamentBridge.StaffCount - 1;
-        });
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(tournament, null, TournamentBridge.StaffCount - 1));
         await using var _ = rig;
         var name = $"last-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
 

@@ -84,13 +84,8 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     [MemberData(nameof(Endings))]
     public async Task The_campaign_ending_and_the_tournament_ending_with_its_credits(int width, int height, bool tournament)
     {
-        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
-        {
-            // At the last opponent of the campaign, or of the tournament after it.
-            db.OutterStageOrder = tournament ? 9 : db.totalEnemyNum - 1;
-            db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = tournament;
-            db.ZephTournamentStageOrder = 5;
-        });
+        // At the last opponent of the campaign, or of the tournament after it.
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(tournament, null, 5));
         await using var _ = rig;
         var faults = new List<string>();
         var name = $"ending-{(tournament ? "tournament" : "campaign")}-{width}x{height}";

@@ -51,6 +51,17 @@ public static class ReturningPlayer
     }
 
     /// <summary>
+    /// A record facing this campaign stage (the last one when null), or, once the campaign is won, this stage of the
+    /// tournament.
+    /// </summary>
+    public static Action<GameDb> Facing(bool tournament, int? campaignStage, int tournamentStage) => db =>
+    {
+        db.OutterStageOrder = tournament ? 9 : campaignStage ?? db.totalEnemyNum - 1;
+        db.IsRivalModeComplete = db.isAllLevelComplete = db.isTournamentModeEnter = tournament;
+        db.ZephTournamentStageOrder = tournamentStage;
+    };
+
+    /// <summary>
     /// Play (or another button of the home screen), then the debug panel's win once the rally runs, with its share
     /// prompt; its buttons are not drawn, so they stand in no checked screen.
     /// </summary>

@@ -63,8 +63,7 @@ public sealed class PageStream
         _width = _height = -1;
         _background = null;
         _fresh = true;
-        _sounds.Clear();
-        _events.Clear();
+        DiscardEvents();
     }
 
     public void Sound(byte[] fragment) => _sounds.Add(fragment);
@@ -174,8 +173,7 @@ public sealed class PageStream
         _height = _builtHeight;
         _background = _builtBackground;
         _fresh = false;
-        _sounds.Clear();
-        _events.Clear();
+        DiscardEvents();
         _builtLength = -1;
     }
 

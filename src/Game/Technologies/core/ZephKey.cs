@@ -27,8 +27,9 @@ public static class ZephKey
     public static string AndroidAppVersion = "";
     public static int AndroidBuildNumber;
 
-    // Kit server
-    public static string ZephServerApiPath => JoinUrl(ZephSettings.Get(ZephSettings.ZephServerUrl), "/api/v4");
+    // Kit server: its endpoints stand under this path of its address.
+    public const string ZephServerApiBase = "/api/v4";
+    public static string ZephServerApiPath => JoinUrl(ZephSettings.Get(ZephSettings.ZephServerUrl), ZephServerApiBase);
     public static string ZephServerApiKey => ZephSettings.Get(ZephSettings.ZephServerApiKey);
 
     // Kit services

@@ -10,7 +10,7 @@ namespace Spinhaven.Game.Tests.Technologies.Core;
 /// <summary>The shipped game with its settings pointing at a loopback kit server, and the moves a developer makes on the panel.</summary>
 public sealed class BackdoorRig : IDisposable
 {
-    public const string AuthPath = "/api/v4" + ZephBackdoor.AuthenticatePath;
+    public const string AuthPath = ZephKey.ZephServerApiBase + ZephBackdoor.AuthenticatePath;
     public const string ApiKey = KitServiceServer.ServerApiKey;
 
     public LoopbackServer Server { get; } = LoopbackServer.Start();

@@ -103,8 +103,7 @@ public sealed class BackdoorRig : IDisposable
             Host.Drag(new Vector2(centre.X, centre.Y - dy / 2), new Vector2(centre.X, centre.Y + dy / 2), 0.3);
             Host.Step(3);
         }
-        var at = row.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
+        Host.Tap(row.Transform);
     }
 
     public void Tap(string label, int occurrence = 0) => Tap(Row(label, occurrence));

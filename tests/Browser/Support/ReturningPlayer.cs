@@ -3,6 +3,7 @@ using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Browser.Support;
 
@@ -32,9 +33,7 @@ public static class ReturningPlayer
         var banner = await rig.Host.Invoke(() =>
         {
             var db = TechMgr.Datastore.GameDb;
-            db.isTutorialPass = true;
-            db.HomeScene_FirstTimeAlertShow = true;
-            db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+            ReturningRecord.WriteFirstRunDone(db);
             change(db);
             TechMgr.Datastore.SaveGameDbToDiskIfOk();
             return db.OutterStageOrder > TechMgr.Remote.Config.AdBannerShowFromStageNum;

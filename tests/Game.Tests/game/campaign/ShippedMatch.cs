@@ -48,9 +48,10 @@ internal sealed class ShippedMatch : IDisposable
     public int LostBalls { get; private set; }
 
     /// <summary>
-    /// The campaign's first match, entered by a player who has passed the tutorial and nothing more: the home
-    /// screen's first alert and the rule alerts are left unseen, so Play asks once first and the match opens on its
-    /// rule alert (<see cref="TakeRuleAlert"/>).
+    /// Play on the home screen of a player who has passed the tutorial and nothing more: the home screen's first alert
+    /// and the rule alerts are left unseen, so Play asks once first and the first or sixth opponent opens on its rule
+    /// alert (<see cref="TakeRuleAlert"/>); the stage and the ladder's size are the fresh record's unless
+    /// <paramref name="beforePlay"/> changes them.
     /// </summary>
     /// <param name="atHome">What the player does on the home screen before Play.</param>
     public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null,

@@ -40,6 +40,9 @@ public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeA
     /// </summary>
     private static double Foreground => Time.UnscaledTimeAsDouble;
 
+    /// <summary>Whole seconds counted for that many foreground seconds, give or take the second a frame falls in.</summary>
+    private static void AssertCounted(int counted, double foreground) => Assert.InRange(counted, foreground - 1, foreground + 1);
+
     private void Play(double seconds)
     {
         Host.RunFor(seconds);
@@ -63,8 +66,10 @@ public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeA
         var first = Assert.Single(Record.sessions);
         Assert.Equal((1, Install, firstEnd, 0), (first.index, first.sessionStartsAtDT, first.sessionEndsAtDT, first.sessionGapInMinutes));
         Assert.Equal(("2024-03-01 08:00:00Z", AnalyticsAutoDB.ToDateTimeText(firstEnd)), (first.sessionStartsAt, first.sessionEndsAt));
-        Assert.InRange(first.sessionLengthInSecs, firstSeconds - 1, firstSeconds + 1);
-        Assert.Equal((1, 0, _now), (Record.numOfSessions, Record.currentSessionTimeInSecs, Record.currentSessionStartAt));
+        AssertCounted(first.sessionLengthInSecs, firstSeconds);
+        // The next session counts from the resume: only the frames that waited for the upload.
+        Assert.Equal((1, _now), (Record.numOfSessions, Record.currentSessionStartAt));
+        AssertCounted(Record.currentSessionTimeInSecs, Foreground - firstSeconds);
         // The resume's request came while the pause's upload was still under way, so it was refused.
         Assert.Equal(before + 2, Uploads);
 
@@ -79,7 +84,7 @@ public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeA
         Assert.Equal(2, Record.sessions.Count);
         var second = Record.sessions[1];
         Assert.Equal((2, secondStart, secondEnd, 31), (second.index, second.sessionStartsAtDT, second.sessionEndsAtDT, second.sessionGapInMinutes));
-        Assert.InRange(second.sessionLengthInSecs, secondSeconds - 1, secondSeconds + 1);
+        AssertCounted(second.sessionLengthInSecs, secondSeconds);
         Assert.Equal(_now, Record.currentSessionStartAt);
     }
 

@@ -17,6 +17,9 @@ public static class ReturningPlayer
     public static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     public static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
 
+    /// <summary>The ladder of the match being played: the tournament's or the campaign's.</summary>
+    public static LadderBridge Ladder => Mgr.curGameMode == GameMode.ZephTournamentMode ? Match.TBridge : Match.Bridge;
+
     /// <summary>The simulated network's banner is drawn.</summary>
     public static bool BannerDrawn => GameObject.Find("~AdBanner/Banner") != null;
 

@@ -32,8 +32,19 @@ internal static class UiSystem
 
     internal static long Searches { get; private set; }
 
-    internal static void SortingCanvasEnabled(Canvas canvas) => Sorting.Add(canvas);
-    internal static void SortingCanvasDisabled(Canvas canvas) => Sorting.Remove(canvas);
+    // A canvas lists itself in its OnEnable, after the hierarchy version moved: a behaviour enabled before it that
+    // read the UI has found the canvases without it, so the list is found again whenever this one changes.
+    internal static void SortingCanvasEnabled(Canvas canvas)
+    {
+        Sorting.Add(canvas);
+        _foundAt = -1;
+    }
+
+    internal static void SortingCanvasDisabled(Canvas canvas)
+    {
+        Sorting.Remove(canvas);
+        _foundAt = -1;
+    }
 
     /// <summary>Root canvases, and nested ones that sort on their own, in draw order.</summary>
     public static IReadOnlyList<Canvas> RootCanvases()

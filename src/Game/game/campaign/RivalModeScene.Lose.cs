@@ -286,8 +286,7 @@ public partial class RivalModeScene
         });
         Tween.DelayedCall(GameObject, d + 2.85f, () =>
         {
-            foreach (var g in new Graphic[] { PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText })
-                Tween.ImageAlpha(g, 1f, 0.2f);
+            FadeScoreDisplay(1f, 0.2f);
             ShowHitBtn(1f);
             TouchBlockEnable(false);
             var portrait = BTCore.ManBFirstLookImage;

@@ -392,18 +392,13 @@ public partial class RivalModeScene
     private void FadeMatchOut(float figureSeconds, float scoreSeconds)
     {
         var core = BTCore;
-        foreach (var image in new[] { core.ManAImage, core.ManBImage, core.TableImage, core.ManAWinLoseImage, core.ManBWinLoseImage })
-            Tween.ImageAlpha(image, 0f, figureSeconds);
+        Fades.Together(0f, figureSeconds, core.ManAImage, core.ManBImage, core.TableImage, core.ManAWinLoseImage, core.ManBWinLoseImage);
         FadeScoreDisplay(0f, scoreSeconds);
     }
 
     private void FadeScoreDisplay(float alpha, float seconds)
     {
-        Tween.ImageAlpha(PlayerScorePadImage, alpha, seconds);
-        Tween.ImageAlpha(EnemyScorePadImage, alpha, seconds);
-        Tween.TextAlpha(PlayerScoreText, alpha, seconds);
-        Tween.TextAlpha(EnemyScoreText, alpha, seconds);
-        Tween.TextAlpha(DotText, alpha, seconds);
+        Fades.Together(alpha, seconds, PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText);
     }
 
     private void ShowChallengerView()

@@ -258,10 +258,7 @@ public partial class RivalModeScene : BaseScene
         Tween.DelayedCall(GameObject, 0.7f, () => Tween.ImageAlpha(BTCore.TableImage, 1f, 0.2f));
         Tween.DelayedCall(GameObject, 0.8f, () =>
         {
-            Tween.ImageAlpha(portrait, 1f, 0.4f);
-            Tween.ImageAlpha(BTCore.ManAImage, 1f, 0.4f);
-            Tween.TextAlpha(BTCore.ManBNameTextLine1, 1f, 0.4f);
-            Tween.TextAlpha(BTCore.ManBNameTextLine2, 1f, 0.4f);
+            Fades.Together(1f, 0.4f, portrait, BTCore.ManAImage, BTCore.ManBNameTextLine1, BTCore.ManBNameTextLine2);
         });
 
         if ((Stage == 0 && !Db.isWin3BallToPassShow) || (Stage == 5 && !Db.isWin5BallToPassShow))
@@ -487,11 +484,7 @@ public partial class RivalModeScene : BaseScene
             BTCore.ManBImage.Enabled = true;
         });
 
-        Tween.ImageAlpha(PlayerScorePadImage, 1f, 0.2f);
-        Tween.ImageAlpha(EnemyScorePadImage, 1f, 0.2f);
-        Tween.TextAlpha(PlayerScoreText, 1f, 0.2f);
-        Tween.TextAlpha(EnemyScoreText, 1f, 0.2f);
-        Tween.TextAlpha(DotText, 1f, 0.2f);
+        FadeScoreDisplay(1f, 0.2f);
 
         TouchBlockEnable(false);
         ShowHitBtn(1f);

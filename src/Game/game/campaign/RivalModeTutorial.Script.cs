@@ -39,9 +39,7 @@ public partial class RivalModeTutorial
         yield return Wait.Seconds(0.8f);
 
         // The skip button.
-        Tween.ImageAlpha(SkipArrowImage1, 1f, 0.2f);
-        Tween.ImageAlpha(SkipArrowImage2, 1f, 0.2f);
-        Tween.TextAlpha(SkipText, 1f, 0.2f);
+        Fades.Together(1f, 0.2f, SkipArrowImage1, SkipArrowImage2, SkipText);
         yield return Wait.Seconds(0.8f);
 
         // The opponent tosses.
@@ -132,8 +130,7 @@ public partial class RivalModeTutorial
         Tween.MoveLocalX(Tutorial_GreatText, 0f, 0.4f).SetEase(Ease.OutElastic);
         Tween.TextAlpha(Tutorial_GreatText, 1f, 0.4f);
         yield return Wait.Seconds(2f);
-        Tween.ImageAlpha(core.ManBImage, 0f, 0.5f);
-        Tween.TextAlpha(Tutorial_GreatText, 0f, 0.5f);
+        Fades.Together(0f, 0.5f, core.ManBImage, Tutorial_GreatText);
         ClearPractice();
         yield return Wait.Seconds(1f);
 
@@ -146,12 +143,10 @@ public partial class RivalModeTutorial
         yield return Wait.Seconds(0.6f);
         var core = BTCore;
         SkipBtnHide();
-        foreach (var g in new Graphic[] { Tutorial_LeftFingerImage, Tutorial_RightFingerImage, Mark })
-            Tween.ImageAlpha(g, 0f, 0.5f);
+        Fades.Together(0f, 0.5f, Tutorial_LeftFingerImage, Tutorial_RightFingerImage, Mark);
         Tween.Alpha(Tutorial_InstructionImage.GameObject, 0f, 0.5f);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        Tween.ImageAlpha(core.ManBImage, 0f, 0.5f);
-        Tween.TextAlpha(Tutorial_GreatText, 0f, 0.5f);
+        Fades.Together(0f, 0.5f, core.ManBImage, Tutorial_GreatText);
         ClearPractice();
         yield return Wait.Seconds(1f);
         yield return IntroductionAndHandOver();

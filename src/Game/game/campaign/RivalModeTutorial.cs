@@ -208,15 +208,12 @@ public partial class RivalModeTutorial : Behaviour
     {
         SetAlertButtons(false);
         Mgr.canBack = false;
-        foreach (var g in new Graphic[] { Graphic(SkipAlertYesBtn), Graphic(SkipAlertNoBtn), SkipAlertYesText, SkipAlertNoText, SkipAlert1Text })
-            Tween.ImageAlpha(g, 0f, 0.2f);
+        Fades.Together(0f, 0.2f, Graphic(SkipAlertYesBtn), Graphic(SkipAlertNoBtn), SkipAlertYesText, SkipAlertNoText, SkipAlert1Text);
         Tween.DelayedCall(GameObject, 0.1f, () =>
         {
-            Tween.ImageAlpha(SkipAlert2_1Text, 0.8f, 0.3f);
-            Tween.ImageAlpha(SkipAlert2_2Text, 0.8f, 0.3f);
-            foreach (var g in new Graphic[] { SkipAlert2_3Text, SkipAlertOKText, SkipAlertArrow1Image, SkipAlertArrow2Image, SkipMenuImage, SkipHowToPlayImage })
-                Tween.ImageAlpha(g, 1f, 0.3f);
-            Tween.ImageAlpha(Graphic(SkipAlertOKBtn), 1f, 0.3f).SetOnComplete(() =>
+            Fades.Together(0.8f, 0.3f, SkipAlert2_1Text, SkipAlert2_2Text);
+            Fades.Together(1f, 0.3f, SkipAlert2_3Text, SkipAlertOKText, SkipAlertArrow1Image, SkipAlertArrow2Image, SkipMenuImage,
+                SkipHowToPlayImage, Graphic(SkipAlertOKBtn)).SetOnComplete(() =>
             {
                 Mgr.SetCurSceneState(SceneEnum.Tutorial_SkipAlert2);
                 Mgr.canBack = true;
@@ -262,9 +259,7 @@ public partial class RivalModeTutorial : Behaviour
     /// <summary>The skip group fades out and goes.</summary>
     public void SkipBtnHide()
     {
-        Tween.ImageAlpha(SkipArrowImage1, 0f, 0.2f);
-        Tween.ImageAlpha(SkipArrowImage2, 0f, 0.2f);
-        Tween.TextAlpha(SkipText, 0f, 0.2f).SetOnComplete(() => SkipGroup.SetActive(false));
+        Fades.Together(0f, 0.2f, SkipArrowImage1, SkipArrowImage2, SkipText).SetOnComplete(() => SkipGroup.SetActive(false));
     }
 
     /// <summary>The rally area as the first match expects it, and the score display fading in.</summary>

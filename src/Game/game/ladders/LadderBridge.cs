@@ -262,11 +262,7 @@ public abstract partial class LadderBridge : Behaviour
         BridgeMovingGroup.Transform.LocalScale = Uniform(u);
         MiddleEnemyDialogTailImage.Transform.LocalScale = Uniform(u);
         SetBubbleEnabled(true);
-        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(RightEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(LeftEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(TestNameText, 1, 0.2f);
+        Fades.Together(1, 0.2f, MiddleEnemyImage, RightEnemyImage, RightRightEnemyImage, LeftEnemyImage, TestNameText);
         Tween.ImageAlpha(TestNumberText, 0.65f, 0.2f);
     }
 
@@ -281,9 +277,7 @@ public abstract partial class LadderBridge : Behaviour
         {
             // The big number makes way for the bubble; the next challenger's fades in as the row slides on.
             Tween.ImageAlpha(TestNumberText, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogImage, 1, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 1, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogText, 1, 0.1f);
+            FadeBubble(1, 0.1f);
         });
     }
 
@@ -293,8 +287,7 @@ public abstract partial class LadderBridge : Behaviour
         MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
-        Tween.ImageAlpha(TestNumberText, 0, 0.08f);
-        Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
+        Fades.Together(0, 0.08f, TestNumberText, TestNameText).SetOnComplete(() =>
         {
             var s = Stage;
             TestNameText.Value = NameOf(s);
@@ -330,11 +323,7 @@ public abstract partial class LadderBridge : Behaviour
         MiddleEnemyImage.Transform.LocalScale = Uniform(0.65f);
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(RightEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(LeftEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(TestNameText, 1, 0.1f);
+        Fades.Together(1, 0.1f, MiddleEnemyImage, RightRightEnemyImage, RightEnemyImage, LeftEnemyImage, TestNameText);
         Tween.DelayedCall(0.2f, () =>
         {
             Tween.ImageAlpha(TestNumberText, 0.65f, 0.28f);
@@ -367,27 +356,15 @@ public abstract partial class LadderBridge : Behaviour
         for (var k = 0; k < pictures.Count; k++)
         {
             Tween.Cancel(pictures[k].GameObject);
-            Tween.ImageAlpha(pictures[k], 0, 0.25f);
-            Tween.ImageAlpha(marks[k], 0, 0.25f);
+            Fades.Together(0, 0.25f, pictures[k], marks[k]);
         }
         loseBGMId = FadeMusic(0.15f, 2.5f);
         FadeButton(ResumeBtnImage, 0, 0.25f);
-        Tween.ImageAlpha(BgImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeBtnShadowImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeImage, 0, 0.25f);
-        Tween.ImageAlpha(TestNameText, 0, 0.25f);
-        Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
         FadeButton(BridgeRetryBtn, 0, 0.25f);
-        Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.25f);
-        Tween.ImageAlpha(TestNumberText, 0, 0.25f);
         Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
-        Tween.ImageAlpha(LeftEnemyImage, 0, 0.25f).SetOnComplete(() =>
+        Fades.Together(0, 0.25f, BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText,
+            RightEnemyImage, RightRightEnemyImage, BridgeRetryBtnShadow, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage,
+            MiddleEnemyDialogText, TestNumberText, LeftEnemyImage).SetOnComplete(() =>
         {
             StopRoutine(nameof(ScrollingEffect));
             var mp = MiddleEnemyImage.Transform.LocalPosition;
@@ -486,12 +463,8 @@ public abstract partial class LadderBridge : Behaviour
             if (g != button) g.Color = g.Color.WithAlpha(color.A);
     }
 
-    private void FadeBubble(float alpha, float seconds)
-    {
-        Tween.ImageAlpha(MiddleEnemyDialogImage, alpha, seconds);
-        Tween.ImageAlpha(MiddleEnemyDialogTailImage, alpha, seconds);
-        Tween.ImageAlpha(MiddleEnemyDialogText, alpha, seconds);
-    }
+    private TweenHandle FadeBubble(float alpha, float seconds) =>
+        Fades.Together(alpha, seconds, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage, MiddleEnemyDialogText);
 
     private static int FadeMusic(float to, float seconds)
     {

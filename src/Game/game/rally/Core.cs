@@ -466,8 +466,7 @@ public partial class Core : Behaviour
         FightImage.GameObject.SetActive(true);
         Tween.DelayedCall(GameObject, 0.6f, () =>
         {
-            Tween.TextAlpha(ManBNameTextLine1, 0, 0.25f);
-            Tween.TextAlpha(ManBNameTextLine2, 0, 0.25f);
+            Fades.Together(0, 0.25f, ManBNameTextLine1, ManBNameTextLine2);
             Tween.MoveLocalX(ReadyImage.Transform, 0, 0.4f).SetEase(Ease.OutSine);
         });
         Tween.DelayedCall(GameObject, 0.7f, () =>
@@ -480,13 +479,11 @@ public partial class Core : Behaviour
             Tween.MoveLocalX(ReadyImage.Transform, -100, 0.3f).SetOnComplete(() =>
             {
                 Tween.MoveLocalX(ReadyImage.Transform, -2000, 0.8f).SetEase(Ease.OutSine);
-                Tween.ImageAlpha(ReadyImage, 0, 0.1f);
-                Tween.TextAlpha(ReadyText, 0, 0.1f);
+                Fades.Together(0, 0.1f, ReadyImage, ReadyText);
             }));
         Tween.DelayedCall(GameObject, 1.8f, () =>
         {
-            Tween.ImageAlpha(FightImage, 1, 0.3f).SetEase(Ease.OutSine);
-            Tween.TextAlpha(FightText, 1, 0.3f).SetEase(Ease.OutSine);
+            Fades.Together(1, 0.3f, Ease.OutSine, FightImage, FightText);
             Tween.MoveLocalX(FightImage.Transform, 0, 0.3f).SetEase(Ease.OutQuint);
         });
         Tween.DelayedCall(GameObject, 2.4f, () =>

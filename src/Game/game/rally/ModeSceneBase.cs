@@ -147,11 +147,7 @@ public class ModeSceneBase : BaseScene
     protected void FadeInRallyView()
     {
         var core = BTCore;
-        Tween.ImageAlpha(core.ManBFirstLookImage, 1f, 0.4f);
-        Tween.ImageAlpha(core.ManAImage, 1f, 0.4f);
-        Tween.ImageAlpha(core.TableImage, 1f, 0.4f);
-        Tween.TextAlpha(core.ManBNameTextLine1, 1f, 0.4f);
-        Tween.TextAlpha(core.ManBNameTextLine2, 1f, 0.4f);
+        Fades.Together(1f, 0.4f, core.ManBFirstLookImage, core.ManAImage, core.TableImage, core.ManBNameTextLine1, core.ManBNameTextLine2);
     }
 
     /// <summary>After so many seconds the pause button shows and the rally starts with its opening; Back 0.1 s later.</summary>

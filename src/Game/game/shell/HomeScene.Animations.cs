@@ -207,11 +207,8 @@ public partial class HomeScene
     {
         foreach (var face in new[] { Home_PlayBtnImage, QuillbrookTournamentBtnImage, EndlessModeBtnImage })
             Tween.Alpha(face.GameObject, 0f, 0.3f);
-        foreach (var picture in new[] { Home_PlayBtnShadowImage, QuillbrookTournamentBtnShadowImage, QuillbrookTournamentNewImage,
-                     EndlessModeBtnShadowImage, EndlessModeNewImage })
-            Tween.ImageAlpha(picture, 0f, 0.3f);
-        Tween.TextAlpha(TournamentBtnText, 0f, 0.3f);
-        Tween.TextAlpha(EndlessModeBtnText, 0f, 0.3f);
+        Fades.Together(0f, 0.3f, Home_PlayBtnShadowImage, QuillbrookTournamentBtnShadowImage, QuillbrookTournamentNewImage,
+            EndlessModeBtnShadowImage, EndlessModeNewImage, TournamentBtnText, EndlessModeBtnText);
         if (fromPlay) Tween.Scale(PlayBtnNewImage.GameObject, 0f, 0.3f);
 
         var table = TableImage.GameObject;

@@ -24,7 +24,7 @@ public partial class RivalModeScene
         PlayLoseSound();
         Mgr.Settings.SetBgColor(Color.White, 0.3f);
         Db.BiasPercentagePivot -= 1;
-        StartRoutine("LoseAnim");
+        StartRoutine(nameof(LoseAnim));
     }
 
     public IEnumerator LoseAnim()
@@ -48,7 +48,7 @@ public partial class RivalModeScene
             g.Color = Color.White;
 
         EnemyScoreText.Value = (EnemyScore - 1).ToString();
-        StartRoutine("EnemyScorePadFlip");
+        StartRoutine(nameof(EnemyScorePadFlip));
         PlayerScoreText.Value = PlayerScore.ToString();
 
         WinLoseBallText.Value = lost ? LoseMatchText : LosePointText;
@@ -179,7 +179,7 @@ public partial class RivalModeScene
     public void OnTouchPanelClick()
     {
         if (!isLose) return;
-        StopRoutine("LoseAnim");
+        StopRoutine(nameof(LoseAnim));
         Tween.Cancel(BTCore.MissHitInfoText.GameObject);
         Tween.Cancel(BTCore.TapToRestartText.GameObject);
         ResetFigures();
@@ -201,7 +201,7 @@ public partial class RivalModeScene
         Tween.Cancel(BTCore.MissHitInfoText.GameObject);
         ResetFigures();
         ResetLossColours();
-        StartRoutine("ReviveAnim");
+        StartRoutine(nameof(ReviveAnim));
     }
 
     public IEnumerator ReviveAnim()
@@ -215,7 +215,7 @@ public partial class RivalModeScene
         yield return Wait.Seconds(0.75f);
 
         Tween.MoveLocalY(finger, 940f, 0.12f);
-        StartRoutine("EnemyScorePadFlipBack");
+        StartRoutine(nameof(EnemyScorePadFlipBack));
         yield return Wait.Seconds(0.06f);
 
         finger.Transform.SetAsLastSibling();

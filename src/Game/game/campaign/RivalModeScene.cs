@@ -344,7 +344,7 @@ public partial class RivalModeScene : BaseScene
     {
         BTCore.StopRun();
         PlayerScore = MatchTarget;
-        StartRoutine("WinAnim");
+        StartRoutine(nameof(WinAnim));
     }
 
     /// <summary>Debug cheat: loses the match at once.</summary>
@@ -352,7 +352,7 @@ public partial class RivalModeScene : BaseScene
     {
         BTCore.StopRun();
         EnemyScore = MatchTarget;
-        StartRoutine("LoseAnim");
+        StartRoutine(nameof(LoseAnim));
     }
 
     /// <summary>Swallows every touch while a transition runs.</summary>

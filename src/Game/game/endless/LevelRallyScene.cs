@@ -9,8 +9,6 @@ using Spinhaven.Engine.Tweening;
 /// </summary>
 public abstract class LevelRallyScene : EndlessModeScene
 {
-    public const string WinRoutine = "WinAnim";
-
     protected LevelRallyScene(float[] bounds, string[] talkWords) : base(bounds, talkWords)
     {
     }
@@ -48,7 +46,7 @@ public abstract class LevelRallyScene : EndlessModeScene
         {
             core.OpponentMisses();
             PlayerScore++;
-            StartRoutine(WinRoutine);
+            StartRoutine(nameof(WinAnim));
             return;
         }
 

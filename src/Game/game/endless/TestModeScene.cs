@@ -102,7 +102,7 @@ public class TestModeScene : LevelRallyScene
             if (!page.BgImage.IsActiveAndEnabled) yield break;
             yield return null;
         }
-        TestBridge.StartRoutine("PauseAnim");
+        TestBridge.StartRoutine(LadderBridge.PauseRoutine);
     }
 
     public override void ResultPageBase_OnRetryBtnCLick() => RetryGame();

@@ -8,15 +8,18 @@ using Spinhaven.Engine.UI;
 // Home.
 public abstract partial class LadderBridge
 {
+    /// <summary>The pause view's routine, which the test mode also starts under its result page.</summary>
+    public const string PauseRoutine = nameof(PauseAnim);
+
     public void Pause(bool pause)
     {
         StopRoutine(nameof(ScrollingEffect));
         if (pause)
         {
-            StartRoutine(nameof(PauseAnim));
+            StartRoutine(PauseRoutine);
             return;
         }
-        StopRoutine(nameof(PauseAnim));
+        StopRoutine(PauseRoutine);
         PauseText.Enabled = false;
         BridgeHide();
     }

@@ -10,8 +10,6 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class ModeSceneBase : BaseScene
 {
-    public const string LoseRoutine = "LoseAnim";
-
     public Core BTCore = null!;
     public PausePageBase PausePage = null!;
     public ResultPageBase ResultPage = null!;
@@ -182,7 +180,7 @@ public class ModeSceneBase : BaseScene
     public virtual void Core_Touch_ManB_Table() { }
 
     /// <summary>A lost ball starts the mode's lose sequence.</summary>
-    public virtual void Core_Lose() => StartRoutine(LoseRoutine);
+    public virtual void Core_Lose() => StartRoutine(nameof(LoseAnim));
 
     /// <summary>The mode's lose sequence, started by name; the template has none.</summary>
     public virtual IEnumerator LoseAnim()

@@ -197,7 +197,7 @@ public partial class HomeScene
         Home_BallImage.Transform.SetParent(HomeGroup.Transform, keepWorld: true);
         body.AddForce(new Vector2(600, 600));
 
-        StartRoutine("HomeTitleHideAnim");
+        StartRoutine(nameof(HomeTitleHideAnim));
         Tween.Size(Home_BallShadowImage.GameObject, Vector2.Zero, 0.1f);
         if (fadeMusic) FadeMusicDown();
         Tween.DelayedCall(GameObject, 1f, () => HandOver<T>(fromPlay, atTargetShown));

@@ -45,8 +45,8 @@ public class HowToPlayInstruction : Behaviour
 
         // Fades still running from an earlier opening would undo the fresh start.
         foreach (var image in DemoImages()) Tween.Cancel(image.GameObject);
-        StopRoutine("HowToPlayAnim");
-        StartRoutine("HowToPlayAnim");
+        StopRoutine(nameof(HowToPlayAnim));
+        StartRoutine(nameof(HowToPlayAnim));
 
         var mgr = Mgr;
         if (mgr != null)

@@ -19,9 +19,9 @@ public partial class RivalModeTutorial
 
     private static readonly MissionBall[] Mission =
     {
-        new(ServeTrail, 0.038f, "A1", LeftMarkPos, "Lose-B1-A1 Image", 0.03f, "To-A1-B1 Image", 0.029f, 3),
-        new("From-B1-A2 Image", 0.04f, "A2", RightMarkPos, "Lose-B1-A2 Image", 0.026f, "To-A2-B1 Image", 0.029f, 2),
-        new("From-B1-A1 Image", 0.04f, "A1", LeftMarkPos, "Lose-B1-A1 Image", 0.026f, "To-A1-B1 Image", 0.027f, 1),
+        new(ServeTrail, 0.038f, Lane.A1, LeftMarkPos, "Lose-B1-A1 Image", 0.03f, "To-A1-B1 Image", 0.029f, 3),
+        new("From-B1-A2 Image", 0.04f, Lane.A2, RightMarkPos, "Lose-B1-A2 Image", 0.026f, "To-A2-B1 Image", 0.029f, 2),
+        new("From-B1-A1 Image", 0.04f, Lane.A1, LeftMarkPos, "Lose-B1-A1 Image", 0.026f, "To-A1-B1 Image", 0.027f, 1),
     };
 
     private Image Mark => BTCore.HitOnTableNotificationImage;
@@ -53,7 +53,7 @@ public partial class RivalModeTutorial
         // First practice shot, frozen in its window.
         yield return SkipCheckpoint();
         core.ManBSwing();
-        yield return PracticeShot(ServeTrail, "A1", LeftMarkPos, 3);
+        yield return PracticeShot(ServeTrail, Lane.A1, LeftMarkPos, 3);
 
         // Its instruction, then a left tap.
         yield return SkipCheckpoint();
@@ -70,7 +70,7 @@ public partial class RivalModeTutorial
 
         // Second practice shot.
         yield return SkipCheckpoint();
-        yield return PracticeShot("From-B1-A2 Image", "A2", RightMarkPos, 7);
+        yield return PracticeShot("From-B1-A2 Image", Lane.A2, RightMarkPos, 7);
 
         // Its instruction, then a right tap; the opponent misses.
         yield return SkipCheckpoint();

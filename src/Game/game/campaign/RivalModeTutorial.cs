@@ -142,7 +142,7 @@ public partial class RivalModeTutorial : Behaviour
     {
         HitButtons.Press(Tutorial_LeftBtnImage, Tutorial_LeftBtnShadow, BtnPressedY, BtnPressSeconds);
         if (BTCore.IsInSwingColddown) return;
-        Hit("A1", LeftFigureX);
+        Hit(Lane.A1, LeftFigureX);
         if (Tutorial_FirstTutorialStart) Tutorial_FirstTutorialPass = true;
     }
 
@@ -151,7 +151,7 @@ public partial class RivalModeTutorial : Behaviour
     {
         HitButtons.Press(Tutorial_RightBtnImage, Tutorial_RightBtnShadow, BtnPressedY, BtnPressSeconds);
         if (BTCore.IsInSwingColddown) return;
-        Hit("A2", 0f);
+        Hit(Lane.A2, 0f);
         if (Tutorial_SecondTutorialStart) Tutorial_SecondTutorialPass = true;
     }
 
@@ -266,8 +266,8 @@ public partial class RivalModeTutorial : Behaviour
     public void Reset_AllDataAfterTutorialPass()
     {
         var core = BTCore;
-        core.ManACurPos = "A1";
-        core.ManBCurPos = "B1";
+        core.ManACurPos = Lane.A1;
+        core.ManBCurPos = Lane.B1;
         core.IsAbleToHitBack = false;
         core.IsHitBack = false;
         Tween.Cancel(core.ManAImage.GameObject);

@@ -103,19 +103,19 @@ public partial class Core : Behaviour
 
     public List<ManStandingInfo> ManStandingInfoList_Normal = new()
     {
-        new("A1", "B1", "B1"),
-        new("A2", "B1", "B1"),
-        new("B1", "A1", "A2"),
+        new(Lane.A1, Lane.B1, Lane.B1),
+        new(Lane.A2, Lane.B1, Lane.B1),
+        new(Lane.B1, Lane.A1, Lane.A2),
     };
 
     public List<ManStandingInfo> ManStandingInfoList_Galaxy = new()
     {
-        new("A1", "B2", "B1"),
-        new("A2", "B3", "B1"),
-        new("A3", "B3", "B1"),
-        new("B1", "A1", "A2"),
-        new("B2", "A1", "A3"),
-        new("B3", "A1", "A3"),
+        new(Lane.A1, Lane.B2, Lane.B1),
+        new(Lane.A2, Lane.B3, Lane.B1),
+        new(Lane.A3, Lane.B3, Lane.B1),
+        new(Lane.B1, Lane.A1, Lane.A2),
+        new(Lane.B2, Lane.A1, Lane.A3),
+        new(Lane.B3, Lane.A1, Lane.A3),
     };
 
     private static readonly Color TrailTint = new(0, 0, 0, 1);
@@ -281,8 +281,8 @@ public partial class Core : Behaviour
     public bool LoadIncomingBall(RoundData ball, ManStandingInfo row)
     {
         ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        if (ManBCurPos == "B2") ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
-        if (ManBCurPos is "B2" or "B3")
+        if (ManBCurPos == Lane.B2) ManAHitPos = GameRandom.Range(1, 4) >= 2 ? Lane.A1 : Lane.A3;
+        if (ManBCurPos is Lane.B2 or Lane.B3)
         {
             ball.MovementType = MovementType.Fast;
             ball.SpeedType = SpeedType.Nothing;
@@ -393,7 +393,7 @@ public partial class Core : Behaviour
                 {
                     Draw(frames[k]);
                     var n = frames.Length;
-                    var moveFrame = ManBNextPos == "B3" ? n - 15 : !IsSwingHard ? n - 1 : n - 4;
+                    var moveFrame = ManBNextPos == Lane.B3 ? n - 15 : !IsSwingHard ? n - 1 : n - 4;
                     if (k == moveFrame)
                     {
                         Touch_ManB_Table_Delegate?.Invoke();
@@ -538,7 +538,7 @@ public partial class Core : Behaviour
         while (true)
         {
             IsInSwingColddown = true;
-            if (ManACurPos == "A3")
+            if (ManACurPos == Lane.A3)
             {
                 var returns = IsAbleToHitBack && ManACurPos == ManAHitPos;
                 if (returns)
@@ -610,12 +610,12 @@ public partial class Core : Behaviour
     {
         if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
         ManASwingSequenceTmp = SequenceState == SequenceStates.Lose ? BlackSwingSequence : NormalSwingSequence;
-        if (ManACurPos == "A1")
+        if (ManACurPos == Lane.A1)
         {
             ManASwing();
             return;
         }
-        ManACurPos = "A1";
+        ManACurPos = Lane.A1;
         SlideTo(ManAImage, SpotA1, keepZ).SetOnComplete(ManASwingCall);
     }
 
@@ -628,23 +628,23 @@ public partial class Core : Behaviour
         if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
         switch (ManACurPos)
         {
-            case "A1":
-                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+            case Lane.A1:
+                ManACurPos = ManAHitPos == Lane.A3 ? Lane.A3 : Lane.A2;
                 SlideTo(ManAImage, SpotA2, keepZ).SetOnComplete(ManASwingCall);
                 break;
-            case "A2":
-                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+            case Lane.A2:
+                ManACurPos = ManAHitPos == Lane.A3 ? Lane.A3 : Lane.A2;
                 ManASwing();
                 break;
             default:
-                ManACurPos = ManAHitPos == "A2" ? "A2" : "A3";
+                ManACurPos = ManAHitPos == Lane.A2 ? Lane.A2 : Lane.A3;
                 ManASwing();
                 break;
         }
     }
 
     // Without a known lane a press could take the lock and never swing, and nothing would release it.
-    private static bool IsPlayerLane(string? lane) => lane is "A1" or "A2" or "A3";
+    private static bool IsPlayerLane(string? lane) => lane is Lane.A1 or Lane.A2 or Lane.A3;
 
     // A press while the previous swing still plays is dropped; the swing clears the flag when it ends.
     private bool TakeSwingLock()

@@ -353,19 +353,16 @@ public abstract class EndlessModeScene : ModeSceneBase
     protected static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>
         ManStandingInfo.Leaving(table, lane) ?? table[0];
 
-    /// <summary>The pace bounds back to their values, as the modes do before each incoming ball.</summary>
-    protected void WritePaceBounds()
+    /// <summary>
+    /// The middle and player-side pace at a share of the way between their bounds, the bounds written back to their
+    /// values as the modes do before each incoming ball.
+    /// </summary>
+    protected (float Middle, float PlayerSide) PaceAt(float share)
     {
-        Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
-        Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
-        PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
-        PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
+        (Middle_FrameIntervalLowerBound, Middle_FrameIntervalUpperBound, PlayerSide_FrameIntervalLowerBound, PlayerSide_FrameIntervalUpperBound,
+            var middle, var playerSide) = Core.PaceBetweenBounds(share);
+        return (middle, playerSide);
     }
-
-    /// <summary>The middle and player-side pace at a share of the way between their bounds.</summary>
-    protected (float Middle, float PlayerSide) PaceAt(float share) =>
-        (Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * share,
-            PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * share);
 
     /// <summary>a + (b - a) × t with t kept within 0 to 1.</summary>
     protected static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

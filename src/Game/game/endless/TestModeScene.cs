@@ -45,7 +45,8 @@ public class TestModeScene : LevelRallyScene
         RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
     }
 
-    protected override bool WideLanes => true;
+    // The wide table (B2, B3 and A3 as well) from the first level, whatever stage the campaign has reached.
+    protected override List<ManStandingInfo> Lanes => BTCore.ManStandingInfoList_Galaxy;
 
     protected override void TurnRallyView() =>
         Tween.RotateZ(BTCore.GameObject, BTCore.Transform.LocalRotationZ + 30f, 1f).SetEase(Ease.InOutElastic);

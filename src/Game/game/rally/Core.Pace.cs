@@ -14,6 +14,16 @@ public partial class Core
     public const float PlayerSideIntervalLowerBound = 0.022f;
     public const float PlayerSideIntervalUpperBound = 0.067f;
 
+    /// <summary>The adaptive speed's bounds, and the middle and player-side pace a share of the way between them.</summary>
+    public readonly record struct BoundedPace(float MiddleLower, float MiddleUpper, float PlayerSideLower, float PlayerSideUpper,
+        float Middle, float PlayerSide);
+
+    /// <summary>The pace at a share of the way between the bounds; a share past 0 to 1 goes past them.</summary>
+    public static BoundedPace PaceBetweenBounds(float share) =>
+        new(MiddleIntervalLowerBound, MiddleIntervalUpperBound, PlayerSideIntervalLowerBound, PlayerSideIntervalUpperBound,
+            MiddleIntervalLowerBound + (MiddleIntervalUpperBound - MiddleIntervalLowerBound) * share,
+            PlayerSideIntervalLowerBound + (PlayerSideIntervalUpperBound - PlayerSideIntervalLowerBound) * share);
+
     private GameObject? _slowBallOwner;
     private float _slowBallMiddle;
     private Action<float>? _setFromInterval;

@@ -203,7 +203,7 @@ public partial class RivalModeTutorial
         var core = BTCore;
         var image = core.TossBallTrailImage;
         core.BallTrailImageTmp = image;
-        image.Color = ZephGameUtil.HexToColor("000000FF");
+        image.Color = Core.TrailTint;
         image.Enabled = true;
         core.BallTrailSequenceTmp = core.TossBallTrialSequence;
         var wait = new WaitSeconds(0.04f);
@@ -340,7 +340,7 @@ public partial class RivalModeTutorial
         Tween.TextAlpha(text, 1f, 0.15f);
         yield return Wait.Seconds(0.8f);
         Tween.TextAlpha(text, 0f, 0.1f);
-        var dark = ZephGameUtil.HexToColor("000000FF");
+        var dark = Color.Black;
         for (var k = 0; k < Tutorial_RemainBallImage.Length; k++)
         {
             var marker = Tutorial_RemainBallImage[Tutorial_RemainBallImage.Length - 1 - k];

@@ -13,7 +13,8 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public abstract class EndlessModeScene : ModeSceneBase
 {
-    private static readonly string[] BadgeColors = ["bad83aFF", "ffcb39FF", "ffa750FF", "ff9376FF", "ff6c9aFF"];
+    // Kept in lower case with the alpha in capitals, as a saved record carries a badge's colour.
+    private static readonly string[] BadgeColors = ["bad83aFF", GameColors.YellowHex.ToLowerInvariant() + "FF", "ffa750FF", "ff9376FF", "ff6c9aFF"];
     private static readonly string[] ClassNames = ["D", "C", "B", "A", "S"];
 
     public Text? ScoreText;

@@ -254,9 +254,7 @@ public abstract partial class LadderBridge : Behaviour
 
         var u = U;
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogText.Color = GameColors.ClearInk;
+        ClearBubble();
         SetUpBridge();
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
         BridgeMovingGroup.Transform.LocalScale = Uniform(u);
@@ -284,9 +282,7 @@ public abstract partial class LadderBridge : Behaviour
     /// <summary>The row slides on and the next challenger takes the middle; the caller advances the stage right after.</summary>
     public void ChangeToNextChallenger()
     {
-        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
+        ClearBubble();
         Fades.Together(0, 0.08f, TestNumberText, TestNameText).SetOnComplete(() =>
         {
             var s = Stage;
@@ -372,9 +368,7 @@ public abstract partial class LadderBridge : Behaviour
             BridgeGroup.Transform.LocalPosition = Vector3.Zero;
             MiddleEnemyImage.Transform.LocalScale = Vector3.One;
             Tween.Cancel(middleEnemyImageBreathAnimId);
-            MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
-            MiddleEnemyDialogText.Color = GameColors.ClearWhite;
-            MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
+            ClearBubble();
             SetBubbleEnabled(false);
             touchPanel.Enabled = true;
             HomeBtnGroup.SetActive(false);
@@ -396,9 +390,7 @@ public abstract partial class LadderBridge : Behaviour
         MiddleEnemyImage.Color = clear;
         SetButtonColor(BridgeRetryBtn, clear);
         BridgeRetryBtnShadow.Color = clear;
-        MiddleEnemyDialogImage.Color = clear;
-        MiddleEnemyDialogTailImage.Color = clear;
-        MiddleEnemyDialogText.Color = clear;
+        ClearBubble();
         TestNumberText.Color = clear;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
         HomeBtnBgImage.Color = GameColors.Ink;
@@ -443,6 +435,14 @@ public abstract partial class LadderBridge : Behaviour
         HomeImage.Color = Color.White;
         HomeBtnBgImage.Color = GameColors.Ink;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+    }
+
+    // The bubble's text keeps its ink at alpha 0, so fading the bubble in shows it in ink.
+    private void ClearBubble()
+    {
+        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogText.Color = GameColors.ClearInk;
     }
 
     private void SetBubbleEnabled(bool on)

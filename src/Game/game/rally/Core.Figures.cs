@@ -131,7 +131,7 @@ public partial class Core
         if (slideManAHome) SlideTo(ManAImage, SpotA1);
         else PlaceAt(ManAImage, SpotA1);
         PlaceAt(ManBImage, SpotB1);
-        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = TrailTint;
         ResetLanesToStart();
         MissHitInfoText.Color = GameColors.ClearInk;
     }

@@ -118,7 +118,8 @@ public partial class Core : Behaviour
         new(Lane.B3, Lane.A1, Lane.A3),
     };
 
-    private static readonly Color TrailTint = new(0, 0, 0, 1);
+    /// <summary>The colour every ball trail is drawn in.</summary>
+    public static readonly Color TrailTint = Color.Black;
     private static readonly Vector3 BannerHome = new(384, 735, 0);
     private const string ServeTrailName = "FirstBallTrail Image";
     private const string ServeLoseTrailName = "Lose-B1-A1 Image";

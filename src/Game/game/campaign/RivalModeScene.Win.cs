@@ -9,8 +9,8 @@ using Spinhaven.Engine.UI;
 // at each checkpoint a set pause flag costs one frame and the sequence goes on.
 public partial class RivalModeScene
 {
-    private const string WinMatchText = "WIN A MATCH";
-    private const string WinPointText = "WIN A POINT";
+    public const string WinMatchText = "WIN A MATCH";
+    public const string WinPointText = "WIN A POINT";
     private const float ShareFrameInterval = 0.075f;
     private const string GifTitle = "Today's <color=\"#" + GameColors.YellowHex + "FF\">GIF</color>";
 

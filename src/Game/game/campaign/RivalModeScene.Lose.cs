@@ -408,7 +408,7 @@ public partial class RivalModeScene
         yield return EndFlip();
     }
 
-    // Steps 4 to 6 of both flips: the long half folds away, the digit changes, the long group unfolds.
+    // The middle of both flips: the long half folds away, the digit changes at the fold, the long group unfolds.
     private IEnumerator FlipHalves(Action atFold)
     {
         Tween.ScaleY(EnemyScoreLongGroupBgImage.GameObject, 0f, 0.12f).SetEase(Ease.InSine);

@@ -53,7 +53,7 @@ public partial class RivalModeScene
 
         WinLoseBallText.Value = lost ? LoseMatchText : LosePointText;
         Mgr.numOfAttempt += 1;
-        WinLoseBallText.Transform.LocalPosition = new Vector3(0f, 740.25f, 0f);
+        WinLoseBallText.Transform.LocalPosition = new Vector3(0f, ResultLineY, 0f);
         WinLoseBallText.Enabled = true;
 
         PlayLoseSound();
@@ -472,12 +472,12 @@ public partial class RivalModeScene
         if (IsCampaign)
         {
             portrait.Sprite = Bridge.TestBridgeSprites[(EnemyCount - Stage) % 10];
-            portrait.Transform.SizeDelta = new Vector2(319f, 428f);
+            portrait.Transform.SizeDelta = PortraitSize;
         }
         else if (IsTournament)
         {
             portrait.Sprite = TBridge.TournamentBridgeSprites[Tour + 1];
-            portrait.Transform.SizeDelta = Tour == 5 ? new Vector2(450.36f, 411.579f) : new Vector2(319f, 428f);
+            portrait.Transform.SizeDelta = Tour == 5 ? LastTourPortraitSize : PortraitSize;
         }
         portrait.Enabled = true;
         core.ManBImage.Enabled = false;

@@ -95,6 +95,10 @@ public partial class RivalModeScene : BaseScene
     public int tweenLeftBtnClickID;
     public int tweenRightBtnClickID;
 
+    // The challenger's portrait in the match, and the tournament's last opponent's, which is drawn wider.
+    private static readonly Vector2 PortraitSize = new(319f, 428f);
+    private static readonly Vector2 LastTourPortraitSize = new(450.36f, 411.579f);
+
     private const string RuleText3 = "Win 3 balls to win the game.";
     private const string RuleText5 = "For subsequent levels,\nWin 5 balls to win the game.";
 
@@ -498,7 +502,7 @@ public partial class RivalModeScene : BaseScene
             portrait.Sprite = TBridge.TournamentBridgeSprites[i];
             BTCore.ManBNameTextLine1.Value = TBridge.Enemydetail.ZephTournamentEnemyBackText[i];
             BTCore.ManBNameTextLine2.Value = TBridge.Enemydetail.ZephTournamentEnemyName[i];
-            portrait.Transform.SizeDelta = Tour == 5 ? new Vector2(450.36f, 411.579f) : new Vector2(319f, 428f);
+            portrait.Transform.SizeDelta = Tour == 5 ? LastTourPortraitSize : PortraitSize;
             return;
         }
 
@@ -507,7 +511,7 @@ public partial class RivalModeScene : BaseScene
         portrait.Sprite = Bridge.TestBridgeSprites[number % 10];
         BTCore.ManBNameTextLine1.Value = "#" + number;
         BTCore.ManBNameTextLine2.Value = Bridge.Enemydetail.RivalModeEnemyName[number];
-        portrait.Transform.SizeDelta = new Vector2(319f, 428f);
+        portrait.Transform.SizeDelta = PortraitSize;
     }
 
     /// <summary>Keeps the stage inside the ladder, behind the game manager's own start-up clamp.</summary>

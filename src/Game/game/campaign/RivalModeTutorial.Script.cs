@@ -11,6 +11,8 @@ public partial class RivalModeTutorial
     private const float InstructionInX = 129.9f;
     private const float InstructionOutX = -1238f;
     private const float OpponentOutX = 1800f;
+    // Far enough off any edge for what the practice clears away.
+    private const float ClearedAway = 2000f;
     private static readonly Vector3 LeftMarkPos = new(-103.6f, -37.2f, 0f);
     private static readonly Vector3 RightMarkPos = new(102.8f, -37.2f, 0f);
 
@@ -165,11 +167,11 @@ public partial class RivalModeTutorial
             Tween.Scale(dialog, 0f, 0.25f).SetEase(Ease.InBack);
         }
         yield return Wait.Seconds(0.15f);
-        foreach (var row in RowGroups()) Tween.MoveLocalX(row, 2000f, 0.3f).SetEase(Ease.InBack);
+        foreach (var row in RowGroups()) Tween.MoveLocalX(row, ClearedAway, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.15f);
-        Tween.MoveLocalX(core.TableImage, -2000f, 0.3f).SetEase(Ease.InBack);
+        Tween.MoveLocalX(core.TableImage, -ClearedAway, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.15f);
-        Tween.MoveLocalX(core.ManAImage, -2000f, 0.3f).SetEase(Ease.InBack);
+        Tween.MoveLocalX(core.ManAImage, -ClearedAway, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.7f);
         IsKnowTheRuleClick = true;
     }
@@ -359,8 +361,8 @@ public partial class RivalModeTutorial
     /// <summary>Bars out, practice buttons and touch areas gone.</summary>
     private void ClearPractice()
     {
-        Tween.MoveLocalY(Tutorial_TopBarGroup, 2000f, 0.3f);
-        Tween.MoveLocalY(Tutorial_BottomBarGroup, -2000f, 0.3f);
+        Tween.MoveLocalY(Tutorial_TopBarGroup, ClearedAway, 0.3f);
+        Tween.MoveLocalY(Tutorial_BottomBarGroup, -ClearedAway, 0.3f);
         Tutorial_LeftBtnImage.GameObject.SetActive(false);
         Tutorial_RightBtnImage.GameObject.SetActive(false);
         Tutorial_GoLeftPanel.Enabled = false;

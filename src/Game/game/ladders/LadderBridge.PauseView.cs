@@ -68,7 +68,7 @@ public abstract partial class LadderBridge
             var picture = pictures[k];
             var t = picture.Transform;
             t.LocalScale = Uniform(k == s ? CentreScale : 0.4f * u);
-            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
+            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? CentrePictureY : LadderPictureY, 0);
             picture.Enabled = true;
             Tween.ImageAlpha(picture, 1, 0.35f);
             var mark = marks[k];

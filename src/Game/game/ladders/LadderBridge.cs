@@ -50,6 +50,11 @@ public abstract partial class LadderBridge : Behaviour
     protected const float Spacing = 650f;
     private const float TextBand = 250f;
 
+    // Heights in a view: the card row's middle picture at rest, the ladder's centred picture, the others on the ladder.
+    public const float MiddleCardY = -152f;
+    private const float CentrePictureY = -214f;
+    public const float LadderPictureY = -161f;
+
     protected static GameMgr Mgr => GameMgr.Instance!;
     protected static float U => Mgr.UIScaleFactor;
 
@@ -155,14 +160,14 @@ public abstract partial class LadderBridge : Behaviour
             if (d < Band)
             {
                 scale = Lerp(CentreScale, 0.4f * u, d / Spacing);
-                y = Lerp(-214f, -161f, d / Spacing);
+                y = Lerp(CentrePictureY, LadderPictureY, d / Spacing);
                 // On very tall screens several pictures share the band; the nearest one names the view.
                 if (d < nearestD) { nearest = k; nearestD = d; }
             }
             else
             {
                 scale = 0.4f * u;
-                y = -161f;
+                y = LadderPictureY;
             }
             t.LocalScale = Uniform(scale);
             t.LocalPosition = new Vector3(t.LocalPosition.X, y, 0);
@@ -364,7 +369,7 @@ public abstract partial class LadderBridge : Behaviour
         {
             StopRoutine(nameof(ScrollingEffect));
             var mp = MiddleEnemyImage.Transform.LocalPosition;
-            MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, 0);
+            MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, MiddleCardY, 0);
             BridgeGroup.Transform.LocalPosition = Vector3.Zero;
             MiddleEnemyImage.Transform.LocalScale = Vector3.One;
             Tween.Cancel(middleEnemyImageBreathAnimId);
@@ -398,7 +403,7 @@ public abstract partial class LadderBridge : Behaviour
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
         ResumeBtnImage.RaycastTarget = false;
         var mp = MiddleEnemyImage.Transform.LocalPosition;
-        MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, mp.Z);
+        MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, MiddleCardY, mp.Z);
         MiddleEnemyImage.Transform.LocalScale = Vector3.One;
         BridgeGroup.Transform.LocalPosition = Vector3.Zero;
         HomeBtnGroup.SetActive(false);

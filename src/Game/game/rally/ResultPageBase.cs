@@ -90,9 +90,8 @@ public class ResultPageBase : Behaviour
         yield return Wait.Seconds(0.08f);
 
         Tween.MoveLocalX(DialogBarImage, -116f, 0.3f).SetEase(Ease.OutSine);
-        Tween.ImageAlpha(DialogBarImage, 1f, 0.3f);
+        Fades.Together(1f, 0.3f, DialogBarImage, DialogText);
         Tween.ImageAlpha(DialogImage, 1f, 0.2f);
-        Tween.TextAlpha(DialogText, 1f, 0.3f);
         yield return Wait.Seconds(0.1f);
 
         foreach (var image in ButtonsAndShadows) Tween.ImageAlpha(image, IsButton(image) ? ButtonRevealAlpha : 1f, 0.3f);

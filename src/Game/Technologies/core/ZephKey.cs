@@ -6,7 +6,7 @@ using Spinhaven.Engine;
 /// </summary>
 public static class ZephKey
 {
-    // Mode switches
+    // ---- mode switches
     public static bool IsDemo;
     public static bool IsDevMode;
     public static int GameFps;
@@ -14,7 +14,7 @@ public static class ZephKey
     public static bool EnableAllTech;
     public static bool EnableTechLogs;
 
-    // Identity and versions
+    // ---- identity and versions
     public static string Sku = "";
     public static string AppShortNameOnDevice = "";
     public static string IOSBundleID = "";
@@ -27,11 +27,11 @@ public static class ZephKey
     public static string AndroidAppVersion = "";
     public static int AndroidBuildNumber;
 
-    // Kit server
+    // ---- kit server
     public static string ZephServerApiPath => JoinUrl(ZephSettings.Get(ZephSettings.ZephServerUrl), "/api/v4");
     public static string ZephServerApiKey => ZephSettings.Get(ZephSettings.ZephServerApiKey);
 
-    // Kit services
+    // ---- kit services
     public static bool EnableZephAnalytics;
     public static string ZephAnalyticsUrl => ZephSettings.Get(ZephSettings.ZephAnalyticsUrl);
     public static string ZephAnalyticsApiKey => ZephSettings.Get(ZephSettings.ZephAnalyticsApiKey);
@@ -56,7 +56,8 @@ public static class ZephKey
     public static bool ZephDatastoreSaveAsXml;
     public static bool EnableZephDatastoreCountLog;
 
-    // Rating-prompt texts; {0} is the number of coins.
+    // ---- rating-prompt texts
+    // {0} is the number of coins.
     public static string ZephRateUsAskTitleIncent = "";
     public static string ZephRateUsAskMessageIncent = "";
     public static string ZephRateUsThankTitleIncent = "";
@@ -70,7 +71,7 @@ public static class ZephKey
     public static string ZephRateUsThankTitleNon5Star = "";
     public static string ZephRateUsThankMessageNon5Star = "";
 
-    // Ads
+    // ---- ads
     public static bool ZephAdEnabledSmartBanner;
     public static string ZephAdIOSAdmobBannerID => ZephSettings.Get(ZephSettings.ZephAdIOSAdmobBannerID);
     public static string ZephAdIOSAdmobInterstitialID => ZephSettings.Get(ZephSettings.ZephAdIOSAdmobInterstitialID);
@@ -83,7 +84,7 @@ public static class ZephKey
     public static ZephAdSize ZephAdNativeSize;
     public static ZephAdPosition ZephAdNativePosition;
 
-    // Store names, links and schemes
+    // ---- store names, links and schemes
     public static string AppStoreTitle = "";
     public static string AppVersion = "";
     public static int BuildNumber;

@@ -38,10 +38,12 @@ public static class GameFrames
         Console.WriteLine($"frame behind an ad / rally frame, medians: {behind / rally:0.00}");
     }
 
-    private static double MeasureFrames(double seconds, PhaseClock? phases = null)
+    /// <summary>The rally frames; <paramref name="drawn"/> builds each frame's draw list, as the web player does.</summary>
+    internal static double MeasureFrames(double seconds, PhaseClock? phases = null, bool drawn = false)
     {
         var dir = TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        Frame.DrawEveryFrame = drawn;
         var player = new Autoplayer();
         var rally = new FrameTimes();
         var total = (int)(seconds * 60);
@@ -62,22 +64,23 @@ public static class GameFrames
             rally.Add(frame);
         }
         host.Quit();
-        var median = rally.Report("rally frame");
+        var median = rally.Report(drawn ? "drawn rally frame" : "rally frame");
         slow.Report();
         Directory.Delete(dir, true);
         return median;
     }
 
     /// <summary>The home screen behind an interstitial that counts down for half the time and waits for its close for the other half.</summary>
-    private static double MeasureBehindAd(double seconds)
+    internal static double MeasureBehindAd(double seconds, bool drawn = false)
     {
         var dir = TempDataDir();
         var host = OpenAd(dir, seconds / 2 + 2);
+        Frame.DrawEveryFrame = drawn;
         var behind = new FrameTimes();
         for (var i = 0; i < seconds * 60 && AdNetwork.Showing != null; i++) behind.Add(FrameTimes.Run(host));
         host.Quit();
         Directory.Delete(dir, true);
-        return behind.Report("frame behind an ad");
+        return behind.Report(drawn ? "drawn frame behind an ad" : "frame behind an ad");
     }
 
     /// <summary>A fresh install at home with an interstitial of that length open, its first two seconds run: they carry

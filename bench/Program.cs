@@ -12,6 +12,7 @@ public static class Program
             case "frames": GameFrames.Run(args); return;
             case "allocs": FrameAllocations.Run(args); return;
             case "rally": GameFrames.Rally(args); return;
+            case "drawn": DrawnFrames.Run(args); return;
             case "launch": GameFrames.Launch(sinceMain); return;
             case "campaign": GameFrames.Campaign(); return;
             case "relaunch": await Relaunches.Run(args); return;

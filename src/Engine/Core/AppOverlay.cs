@@ -5,7 +5,7 @@ namespace Spinhaven.Engine;
 /// end of the frame that opens it (its pause hooks run and the store is saved) and none of its frames run until the
 /// end of the frame that closes it, when it resumes. Meanwhile its clocks, main-thread queue, behaviours, tweens and
 /// routines stand still; each frame only the overlay's canvas takes touches, the overlay is ticked with the seconds
-/// that passed, and it is drawn over the app's last frame.
+/// that passed, and it is drawn over the app's last frame; once it hides the whole screen, nothing beneath it is drawn.
 /// </summary>
 public static class AppOverlay
 {

@@ -53,7 +53,7 @@ public static class Frame
     /// <summary>
     /// A frame of the app in the background behind <see cref="AppOverlay"/>: time, the main-thread queue, behaviours,
     /// tweens and routines stand still; the touches go to the overlay alone, it ticks, and the last frame is drawn
-    /// again with the overlay on top.
+    /// again with the overlay on top, leaving out what it hides where it covers the whole screen.
     /// </summary>
     public static void RunOverlay(double step)
     {
@@ -64,8 +64,8 @@ public static class Frame
         AppOverlay.Tick(step);
         // The app's labels of its last frame stay as they were.
         Enter(FramePhase.Render);
-        if (DrawEveryFrame) Rendering.DrawList.BuildCurrent(Gui);
-        else Rendering.DrawList.MarkStale();
+        if (DrawEveryFrame) Rendering.DrawList.BuildCurrent(Gui, AppOverlay.Root);
+        else Rendering.DrawList.MarkStale(AppOverlay.Root);
         Enter(FramePhase.Detach);
         Lifecycle.DetachDestroyed();
         Enter(FramePhase.Idle);

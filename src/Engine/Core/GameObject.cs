@@ -76,14 +76,6 @@ public sealed partial class GameObject
         return null;
     }
 
-    public T[] GetComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t) list.Add(t);
-        return list.ToArray();
-    }
-
     /// <summary>First match on this object or below it, pre-order; active objects only unless asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => First<T>(this, includeInactive, true);
 

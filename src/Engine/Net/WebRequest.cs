@@ -102,8 +102,6 @@ public sealed class WebRequest : IDisposable
 
     public string Text => _text ??= Decode(Bytes, _charset);
 
-    public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = new Dictionary<string, string>();
-
     /// <summary>
     /// Whether a key or credential travels with the request, in a header or in the address. Such a request never
     /// follows a redirect: a 3xx answer ends it in an error, so the secret reaches no address but this one.
@@ -135,13 +133,13 @@ public sealed class WebRequest : IDisposable
         if (_refusal != null)
         {
             var refusal = _refusal;
-            MainThread.Post(() => Complete(0, Array.Empty<byte>(), null, null, refusal));
+            MainThread.Post(() => Complete(0, Array.Empty<byte>(), null, refusal));
             return _operation;
         }
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             var message = $"Invalid URL: {Url}";
-            MainThread.Post(() => Complete(0, Array.Empty<byte>(), null, null, message));
+            MainThread.Post(() => Complete(0, Array.Empty<byte>(), null, message));
             return _operation;
         }
         _cancel = CancellationTokenSource.CreateLinkedTokenSource(_launch.Token);
@@ -176,23 +174,21 @@ public sealed class WebRequest : IDisposable
             var client = CarriesCredentials ? SharedKeyed.Client : Shared.Client;
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
             var body = await ReadBodyAsync(response.Content, MaxResponseBytes, both.Token).ConfigureAwait(false);
             var charset = response.Content.Headers.ContentType?.CharSet;
             if (body == null)
             {
                 var tooLarge = $"Response too large: more than {MaxResponseBytes} bytes";
-                Post(cancel, () => Complete(code, Array.Empty<byte>(), null, headers, tooLarge));
+                Post(cancel, () => Complete(code, Array.Empty<byte>(), null, tooLarge));
                 return;
             }
             var error = response.IsSuccessStatusCode ? "" : $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd();
             if (code is >= 300 and < 400 && CarriesCredentials) error += " (not followed: the request carries a key)";
-            Post(cancel, () => Complete(code, body, charset, headers, error));
+            Post(cancel, () => Complete(code, body, charset, error));
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested && !cancel.IsCancellationRequested)
         {
-            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Request timeout after {timeout.TotalSeconds:0.###} s"));
+            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, $"Request timeout after {timeout.TotalSeconds:0.###} s"));
         }
         catch (OperationCanceledException)
         {
@@ -201,12 +197,12 @@ public sealed class WebRequest : IDisposable
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
         {
             var reason = ex.InnerException?.Message ?? ex.Message;
-            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Cannot connect to destination host: {reason}"));
+            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, $"Cannot connect to destination host: {reason}"));
         }
         catch (Exception ex)
         {
             // Anything else (a header the client refuses, say) still ends the request, or its routine would wait for ever.
-            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, null, $"Request could not be sent: {ex.Message}"));
+            Post(cancel, () => Complete(0, Array.Empty<byte>(), null, $"Request could not be sent: {ex.Message}"));
         }
     }
 
@@ -232,13 +228,12 @@ public sealed class WebRequest : IDisposable
         if (!cancel.IsCancellationRequested) MainThread.Post(complete);
     }
 
-    private void Complete(int code, byte[] body, string? charset, Dictionary<string, string>? headers, string error)
+    private void Complete(int code, byte[] body, string? charset, string error)
     {
         ResponseCode = code;
         Bytes = body;
         _charset = charset;
         _text = null;
-        if (headers != null) ResponseHeaders = headers;
         Error = error;
         IsDone = true;
         _cancel?.Dispose();

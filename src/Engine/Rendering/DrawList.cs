@@ -28,6 +28,8 @@ public sealed class DrawList
 
     private static DrawList _current = new();
     private static bool _stale;
+    // The overlay in front of the app in the last frame, so a list built after that frame leaves out what it hid.
+    private static GameObject? _overlay;
 
     /// <summary>What the last frame shows: built in its render phase, or on first asking after it.</summary>
     public static DrawList Current
@@ -37,7 +39,7 @@ public sealed class DrawList
             if (_stale)
             {
                 _stale = false;
-                _current.Build(Frame.Gui);
+                _current.Build(Frame.Gui, _overlay);
             }
             return _current;
         }
@@ -49,10 +51,69 @@ public sealed class DrawList
     /// <summary>Fills the list from the active UI and the frame's labels; reuses its storage.</summary>
     public void Build(GuiLabels? labels = null)
     {
+        Begin();
+        AddEntries(UiSystem.Collect());
+        AddLabels(labels);
+    }
+
+    /// <summary>
+    /// The list with <paramref name="overlay"/>'s canvas in front: once that canvas covers the screen with an opaque
+    /// quad, what draws before it cannot be seen, so only it and the canvases after it are built. The app behind it
+    /// stands still, and comes back whole in the first list built without the overlay.
+    /// </summary>
+    internal void Build(GuiLabels? labels, GameObject? overlay)
+    {
+        var canvases = UiSystem.RootCanvases();
+        var at = -1;
+        for (var i = 0; overlay != null && i < canvases.Count; i++)
+            if (canvases[i].GameObject == overlay) at = i;
+        // First in draw order, nothing is beneath it to leave out.
+        if (at <= 0)
+        {
+            Build(labels);
+            return;
+        }
+        Begin();
+        AddEntries(UiSystem.Collect(at, at + 1));
+        if (!CoversScreen())
+        {
+            Build(labels);
+            return;
+        }
+        AddEntries(UiSystem.Collect(at + 1, canvases.Count));
+        AddLabels(labels);
+    }
+
+    private void Begin()
+    {
         _items.Clear();
         Width = Screen.Width;
         Height = Screen.Height;
-        var entries = UiSystem.Collect();
+    }
+
+    // Whether a plain quad of full alpha so far in the list hides the whole screen, whatever its turn or scale.
+    private bool CoversScreen()
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Kind != DrawKind.Quad || item.Color.A < 1 || !Matrix3x2.Invert(item.Transform, out var toLocal)) continue;
+            if (Holds(item.Rect, toLocal, 0, 0) && Holds(item.Rect, toLocal, Width, 0) &&
+                Holds(item.Rect, toLocal, 0, Height) && Holds(item.Rect, toLocal, Width, Height)) return true;
+        }
+        return false;
+    }
+
+    // A screen corner inside the rect, give or take the rounding of a corner that lies on its edge.
+    private static bool Holds(Rect rect, Matrix3x2 toLocal, float x, float y)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), toLocal);
+        const float slack = 0.01f;
+        return p.X >= rect.X - slack && p.X <= rect.XMax + slack && p.Y >= rect.Y - slack && p.Y <= rect.YMax + slack;
+    }
+
+    private void AddEntries(List<UiEntry> entries)
+    {
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -74,6 +135,10 @@ public sealed class DrawList
                     break;
             }
         }
+    }
+
+    private void AddLabels(GuiLabels? labels)
+    {
         if (labels == null) return;
         // Labels are laid out in pixels from the top-left.
         foreach (var l in labels.Labels)
@@ -84,19 +149,25 @@ public sealed class DrawList
         }
     }
 
-    // Runs in FramePhase.Render.
-    internal static void BuildCurrent(GuiLabels labels)
+    // Runs in FramePhase.Render, with the overlay in front of the app if any.
+    internal static void BuildCurrent(GuiLabels labels, GameObject? overlay = null)
     {
         _stale = false;
-        _current.Build(labels);
+        _overlay = overlay;
+        _current.Build(labels, overlay);
     }
 
-    internal static void MarkStale() => _stale = true;
+    internal static void MarkStale(GameObject? overlay = null)
+    {
+        _stale = true;
+        _overlay = overlay;
+    }
 
     [ResetOnLaunch]
     internal static void Reset()
     {
         _current = new DrawList();
         _stale = false;
+        _overlay = null;
     }
 }

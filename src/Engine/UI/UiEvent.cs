@@ -4,13 +4,10 @@ namespace Spinhaven.Engine.UI;
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
-    // What an invoke runs: a copy, so listeners added or removed meanwhile wait for the next invoke; made anew only after a change.
+    // What an invoke runs: a copy, so a listener added meanwhile waits for the next invoke; made anew only after a change.
     private Action[]? _snapshot;
 
-    public int ListenerCount => _listeners.Count;
     public void AddListener(Action listener) { _listeners.Add(listener); _snapshot = null; }
-    public void RemoveListener(Action listener) { if (_listeners.Remove(listener)) _snapshot = null; }
-    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
 
     public void Invoke()
     {
@@ -28,10 +25,7 @@ public sealed class UiEvent<T>
     private readonly List<Action<T>> _listeners = new();
     private Action<T>[]? _snapshot;
 
-    public int ListenerCount => _listeners.Count;
     public void AddListener(Action<T> listener) { _listeners.Add(listener); _snapshot = null; }
-    public void RemoveListener(Action<T> listener) { if (_listeners.Remove(listener)) _snapshot = null; }
-    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
 
     public void Invoke(T value)
     {

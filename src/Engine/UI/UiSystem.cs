@@ -32,8 +32,19 @@ internal static class UiSystem
 
     internal static long Searches { get; private set; }
 
-    internal static void SortingCanvasEnabled(Canvas canvas) => Sorting.Add(canvas);
-    internal static void SortingCanvasDisabled(Canvas canvas) => Sorting.Remove(canvas);
+    // A canvas lists itself in its OnEnable, after the hierarchy version moved: a behaviour enabled before it that
+    // read the UI has found the canvases without it, so the list is found again whenever this one changes.
+    internal static void SortingCanvasEnabled(Canvas canvas)
+    {
+        Sorting.Add(canvas);
+        _foundAt = -1;
+    }
+
+    internal static void SortingCanvasDisabled(Canvas canvas)
+    {
+        Sorting.Remove(canvas);
+        _foundAt = -1;
+    }
 
     /// <summary>Root canvases, and nested ones that sort on their own, in draw order.</summary>
     public static IReadOnlyList<Canvas> RootCanvases()
@@ -126,12 +137,23 @@ internal static class UiSystem
         Entries.Clear();
         var canvases = RootCanvases();
         for (var i = 0; i < canvases.Count; i++)
-            if (_only == null || canvases[i].GameObject == _only)
-            {
-                var (alpha, blocks) = Inherited(canvases[i].Transform);
-                Visit(canvases[i].GameObject, alpha, blocks, top: true);
-            }
+            if (_only == null || canvases[i].GameObject == _only) Add(canvases[i]);
         return Entries;
+    }
+
+    /// <summary>The graphics of the canvases from <paramref name="from"/> up to <paramref name="to"/> (excluded) of <see cref="RootCanvases"/>.</summary>
+    public static List<UiEntry> Collect(int from, int to)
+    {
+        Entries.Clear();
+        var canvases = RootCanvases();
+        for (var i = from; i < to && i < canvases.Count; i++) Add(canvases[i]);
+        return Entries;
+    }
+
+    private static void Add(Canvas canvas)
+    {
+        var (alpha, blocks) = Inherited(canvas.Transform);
+        Visit(canvas.GameObject, alpha, blocks, top: true);
     }
 
     // What the canvas groups above a canvas add up to: none above a root canvas, those of its parents above a nested one.

@@ -207,7 +207,7 @@ public sealed class Autoplayer
         var shown = text.IsActiveAndEnabled ? text.Value : null;
         if (shown == _shownResult) return;
         _shownResult = shown;
-        var won = shown == "WIN A MATCH";
+        var won = shown == RivalModeScene.WinMatchText;
         if (!won && shown != RivalModeScene.LoseMatchText) return;
         var core = match.BTCore;
         var opponent = $"{core.ManBNameTextLine1.Value} {core.ManBNameTextLine2.Value}".Trim();

@@ -140,4 +140,58 @@ public class AppOverlayTests
         _host.Tap(appButton.Transform);
         Assert.Equal("click app", _seen[^1]);
     }
+
+    private static GameObject Stretched(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetAnchors(Vector2.Zero, Vector2.One);
+        go.Transform.SizeDelta = Vector2.Zero;
+        return go;
+    }
+
+    private static void Label(GameObject canvas, string text) => new GameObject(text, canvas.Transform).AddComponent<Text>().Value = text;
+
+    [Theory]
+    // "above" is a canvas of the app that sorts above the overlay's, so it is drawn over it.
+    [InlineData("an opaque quad over the whole screen", true, "overlay above")]
+    [InlineData("an opaque quad over the whole screen", false, "overlay above")]
+    [InlineData("an opaque quad turned half round over the whole screen", true, "overlay above")]
+    [InlineData("a quad of 0.9 alpha over the whole screen", true, "app overlay above")]
+    [InlineData("an opaque quad under a group of 0.9 alpha", false, "app overlay above")]
+    [InlineData("an opaque quad short of the screen's edges", true, "app overlay above")]
+    [InlineData("an opaque picture over the whole screen", true, "app overlay above")]
+    public void Behind_an_overlay_only_what_shows_is_drawn_and_the_app_comes_back_whole_when_it_closes(string backdrop, bool drawnEveryFrame, string drawn)
+    {
+        Frame.DrawEveryFrame = drawnEveryFrame;
+        var app = Canvas("app", 0);
+        Stretched("back", app.Transform).AddComponent<Image>().Color = new Color(0.2f, 0.6f, 0.2f);
+        Label(app, "app");
+        Label(Canvas("above", 200), "above");
+        _host.Step();
+        var appItems = DrawList.Current.Items.ToList();
+
+        var overlay = Canvas("overlay", 100);
+        var face = Stretched("backdrop", overlay.Transform);
+        var image = face.AddComponent<Image>();
+        image.Color = new Color(0.1f, 0.1f, 0.3f);
+        switch (backdrop)
+        {
+            case "an opaque quad turned half round over the whole screen": face.Transform.LocalRotationZ = 180; break;
+            case "a quad of 0.9 alpha over the whole screen": image.Color = new Color(0.1f, 0.1f, 0.3f, 0.9f); break;
+            case "an opaque quad under a group of 0.9 alpha": overlay.AddComponent<CanvasGroup>().Alpha = 0.9f; break;
+            case "an opaque quad short of the screen's edges": face.Transform.SizeDelta = new Vector2(-4, -4); break;
+            case "an opaque picture over the whole screen": image.Sprite = new Sprite("backdrop", 8, 8); break;
+        }
+        Label(overlay, "overlay");
+        AppOverlay.Open(overlay, _ => { });
+        _host.Step(2);
+        Assert.Equal(drawn, string.Join(" ", DrawnTexts()));
+        // What shows is the same as the whole scene drawn.
+        Assert.Equal(_host.RenderPng(), SkiaRasterizer.RenderPng(DrawList.Current));
+
+        AppOverlay.Close(overlay);
+        GameObject.Destroy(overlay);
+        _host.Step();
+        Assert.Equal(appItems, DrawList.Current.Items);
+    }
 }

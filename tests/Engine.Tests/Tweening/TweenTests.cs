@@ -29,12 +29,22 @@ public class TweenTests
         return go;
     }
 
+    private static GameObject Under(Vector3 at, float scale, GameObject go)
+    {
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = at;
+        parent.Transform.LocalScale = new Vector3(scale, scale, 1);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
     public static TheoryData<Case> Cases => new()
     {
         new("move y, linear", go => Tween.MoveLocalY(go, 100, 1), go => go.Transform.LocalPosition.Y, 50, 100),
         new("move x, out back overshoots", go => Tween.MoveLocalX(go, 100, 1).SetEase(Ease.OutBack), go => go.Transform.LocalPosition.X, 108.77f, 100),
         new("move x, out bounce", go => Tween.MoveLocalX(go, 100, 1).SetEase(Ease.OutBounce), go => go.Transform.LocalPosition.X, 76.56f, 100),
         new("move by, in out sine", go => { go.Transform.LocalPosition = new Vector3(10, 0, 0); return Tween.MoveLocalBy(go, new Vector3(40, 0, 0), 1).SetEase(Ease.InOutSine); }, go => go.Transform.LocalPosition.X, 30, 50),
+        new("move world, under a moved and scaled parent", go => Tween.MoveWorld(Under(new Vector3(100, 0, 0), 2, go), new Vector3(300, 40, 0), 1), go => go.Transform.Position.X, 200, 300),
         new("scale, out quad", go => Tween.Scale(go, 2f, 1).SetEase(Ease.OutQuad), go => go.Transform.LocalScale.Y, 1.75f, 2),
         new("scale y only", go => Tween.ScaleY(go, 3f, 1), go => go.Transform.LocalScale.Y + go.Transform.LocalScale.X * 10, 12, 13),
         new("rotate by, in quad", go => { go.Transform.LocalRotationZ = 10; return Tween.RotateBy(go, 90, 1).SetEase(Ease.InQuad); }, go => go.Transform.LocalRotationZ, 32.5f, 100),

@@ -75,6 +75,7 @@ public sealed class SortingCanvasTests
     [InlineData("disabled, then enabled again", "low high card", "card")]
     [InlineData("its holder deactivated", "low high", "high")]
     [InlineData("its holder deactivated, then activated again", "low high card", "card")]
+    [InlineData("its holder activated with a behaviour before it that reads the UI on enable", "low high card", "card")]
     [InlineData("its root canvas disabled", "high", "high")]
     [InlineData("sorting on its own no more", "low card high", "high")]
     [InlineData("its canvas destroyed", "low card high", "high")]
@@ -102,6 +103,13 @@ public sealed class SortingCanvasTests
             case "its holder deactivated, then activated again":
                 _holder.SetActive(false);
                 _host.Step();
+                _holder.SetActive(true);
+                break;
+            case "its holder activated with a behaviour before it that reads the UI on enable":
+                _holder.SetActive(false);
+                _host.Step();
+                // Its OnEnable runs before the card's, so the canvases are found before the card lists itself.
+                _holder.AddComponent<ReadsUiOnEnable>();
                 _holder.SetActive(true);
                 break;
             case "its root canvas disabled": _low.GetComponent<Canvas>()!.Enabled = false; break;
@@ -147,6 +155,11 @@ public sealed class SortingCanvasTests
         _host.Step();
         Assert.Equal(drawn, Drawn());
         Assert.Equal(tapped, Tapped());
+    }
+
+    private sealed class ReadsUiOnEnable : Behaviour
+    {
+        public override void OnEnable() => _ = Canvas.Main;
     }
 
     private sealed class Hook : Behaviour

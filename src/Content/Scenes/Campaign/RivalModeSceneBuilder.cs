@@ -21,8 +21,8 @@ public static class RivalModeSceneBuilder
     public const string AlertGroupName = "Alert Group";
     public const string OkLabel = "OK";
 
-    // Layout in canvas units from the screen's centre. The pads stand above the result line ("LOSE A POINT" at
-    // y 740) and the rise of the won point's line towards y 840.
+    // Layout in canvas units from the screen's centre. The pads stand above the result line (at
+    // RivalModeScene.ResultLineY) and the rise of the won point's line towards RivalModeScene.ResultLineExitY.
     private static readonly Vector2 ScorePadSize = new(180, 210);
     private static readonly Vector2 CardSize = new(160, 190);
     private static readonly Vector2 HalfFrameSize = new(180, 105);

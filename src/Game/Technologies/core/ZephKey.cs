@@ -6,7 +6,7 @@ using Spinhaven.Engine;
 /// </summary>
 public static class ZephKey
 {
-    // Mode switches
+    // ---- mode switches
     public static bool IsDemo;
     public static bool IsDevMode;
     public static int GameFps;
@@ -14,7 +14,7 @@ public static class ZephKey
     public static bool EnableAllTech;
     public static bool EnableTechLogs;
 
-    // Identity and versions
+    // ---- identity and versions
     public static string Sku = "";
     public static string AppShortNameOnDevice = "";
     public static string IOSBundleID = "";
@@ -27,12 +27,13 @@ public static class ZephKey
     public static string AndroidAppVersion = "";
     public static int AndroidBuildNumber;
 
-    // Kit server: its endpoints stand under this path of its address.
+    // ---- kit server
+    // Its endpoints stand under this path of its address.
     public const string ZephServerApiBase = "/api/v4";
     public static string ZephServerApiPath => JoinUrl(ZephSettings.Get(ZephSettings.ZephServerUrl), ZephServerApiBase);
     public static string ZephServerApiKey => ZephSettings.Get(ZephSettings.ZephServerApiKey);
 
-    // Kit services
+    // ---- kit services
     public static bool EnableZephAnalytics;
     public static string ZephAnalyticsUrl => ZephSettings.Get(ZephSettings.ZephAnalyticsUrl);
     public static string ZephAnalyticsApiKey => ZephSettings.Get(ZephSettings.ZephAnalyticsApiKey);
@@ -57,7 +58,8 @@ public static class ZephKey
     public static bool ZephDatastoreSaveAsXml;
     public static bool EnableZephDatastoreCountLog;
 
-    // Rating-prompt texts; {0} is the number of coins.
+    // ---- rating-prompt texts
+    // {0} is the number of coins.
     public static string ZephRateUsAskTitleIncent = "";
     public static string ZephRateUsAskMessageIncent = "";
     public static string ZephRateUsThankTitleIncent = "";
@@ -71,7 +73,7 @@ public static class ZephKey
     public static string ZephRateUsThankTitleNon5Star = "";
     public static string ZephRateUsThankMessageNon5Star = "";
 
-    // Ads
+    // ---- ads
     public static bool ZephAdEnabledSmartBanner;
     public static string ZephAdIOSAdmobBannerID => ZephSettings.Get(ZephSettings.ZephAdIOSAdmobBannerID);
     public static string ZephAdIOSAdmobInterstitialID => ZephSettings.Get(ZephSettings.ZephAdIOSAdmobInterstitialID);
@@ -84,7 +86,7 @@ public static class ZephKey
     public static ZephAdSize ZephAdNativeSize;
     public static ZephAdPosition ZephAdNativePosition;
 
-    // Store names, links and schemes
+    // ---- store names, links and schemes
     public static string AppStoreTitle = "";
     public static string AppVersion = "";
     public static int BuildNumber;

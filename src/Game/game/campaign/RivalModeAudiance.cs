@@ -36,6 +36,10 @@ public class RivalModeAudiance : Behaviour
     /// <summary>How much higher the crowd stands while the banner covers the bottom of the screen.</summary>
     public const float BannerLift = 205f;
 
+    // The middle pattern's crowd: the three figures' sizes, and the heights they rise to, outermost to innermost.
+    private static readonly Vector2 SizeA = new(334.93f, 652.2f), SizeB = new(319.5f, 704.5f), SizeC = new(373.6f, 648.4f);
+    private const float OuterRiseY = -997f, MiddleRiseY = -1010f, InnerRiseY = -1079.4f;
+
     private static float S => GameMgr.Instance!.UIScaleFactor;
 
     private Image[] All => new[]
@@ -95,12 +99,12 @@ public class RivalModeAudiance : Behaviour
                 break;
             case Pattern.Middle:
                 var y = SunkY * s;
-                Rise(AudianceA_1Image, new Vector2(-590 * s, y), new Vector2(334.93f, 652.2f), -15.5f, -997f + lift, 0.5f, Ease.OutBack);
-                Rise(AudianceB_1Image, new Vector2(-337 * s, y), new Vector2(319.5f, 704.5f), null, -1010f + lift, 0.3f, Ease.OutSine, 0.2f);
-                Rise(AudianceC_1Image, new Vector2(-66 * s, y), new Vector2(373.6f, 648.4f), null, -1079.4f + lift, 0.4f, Ease.OutBack);
-                Rise(AudianceA_2Image, new Vector2(106.8f * s, y), new Vector2(334.93f, 652.2f), null, -1079.4f + lift, 0.5f, Ease.OutBack, 0.2f);
-                Rise(AudianceB_2Image, new Vector2(293 * s, y), new Vector2(319.5f, 704.5f), null, -1010f + lift, 0.4f, Ease.OutSine);
-                Rise(AudianceC_2Image, new Vector2(575 * s, y), new Vector2(373.6f, 648.4f), 21f, -997f + lift, 0.3f, Ease.OutBack, 0.2f);
+                Rise(AudianceA_1Image, new Vector2(-590 * s, y), SizeA, -15.5f, OuterRiseY + lift, 0.5f, Ease.OutBack);
+                Rise(AudianceB_1Image, new Vector2(-337 * s, y), SizeB, null, MiddleRiseY + lift, 0.3f, Ease.OutSine, 0.2f);
+                Rise(AudianceC_1Image, new Vector2(-66 * s, y), SizeC, null, InnerRiseY + lift, 0.4f, Ease.OutBack);
+                Rise(AudianceA_2Image, new Vector2(106.8f * s, y), SizeA, null, InnerRiseY + lift, 0.5f, Ease.OutBack, 0.2f);
+                Rise(AudianceB_2Image, new Vector2(293 * s, y), SizeB, null, MiddleRiseY + lift, 0.4f, Ease.OutSine);
+                Rise(AudianceC_2Image, new Vector2(575 * s, y), SizeC, 21f, OuterRiseY + lift, 0.3f, Ease.OutBack, 0.2f);
                 break;
         }
     }

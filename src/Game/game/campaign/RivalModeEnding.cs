@@ -120,8 +120,7 @@ public class RivalModeEnding : Behaviour
         SetButton(UploadBtnImage, UploadBtnShadowImage, SmallUploadSprite, s * 0.6f, new Vector3(199.9f, -743.6f, 0f));
         yield return Wait.Seconds(1f);
 
-        foreach (var g in new[] { HomeBtnImage, UploadBtnImage, HomeBtnShadowImage, UploadBtnShadowImage })
-            Tween.ImageAlpha(g, 1f, 0.5f);
+        Fades.Together(1f, 0.5f, HomeBtnImage, UploadBtnImage, HomeBtnShadowImage, UploadBtnShadowImage);
         // The badge, the title picture and the like-us button fade in with what is written on them.
         Tween.Alpha(NewImage.GameObject, 1f, 0.5f);
         Tween.Scale(HomeBtnShadowImage, 1.05f * s, 1f).SetLoopPingPong(-1);
@@ -193,12 +192,10 @@ public class RivalModeEnding : Behaviour
         Tween.Scale(Tournament_EndingWord1_1Text, 1f, 0.5f).SetEase(Ease.OutElastic);
         yield return Wait.Seconds(1.3f);
 
-        Tween.TextAlpha(Tournament_EndingWord1_2Text, 1f, 0.5f);
-        Tween.TextAlpha(Tournament_EndingWord1_3Text, 1f, 0.5f);
+        Fades.Together(1f, 0.5f, Tournament_EndingWord1_2Text, Tournament_EndingWord1_3Text);
         yield return Wait.Seconds(3.8f);
 
-        foreach (var word in new[] { Tournament_EndingWord1_1Text, Tournament_EndingWord1_2Text, Tournament_EndingWord1_3Text })
-            Tween.TextAlpha(word, 0f, 0.3f);
+        Fades.Together(0f, 0.3f, Tournament_EndingWord1_1Text, Tournament_EndingWord1_2Text, Tournament_EndingWord1_3Text);
         yield return Wait.Seconds(0.8f);
 
         Tween.TextAlpha(Tournament_EndingWord2Text, 1f, 0.35f);
@@ -212,8 +209,7 @@ public class RivalModeEnding : Behaviour
         yield return Wait.Seconds(3.5f);
 
         Tween.MoveLocalY(CreditGroup, 3611f, 20f);
-        Tween.ImageAlpha(Tournament_HeartImage, 0f, 0.3f);
-        Tween.TextAlpha(Tournament_EndingWord3Text, 0f, 0.3f);
+        Fades.Together(0f, 0.3f, Tournament_HeartImage, Tournament_EndingWord3Text);
         yield return Wait.Seconds(21f);
 
         var title = Tournament_NetRallyChampImage;
@@ -227,8 +223,7 @@ public class RivalModeEnding : Behaviour
         Tournament_LikeUsBtnTouchImage.Enabled = true;
         SetButton(HomeBtnImage, HomeBtnShadowImage, SmallHomeBtnSprite, s * 0.6f, new Vector3(-174.4f, -755.7f, 0f));
         SetButton(UploadBtnImage, UploadBtnShadowImage, BigUploadSprite, s, new Vector3(151.376f, -682.5f, 0f));
-        foreach (var g in new[] { HomeBtnImage, UploadBtnImage, HomeBtnShadowImage, UploadBtnShadowImage })
-            Tween.ImageAlpha(g, 1f, 0.5f);
+        Fades.Together(1f, 0.5f, HomeBtnImage, UploadBtnImage, HomeBtnShadowImage, UploadBtnShadowImage);
         Tween.Scale(UploadBtnShadowImage, 1.05f * s, 1f).SetLoopPingPong(-1);
         yield return Wait.Seconds(0.35f);
 

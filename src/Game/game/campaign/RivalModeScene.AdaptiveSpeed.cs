@@ -47,13 +47,8 @@ public partial class RivalModeScene
     public void SetUserSpeedByBiasPercentage()
     {
         var db = Db;
-        var b = db.UserBiasPercentage;
-        Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
-        Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
-        PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
-        PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
-        MiddleFrameInterval = Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * b;
-        PlayerSideFrameInterval = PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * b;
+        (Middle_FrameIntervalLowerBound, Middle_FrameIntervalUpperBound, PlayerSide_FrameIntervalLowerBound, PlayerSide_FrameIntervalUpperBound,
+            MiddleFrameInterval, PlayerSideFrameInterval) = Core.PaceBetweenBounds(db.UserBiasPercentage);
 
         var (m, p) = SpeedShape(db.UserLevelType, db.OutterStageOrder, db.OutterStageOrder * 5 + PlayerScore);
         MiddleFrameInterval *= m;

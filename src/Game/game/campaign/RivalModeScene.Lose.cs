@@ -24,7 +24,7 @@ public partial class RivalModeScene
         PlayLoseSound();
         Mgr.Settings.SetBgColor(Color.White, 0.3f);
         Db.BiasPercentagePivot -= 1;
-        StartRoutine("LoseAnim");
+        StartRoutine(nameof(LoseAnim));
     }
 
     public IEnumerator LoseAnim()
@@ -48,12 +48,12 @@ public partial class RivalModeScene
             g.Color = Color.White;
 
         EnemyScoreText.Value = (EnemyScore - 1).ToString();
-        StartRoutine("EnemyScorePadFlip");
+        StartRoutine(nameof(EnemyScorePadFlip));
         PlayerScoreText.Value = PlayerScore.ToString();
 
         WinLoseBallText.Value = lost ? LoseMatchText : LosePointText;
         Mgr.numOfAttempt += 1;
-        WinLoseBallText.Transform.LocalPosition = new Vector3(0f, 740.25f, 0f);
+        WinLoseBallText.Transform.LocalPosition = new Vector3(0f, ResultLineY, 0f);
         WinLoseBallText.Enabled = true;
 
         PlayLoseSound();
@@ -179,7 +179,7 @@ public partial class RivalModeScene
     public void OnTouchPanelClick()
     {
         if (!isLose) return;
-        StopRoutine("LoseAnim");
+        StopRoutine(nameof(LoseAnim));
         Tween.Cancel(BTCore.MissHitInfoText.GameObject);
         Tween.Cancel(BTCore.TapToRestartText.GameObject);
         ResetFigures();
@@ -201,7 +201,7 @@ public partial class RivalModeScene
         Tween.Cancel(BTCore.MissHitInfoText.GameObject);
         ResetFigures();
         ResetLossColours();
-        StartRoutine("ReviveAnim");
+        StartRoutine(nameof(ReviveAnim));
     }
 
     public IEnumerator ReviveAnim()
@@ -215,7 +215,7 @@ public partial class RivalModeScene
         yield return Wait.Seconds(0.75f);
 
         Tween.MoveLocalY(finger, 940f, 0.12f);
-        StartRoutine("EnemyScorePadFlipBack");
+        StartRoutine(nameof(EnemyScorePadFlipBack));
         yield return Wait.Seconds(0.06f);
 
         finger.Transform.SetAsLastSibling();
@@ -286,8 +286,7 @@ public partial class RivalModeScene
         });
         Tween.DelayedCall(GameObject, d + 2.85f, () =>
         {
-            foreach (var g in new Graphic[] { PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText })
-                Tween.ImageAlpha(g, 1f, 0.2f);
+            FadeScoreDisplay(1f, 0.2f);
             ShowHitBtn(1f);
             TouchBlockEnable(false);
             var portrait = BTCore.ManBFirstLookImage;
@@ -409,7 +408,7 @@ public partial class RivalModeScene
         yield return EndFlip();
     }
 
-    // Steps 4 to 6 of both flips: the long half folds away, the digit changes, the long group unfolds.
+    // The middle of both flips: the long half folds away, the digit changes at the fold, the long group unfolds.
     private IEnumerator FlipHalves(Action atFold)
     {
         Tween.ScaleY(EnemyScoreLongGroupBgImage.GameObject, 0f, 0.12f).SetEase(Ease.InSine);
@@ -473,12 +472,12 @@ public partial class RivalModeScene
         if (IsCampaign)
         {
             portrait.Sprite = Bridge.TestBridgeSprites[(EnemyCount - Stage) % 10];
-            portrait.Transform.SizeDelta = new Vector2(319f, 428f);
+            portrait.Transform.SizeDelta = PortraitSize;
         }
         else if (IsTournament)
         {
             portrait.Sprite = TBridge.TournamentBridgeSprites[Tour + 1];
-            portrait.Transform.SizeDelta = Tour == 5 ? new Vector2(450.36f, 411.579f) : new Vector2(319f, 428f);
+            portrait.Transform.SizeDelta = Tour == 5 ? LastTourPortraitSize : PortraitSize;
         }
         portrait.Enabled = true;
         core.ManBImage.Enabled = false;

@@ -21,7 +21,7 @@ public partial class RivalModeScene
             core.OpponentMisses();
             PlayerScore++;
             Db.BiasPercentagePivot += 1;
-            StartRoutine("WinAnim");
+            StartRoutine(nameof(WinAnim));
             return;
         }
 

@@ -9,8 +9,17 @@ using Spinhaven.Engine.UI;
 // at each checkpoint a set pause flag costs one frame and the sequence goes on.
 public partial class RivalModeScene
 {
-    private const string WinMatchText = "WIN A MATCH";
-    private const string WinPointText = "WIN A POINT";
+    public const string WinMatchText = "WIN A MATCH";
+    public const string WinPointText = "WIN A POINT";
+
+    /// <summary>Where a point's result line stands once shown, won or lost.</summary>
+    public const float ResultLineY = 740.25f;
+
+    /// <summary>Where a won point's line rises to as it fades.</summary>
+    public const float ResultLineExitY = 840.25f;
+
+    // Where the challenger and the top row wait, off the right of the screen, to slide in with the next opponent.
+    private const float OffStageX = 1500f;
     private const float ShareFrameInterval = 0.075f;
     private const string GifTitle = "Today's <color=\"#" + GameColors.YellowHex + "FF\">GIF</color>";
 
@@ -344,12 +353,12 @@ public partial class RivalModeScene
     private void RaiseResultText()
     {
         Tween.TextAlpha(WinLoseBallText, 1f, 0.25f);
-        Tween.MoveLocalY(WinLoseBallText, 740.25f, 0.25f).SetEase(Ease.OutSine);
+        Tween.MoveLocalY(WinLoseBallText, ResultLineY, 0.25f).SetEase(Ease.OutSine);
     }
 
     private void SinkResultText()
     {
-        Tween.MoveLocalY(WinLoseBallText, 840.25f, 0.25f).SetEase(Ease.OutSine);
+        Tween.MoveLocalY(WinLoseBallText, ResultLineExitY, 0.25f).SetEase(Ease.OutSine);
         Tween.TextAlpha(WinLoseBallText, 0f, 0.25f);
     }
 
@@ -392,18 +401,13 @@ public partial class RivalModeScene
     private void FadeMatchOut(float figureSeconds, float scoreSeconds)
     {
         var core = BTCore;
-        foreach (var image in new[] { core.ManAImage, core.ManBImage, core.TableImage, core.ManAWinLoseImage, core.ManBWinLoseImage })
-            Tween.ImageAlpha(image, 0f, figureSeconds);
+        Fades.Together(0f, figureSeconds, core.ManAImage, core.ManBImage, core.TableImage, core.ManAWinLoseImage, core.ManBWinLoseImage);
         FadeScoreDisplay(0f, scoreSeconds);
     }
 
     private void FadeScoreDisplay(float alpha, float seconds)
     {
-        Tween.ImageAlpha(PlayerScorePadImage, alpha, seconds);
-        Tween.ImageAlpha(EnemyScorePadImage, alpha, seconds);
-        Tween.TextAlpha(PlayerScoreText, alpha, seconds);
-        Tween.TextAlpha(EnemyScoreText, alpha, seconds);
-        Tween.TextAlpha(DotText, alpha, seconds);
+        Fades.Together(alpha, seconds, PlayerScorePadImage, EnemyScorePadImage, PlayerScoreText, EnemyScoreText, DotText);
     }
 
     private void ShowChallengerView()
@@ -470,8 +474,8 @@ public partial class RivalModeScene
         foreach (var pad in PadBackgrounds()) pad.Color = bg;
         Mgr.Settings.SetBgColor(bg, 0.7f);
         portrait.Enabled = true;
-        core.ManBGroup.Transform.LocalPosition = new Vector3(1500f, 161f, core.ManBGroup.Transform.LocalPosition.Z);
-        TopGroup.Transform.LocalPosition = new Vector3(1500f, 0f, TopGroup.Transform.LocalPosition.Z);
+        core.ManBGroup.Transform.LocalPosition = new Vector3(OffStageX, 161f, core.ManBGroup.Transform.LocalPosition.Z);
+        TopGroup.Transform.LocalPosition = new Vector3(OffStageX, 0f, TopGroup.Transform.LocalPosition.Z);
         core.ManBImage.Enabled = false;
     }
 

@@ -95,6 +95,10 @@ public partial class RivalModeScene : BaseScene
     public int tweenLeftBtnClickID;
     public int tweenRightBtnClickID;
 
+    // The challenger's portrait in the match, and the tournament's last opponent's, which is drawn wider.
+    private static readonly Vector2 PortraitSize = new(319f, 428f);
+    private static readonly Vector2 LastTourPortraitSize = new(450.36f, 411.579f);
+
     private const string RuleText3 = "Win 3 balls to win the game.";
     private const string RuleText5 = "For subsequent levels,\nWin 5 balls to win the game.";
 
@@ -258,10 +262,7 @@ public partial class RivalModeScene : BaseScene
         Tween.DelayedCall(GameObject, 0.7f, () => Tween.ImageAlpha(BTCore.TableImage, 1f, 0.2f));
         Tween.DelayedCall(GameObject, 0.8f, () =>
         {
-            Tween.ImageAlpha(portrait, 1f, 0.4f);
-            Tween.ImageAlpha(BTCore.ManAImage, 1f, 0.4f);
-            Tween.TextAlpha(BTCore.ManBNameTextLine1, 1f, 0.4f);
-            Tween.TextAlpha(BTCore.ManBNameTextLine2, 1f, 0.4f);
+            Fades.Together(1f, 0.4f, portrait, BTCore.ManAImage, BTCore.ManBNameTextLine1, BTCore.ManBNameTextLine2);
         });
 
         if ((Stage == 0 && !Db.isWin3BallToPassShow) || (Stage == 5 && !Db.isWin5BallToPassShow))
@@ -347,7 +348,7 @@ public partial class RivalModeScene : BaseScene
     {
         BTCore.StopRun();
         PlayerScore = MatchTarget;
-        StartRoutine("WinAnim");
+        StartRoutine(nameof(WinAnim));
     }
 
     /// <summary>Debug cheat: loses the match at once.</summary>
@@ -355,7 +356,7 @@ public partial class RivalModeScene : BaseScene
     {
         BTCore.StopRun();
         EnemyScore = MatchTarget;
-        StartRoutine("LoseAnim");
+        StartRoutine(nameof(LoseAnim));
     }
 
     /// <summary>Swallows every touch while a transition runs.</summary>
@@ -487,11 +488,7 @@ public partial class RivalModeScene : BaseScene
             BTCore.ManBImage.Enabled = true;
         });
 
-        Tween.ImageAlpha(PlayerScorePadImage, 1f, 0.2f);
-        Tween.ImageAlpha(EnemyScorePadImage, 1f, 0.2f);
-        Tween.TextAlpha(PlayerScoreText, 1f, 0.2f);
-        Tween.TextAlpha(EnemyScoreText, 1f, 0.2f);
-        Tween.TextAlpha(DotText, 1f, 0.2f);
+        FadeScoreDisplay(1f, 0.2f);
 
         TouchBlockEnable(false);
         ShowHitBtn(1f);
@@ -505,7 +502,7 @@ public partial class RivalModeScene : BaseScene
             portrait.Sprite = TBridge.TournamentBridgeSprites[i];
             BTCore.ManBNameTextLine1.Value = TBridge.Enemydetail.ZephTournamentEnemyBackText[i];
             BTCore.ManBNameTextLine2.Value = TBridge.Enemydetail.ZephTournamentEnemyName[i];
-            portrait.Transform.SizeDelta = Tour == 5 ? new Vector2(450.36f, 411.579f) : new Vector2(319f, 428f);
+            portrait.Transform.SizeDelta = Tour == 5 ? LastTourPortraitSize : PortraitSize;
             return;
         }
 
@@ -514,7 +511,7 @@ public partial class RivalModeScene : BaseScene
         portrait.Sprite = Bridge.TestBridgeSprites[number % 10];
         BTCore.ManBNameTextLine1.Value = "#" + number;
         BTCore.ManBNameTextLine2.Value = Bridge.Enemydetail.RivalModeEnemyName[number];
-        portrait.Transform.SizeDelta = new Vector2(319f, 428f);
+        portrait.Transform.SizeDelta = PortraitSize;
     }
 
     /// <summary>Keeps the stage inside the ladder, behind the game manager's own start-up clamp.</summary>

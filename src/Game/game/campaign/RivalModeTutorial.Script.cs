@@ -11,6 +11,8 @@ public partial class RivalModeTutorial
     private const float InstructionInX = 129.9f;
     private const float InstructionOutX = -1238f;
     private const float OpponentOutX = 1800f;
+    // Far enough off any edge for what the practice clears away.
+    private const float ClearedAway = 2000f;
     private static readonly Vector3 LeftMarkPos = new(-103.6f, -37.2f, 0f);
     private static readonly Vector3 RightMarkPos = new(102.8f, -37.2f, 0f);
 
@@ -19,9 +21,9 @@ public partial class RivalModeTutorial
 
     private static readonly MissionBall[] Mission =
     {
-        new(ServeTrail, 0.038f, "A1", LeftMarkPos, "Lose-B1-A1 Image", 0.03f, "To-A1-B1 Image", 0.029f, 3),
-        new("From-B1-A2 Image", 0.04f, "A2", RightMarkPos, "Lose-B1-A2 Image", 0.026f, "To-A2-B1 Image", 0.029f, 2),
-        new("From-B1-A1 Image", 0.04f, "A1", LeftMarkPos, "Lose-B1-A1 Image", 0.026f, "To-A1-B1 Image", 0.027f, 1),
+        new(ServeTrail, 0.038f, Lane.A1, LeftMarkPos, "Lose-B1-A1 Image", 0.03f, "To-A1-B1 Image", 0.029f, 3),
+        new("From-B1-A2 Image", 0.04f, Lane.A2, RightMarkPos, "Lose-B1-A2 Image", 0.026f, "To-A2-B1 Image", 0.029f, 2),
+        new("From-B1-A1 Image", 0.04f, Lane.A1, LeftMarkPos, "Lose-B1-A1 Image", 0.026f, "To-A1-B1 Image", 0.027f, 1),
     };
 
     private Image Mark => BTCore.HitOnTableNotificationImage;
@@ -39,9 +41,7 @@ public partial class RivalModeTutorial
         yield return Wait.Seconds(0.8f);
 
         // The skip button.
-        Tween.ImageAlpha(SkipArrowImage1, 1f, 0.2f);
-        Tween.ImageAlpha(SkipArrowImage2, 1f, 0.2f);
-        Tween.TextAlpha(SkipText, 1f, 0.2f);
+        Fades.Together(1f, 0.2f, SkipArrowImage1, SkipArrowImage2, SkipText);
         yield return Wait.Seconds(0.8f);
 
         // The opponent tosses.
@@ -55,7 +55,7 @@ public partial class RivalModeTutorial
         // First practice shot, frozen in its window.
         yield return SkipCheckpoint();
         core.ManBSwing();
-        yield return PracticeShot(ServeTrail, "A1", LeftMarkPos, 3);
+        yield return PracticeShot(ServeTrail, Lane.A1, LeftMarkPos, 3);
 
         // Its instruction, then a left tap.
         yield return SkipCheckpoint();
@@ -72,7 +72,7 @@ public partial class RivalModeTutorial
 
         // Second practice shot.
         yield return SkipCheckpoint();
-        yield return PracticeShot("From-B1-A2 Image", "A2", RightMarkPos, 7);
+        yield return PracticeShot("From-B1-A2 Image", Lane.A2, RightMarkPos, 7);
 
         // Its instruction, then a right tap; the opponent misses.
         yield return SkipCheckpoint();
@@ -132,8 +132,7 @@ public partial class RivalModeTutorial
         Tween.MoveLocalX(Tutorial_GreatText, 0f, 0.4f).SetEase(Ease.OutElastic);
         Tween.TextAlpha(Tutorial_GreatText, 1f, 0.4f);
         yield return Wait.Seconds(2f);
-        Tween.ImageAlpha(core.ManBImage, 0f, 0.5f);
-        Tween.TextAlpha(Tutorial_GreatText, 0f, 0.5f);
+        Fades.Together(0f, 0.5f, core.ManBImage, Tutorial_GreatText);
         ClearPractice();
         yield return Wait.Seconds(1f);
 
@@ -146,12 +145,10 @@ public partial class RivalModeTutorial
         yield return Wait.Seconds(0.6f);
         var core = BTCore;
         SkipBtnHide();
-        foreach (var g in new Graphic[] { Tutorial_LeftFingerImage, Tutorial_RightFingerImage, Mark })
-            Tween.ImageAlpha(g, 0f, 0.5f);
+        Fades.Together(0f, 0.5f, Tutorial_LeftFingerImage, Tutorial_RightFingerImage, Mark);
         Tween.Alpha(Tutorial_InstructionImage.GameObject, 0f, 0.5f);
         if (core.BallTrailImageTmp != null) core.BallTrailImageTmp.Enabled = false;
-        Tween.ImageAlpha(core.ManBImage, 0f, 0.5f);
-        Tween.TextAlpha(Tutorial_GreatText, 0f, 0.5f);
+        Fades.Together(0f, 0.5f, core.ManBImage, Tutorial_GreatText);
         ClearPractice();
         yield return Wait.Seconds(1f);
         yield return IntroductionAndHandOver();
@@ -170,11 +167,11 @@ public partial class RivalModeTutorial
             Tween.Scale(dialog, 0f, 0.25f).SetEase(Ease.InBack);
         }
         yield return Wait.Seconds(0.15f);
-        foreach (var row in RowGroups()) Tween.MoveLocalX(row, 2000f, 0.3f).SetEase(Ease.InBack);
+        foreach (var row in RowGroups()) Tween.MoveLocalX(row, ClearedAway, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.15f);
-        Tween.MoveLocalX(core.TableImage, -2000f, 0.3f).SetEase(Ease.InBack);
+        Tween.MoveLocalX(core.TableImage, -ClearedAway, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.15f);
-        Tween.MoveLocalX(core.ManAImage, -2000f, 0.3f).SetEase(Ease.InBack);
+        Tween.MoveLocalX(core.ManAImage, -ClearedAway, 0.3f).SetEase(Ease.InBack);
         yield return Wait.Seconds(0.7f);
         IsKnowTheRuleClick = true;
     }
@@ -208,7 +205,7 @@ public partial class RivalModeTutorial
         var core = BTCore;
         var image = core.TossBallTrailImage;
         core.BallTrailImageTmp = image;
-        image.Color = ZephGameUtil.HexToColor("000000FF");
+        image.Color = Core.TrailTint;
         image.Enabled = true;
         core.BallTrailSequenceTmp = core.TossBallTrialSequence;
         var wait = new WaitSeconds(0.04f);
@@ -345,7 +342,7 @@ public partial class RivalModeTutorial
         Tween.TextAlpha(text, 1f, 0.15f);
         yield return Wait.Seconds(0.8f);
         Tween.TextAlpha(text, 0f, 0.1f);
-        var dark = ZephGameUtil.HexToColor("000000FF");
+        var dark = Color.Black;
         for (var k = 0; k < Tutorial_RemainBallImage.Length; k++)
         {
             var marker = Tutorial_RemainBallImage[Tutorial_RemainBallImage.Length - 1 - k];
@@ -364,8 +361,8 @@ public partial class RivalModeTutorial
     /// <summary>Bars out, practice buttons and touch areas gone.</summary>
     private void ClearPractice()
     {
-        Tween.MoveLocalY(Tutorial_TopBarGroup, 2000f, 0.3f);
-        Tween.MoveLocalY(Tutorial_BottomBarGroup, -2000f, 0.3f);
+        Tween.MoveLocalY(Tutorial_TopBarGroup, ClearedAway, 0.3f);
+        Tween.MoveLocalY(Tutorial_BottomBarGroup, -ClearedAway, 0.3f);
         Tutorial_LeftBtnImage.GameObject.SetActive(false);
         Tutorial_RightBtnImage.GameObject.SetActive(false);
         Tutorial_GoLeftPanel.Enabled = false;

@@ -142,7 +142,7 @@ public partial class RivalModeTutorial : Behaviour
     {
         HitButtons.Press(Tutorial_LeftBtnImage, Tutorial_LeftBtnShadow, BtnPressedY, BtnPressSeconds);
         if (BTCore.IsInSwingColddown) return;
-        Hit("A1", LeftFigureX);
+        Hit(Lane.A1, LeftFigureX);
         if (Tutorial_FirstTutorialStart) Tutorial_FirstTutorialPass = true;
     }
 
@@ -151,7 +151,7 @@ public partial class RivalModeTutorial : Behaviour
     {
         HitButtons.Press(Tutorial_RightBtnImage, Tutorial_RightBtnShadow, BtnPressedY, BtnPressSeconds);
         if (BTCore.IsInSwingColddown) return;
-        Hit("A2", 0f);
+        Hit(Lane.A2, 0f);
         if (Tutorial_SecondTutorialStart) Tutorial_SecondTutorialPass = true;
     }
 
@@ -208,15 +208,12 @@ public partial class RivalModeTutorial : Behaviour
     {
         SetAlertButtons(false);
         Mgr.canBack = false;
-        foreach (var g in new Graphic[] { Graphic(SkipAlertYesBtn), Graphic(SkipAlertNoBtn), SkipAlertYesText, SkipAlertNoText, SkipAlert1Text })
-            Tween.ImageAlpha(g, 0f, 0.2f);
+        Fades.Together(0f, 0.2f, Graphic(SkipAlertYesBtn), Graphic(SkipAlertNoBtn), SkipAlertYesText, SkipAlertNoText, SkipAlert1Text);
         Tween.DelayedCall(GameObject, 0.1f, () =>
         {
-            Tween.ImageAlpha(SkipAlert2_1Text, 0.8f, 0.3f);
-            Tween.ImageAlpha(SkipAlert2_2Text, 0.8f, 0.3f);
-            foreach (var g in new Graphic[] { SkipAlert2_3Text, SkipAlertOKText, SkipAlertArrow1Image, SkipAlertArrow2Image, SkipMenuImage, SkipHowToPlayImage })
-                Tween.ImageAlpha(g, 1f, 0.3f);
-            Tween.ImageAlpha(Graphic(SkipAlertOKBtn), 1f, 0.3f).SetOnComplete(() =>
+            Fades.Together(0.8f, 0.3f, SkipAlert2_1Text, SkipAlert2_2Text);
+            Fades.Together(1f, 0.3f, SkipAlert2_3Text, SkipAlertOKText, SkipAlertArrow1Image, SkipAlertArrow2Image, SkipMenuImage,
+                SkipHowToPlayImage, Graphic(SkipAlertOKBtn)).SetOnComplete(() =>
             {
                 Mgr.SetCurSceneState(SceneEnum.Tutorial_SkipAlert2);
                 Mgr.canBack = true;
@@ -262,17 +259,15 @@ public partial class RivalModeTutorial : Behaviour
     /// <summary>The skip group fades out and goes.</summary>
     public void SkipBtnHide()
     {
-        Tween.ImageAlpha(SkipArrowImage1, 0f, 0.2f);
-        Tween.ImageAlpha(SkipArrowImage2, 0f, 0.2f);
-        Tween.TextAlpha(SkipText, 0f, 0.2f).SetOnComplete(() => SkipGroup.SetActive(false));
+        Fades.Together(0f, 0.2f, SkipArrowImage1, SkipArrowImage2, SkipText).SetOnComplete(() => SkipGroup.SetActive(false));
     }
 
     /// <summary>The rally area as the first match expects it, and the score display fading in.</summary>
     public void Reset_AllDataAfterTutorialPass()
     {
         var core = BTCore;
-        core.ManACurPos = "A1";
-        core.ManBCurPos = "B1";
+        core.ManACurPos = Lane.A1;
+        core.ManBCurPos = Lane.B1;
         core.IsAbleToHitBack = false;
         core.IsHitBack = false;
         Tween.Cancel(core.ManAImage.GameObject);

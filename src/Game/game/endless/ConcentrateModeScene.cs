@@ -102,7 +102,6 @@ public class ConcentrateModeScene : EndlessModeScene
         core.ManBCurPos = core.ManBNextPos;
         core.SequenceState = Core.SequenceStates.From;
         var ball = CurRoundData = RivalModeModel.Level_GetRoundDataAndDelete(RoundCount);
-        WritePaceBounds();
         if (RoundCount >= 16) RoundCount = 15;
         if (GameRandom.Range(0, 4) == 0) RoundCount = Math.Max(RoundCount - 2, 0);
 

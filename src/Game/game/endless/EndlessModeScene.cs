@@ -13,7 +13,8 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public abstract class EndlessModeScene : ModeSceneBase
 {
-    private static readonly string[] BadgeColors = ["bad83aFF", "ffcb39FF", "ffa750FF", "ff9376FF", "ff6c9aFF"];
+    // Kept in lower case with the alpha in capitals, as a saved record carries a badge's colour.
+    private static readonly string[] BadgeColors = ["bad83aFF", GameColors.YellowHex.ToLowerInvariant() + "FF", "ffa750FF", "ff9376FF", "ff6c9aFF"];
     private static readonly string[] ClassNames = ["D", "C", "B", "A", "S"];
 
     public Text? ScoreText;
@@ -353,19 +354,16 @@ public abstract class EndlessModeScene : ModeSceneBase
     protected static ManStandingInfo Row(List<ManStandingInfo> table, string? lane) =>
         ManStandingInfo.Leaving(table, lane) ?? table[0];
 
-    /// <summary>The pace bounds back to their values, as the modes do before each incoming ball.</summary>
-    protected void WritePaceBounds()
+    /// <summary>
+    /// The middle and player-side pace at a share of the way between their bounds, the bounds written back to their
+    /// values as the modes do before each incoming ball.
+    /// </summary>
+    protected (float Middle, float PlayerSide) PaceAt(float share)
     {
-        Middle_FrameIntervalLowerBound = Core.MiddleIntervalLowerBound;
-        Middle_FrameIntervalUpperBound = Core.MiddleIntervalUpperBound;
-        PlayerSide_FrameIntervalLowerBound = Core.PlayerSideIntervalLowerBound;
-        PlayerSide_FrameIntervalUpperBound = Core.PlayerSideIntervalUpperBound;
+        (Middle_FrameIntervalLowerBound, Middle_FrameIntervalUpperBound, PlayerSide_FrameIntervalLowerBound, PlayerSide_FrameIntervalUpperBound,
+            var middle, var playerSide) = Core.PaceBetweenBounds(share);
+        return (middle, playerSide);
     }
-
-    /// <summary>The middle and player-side pace at a share of the way between their bounds.</summary>
-    protected (float Middle, float PlayerSide) PaceAt(float share) =>
-        (Middle_FrameIntervalLowerBound + (Middle_FrameIntervalUpperBound - Middle_FrameIntervalLowerBound) * share,
-            PlayerSide_FrameIntervalLowerBound + (PlayerSide_FrameIntervalUpperBound - PlayerSide_FrameIntervalLowerBound) * share);
 
     /// <summary>a + (b - a) × t with t kept within 0 to 1.</summary>
     protected static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

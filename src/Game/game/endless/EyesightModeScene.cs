@@ -38,9 +38,6 @@ public class EyesightModeScene : LevelRallyScene
         RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
     }
 
-    // The wide lanes once the campaign has opened them.
-    protected override bool WideLanes => Core.WideTableAt(CampaignStage);
-
     protected override bool ReturnsFromA2ToB1 => true;
 
     protected override void SetBasePace()
@@ -55,7 +52,6 @@ public class EyesightModeScene : LevelRallyScene
     /// <summary>The pace at the saved share of the bounds, eased for the first levels of a game.</summary>
     public void SetUserSpeedByBiasPercentage()
     {
-        WritePaceBounds();
         var (m, p) = PaceAt(Db.UserBiasPercentage);
         switch (PlayerScore)
         {

@@ -100,7 +100,6 @@ public class InvertModeScene : EndlessModeScene
         core.SequenceState = Core.SequenceStates.From;
         var ball = CurRoundData = RivalModeModel.Endless_GetRoundDataAndDelete(RoundCount);
         Db.UserBiasPercentage = Bias;
-        WritePaceBounds();
         if (RoundCount >= 16) RoundCount = 0;
 
         var (middle, playerSide) = PaceAt(Db.UserBiasPercentage);

@@ -9,14 +9,12 @@ using Spinhaven.Engine.Tweening;
 /// </summary>
 public abstract class LevelRallyScene : EndlessModeScene
 {
-    public const string WinRoutine = "WinAnim";
-
     protected LevelRallyScene(float[] bounds, string[] talkWords) : base(bounds, talkWords)
     {
     }
 
-    /// <summary>Whether the balls use the wide lane table (B2, B3 and A3 as well).</summary>
-    protected abstract bool WideLanes { get; }
+    /// <summary>The lane table the balls play by: the campaign stage's unless the mode keeps its own.</summary>
+    protected virtual List<ManStandingInfo> Lanes => BTCore.LaneTableAt(CampaignStage);
 
     /// <summary>Whether a return from A2 always goes to B1, whatever the table allows.</summary>
     protected virtual bool ReturnsFromA2ToB1 => false;
@@ -34,8 +32,6 @@ public abstract class LevelRallyScene : EndlessModeScene
     /// <summary>The figures back for the next level.</summary>
     protected abstract void ResetForNextLevel();
 
-    private List<ManStandingInfo> Lanes => WideLanes ? BTCore.ManStandingInfoList_Galaxy : BTCore.ManStandingInfoList_Normal;
-
     /// <summary>The level after a won one, by the score it brought.</summary>
     public static int LevelAfterWin(int score) => score > 25 ? 70 : 2 * score + 3;
 
@@ -48,7 +44,7 @@ public abstract class LevelRallyScene : EndlessModeScene
         {
             core.OpponentMisses();
             PlayerScore++;
-            StartRoutine(WinRoutine);
+            StartRoutine(nameof(WinAnim));
             return;
         }
 

@@ -45,7 +45,8 @@ public class TestModeScene : LevelRallyScene
         RivalModeModel.LoadLevelProb(2 * PlayerScore + 3);
     }
 
-    protected override bool WideLanes => true;
+    // The wide table (B2, B3 and A3 as well) from the first level, whatever stage the campaign has reached.
+    protected override List<ManStandingInfo> Lanes => BTCore.ManStandingInfoList_Galaxy;
 
     protected override void TurnRallyView() =>
         Tween.RotateZ(BTCore.GameObject, BTCore.Transform.LocalRotationZ + 30f, 1f).SetEase(Ease.InOutElastic);
@@ -102,7 +103,7 @@ public class TestModeScene : LevelRallyScene
             if (!page.BgImage.IsActiveAndEnabled) yield break;
             yield return null;
         }
-        TestBridge.StartRoutine("PauseAnim");
+        TestBridge.StartRoutine(LadderBridge.PauseRoutine);
     }
 
     public override void ResultPageBase_OnRetryBtnCLick() => RetryGame();

@@ -37,9 +37,8 @@ public abstract partial class LadderBridge
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
         MiddleEnemyImage.Transform.LocalScale = Vector3.One;
         BridgeGroup.Transform.LocalPosition = new Vector3(1700, 0, 0);
-        Tween.ImageAlpha(BgImage, 1, 0.4f);
         FadeButton(BridgeRetryBtn, 1, 0.4f);
-        Tween.ImageAlpha(BridgeRetryBtnShadow, 1, 0.4f);
+        Fades.Together(1, 0.4f, BgImage, BridgeRetryBtnShadow);
         Tween.MoveLocalX(BridgeGroup.Transform, 0, 0.3f).SetOnComplete(() =>
         {
             for (var k = 0; k < pictures.Count; k++)
@@ -85,9 +84,7 @@ public abstract partial class LadderBridge
         });
         Tween.DelayedCall(GameObject, 1.7f, () =>
         {
-            Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.1f).SetOnComplete(() =>
+            FadeBubble(0, 0.1f).SetOnComplete(() =>
             {
                 challenger.Sprite = PortraitOf(s);
                 AfterTauntPictureBack(challenger);

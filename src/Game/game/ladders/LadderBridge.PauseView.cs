@@ -8,15 +8,18 @@ using Spinhaven.Engine.UI;
 // Home.
 public abstract partial class LadderBridge
 {
+    /// <summary>The pause view's routine, which the test mode also starts under its result page.</summary>
+    public const string PauseRoutine = nameof(PauseAnim);
+
     public void Pause(bool pause)
     {
         StopRoutine(nameof(ScrollingEffect));
         if (pause)
         {
-            StartRoutine(nameof(PauseAnim));
+            StartRoutine(PauseRoutine);
             return;
         }
-        StopRoutine(nameof(PauseAnim));
+        StopRoutine(PauseRoutine);
         PauseText.Enabled = false;
         BridgeHide();
     }
@@ -65,7 +68,7 @@ public abstract partial class LadderBridge
             var picture = pictures[k];
             var t = picture.Transform;
             t.LocalScale = Uniform(k == s ? CentreScale : 0.4f * u);
-            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? -214 : -161, 0);
+            t.LocalPosition = new Vector3(t.LocalPosition.X, k == s ? CentrePictureY : LadderPictureY, 0);
             picture.Enabled = true;
             Tween.ImageAlpha(picture, 1, 0.35f);
             var mark = marks[k];

@@ -50,6 +50,11 @@ public abstract partial class LadderBridge : Behaviour
     protected const float Spacing = 650f;
     private const float TextBand = 250f;
 
+    // Heights in a view: the card row's middle picture at rest, the ladder's centred picture, the others on the ladder.
+    public const float MiddleCardY = -152f;
+    private const float CentrePictureY = -214f;
+    public const float LadderPictureY = -161f;
+
     protected static GameMgr Mgr => GameMgr.Instance!;
     protected static float U => Mgr.UIScaleFactor;
 
@@ -155,14 +160,14 @@ public abstract partial class LadderBridge : Behaviour
             if (d < Band)
             {
                 scale = Lerp(CentreScale, 0.4f * u, d / Spacing);
-                y = Lerp(-214f, -161f, d / Spacing);
+                y = Lerp(CentrePictureY, LadderPictureY, d / Spacing);
                 // On very tall screens several pictures share the band; the nearest one names the view.
                 if (d < nearestD) { nearest = k; nearestD = d; }
             }
             else
             {
                 scale = 0.4f * u;
-                y = -161f;
+                y = LadderPictureY;
             }
             t.LocalScale = Uniform(scale);
             t.LocalPosition = new Vector3(t.LocalPosition.X, y, 0);
@@ -254,19 +259,13 @@ public abstract partial class LadderBridge : Behaviour
 
         var u = U;
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogText.Color = GameColors.ClearInk;
+        ClearBubble();
         SetUpBridge();
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
         BridgeMovingGroup.Transform.LocalScale = Uniform(u);
         MiddleEnemyDialogTailImage.Transform.LocalScale = Uniform(u);
         SetBubbleEnabled(true);
-        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(RightEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(LeftEnemyImage, 1, 0.2f);
-        Tween.ImageAlpha(TestNameText, 1, 0.2f);
+        Fades.Together(1, 0.2f, MiddleEnemyImage, RightEnemyImage, RightRightEnemyImage, LeftEnemyImage, TestNameText);
         Tween.ImageAlpha(TestNumberText, 0.65f, 0.2f);
     }
 
@@ -281,20 +280,15 @@ public abstract partial class LadderBridge : Behaviour
         {
             // The big number makes way for the bubble; the next challenger's fades in as the row slides on.
             Tween.ImageAlpha(TestNumberText, 0, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogImage, 1, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogTailImage, 1, 0.1f);
-            Tween.ImageAlpha(MiddleEnemyDialogText, 1, 0.1f);
+            FadeBubble(1, 0.1f);
         });
     }
 
     /// <summary>The row slides on and the next challenger takes the middle; the caller advances the stage right after.</summary>
     public void ChangeToNextChallenger()
     {
-        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
-        MiddleEnemyDialogText.Color = Color.Black.WithAlpha(0);
-        Tween.ImageAlpha(TestNumberText, 0, 0.08f);
-        Tween.ImageAlpha(TestNameText, 0, 0.08f).SetOnComplete(() =>
+        ClearBubble();
+        Fades.Together(0, 0.08f, TestNumberText, TestNameText).SetOnComplete(() =>
         {
             var s = Stage;
             TestNameText.Value = NameOf(s);
@@ -330,11 +324,7 @@ public abstract partial class LadderBridge : Behaviour
         MiddleEnemyImage.Transform.LocalScale = Uniform(0.65f);
         BgImage.Color = ZephGameUtil.HexToColor(BgColors[Mod(Stage, 5)]);
         BridgeMovingGroup.Transform.LocalPosition = Vector3.Zero;
-        Tween.ImageAlpha(MiddleEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(RightRightEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(RightEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(LeftEnemyImage, 1, 0.1f);
-        Tween.ImageAlpha(TestNameText, 1, 0.1f);
+        Fades.Together(1, 0.1f, MiddleEnemyImage, RightRightEnemyImage, RightEnemyImage, LeftEnemyImage, TestNameText);
         Tween.DelayedCall(0.2f, () =>
         {
             Tween.ImageAlpha(TestNumberText, 0.65f, 0.28f);
@@ -367,37 +357,23 @@ public abstract partial class LadderBridge : Behaviour
         for (var k = 0; k < pictures.Count; k++)
         {
             Tween.Cancel(pictures[k].GameObject);
-            Tween.ImageAlpha(pictures[k], 0, 0.25f);
-            Tween.ImageAlpha(marks[k], 0, 0.25f);
+            Fades.Together(0, 0.25f, pictures[k], marks[k]);
         }
         loseBGMId = FadeMusic(0.15f, 2.5f);
         FadeButton(ResumeBtnImage, 0, 0.25f);
-        Tween.ImageAlpha(BgImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeBtnBgImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeBtnShadowImage, 0, 0.25f);
-        Tween.ImageAlpha(HomeImage, 0, 0.25f);
-        Tween.ImageAlpha(TestNameText, 0, 0.25f);
-        Tween.ImageAlpha(RightEnemyImage, 0, 0.25f);
-        Tween.ImageAlpha(RightRightEnemyImage, 0, 0.25f);
         FadeButton(BridgeRetryBtn, 0, 0.25f);
-        Tween.ImageAlpha(BridgeRetryBtnShadow, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogTailImage, 0, 0.25f);
-        Tween.ImageAlpha(MiddleEnemyDialogText, 0, 0.25f);
-        Tween.ImageAlpha(TestNumberText, 0, 0.25f);
         Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
-        Tween.ImageAlpha(LeftEnemyImage, 0, 0.25f).SetOnComplete(() =>
+        Fades.Together(0, 0.25f, BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText,
+            RightEnemyImage, RightRightEnemyImage, BridgeRetryBtnShadow, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage,
+            MiddleEnemyDialogText, TestNumberText, LeftEnemyImage).SetOnComplete(() =>
         {
             StopRoutine(nameof(ScrollingEffect));
             var mp = MiddleEnemyImage.Transform.LocalPosition;
-            MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, 0);
+            MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, MiddleCardY, 0);
             BridgeGroup.Transform.LocalPosition = Vector3.Zero;
             MiddleEnemyImage.Transform.LocalScale = Vector3.One;
             Tween.Cancel(middleEnemyImageBreathAnimId);
-            MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
-            MiddleEnemyDialogText.Color = GameColors.ClearWhite;
-            MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
+            ClearBubble();
             SetBubbleEnabled(false);
             touchPanel.Enabled = true;
             HomeBtnGroup.SetActive(false);
@@ -419,9 +395,7 @@ public abstract partial class LadderBridge : Behaviour
         MiddleEnemyImage.Color = clear;
         SetButtonColor(BridgeRetryBtn, clear);
         BridgeRetryBtnShadow.Color = clear;
-        MiddleEnemyDialogImage.Color = clear;
-        MiddleEnemyDialogTailImage.Color = clear;
-        MiddleEnemyDialogText.Color = clear;
+        ClearBubble();
         TestNumberText.Color = clear;
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
         HomeBtnBgImage.Color = GameColors.Ink;
@@ -429,7 +403,7 @@ public abstract partial class LadderBridge : Behaviour
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
         ResumeBtnImage.RaycastTarget = false;
         var mp = MiddleEnemyImage.Transform.LocalPosition;
-        MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, -152, mp.Z);
+        MiddleEnemyImage.Transform.LocalPosition = new Vector3(mp.X, MiddleCardY, mp.Z);
         MiddleEnemyImage.Transform.LocalScale = Vector3.One;
         BridgeGroup.Transform.LocalPosition = Vector3.Zero;
         HomeBtnGroup.SetActive(false);
@@ -468,6 +442,14 @@ public abstract partial class LadderBridge : Behaviour
         HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
     }
 
+    // The bubble's text keeps its ink at alpha 0, so fading the bubble in shows it in ink.
+    private void ClearBubble()
+    {
+        MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
+        MiddleEnemyDialogText.Color = GameColors.ClearInk;
+    }
+
     private void SetBubbleEnabled(bool on)
     {
         MiddleEnemyDialogImage.Enabled = on;
@@ -486,12 +468,8 @@ public abstract partial class LadderBridge : Behaviour
             if (g != button) g.Color = g.Color.WithAlpha(color.A);
     }
 
-    private void FadeBubble(float alpha, float seconds)
-    {
-        Tween.ImageAlpha(MiddleEnemyDialogImage, alpha, seconds);
-        Tween.ImageAlpha(MiddleEnemyDialogTailImage, alpha, seconds);
-        Tween.ImageAlpha(MiddleEnemyDialogText, alpha, seconds);
-    }
+    private TweenHandle FadeBubble(float alpha, float seconds) =>
+        Fades.Together(alpha, seconds, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage, MiddleEnemyDialogText);
 
     private static int FadeMusic(float to, float seconds)
     {

@@ -36,9 +36,9 @@ public partial class Core
     /// </summary>
     public void PlaceResultPoses(bool keepZ)
     {
-        Vector2? a = ManACurPos switch { "A1" => PoseA1, "A2" or "A3" => PoseA2, _ => null };
+        Vector2? a = ManACurPos switch { Lane.A1 => PoseA1, Lane.A2 or Lane.A3 => PoseA2, _ => null };
         if (a is { } spotA) PlaceAt(ManAWinLoseImage, spotA, keepZ);
-        Vector2? b = ManBCurPos switch { "B1" => PoseB1, "B2" or "B3" => PoseB2, _ => null };
+        Vector2? b = ManBCurPos switch { Lane.B1 => PoseB1, Lane.B2 or Lane.B3 => PoseB2, _ => null };
         if (b is { } spotB) PlaceAt(ManBWinLoseImage, spotB, keepZ);
     }
 
@@ -73,9 +73,9 @@ public partial class Core
     /// <summary>Both figures and the ball at the lanes a game starts from.</summary>
     public void ResetLanesToStart()
     {
-        ManACurPos = "A1";
-        ManBCurPos = "B1";
-        ManAHitPos = "A1";
+        ManACurPos = Lane.A1;
+        ManBCurPos = Lane.B1;
+        ManAHitPos = Lane.A1;
     }
 
     /// <summary>Both figures in the first picture of the normal swing; a swing without pictures leaves them as they are.</summary>
@@ -131,7 +131,7 @@ public partial class Core
         if (slideManAHome) SlideTo(ManAImage, SpotA1);
         else PlaceAt(ManAImage, SpotA1);
         PlaceAt(ManBImage, SpotB1);
-        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = Color.Black;
+        if (BallTrailImageTmp != null) BallTrailImageTmp.Color = TrailTint;
         ResetLanesToStart();
         MissHitInfoText.Color = GameColors.ClearInk;
     }
@@ -181,7 +181,7 @@ public partial class Core
 
         PlaceAt(ManAImage, SpotA1);
         PlaceAt(ManBImage, SpotB1);
-        ManAHitPos = ManACurPos = "A1";
-        ManBCurPos = ManBNextPos = "B1";
+        ManAHitPos = ManACurPos = Lane.A1;
+        ManBCurPos = ManBNextPos = Lane.B1;
     }
 }

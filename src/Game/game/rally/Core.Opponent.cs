@@ -23,9 +23,9 @@ public partial class Core
             // The swing at the end of the move keeps the lane it set out for; one callback per lane, made once.
             switch (ManBNextPos)
             {
-                case "B1": spot = SpotB1; swing = _swingAtB1 ??= () => ManBSwingAt("B1"); break;
-                case "B2": spot = SpotB2; swing = _swingAtB2 ??= () => ManBSwingAt("B2"); break;
-                case "B3": spot = SpotB2; swing = _swingAtB3 ??= () => ManBSwingAt("B3"); break;
+                case Lane.B1: spot = SpotB1; swing = _swingAtB1 ??= () => ManBSwingAt(Lane.B1); break;
+                case Lane.B2: spot = SpotB2; swing = _swingAtB2 ??= () => ManBSwingAt(Lane.B2); break;
+                case Lane.B3: spot = SpotB2; swing = _swingAtB3 ??= () => ManBSwingAt(Lane.B3); break;
                 default: return;
             }
             SlideTo(ManBImage, spot).SetOnComplete(swing);
@@ -38,11 +38,11 @@ public partial class Core
     {
         switch (lane)
         {
-            case "B1" or "B2":
+            case Lane.B1 or Lane.B2:
                 if (IsSwingHard) ManBSwingHard();
                 else ManBSwing();
                 break;
-            case "B3":
+            case Lane.B3:
                 ManBB3Swing();
                 break;
         }

@@ -14,6 +14,16 @@ public partial class Core
     public const float PlayerSideIntervalLowerBound = 0.022f;
     public const float PlayerSideIntervalUpperBound = 0.067f;
 
+    /// <summary>The adaptive speed's bounds, and the middle and player-side pace a share of the way between them.</summary>
+    public readonly record struct BoundedPace(float MiddleLower, float MiddleUpper, float PlayerSideLower, float PlayerSideUpper,
+        float Middle, float PlayerSide);
+
+    /// <summary>The pace at a share of the way between the bounds; a share past 0 to 1 goes past them.</summary>
+    public static BoundedPace PaceBetweenBounds(float share) =>
+        new(MiddleIntervalLowerBound, MiddleIntervalUpperBound, PlayerSideIntervalLowerBound, PlayerSideIntervalUpperBound,
+            MiddleIntervalLowerBound + (MiddleIntervalUpperBound - MiddleIntervalLowerBound) * share,
+            PlayerSideIntervalLowerBound + (PlayerSideIntervalUpperBound - PlayerSideIntervalLowerBound) * share);
+
     private GameObject? _slowBallOwner;
     private float _slowBallMiddle;
     private Action<float>? _setFromInterval;
@@ -48,9 +58,9 @@ public partial class Core
         var late = campaignStage >= 8;
         return (hitLane, fromLane) switch
         {
-            ("A1" or "A2", _) => 1f,
-            ("A3", "B3") => late ? 1.1f : 1f,
-            ("A3", "B2") => late ? 1.45f : 1.3f,
+            (Lane.A1 or Lane.A2, _) => 1f,
+            (Lane.A3, Lane.B3) => late ? 1.1f : 1f,
+            (Lane.A3, Lane.B2) => late ? 1.45f : 1.3f,
             _ => null,
         };
     }
@@ -104,14 +114,14 @@ public partial class Core
     public string? ReturnLane(ManStandingInfo row, bool fromA2ToB1)
     {
         var lane = GameRandom.Range(0, 2) == 1 ? row.ToRight : row.ToLeft;
-        return fromA2ToB1 && ManAHitPos == "A2" ? "B1" : lane;
+        return fromA2ToB1 && ManAHitPos == Lane.A2 ? Lane.B1 : lane;
     }
 
     /// <summary>The return to a lane: the opponent swings hard unless the next ball is slow and not to B3; its trail loaded.</summary>
     public void PlaceReturn(string? lane, RoundData nextBall)
     {
         ManBNextPos = lane;
-        IsSwingHard = nextBall.MovementType != MovementType.Slow || lane == "B3";
+        IsSwingHard = nextBall.MovementType != MovementType.Slow || lane == Lane.B3;
         LoadTrail(TrailName.Of("To", ManAHitPos, lane));
     }
 

@@ -103,22 +103,23 @@ public partial class Core : Behaviour
 
     public List<ManStandingInfo> ManStandingInfoList_Normal = new()
     {
-        new("A1", "B1", "B1"),
-        new("A2", "B1", "B1"),
-        new("B1", "A1", "A2"),
+        new(Lane.A1, Lane.B1, Lane.B1),
+        new(Lane.A2, Lane.B1, Lane.B1),
+        new(Lane.B1, Lane.A1, Lane.A2),
     };
 
     public List<ManStandingInfo> ManStandingInfoList_Galaxy = new()
     {
-        new("A1", "B2", "B1"),
-        new("A2", "B3", "B1"),
-        new("A3", "B3", "B1"),
-        new("B1", "A1", "A2"),
-        new("B2", "A1", "A3"),
-        new("B3", "A1", "A3"),
+        new(Lane.A1, Lane.B2, Lane.B1),
+        new(Lane.A2, Lane.B3, Lane.B1),
+        new(Lane.A3, Lane.B3, Lane.B1),
+        new(Lane.B1, Lane.A1, Lane.A2),
+        new(Lane.B2, Lane.A1, Lane.A3),
+        new(Lane.B3, Lane.A1, Lane.A3),
     };
 
-    private static readonly Color TrailTint = new(0, 0, 0, 1);
+    /// <summary>The colour every ball trail is drawn in.</summary>
+    public static readonly Color TrailTint = Color.Black;
     private static readonly Vector3 BannerHome = new(384, 735, 0);
     private const string ServeTrailName = "FirstBallTrail Image";
     private const string ServeLoseTrailName = "Lose-B1-A1 Image";
@@ -281,8 +282,8 @@ public partial class Core : Behaviour
     public bool LoadIncomingBall(RoundData ball, ManStandingInfo row)
     {
         ManAHitPos = ball.IsFromLeft ? row.ToLeft : row.ToRight;
-        if (ManBCurPos == "B2") ManAHitPos = GameRandom.Range(1, 4) >= 2 ? "A1" : "A3";
-        if (ManBCurPos is "B2" or "B3")
+        if (ManBCurPos == Lane.B2) ManAHitPos = GameRandom.Range(1, 4) >= 2 ? Lane.A1 : Lane.A3;
+        if (ManBCurPos is Lane.B2 or Lane.B3)
         {
             ball.MovementType = MovementType.Fast;
             ball.SpeedType = SpeedType.Nothing;
@@ -393,7 +394,7 @@ public partial class Core : Behaviour
                 {
                     Draw(frames[k]);
                     var n = frames.Length;
-                    var moveFrame = ManBNextPos == "B3" ? n - 15 : !IsSwingHard ? n - 1 : n - 4;
+                    var moveFrame = ManBNextPos == Lane.B3 ? n - 15 : !IsSwingHard ? n - 1 : n - 4;
                     if (k == moveFrame)
                     {
                         Touch_ManB_Table_Delegate?.Invoke();
@@ -466,8 +467,7 @@ public partial class Core : Behaviour
         FightImage.GameObject.SetActive(true);
         Tween.DelayedCall(GameObject, 0.6f, () =>
         {
-            Tween.TextAlpha(ManBNameTextLine1, 0, 0.25f);
-            Tween.TextAlpha(ManBNameTextLine2, 0, 0.25f);
+            Fades.Together(0, 0.25f, ManBNameTextLine1, ManBNameTextLine2);
             Tween.MoveLocalX(ReadyImage.Transform, 0, 0.4f).SetEase(Ease.OutSine);
         });
         Tween.DelayedCall(GameObject, 0.7f, () =>
@@ -480,13 +480,11 @@ public partial class Core : Behaviour
             Tween.MoveLocalX(ReadyImage.Transform, -100, 0.3f).SetOnComplete(() =>
             {
                 Tween.MoveLocalX(ReadyImage.Transform, -2000, 0.8f).SetEase(Ease.OutSine);
-                Tween.ImageAlpha(ReadyImage, 0, 0.1f);
-                Tween.TextAlpha(ReadyText, 0, 0.1f);
+                Fades.Together(0, 0.1f, ReadyImage, ReadyText);
             }));
         Tween.DelayedCall(GameObject, 1.8f, () =>
         {
-            Tween.ImageAlpha(FightImage, 1, 0.3f).SetEase(Ease.OutSine);
-            Tween.TextAlpha(FightText, 1, 0.3f).SetEase(Ease.OutSine);
+            Fades.Together(1, 0.3f, Ease.OutSine, FightImage, FightText);
             Tween.MoveLocalX(FightImage.Transform, 0, 0.3f).SetEase(Ease.OutQuint);
         });
         Tween.DelayedCall(GameObject, 2.4f, () =>
@@ -541,7 +539,7 @@ public partial class Core : Behaviour
         while (true)
         {
             IsInSwingColddown = true;
-            if (ManACurPos == "A3")
+            if (ManACurPos == Lane.A3)
             {
                 var returns = IsAbleToHitBack && ManACurPos == ManAHitPos;
                 if (returns)
@@ -613,12 +611,12 @@ public partial class Core : Behaviour
     {
         if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
         ManASwingSequenceTmp = SequenceState == SequenceStates.Lose ? BlackSwingSequence : NormalSwingSequence;
-        if (ManACurPos == "A1")
+        if (ManACurPos == Lane.A1)
         {
             ManASwing();
             return;
         }
-        ManACurPos = "A1";
+        ManACurPos = Lane.A1;
         SlideTo(ManAImage, SpotA1, keepZ).SetOnComplete(ManASwingCall);
     }
 
@@ -631,23 +629,23 @@ public partial class Core : Behaviour
         if (!IsPlayerLane(ManACurPos) || !TakeSwingLock()) return;
         switch (ManACurPos)
         {
-            case "A1":
-                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+            case Lane.A1:
+                ManACurPos = ManAHitPos == Lane.A3 ? Lane.A3 : Lane.A2;
                 SlideTo(ManAImage, SpotA2, keepZ).SetOnComplete(ManASwingCall);
                 break;
-            case "A2":
-                ManACurPos = ManAHitPos == "A3" ? "A3" : "A2";
+            case Lane.A2:
+                ManACurPos = ManAHitPos == Lane.A3 ? Lane.A3 : Lane.A2;
                 ManASwing();
                 break;
             default:
-                ManACurPos = ManAHitPos == "A2" ? "A2" : "A3";
+                ManACurPos = ManAHitPos == Lane.A2 ? Lane.A2 : Lane.A3;
                 ManASwing();
                 break;
         }
     }
 
     // Without a known lane a press could take the lock and never swing, and nothing would release it.
-    private static bool IsPlayerLane(string? lane) => lane is "A1" or "A2" or "A3";
+    private static bool IsPlayerLane(string? lane) => lane is Lane.A1 or Lane.A2 or Lane.A3;
 
     // A press while the previous swing still plays is dropped; the swing clears the flag when it ends.
     private bool TakeSwingLock()

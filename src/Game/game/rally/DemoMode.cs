@@ -31,7 +31,7 @@ public class DemoMode : ModeSceneBase
     {
         var core = BTCore;
         core.SequenceState = Core.SequenceStates.To;
-        core.ManBNextPos = Standing("A1")?.ToRight;
+        core.ManBNextPos = Standing(Lane.A1)?.ToRight;
         core.LoadTrail(TrailName.Of("To", core.ManAHitPos, core.ManBNextPos));
     }
 

@@ -90,20 +90,18 @@ public static class HitButtons
         foreach (var button in buttons) button.Enabled = true;
         foreach (var label in labels) label.Enabled = true;
         foreach (var panel in panels) panel.Enabled = true;
-        foreach (var button in buttons) Tween.ImageAlpha(button, alpha, FadeSeconds).SetEase(Ease.InSine);
-        foreach (var shadow in shadows) Tween.ImageAlpha(shadow, alpha * ShadowShare, FadeSeconds).SetEase(Ease.OutSine);
-        foreach (var label in labels) Tween.TextAlpha(label, alpha, FadeSeconds).SetEase(Ease.InSine);
+        Fades.Together(alpha, FadeSeconds, Ease.InSine, buttons);
+        Fades.Together(alpha * ShadowShare, FadeSeconds, Ease.OutSine, shadows);
+        Fades.Together(alpha, FadeSeconds, Ease.InSine, labels);
     }
 
     /// <summary>Buttons, shadows and labels fade out over 0.5 s; they stay enabled, so a touch still lands.</summary>
     public static void FadeOut(ReadOnlySpan<Image> buttons, ReadOnlySpan<Image> shadows, ReadOnlySpan<Text> labels)
     {
-        foreach (var button in buttons) FadeOut(button);
-        foreach (var shadow in shadows) FadeOut(shadow);
-        foreach (var label in labels) FadeOut(label);
+        Fades.Together(0f, FadeSeconds, Ease.OutSine, buttons);
+        Fades.Together(0f, FadeSeconds, Ease.OutSine, shadows);
+        Fades.Together(0f, FadeSeconds, Ease.OutSine, labels);
     }
-
-    private static void FadeOut(Graphic graphic) => Tween.ImageAlpha(graphic, 0f, FadeSeconds).SetEase(Ease.OutSine);
 
     /// <summary>Buttons and labels switch off and everything turns clear at once; shadows stay enabled.</summary>
     public static void HideAtOnce(ReadOnlySpan<Image> buttons, ReadOnlySpan<Image> shadows, ReadOnlySpan<Text> labels)

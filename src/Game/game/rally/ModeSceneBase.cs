@@ -10,8 +10,6 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class ModeSceneBase : BaseScene
 {
-    public const string LoseRoutine = "LoseAnim";
-
     public Core BTCore = null!;
     public PausePageBase PausePage = null!;
     public ResultPageBase ResultPage = null!;
@@ -147,11 +145,7 @@ public class ModeSceneBase : BaseScene
     protected void FadeInRallyView()
     {
         var core = BTCore;
-        Tween.ImageAlpha(core.ManBFirstLookImage, 1f, 0.4f);
-        Tween.ImageAlpha(core.ManAImage, 1f, 0.4f);
-        Tween.ImageAlpha(core.TableImage, 1f, 0.4f);
-        Tween.TextAlpha(core.ManBNameTextLine1, 1f, 0.4f);
-        Tween.TextAlpha(core.ManBNameTextLine2, 1f, 0.4f);
+        Fades.Together(1f, 0.4f, core.ManBFirstLookImage, core.ManAImage, core.TableImage, core.ManBNameTextLine1, core.ManBNameTextLine2);
     }
 
     /// <summary>After so many seconds the pause button shows and the rally starts with its opening; Back 0.1 s later.</summary>
@@ -186,7 +180,7 @@ public class ModeSceneBase : BaseScene
     public virtual void Core_Touch_ManB_Table() { }
 
     /// <summary>A lost ball starts the mode's lose sequence.</summary>
-    public virtual void Core_Lose() => StartRoutine(LoseRoutine);
+    public virtual void Core_Lose() => StartRoutine(nameof(LoseAnim));
 
     /// <summary>The mode's lose sequence, started by name; the template has none.</summary>
     public virtual IEnumerator LoseAnim()

@@ -98,9 +98,7 @@ public class PausePageBase : Behaviour
         Log.Info("!Show");
         SetTouchPanel(false);
         SetTakesPresses(false);
-        foreach (var image in new[] { BgImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, ResumeBtnImage })
-            Tween.ImageAlpha(image, 0f, HideSeconds);
-        Tween.TextAlpha(PauseText, 0f, HideSeconds);
+        Fades.Together(0f, HideSeconds, BgImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, ResumeBtnImage, PauseText);
         var audios = Mgr?.Audios;
         if (audios != null) loseBGMId = Tween.Value(audios.BGMVolume(), 0.15f, 2.5f, audios.SetBGMVolume);
         yield return Wait.Seconds(0.3f);

@@ -90,18 +90,15 @@ public class ResultPageBase : Behaviour
         yield return Wait.Seconds(0.08f);
 
         Tween.MoveLocalX(DialogBarImage, -116f, 0.3f).SetEase(Ease.OutSine);
-        Tween.ImageAlpha(DialogBarImage, 1f, 0.3f);
+        Fades.Together(1f, 0.3f, DialogBarImage, DialogText);
         Tween.ImageAlpha(DialogImage, 1f, 0.2f);
-        Tween.TextAlpha(DialogText, 1f, 0.3f);
         yield return Wait.Seconds(0.1f);
 
         foreach (var image in ButtonsAndShadows) Tween.ImageAlpha(image, IsButton(image) ? ButtonRevealAlpha : 1f, 0.3f);
         yield return Wait.Seconds(0.6f);
 
         Tween.MoveLocalX(ManImage, -692f, 0.35f).SetEase(Ease.OutBack);
-        Tween.ImageAlpha(ManImage, 1f, 0.25f);
-        Tween.ImageAlpha(ScoreClassBGImage, 1f, 0.25f);
-        Tween.TextAlpha(ScoreClassText, 1f, 0.25f);
+        Fades.Together(1f, 0.25f, ManImage, ScoreClassBGImage, ScoreClassText);
         Tween.Scale(ScoreText.GameObject, 1.2f, 0.7f).SetEase(Ease.OutSine).SetLoopPingPong();
         yield return Wait.Seconds(0.15f);
 
@@ -114,10 +111,9 @@ public class ResultPageBase : Behaviour
     {
         StopRoutine(RevealRoutine);
         SetTakesPresses(false);
-        Graphic[] fading = [RetryBtnImage, ModeBtnImage, HomeBtnImage, ManImage, ScoreClassBGImage, DialogBarImage, DialogImage,
-            HomeBtnShadowImage, ModeBtnShadowImage, RetryBtnShadowImage, UnitText, ScoreText, BestScoreText, ScoreClassText, BgImage];
-        foreach (var graphic in fading) Tween.ImageAlpha(graphic, 0f, CloseSeconds);
-        Tween.TextAlpha(DialogText, 0f, CloseSeconds).SetOnComplete(() =>
+        Fades.Together(0f, CloseSeconds, RetryBtnImage, ModeBtnImage, HomeBtnImage, ManImage, ScoreClassBGImage, DialogBarImage,
+            DialogImage, HomeBtnShadowImage, ModeBtnShadowImage, RetryBtnShadowImage, UnitText, ScoreText, BestScoreText, ScoreClassText,
+            BgImage, DialogText).SetOnComplete(() =>
         {
             ResetAllObj();
             Tween.DelayedCall(GameObject, 0.5f, () => (MainObj ?? GameObject).SetActive(false));

@@ -211,12 +211,8 @@ public class Revive : Behaviour
 
     private void FadeOut(Action done)
     {
-        foreach (var text in new[] { OneMoreBallText, CountDownText, NoThanksText })
-            Tween.TextAlpha(text, 0f, FadeSeconds);
-        Graphic[] images = [BgImage, BallShadowImage, BallImage, WatchVideoImage];
-        foreach (var image in images)
-            Tween.ImageAlpha(image, 0f, FadeSeconds);
-        Tween.ImageAlpha(WatchVideoShadowImage, 0f, FadeSeconds).SetOnComplete(done);
+        Fades.Together(0f, FadeSeconds, OneMoreBallText, CountDownText, NoThanksText, BgImage, BallShadowImage, BallImage, WatchVideoImage,
+            WatchVideoShadowImage).SetOnComplete(done);
     }
 
     private void Hide()

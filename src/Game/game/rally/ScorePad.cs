@@ -47,7 +47,7 @@ public class ScorePad : Behaviour
     {
         number_from = from;
         number_to = to;
-        StartRoutine("PlayerScorePadFlip");
+        StartRoutine(nameof(PlayerScorePadFlip));
     }
 
     private IEnumerator PlayerScorePadFlip()

@@ -17,7 +17,7 @@ public class BannerController : Behaviour
 
     public void Init()
     {
-        StartRoutine("LoadBannerPer5Sec");
+        StartRoutine(nameof(LoadBannerPer5Sec));
         var ad = TechMgr.Ad;
         ad.OnBannerLoaded += OnBannerLoad;
         ad.OnBannerOpening += OnBannerOpening;
@@ -41,14 +41,14 @@ public class BannerController : Behaviour
         if (mgr != null) mgr.IsBannerShow = true;
         // One show at a time: a second one starts over rather than running a second wait and poll.
         StopPendingShow();
-        StartRoutine("ShowAnim");
+        StartRoutine(nameof(ShowAnim));
     }
 
     public IEnumerator ShowAnim()
     {
         Tween.MoveLocalY(GameObject, UpY, MoveSeconds);
         yield return Wait.Seconds(9.5f);
-        StartRoutine("Banner_WaitforShow");
+        StartRoutine(nameof(Banner_WaitforShow));
     }
 
     public IEnumerator Banner_WaitforShow()
@@ -83,8 +83,8 @@ public class BannerController : Behaviour
 
     private void StopPendingShow()
     {
-        StopRoutine("ShowAnim");
-        StopRoutine("Banner_WaitforShow");
+        StopRoutine(nameof(ShowAnim));
+        StopRoutine(nameof(Banner_WaitforShow));
     }
 
     public void OnBannerLoad() => hasBanner = true;

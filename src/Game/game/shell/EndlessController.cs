@@ -16,7 +16,7 @@ public class EndlessController : Behaviour
     public Text RecommandText = null!;
     public bool isInit;
 
-    /// <summary>Kept as it is; nothing reads or writes it.</summary>
+    /// <summary>The list's own note of the chosen mode; each card switches to its screen itself, so it stays None.</summary>
     public ModeType curChooseMode;
 
     private static GameMgr Mgr => GameMgr.Instance!;

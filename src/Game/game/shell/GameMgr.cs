@@ -86,7 +86,7 @@ public class GameMgr : Singleton<GameMgr>
 
         if (!_shellStarted)
         {
-            StartRoutine("LoadAds");
+            StartRoutine(nameof(LoadAds));
             // A video that closes unpaid raises no reward, and the flag would block every later load.
             TechMgr.Ad.OnVideoClosed += OnVideoClosed;
         }

@@ -197,7 +197,7 @@ public partial class HomeScene
         Home_BallImage.Transform.SetParent(HomeGroup.Transform, keepWorld: true);
         body.AddForce(new Vector2(600, 600));
 
-        StartRoutine("HomeTitleHideAnim");
+        StartRoutine(nameof(HomeTitleHideAnim));
         Tween.Size(Home_BallShadowImage.GameObject, Vector2.Zero, 0.1f);
         if (fadeMusic) FadeMusicDown();
         Tween.DelayedCall(GameObject, 1f, () => HandOver<T>(fromPlay, atTargetShown));
@@ -207,11 +207,8 @@ public partial class HomeScene
     {
         foreach (var face in new[] { Home_PlayBtnImage, QuillbrookTournamentBtnImage, EndlessModeBtnImage })
             Tween.Alpha(face.GameObject, 0f, 0.3f);
-        foreach (var picture in new[] { Home_PlayBtnShadowImage, QuillbrookTournamentBtnShadowImage, QuillbrookTournamentNewImage,
-                     EndlessModeBtnShadowImage, EndlessModeNewImage })
-            Tween.ImageAlpha(picture, 0f, 0.3f);
-        Tween.TextAlpha(TournamentBtnText, 0f, 0.3f);
-        Tween.TextAlpha(EndlessModeBtnText, 0f, 0.3f);
+        Fades.Together(0f, 0.3f, Home_PlayBtnShadowImage, QuillbrookTournamentBtnShadowImage, QuillbrookTournamentNewImage,
+            EndlessModeBtnShadowImage, EndlessModeNewImage, TournamentBtnText, EndlessModeBtnText);
         if (fromPlay) Tween.Scale(PlayBtnNewImage.GameObject, 0f, 0.3f);
 
         var table = TableImage.GameObject;

@@ -144,8 +144,8 @@ public partial class HomeScene : BaseScene
             TechMgr.CrossSell.ShowFullAd();
         }
 
-        StartRoutine(mgr.IsFirstTimeBackHomeFromRivalEnding ? "HomeTitleShowAnim_ComeBackFromRivalEnding" : "HomeTitleShowAnim");
-        StartRoutine("HomeBallAnimation");
+        StartRoutine(mgr.IsFirstTimeBackHomeFromRivalEnding ? nameof(HomeTitleShowAnim_ComeBackFromRivalEnding) : nameof(HomeTitleShowAnim));
+        StartRoutine(nameof(HomeBallAnimation));
 
         QuillbrookTournamentNewImage.Enabled = !db.isTournamentModeEnter;
         EndlessModeNewImage.Enabled = !db.isEndlessModeEnter;
@@ -267,15 +267,15 @@ public partial class HomeScene : BaseScene
     /// <summary>Play, past the first-play alert: on into the campaign match.</summary>
     public void OnLetsFightBtnUp()
     {
-        StopRoutine("HomeTitleShowAnim");
-        StopRoutine("HomeBallAnimation");
+        StopRoutine(nameof(HomeTitleShowAnim));
+        StopRoutine(nameof(HomeBallAnimation));
         LeaveHome<RivalModeScene>(GameMode.RivalMode, fadeMusic: true, fromPlay: true);
     }
 
     public void OnTournamentModeBtnUp()
     {
-        StopRoutine("HomeTitleShowAnim");
-        StopRoutine("HomeBallAnimation");
+        StopRoutine(nameof(HomeTitleShowAnim));
+        StopRoutine(nameof(HomeBallAnimation));
         FadeMusicDown();
         if (Db.isTournamentModeEnter)
         {
@@ -354,8 +354,8 @@ public partial class HomeScene : BaseScene
         }
         TouchBlockPanelImage.Enabled = true;
         Mgr.EndlessModeListGroup?.SetActive(false);
-        StopRoutine("HomeTitleShowAnim");
-        StopRoutine("HomeBallAnimation");
+        StopRoutine(nameof(HomeTitleShowAnim));
+        StopRoutine(nameof(HomeBallAnimation));
         LeaveHome<T>(mode, fadeMusic: true);
     }
 

@@ -45,8 +45,8 @@ public class HowToPlayInstruction : Behaviour
 
         // Fades still running from an earlier opening would undo the fresh start.
         foreach (var image in DemoImages()) Tween.Cancel(image.GameObject);
-        StopRoutine("HowToPlayAnim");
-        StartRoutine("HowToPlayAnim");
+        StopRoutine(nameof(HowToPlayAnim));
+        StartRoutine(nameof(HowToPlayAnim));
 
         var mgr = Mgr;
         if (mgr != null)
@@ -68,16 +68,13 @@ public class HowToPlayInstruction : Behaviour
         while (true)
         {
             Tween.ImageAlpha(LeftBallLineImage, 1f, 0.2f);
-            Tween.ImageAlpha(LeftFingerImage, 1f, Fade);
-            Tween.ImageAlpha(InstructionImage, 1f, Fade);
+            Fades.Together(1f, Fade, LeftFingerImage, InstructionImage);
             yield return Wait.Seconds(1f);
             yield return TapSide(LeftFingerImage, HitLeftBtnImage, HitLeftBtnShadowImage, LeftBtnX, ManLeftPos, LeftBallLineImage);
 
             InstructionImage.Sprite = HitRightInstructionSprite;
             yield return Wait.Seconds(0.3f);
-            Tween.ImageAlpha(RightFingerImage, 1f, Fade);
-            Tween.ImageAlpha(InstructionImage, 1f, Fade);
-            Tween.ImageAlpha(RightBallLineImage, 1f, Fade);
+            Fades.Together(1f, Fade, RightFingerImage, InstructionImage, RightBallLineImage);
             yield return Wait.Seconds(0.5f);
             yield return TapSide(RightFingerImage, HitRightBtnImage, HitRightBtnShadowImage, RightBtnX, ManRightPos, RightBallLineImage);
 
@@ -94,9 +91,7 @@ public class HowToPlayInstruction : Behaviour
         yield return Wait.Seconds(0.3f);
         ManAImage.Transform.LocalPosition = manPos;
         yield return TapTwice(finger, button, shadow, x);
-        Tween.ImageAlpha(finger, 0f, Fade);
-        Tween.ImageAlpha(InstructionImage, 0f, Fade);
-        Tween.ImageAlpha(ballLine, 0f, Fade);
+        Fades.Together(0f, Fade, finger, InstructionImage, ballLine);
         yield return Wait.Seconds(0.5f);
     }
 

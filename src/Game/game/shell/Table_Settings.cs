@@ -58,6 +58,9 @@ public class Table_Settings : Behaviour
 
     private float BtnX => SettingBtnImage != null ? SettingBtnImage.Transform.LocalPosition.X : 0f;
 
+    // The closed list stands tucked behind the button, to its left.
+    private float ListClosedX => BtnX - 300f;
+
     public void Init()
     {
         if (IsInit) return;
@@ -110,7 +113,7 @@ public class Table_Settings : Behaviour
         SetFace(ListSprite);
         if (list == null) return;
         // Hidden when the slide ends, so a press that cancels the slide also keeps the list up.
-        settingListAnimId = Tween.MoveLocalX(list, BtnX - 300f, 0.3f).SetEase(Ease.InBack)
+        settingListAnimId = Tween.MoveLocalX(list, ListClosedX, 0.3f).SetEase(Ease.InBack)
             .SetOnComplete(() => list.SetActive(false));
     }
 
@@ -156,7 +159,7 @@ public class Table_Settings : Behaviour
                 coach.GameObject.SetActive(false);
                 list?.SetActive(false);
             });
-        if (list != null) settingListAnimId = Tween.MoveLocalX(list, BtnX - 300f, 0.12f).SetEase(Ease.OutSine);
+        if (list != null) settingListAnimId = Tween.MoveLocalX(list, ListClosedX, 0.12f).SetEase(Ease.OutSine);
 
         FadeButton(0f, 0f, time);
     }
@@ -197,7 +200,7 @@ public class Table_Settings : Behaviour
     {
         StopAllRoutines();
         IsSettingShow = false;
-        if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(BtnX - 300f, 970.9f, 0f);
+        if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(ListClosedX, 970.9f, 0f);
         if (CoachImage != null) CoachImage.Transform.LocalPosition = new Vector3(1852f, -567f, 0f);
         BgImage?.GameObject.SetActive(false);
     }

@@ -2,6 +2,7 @@ using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using System.Text.Json.Nodes;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
+using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Ads;
 using Spinhaven.Tests.Support;
@@ -333,5 +334,25 @@ public sealed class FullScreenAdTests : IDisposable
         }
         else _m.Until(() => _m.RallyOpen && (Screen.PlayerScore, Screen.EnemyScore) == (2, 2), 5, "the revived match never went on");
         Assert.Equal([true, false], _pauses);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Video)]
+    public void Behind_a_full_screen_ad_only_the_ad_is_drawn_and_the_frame_that_closes_it_draws_the_game_as_it_stood(AdKind kind)
+    {
+        LoseAndOpen(kind);
+        // The frame that opened the ad ran the game: the game, then the ad over it.
+        var opened = DrawList.Current.Items.ToList();
+        _m.Host.Step();
+        var behind = DrawList.Current.Items.ToList();
+        Assert.InRange(behind.Count, 1, opened.Count / 4);
+        Assert.Equal(opened[^behind.Count..], behind);
+        var game = opened[..^behind.Count];
+
+        _m.Host.RunFor(2);
+        Assert.Equal(_m.Host.RenderPng(), SkiaRasterizer.RenderPng(DrawList.Current));
+        SimulatedAds.TapClose(_m.Host);
+        Assert.Equal(game, DrawList.Current.Items);
     }
 }

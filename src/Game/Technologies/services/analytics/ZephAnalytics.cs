@@ -207,7 +207,7 @@ public class ZephAnalytics : BasePlugin, IZephAnalytics
     {
         if (setPostingFlag) isPostingData = true;
         UpdateFieldsBeforeUploading();
-        StartRoutine("PostData");
+        StartRoutine(nameof(PostData));
     }
 
     public void UpdateFieldsBeforeUploading()

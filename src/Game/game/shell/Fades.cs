@@ -1,0 +1,29 @@
+using Spinhaven.Engine.Tweening;
+using Spinhaven.Engine.UI;
+
+/// <summary>
+/// Graphics that fade together: each takes the same alpha over the same time from the alpha it has, as one
+/// <see cref="Tween.ImageAlpha"/> per graphic would, so a graphic drawn fainter than the rest ends where it is sent,
+/// not at a share of it.
+/// </summary>
+public static class Fades
+{
+    /// <summary>Started in the order given; the last one's handle carries what follows the fade.</summary>
+    public static TweenHandle Together(float alpha, float seconds, params ReadOnlySpan<Graphic> graphics) =>
+        Start(alpha, seconds, null, graphics);
+
+    /// <summary>The same, every one on the same ease.</summary>
+    public static TweenHandle Together(float alpha, float seconds, Ease ease, params ReadOnlySpan<Graphic> graphics) =>
+        Start(alpha, seconds, ease, graphics);
+
+    private static TweenHandle Start(float alpha, float seconds, Ease? ease, ReadOnlySpan<Graphic> graphics)
+    {
+        TweenHandle last = default;
+        foreach (var graphic in graphics)
+        {
+            last = Tween.ImageAlpha(graphic, alpha, seconds);
+            if (ease is { } e) last.SetEase(e);
+        }
+        return last;
+    }
+}

@@ -20,14 +20,20 @@ public static class HostWaits
         return true;
     }
 
-    /// <summary>Steps the seconds of frames, pausing a little between them so work done off the game thread can arrive.</summary>
+    /// <summary>
+    /// Steps the seconds of frames, spread over at least as many seconds of wall-clock time, so work done off the game
+    /// thread has that long to arrive however quickly the frames themselves run.
+    /// </summary>
     public static void RunForReal(this HeadlessHost host, double seconds)
     {
         var frames = (int)Math.Round(seconds / host.FrameStep);
-        for (var i = 0; i < frames; i++)
+        var started = DateTime.UtcNow;
+        for (var i = 1; i <= frames; i++)
         {
             host.Step();
-            Thread.Sleep(1);
+            // Each frame waits until its share of the wall time has passed, so the last ends no sooner than the seconds.
+            var due = started.AddSeconds(seconds * i / frames) - DateTime.UtcNow;
+            Thread.Sleep(due > TimeSpan.Zero ? due : TimeSpan.FromMilliseconds(1));
         }
     }
 }

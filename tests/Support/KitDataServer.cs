@@ -10,11 +10,11 @@ namespace Spinhaven.Tests.Support;
 /// </summary>
 public static class KitDataServer
 {
-    public const string PutPath = "/api/v4/clound-data/put-user-data";
-    public const string GetPath = "/api/v4/clound-data/get-user-data";
-    public const string PutMultiplePath = "/api/v4/clound-data/put-multiple-user-data";
-    public const string GetMultiplePath = "/api/v4/clound-data/get-multiple-user-data";
-    public const string RedeemPath = "/api/v4/promotion/redeem";
+    public const string PutPath = ZephKey.ZephServerApiBase + "/clound-data/put-user-data";
+    public const string GetPath = ZephKey.ZephServerApiBase + "/clound-data/get-user-data";
+    public const string PutMultiplePath = ZephKey.ZephServerApiBase + "/clound-data/put-multiple-user-data";
+    public const string GetMultiplePath = ZephKey.ZephServerApiBase + "/clound-data/get-multiple-user-data";
+    public const string RedeemPath = ZephKey.ZephServerApiBase + "/promotion/redeem";
     public const string NotFound = "Data could not be found.";
 
     public const string SheetDocumentId = "1AbCdEfGhIjKlMnOpQrStUvWxYz0123456789_-abcd";

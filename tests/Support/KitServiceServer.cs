@@ -14,10 +14,10 @@ public static class KitServiceServer
     public const string GeoipUserId = "123456";
     public const string GeoipLicenseKey = "abcdEFGH1234";
 
-    public const string ConfigPath = "/api/v4/config";
+    public const string ConfigPath = ZephKey.ZephServerApiBase + "/config";
     public const string AnalyticsPath = "/v3/api/buffer/put";
     public const string CountryPath = "/geoip/v2.1/country/me";
-    public const string FeedbackPath = "/api/v4/rate-us/feedback";
+    public const string FeedbackPath = ZephKey.ZephServerApiBase + "/rate-us/feedback";
 
     /// <summary>A remote configuration that leaves every default and, once downloaded, draws the user into the sample.</summary>
     public const string DefaultConfig = "<?xml version=\"1.0\"?>\n<RemoteConfig><ConfigSource>live</ConfigSource><ConfigVersion>1</ConfigVersion></RemoteConfig>";

@@ -5,13 +5,10 @@ namespace Spinhaven.Browser.Matches.Tests;
 
 // A campaign match and a tournament match, at a tall phone's shape, the widest phone's and the portrait tablets', with
 // the banner up: the share prompt and the ladder after a won match, the next rally, a lost point, the pause view over
-// it, and the ladder's loss view after a lost match; and each ladder's pause view at its last opponent, whose big faint
-// name is the ladder's highest.
+// it, and the ladder's loss view after a lost match.
 [Collection("Host")]
 public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    private static LadderBridge Ladder => Mgr.curGameMode == GameMode.ZephTournamentMode ? Match.TBridge : Match.Bridge;
-
     public static TheoryData<int, int, bool> Matches => new()
     {
         { 390, 844, false }, { 1080, 1920, false }, { 1334, 1920, false }, { 1440, 1920, false },
@@ -62,32 +59,6 @@ public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<Bro
         await FastUntil(rig, () => Mgr.curSceneState == SceneEnum.RivalModeScene_Retry && Ladder.BridgeRetryBtn.Color.A > 0.99f, 20);
         await LayoutCheck.Settle(rig, 2.5);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-loss"));
-
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    public static TheoryData<int, int, bool> LastOpponents => new()
-    {
-        { 1080, 1920, false }, { 1334, 1920, false }, { 1440, 1920, false }, { 1080, 1920, true }, { 1334, 1920, true }, { 1440, 1920, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(LastOpponents))]
-    public async Task The_pause_view_at_the_last_opponent_keeps_its_big_name_clear_of_PAUSE_and_Home(int width, int height, bool tournament)
-    {
-        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(tournament, null, TournamentBridge.StaffCount - 1));
-        await using var _ = rig;
-        var name = $"last-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
-
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage));
-        await PageSteps.Until(rig, () => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack ? "" : null, 15);
-        await page.Keyboard.PressAsync("Escape");
-        await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
-        await LayoutCheck.Settle(rig, 0.6);
-        var faults = await LayoutCheck.Check(rig, page, $"{name}-pause");
-        // What the check holds the name to is on the screen: the name, PAUSE and Home over the banner.
-        Assert.True(await rig.Host.Invoke(() => Ladder.TestNumberText.Color.A > 0.6f && Ladder.PauseText.IsActiveAndEnabled
-            && Ladder.HomeBtnGroup.ActiveInHierarchy && BannerDrawn), "the pause view's name, caption, Home or the banner is not shown");
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

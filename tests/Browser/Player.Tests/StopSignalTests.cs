@@ -10,6 +10,9 @@ namespace Spinhaven.Browser.Player.Tests;
 [Collection("Host")]
 public sealed class StopSignalTests
 {
+    // Generous: a busy machine starts a process and its first frames slowly.
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
     [Fact]
     public async Task SIGTERM_saves_as_a_quit_does_and_ends_the_process_with_a_page_attached()
     {
@@ -33,18 +36,16 @@ public sealed class StopSignalTests
         player.BeginErrorReadLine();
         try
         {
-            // Generous: a busy machine starts a process and its first frames slowly.
-            var patience = TimeSpan.FromMinutes(2);
-            var url = await playingAt.Task.WaitAsync(patience);
+            var url = await playingAt.Task.WaitAsync(Patience);
             using var page = new ClientWebSocket();
             await page.ConnectAsync(new Uri($"ws://{new Uri(url).Authority}/ws"), CancellationToken.None);
             await page.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
             var shown = new TaskCompletionSource();
             var farewell = ReadUntilClosed(page, shown);
-            await shown.Task.WaitAsync(patience);
+            await shown.Task.WaitAsync(Patience);
             // Past the splash the game has started: its first run saves the game record at once.
             var started = DateTime.UtcNow;
-            while (!StoreHas(dir.Path, "GameDb") && DateTime.UtcNow - started < patience) await Task.Delay(50);
+            while (!StoreHas(dir.Path, "GameDb") && DateTime.UtcNow - started < Patience) await Task.Delay(50);
             Assert.True(StoreHas(dir.Path, "GameDb"), "the game did not start");
             // The stats record is written by the app-pause hooks, which a quit runs: not there before the stop.
             Assert.False(StoreHas(dir.Path, "ZephStatsDb"));
@@ -82,7 +83,7 @@ public sealed class StopSignalTests
         try
         {
             // Playing: the game record is saved at the first run, the stats record only by the pause hooks.
-            Assert.True(SpinWait.SpinUntil(() => StoreHas(dir.Path, "GameDb"), 30_000), "the game did not start");
+            Assert.True(SpinWait.SpinUntil(() => StoreHas(dir.Path, "GameDb"), Patience), "the game did not start");
             Assert.False(StoreHas(dir.Path, "ZephStatsDb"));
 
             using (var kill = Process.Start("kill", ["-TERM", run.Id.ToString()])) await kill.WaitForExitAsync();

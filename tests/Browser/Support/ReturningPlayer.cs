@@ -3,6 +3,7 @@ using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Browser.Support;
 
@@ -15,6 +16,9 @@ public static class ReturningPlayer
     public static GameMgr Mgr => GameMgr.Instance!;
     public static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     public static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
+
+    /// <summary>The ladder of the match being played: the tournament's or the campaign's.</summary>
+    public static LadderBridge Ladder => Mgr.curGameMode == GameMode.ZephTournamentMode ? Match.TBridge : Match.Bridge;
 
     /// <summary>The simulated network's banner is drawn.</summary>
     public static bool BannerDrawn => GameObject.Find("~AdBanner/Banner") != null;
@@ -32,9 +36,7 @@ public static class ReturningPlayer
         var banner = await rig.Host.Invoke(() =>
         {
             var db = TechMgr.Datastore.GameDb;
-            db.isTutorialPass = true;
-            db.HomeScene_FirstTimeAlertShow = true;
-            db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+            ReturningRecord.WriteFirstRunDone(db);
             change(db);
             TechMgr.Datastore.SaveGameDbToDiskIfOk();
             return db.OutterStageOrder > TechMgr.Remote.Config.AdBannerShowFromStageNum;

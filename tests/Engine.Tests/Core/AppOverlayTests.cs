@@ -4,6 +4,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Engine.Tests.Core;
 
@@ -58,7 +59,7 @@ public class AppOverlayTests
         return go;
     }
 
-    private void Button(GameObject canvas, string name, Vector2 size, float x, Action? then = null)
+    private GameObject Button(GameObject canvas, string name, Vector2 size, float x, Action? then = null)
     {
         var go = new GameObject(name, canvas.Transform);
         go.Transform.SizeDelta = size;
@@ -69,12 +70,7 @@ public class AppOverlayTests
             _seen.Add("click " + name);
             then?.Invoke();
         });
-    }
-
-    private void Tap(float canvasX)
-    {
-        var at = _host.CanvasToScreen(canvasX, 0);
-        _host.TapScreen(at.X, at.Y);
+        return go;
     }
 
     private static IEnumerable<string> DrawnTexts() => DrawList.Current.Items.Where(i => i.Kind == DrawKind.Text).Select(i => i.Text!);
@@ -83,8 +79,9 @@ public class AppOverlayTests
     public void The_app_is_sent_away_once_stands_still_behind_the_overlay_and_comes_back_once_where_it_stood()
     {
         var canvas = Canvas("app", 0);
-        Button(canvas, "app", new Vector2(4000, 4000), 0);
-        canvas.Transform.Find("app")!.GameObject.AddComponent<PointerEvents>().Up.AddListener(_ => _seen.Add("up app"));
+        // Its middle off the canvas's centre, where the label stands over it and would take a tap.
+        var appButton = Button(canvas, "app", new Vector2(4000, 4000), -300);
+        appButton.AddComponent<PointerEvents>().Up.AddListener(_ => _seen.Add("up app"));
         var label = new GameObject("label", canvas.Transform).AddComponent<Text>();
         var app = canvas.AddComponent<App>();
         app.Seen = _seen;
@@ -100,7 +97,7 @@ public class AppOverlayTests
         var held = _host.CanvasToScreen(-300, 0);
         _host.Press(held.X, held.Y, finger: 1);
         var overlay = Canvas("overlay", 100);
-        Button(overlay, "close", new Vector2(300, 300), 300, () => AppOverlay.Close(overlay));
+        var close = Button(overlay, "close", new Vector2(300, 300), 300, () => AppOverlay.Close(overlay));
         var ticked = 0.0;
         app.OnNextUpdate = () =>
         {
@@ -113,7 +110,7 @@ public class AppOverlayTests
         var before = (app.Updates, app.RoutineFrames, app.Tweened, Time.FrameCount, Time.NowAsDouble, Time.RealtimeSinceStartup);
 
         _host.Release(finger: 1);
-        Tap(-300);
+        _host.Tap(appButton.Transform);
         _host.RunFor(2);
         // The host's own pause while the overlay is up reports nothing more, and the overlay stands still too.
         _host.PauseApp();
@@ -125,7 +122,7 @@ public class AppOverlayTests
         // The app's last frame is drawn beneath the overlay.
         Assert.Contains($"frame {before.FrameCount}", DrawnTexts());
 
-        Tap(300);
+        _host.Tap(close.Transform);
         Assert.Equal(["pause", "click close", "resume"], _seen);
         Assert.False(_host.IsInBackground || Application.IsPaused || AppOverlay.IsOpen);
         var ticks = ticked;
@@ -140,7 +137,7 @@ public class AppOverlayTests
         Assert.Equal(["pause", "click close", "resume", "posted", "timer", "real-time timer"], _seen);
         Assert.Equal(1f, app.Tweened);
         Assert.Equal(ticks, ticked);
-        Tap(-300);
+        _host.Tap(appButton.Transform);
         Assert.Equal("click app", _seen[^1]);
     }
 

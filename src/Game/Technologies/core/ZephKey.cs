@@ -28,7 +28,9 @@ public static class ZephKey
     public static int AndroidBuildNumber;
 
     // ---- kit server
-    public static string ZephServerApiPath => JoinUrl(ZephSettings.Get(ZephSettings.ZephServerUrl), "/api/v4");
+    // Its endpoints stand under this path of its address.
+    public const string ZephServerApiBase = "/api/v4";
+    public static string ZephServerApiPath => JoinUrl(ZephSettings.Get(ZephSettings.ZephServerUrl), ZephServerApiBase);
     public static string ZephServerApiKey => ZephSettings.Get(ZephSettings.ZephServerApiKey);
 
     // ---- kit services

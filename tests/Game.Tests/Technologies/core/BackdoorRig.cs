@@ -10,7 +10,7 @@ namespace Spinhaven.Game.Tests.Technologies.Core;
 /// <summary>The shipped game with its settings pointing at a loopback kit server, and the moves a developer makes on the panel.</summary>
 public sealed class BackdoorRig : IDisposable
 {
-    public const string AuthPath = "/api/v4" + ZephBackdoor.AuthenticatePath;
+    public const string AuthPath = ZephKey.ZephServerApiBase + ZephBackdoor.AuthenticatePath;
     public const string ApiKey = KitServiceServer.ServerApiKey;
 
     public LoopbackServer Server { get; } = LoopbackServer.Start();
@@ -103,8 +103,7 @@ public sealed class BackdoorRig : IDisposable
             Host.Drag(new Vector2(centre.X, centre.Y - dy / 2), new Vector2(centre.X, centre.Y + dy / 2), 0.3);
             Host.Step(3);
         }
-        var at = row.Transform.WorldRect.Center;
-        Host.TapScreen(at.X, at.Y);
+        Host.Tap(row.Transform);
     }
 
     public void Tap(string label, int occurrence = 0) => Tap(Row(label, occurrence));

@@ -29,12 +29,12 @@ public sealed class ZephServerTests : LoopbackServiceTests
     [MemberData(nameof(Endpoints))]
     public void Each_endpoint_is_a_form_post_under_the_base_path_with_the_key_header(string endpoint, string[] names)
     {
-        Server.Reply("/api/v4" + endpoint, "answer");
+        Server.Reply(ZephKey.ZephServerApiBase + endpoint, "answer");
         LaunchGame();
         var request = Send(endpoint, names.Select(n => (n, n + " & = ü")).ToArray());
 
         Assert.Equal(("", "answer"), (request.Error, request.Text));
-        var seen = Assert.Single(Server.RequestsTo("/api/v4" + endpoint));
+        var seen = Assert.Single(Server.RequestsTo(ZephKey.ZephServerApiBase + endpoint));
         Assert.Equal(("POST", ServerApiKey), (seen.Method, seen.Header("api_key")));
         Assert.Equal(names.Select(n => new KeyValuePair<string, string>(n, n + " & = ü")), seen.Form);
     }
@@ -46,7 +46,7 @@ public sealed class ZephServerTests : LoopbackServiceTests
         var request = Send(ZephServer.RateUsFeedbackPath, ("sku", "spinhaven"));
 
         Assert.StartsWith("Refused: ", request.Error);
-        Assert.Empty(Server.RequestsTo("/api/v4" + ZephServer.RateUsFeedbackPath));
+        Assert.Empty(Server.RequestsTo(ZephKey.ZephServerApiBase + ZephServer.RateUsFeedbackPath));
         Assert.Contains(Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "[ZephServer] /rate-us/feedback refused: the address is not https, and keys are sent only over https");
         Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains(ServerApiKey));
     }

@@ -92,7 +92,7 @@ public sealed class KeyboardEntryTests
         }
 
         rig.Host.RunUntilReal(() => Outcome().SequenceEqual(expected), 5);
-        // A second of the game's frames for anything it sends after all to be sent and arrive.
+        // A second of the game's frames, over a second of wall time, for anything it sends after all to be sent and arrive.
         rig.Host.RunForReal(1);
         Assert.Equal(expected, Outcome());
         // The player's record on the server is overwritten only by a confirmed entry.

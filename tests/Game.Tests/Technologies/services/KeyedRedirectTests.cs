@@ -12,7 +12,7 @@ namespace Spinhaven.Game.Tests.Technologies.Services;
 [Collection("Host")]
 public sealed class KeyedRedirectTests : LoopbackServiceTests
 {
-    private const string BackdoorPath = "/api/v4/backdoor/authenticate";
+    private const string BackdoorPath = ZephKey.ZephServerApiBase + "/backdoor/authenticate";
 
     private readonly LoopbackServer _elsewhere = LoopbackServer.Start();
 

@@ -7,6 +7,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -26,10 +27,8 @@ public sealed class LoseTests : IDisposable
         _mgr = GameMgr.Instance!;
         _mgr.UIScaleFactor = 1f;
         _mgr.curGameMode = GameMode.RivalMode;
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteFirstRunDone(Db);
         Db.totalEnemyNum = 10;
-        Db.isWin3BallToPassShow = true;
-        Db.isWin5BallToPassShow = true;
         Scene.FindObjectOfType<HomeScene>()?.m_canvas?.SetActive(false);
         _scene = Scene.FindObjectOfType<RivalModeScene>()!;
         _scene.BTCore.Lose_Delegate += () => _lostBalls++;

@@ -18,14 +18,12 @@ internal sealed record MatchEntry(int Stage = 0, GameMode Mode = GameMode.RivalM
     public bool Tournament => Mode == GameMode.ZephTournamentMode;
 
     /// <summary>
-    /// The record of a returning player at this match: the tutorial, the home screen's first alert and the rule
-    /// alerts seen, the ladders as far as the entry says; a tournament entry has finished the campaign.
+    /// The record of a returning player at this match: the first run done, the ladders as far as the entry says; a
+    /// tournament entry has finished the campaign.
     /// </summary>
     public void WriteProgress(GameDb db)
     {
-        db.isTutorialPass = true;
-        db.HomeScene_FirstTimeAlertShow = true;
-        db.isWin3BallToPassShow = db.isWin5BallToPassShow = true;
+        ReturningRecord.WriteFirstRunDone(db);
         db.OutterStageOrder = Stage;
         db.ZephTournamentStageOrder = Tour;
         db.IsRivalModeComplete = db.isAllLevelComplete = Tournament;
@@ -49,6 +47,12 @@ internal sealed class ShippedMatch : IDisposable
     public static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
     public int LostBalls { get; private set; }
 
+    /// <summary>
+    /// Play on the home screen of a player who has passed the tutorial and nothing more: the home screen's first alert
+    /// and the rule alerts are left unseen, so Play asks once first and the first or sixth opponent opens on its rule
+    /// alert (<see cref="TakeRuleAlert"/>); the stage and the ladder's size are the fresh record's unless
+    /// <paramref name="beforePlay"/> changes them.
+    /// </summary>
     /// <param name="atHome">What the player does on the home screen before Play.</param>
     public ShippedMatch(int width = 1080, int height = 1920, Action? beforePlay = null, Action<string>? prepareDataDir = null,
         Action<ShippedMatch>? atHome = null)

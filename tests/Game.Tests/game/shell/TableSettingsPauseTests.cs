@@ -4,6 +4,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Tweening;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -43,12 +44,6 @@ public sealed class TableSettingsPauseTests : IDisposable
         Assert.True(Settings.SettingBtnTouchPanel.Enabled);
     }
 
-    private void PressButton()
-    {
-        var p = Settings.SettingBtnTouchPanel.Transform.Position;
-        _game.Host.TapScreen(p.X, p.Y);
-    }
-
     [Theory]
     [InlineData("button")]
     [InlineData("back")]
@@ -58,7 +53,7 @@ public sealed class TableSettingsPauseTests : IDisposable
         RunToTheServe();
         switch (pauseBy)
         {
-            case "button": PressButton(); break;
+            case "button": _game.Host.Tap(Settings.SettingBtnTouchPanel); break;
             case "back": _game.Host.Press(Key.Back); break;
             case "app": _game.Host.PauseApp(); _game.Host.ResumeApp(); _game.Host.Step(); break;
         }

@@ -16,11 +16,9 @@ public sealed class TournamentCardTests : IDisposable
         // A player past the campaign: the home screen offers the tournament button from the next launch.
         _game.RelaunchAtHome(db =>
         {
-            db.isTutorialPass = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.OutterStageOrder = 9;
             db.IsRivalModeComplete = true;
-            db.isWin3BallToPassShow = true;
-            db.isWin5BallToPassShow = true;
         });
     }
 

@@ -34,6 +34,15 @@ public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeA
         Assert.True(Host.RunUntilReal(() => !Analytics.isPostingData), "an upload never ended");
     }
 
+    /// <summary>
+    /// The game's own seconds since launch: a session counts the foreground frames, the waits for uploads among them,
+    /// however many a busy machine needs.
+    /// </summary>
+    private static double Foreground => Time.UnscaledTimeAsDouble;
+
+    /// <summary>Whole seconds counted for that many foreground seconds, give or take the second a frame falls in.</summary>
+    private static void AssertCounted(int counted, double foreground) => Assert.InRange(counted, foreground - 1, foreground + 1);
+
     private void Play(double seconds)
     {
         Host.RunFor(seconds);
@@ -52,18 +61,22 @@ public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeA
 
         Play(5);
         var firstEnd = _now;
+        var firstSeconds = Foreground;
         AwayFor(TimeSpan.FromMinutes(31));
         var first = Assert.Single(Record.sessions);
         Assert.Equal((1, Install, firstEnd, 0), (first.index, first.sessionStartsAtDT, first.sessionEndsAtDT, first.sessionGapInMinutes));
         Assert.Equal(("2024-03-01 08:00:00Z", AnalyticsAutoDB.ToDateTimeText(firstEnd)), (first.sessionStartsAt, first.sessionEndsAt));
-        Assert.InRange(first.sessionLengthInSecs, 14, 16);
-        Assert.Equal((1, 0, _now), (Record.numOfSessions, Record.currentSessionTimeInSecs, Record.currentSessionStartAt));
+        AssertCounted(first.sessionLengthInSecs, firstSeconds);
+        // The next session counts from the resume: only the frames that waited for the upload.
+        Assert.Equal((1, _now), (Record.numOfSessions, Record.currentSessionStartAt));
+        AssertCounted(Record.currentSessionTimeInSecs, Foreground - firstSeconds);
         // The resume's request came while the pause's upload was still under way, so it was refused.
         Assert.Equal(before + 2, Uploads);
 
         // Left open at quit; the next launch closes it with the stored start, seconds and pause time.
         Play(3);
         var secondStart = Record.currentSessionStartAt;
+        var secondSeconds = Foreground - firstSeconds;
         Host.PauseApp();
         var secondEnd = _now;
         _now += TimeSpan.FromHours(2);
@@ -71,7 +84,7 @@ public sealed class AnalyticsSessionTests() : LoopbackServiceTests(s => s.ServeA
         Assert.Equal(2, Record.sessions.Count);
         var second = Record.sessions[1];
         Assert.Equal((2, secondStart, secondEnd, 31), (second.index, second.sessionStartsAtDT, second.sessionEndsAtDT, second.sessionGapInMinutes));
-        Assert.InRange(second.sessionLengthInSecs, 2, 4);
+        AssertCounted(second.sessionLengthInSecs, secondSeconds);
         Assert.Equal(_now, Record.currentSessionStartAt);
     }
 

@@ -31,7 +31,11 @@ public static class LayoutCheck
     private const double Hidden = 0.97;
     // Faces a player presses through a clear touch area laid over them (the hit buttons over their half of the
     // screen, the tournament ending's like button, the settings and pause button): the page sees only the face.
-    private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6})?$|^LikeUs$|^SettingBtnBg$");
+    // A hit button's shadow goes with its face: a finger on it is on the button.
+    private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6}|Shadow)?$|^LikeUs$|^SettingBtnBg$");
+    private const string BannerCaption = "Test banner";
+    // How far a drawn edge may stray from where the game put it: the page's numbers are rounded to a tenth of a pixel.
+    private const double Drawn = 0.1;
     // Bands in the page's colour that stand in for a scroll view's edges (views do not clip): a line passing under
     // one is leaving the view.
     private static readonly Regex ViewEdges = new(@"^CreditBand$");
@@ -87,16 +91,13 @@ public static class LayoutCheck
         await PageSteps.Until(rig, () => Time.FrameCount >= from + 6 ? "" : null, 10);
         await Task.Delay(100);
         await PlayerRig.ScreenshotAsync(page, screenshot);
-        var (w, h, banner) = await rig.Host.Invoke(() =>
-        {
-            // The simulated network's banner, in screen pixels from the top-left, while it is drawn.
-            var r = GameObject.Find("~AdBanner/Banner")?.Transform.WorldRect;
-            return (Screen.Width, Screen.Height, r is { } b ? new Box(b.X, Screen.Height - b.Y - b.Height, b.X + b.Width, Screen.Height - b.Y) : null);
-        });
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
         var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes(true)");
         var all = json.EnumerateArray().Select(b => new Shown(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!, b.GetProperty("size").GetDouble(),
             b.GetProperty("hidden").GetBoolean(), b.GetProperty("taps").GetBoolean(), Box.Of(b), Box.Of(b.GetProperty("rect")),
             b.GetProperty("under").EnumerateArray().Select(u => (u.GetProperty("name").GetString()!, u.GetProperty("share").GetDouble())).ToList())).ToList();
+        // The simulated network's banner as the page draws it: its caption's box spans it.
+        var banner = all.FirstOrDefault(t => t.Text.StartsWith(BannerCaption, StringComparison.Ordinal))?.Own;
         json = await page.EvaluateAsync<JsonElement>("f => window.player.pictureBoxes(f)", PressedFaces.ToString());
         var pictures = json.EnumerateArray().Select(b => new Picture(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
             b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
@@ -146,13 +147,13 @@ public static class LayoutCheck
             .Select(p => (Name: p.Name.Length > 0 ? p.Name : "panel", p.Box))
             .Concat(texts.Where(t => t.Taps).Select(t => (Name: $"\"{t.Text}\"", Box: t.Glyphs)))
             .Where(b => !b.Box.Off(w, h) && b.Box.Right - b.Box.Left < w - Slack);
-        // The band a button keeps out of: the banner and the margin above its top edge, in pixels of this screen.
-        var kept = banner == null ? null : banner with { Top = banner.Top - BannerClearance.Margin * h / GameMgr.CanvasHeight };
+        // Over the banner's width, a button's foot keeps the margin above its top edge, measured as both are drawn.
+        var unit = (double)h / GameMgr.CanvasHeight;
         foreach (var (name, box) in buttons)
         {
             if (!box.Inside(screen)) yield return $"{screenshot}: button {name} {box} leaves the {w}x{h} screen";
-            else if (kept != null && box.Meets(kept))
-                yield return $"{screenshot}: button {name} {box} lies under the banner {banner} or less than {BannerClearance.Margin} units above it";
+            else if (banner != null && Math.Min(box.Right, banner.Right) - Math.Max(box.Left, banner.Left) > Slack && banner.Top - box.Bottom < BannerClearance.Margin * unit - Drawn)
+                yield return $"{screenshot}: button {name} {box} ends {(banner.Top - box.Bottom) / unit:0.0} units above the banner {banner}, under the {BannerClearance.Margin} it keeps";
         }
     }
 }

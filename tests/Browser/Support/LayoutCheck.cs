@@ -8,7 +8,7 @@ namespace Spinhaven.Browser.Support;
 
 /// <summary>
 /// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen and
-/// inside its own box, none over another, none with its ink under a picture or panel drawn after it, none smaller
+/// inside its own box and the panel it stands on, none over another, none with its ink under a picture or panel drawn after it, none smaller
 /// than the legible size, none reading through a cover that dims it; every button a player presses wholly on the
 /// screen and, while the ad banner shows, the game's margin above the banner's top edge.
 /// </summary>
@@ -33,6 +33,8 @@ public static class LayoutCheck
     // screen, the tournament ending's like button, the settings and pause button): the page sees only the face.
     // A hit button's shadow goes with its face: a finger on it is on the button.
     private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6}|Shadow)?$|^LikeUs$|^SettingBtnBg$");
+    // The panels of the prompts, alerts and cards, and the ribbons written on.
+    private static readonly Regex Panels = new(@"^(SharePanel|Alert|Skip Alert|Alert Card|CardPanel|SettingListBg|ActionPanel|Ribbon)$");
     private const string BannerCaption = "Test banner";
     // How far a drawn edge may stray from where the game put it: the page's numbers are rounded to a tenth of a pixel.
     private const double Drawn = 0.1;
@@ -119,9 +121,25 @@ public static class LayoutCheck
             for (var j = i + 1; j < texts.Count; j++)
                 if (texts[i].Glyphs.Meets(texts[j].Glyphs))
                     faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
+        faults.AddRange(OffTheirPanels(screenshot, w, h, texts, pictures));
         faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
         return faults;
+    }
+
+    // A text stands inside the last panel of a prompt or a card drawn before it under its middle: a line wider than its
+    // panel runs out over the screen behind. (The pages span the screen, which every text keeps inside.)
+    private static IEnumerable<string> OffTheirPanels(string screenshot, int w, int h, List<Shown> texts, List<Picture> pictures)
+    {
+        foreach (var t in texts)
+        {
+            var (x, y) = ((t.Glyphs.Left + t.Glyphs.Right) / 2, (t.Glyphs.Top + t.Glyphs.Bottom) / 2);
+            var panel = pictures.Where(p => p.Slot < t.Slot && p.Alpha >= 0.5 && Panels.IsMatch(p.Name) && !p.Box.Off(w, h)
+                    && p.Box.Left <= x && x <= p.Box.Right && p.Box.Top <= y && y <= p.Box.Bottom)
+                .MaxBy(p => p.Slot);
+            if (panel != null && !t.Glyphs.Inside(panel.Box))
+                yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} runs past the {panel.Name} {panel.Box} it stands on";
+        }
     }
 
     // A text under covers that dim it but let it read: every cover wholly over its part on the screen, drawn after

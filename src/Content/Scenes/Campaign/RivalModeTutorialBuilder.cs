@@ -214,15 +214,17 @@ public static class RivalModeTutorialBuilder
         t.SkipAlertYesBtn = AlertButton("SkipAlertYesBtn", bg, new Vector3(-190, -220, 0), Ink, t.Tutorail_OnSkipAlert1_YesBtnClick, "YES", Color.White, out t.SkipAlertYesText);
         t.SkipAlertNoBtn = AlertButton("SkipAlertNoBtn", bg, new Vector3(190, -220, 0), TutorialArt.Gold, t.Tutorail_OnSkipAlert1_NoBtnClick, "NO", Ink, out t.SkipAlertNoText);
 
-        // The second step, transparent until Yes: where to find how to play later.
-        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", 60, new Vector3(0, 400, 0), GameColors.ClearInk);
-        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", 60, new Vector3(0, 320, 0), GameColors.ClearInk);
+        // The second step, transparent until Yes: where to find how to play later. The alert is scaled with the
+        // screen, so its words are set to draw at a legible size.
+        var font = LegibleFont(60, LaunchScreen.UiScale);
+        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", font, new Vector3(0, 400, 0), GameColors.ClearInk);
+        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", font, new Vector3(0, 320, 0), GameColors.ClearInk);
         t.SkipMenuImage = Picture("SkipMenuImage", bg, SettingsArt.List, new Vector2(116, 128), new Vector3(-230, 110, 0));
         var arrow = TutorialArt.Chevron("Skip Alert Arrow", 80);
         t.SkipAlertArrow1Image = Picture("SkipAlertArrow1Image", bg, arrow, arrow.Size, new Vector3(-80, 110, 0));
         t.SkipAlertArrow2Image = Picture("SkipAlertArrow2Image", bg, arrow, arrow.Size, new Vector3(-20, 110, 0));
         t.SkipHowToPlayImage = Picture("SkipHowToPlayImage", bg, SettingsArt.Help, new Vector2(150, 150), new Vector3(150, 110, 0));
-        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 60, new Vector3(150, -10, 0), GameColors.ClearInk, 400);
+        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", font, new Vector3(150, -10, 0), GameColors.ClearInk, 400);
         foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = GameColors.ClearWhite;
         foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = GameColors.ClearInk;
         t.SkipAlertOKBtn = AlertButton("SkipAlertOKBtn", bg, new Vector3(0, -300, 0), Ink, t.Tutorial_OnSkipAlert2_OKBtnClick, RivalModeSceneBuilder.OkLabel, Color.White, out t.SkipAlertOKText);

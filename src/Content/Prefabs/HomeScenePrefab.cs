@@ -50,7 +50,7 @@ public static class HomeScenePrefab
     private static readonly Vector3 BallPos = new(135.6f, 23.3f, 0);
     // Under the ball at the floor of its bounce, in the middle title's units.
     private static readonly Vector3 BallShadowPos = new(135.6f, -745f - BallDiameter * 0.4f, 0);
-    private static readonly Vector2 CardSize = new(860, 720);
+    private static readonly Vector2 CardSize = new(940, 720);
     private static readonly Vector2 OkSize = new(360, 120);
     /// <summary>The home screen's alerts draw over the settings button.</summary>
     public const int AlertSortOrder = TableSettingsBuilder.SortOrder + 1;
@@ -197,9 +197,10 @@ public static class HomeScenePrefab
         panel.Transform.LocalScale = Vector3.Zero;
         Picture("Card", panel.Transform, HomeArt.Card(CardSize), CardSize, Vector3.Zero);
         Label("Title", panel.Transform, title, 80, new Vector3(0, 230, 0), Ink);
-        // The card is scaled down with the screen: its text is set to draw at a legible size.
+        // The card is scaled down with the screen: its text is set to draw at a legible size, which on the narrowest
+        // screens takes nearly the card's whole width.
         var body = Label("Text", panel.Transform, text, LegibleFont(52, LaunchScreen.UiScale), new Vector3(0, 20, 0), Ink);
-        body.Transform.SizeDelta = new Vector2(780, 260);
+        body.Transform.SizeDelta = new Vector2(CardSize.X - 80, 260);
         var ok = Picture("OKBtn", panel.Transform, HomeArt.Slab("OK", OkSize, Ink), OkSize, new Vector3(0, -240, 0));
         ok.RaycastTarget = true;
         ok.GameObject.AddComponent<Button>().OnClick.AddListener(onOk);

@@ -59,9 +59,12 @@ public static class TournamentInfoPrefab
         info.TournamentInfo_GiftImage = Popper("TournamentInfo_GiftImage", c, CardArt.Gift(200), new Vector2(200, 200), new Vector3(300, 700, 0));
         info.TournamentInfo_QuillHeadImage = Popper("TournamentInfo_QuillHeadImage", c, CardArt.MascotHead(260), new Vector2(260, 260), new Vector3(0, 760, 0));
         info.TournamentInfo_CrownImage = Popper("TournamentInfo_CrownImage", c, CardArt.Crown(new Vector2(180, 110)), new Vector2(180, 110), new Vector3(0, 1000, 0));
-        info.TournamentInfo_BadgeImage = Popper("TournamentInfo_BadgeImage", c, CardArt.Ribbon(new Vector2(760, 110)), new Vector2(760, 110), new Vector3(0, 440, 0));
+        // As wide as the line above it: at a narrow screen's legible size its words take nearly all of the ribbon's
+        // face, which stands centred between its notched end and its square one.
+        var ribbon = new Vector2(820, 110);
+        info.TournamentInfo_BadgeImage = Popper("TournamentInfo_BadgeImage", c, CardArt.Ribbon(ribbon), ribbon, new Vector3(0, 440, 0));
         // The card is scaled down with the screen: its texts are set to draw at a legible size.
-        Label("BadgeText", info.TournamentInfo_BadgeImage.Transform, "STAFF TOURNAMENT", LegibleFont(50, LaunchScreen.UiScale), new Vector3(20, 0, 0), Color.White, 680);
+        Label("BadgeText", info.TournamentInfo_BadgeImage.Transform, "STAFF TOURNAMENT", LegibleFont(50, LaunchScreen.UiScale), Vector3.Zero, Color.White, ribbon.X - 80);
 
         var blinks = new Image[8];
         for (var i = 0; i < blinks.Length; i++)

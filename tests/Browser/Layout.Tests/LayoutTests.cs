@@ -7,6 +7,8 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
 {
     [Theory]
     [InlineData(390, 844)]
+    // 9:21, the tallest shape the web player gives.
+    [InlineData(823, 1920)]
     [InlineData(1080, 1920)]
     [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]

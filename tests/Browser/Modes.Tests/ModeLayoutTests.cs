@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.Playwright;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
@@ -24,6 +25,8 @@ public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<Brow
 
     [Theory]
     [InlineData(390, 844)]
+    // 9:21, the tallest shape the web player gives.
+    [InlineData(823, 1920)]
     [InlineData(1080, 1920)]
     [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]
@@ -50,7 +53,11 @@ public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<Brow
                 : null, 10);
             var open = await PageSteps.CentreWhenReady(rig, () => shown.BgImage);
             await LayoutCheck.Settle(rig, 0.6);
-            if (mode == "eyesight") faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-list"));
+            if (mode == "eyesight")
+            {
+                faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-list"));
+                faults.AddRange(await CloseClearsTheRibbon(page, $"{name}-1-list"));
+            }
             await LayoutCheck.Tap(rig, page, open);
             ModeSceneBase? Shown() => Scene.FindObjectsOfType<ModeSceneBase>().FirstOrDefault(s => s.GetType() == screenType && s.m_canvas!.ActiveSelf);
             // The test card shares the invert card's intro: seen once, it opens at once.
@@ -89,5 +96,17 @@ public sealed class ModeLayoutTests(BrowserFixture browser) : IClassFixture<Brow
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-list-scored"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The list's close button stands a finger's margin, the one kept above the banner, over the pulsing TRY IT! ribbon.
+    private static async Task<List<string>> CloseClearsTheRibbon(IPage page, string stop)
+    {
+        var height = await page.EvaluateAsync<int>("() => window.player.state.h");
+        var boxes = (await page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()")).EnumerateArray()
+            .Select(b => (Name: b.GetProperty("name").GetString()!, Top: b.GetProperty("top").GetDouble(), Bottom: b.GetProperty("bottom").GetDouble()))
+            .Where(b => b.Name is "CloseBtn" or "Ribbon").ToList();
+        if (boxes.Count != 2) return [$"{stop}: {boxes.Count} of the close button and the ribbon shown"];
+        var gap = (boxes.Single(b => b.Name == "Ribbon").Top - boxes.Single(b => b.Name == "CloseBtn").Bottom) * GameMgr.CanvasHeight / height;
+        return gap >= BannerClearance.Margin ? [] : [$"{stop}: the close button stands {gap:0} units over the ribbon"];
     }
 }

@@ -15,6 +15,8 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
 {
     [Theory]
     [InlineData(390, 844)]
+    // 9:21, the tallest shape the web player gives.
+    [InlineData(823, 1920)]
     [InlineData(1080, 1920)]
     [InlineData(1334, 1920)]
     [InlineData(1440, 1920)]
@@ -75,6 +77,37 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         return top < 0.12 * h && bottom > 0.7 * h ? [] : [$"{stop}: the credits fill only {top / h:P0} to {bottom / h:P0} of the screen's height"];
     }
 
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(823, 1920)]
+    [InlineData(1440, 1920)]
+    public async Task Every_share_prompt_keeps_its_words_on_its_panel(int width, int height)
+    {
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(false, 5, 0));
+        await using var _ = rig;
+        var faults = new List<string>();
+        var name = $"share-{width}x{height}";
+
+        await WinTheMatch(rig, page);
+        await FastUntil(rig, () => Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15);
+        await LayoutCheck.Settle(rig, 0.5);
+        // The prompt shows one row of the rotation; each row's words in turn take its place.
+        var rows = RivalModeScene.SharePromptWords.ToList();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (title, text) = rows[i];
+            await rig.Host.Invoke(() =>
+            {
+                Match.ShareGIF.TitleText.Value = title;
+                Match.ShareGIF.BeggingText.Value = text;
+                return true;
+            });
+            faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{i}"));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static TheoryData<int, int, bool> Endings => new()
     {
         { 390, 844, false }, { 1080, 1920, false }, { 1440, 1920, false }, { 390, 844, true }, { 1080, 1920, true }, { 1440, 1920, true },
@@ -91,7 +124,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         var name = $"ending-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
 
         await WinTheMatch(rig, page, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage);
-        await PastTheSharePrompt(rig, page, $"{name}-0-share");
+        faults.AddRange(await PastTheSharePrompt(rig, page, $"{name}-0-share"));
         await FastUntil(rig, () => Match.Ending != null, 20);
         var shown = await rig.Host.Invoke(() => Time.NowAsDouble);
         // The moments the ending's words stand still, in seconds from its start; the credits roll between the last two,

@@ -8,7 +8,7 @@ namespace Spinhaven.Browser.Support;
 
 /// <summary>
 /// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen and
-/// inside its own box, none over another, none with its ink under a picture or panel drawn after it, none smaller
+/// inside its own box and the panel it stands on, none over another, none with its ink under a picture or panel drawn after it, none smaller
 /// than the legible size, none reading through a cover that dims it; every button a player presses wholly on the
 /// screen and, while the ad banner shows, the game's margin above the banner's top edge.
 /// </summary>
@@ -31,7 +31,13 @@ public static class LayoutCheck
     private const double Hidden = 0.97;
     // Faces a player presses through a clear touch area laid over them (the hit buttons over their half of the
     // screen, the tournament ending's like button, the settings and pause button): the page sees only the face.
-    private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6})?$|^LikeUs$|^SettingBtnBg$");
+    // A hit button's shadow goes with its face: a finger on it is on the button.
+    private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6}|Shadow)?$|^LikeUs$|^SettingBtnBg$");
+    // The panels of the prompts, alerts and cards, and the ribbons written on.
+    private static readonly Regex Panels = new(@"^(SharePanel|Alert|Skip Alert|Alert Card|CardPanel|SettingListBg|ActionPanel|Ribbon)$");
+    private const string BannerCaption = "Test banner";
+    // How far a drawn edge may stray from where the game put it: the page's numbers are rounded to a tenth of a pixel.
+    private const double Drawn = 0.1;
     // Bands in the page's colour that stand in for a scroll view's edges (views do not clip): a line passing under
     // one is leaving the view.
     private static readonly Regex ViewEdges = new(@"^CreditBand$");
@@ -87,16 +93,13 @@ public static class LayoutCheck
         await PageSteps.Until(rig, () => Time.FrameCount >= from + 6 ? "" : null, 10);
         await Task.Delay(100);
         await PlayerRig.ScreenshotAsync(page, screenshot);
-        var (w, h, banner) = await rig.Host.Invoke(() =>
-        {
-            // The simulated network's banner, in screen pixels from the top-left, while it is drawn.
-            var r = GameObject.Find("~AdBanner/Banner")?.Transform.WorldRect;
-            return (Screen.Width, Screen.Height, r is { } b ? new Box(b.X, Screen.Height - b.Y - b.Height, b.X + b.Width, Screen.Height - b.Y) : null);
-        });
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
         var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes(true)");
         var all = json.EnumerateArray().Select(b => new Shown(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!, b.GetProperty("size").GetDouble(),
             b.GetProperty("hidden").GetBoolean(), b.GetProperty("taps").GetBoolean(), Box.Of(b), Box.Of(b.GetProperty("rect")),
             b.GetProperty("under").EnumerateArray().Select(u => (u.GetProperty("name").GetString()!, u.GetProperty("share").GetDouble())).ToList())).ToList();
+        // The simulated network's banner as the page draws it: its caption's box spans it.
+        var banner = all.FirstOrDefault(t => t.Text.StartsWith(BannerCaption, StringComparison.Ordinal))?.Own;
         json = await page.EvaluateAsync<JsonElement>("f => window.player.pictureBoxes(f)", PressedFaces.ToString());
         var pictures = json.EnumerateArray().Select(b => new Picture(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
             b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
@@ -118,9 +121,25 @@ public static class LayoutCheck
             for (var j = i + 1; j < texts.Count; j++)
                 if (texts[i].Glyphs.Meets(texts[j].Glyphs))
                     faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
+        faults.AddRange(OffTheirPanels(screenshot, w, h, texts, pictures));
         faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
         return faults;
+    }
+
+    // A text stands inside the last panel of a prompt or a card drawn before it under its middle: a line wider than its
+    // panel runs out over the screen behind. (The pages span the screen, which every text keeps inside.)
+    private static IEnumerable<string> OffTheirPanels(string screenshot, int w, int h, List<Shown> texts, List<Picture> pictures)
+    {
+        foreach (var t in texts)
+        {
+            var (x, y) = ((t.Glyphs.Left + t.Glyphs.Right) / 2, (t.Glyphs.Top + t.Glyphs.Bottom) / 2);
+            var panel = pictures.Where(p => p.Slot < t.Slot && p.Alpha >= 0.5 && Panels.IsMatch(p.Name) && !p.Box.Off(w, h)
+                    && p.Box.Left <= x && x <= p.Box.Right && p.Box.Top <= y && y <= p.Box.Bottom)
+                .MaxBy(p => p.Slot);
+            if (panel != null && !t.Glyphs.Inside(panel.Box))
+                yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} runs past the {panel.Name} {panel.Box} it stands on";
+        }
     }
 
     // A text under covers that dim it but let it read: every cover wholly over its part on the screen, drawn after
@@ -146,13 +165,13 @@ public static class LayoutCheck
             .Select(p => (Name: p.Name.Length > 0 ? p.Name : "panel", p.Box))
             .Concat(texts.Where(t => t.Taps).Select(t => (Name: $"\"{t.Text}\"", Box: t.Glyphs)))
             .Where(b => !b.Box.Off(w, h) && b.Box.Right - b.Box.Left < w - Slack);
-        // The band a button keeps out of: the banner and the margin above its top edge, in pixels of this screen.
-        var kept = banner == null ? null : banner with { Top = banner.Top - BannerClearance.Margin * h / GameMgr.CanvasHeight };
+        // Over the banner's width, a button's foot keeps the margin above its top edge, measured as both are drawn.
+        var unit = (double)h / GameMgr.CanvasHeight;
         foreach (var (name, box) in buttons)
         {
             if (!box.Inside(screen)) yield return $"{screenshot}: button {name} {box} leaves the {w}x{h} screen";
-            else if (kept != null && box.Meets(kept))
-                yield return $"{screenshot}: button {name} {box} lies under the banner {banner} or less than {BannerClearance.Margin} units above it";
+            else if (banner != null && Math.Min(box.Right, banner.Right) - Math.Max(box.Left, banner.Left) > Slack && banner.Top - box.Bottom < BannerClearance.Margin * unit - Drawn)
+                yield return $"{screenshot}: button {name} {box} ends {(banner.Top - box.Bottom) / unit:0.0} units above the banner {banner}, under the {BannerClearance.Margin} it keeps";
         }
     }
 }

@@ -13,6 +13,8 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
 
     [Theory]
     [InlineData(390, 844)]
+    // 9:21, the tallest shape the web player gives.
+    [InlineData(823, 1920)]
     [InlineData(1080, 1920)]
     [InlineData(1440, 1920)]
     public async Task The_tutorial_from_the_first_practice_shot_to_the_first_match(int width, int height)

@@ -48,9 +48,9 @@ public static class RivalModeTutorialBuilder
     private const float FirstFaceX = -50f, FaceStep = 95f;
     private static readonly float[] RowYs = { 760, 580, 400, 220 };
     private static readonly Color Sky = new(0.5f, 0.88f, 0.92f);
-    private static readonly Vector3 ReadyPos = new(200, -880, 0);
-    // The bubbles' words, scaled with their bubbles by the UI scale factor, still as large as the home screen's
-    // button captions on a narrow phone.
+    private static readonly Vector3 ReadyPos = new(200, -920, 0);
+    // The bubbles' words, scaled with their bubbles by the UI scale factor; on the narrowest screens they grow so that
+    // they still draw as large as the home screen's button captions.
     private const int BubbleFont = 60;
 
     public static GameObject Build(Transform? parent)
@@ -156,6 +156,7 @@ public static class RivalModeTutorialBuilder
 
     private static void BuildIntroduction(RivalModeTutorial t, Transform tr)
     {
+        var font = LegibleFont(BubbleFont, LaunchScreen.UiScale);
         var rows = new GameObject[4];
         for (var r = 0; r < rows.Length; r++)
         {
@@ -169,7 +170,7 @@ public static class RivalModeTutorialBuilder
         // and the question's up from under them, the question's past the goal's right end.
         t.People25HiDialogImage = Dialog("People25HiDialogImage", tr, TutorialArt.Bubble("Hi Bubble", new Vector2(700, 230), 0.65f, tailUp: false),
             new Vector3(200, 950, 0));
-        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", BubbleFont, new Vector3(0, TutorialArt.BubbleTextLift(false), 0), Ink, 660);
+        Label("HiText", t.People25HiDialogImage.Transform, "Hi! We are your rivals.", font, new Vector3(0, TutorialArt.BubbleTextLift(false), 0), Ink, 660);
 
         var title = TutorialArt.TitleBanner("Title Banner", new Vector2(700, 200));
         t.People25NetRallyChampImage = Dialog("People25NetRallyChampImage", tr, title, new Vector3(200, 960, 0));
@@ -178,11 +179,11 @@ public static class RivalModeTutorialBuilder
         // The goal and the ready question stand under the shrunk table, right of the player's figure.
         t.People25GoalDialogImage = Dialog("People25GoalDialogImage", tr, TutorialArt.Bubble("Goal Bubble", new Vector2(720, 260), 0.75f, tailUp: true),
             new Vector3(100, -360, 0));
-        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", BubbleFont, new Vector3(0, TutorialArt.BubbleTextLift(true), 0), Ink, 680);
+        t.Goal3Text = Label("Goal3Text", t.People25GoalDialogImage.Transform, "", font, new Vector3(0, TutorialArt.BubbleTextLift(true), 0), Ink, 680);
 
         t.People25ReadyDialogImage = Dialog("People25ReadyDialogImage", tr, TutorialArt.Bubble("Ready Bubble", new Vector2(560, 230), 0.84f, tailUp: true),
-            new Vector3(310, -660, 0));
-        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", BubbleFont, new Vector3(0, TutorialArt.BubbleTextLift(true), 0), Ink, 520);
+            new Vector3(310, -635, 0));
+        Label("ReadyText", t.People25ReadyDialogImage.Transform, "Are you ready?", font, new Vector3(0, TutorialArt.BubbleTextLift(true), 0), Ink, 520);
 
         // The button breathes up from the UI scale factor, so it is laid out at that scale, and its shadow at the
         // size and drop the button has there: the face sits square on its shadow.
@@ -213,15 +214,17 @@ public static class RivalModeTutorialBuilder
         t.SkipAlertYesBtn = AlertButton("SkipAlertYesBtn", bg, new Vector3(-190, -220, 0), Ink, t.Tutorail_OnSkipAlert1_YesBtnClick, "YES", Color.White, out t.SkipAlertYesText);
         t.SkipAlertNoBtn = AlertButton("SkipAlertNoBtn", bg, new Vector3(190, -220, 0), TutorialArt.Gold, t.Tutorail_OnSkipAlert1_NoBtnClick, "NO", Ink, out t.SkipAlertNoText);
 
-        // The second step, transparent until Yes: where to find how to play later.
-        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", 60, new Vector3(0, 400, 0), GameColors.ClearInk);
-        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", 60, new Vector3(0, 320, 0), GameColors.ClearInk);
+        // The second step, transparent until Yes: where to find how to play later. The alert is scaled with the
+        // screen, so its words are set to draw at a legible size.
+        var font = LegibleFont(60, LaunchScreen.UiScale);
+        t.SkipAlert2_1Text = Label("SkipAlert2_1Text", bg, "You can watch how to play", font, new Vector3(0, 400, 0), GameColors.ClearInk);
+        t.SkipAlert2_2Text = Label("SkipAlert2_2Text", bg, "any time from the menu", font, new Vector3(0, 320, 0), GameColors.ClearInk);
         t.SkipMenuImage = Picture("SkipMenuImage", bg, SettingsArt.List, new Vector2(116, 128), new Vector3(-230, 110, 0));
         var arrow = TutorialArt.Chevron("Skip Alert Arrow", 80);
         t.SkipAlertArrow1Image = Picture("SkipAlertArrow1Image", bg, arrow, arrow.Size, new Vector3(-80, 110, 0));
         t.SkipAlertArrow2Image = Picture("SkipAlertArrow2Image", bg, arrow, arrow.Size, new Vector3(-20, 110, 0));
         t.SkipHowToPlayImage = Picture("SkipHowToPlayImage", bg, SettingsArt.Help, new Vector2(150, 150), new Vector3(150, 110, 0));
-        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", 60, new Vector3(150, -10, 0), GameColors.ClearInk, 400);
+        t.SkipAlert2_3Text = Label("SkipAlert2_3Text", bg, "How to play", font, new Vector3(150, -10, 0), GameColors.ClearInk, 400);
         foreach (var image in new[] { t.SkipMenuImage, t.SkipHowToPlayImage }) image.Color = GameColors.ClearWhite;
         foreach (var image in new[] { t.SkipAlertArrow1Image, t.SkipAlertArrow2Image }) image.Color = GameColors.ClearInk;
         t.SkipAlertOKBtn = AlertButton("SkipAlertOKBtn", bg, new Vector3(0, -300, 0), Ink, t.Tutorial_OnSkipAlert2_OKBtnClick, RivalModeSceneBuilder.OkLabel, Color.White, out t.SkipAlertOKText);

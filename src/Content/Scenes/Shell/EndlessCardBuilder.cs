@@ -20,8 +20,9 @@ public static class EndlessCardBuilder
     // stands beside the score, short of the face's play arrow.
     private const float TextLeft = -255f;
     private const float TitleY = 48f, ScoreY = -50f;
-    private const float TitleWidth = 585f, ScoreWidth = 150f, UnitGap = 10f, UnitWidth = 300f;
-    private static readonly Vector3 BadgePos = new(262, ScoreY, 0);
+    // The longest unit, SECONDS, at the legible size of the narrowest screen fills its width.
+    private const float TitleWidth = 585f, ScoreWidth = 140f, UnitGap = 10f, UnitWidth = 320f;
+    private static readonly Vector3 BadgePos = new(272, ScoreY, 0);
     private const float BadgeSize = 90f;
 
     /// <summary>

@@ -21,8 +21,10 @@ public static class EndlessListBuilder
     /// <summary>The cards in their order down the list; the demo's card takes the slot after them.</summary>
     public static readonly string[] Modes = { "EYESIGHT", "CONCENTRATE", "INVERT", "TEST" };
 
-    // The title and the close button stand high enough to leave the recommend ribbon room over the first card.
-    public static readonly Vector3 ClosePos = new(420, 740, 0);
+    // The title and the close button stand high enough to leave the recommend ribbon room over the first card, with
+    // a clear gap under the close button as the ribbon pulses.
+    public static readonly Vector3 ClosePos = new(420, 770, 0);
+    private static readonly Vector3 TitlePos = new(-70, 750, 0);
     public const float CloseSize = 140f;
     // Five cards fit the panel under the title at every screen shape, since the whole group scales with the screen.
     public static readonly Vector2 ModeSize = new(940, 220);
@@ -48,7 +50,7 @@ public static class EndlessListBuilder
         list.ComponentGroup = group;
         var g = group.Transform;
         Picture("Panel", g, CardArt.Panel(PanelSize), PanelSize, new Vector3(0, 100, 0));
-        Label("TitleText", g, Title, 84, new Vector3(-70, 720, 0), Ink, 740);
+        Label("TitleText", g, Title, 84, TitlePos, Ink, 740);
 
         var close = Picture("CloseBtnImage", g, CardArt.Close(CloseSize), new Vector2(CloseSize, CloseSize), ClosePos);
         close.RaycastTarget = true;

@@ -17,6 +17,8 @@ public static class ShareGIFBuilder
     public const int GifFrames = 8;
 
     private static readonly Vector2 PanelSize = new(1000, 1500);
+    // The words keep this far in from the panel's sides.
+    private const float TextInset = 60;
     private static readonly Vector2 PictureSize = new(400, 400);
     private static readonly Vector3 PicturePos = new(0, 150, 0);
     private static readonly Vector2 ButtonSize = new(460, 150);
@@ -40,8 +42,10 @@ public static class ShareGIFBuilder
         bg.RaycastTarget = true;
         share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);
         share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0), Ink);
-        // Its words run to two lines.
-        share.BeggingText.Transform.SizeDelta = new Vector2(1100, 140);
+        // Its words run to two lines, and a line wider than the panel wraps inside it: the panel is not scaled, and
+        // its words are already as small as a player reads.
+        share.BeggingText.Transform.SizeDelta = new Vector2(PanelSize.X - TextInset * 2, 240);
+        share.BeggingText.Wrap = true;
         share.ShareImage = Picture("ShareImage", go.Transform, PanelArt.Plain("LikeUs", PictureSize), PictureSize, PicturePos);
         share.ShareImage.Enabled = false;
 

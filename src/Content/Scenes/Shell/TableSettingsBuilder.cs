@@ -243,7 +243,7 @@ public static class TableSettingsBuilder
         var clear = ClearOfBanner(new GameObject("OKBtnGroup", g).Transform, okPos.Y - okSize.Y / 2 * 1.03f, LaunchScreen.UiScale);
         var ok = Picture("OKBtn", clear, SettingsArt.Box("HowToPlayOKBtn", okSize.X, okSize.Y, Ink), okSize, okPos);
         OnPress(ok, settings.OnHowToPlayCloseBtnDown);
-        Label("OKText", ok.Transform, HowToPlayOkLabel, 60, Vector3.Zero, Color.White, 400);
+        Label("OKText", ok.Transform, HowToPlayOkLabel, LegibleFont(60, LaunchScreen.UiScale), Vector3.Zero, Color.White, 400);
         demo.OKBtn = ok.GameObject;
 
         panel.SetActive(false);

@@ -41,6 +41,9 @@ public partial class RivalModeScene
         new(s => s.GIF_Ballet, GifTitle, "Ballet and Ping Pong.\nLove the idea? Share plz.", c => c.FBPostLink_Ballet, ShareGIF.ActionType.Share),
     };
 
+    /// <summary>The prompt's words in their rotation: its title and its request.</summary>
+    public static IEnumerable<(string Title, string Text)> SharePromptWords => ShareRows.Select(r => (r.Title, r.Text));
+
     /// <summary>The ball just won also wins the match; the tournament counts by the campaign stage too.</summary>
     private bool IsMatchWon => (Stage <= 4 && PlayerScore == 3) || (Stage >= 5 && PlayerScore == 5);
 

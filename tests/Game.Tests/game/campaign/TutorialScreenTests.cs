@@ -105,7 +105,15 @@ public sealed class TutorialScreenTests
                 faults.Add($"{bubble.GameObject.Name}'s tail {string.Join(" ", tail)} points away from the crowd {Show(crowd)}");
             OnScreen(faults, bubble);
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // The ready button, breathing in and out beneath the question, never reaches its bubble.
+        rig.Until(() => t.ImReadyImage.RaycastTarget, 10, "the ready button");
+        for (var frame = 0; frame < 75; frame++)
+        {
+            rig.Host.Step();
+            var (button, question) = (Drawn(t.ImReadyImage), Drawn(t.People25ReadyDialogImage));
+            if (Meet(button, question)) faults.Add($"the ready button {Show(button)} runs into the question's bubble {Show(question)}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(4)));
     }
 
     private static void OnScreen(List<string> faults, params Image[] pictures)

@@ -56,6 +56,8 @@ public sealed class LadderAsSeenTests
     public static TheoryData<bool, int, bool> Banner => new()
     {
         { false, 887, false }, { false, 887, true }, { false, 1080, false }, { false, 1080, true }, { true, 887, true },
+        // 9:21, the tallest shape the web player gives.
+        { false, 823, true }, { true, 823, false },
         // The tablets: 3:4, and 820 x 1180's shape.
         { false, 1334, true }, { false, 1440, true }, { true, 1080, true }, { true, 1334, false }, { true, 1334, true }, { true, 1440, true },
     };
@@ -136,6 +138,8 @@ public sealed class LadderAsSeenTests
         var corner = (GameMgr.DesignWidth / 2 + TestBridgeBuilder.HomeButtonPos.X) * Screen.Height / GameMgr.CanvasHeight;
         if (ladder.HomeBtnBgImage.Transform.WorldRect.Center.X > corner + 1)
             yield return $"{view}: Home stands {ladder.HomeBtnBgImage.Transform.WorldRect.Center.X:0} px in from the left edge, not in its corner at {corner:0}";
+        foreach (var (g, what) in new[] { (ladder.HomeBtnBgImage, "Home button"), (ladder.HomeBtnShadowImage, "Home's shadow"), (button, "button") }.Select(p => (p.Item1.Transform.WorldRect, p.Item2)))
+            if (g.X < 0 || g.XMax > Screen.Width) yield return $"{view}: the {what} at {g} runs past the {Screen.Width}-pixel screen's edge";
         foreach (var (g, what) in new[] { (name, "name"), (press, "button"), (ladder.HomeBtnBgImage.Transform.WorldRect, "Home button"), (Drawn(ladder.PauseText), "caption") })
             if (Overlap(g, face) && !(what == "caption" && !ladder.PauseText.IsActiveAndEnabled)) yield return $"{view}: the {what} at {g} covers the face at {face}";
     }

@@ -1,3 +1,4 @@
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Game.Campaign;
@@ -11,6 +12,8 @@ namespace Spinhaven.Game.Tests.Game.Shell;
 public sealed class BannerClearanceTests
 {
     [Theory]
+    // 9:21, the tallest shape the web player gives.
+    [InlineData(823, 1920)]
     [InlineData(887, 1920)]
     [InlineData(1080, 1920)]
     // 3:4: the banner, as high as the screen is wide, reaches above the band the audience rises by.
@@ -52,5 +55,35 @@ public sealed class BannerClearanceTests
         ShippedMatch.Mgr.BannerController.HideBanner();
         m.Host.RunFor(0.5);
         Assert.Equal(rest, hit.Select(Bottom).ToArray());
+    }
+    [Theory]
+    [InlineData(823)]
+    [InlineData(887)]
+    [InlineData(1440)]
+    public void How_to_plays_OK_keeps_the_margin_above_the_banner_through_its_whole_pulse(int width)
+    {
+        using var game = GameHarness.Start(prepareDataDir: d => SimulatedAds.WriteSettings(d, fill: 1), width: width);
+        game.RelaunchAtHome(db =>
+        {
+            db.isTutorialPass = true;
+            db.OutterStageOrder = 5;
+        }, beforeBoot: () => Device.InternetReachability = InternetReachability.ViaLocalNetwork);
+        var mgr = GameMgr.Instance!;
+        mgr.ShowBannerWithCondition();
+        Assert.True(game.Host.RunUntil(() => TechMgr.Ad.IsBannerVisible, 15), "the banner never came");
+        game.Host.Tap(mgr.Settings.SettingBtnTouchPanel);
+        game.Host.RunFor(0.6);
+        game.Host.Tap(mgr.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[4])!.GameObject.GetComponent<Image>()!);
+        var ok = mgr.Settings.HowToPlayPanel!.GetComponent<HowToPlayInstruction>()!.OKBtn.GetComponent<Image>()!;
+        game.Host.RunFor(0.5);
+
+        var floor = GameObject.Find("~AdBanner/Banner")!.Transform.WorldRect.YMax + BannerClearance.Margin * Screen.Height / GameMgr.CanvasHeight;
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            game.Host.Step();
+            lowest = MathF.Min(lowest, ok.Transform.WorldRect.Y);
+        }
+        Assert.True(lowest >= floor - 0.01f, $"OK reaches down to {lowest}, under the margin above the banner {floor}");
     }
 }

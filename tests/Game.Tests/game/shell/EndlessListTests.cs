@@ -86,6 +86,29 @@ public sealed class EndlessListTests : IDisposable
         Assert.True(_game.Host.HasQuit);
     }
 
+    [Fact]
+    public void Back_on_a_cards_intro_closes_the_list_to_the_home_screen_as_Back_on_the_list_does()
+    {
+        OpenThroughIntro();
+        var face = Named(EndlessListBuilder.Modes[0] + "ModeListComponent");
+        var card = face.GameObject.GetComponent<ModeListComponentBase>()!;
+        _game.Host.Tap(face);
+        _game.Host.RunFor(0.3);
+        Assert.True(card.ModeIntroGroup.ActiveInHierarchy);
+        // The intro sets no state of its own: Back is the list's.
+        Assert.Equal(SceneEnum.EndlessListShow, Mgr.curSceneState);
+
+        _game.Host.Press(Key.Back);
+        Assert.False(ListShown);
+        Assert.False(card.ModeIntroGroup.ActiveInHierarchy);
+        Assert.Equal(SceneEnum.HomeScene, Mgr.curSceneState);
+        Assert.True(Home.m_canvas!.ActiveSelf);
+        Assert.DoesNotContain(Scene.FindObjectsOfType<EndlessModeScene>(), s => s.m_canvas!.ActiveSelf);
+        _game.Host.RunFor(0.2);
+        Assert.True(Mgr.Settings.SettingBtnTouchPanel.Enabled);
+        Assert.False(_game.Host.HasQuit);
+    }
+
     [Theory]
     [InlineData(0, typeof(EyesightModeScene), GameMode.EyesightMode, SceneEnum.EyesightModeScene)]
     [InlineData(1, typeof(ConcentrateModeScene), GameMode.ConcentrateMode, SceneEnum.ConcentrateModeScene)]

@@ -14,8 +14,8 @@ namespace Spinhaven.Content.Scenes.Ladders;
 public static class TestBridgeBuilder
 {
     // Layout in canvas units from the overlay's centre.
-    public static readonly Vector3 LadderPicturePos = new(0, -161, 0);
-    public static readonly Vector3 MiddleCardPos = new(0, -152, 0);
+    public static readonly Vector3 LadderPicturePos = new(0, LadderBridge.LadderPictureY, 0);
+    public static readonly Vector3 MiddleCardPos = new(0, LadderBridge.MiddleCardY, 0);
     public const float CardStep = 587f;
     public static readonly Vector3 NameTextPos = new(0, -880, 0);
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);

@@ -11,7 +11,6 @@ public static class CardArt
     private static readonly Color Gold = new(0.96f, 0.72f, 0.16f);
     private static readonly Color Red = new(0.88f, 0.25f, 0.22f);
     private static readonly Color Green = new(0.3f, 0.72f, 0.36f);
-    private static readonly Color Paper = Color.White;
 
     public static Sprite Panel(Vector2 size) => new("CardPanel", size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
 

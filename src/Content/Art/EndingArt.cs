@@ -2,7 +2,6 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
-using static Spinhaven.Content.Art.TutorialArt;
 
 namespace Spinhaven.Content.Art;
 
@@ -53,12 +52,10 @@ public static class EndingArt
     /// <summary>The player crowned: the rally figure's colours, arms raised.</summary>
     public static Sprite Champion(string name, float armLift, float sway)
     {
-        var shirt = new Color(0.16f, 0.42f, 0.86f);
-        var shorts = new Color(0.12f, 0.12f, 0.16f);
         var d = new Drawing()
-            .Rect(110 + sway * 0.3f, 0, 30, 160, shorts)
-            .Rect(170 + sway * 0.3f, 0, 30, 160, shorts)
-            .Ellipse(155 + sway, 240, 80, 100, shirt)
+            .Rect(110 + sway * 0.3f, 0, 30, 160, PlayerShorts)
+            .Rect(170 + sway * 0.3f, 0, 30, 160, PlayerShorts)
+            .Ellipse(155 + sway, 240, 80, 100, PlayerShirt)
             .Circle(155 + sway, 380, 55, Skin)
             .Line(new Vector2(95 + sway, 290), new Vector2(30 + sway, 290 + armLift), 22, Skin)
             .Line(new Vector2(215 + sway, 290), new Vector2(280 + sway, 290 + armLift), 22, Skin);

@@ -11,8 +11,6 @@ namespace Spinhaven.Content.Art;
 /// </summary>
 public static class PageArt
 {
-    private static readonly Color Paper = Color.White;
-
     /// <summary>A white face with a play triangle.</summary>
     public static Sprite Resume(Vector2 size)
     {

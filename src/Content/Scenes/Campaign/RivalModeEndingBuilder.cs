@@ -87,7 +87,7 @@ public static class RivalModeEndingBuilder
         // (1050 units wide at 9:21).
         var x = TitleWordXs();
         e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], TitleWordSize, new Vector3(x[0], -330, 0), Ink, 400);
-        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(x[1], -330, 0), TutorialArt.Red, 400);
+        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(x[1], -330, 0), Red, 400);
         e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], TitleWordSize, new Vector3(x[2], -330, 0), Ink, 400);
     }
 
@@ -124,7 +124,7 @@ public static class RivalModeEndingBuilder
         // stands over the plate, with the buttons beneath: the last screen reads as one group.
         var likeSize = new Vector2(460, 170);
         var likePos = new Vector3(0, -280, 0);
-        e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, new Color(0.25f, 0.45f, 0.85f)), likeSize, likePos);
+        e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, ShareBlue), likeSize, likePos);
         e.Tournament_LikeUsBtnImage.Color = GameColors.ClearWhite;
         Picture("LikeUsThumb", e.Tournament_LikeUsBtnImage.Transform, PanelArt.Thumb(new Vector2(110, 110)), new Vector2(110, 110), new Vector3(-140, 8, 0)).Color = GameColors.ClearWhite;
         Label("LikeUsText", e.Tournament_LikeUsBtnImage.Transform, "LIKE US", 64, new Vector3(50, 8, 0), GameColors.ClearWhite, 300);
@@ -137,10 +137,10 @@ public static class RivalModeEndingBuilder
 
     private static void BuildButtons(RivalModeEnding e, Transform tr)
     {
-        e.BigHomeBtnSprite = RoundButton("Home Big", TutorialArt.Red, LadderArt.HomeIcon(), 110);
-        e.SmallHomeBtnSprite = RoundButton("Home Small", TutorialArt.Red, LadderArt.HomeIcon(), 130);
-        e.BigUploadSprite = RoundButton("Share Big", new Color(0.25f, 0.45f, 0.85f), ShareIcon(), 110);
-        e.SmallUploadSprite = RoundButton("Share Small", new Color(0.25f, 0.45f, 0.85f), ShareIcon(), 130);
+        e.BigHomeBtnSprite = RoundButton("Home Big", Red, LadderArt.HomeIcon(), 110);
+        e.SmallHomeBtnSprite = RoundButton("Home Small", Red, LadderArt.HomeIcon(), 130);
+        e.BigUploadSprite = RoundButton("Share Big", ShareBlue, ShareIcon(), 110);
+        e.SmallUploadSprite = RoundButton("Share Small", ShareBlue, ShareIcon(), 130);
 
         // The buttons ride on their shadows: the sequences place, scale and pulse the shadows.
         e.HomeBtnShadowImage = Picture("HomeBtnShadowImage", tr, Disc("Home Shadow", Ink), ButtonSize, new Vector3(-141.9f, -686f, 0));

@@ -34,8 +34,8 @@ public static class Pictures
         return new Rect(minX, shown.Height - 1 - maxY, maxX - minX + 1, maxY - minY + 1);
     }
 
-    // The frame as it stands now, painted as the screen paints it.
-    private static SKBitmap Painted()
+    /// <summary>The frame as it stands now, painted as the screen paints it; rows from the top.</summary>
+    public static SKBitmap Painted()
     {
         var list = new DrawList();
         list.Build();

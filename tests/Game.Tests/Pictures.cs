@@ -69,6 +69,9 @@ public static class Pictures
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
+    /// <summary>The box of what a picture's sprite draws, on the screen.</summary>
+    public static Rect DrawnBounds(Image picture) => OnScreen(picture, picture.Sprite!.Drawing!.Shapes.SelectMany(Extent));
+
     /// <summary>The corners of what a shape covers, in sprite units.</summary>
     public static IEnumerable<Vector2> Extent(Shape s) => s.Kind switch
     {

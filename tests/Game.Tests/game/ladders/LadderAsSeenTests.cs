@@ -45,7 +45,7 @@ public sealed class LadderAsSeenTests
         {
             if (!mark.IsActiveAndEnabled) continue;
             shown++;
-            var figure = DrawnBounds(picture);
+            var figure = Pictures.DrawnBounds(picture);
             var stamp = mark.Transform.WorldRect;
             if (stamp.X < figure.X || stamp.XMax > figure.XMax || stamp.Y < figure.Y || stamp.YMax > figure.YMax)
                 yield return $"{view}: the stamp on {picture.Sprite!.Name} lies at {stamp}, off the figure at {figure}";
@@ -117,7 +117,7 @@ public sealed class LadderAsSeenTests
         var ladder = play.Ladder;
         var portrait = play.Centred;
         var face = Face(portrait);
-        var figure = DrawnBounds(portrait);
+        var figure = Pictures.DrawnBounds(portrait);
         var name = Drawn(ladder.TestNameText);
         var press = button.Transform.WorldRect;
         if (name.YMax > figure.Y + 1) yield return $"{view}: the name's top {name.YMax:0} is above the portrait's foot {figure.Y:0}";
@@ -149,8 +149,6 @@ public sealed class LadderAsSeenTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>The box of what a portrait's sprite draws, on the screen.</summary>
-    public static Rect DrawnBounds(Image picture) => Pictures.OnScreen(picture, picture.Sprite!.Drawing!.Shapes.SelectMany(Pictures.Extent));
 
     private static Rect Face(Image picture)
     {

@@ -49,20 +49,44 @@ public static class EndingArt
         .Circle(size / 2, size / 2, size / 2, Red)
         .Circle(size / 2, size / 2, size * 0.4f, Gold));
 
-    /// <summary>The player crowned: the rally figure's colours, arms raised.</summary>
-    public static Sprite Champion(string name, float armLift, float sway)
+    /// <summary>The champion's picture in its drawing units, and the picture's size on the ending.</summary>
+    public const float FigureWidth = 430, FigureHeight = 640;
+    public static readonly Vector2 FigureSize = new Vector2(FigureWidth, FigureHeight) * (680f / 460f);
+
+    /// <summary>
+    /// The point of the picture the ending places: the figure's middle, low in the picture, since the room above
+    /// the head is the crown's.
+    /// </summary>
+    public static readonly Vector2 FigurePivot = new(0.5f, 230f / FigureHeight);
+
+    // The ending brings the crown down to 478.8 units over the figure's place at 75, the crown at 0.64 of its size and
+    // the figure at 0.819 of its: in the figure's drawing units that puts the crown's middle here, at this scale of
+    // its own picture. The head is drawn up to just inside the crown's foot, so the crown sits on it.
+    private static readonly Vector2 CrownSize = new(360, 260);
+    private const float CrownAtY = 230f + (478.8f - 75f) / (680f / 460f * 0.819f);
+    private const float CrownScale = 0.64f / (680f / 460f * 0.819f);
+    private const float Build = 1.2f;
+
+    /// <summary>The crown the ending sets on the champion.</summary>
+    public static Sprite Crown() => Crown(CrownSize);
+
+    /// <summary>The player, arms raised, in the rally figure's colours; crowned, the crown is drawn on the head.</summary>
+    public static Sprite Champion(string name, float armLift, float sway, bool crowned = false)
     {
-        var d = new Drawing()
-            .Rect(110 + sway * 0.3f, 0, 30, 160, PlayerShorts)
-            .Rect(170 + sway * 0.3f, 0, 30, 160, PlayerShorts)
-            .Ellipse(155 + sway, 240, 80, 100, PlayerShirt)
-            .Circle(155 + sway, 380, 55, Skin)
-            .Line(new Vector2(95 + sway, 290), new Vector2(30 + sway, 290 + armLift), 22, Skin)
-            .Line(new Vector2(215 + sway, 290), new Vector2(280 + sway, 290 + armLift), 22, Skin);
-        return new Sprite(name, 310, 460, d);
+        var d = new Drawing();
+        Vector2 P(float x, float y) => new(FigureWidth / 2 + (x - 155 + sway) * Build, y * Build);
+        d.Rect(P(110 - sway * 0.7f, 0).X, 0, 30 * Build, 160 * Build, PlayerShorts)
+            .Rect(P(170 - sway * 0.7f, 0).X, 0, 30 * Build, 160 * Build, PlayerShorts)
+            .Ellipse(P(155, 0).X, 240 * Build, 80 * Build, 100 * Build, PlayerShirt)
+            .Circle(P(155, 0).X, 380 * Build, 55 * Build, Skin)
+            .Line(P(95, 290), P(30, 290 + armLift), 22 * Build, Skin)
+            .Line(P(215, 290), P(280, 290 + armLift), 22 * Build, Skin);
+        if (crowned)
+            d.Place(Crown().Drawing!, new Vector2(P(155, 0).X - CrownSize.X * CrownScale / 2, CrownAtY - CrownSize.Y * CrownScale / 2), CrownScale);
+        return new Sprite(name, FigureWidth, FigureHeight, d);
     }
 
-    /// <summary>A dance: the arms and the body follow one of three moves over the frames.</summary>
+    /// <summary>A dance, crowned: the arms and the body follow one of three moves over the frames.</summary>
     public static Sprite[] Dance(int move, int frames)
     {
         var seq = new Sprite[frames];
@@ -75,7 +99,7 @@ public static class EndingArt
                 1 => (60f, 40f * MathF.Sin(t)),
                 _ => (140f * MathF.Abs(MathF.Sin(t)), 25f * MathF.Cos(t)),
             };
-            seq[i] = Champion($"Dance{move + 1} {i}", lift, sway);
+            seq[i] = Champion($"Dance{move + 1} {i}", lift, sway, crowned: true);
         }
         return seq;
     }

@@ -33,7 +33,7 @@ public static class RivalModeEndingBuilder
         ['A'] = 0.667f, ['C'] = 0.722f, ['E'] = 0.667f, ['H'] = 0.722f, ['I'] = 0.278f, ['M'] = 0.833f, ['N'] = 0.722f, ['P'] = 0.667f,
         ['S'] = 0.667f, ['V'] = 0.667f,
     };
-    private static readonly Vector2 FigureSize = new(460, 680);
+    private static readonly Vector2 FigureSize = EndingArt.FigureSize;
     // Small enough that the tournament's share button, pulsing at its place, stays clear of the title plate above.
     private static readonly Vector2 ButtonSize = new(210, 210);
 
@@ -67,18 +67,20 @@ public static class RivalModeEndingBuilder
             e.ShineImages[i] = shine;
         }
 
-        var crown = EndingArt.Crown(new Vector2(360, 260));
+        var crown = EndingArt.Crown();
         e.CrownImage = Picture("CrownImage", tr, crown, crown.Size, Vector3.Zero);
         e.EndingNowText = Label("EndingNowText", tr, "You beat them all!", 110, Vector3.Zero, Ink, 1200);
 
         var champion = EndingArt.Champion("Champion", 140, 0);
         e.ManImage = Picture("ManImage", tr, champion, FigureSize, Vector3.Zero);
+        e.ManImage.Transform.Pivot = EndingArt.FigurePivot;
         var dances = new[] { EndingArt.Dance(0, DanceFrames), EndingArt.Dance(1, DanceFrames), EndingArt.Dance(2, DanceFrames) };
         (e.Dance1Sequence, e.Dance2Sequence, e.Dance3Sequence) = (dances[0], dances[1], dances[2]);
         var danceImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             danceImages[i] = Picture($"Dance{i + 1}Image", tr, dances[i][0], FigureSize, new Vector3(0, 75, 0));
+            danceImages[i].Transform.Pivot = EndingArt.FigurePivot;
             danceImages[i].Transform.LocalScale = new Vector3(0.819f, 0.819f, 1);
         }
         (e.Dance1Image, e.Dance2Image, e.Dance3Image) = (danceImages[0], danceImages[1], danceImages[2]);
@@ -175,20 +177,8 @@ public static class RivalModeEndingBuilder
     /// <summary>A round face with an icon in white; the icon's shapes are scaled into the face.</summary>
     private static Sprite RoundButton(string name, Color face, Sprite icon, float iconSize)
     {
-        var d = new Drawing().Circle(ButtonSize.X / 2, ButtonSize.Y / 2, ButtonSize.X / 2, face);
-        var k = iconSize / icon.Width;
-        var offset = new Vector2((ButtonSize.X - iconSize) / 2, (ButtonSize.Y - iconSize) / 2);
-        foreach (var shape in icon.Drawing!.Shapes)
-        {
-            var p = shape.Points.Select(q => offset + q * k).ToArray();
-            switch (shape.Kind)
-            {
-                case ShapeKind.Line: d.Line(p[0], p[1], shape.Width * k, Color.White); break;
-                case ShapeKind.Rect: d.Rect(p[0].X, p[0].Y, p[1].X - p[0].X, p[1].Y - p[0].Y, Color.White); break;
-                case ShapeKind.Ellipse: d.Ellipse(p[0].X, p[0].Y, shape.Points[1].X * k, shape.Points[1].Y * k, Color.White); break;
-                default: d.Polygon(Color.White, p); break;
-            }
-        }
+        var d = new Drawing().Circle(ButtonSize.X / 2, ButtonSize.Y / 2, ButtonSize.X / 2, face)
+            .Place(icon.Drawing!, new Vector2(ButtonSize.X - iconSize, ButtonSize.Y - iconSize) / 2, iconSize / icon.Width, Color.White);
         return new Sprite(name, ButtonSize.X, ButtonSize.Y, d);
     }
 

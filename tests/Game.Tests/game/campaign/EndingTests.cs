@@ -182,6 +182,42 @@ public sealed class EndingTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_crown_comes_down_onto_the_champions_head_and_stays_on_it_through_every_dance()
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true);
+        // The crown and the figure have come to rest, the title words standing beneath.
+        RunToSinceShown(8.6);
+        var faults = new List<string>();
+        if (Uncrowned(ending.ManImage, ending.CrownImage) is { } bare) faults.Add("the crowning: " + bare);
+
+        // The dances draw the figure in frames of their own, in place of the figure and its crown.
+        var dances = new[] { ending.Dance1Image, ending.Dance2Image, ending.Dance3Image };
+        var danced = new HashSet<string>();
+        for (var look = 0; look < 24; look++)
+        {
+            Host.RunFor(0.25);
+            if (dances.SingleOrDefault(d => d.Enabled) is not { } dance) continue;
+            danced.Add(dance.GameObject.Name);
+            if (Uncrowned(dance, dance) is { } off) faults.Add($"{dance.Sprite!.Name}: {off}");
+        }
+        Assert.Equal(3, danced.Count);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
+    // What is wrong, if anything, with the crown on the figure's head: drawn by the crown's picture just over the top
+    // of the head, where the hair would be, and a quarter of a head higher.
+    private static string? Uncrowned(Image figure, Graphic crown)
+    {
+        var circles = figure.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse && s.Points[1].X == s.Points[1].Y);
+        var head = Pictures.OnScreen(figure, Pictures.Extent(circles.MaxBy(s => s.Points[1].X)!));
+        var drawn = Pictures.Added(crown).Select(p => (p.X, p.Y)).ToHashSet();
+        var x = (int)head.Center.X;
+        foreach (var (y, where) in new[] { (head.YMax + 2, "just over the head"), (head.YMax + head.Height / 4, "a quarter of a head over it") })
+            if (!drawn.Contains((x, (int)y))) return $"no crown {where} at ({x},{y:0}), the head topping out at {head.YMax:0}";
+        return null;
+    }
+
     private static double Contrast(SKColor a, SKColor b)
     {
         static double Lum(SKColor c)

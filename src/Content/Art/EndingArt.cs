@@ -86,6 +86,49 @@ public static class EndingArt
         return new Sprite(name, FigureWidth, FigureHeight, d);
     }
 
+    /// <summary>
+    /// The tournament's win, for the room over the title plate: the crowned champion on the winner's block under a
+    /// spotlight, confetti falling on both sides.
+    /// </summary>
+    public static Sprite Win(Vector2 size)
+    {
+        float w = size.X, h = size.Y, cx = w / 2;
+        const float block = 170, blockHalf = 190, figure = 1.2f;
+        var d = new Drawing()
+            .Ellipse(cx, h * 0.55f, w * 0.42f, h * 0.45f, Paper.WithAlpha(0.35f))
+            .Rect(cx - blockHalf, 0, 2 * blockHalf, block, Red)
+            .Rect(cx - blockHalf, block - 24, 2 * blockHalf, 24, Darker(Red, 0.8f))
+            .Polygon(Gold, Star(new Vector2(cx, block / 2 - 10), 55))
+            .Place(Champion("Win Champion", 140, 0, crowned: true).Drawing!, new Vector2(cx - FigureWidth / 2 * figure, block), figure);
+        // Confetti in two bands clear of the figure and its raised arms, spread by the golden ratio so none bunch up.
+        Color[] colours = [Red, ShareBlue, GoGreen, Paper];
+        var band = (w - 2 * 20 - 2 * 260) / 2;
+        for (var i = 0; i < 22; i++)
+        {
+            var u = i * 0.618f % 1;
+            var x = i % 2 == 0 ? 20 + u * band : w - 20 - u * band;
+            var y = block + 80 + (i * 0.382f + 0.2f) % 1 * (h - block - 120);
+            var a = i * 1.3f;
+            Vector2 Corner(float along, float across) =>
+                new(x + along * MathF.Cos(a) - across * MathF.Sin(a), y + along * MathF.Sin(a) + across * MathF.Cos(a));
+            d.Polygon(colours[i % colours.Length], Corner(-16, -9), Corner(16, -9), Corner(16, 9), Corner(-16, 9));
+        }
+        return new Sprite("Tournament Win", w, h, d);
+    }
+
+    // A five-pointed star about a centre, its top point up.
+    private static Vector2[] Star(Vector2 c, float r)
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = MathF.PI / 2 + MathF.PI * i / 5;
+            var k = i % 2 == 0 ? r : r * 0.45f;
+            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * k;
+        }
+        return points;
+    }
+
     /// <summary>A dance, crowned: the arms and the body follow one of three moves over the frames.</summary>
     public static Sprite[] Dance(int move, int frames)
     {

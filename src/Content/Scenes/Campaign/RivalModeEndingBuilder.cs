@@ -36,6 +36,8 @@ public static class RivalModeEndingBuilder
     private static readonly Vector2 FigureSize = EndingArt.FigureSize;
     // Small enough that the tournament's share button, pulsing at its place, stays clear of the title plate above.
     private static readonly Vector2 ButtonSize = new(210, 210);
+    private static readonly Vector2 WinSize = new(900, 960);
+    private const float WinFoot = 410;
 
     public static GameObject Build(Transform? parent)
     {
@@ -121,6 +123,10 @@ public static class RivalModeEndingBuilder
         e.Tournament_NetRallyChampImage = Picture("Tournament_NetRallyChampImage", tr, title, title.Size, new Vector3(0, -380, 0));
         e.Tournament_NetRallyChampImage.Color = GameColors.ClearWhite;
         Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 72, Vector3.Zero, GameColors.ClearInk, 880);
+        // The picture of the win fills the room over the plate from above the like button's pulse, on the narrowest
+        // screen too, where the plate is scaled down about its middle.
+        var win = EndingArt.Win(WinSize);
+        Picture("TitleWinImage", e.Tournament_NetRallyChampImage.Transform, win, WinSize, new Vector3(0, WinFoot + WinSize.Y / 2, 0)).Color = GameColors.ClearWhite;
 
         // The button fades in with its thumb and label; its touch area lies over it, apart, so it stays clear. It
         // stands over the plate, with the buttons beneath: the last screen reads as one group.

@@ -59,12 +59,13 @@ public static class EndingArt
     /// </summary>
     public static readonly Vector2 FigurePivot = new(0.5f, 230f / FigureHeight);
 
-    // The ending brings the crown down to 478.8 units over the figure's place at 75, the crown at 0.64 of its size and
-    // the figure at 0.819 of its: in the figure's drawing units that puts the crown's middle here, at this scale of
-    // its own picture. The head is drawn up to just inside the crown's foot, so the crown sits on it.
+    // Where the crowning leaves the crown over the champion, in the figure's drawing units, and the crown's scale
+    // there against its own picture: the dances draw it in that place, so it stays on as they take over. The head is
+    // drawn up to just inside the crown's foot, so the crown sits on it.
     private static readonly Vector2 CrownSize = new(360, 260);
-    private const float CrownAtY = 230f + (478.8f - 75f) / (680f / 460f * 0.819f);
-    private const float CrownScale = 0.64f / (680f / 460f * 0.819f);
+    private const float DrawingToEnding = 680f / 460f * RivalModeEnding.ChampionRestScale;
+    private const float CrownAtY = 230f + (RivalModeEnding.CrownRestY - RivalModeEnding.ChampionRestY) / DrawingToEnding;
+    private const float CrownScale = RivalModeEnding.CrownRestScale / DrawingToEnding;
     private const float Build = 1.2f;
 
     /// <summary>The crown the ending sets on the champion.</summary>

@@ -81,9 +81,9 @@ public static class RivalModeEndingBuilder
         var danceImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            danceImages[i] = Picture($"Dance{i + 1}Image", tr, dances[i][0], FigureSize, new Vector3(0, 75, 0));
+            danceImages[i] = Picture($"Dance{i + 1}Image", tr, dances[i][0], FigureSize, new Vector3(0, RivalModeEnding.ChampionRestY, 0));
             danceImages[i].Transform.Pivot = EndingArt.FigurePivot;
-            danceImages[i].Transform.LocalScale = new Vector3(0.819f, 0.819f, 1);
+            danceImages[i].Transform.LocalScale = new Vector3(RivalModeEnding.ChampionRestScale, RivalModeEnding.ChampionRestScale, 1);
         }
         (e.Dance1Image, e.Dance2Image, e.Dance3Image) = (danceImages[0], danceImages[1], danceImages[2]);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Rendering;
@@ -34,8 +35,53 @@ public static class Pictures
         return new Rect(minX, shown.Height - 1 - maxY, maxX - minX + 1, maxY - minY + 1);
     }
 
-    // The frame as it stands now, painted as the screen paints it.
-    private static SKBitmap Painted()
+    /// <summary>
+    /// The pixels a graphic adds to the frame as a player sees it, each where it changes when the graphic is hidden,
+    /// in screen pixels from the bottom-left, with the colour it shows.
+    /// </summary>
+    public static List<(int X, int Y, SKColor Color)> Added(Graphic graphic)
+    {
+        using var shown = Painted();
+        var colour = graphic.Color;
+        graphic.Color = colour.WithAlpha(0);
+        using var hidden = Painted();
+        graphic.Color = colour;
+        var added = new List<(int, int, SKColor)>();
+        ReadOnlySpan<byte> a = shown.GetPixelSpan(), b = hidden.GetPixelSpan();
+        var bytes = shown.BytesPerPixel;
+        for (var y = 0; y < shown.Height; y++)
+            for (var x = 0; x < shown.Width; x++)
+            {
+                var at = y * shown.RowBytes + x * bytes;
+                if (!a.Slice(at, bytes).SequenceEqual(b.Slice(at, bytes))) added.Add((x, shown.Height - 1 - y, shown.GetPixel(x, y)));
+            }
+        return added;
+    }
+
+    /// <summary>The box on the screen of points given in a picture's sprite units.</summary>
+    public static Rect OnScreen(Image picture, IEnumerable<Vector2> spritePoints)
+    {
+        var t = picture.Transform;
+        var rect = t.Rect;
+        var k = new Vector2(rect.Width / picture.Sprite!.Width, rect.Height / picture.Sprite.Height);
+        var world = spritePoints.Select(p => Vector2.Transform(new Vector2(rect.X, rect.Y) + p * k, t.LocalToWorld)).ToList();
+        var (min, max) = (world.Aggregate(Vector2.Min), world.Aggregate(Vector2.Max));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>The box of what a picture's sprite draws, on the screen.</summary>
+    public static Rect DrawnBounds(Image picture) => OnScreen(picture, picture.Sprite!.Drawing!.Shapes.SelectMany(Extent));
+
+    /// <summary>The corners of what a shape covers, in sprite units.</summary>
+    public static IEnumerable<Vector2> Extent(Shape s) => s.Kind switch
+    {
+        ShapeKind.Ellipse => [s.Points[0] - s.Points[1], s.Points[0] + s.Points[1]],
+        ShapeKind.Line => s.Points.SelectMany(p => new[] { p - new Vector2(s.Width / 2), p + new Vector2(s.Width / 2) }),
+        _ => s.Points,
+    };
+
+    /// <summary>The frame as it stands now, painted as the screen paints it; rows from the top.</summary>
+    public static SKBitmap Painted()
     {
         var list = new DrawList();
         list.Build();

@@ -11,7 +11,6 @@ public static class CardArt
     private static readonly Color Gold = new(0.96f, 0.72f, 0.16f);
     private static readonly Color Red = new(0.88f, 0.25f, 0.22f);
     private static readonly Color Green = new(0.3f, 0.72f, 0.36f);
-    private static readonly Color Paper = Color.White;
 
     public static Sprite Panel(Vector2 size) => new("CardPanel", size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
 
@@ -29,11 +28,33 @@ public static class CardArt
         .Circle(s * 0.38f, s * 0.86f, s * 0.1f, Gold).Circle(s * 0.62f, s * 0.86f, s * 0.1f, Gold));
 
     /// <summary>The mascot's head: a round face with a quill behind it.</summary>
-    public static Sprite MascotHead(float s) => new("MascotHead", s, s, new Drawing()
-        .Polygon(Ink, new(s * 0.7f, s * 0.98f), new(s * 0.82f, s * 0.9f), new(s * 0.55f, s * 0.45f))
+    public static Sprite MascotHead(float s) => new("MascotHead", s, s, Quill(new Drawing(), s)
         .Circle(s * 0.5f, s * 0.45f, s * 0.38f, Skin)
         .Circle(s * 0.38f, s * 0.5f, s * 0.05f, Ink).Circle(s * 0.62f, s * 0.5f, s * 0.05f, Ink)
         .Line(new(s * 0.38f, s * 0.3f), new(s * 0.62f, s * 0.3f), s * 0.04f, Ink));
+
+    // A red feather leaning out to the upper right from behind the face, clear of the crown the card sets over the
+    // head: a curved vane, widest past its middle, with a darker shaft along it.
+    private static Drawing Quill(Drawing d, float s)
+    {
+        const int steps = 12;
+        Vector2 foot = new(s * 0.5f, s * 0.42f), tip = new(s * 0.99f, s * 0.9f);
+        var along = tip - foot;
+        var across = Vector2.Normalize(new Vector2(-along.Y, along.X));
+        Vector2 Axis(float t) => foot + along * t - across * (s * 0.05f * MathF.Sin(MathF.PI * t));
+        float Half(float t) => s * 0.075f * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(t, 1.3f))), 0.7f);
+        var vane = new Vector2[2 * steps];
+        for (var i = 0; i < steps; i++)
+        {
+            float t = i / (steps - 1f), back = 1 - t;
+            vane[i] = Axis(t) + across * Half(t);
+            vane[steps + i] = Axis(back) - across * Half(back);
+        }
+        d.Polygon(Red, vane);
+        for (var i = 0; i < steps - 2; i++)
+            d.Line(Axis(i / (steps - 1f)), Axis((i + 1) / (steps - 1f)), s * 0.018f, Darker(Red, 0.7f));
+        return d;
+    }
 
     public static Sprite Crown(Vector2 size)
     {

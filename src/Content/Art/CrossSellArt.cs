@@ -8,7 +8,6 @@ namespace Spinhaven.Content.Art;
 public static class CrossSellArt
 {
     public static readonly Color Dim = Palette.Dim;
-    public static readonly Color Open = new(0.0f, 0.53f, 0.37f);
 
     public static Sprite CloseButton(Vector2 size)
     {

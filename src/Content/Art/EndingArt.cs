@@ -2,7 +2,6 @@ using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Content.Art.Palette;
-using static Spinhaven.Content.Art.TutorialArt;
 
 namespace Spinhaven.Content.Art;
 
@@ -50,22 +49,88 @@ public static class EndingArt
         .Circle(size / 2, size / 2, size / 2, Red)
         .Circle(size / 2, size / 2, size * 0.4f, Gold));
 
-    /// <summary>The player crowned: the rally figure's colours, arms raised.</summary>
-    public static Sprite Champion(string name, float armLift, float sway)
+    /// <summary>The champion's picture in its drawing units, and the picture's size on the ending.</summary>
+    public const float FigureWidth = 430, FigureHeight = 640;
+    public static readonly Vector2 FigureSize = new Vector2(FigureWidth, FigureHeight) * (680f / 460f);
+
+    /// <summary>
+    /// The point of the picture the ending places: the figure's middle, low in the picture, since the room above
+    /// the head is the crown's.
+    /// </summary>
+    public static readonly Vector2 FigurePivot = new(0.5f, 230f / FigureHeight);
+
+    // Where the crowning leaves the crown over the champion, in the figure's drawing units, and the crown's scale
+    // there against its own picture: the dances draw it in that place, so it stays on as they take over. The head is
+    // drawn up to just inside the crown's foot, so the crown sits on it.
+    private static readonly Vector2 CrownSize = new(360, 260);
+    private const float DrawingToEnding = 680f / 460f * RivalModeEnding.ChampionRestScale;
+    private const float CrownAtY = 230f + (RivalModeEnding.CrownRestY - RivalModeEnding.ChampionRestY) / DrawingToEnding;
+    private const float CrownScale = RivalModeEnding.CrownRestScale / DrawingToEnding;
+    private const float Build = 1.2f;
+
+    /// <summary>The crown the ending sets on the champion.</summary>
+    public static Sprite Crown() => Crown(CrownSize);
+
+    /// <summary>The player, arms raised, in the rally figure's colours; crowned, the crown is drawn on the head.</summary>
+    public static Sprite Champion(string name, float armLift, float sway, bool crowned = false)
     {
-        var shirt = new Color(0.16f, 0.42f, 0.86f);
-        var shorts = new Color(0.12f, 0.12f, 0.16f);
-        var d = new Drawing()
-            .Rect(110 + sway * 0.3f, 0, 30, 160, shorts)
-            .Rect(170 + sway * 0.3f, 0, 30, 160, shorts)
-            .Ellipse(155 + sway, 240, 80, 100, shirt)
-            .Circle(155 + sway, 380, 55, Skin)
-            .Line(new Vector2(95 + sway, 290), new Vector2(30 + sway, 290 + armLift), 22, Skin)
-            .Line(new Vector2(215 + sway, 290), new Vector2(280 + sway, 290 + armLift), 22, Skin);
-        return new Sprite(name, 310, 460, d);
+        var d = new Drawing();
+        Vector2 P(float x, float y) => new(FigureWidth / 2 + (x - 155 + sway) * Build, y * Build);
+        d.Rect(P(110 - sway * 0.7f, 0).X, 0, 30 * Build, 160 * Build, PlayerShorts)
+            .Rect(P(170 - sway * 0.7f, 0).X, 0, 30 * Build, 160 * Build, PlayerShorts)
+            .Ellipse(P(155, 0).X, 240 * Build, 80 * Build, 100 * Build, PlayerShirt)
+            .Circle(P(155, 0).X, 380 * Build, 55 * Build, Skin)
+            .Line(P(95, 290), P(30, 290 + armLift), 22 * Build, Skin)
+            .Line(P(215, 290), P(280, 290 + armLift), 22 * Build, Skin);
+        if (crowned)
+            d.Place(Crown().Drawing!, new Vector2(P(155, 0).X - CrownSize.X * CrownScale / 2, CrownAtY - CrownSize.Y * CrownScale / 2), CrownScale);
+        return new Sprite(name, FigureWidth, FigureHeight, d);
     }
 
-    /// <summary>A dance: the arms and the body follow one of three moves over the frames.</summary>
+    /// <summary>
+    /// The tournament's win, for the room over the title plate: the crowned champion on the winner's block under a
+    /// spotlight, confetti falling on both sides.
+    /// </summary>
+    public static Sprite Win(Vector2 size)
+    {
+        float w = size.X, h = size.Y, cx = w / 2;
+        const float block = 170, blockHalf = 190, figure = 1.2f;
+        var d = new Drawing()
+            .Ellipse(cx, h * 0.55f, w * 0.42f, h * 0.45f, Paper.WithAlpha(0.35f))
+            .Rect(cx - blockHalf, 0, 2 * blockHalf, block, Red)
+            .Rect(cx - blockHalf, block - 24, 2 * blockHalf, 24, Darker(Red, 0.8f))
+            .Polygon(Gold, Star(new Vector2(cx, block / 2 - 10), 55))
+            .Place(Champion("Win Champion", 140, 0, crowned: true).Drawing!, new Vector2(cx - FigureWidth / 2 * figure, block), figure);
+        // Confetti in two bands clear of the figure and its raised arms, spread by the golden ratio so none bunch up.
+        Color[] colours = [Red, ShareBlue, GoGreen, Paper];
+        var band = (w - 2 * 20 - 2 * 260) / 2;
+        for (var i = 0; i < 22; i++)
+        {
+            var u = i * 0.618f % 1;
+            var x = i % 2 == 0 ? 20 + u * band : w - 20 - u * band;
+            var y = block + 80 + (i * 0.382f + 0.2f) % 1 * (h - block - 120);
+            var a = i * 1.3f;
+            Vector2 Corner(float along, float across) =>
+                new(x + along * MathF.Cos(a) - across * MathF.Sin(a), y + along * MathF.Sin(a) + across * MathF.Cos(a));
+            d.Polygon(colours[i % colours.Length], Corner(-16, -9), Corner(16, -9), Corner(16, 9), Corner(-16, 9));
+        }
+        return new Sprite("Tournament Win", w, h, d);
+    }
+
+    // A five-pointed star about a centre, its top point up.
+    private static Vector2[] Star(Vector2 c, float r)
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = MathF.PI / 2 + MathF.PI * i / 5;
+            var k = i % 2 == 0 ? r : r * 0.45f;
+            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * k;
+        }
+        return points;
+    }
+
+    /// <summary>A dance, crowned: the arms and the body follow one of three moves over the frames.</summary>
     public static Sprite[] Dance(int move, int frames)
     {
         var seq = new Sprite[frames];
@@ -78,7 +143,7 @@ public static class EndingArt
                 1 => (60f, 40f * MathF.Sin(t)),
                 _ => (140f * MathF.Abs(MathF.Sin(t)), 25f * MathF.Cos(t)),
             };
-            seq[i] = Champion($"Dance{move + 1} {i}", lift, sway);
+            seq[i] = Champion($"Dance{move + 1} {i}", lift, sway, crowned: true);
         }
         return seq;
     }

@@ -8,7 +8,6 @@ namespace Spinhaven.Content.Art;
 /// <summary>Placeholder pictures of the home screen: the table seen from above, the ball, button slabs and icons, alert cards.</summary>
 public static class HomeArt
 {
-    public static readonly Color PlayRed = new(0.9f, 0.22f, 0.2f);
     public static readonly Color CupGold = new(0.93f, 0.45f, 0.13f);
     public static readonly Color EndlessTeal = new(0.18f, 0.68f, 0.66f);
     private static readonly Color TableGreen = new(0.13f, 0.42f, 0.36f);
@@ -73,7 +72,7 @@ public static class HomeArt
     /// leave a text of its own behind.
     /// </summary>
     public static Sprite Badge() => new("New Badge", BadgeSize.X, BadgeSize.Y, new Drawing()
-        .Rect(0, 0, BadgeSize.X, BadgeSize.Y, PlayRed)
+        .Rect(0, 0, BadgeSize.X, BadgeSize.Y, Red)
         .Word("NEW", BadgeSize.X / 2, BadgeSize.Y / 2, 32, Color.White));
 
     public static Sprite Card(Vector2 size) =>

@@ -10,9 +10,6 @@ public static class LadderArt
 {
     public const float PortraitWidth = 901f, PortraitHeight = 1206f;
 
-    private static readonly Color Shade = new(0.2f, 0.2f, 0.22f);
-    private static readonly Color Stamp = new(0.85f, 0.12f, 0.12f);
-
     // One shirt colour per portrait row, so the ten opponents read apart at a glance.
     private static readonly Color[] Shirts =
     {
@@ -24,7 +21,7 @@ public static class LadderArt
     public static Sprite Portrait(int row) => Figure("Enemy" + row, Shirts[row], Skin, row, Mouth.Smile);
 
     /// <summary>The same figure in shadow, for opponents not met yet.</summary>
-    public static Sprite Silhouette(int row) => Figure("Unknown" + row, Shade, Shade, row, Mouth.None);
+    public static Sprite Silhouette(int row) => Figure("Unknown" + row, ShadowGrey, ShadowGrey, row, Mouth.None);
 
     public static Sprite Laughing() => Figure("EnemyWin", Shirts[0], Skin, 0, Mouth.Laugh);
 
@@ -91,10 +88,10 @@ public static class LadderArt
     {
         var (w, h) = (DefeatedMarkSize.X, DefeatedMarkSize.Y);
         return new("Defeated", w, h, new Drawing()
-            .Rect(0, 0, w, h, Stamp)
+            .Rect(0, 0, w, h, DeepRed)
             .Rect(14, 14, w - 28, h - 28, new Color(1, 1, 1))
-            .Line(new Vector2(40, 36), new Vector2(w - 40, h - 36), 22, Stamp)
-            .Line(new Vector2(40, h - 36), new Vector2(w - 40, 36), 22, Stamp));
+            .Line(new Vector2(40, 36), new Vector2(w - 40, h - 36), 22, DeepRed)
+            .Line(new Vector2(40, h - 36), new Vector2(w - 40, 36), 22, DeepRed));
     }
 
     public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,

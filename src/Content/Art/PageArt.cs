@@ -11,8 +11,6 @@ namespace Spinhaven.Content.Art;
 /// </summary>
 public static class PageArt
 {
-    private static readonly Color Paper = Color.White;
-
     /// <summary>A white face with a play triangle.</summary>
     public static Sprite Resume(Vector2 size)
     {
@@ -62,12 +60,23 @@ public static class PageArt
     public static Sprite Badge(float diameter) =>
         new("Badge", diameter, diameter, new Drawing().Circle(diameter / 2, diameter / 2, diameter / 2, Paper));
 
-    /// <summary>A speech bar with rounded ends.</summary>
+    /// <summary>
+    /// A speech bar with rounded ends, drawn as one outline: shapes that overlap would each fade on their own, and
+    /// the overlaps show lighter while the bar fades in.
+    /// </summary>
     public static Sprite SpeechBar(Vector2 size)
     {
+        const int steps = 24;
         float w = size.X, h = size.Y, r = h / 2;
-        var d = new Drawing().Rect(r, 0, w - 2 * r, h, Paper).Circle(r, r, r, Paper).Circle(w - r, r, r, Paper);
-        return new Sprite("SpeechBar", w, h, d);
+        var outline = new Vector2[2 * (steps + 1)];
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = MathF.PI * i / steps;
+            // Up the right end from its foot, then down the left end from its top.
+            outline[i] = new Vector2(w - r + r * MathF.Sin(a), r - r * MathF.Cos(a));
+            outline[steps + 1 + i] = new Vector2(r - r * MathF.Sin(a), r + r * MathF.Cos(a));
+        }
+        return new Sprite("SpeechBar", w, h, new Drawing().Polygon(Paper, outline));
     }
 
     /// <summary>The bubble's tail, pointing down and to the left.</summary>

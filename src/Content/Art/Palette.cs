@@ -7,11 +7,40 @@ public static class Palette
 {
     /// <summary>The near-black of outlines, labels and dark slabs.</summary>
     public static readonly Color Ink = GameColors.Ink;
+    public static readonly Color Paper = Color.White;
     public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
+
+    /// <summary>The gold of banners, sparks, the tutorial's buttons and the debug panel's titles.</summary>
+    public static readonly Color Gold = new(1f, 0.8f, 0.22f);
+
+    /// <summary>The red of the play button, the ending's home buttons and the tutorial's warnings.</summary>
+    public static readonly Color Red = new(0.9f, 0.22f, 0.2f);
+
+    /// <summary>The deep red of a beaten opponent's stamp and of the staff's lanyards.</summary>
+    public static readonly Color DeepRed = new(0.85f, 0.12f, 0.12f);
+
+    /// <summary>The blue of the share and like buttons, and of the cuff on every drawn hand.</summary>
+    public static readonly Color ShareBlue = new(0.25f, 0.45f, 0.85f);
+
+    /// <summary>The green of a button that leads out of the game: a store, a review, an ad's offer.</summary>
+    public static readonly Color GoGreen = new(0.0f, 0.53f, 0.37f);
+
+    /// <summary>The dark grey of opponents not met yet.</summary>
+    public static readonly Color ShadowGrey = new(0.2f, 0.2f, 0.22f);
+
+    /// <summary>The player's figure: its shirt and shorts, in the rally and in the ending alike.</summary>
+    public static readonly Color PlayerShirt = new(0.16f, 0.42f, 0.86f);
+    public static readonly Color PlayerShorts = new(0.12f, 0.12f, 0.16f);
+
+    /// <summary>The table's blue, on the rally screen and on the tutorial's cards.</summary>
+    public static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
 
     /// <summary>
     /// The black under alerts and pages laid over a screen: opaque enough that nothing of the screen shows through it
     /// (a white title stays within three colour steps of black).
     /// </summary>
     public static readonly Color Dim = new(0, 0, 0, 0.99f);
+
+    /// <summary>A face's own colour darkened by <paramref name="k"/>, for its edge or lip; alpha kept.</summary>
+    public static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

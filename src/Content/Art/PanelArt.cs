@@ -9,7 +9,6 @@ namespace Spinhaven.Content.Art;
 public static class PanelArt
 {
     private static readonly Color SkinLine = new(0.78f, 0.58f, 0.45f);
-    private static readonly Color Cuff = new(0.25f, 0.45f, 0.85f);
 
     /// <summary>A white face the image's colour tints.</summary>
     public static Sprite Plain(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Color.White));
@@ -20,7 +19,7 @@ public static class PanelArt
     /// <summary>A flat button face with a darker lip along its bottom and a thin edge, so it stands out on its own colour.</summary>
     public static Sprite Button(string name, Vector2 size, Color face)
     {
-        var edge = Shade(face, 0.8f);
+        var edge = Darker(face, 0.8f);
         var d = new Drawing()
             .Rect(0, 0, size.X, size.Y, edge)
             .Rect(8, 22, size.X - 16, size.Y - 30, face);
@@ -46,7 +45,7 @@ public static class PanelArt
     public static Sprite Thumb(Vector2 size)
     {
         var side = MathF.Min(size.X, size.Y);
-        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, Cuff);
+        var d = ThumbUp(new Drawing(), (size.X - side) / 2, (size.Y - side) / 2, side, Skin, SkinLine, ShareBlue);
         return new Sprite("Thumb", size.X, size.Y, d);
     }
 
@@ -79,7 +78,7 @@ public static class PanelArt
     }
 
     /// <summary>A hand pointing up to tap in the skin, crease and cuff of every drawn hand.</summary>
-    public static Drawing PointingHand(Drawing d, float x, float y, float width) => PointingHand(d, x, y, width, Skin, SkinLine, Cuff);
+    public static Drawing PointingHand(Drawing d, float x, float y, float width) => PointingHand(d, x, y, width, Skin, SkinLine, ShareBlue);
 
     /// <summary>
     /// A hand pointing up to tap, in a box of <paramref name="width"/> by 1.5 times that from (x, y): the index finger
@@ -121,6 +120,4 @@ public static class PanelArt
     private static void RoundRect(Drawing d, float x, float y, float w, float h, float r, Color c) =>
         d.Rect(x + r, y, w - 2 * r, h, c).Rect(x, y + r, w, h - 2 * r, c)
          .Circle(x + r, y + r, r, c).Circle(x + w - r, y + r, r, c).Circle(x + r, y + h - r, r, c).Circle(x + w - r, y + h - r, r, c);
-
-    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -13,10 +13,7 @@ public static class RallyArt
     public const float TableWidth = 1004f, TableHeight = 760f;
     public const float TrailSize = 1800f;
 
-    private static readonly Color Shirt = new(0.16f, 0.42f, 0.86f);
-    private static readonly Color Shorts = new(0.12f, 0.12f, 0.16f);
     private static readonly Color Paddle = new(0.85f, 0.16f, 0.16f);
-    private static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
     private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
     private static readonly Color Ball = new(1f, 1f, 1f);
     private static readonly Color BallShadow = new(0.25f, 0.25f, 0.25f);
@@ -38,9 +35,9 @@ public static class RallyArt
         var paddleAt = new Vector2(hand.X + dir.X * 28, hand.Y + dir.Y * 28);
         void Parts(Drawing d, float grow, Color? all)
         {
-            d.Rect(110 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
-                .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
-                .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? Shirt)
+            d.Rect(110 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? PlayerShorts)
+                .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? PlayerShorts)
+                .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? PlayerShirt)
                 .Circle(150, 350, 50 + grow, all ?? Skin)
                 .Line(shoulder, hand, 18 + 2 * grow, all ?? Skin)
                 .Circle(paddleAt.X, paddleAt.Y, 32 + grow, all ?? Paddle);
@@ -87,9 +84,9 @@ public static class RallyArt
         {
             var lift = 80f * MathF.Sin(MathF.PI * i / (frames - 1));
             var d = new Drawing()
-                .Rect(110, 0, 30, 150, Shorts)
-                .Rect(160, 0, 30, 150, Shorts)
-                .Ellipse(150, 220, 75, 95, Shirt)
+                .Rect(110, 0, 30, 150, PlayerShorts)
+                .Rect(160, 0, 30, 150, PlayerShorts)
+                .Ellipse(150, 220, 75, 95, PlayerShirt)
                 .Circle(150, 350, 50, Skin)
                 .Line(new Vector2(100, 270), new Vector2(50, 230 + lift), 18, Skin);
             if (i < frames / 2) d.Circle(45, 250 + lift, 12, Ball);
@@ -103,9 +100,9 @@ public static class RallyArt
         void Parts(Drawing d, float grow, Color? all)
         {
             var skin = all ?? Skin;
-            d.Rect(110 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
-                .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? Shorts)
-                .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? Shirt)
+            d.Rect(110 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? PlayerShorts)
+                .Rect(160 - grow, 0, 30 + 2 * grow, 150 + grow, all ?? PlayerShorts)
+                .Ellipse(150, 220, 75 + grow, 95 + grow, all ?? PlayerShirt)
                 .Circle(150, win ? 350 : 320, 50 + grow, skin);
             // Raised arms stay within the figure's outer reach, so the pose at the outer lane stays on the screen.
             if (win)
@@ -119,7 +116,7 @@ public static class RallyArt
     public static Sprite Portrait()
     {
         var d = new Drawing()
-            .Ellipse(200, 120, 170, 120, Shirt)
+            .Ellipse(200, 120, 170, 120, PlayerShirt)
             .Circle(200, 300, 110, Skin)
             .Circle(160, 320, 14, Ink)
             .Circle(240, 320, 14, Ink)

@@ -42,13 +42,10 @@ public static class RateUsArt
 
     /// <summary>A plain card whose caption a text child writes.</summary>
     public static Sprite Card(string name, Vector2 size, Color face) =>
-        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Shade(face)).Rect(6, 10, size.X - 12, size.Y - 16, face));
+        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Darker(face, 0.8f)).Rect(6, 10, size.X - 12, size.Y - 16, face));
 
-    public static readonly Color Accent = new(0.0f, 0.53f, 0.37f);
     public static readonly Color Blue = new(0.1f, 0.45f, 0.95f);
     public static readonly Color Dim = Palette.Dim;
-
-    private static Color Shade(Color c) => new(c.R * 0.8f, c.G * 0.8f, c.B * 0.8f, c.A);
 
     public static Color TextInk => Ink;
 }

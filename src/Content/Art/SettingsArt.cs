@@ -10,7 +10,6 @@ public static class SettingsArt
 {
     public const float Icon = 100f;
 
-    private static readonly Color Paper = new(1f, 1f, 1f);
     private static readonly Color Accent = GameColors.Yellow;
 
     /// <summary>Three bars: the list is closed.</summary>

@@ -10,9 +10,6 @@ public static class StaffArt
 {
     public const float GroupWidth = 1080f, GroupHeight = 986f;
 
-    private static readonly Color Shade = new(0.2f, 0.2f, 0.22f);
-    private static readonly Color Cord = new(0.85f, 0.12f, 0.12f);
-
     // Staff rows 1 to 6; row 0 is not used.
     private static readonly Color[] Shirts =
     {
@@ -31,17 +28,17 @@ public static class StaffArt
     {
         var shadow = mouth == LadderArt.Mouth.None;
         var build = row * 2 % 10;
-        var sprite = LadderArt.Figure(name, shadow ? Shade : Shirts[row], shadow ? Shade : Skin, build, mouth);
+        var sprite = LadderArt.Figure(name, shadow ? ShadowGrey : Shirts[row], shadow ? ShadowGrey : Skin, build, mouth);
         if (shadow) return sprite;
         // The staff badge sets them apart from the campaign's opponents: its cord comes round the neck above the collar
         // and the badge hangs from it on the chest.
         const float cx = LadderArt.PortraitWidth / 2;
         var collar = LadderArt.ChestTop(build);
         var badgeTop = collar - 150;
-        sprite.Drawing!.Line(new Vector2(cx - 48, collar + 6), new Vector2(cx - 20, badgeTop), 12, Cord)
-            .Line(new Vector2(cx + 48, collar + 6), new Vector2(cx + 20, badgeTop), 12, Cord)
+        sprite.Drawing!.Line(new Vector2(cx - 48, collar + 6), new Vector2(cx - 20, badgeTop), 12, DeepRed)
+            .Line(new Vector2(cx + 48, collar + 6), new Vector2(cx + 20, badgeTop), 12, DeepRed)
             .Rect(cx - 60, badgeTop - 110, 120, 110, Color.White)
-            .Rect(cx - 40, badgeTop - 40, 80, 14, Shade);
+            .Rect(cx - 40, badgeTop - 40, 80, 14, ShadowGrey);
         return sprite;
     }
 
@@ -53,8 +50,8 @@ public static class StaffArt
         for (var i = 0; i < 5; i++)
         {
             var cx = 130f + i * 205f;
-            var shirt = mood == Mood.Shadow ? Shade : Shirts[i + 1];
-            var skin = mood == Mood.Shadow ? Shade : Skin;
+            var shirt = mood == Mood.Shadow ? ShadowGrey : Shirts[i + 1];
+            var skin = mood == Mood.Shadow ? ShadowGrey : Skin;
             var headY = 560f + (i % 2) * 60f;
             d.Polygon(shirt, new Vector2(cx - 95, 0), new Vector2(cx + 95, 0), new Vector2(cx + 70, headY - 110), new Vector2(cx - 70, headY - 110))
              .Circle(cx, headY, 80, skin);

@@ -8,10 +8,6 @@ namespace Spinhaven.Content.Art;
 /// <summary>Placeholder pictures of the first-run tutorial: bars, instructions, markers, arrows, bubbles and the title banner.</summary>
 public static class TutorialArt
 {
-    public static readonly Color Gold = new(1f, 0.8f, 0.22f);
-    public static readonly Color Red = new(0.9f, 0.22f, 0.2f);
-    private static readonly Color Paper = new(1f, 1f, 1f);
-
     /// <summary>A white slab the image tints.</summary>
     public static Sprite Slab(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
 
@@ -29,7 +25,7 @@ public static class TutorialArt
         var d = new Drawing()
             .Rect(0, 0, w, h, Paper)
             .Rect(6, 6, w - 12, h - 12, new Color(0.97f, 0.97f, 0.97f))
-            .Polygon(new Color(0.1f, 0.36f, 0.58f), new Vector2(90, table), new Vector2(470, table), new Vector2(425, table + 90), new Vector2(135, table + 90))
+            .Polygon(TableBlue, new Vector2(90, table), new Vector2(470, table), new Vector2(425, table + 90), new Vector2(135, table + 90))
             .Line(new Vector2(280, table), new Vector2(280, table + 90), 4, Paper)
             .Ellipse(spotX, table + 40, 50, 22, new Color(1f, 0.85f, 0.2f, 0.9f))
             .Line(new Vector2(spotX, h - 14), new Vector2(spotX, table + 86), 16, Ink)

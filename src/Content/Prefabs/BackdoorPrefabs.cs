@@ -23,7 +23,6 @@ public static class BackdoorPrefabs
     public const int KnobSortOrder = 900;
 
     private static readonly Color Backdrop = new(0.08f, 0.09f, 0.12f, 0.94f);
-    private static readonly Color TitleFace = new(1f, 0.8f, 0.22f);
     private static readonly Color ButtonFace = new(0.82f, 0.85f, 0.9f);
     private static readonly Color FieldFace = new(1f, 1f, 1f);
     private static readonly Color Hint = new(0.5f, 0.5f, 0.5f);
@@ -94,7 +93,7 @@ public static class BackdoorPrefabs
 
     private static GameObject Title(Transform? parent)
     {
-        var go = Box("ZephBackdoorTitle", parent, new Vector2(RowWidth, TitleHeight), TitleFace);
+        var go = Box("ZephBackdoorTitle", parent, new Vector2(RowWidth, TitleHeight), Gold);
         var title = go.AddComponent<ZephBackdoorTitleScript>();
         Caption(go.Transform, "", 28);
         go.AddComponent<Button>().OnClick.AddListener(title.OnTitleClick);

@@ -134,7 +134,7 @@ public static class HomeScenePrefab
         home.Home_PlayBtnShadowImage = Picture("Home_PlayBtnShadowImage", group, HomeArt.Plate("Play Shadow", PlaySize), PlaySize, PlayGroupPos);
         home.PlayBtnImage = Picture("PlayBtnImage", home.Home_PlayBtnShadowImage.Transform, HomeArt.Empty("Play Top", PlaySize), PlaySize, PlayTopPos);
         home.PlayBtnImage.RaycastTarget = true;
-        var face = Picture("Home_PlayBtnImage", home.PlayBtnImage.Transform, HomeArt.Slab("Play Face", PlaySize, HomeArt.PlayRed), PlaySize, Vector3.Zero);
+        var face = Picture("Home_PlayBtnImage", home.PlayBtnImage.Transform, HomeArt.Slab("Play Face", PlaySize, Palette.Red), PlaySize, Vector3.Zero);
         face.RaycastTarget = true;
         var events = face.GameObject.AddComponent<PointerEvents>();
         events.Down.AddListener(_ => home.OnLetsFightBtnDown());

@@ -45,7 +45,7 @@ public static class ZephCrossSellAdPrefab
         var open = new GameObject("OpenBtn", picture.Transform);
         open.Transform.SizeDelta = OpenSize;
         open.Transform.LocalPosition = OpenPos;
-        open.AddComponent<Image>().Sprite = PanelArt.Button("CrossSellOpen", OpenSize, CrossSellArt.Open);
+        open.AddComponent<Image>().Sprite = PanelArt.Button("CrossSellOpen", OpenSize, Palette.GoGreen);
         var openBtn = open.AddComponent<Button>();
         Label("Label", open.Transform, OpenLabel, 48, new Vector3(0, 6, 0), Color.White, OpenSize.X - 20);
 

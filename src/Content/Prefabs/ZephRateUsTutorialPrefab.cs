@@ -86,8 +86,8 @@ public static class ZephRateUsTutorialPrefab
         tutorial.AndroidReviewImage2 = Card(group.Transform, "AndroidReviewImage2", RateUsArt.StarsCard("FiveStars", CardSize, 5), new Vector3(0, -380, 0), "");
         tutorial.AndroidReviewImage3 = Card(group.Transform, "AndroidReviewImage3", RateUsArt.Card("ReviewBox", CardSize, Color.White), new Vector3(0, -120, 0), "Describe your experience");
         tutorial.AndroidReviewImage4 = Card(group.Transform, "AndroidReviewImage4", RateUsArt.Card("ReviewText", CardSize, Color.White), new Vector3(0, -120, 0), "Love it! Best rallies ever.");
-        tutorial.AndroidReviewImage5 = Card(group.Transform, "AndroidReviewImage5", RateUsArt.Card("PostButton", new Vector2(300, 120), RateUsArt.Accent), new Vector3(180, -560, 0), "POST");
-        tutorial.AndroidReviewImage6 = Card(group.Transform, "AndroidReviewImage6", RateUsArt.Card("Thanks", CardSize, RateUsArt.Accent), new Vector3(0, 200, 0), "Thanks for your review!");
+        tutorial.AndroidReviewImage5 = Card(group.Transform, "AndroidReviewImage5", RateUsArt.Card("PostButton", new Vector2(300, 120), Palette.GoGreen), new Vector3(180, -560, 0), "POST");
+        tutorial.AndroidReviewImage6 = Card(group.Transform, "AndroidReviewImage6", RateUsArt.Card("Thanks", CardSize, Palette.GoGreen), new Vector3(0, 200, 0), "Thanks for your review!");
     }
 
     private static void BuildIOSScreens(ZephRateUsTutorialController tutorial, Transform phone)
@@ -116,7 +116,7 @@ public static class ZephRateUsTutorialPrefab
         tutorial.ActionPanelText = Label("ActionPanelText", panel.Transform, "", 56, Vector3.Zero, RateUsArt.TextInk).GameObject;
 
         tutorial.ActionReplayBtn = ActionButton(panel.Transform, "ActionReplayBtn", ReplaySize, new Vector3(-360, 0, 0), Palette.Ink, ReplayLabel, tutorial.OnReplayBtnClicked);
-        tutorial.ActionGoAppStoreBtn = ActionButton(panel.Transform, "ActionGoAppStoreBtn", StoreSize, new Vector3(240, 0, 0), RateUsArt.Accent,
+        tutorial.ActionGoAppStoreBtn = ActionButton(panel.Transform, "ActionGoAppStoreBtn", StoreSize, new Vector3(240, 0, 0), Palette.GoGreen,
             ZephRateUsTutorialController.GoToStoreLabel, tutorial.OnGoAppStoreBtnClicked);
     }
 

@@ -33,9 +33,11 @@ public static class RivalModeEndingBuilder
         ['A'] = 0.667f, ['C'] = 0.722f, ['E'] = 0.667f, ['H'] = 0.722f, ['I'] = 0.278f, ['M'] = 0.833f, ['N'] = 0.722f, ['P'] = 0.667f,
         ['S'] = 0.667f, ['V'] = 0.667f,
     };
-    private static readonly Vector2 FigureSize = new(460, 680);
+    private static readonly Vector2 FigureSize = EndingArt.FigureSize;
     // Small enough that the tournament's share button, pulsing at its place, stays clear of the title plate above.
     private static readonly Vector2 ButtonSize = new(210, 210);
+    private static readonly Vector2 WinSize = new(900, 960);
+    private const float WinFoot = 410;
 
     public static GameObject Build(Transform? parent)
     {
@@ -67,19 +69,21 @@ public static class RivalModeEndingBuilder
             e.ShineImages[i] = shine;
         }
 
-        var crown = EndingArt.Crown(new Vector2(360, 260));
+        var crown = EndingArt.Crown();
         e.CrownImage = Picture("CrownImage", tr, crown, crown.Size, Vector3.Zero);
         e.EndingNowText = Label("EndingNowText", tr, "You beat them all!", 110, Vector3.Zero, Ink, 1200);
 
         var champion = EndingArt.Champion("Champion", 140, 0);
         e.ManImage = Picture("ManImage", tr, champion, FigureSize, Vector3.Zero);
+        e.ManImage.Transform.Pivot = EndingArt.FigurePivot;
         var dances = new[] { EndingArt.Dance(0, DanceFrames), EndingArt.Dance(1, DanceFrames), EndingArt.Dance(2, DanceFrames) };
         (e.Dance1Sequence, e.Dance2Sequence, e.Dance3Sequence) = (dances[0], dances[1], dances[2]);
         var danceImages = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            danceImages[i] = Picture($"Dance{i + 1}Image", tr, dances[i][0], FigureSize, new Vector3(0, 75, 0));
-            danceImages[i].Transform.LocalScale = new Vector3(0.819f, 0.819f, 1);
+            danceImages[i] = Picture($"Dance{i + 1}Image", tr, dances[i][0], FigureSize, new Vector3(0, RivalModeEnding.ChampionRestY, 0));
+            danceImages[i].Transform.Pivot = EndingArt.FigurePivot;
+            danceImages[i].Transform.LocalScale = new Vector3(RivalModeEnding.ChampionRestScale, RivalModeEnding.ChampionRestScale, 1);
         }
         (e.Dance1Image, e.Dance2Image, e.Dance3Image) = (danceImages[0], danceImages[1], danceImages[2]);
 
@@ -87,7 +91,7 @@ public static class RivalModeEndingBuilder
         // (1050 units wide at 9:21).
         var x = TitleWordXs();
         e.EndingNetText = Label("EndingNetText", tr, TitleWords[0], TitleWordSize, new Vector3(x[0], -330, 0), Ink, 400);
-        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(x[1], -330, 0), TutorialArt.Red, 400);
+        e.EndingRallyText = Label("EndingRallyText", tr, TitleWords[1], TitleWordSize, new Vector3(x[1], -330, 0), Red, 400);
         e.EndingChampText = Label("EndingChampText", tr, TitleWords[2], TitleWordSize, new Vector3(x[2], -330, 0), Ink, 400);
     }
 
@@ -119,12 +123,16 @@ public static class RivalModeEndingBuilder
         e.Tournament_NetRallyChampImage = Picture("Tournament_NetRallyChampImage", tr, title, title.Size, new Vector3(0, -380, 0));
         e.Tournament_NetRallyChampImage.Color = GameColors.ClearWhite;
         Label("TitleText", e.Tournament_NetRallyChampImage.Transform, "SPINHAVEN CHAMP", 72, Vector3.Zero, GameColors.ClearInk, 880);
+        // The picture of the win fills the room over the plate from above the like button's pulse, on the narrowest
+        // screen too, where the plate is scaled down about its middle.
+        var win = EndingArt.Win(WinSize);
+        Picture("TitleWinImage", e.Tournament_NetRallyChampImage.Transform, win, WinSize, new Vector3(0, WinFoot + WinSize.Y / 2, 0)).Color = GameColors.ClearWhite;
 
         // The button fades in with its thumb and label; its touch area lies over it, apart, so it stays clear. It
         // stands over the plate, with the buttons beneath: the last screen reads as one group.
         var likeSize = new Vector2(460, 170);
         var likePos = new Vector3(0, -280, 0);
-        e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, new Color(0.25f, 0.45f, 0.85f)), likeSize, likePos);
+        e.Tournament_LikeUsBtnImage = Picture("Tournament_LikeUsBtnImage", tr, PanelArt.Button("LikeUs", likeSize, ShareBlue), likeSize, likePos);
         e.Tournament_LikeUsBtnImage.Color = GameColors.ClearWhite;
         Picture("LikeUsThumb", e.Tournament_LikeUsBtnImage.Transform, PanelArt.Thumb(new Vector2(110, 110)), new Vector2(110, 110), new Vector3(-140, 8, 0)).Color = GameColors.ClearWhite;
         Label("LikeUsText", e.Tournament_LikeUsBtnImage.Transform, "LIKE US", 64, new Vector3(50, 8, 0), GameColors.ClearWhite, 300);
@@ -137,10 +145,10 @@ public static class RivalModeEndingBuilder
 
     private static void BuildButtons(RivalModeEnding e, Transform tr)
     {
-        e.BigHomeBtnSprite = RoundButton("Home Big", TutorialArt.Red, LadderArt.HomeIcon(), 110);
-        e.SmallHomeBtnSprite = RoundButton("Home Small", TutorialArt.Red, LadderArt.HomeIcon(), 130);
-        e.BigUploadSprite = RoundButton("Share Big", new Color(0.25f, 0.45f, 0.85f), ShareIcon(), 110);
-        e.SmallUploadSprite = RoundButton("Share Small", new Color(0.25f, 0.45f, 0.85f), ShareIcon(), 130);
+        e.BigHomeBtnSprite = RoundButton("Home Big", Red, LadderArt.HomeIcon(), 110);
+        e.SmallHomeBtnSprite = RoundButton("Home Small", Red, LadderArt.HomeIcon(), 130);
+        e.BigUploadSprite = RoundButton("Share Big", ShareBlue, ShareIcon(), 110);
+        e.SmallUploadSprite = RoundButton("Share Small", ShareBlue, ShareIcon(), 130);
 
         // The buttons ride on their shadows: the sequences place, scale and pulse the shadows.
         e.HomeBtnShadowImage = Picture("HomeBtnShadowImage", tr, Disc("Home Shadow", Ink), ButtonSize, new Vector3(-141.9f, -686f, 0));
@@ -175,20 +183,8 @@ public static class RivalModeEndingBuilder
     /// <summary>A round face with an icon in white; the icon's shapes are scaled into the face.</summary>
     private static Sprite RoundButton(string name, Color face, Sprite icon, float iconSize)
     {
-        var d = new Drawing().Circle(ButtonSize.X / 2, ButtonSize.Y / 2, ButtonSize.X / 2, face);
-        var k = iconSize / icon.Width;
-        var offset = new Vector2((ButtonSize.X - iconSize) / 2, (ButtonSize.Y - iconSize) / 2);
-        foreach (var shape in icon.Drawing!.Shapes)
-        {
-            var p = shape.Points.Select(q => offset + q * k).ToArray();
-            switch (shape.Kind)
-            {
-                case ShapeKind.Line: d.Line(p[0], p[1], shape.Width * k, Color.White); break;
-                case ShapeKind.Rect: d.Rect(p[0].X, p[0].Y, p[1].X - p[0].X, p[1].Y - p[0].Y, Color.White); break;
-                case ShapeKind.Ellipse: d.Ellipse(p[0].X, p[0].Y, shape.Points[1].X * k, shape.Points[1].Y * k, Color.White); break;
-                default: d.Polygon(Color.White, p); break;
-            }
-        }
+        var d = new Drawing().Circle(ButtonSize.X / 2, ButtonSize.Y / 2, ButtonSize.X / 2, face)
+            .Place(icon.Drawing!, new Vector2(ButtonSize.X - iconSize, ButtonSize.Y - iconSize) / 2, iconSize / icon.Width, Color.White);
         return new Sprite(name, ButtonSize.X, ButtonSize.Y, d);
     }
 

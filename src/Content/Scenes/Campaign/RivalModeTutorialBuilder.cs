@@ -124,7 +124,7 @@ public static class RivalModeTutorialBuilder
 
         t.Tutorial_LittleMissionText = Label("Tutorial_LittleMissionText", tr, LittleMissionLabel, 76, new Vector3(-1500, 420, 0), GameColors.ClearInk, 1000);
         t.Tutorial_LittleMissionText.Transform.SizeDelta = new Vector2(1000, 220);
-        t.Tutorial_TryAgainText = Label("Tutorial_TryAgainText", tr, TryAgainLabel, 90, new Vector3(0, 690, 0), TutorialArt.Red.WithAlpha(0));
+        t.Tutorial_TryAgainText = Label("Tutorial_TryAgainText", tr, TryAgainLabel, 90, new Vector3(0, 690, 0), Red.WithAlpha(0));
         t.Tutorial_GreatText = Label("Tutorial_GreatText", tr, GreatLabel, 150, new Vector3(-1500, 420, 0), GameColors.ClearInk);
 
         // The markers hang under the top bar and leave with it.
@@ -133,7 +133,7 @@ public static class RivalModeTutorialBuilder
         for (var i = 0; i < 3; i++)
         {
             var marker = Picture("Tutorial_RemainBallImage" + (i + 1), t.Tutorial_TopBarGroup.Transform, ball, ball.Size, new Vector3(-120 + 120 * i, 860 - TopBarY, 0));
-            marker.Color = ZephGameUtil.HexToColor("000000FF");
+            marker.Color = Color.Black;
             marker.Enabled = false;
             t.Tutorial_RemainBallImage[i] = marker;
         }
@@ -191,7 +191,7 @@ public static class RivalModeTutorialBuilder
         var s = LaunchScreen.UiScale;
         t.ImReadyShadowImage = Picture("ImReadyShadowImage", tr, PanelArt.Shadow("ImReady Shadow", size), size * s, ReadyPos + new Vector3(0, -16 * s, 0));
         t.ImReadyShadowImage.Color = GameColors.ClearWhite;
-        t.ImReadyImage = Picture("ImReadyImage", tr, PanelArt.Button("ImReady", size, TutorialArt.Red), size, ReadyPos);
+        t.ImReadyImage = Picture("ImReadyImage", tr, PanelArt.Button("ImReady", size, Red), size, ReadyPos);
         t.ImReadyImage.Transform.LocalScale = new Vector3(s, s, 1);
         t.ImReadyImage.Color = GameColors.ClearWhite;
         Label("ImReadyText", t.ImReadyImage.Transform, ReadyLabel, 72, new Vector3(0, 6, 0), GameColors.ClearWhite);
@@ -212,7 +212,7 @@ public static class RivalModeTutorialBuilder
 
         t.SkipAlert1Text = Label("SkipAlert1Text", bg, "Skip the tutorial?", 76, new Vector3(0, 200, 0), Ink);
         t.SkipAlertYesBtn = AlertButton("SkipAlertYesBtn", bg, new Vector3(-190, -220, 0), Ink, t.Tutorail_OnSkipAlert1_YesBtnClick, "YES", Color.White, out t.SkipAlertYesText);
-        t.SkipAlertNoBtn = AlertButton("SkipAlertNoBtn", bg, new Vector3(190, -220, 0), TutorialArt.Gold, t.Tutorail_OnSkipAlert1_NoBtnClick, "NO", Ink, out t.SkipAlertNoText);
+        t.SkipAlertNoBtn = AlertButton("SkipAlertNoBtn", bg, new Vector3(190, -220, 0), Gold, t.Tutorail_OnSkipAlert1_NoBtnClick, "NO", Ink, out t.SkipAlertNoText);
 
         // The second step, transparent until Yes: where to find how to play later. The alert is scaled with the
         // screen, so its words are set to draw at a legible size.

@@ -16,7 +16,8 @@ public static class InvertControlBuilder
 {
     private static readonly Vector3 GroupPos = new(0, -218, 0);
     private static readonly Vector2 HandSize = new(180, 220);
-    private const float HandY = -600f;
+    // High enough that a hand, lowered onto its button to take hold, still keeps above the button's label.
+    private const float HandY = -535f;
     private const float OffScreenX = 3000f;
 
     public static PlayerControlBase Build(Transform canvas)

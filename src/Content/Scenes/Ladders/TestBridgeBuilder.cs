@@ -72,7 +72,7 @@ public static class TestBridgeBuilder
         bridge.BridgeGroup = group;
 
         bridge.BgImage = Picture("BgImage", group.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        bridge.BgImage.Color = new Color(1, 0.8f, 0.22f);
+        bridge.BgImage.Color = Palette.Gold;
         // The background stays a touch target, so nothing beneath the overlay takes taps while it shows.
         bridge.BgImage.RaycastTarget = true;
 

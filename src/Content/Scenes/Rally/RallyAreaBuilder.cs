@@ -87,7 +87,7 @@ public static class RallyAreaBuilder
         core.ManAWinLoseImage = Picture(root, "ManAWinLose Image", core.NormalWinSprite, ManAPos, enabled: false);
         core.ManASurpriseImage = Picture(root, "ManASurprise Image", RallyArt.Mark("ManA Surprise"), ManAPos + new Vector3(0, 280, 0), enabled: false);
 
-        core.ReadyImage = Picture(root, "Ready Image", RallyArt.Banner("Ready Banner", new Color(1, 0.8f, 0.22f)), BannerPos);
+        core.ReadyImage = Picture(root, "Ready Image", RallyArt.Banner("Ready Banner", Palette.Gold), BannerPos);
         core.ReadyImage.Color = GameColors.ClearWhite;
         core.ReadyText = Label(core.ReadyImage.GameObject, "Ready Text", "", Vector3.Zero, 120, GameColors.ClearInk);
         core.ReadyImage.GameObject.SetActive(false);

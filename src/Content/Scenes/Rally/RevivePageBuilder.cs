@@ -40,7 +40,7 @@ public static class RevivePageBuilder
         var page = root.AddComponent<Revive>();
 
         page.BgImage = UiParts.Picture("BgImage", root.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
-        page.BgImage.Color = Color.Black.WithAlpha(0);
+        page.BgImage.Color = Color.Clear;
         // The dim page swallows touches meant for the screen beneath.
         page.BgImage.RaycastTarget = true;
 

@@ -24,7 +24,6 @@ public static class ShareGIFBuilder
     private static readonly Vector2 ButtonSize = new(460, 150);
     private static readonly Vector3 ButtonPos = new(0, -450, 0);
     private static readonly Vector3 CancelPos = new(420, 680, 0);
-    private static readonly Color ShareBlue = new(0.25f, 0.45f, 0.85f);
 
     private static readonly (string Name, Color Shirt)[] Pictures =
     {

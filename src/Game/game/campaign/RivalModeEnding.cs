@@ -48,6 +48,9 @@ public class RivalModeEnding : Behaviour
     public Sprite? SmallUploadSprite;
     public int endingBGMId;
 
+    /// <summary>Where the crowning leaves the crown, on the champion's head, and the champion under it.</summary>
+    public const float CrownRestY = 478.8f, CrownRestScale = 0.64f, ChampionRestY = 75f, ChampionRestScale = 0.819f;
+
     private static GameMgr Mgr => GameMgr.Instance!;
     private static float S => GameMgr.Instance!.UIScaleFactor;
 
@@ -102,11 +105,11 @@ public class RivalModeEnding : Behaviour
         Tween.MoveLocalY(ManImage, 0.36f, 0.7f).SetEase(Ease.OutSine);
         yield return Wait.Seconds(1f);
 
-        Tween.MoveLocalY(CrownImage, 478.8f, 0.7f).SetEase(Ease.OutSine);
+        Tween.MoveLocalY(CrownImage, CrownRestY, 0.7f).SetEase(Ease.OutSine);
         Tween.MoveLocalY(ShiningGroup, 460f, 0.45f).SetEase(Ease.OutSine);
-        Tween.MoveLocalY(ManImage, 75f, 0.25f).SetEase(Ease.OutSine);
-        Tween.Scale(CrownImage, 0.64f, 0.45f).SetEase(Ease.OutSine);
-        Tween.Scale(ManImage, 0.819f, 0.45f).SetEase(Ease.OutSine);
+        Tween.MoveLocalY(ManImage, ChampionRestY, 0.25f).SetEase(Ease.OutSine);
+        Tween.Scale(CrownImage, CrownRestScale, 0.45f).SetEase(Ease.OutSine);
+        Tween.Scale(ManImage, ChampionRestScale, 0.45f).SetEase(Ease.OutSine);
         yield return Wait.Seconds(0.5f);
 
         foreach (var (word, wait) in new[] { (EndingNetText, 0.2f), (EndingRallyText, 0.2f), (EndingChampText, 1.3f) })

@@ -29,11 +29,11 @@ public sealed class EndingTests : IDisposable
     /// A player at the last opponent of the campaign (or of the tournament) launches the game, goes in from the
     /// home screen and wins the match with the debug panel's win button; returns once the ending is shown.
     /// </summary>
-    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null)
+    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null, int width = 1080)
     {
         var tournament = mode == GameMode.ZephTournamentMode;
         // Relaunched on the saved record, so the remote group's ladder of ten holds the last opponent at stage 9.
-        _match = new ShippedMatch(new MatchEntry(Stage: 9, Mode: mode, Tour: 5, TournamentEntered: tournament), relaunch: true, prepareDataDir: dir =>
+        _match = new ShippedMatch(new MatchEntry(Stage: 9, Mode: mode, Tour: 5, TournamentEntered: tournament), width: width, relaunch: true, prepareDataDir: dir =>
         {
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
@@ -180,6 +180,72 @@ public sealed class EndingTests : IDisposable
         var crownFoot = crown.Y + 0.15f * crown.Height;
         if (titleTop > crownFoot) faults.Add($"the title reaches {titleTop:0}, over the crown's foot at {crownFoot:0}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_crown_comes_down_onto_the_champions_head_and_stays_on_it_through_every_dance()
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true);
+        // The crown and the figure have come to rest, the title words standing beneath.
+        RunToSinceShown(8.6);
+        var faults = new List<string>();
+        if (Uncrowned(ending.ManImage, ending.CrownImage) is { } bare) faults.Add("the crowning: " + bare);
+
+        // The dances draw the figure in frames of their own, in place of the figure and its crown.
+        var dances = new[] { ending.Dance1Image, ending.Dance2Image, ending.Dance3Image };
+        var danced = new HashSet<string>();
+        for (var look = 0; look < 24; look++)
+        {
+            Host.RunFor(0.25);
+            if (dances.SingleOrDefault(d => d.Enabled) is not { } dance) continue;
+            danced.Add(dance.GameObject.Name);
+            if (Uncrowned(dance, dance) is { } off) faults.Add($"{dance.Sprite!.Name}: {off}");
+        }
+        Assert.Equal(3, danced.Count);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1080)]
+    public void The_tournament_endings_last_screen_fills_the_room_over_its_title_plate_with_the_win(int width)
+    {
+        var ending = PlayToTheEnding(GameMode.ZephTournamentMode, width: width);
+        RunToSinceShown(40);
+        var (title, like) = (ending.Tournament_NetRallyChampImage, ending.Tournament_LikeUsBtnImage);
+
+        // Across the plate's width, from the like button up to the top of the screen: more drawn than bare ground.
+        using (var shown = Pictures.Painted())
+        {
+            var ground = shown.GetPixel(1, 1);
+            var plate = title.Transform.WorldRect;
+            var (rows, left, right) = (Screen.Height - (int)like.Transform.WorldRect.YMax, (int)plate.X, (int)plate.XMax);
+            var drawn = 0;
+            for (var y = 0; y < rows; y++)
+                for (var x = left; x < right; x++)
+                    if (shown.GetPixel(x, y) != ground) drawn++;
+            var share = (double)drawn / (rows * (right - left));
+            Assert.True(share > 0.3, $"{share:P0} of the room over the like button is drawn");
+        }
+
+        // The picture keeps over the like button through a whole beat of its pulse.
+        var win = title.GameObject.GetComponentsInChildren<Image>().Single(i => i != title);
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 60; frame++, Host.Step()) lowest = MathF.Min(lowest, Pictures.DrawnBounds(win).Y - like.Transform.WorldRect.YMax);
+        Assert.True(lowest >= 0, $"the win reaches {-lowest:0} px into the like button");
+    }
+
+    // What is wrong, if anything, with the crown on the figure's head: drawn by the crown's picture just over the top
+    // of the head, where the hair would be, and a quarter of a head higher.
+    private static string? Uncrowned(Image figure, Graphic crown)
+    {
+        var circles = figure.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse && s.Points[1].X == s.Points[1].Y);
+        var head = Pictures.OnScreen(figure, Pictures.Extent(circles.MaxBy(s => s.Points[1].X)!));
+        var drawn = Pictures.Added(crown).Select(p => (p.X, p.Y)).ToHashSet();
+        var x = (int)head.Center.X;
+        foreach (var (y, where) in new[] { (head.YMax + 2, "just over the head"), (head.YMax + head.Height / 4, "a quarter of a head over it") })
+            if (!drawn.Contains((x, (int)y))) return $"no crown {where} at ({x},{y:0}), the head topping out at {head.YMax:0}";
+        return null;
     }
 
     private static double Contrast(SKColor a, SKColor b)

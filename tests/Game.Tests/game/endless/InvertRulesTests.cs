@@ -48,6 +48,31 @@ public sealed class InvertRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_hands_that_carry_the_buttons_never_cover_a_label()
+    {
+        var screen = _rig.Enter<InvertModeScene>();
+        var c = Control(screen);
+        _rig.Until(() => c.LeftHandImage.Enabled, 5, "the hands never came");
+        var faults = new List<string>();
+        for (var frame = 0; frame < 60 * 4 && c.LeftHandImage.Enabled; frame++)
+        {
+            // Each hand against the button it carries; the right button's hop takes it over the other hand on purpose.
+            foreach (var (hand, label) in new[] { (c.LeftHandImage, c.HitLeftBtnText), (c.RightHandImage, c.HitRightBtnText) })
+            {
+                // The label's line, as high as its font, about the centre of its box.
+                var box = label.Transform.WorldRect;
+                var top = box.Center.Y + label.FontSize * label.Transform.LossyScale.Y / 2;
+                var bottom = 2 * box.Center.Y - top;
+                var ink = Pictures.DrawnBounds(hand);
+                if (ink.X < box.XMax && box.X < ink.XMax && ink.Y < top && bottom < ink.YMax)
+                    faults.Add($"{Time.NowAsDouble - _rig.Entry:0.00} s: {hand.GameObject.Name} ({hand.Sprite!.Name}) reaches down to {ink.Y:0} over \"{label.Value}\", whose line tops out at {top:0}");
+            }
+            _rig.Host.Step();
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(6)));
+    }
+
+    [Fact]
     public void Leaving_in_the_middle_of_the_swap_puts_buttons_and_hands_back()
     {
         var screen = _rig.Enter<InvertModeScene>();

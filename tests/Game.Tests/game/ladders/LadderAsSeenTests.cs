@@ -45,7 +45,7 @@ public sealed class LadderAsSeenTests
         {
             if (!mark.IsActiveAndEnabled) continue;
             shown++;
-            var figure = DrawnBounds(picture);
+            var figure = Pictures.DrawnBounds(picture);
             var stamp = mark.Transform.WorldRect;
             if (stamp.X < figure.X || stamp.XMax > figure.XMax || stamp.Y < figure.Y || stamp.YMax > figure.YMax)
                 yield return $"{view}: the stamp on {picture.Sprite!.Name} lies at {stamp}, off the figure at {figure}";
@@ -119,7 +119,7 @@ public sealed class LadderAsSeenTests
         var ladder = play.Ladder;
         var portrait = play.Centred;
         var face = Face(portrait);
-        var figure = DrawnBounds(portrait);
+        var figure = Pictures.DrawnBounds(portrait);
         var name = Drawn(ladder.TestNameText);
         var press = button.Transform.WorldRect;
         if (name.YMax > figure.Y + 1) yield return $"{view}: the name's top {name.YMax:0} is above the portrait's foot {figure.Y:0}";
@@ -153,13 +153,11 @@ public sealed class LadderAsSeenTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>The box of what a portrait's sprite draws, on the screen.</summary>
-    public static Rect DrawnBounds(Image picture) => OnScreen(picture, picture.Sprite!.Drawing!.Shapes.SelectMany(Extent));
 
     private static Rect Face(Image picture)
     {
         var head = picture.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).MaxBy(s => s.Points[1].X)!;
-        return OnScreen(picture, Extent(head));
+        return Pictures.OnScreen(picture, Pictures.Extent(head));
     }
 
     // Every head of a portrait, one or the whole staff's five: the circles as large as its largest.
@@ -167,25 +165,9 @@ public sealed class LadderAsSeenTests
     {
         var circles = picture.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).ToList();
         var head = circles.Max(s => s.Points[1].X);
-        return OnScreen(picture, circles.Where(s => s.Points[1].X >= 0.9f * head).SelectMany(Extent));
+        return Pictures.OnScreen(picture, circles.Where(s => s.Points[1].X >= 0.9f * head).SelectMany(Pictures.Extent));
     }
 
-    private static IEnumerable<Vector2> Extent(Shape s) => s.Kind switch
-    {
-        ShapeKind.Ellipse => [s.Points[0] - s.Points[1], s.Points[0] + s.Points[1]],
-        ShapeKind.Line => s.Points.SelectMany(p => new[] { p - new Vector2(s.Width / 2), p + new Vector2(s.Width / 2) }),
-        _ => s.Points,
-    };
-
-    private static Rect OnScreen(Image picture, IEnumerable<Vector2> spritePoints)
-    {
-        var t = picture.Transform;
-        var rect = t.Rect;
-        var k = new Vector2(rect.Width / picture.Sprite!.Width, rect.Height / picture.Sprite.Height);
-        var world = spritePoints.Select(p => Vector2.Transform(new Vector2(rect.X, rect.Y) + p * k, t.LocalToWorld)).ToList();
-        var (min, max) = (world.Aggregate(Vector2.Min), world.Aggregate(Vector2.Max));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 }
 
 /// <summary>A returning player on the campaign's or the tournament's last opponents, in the match of the shipped game.</summary>

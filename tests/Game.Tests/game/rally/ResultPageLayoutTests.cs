@@ -33,6 +33,26 @@ public sealed class ResultPageLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_speech_bar_fades_in_as_one_shape_without_lighter_ends()
+    {
+        using var rig = new EndlessRig(887);
+        var screen = rig.Enter<TestModeScene>();
+        rig.LoseBall();
+        var bar = screen.ResultPage.DialogBarImage;
+        rig.Until(() => bar.Color.A is > 0.3f and < 0.7f, 5, "the speech bar never faded in");
+
+        using var frame = Pictures.Painted();
+        // A row a fifth of the way up, below the words, from just inside one rounded end to just inside the other.
+        var r = bar.Transform.WorldRect;
+        var y = frame.Height - 1 - (int)(r.Y + r.Height * 0.2f);
+        var (from, to) = ((int)(r.X + r.Height * 0.1f) + 3, (int)(r.XMax - r.Height * 0.1f) - 3);
+        var first = frame.GetPixel(from, y);
+        var odd = Enumerable.Range(from, to - from + 1).Select(x => (x, c: frame.GetPixel(x, y)))
+            .FirstOrDefault(p => Math.Abs(p.c.Red - first.Red) + Math.Abs(p.c.Green - first.Green) + Math.Abs(p.c.Blue - first.Blue) > 3);
+        Assert.True(odd.x == 0, $"at alpha {bar.Color.A:0.00} the bar is {first} at x {from} but {odd.c} at x {odd.x}");
+    }
+
     private static ResultPageBase TestPage(EndlessRig rig)
     {
         var screen = rig.Enter<TestModeScene>();

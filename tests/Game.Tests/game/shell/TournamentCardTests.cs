@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spinhaven.Content.Prefabs;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
@@ -38,6 +39,21 @@ public sealed class TournamentCardTests : IDisposable
         var card = Card;
         Assert.NotNull(card);
         return card!;
+    }
+
+    [Fact]
+    public void The_mascot_shows_nothing_dark_outside_its_face()
+    {
+        var card = OpenCard();
+        Until(() => card.TournamentInfoBtnImage.Transform.LocalScale.X >= 0.99f, 3, "the button never came");
+        _game.Host.RunFor(0.5);
+        var head = card.TournamentInfo_QuillHeadImage;
+        var face = Pictures.OnScreen(head, Pictures.Extent(head.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).MaxBy(s => s.Points[1].X)!));
+        var added = Pictures.Added(head);
+        // Antialiased rims of the eyes and mouth stay inside the face; anything dark beyond its edge is a stray mark.
+        var dark = added.Where(p => Vector2.Distance(new Vector2(p.X, p.Y), face.Center) > face.Width / 2 + 2 && Math.Max(p.Color.Red, Math.Max(p.Color.Green, p.Color.Blue)) < 80).ToList();
+        Assert.True(added.Count > 0, "the mascot is not drawn");
+        Assert.True(dark.Count == 0, $"{dark.Count} dark pixels of the mascot lie outside its face (centre {face.Center}, radius {face.Width / 2:0}), e.g. at ({dark.FirstOrDefault().X},{dark.FirstOrDefault().Y})");
     }
 
     [Fact]

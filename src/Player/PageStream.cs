@@ -14,7 +14,8 @@ namespace Spinhaven.Player;
 /// The changes are counted from what the messages queued so far carry, so one never queued is simply built again.
 /// </summary>
 /// <remarks>
-/// A frame message is binary: a varint length and that many bytes of JSON (size, background, sprites, list length,
+/// A frame message is binary: its varint number (one more than the message queued before it, so a page can tell
+/// it missed one), a varint length and that many bytes of JSON (size, background, sprites, list length,
 /// sounds, events; often empty), then slot updates to the end. A slot update is a varint slot, a varint mask of the
 /// fields that follow, and each field in mask order; a text goes as its coloured runs; the last field is 1 for what takes taps. Numbers are kept in the steps the page can show (0.1 px
 /// positions, 1e-4 of the rotation and scale terms, 1/255 colour steps), so jitter below them sends nothing.
@@ -47,6 +48,7 @@ public sealed class PageStream
     private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
+    private long _queued;
     private readonly ArrayBufferWriter<byte> _json = new(4096);
     private readonly ArrayBufferWriter<byte> _updates = new(4096);
     private readonly Utf8JsonWriter _writer;
@@ -68,6 +70,9 @@ public sealed class PageStream
 
     public void Sound(byte[] fragment) => _sounds.Add(fragment);
     public void Event(byte[] fragment) => _events.Add(fragment);
+
+    /// <summary>The number of the last message queued for the page; 0 before the first.</summary>
+    public long Queued => _queued;
 
     public void DiscardEvents()
     {
@@ -136,8 +141,10 @@ public sealed class PageStream
             w.Flush();
         }
 
-        var message = new byte[VarintLength((ulong)_json.WrittenCount) + _json.WrittenCount + _updates.WrittenCount];
-        var at = WriteVarint(message, 0, (ulong)_json.WrittenCount);
+        var number = (ulong)_queued + 1;
+        var message = new byte[VarintLength(number) + VarintLength((ulong)_json.WrittenCount) + _json.WrittenCount
+            + _updates.WrittenCount];
+        var at = WriteVarint(message, WriteVarint(message, 0, number), (ulong)_json.WrittenCount);
         _json.WrittenSpan.CopyTo(message.AsSpan(at));
         _updates.WrittenSpan.CopyTo(message.AsSpan(at + _json.WrittenCount));
         _builtLength = items.Count;
@@ -174,6 +181,7 @@ public sealed class PageStream
         _background = _builtBackground;
         _fresh = false;
         DiscardEvents();
+        _queued++;
         _builtLength = -1;
     }
 

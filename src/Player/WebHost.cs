@@ -66,6 +66,9 @@ public sealed class WebHost : Host, IDeviceServices
     /// <summary>How a frame's message is queued for the page: false when it was not. Tests put faults in its way.</summary>
     internal Func<PageConnection, byte[], bool> QueueMessage { get; set; } = static (page, message) => page.Send(message);
 
+    /// <summary>The number of the last frame message queued for the page (read on the game thread).</summary>
+    public long LastQueued => _stream.Queued;
+
     /// <summary>Frames run since launch.</summary>
     public long FramesRun => Interlocked.Read(ref _frames);
 

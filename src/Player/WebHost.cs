@@ -30,8 +30,13 @@ public sealed class WebHost : Host, IDeviceServices
     private volatile bool _stopping;
     private PageConnection? _page;
     private int _nextPromptId;
-    // Set when a frame's message failed or was not queued, or the page asked: the next frame carries everything.
+    // Set when a frame's message failed or was not queued: the next frame carries everything.
     private bool _resend;
+    // The page asked for everything again: granted at most once each two seconds, the rate the page's own script keeps,
+    // so a page that asks every frame is not sent the whole state every frame.
+    private bool _asked;
+    private readonly Stopwatch _sinceResent = Stopwatch.StartNew();
+    private static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(2);
     private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
     private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
     private long _frames, _busyTicks;
@@ -161,7 +166,7 @@ public sealed class WebHost : Host, IDeviceServices
                 if (_alerts.Remove(a.Id, out var alert)) alert.Dismiss(a.Button);
                 break;
             case PageInput.ResendRequest:
-                _resend = true;
+                _asked = true;
                 break;
         }
     });
@@ -338,7 +343,7 @@ public sealed class WebHost : Host, IDeviceServices
             _stream.DiscardEvents();
             return;
         }
-        if (_resend)
+        if (_resend || (_asked && _sinceResent.Elapsed >= ResendGap))
         {
             _resend = false;
             ResendAll();
@@ -360,6 +365,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     private void ResendAll()
     {
+        // Whatever the page asked for before this is in it.
+        _asked = false;
+        _sinceResent.Restart();
         _stream.Reset();
         _audio.Resend();
         foreach (var (id, k) in _keyboards) _stream.Event(PageStream.KeyboardPrompt(id, k));

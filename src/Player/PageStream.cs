@@ -48,6 +48,8 @@ public sealed class PageStream
     private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
+    // Events no full resend lists again (an opened link): kept through failures and resets until a message is queued.
+    private readonly List<byte[]> _oneShots = new();
     private long _queued;
     private readonly ArrayBufferWriter<byte> _json = new(4096);
     private readonly ArrayBufferWriter<byte> _updates = new(4096);
@@ -55,7 +57,10 @@ public sealed class PageStream
 
     public PageStream() => _writer = new Utf8JsonWriter(_json);
 
-    /// <summary>Forgets what the page has; the next message tells it to drop its state and carries everything.</summary>
+    /// <summary>
+    /// Forgets what the page has; the next message tells it to drop its state and carries everything. One-shot events
+    /// stay, since nothing sent again would bring them back.
+    /// </summary>
     public void Reset()
     {
         _spriteIds.Clear();
@@ -65,11 +70,13 @@ public sealed class PageStream
         _width = _height = -1;
         _background = null;
         _fresh = true;
-        DiscardEvents();
+        _sounds.Clear();
+        _events.Clear();
     }
 
     public void Sound(byte[] fragment) => _sounds.Add(fragment);
     public void Event(byte[] fragment) => _events.Add(fragment);
+    public void OneShot(byte[] fragment) => _oneShots.Add(fragment);
 
     /// <summary>The number of the last message queued for the page; 0 before the first.</summary>
     public long Queued => _queued;
@@ -78,6 +85,7 @@ public sealed class PageStream
     {
         _sounds.Clear();
         _events.Clear();
+        _oneShots.Clear();
     }
 
     /// <summary>
@@ -109,7 +117,8 @@ public sealed class PageStream
 
         var sizeChanged = list.Width != _width || list.Height != _height;
         var backgroundChanged = _background != list.Background;
-        var header = beat || _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0 || _sounds.Count > 0 || _events.Count > 0;
+        var header = beat || _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0
+            || _sounds.Count > 0 || _events.Count > 0 || _oneShots.Count > 0;
         if (!header && _updates.WrittenCount == 0) return null;
 
         _json.ResetWrittenCount();
@@ -136,7 +145,7 @@ public sealed class PageStream
             }
             if (lengthChanged) w.WriteNumber("len", items.Count);
             WriteRaw(w, "sounds", _sounds);
-            WriteRaw(w, "events", _events);
+            WriteRaw(w, "events", _oneShots, _events);
             w.WriteEndObject();
             w.Flush();
         }
@@ -331,11 +340,12 @@ public sealed class PageStream
         w.WriteEndArray();
     }
 
-    private static void WriteRaw(Utf8JsonWriter w, string name, List<byte[]> fragments)
+    private static void WriteRaw(Utf8JsonWriter w, string name, List<byte[]> fragments, List<byte[]>? more = null)
     {
-        if (fragments.Count == 0) return;
+        if (fragments.Count == 0 && (more == null || more.Count == 0)) return;
         w.WriteStartArray(name);
         foreach (var f in fragments) w.WriteRawValue(f, skipInputValidation: true);
+        if (more != null) foreach (var f in more) w.WriteRawValue(f, skipInputValidation: true);
         w.WriteEndArray();
     }
 

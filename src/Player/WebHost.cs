@@ -198,7 +198,7 @@ public sealed class WebHost : Host, IDeviceServices
     void IDeviceServices.OpenUrl(string url)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            _stream.Event(PageStream.OpenLink(uri.AbsoluteUri));
+            _stream.OneShot(PageStream.OpenLink(uri.AbsoluteUri));
         else
             Engine.Log.Warning($"Not opening {url}: the player opens only http and https links.");
     }

@@ -142,6 +142,35 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         GameObject.Find("button")!.SetActive(false);
     }
 
+    public enum LinkFault { NotQueued, PageAsked }
+
+    [Theory]
+    [InlineData(LinkFault.NotQueued)]
+    [InlineData(LinkFault.PageAsked)]
+    public async Task A_link_opened_in_a_frame_whose_message_is_not_queued_or_is_sent_again_whole_opens_once(LinkFault fault)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        var link = new Uri(rig.Server.Url, "/nowhere").ToString();
+        // Past the two seconds within which a page's asking waits behind the full state its arrival brought.
+        await GameSeconds(rig, 2.5);
+        await rig.Host.Invoke(() =>
+        {
+            if (fault == LinkFault.NotQueued)
+            {
+                var queue = rig.Host.QueueMessage;
+                var failed = false;
+                rig.Host.QueueMessage = (to, message) => failed ? queue(to, message) : !(failed = true);
+            }
+            else rig.Host.Receive(rig.Host.Page!, new PageInput.ResendRequest());
+            Device.OpenUrl(link);
+            return true;
+        });
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, page);
+        Assert.Equal([link], await page.EvaluateAsync<string[]>("() => window.player.stats.opened"));
+    }
+
     // Every third frame message the page's own handling drops, or fails on part way through taking it in.
     private const string FaultyPage = @"(() => {
         window.fault = null;

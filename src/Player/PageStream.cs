@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Spinhaven.Engine;
@@ -97,23 +98,15 @@ public sealed class PageStream
     public byte[]? Encode(DrawList list, int frame, bool beat = false)
     {
         var items = list.Items;
+        // Read in place where the list has its own storage, rather than each item copied out through the interface.
+        ReadOnlySpan<DrawItem> slots = items is List<DrawItem> own ? CollectionsMarshal.AsSpan(own) : [.. items];
         _builtLength = -1;
         _newIds.Clear();
         _newSprites.Clear();
         _changes.Clear();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var s = items[i].Sprite;
-            if (s != null && items[i].Kind == DrawKind.Sprite && !_spriteIds.ContainsKey(s) && !_newIds.ContainsKey(s))
-            {
-                _newIds[s] = _spriteIds.Count + _newIds.Count + 1;
-                _newSprites.Add(s);
-            }
-        }
-
-        var lengthChanged = _sent.Count != items.Count;
+        var lengthChanged = _sent.Count != slots.Length;
         _updates.ResetWrittenCount();
-        for (var i = 0; i < items.Count; i++) WriteChanges(i, items[i]);
+        for (var i = 0; i < slots.Length; i++) WriteChanges(i, slots[i]);
 
         var sizeChanged = list.Width != _width || list.Height != _height;
         var backgroundChanged = _background != list.Background;
@@ -198,7 +191,7 @@ public sealed class PageStream
     private void WriteChanges(int slot, in DrawItem item)
     {
         var f = _fields;
-        Quantise(item, item.Kind == DrawKind.Sprite && item.Sprite != null ? SpriteId(item.Sprite) : 0, f);
+        Quantise(item, SpriteId(item), f);
         var text = item.Kind == DrawKind.Text ? item.Runs ?? RichText.Parse(item.Text ?? "") : null;
         var sent = slot < _sent.Count ? _sent[slot] : Unsent;
         var sentText = slot < _sentText.Count ? _sentText[slot] : null;
@@ -225,7 +218,17 @@ public sealed class PageStream
         _changes.Add((slot, text));
     }
 
-    private int SpriteId(Sprite s) => _spriteIds.TryGetValue(s, out var id) ? id : _newIds[s];
+    // The sprite's number on the page; one the page has not had yet is numbered and goes in this message's header.
+    private int SpriteId(in DrawItem item)
+    {
+        var s = item.Sprite;
+        if (s == null || item.Kind != DrawKind.Sprite) return 0;
+        if (_spriteIds.TryGetValue(s, out var id) || _newIds.TryGetValue(s, out id)) return id;
+        id = _spriteIds.Count + _newIds.Count + 1;
+        _newIds[s] = id;
+        _newSprites.Add(s);
+        return id;
+    }
 
     /// <summary>The slot's fields in the steps the page is sent; the text field is carried apart.</summary>
     internal static void Quantise(in DrawItem item, int spriteId, Span<long> f)

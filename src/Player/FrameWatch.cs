@@ -125,10 +125,11 @@ internal sealed class FrameWatch
             base.Dispose(disposing);
         }
 
+        // The base's would dispose the inner stream a second time, through Dispose; it holds nothing else.
         public override async ValueTask DisposeAsync()
         {
             await inner.DisposeAsync();
-            await base.DisposeAsync();
+            GC.SuppressFinalize(this);
         }
     }
 }

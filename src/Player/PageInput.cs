@@ -27,6 +27,8 @@ public abstract record PageInput
         {
             var reader = new Utf8JsonReader(json);
             using var doc = JsonDocument.ParseValue(ref reader);
+            // One message is one JSON value: anything after it is junk, not a second message.
+            if (reader.Read()) return Fail("text after the message", out error);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("t", out var type) || type.ValueKind != JsonValueKind.String)
                 return Fail("no message type", out error);

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Spinhaven.Engine;
@@ -14,7 +15,8 @@ namespace Spinhaven.Player;
 /// The changes are counted from what the messages queued so far carry, so one never queued is simply built again.
 /// </summary>
 /// <remarks>
-/// A frame message is binary: a varint length and that many bytes of JSON (size, background, sprites, list length,
+/// A frame message is binary: its varint number (one more than the message queued before it, so a page can tell
+/// it missed one), a varint length and that many bytes of JSON (size, background, sprites, list length,
 /// sounds, events; often empty), then slot updates to the end. A slot update is a varint slot, a varint mask of the
 /// fields that follow, and each field in mask order; a text goes as its coloured runs; the last field is 1 for what takes taps. Numbers are kept in the steps the page can show (0.1 px
 /// positions, 1e-4 of the rotation and scale terms, 1/255 colour steps), so jitter below them sends nothing.
@@ -47,13 +49,19 @@ public sealed class PageStream
     private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
+    // Events no full resend lists again (an opened link): kept through failures and resets until a message is queued.
+    private readonly List<byte[]> _oneShots = new();
+    private long _queued;
     private readonly ArrayBufferWriter<byte> _json = new(4096);
     private readonly ArrayBufferWriter<byte> _updates = new(4096);
     private readonly Utf8JsonWriter _writer;
 
     public PageStream() => _writer = new Utf8JsonWriter(_json);
 
-    /// <summary>Forgets what the page has; the next message tells it to drop its state and carries everything.</summary>
+    /// <summary>
+    /// Forgets what the page has; the next message tells it to drop its state and carries everything. One-shot events
+    /// stay, since nothing sent again would bring them back.
+    /// </summary>
     public void Reset()
     {
         _spriteIds.Clear();
@@ -63,16 +71,22 @@ public sealed class PageStream
         _width = _height = -1;
         _background = null;
         _fresh = true;
-        DiscardEvents();
+        _sounds.Clear();
+        _events.Clear();
     }
 
     public void Sound(byte[] fragment) => _sounds.Add(fragment);
     public void Event(byte[] fragment) => _events.Add(fragment);
+    public void OneShot(byte[] fragment) => _oneShots.Add(fragment);
+
+    /// <summary>The number of the last message queued for the page; 0 before the first.</summary>
+    public long Queued => _queued;
 
     public void DiscardEvents()
     {
         _sounds.Clear();
         _events.Clear();
+        _oneShots.Clear();
     }
 
     /// <summary>
@@ -84,27 +98,20 @@ public sealed class PageStream
     public byte[]? Encode(DrawList list, int frame, bool beat = false)
     {
         var items = list.Items;
+        // Read in place where the list has its own storage, rather than each item copied out through the interface.
+        ReadOnlySpan<DrawItem> slots = items is List<DrawItem> own ? CollectionsMarshal.AsSpan(own) : [.. items];
         _builtLength = -1;
         _newIds.Clear();
         _newSprites.Clear();
         _changes.Clear();
-        for (var i = 0; i < items.Count; i++)
-        {
-            var s = items[i].Sprite;
-            if (s != null && items[i].Kind == DrawKind.Sprite && !_spriteIds.ContainsKey(s) && !_newIds.ContainsKey(s))
-            {
-                _newIds[s] = _spriteIds.Count + _newIds.Count + 1;
-                _newSprites.Add(s);
-            }
-        }
-
-        var lengthChanged = _sent.Count != items.Count;
+        var lengthChanged = _sent.Count != slots.Length;
         _updates.ResetWrittenCount();
-        for (var i = 0; i < items.Count; i++) WriteChanges(i, items[i]);
+        for (var i = 0; i < slots.Length; i++) WriteChanges(i, slots[i]);
 
         var sizeChanged = list.Width != _width || list.Height != _height;
         var backgroundChanged = _background != list.Background;
-        var header = beat || _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0 || _sounds.Count > 0 || _events.Count > 0;
+        var header = beat || _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0
+            || _sounds.Count > 0 || _events.Count > 0 || _oneShots.Count > 0;
         if (!header && _updates.WrittenCount == 0) return null;
 
         _json.ResetWrittenCount();
@@ -131,13 +138,15 @@ public sealed class PageStream
             }
             if (lengthChanged) w.WriteNumber("len", items.Count);
             WriteRaw(w, "sounds", _sounds);
-            WriteRaw(w, "events", _events);
+            WriteRaw(w, "events", _oneShots, _events);
             w.WriteEndObject();
             w.Flush();
         }
 
-        var message = new byte[VarintLength((ulong)_json.WrittenCount) + _json.WrittenCount + _updates.WrittenCount];
-        var at = WriteVarint(message, 0, (ulong)_json.WrittenCount);
+        var number = (ulong)_queued + 1;
+        var message = new byte[VarintLength(number) + VarintLength((ulong)_json.WrittenCount) + _json.WrittenCount
+            + _updates.WrittenCount];
+        var at = WriteVarint(message, WriteVarint(message, 0, number), (ulong)_json.WrittenCount);
         _json.WrittenSpan.CopyTo(message.AsSpan(at));
         _updates.WrittenSpan.CopyTo(message.AsSpan(at + _json.WrittenCount));
         _builtLength = items.Count;
@@ -174,6 +183,7 @@ public sealed class PageStream
         _background = _builtBackground;
         _fresh = false;
         DiscardEvents();
+        _queued++;
         _builtLength = -1;
     }
 
@@ -181,7 +191,7 @@ public sealed class PageStream
     private void WriteChanges(int slot, in DrawItem item)
     {
         var f = _fields;
-        Quantise(item, item.Kind == DrawKind.Sprite && item.Sprite != null ? SpriteId(item.Sprite) : 0, f);
+        Quantise(item, SpriteId(item), f);
         var text = item.Kind == DrawKind.Text ? item.Runs ?? RichText.Parse(item.Text ?? "") : null;
         var sent = slot < _sent.Count ? _sent[slot] : Unsent;
         var sentText = slot < _sentText.Count ? _sentText[slot] : null;
@@ -208,7 +218,17 @@ public sealed class PageStream
         _changes.Add((slot, text));
     }
 
-    private int SpriteId(Sprite s) => _spriteIds.TryGetValue(s, out var id) ? id : _newIds[s];
+    // The sprite's number on the page; one the page has not had yet is numbered and goes in this message's header.
+    private int SpriteId(in DrawItem item)
+    {
+        var s = item.Sprite;
+        if (s == null || item.Kind != DrawKind.Sprite) return 0;
+        if (_spriteIds.TryGetValue(s, out var id) || _newIds.TryGetValue(s, out id)) return id;
+        id = _spriteIds.Count + _newIds.Count + 1;
+        _newIds[s] = id;
+        _newSprites.Add(s);
+        return id;
+    }
 
     /// <summary>The slot's fields in the steps the page is sent; the text field is carried apart.</summary>
     internal static void Quantise(in DrawItem item, int spriteId, Span<long> f)
@@ -323,11 +343,12 @@ public sealed class PageStream
         w.WriteEndArray();
     }
 
-    private static void WriteRaw(Utf8JsonWriter w, string name, List<byte[]> fragments)
+    private static void WriteRaw(Utf8JsonWriter w, string name, List<byte[]> fragments, List<byte[]>? more = null)
     {
-        if (fragments.Count == 0) return;
+        if (fragments.Count == 0 && (more == null || more.Count == 0)) return;
         w.WriteStartArray(name);
         foreach (var f in fragments) w.WriteRawValue(f, skipInputValidation: true);
+        if (more != null) foreach (var f in more) w.WriteRawValue(f, skipInputValidation: true);
         w.WriteEndArray();
     }
 

@@ -30,8 +30,13 @@ public sealed class WebHost : Host, IDeviceServices
     private volatile bool _stopping;
     private PageConnection? _page;
     private int _nextPromptId;
-    // Set when a frame's message failed or was not queued, or the page asked: the next frame carries everything.
+    // Set when a frame's message failed or was not queued: the next frame carries everything.
     private bool _resend;
+    // The page asked for everything again: granted at most once each two seconds, the rate the page's own script keeps,
+    // so a page that asks every frame is not sent the whole state every frame.
+    private bool _asked;
+    private readonly Stopwatch _sinceResent = Stopwatch.StartNew();
+    private static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(2);
     private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
     private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
     private long _frames, _busyTicks;
@@ -65,6 +70,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     /// <summary>How a frame's message is queued for the page: false when it was not. Tests put faults in its way.</summary>
     internal Func<PageConnection, byte[], bool> QueueMessage { get; set; } = static (page, message) => page.Send(message);
+
+    /// <summary>The number of the last frame message queued for the page (read on the game thread).</summary>
+    public long LastQueued => _stream.Queued;
 
     /// <summary>Frames run since launch.</summary>
     public long FramesRun => Interlocked.Read(ref _frames);
@@ -158,7 +166,7 @@ public sealed class WebHost : Host, IDeviceServices
                 if (_alerts.Remove(a.Id, out var alert)) alert.Dismiss(a.Button);
                 break;
             case PageInput.ResendRequest:
-                _resend = true;
+                _asked = true;
                 break;
         }
     });
@@ -190,7 +198,7 @@ public sealed class WebHost : Host, IDeviceServices
     void IDeviceServices.OpenUrl(string url)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            _stream.Event(PageStream.OpenLink(uri.AbsoluteUri));
+            _stream.OneShot(PageStream.OpenLink(uri.AbsoluteUri));
         else
             Engine.Log.Warning($"Not opening {url}: the player opens only http and https links.");
     }
@@ -335,7 +343,7 @@ public sealed class WebHost : Host, IDeviceServices
             _stream.DiscardEvents();
             return;
         }
-        if (_resend)
+        if (_resend || (_asked && _sinceResent.Elapsed >= ResendGap))
         {
             _resend = false;
             ResendAll();
@@ -357,6 +365,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     private void ResendAll()
     {
+        // Whatever the page asked for before this is in it.
+        _asked = false;
+        _sinceResent.Restart();
         _stream.Reset();
         _audio.Resend();
         foreach (var (id, k) in _keyboards) _stream.Event(PageStream.KeyboardPrompt(id, k));

@@ -64,4 +64,33 @@ public sealed class FrameWatchTests
             Assert.True(inReads.SequenceEqual(seen), $"{what}, reads of {cut}: {string.Join(" ", seen)}");
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_watched_stream_disposes_the_sockets_stream_once(bool async)
+    {
+        var socket = new CountedStream();
+        var watched = await new FrameWatch.Upgrade(new Upgraded(socket), new FrameWatch()).UpgradeAsync();
+        if (async) await watched.DisposeAsync();
+        else watched.Dispose();
+        Assert.Equal(1, socket.Disposed);
+    }
+
+    private sealed class CountedStream : MemoryStream
+    {
+        public int Disposed;
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) Disposed++;
+            base.Dispose(disposing);
+        }
+    }
+
+    private sealed class Upgraded(Stream stream) : Microsoft.AspNetCore.Http.Features.IHttpUpgradeFeature
+    {
+        public bool IsUpgradableRequest => true;
+        public Task<Stream> UpgradeAsync() => Task.FromResult(stream);
+    }
 }

@@ -15,6 +15,9 @@ public sealed class PageInputTests
     [InlineData("""{"t":"launch"}""", null)]
     [InlineData("""[1,2]""", null)]
     [InlineData("""{"t":"back",""", null)]
+    [InlineData("""{"t":"resend"}{"t":"resend"}""", null)]
+    [InlineData("""{"t":"touch","id":2,"x":10.5,"y":20,"down":true}xyz""", null)]
+    [InlineData("""{"t":"resend"}  """, "ResendRequest { }")]
     public void Page_messages_are_read_and_malformed_ones_refused_with_a_reason(string json, string? expected)
     {
         var input = PageInput.Parse(System.Text.Encoding.UTF8.GetBytes(json), out var error);

@@ -153,7 +153,7 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
     }
 
     [Fact]
-    public async Task A_second_page_takes_over_and_the_first_is_let_go()
+    public async Task A_second_page_takes_over_and_the_first_is_let_go_until_it_takes_the_game_back()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         var first = await rig.OpenPageAsync();
@@ -169,6 +169,20 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         await PlayerRig.Eventually(() => TestScene.Probe.Clicks.Count == 1, "the second page's click");
         await Frames(rig, 6);
         Assert.Single(TestScene.Probe.Taps);
+
+        // The first takes the game back as a page loaded anew would; now the second is the one let go.
+        await first.GetByRole(AriaRole.Button, new() { Name = "Take the game back" }).ClickAsync();
+        await second.WaitForFunctionAsync("() => window.player.stats.bye === 'taken'");
+        await Assertions.Expect(second.GetByRole(AriaRole.Button, new() { Name = "Take the game back" })).ToBeVisibleAsync();
+        await Assertions.Expect(first.Locator("#notice")).ToBeHiddenAsync();
+        await ShowsTheGame(rig, first);
+        await first.Mouse.ClickAsync(x, y);
+        await second.Mouse.ClickAsync(x, y);
+        await PlayerRig.Eventually(() => TestScene.Probe.Clicks.Count == 2, "the first page's click");
+        await Frames(rig, 6);
+        Assert.Equal(2, TestScene.Probe.Taps.Count);
+        // The same window's shape: the game went on, not launched again.
+        Assert.Equal(1, rig.Host.Launches);
     }
 
     [Theory]

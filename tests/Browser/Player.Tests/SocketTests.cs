@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.WebSockets;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
@@ -43,6 +44,57 @@ public sealed class SocketTests
         if (second != null) await SendAsync(second, """{"t":"hello","visible":true}""");
         else first.Abort();
         await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount == 0 && !Input.GetKey(Key.Back)).Result, "both let go");
+    }
+
+    [Fact]
+    public async Task A_page_that_floods_requests_for_everything_gets_it_once_each_two_seconds_and_text_after_a_message_is_refused()
+    {
+        using var dir = new TempDir();
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
+        using var socket = await OpenAsync(server);
+        await SendAsync(socket, """{"t":"hello","visible":true}""");
+        var resets = 0;
+        var reading = CountResets(socket, () => Interlocked.Increment(ref resets));
+
+        var wall = Stopwatch.StartNew();
+        var clock = new WaitClock();
+        while (!clock.IsPast(5))
+        {
+            await SendAsync(socket, """{"t":"resend"}""");
+            await Task.Delay(5);
+        }
+        var seconds = wall.Elapsed.TotalSeconds;
+        // The first page's own, then one each two seconds: asking is held back, not ignored.
+        Assert.InRange(Volatile.Read(ref resets), 2, 2 + seconds / 2);
+
+        await SendAsync(socket, """{"t":"touch","id":1,"x":10,"y":10,"down":true}xyz""");
+        await SendAsync(socket, """{"t":"touch","id":2,"x":10,"y":10,"down":true}""");
+        await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount > 0).Result, "the finger after the junk");
+        Assert.Equal(1, await server.Host.Invoke(() => Input.TouchCount));
+        socket.Abort();
+        await reading;
+    }
+
+    // Reads the frame messages until the socket goes, calling back for each that carries everything.
+    private static async Task CountResets(ClientWebSocket socket, Action reset)
+    {
+        var buffer = new byte[1 << 20];
+        try
+        {
+            while (true)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    length += result.Count;
+                } while (!result.EndOfMessage);
+                if (result.MessageType == WebSocketMessageType.Close) return;
+                if (result.MessageType == WebSocketMessageType.Binary && PageModel.Read(buffer[..length]).Header["reset"] != null) reset();
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException) { }
     }
 
     private static async Task<ClientWebSocket> OpenAsync(PlayerServer server)

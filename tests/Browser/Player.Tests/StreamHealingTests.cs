@@ -142,6 +142,87 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         GameObject.Find("button")!.SetActive(false);
     }
 
+    public enum LinkFault { NotQueued, PageAsked }
+
+    [Theory]
+    [InlineData(LinkFault.NotQueued)]
+    [InlineData(LinkFault.PageAsked)]
+    public async Task A_link_opened_in_a_frame_whose_message_is_not_queued_or_is_sent_again_whole_opens_once(LinkFault fault)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var page = await rig.OpenPageAsync();
+        var link = new Uri(rig.Server.Url, "/nowhere").ToString();
+        // Past the two seconds within which a page's asking waits behind the full state its arrival brought.
+        await GameSeconds(rig, 2.5);
+        await rig.Host.Invoke(() =>
+        {
+            if (fault == LinkFault.NotQueued)
+            {
+                var queue = rig.Host.QueueMessage;
+                var failed = false;
+                rig.Host.QueueMessage = (to, message) => failed ? queue(to, message) : !(failed = true);
+            }
+            else rig.Host.Receive(rig.Host.Page!, new PageInput.ResendRequest());
+            Device.OpenUrl(link);
+            return true;
+        });
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, page);
+        Assert.Equal([link], await page.EvaluateAsync<string[]>("() => window.player.stats.opened"));
+    }
+
+    // Every third frame message the page's own handling drops, or fails on part way through taking it in.
+    private const string FaultyPage = @"(() => {
+        window.fault = null;
+        let n = 0;
+        const Socket = window.WebSocket;
+        window.WebSocket = class extends Socket {
+            set onmessage(handle) {
+                super.onmessage = e => {
+                    if (!window.fault || typeof e.data === 'string' || ++n % 3) return handle(e);
+                    if (window.fault === 'drop') return;
+                    const get = DataView.prototype.getUint32, decode = TextDecoder.prototype.decode;
+                    DataView.prototype.getUint32 = TextDecoder.prototype.decode = () => { throw new Error('a fault'); };
+                    try { handle(e); } finally { DataView.prototype.getUint32 = get; TextDecoder.prototype.decode = decode; }
+                };
+            }
+        };
+    })()";
+
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("throw")]
+    public async Task A_page_that_drops_or_fails_on_some_messages_shows_exactly_what_the_game_draws_soon_after(string fault)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        await rig.Context.AddInitScriptAsync(FaultyPage);
+        var page = await rig.OpenPageAsync();
+        var dots = await rig.Host.Invoke(() => Enumerable.Range(0, 30).Select(i =>
+        {
+            var dot = new GameObject("dot" + i, GameObject.Find("canvas")!.Transform).AddComponent<Image>();
+            dot.Transform.SizeDelta = new Vector2(20, 20);
+            dot.Transform.LocalPosition = new Vector3(i * 30 - 450, -800, 0);
+            return dot;
+        }).ToList());
+        await ShowsTheGame(rig, page);
+
+        // Over five seconds each dot moves and turns green once, in a message of its own, and nothing else changes:
+        // a change the page did not take in stays missing until it is sent again.
+        await page.EvaluateAsync("f => window.fault = f", fault);
+        foreach (var dot in dots)
+        {
+            await rig.Host.Invoke(() =>
+            {
+                dot.Transform.LocalPosition += new Vector3(0, 300, 0);
+                dot.Color = new Color(0, 1, 0);
+                return true;
+            });
+            await Frames(rig, 10);
+        }
+        await page.EvaluateAsync("() => window.fault = null");
+        await ShowsTheGame(rig, page, 3);
+    }
+
     [Fact]
     public async Task Messages_lost_as_Play_fades_home_into_the_match_leave_the_page_showing_exactly_what_the_game_draws()
     {

@@ -84,14 +84,21 @@ public static class LayoutCheck
 
     private sealed record Picture(int Slot, string Name, double Alpha, bool Taps, double Covered, Box Box);
 
+    /// <summary>Waits until the page has taken in the last frame message queued for it: it holds what the game shows now.</summary>
+    public static async Task CaughtUp(PlayerRig rig, IPage page)
+    {
+        var queued = await rig.Host.Invoke(() => rig.Host.LastQueued);
+        await page.WaitForFunctionAsync("n => window.player.stats.number >= n", queued);
+    }
+
     /// <summary>The faults of the screen as shown now; saves a screenshot by the name.</summary>
     public static async Task<List<string>> Check(PlayerRig rig, IPage page, string screenshot)
     {
-        // A few frames on, so the page holds what the game shows now; counted in frames, so a clock held still for the
-        // check does not hold it up.
+        // A few frames on, then until the page holds what the game shows now; counted in frames, so a clock held still
+        // for the check does not hold it up.
         var from = await rig.Host.Invoke(() => Time.FrameCount);
         await PageSteps.Until(rig, () => Time.FrameCount >= from + 6 ? "" : null, 10);
-        await Task.Delay(100);
+        await CaughtUp(rig, page);
         await PlayerRig.ScreenshotAsync(page, screenshot);
         var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
         var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes(true)");

@@ -21,6 +21,7 @@ public sealed class PageModel
     public static (JsonObject Header, List<SlotUpdate> Updates) Read(byte[] message)
     {
         var at = 0;
+        Varint(message, ref at);
         var json = (int)Varint(message, ref at);
         var header = json > 0 ? JsonNode.Parse(message.AsSpan(at, json))!.AsObject() : new JsonObject();
         at += json;

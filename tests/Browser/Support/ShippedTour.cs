@@ -90,11 +90,11 @@ public sealed class ShippedTour : IAsyncDisposable
 
     public Task<(int W, int H)> ScreenSize() => Rig.Host.Invoke(() => (Screen.Width, Screen.Height));
 
-    /// <summary>Two frames on, so the page holds what the game shows now; then a screenshot under the stop's name.</summary>
+    /// <summary>Two frames on, then until the page holds what the game shows now; then a screenshot under the stop's name.</summary>
     public async Task Shown(string stop, string prefix)
     {
         await Settle(0.1);
-        await Task.Delay(100);
+        await LayoutCheck.CaughtUp(Rig, Page);
         await PlayerRig.ScreenshotAsync(Page, $"{prefix}-{Name}-{stop}");
     }
 

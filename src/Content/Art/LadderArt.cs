@@ -34,6 +34,9 @@ public static class LadderArt
     // picture's centre. The figure is drawn as a bust below that, so the number never crosses the face.
     private const float HeadTop = PortraitHeight / 2 + 60f;
 
+    /// <summary>How high every figure's head reaches, as a share of the portrait's height from its foot.</summary>
+    public const float FaceTop = HeadTop / PortraitHeight;
+
     private static float HeadRadius(int row) => 130f + 5f * (row % 5);
 
     /// <summary>Where a figure's shirt meets its neck, in picture units from the foot.</summary>
@@ -99,7 +102,8 @@ public static class LadderArt
 
     /// <summary>
     /// The tail under a quote's bubble, pointing down at the speaker: the bubble stands high over the picture's
-    /// centre, a little right of it, so the tip leans a little left toward the face.
+    /// centre, a little right of it, so the tip leans a little left toward the face. Drawn as long as it must be to
+    /// reach the face, its width kept.
     /// </summary>
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
         .Polygon(new Color(1, 1, 1), new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));

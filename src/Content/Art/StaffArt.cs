@@ -9,6 +9,11 @@ namespace Spinhaven.Content.Art;
 public static class StaffArt
 {
     public const float GroupWidth = 1080f, GroupHeight = 986f;
+    // The group's heads alternate between two heights.
+    private const float GroupHeadY = 560f, GroupHeadStep = 60f, GroupHeadRadius = 80f;
+
+    /// <summary>How high the group's highest heads reach, as a share of its height from its foot.</summary>
+    public const float GroupFaceTop = (GroupHeadY + GroupHeadStep + GroupHeadRadius) / GroupHeight;
 
     // Staff rows 1 to 6; row 0 is not used.
     private static readonly Color[] Shirts =
@@ -52,9 +57,9 @@ public static class StaffArt
             var cx = 130f + i * 205f;
             var shirt = mood == Mood.Shadow ? ShadowGrey : Shirts[i + 1];
             var skin = mood == Mood.Shadow ? ShadowGrey : Skin;
-            var headY = 560f + (i % 2) * 60f;
+            var headY = GroupHeadY + (i % 2) * GroupHeadStep;
             d.Polygon(shirt, new Vector2(cx - 95, 0), new Vector2(cx + 95, 0), new Vector2(cx + 70, headY - 110), new Vector2(cx - 70, headY - 110))
-             .Circle(cx, headY, 80, skin);
+             .Circle(cx, headY, GroupHeadRadius, skin);
             if (mood == Mood.Shadow) continue;
             d.Circle(cx - 30, headY + 15, 9, Ink).Circle(cx + 30, headY + 15, 9, Ink);
             var mouthY = headY - 35;

@@ -77,6 +77,7 @@ public static class TestBridgeBuilder
         bridge.BgImage.RaycastTarget = true;
 
         bridge.DefeatedMarkLift = LadderArt.DefeatedMarkLift;
+        bridge.FaceTopOf = _ => LadderArt.FaceTop;
         var body = Body(group.Transform);
         fillContent(bridge, BuildScrollView(bridge, body));
         BuildCards(bridge, body);
@@ -173,19 +174,25 @@ public static class TestBridgeBuilder
         var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
         tail.Color = GameColors.ClearWhite;
         tail.Enabled = false;
+        // The tail stands by the top of its base and is drawn down from there to the speaker's face; the bubble and its
+        // words are placed from that same point, so they stay put however long the tail is drawn.
+        var top = new Vector2(0.5f, 1);
+        tail.Transform.Pivot = top;
         bridge.MiddleEnemyDialogTailImage = tail;
         // The challenger card draws the bubble at the cube of the UI scale factor (its tail, card and row each take
         // it), so its words are set large enough to read as the home screen's captions there; a line too long for
         // the bubble goes on on a second line at the same size. The bubble holds two lines and sits on its tail.
         var font = (int)MathF.Ceiling(QuoteDrawn / MathF.Pow(MathF.Min(1f, LaunchScreen.UiScale), 3));
         var bubbleSize = new Vector2(10 * font, 3.7f * font);
-        var at = new Vector3(-60, bubbleSize.Y / 2 + 30, 0);
+        var at = new Vector3(-60, bubbleSize.Y / 2 - 10, 0);
         var bubble = Picture("MiddleEnemyDialogImage", tail.Transform, LadderArt.Bubble(bubbleSize), bubbleSize, at);
+        bubble.Transform.SetAnchors(top, top);
         bubble.Color = GameColors.ClearWhite;
         bubble.Enabled = false;
         bridge.MiddleEnemyDialogImage = bubble;
         var say = Label("MiddleEnemyDialogText", tail.Transform, "", font, at, GameColors.ClearInk);
         say.Transform.SizeDelta = new Vector2(8 * font, 2.4f * font);
+        say.Transform.SetAnchors(top, top);
         say.Wrap = true;
         say.Enabled = false;
         bridge.MiddleEnemyDialogText = say;

@@ -35,6 +35,8 @@ public static class TournamentBridgeBuilder
             bridge.BridgeUnknowSprites[row] = StaffArt.Silhouette(Math.Max(row, 1));
         }
         bridge.BridgeAllStaffsLoseSprite = StaffArt.GroupBeaten();
+        var groups = new HashSet<Sprite> { bridge.TournamentBridgeSprites[count], bridge.BridgeUnknowSprites[count], bridge.BridgeAllStaffsLoseSprite };
+        bridge.FaceTopOf = sprite => groups.Contains(sprite) ? StaffArt.GroupFaceTop : LadderArt.FaceTop;
         return bridge;
     }
 }

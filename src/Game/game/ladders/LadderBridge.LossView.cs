@@ -69,10 +69,11 @@ public abstract partial class LadderBridge
         {
             SetBubbleEnabled(true);
             MiddleEnemyDialogText.Color = GameColors.Ink;
-            MiddleEnemyDialogTailImage.Transform.LocalPosition = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
+            var at = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
             MiddleEnemyDialogText.Value = "YOU LOSE";
             challenger.Sprite = BridgeEnemyWinSprite;
             challenger.SetNativeSize();
+            PlaceTail(at);
             FadeBubble(1, 0.15f);
             var jumps = Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + 100, 0.05f).SetLoopPingPong(2);
             if (BreathesAfterJump)
@@ -88,7 +89,7 @@ public abstract partial class LadderBridge
             {
                 challenger.Sprite = PortraitOf(s);
                 AfterTauntPictureBack(challenger);
-                MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 937, 0);
+                PlaceTail(new Vector3(96, 937, 0));
                 MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
             });
         });

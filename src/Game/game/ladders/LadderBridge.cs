@@ -36,6 +36,8 @@ public abstract partial class LadderBridge : Behaviour
     public Vector3 DefeatedMarkLift;
     /// <summary>The highest the big number's line (as high as its font) reaches in the ladder views: clear of what stands above it.</summary>
     public float NumberTop = float.MaxValue;
+    /// <summary>How high a portrait's faces reach, as a share of its height from its foot: a quote's tail reaches down to them.</summary>
+    public Func<Sprite, float> FaceTopOf = _ => 0.5f;
 
     // Set by the code.
     public TestEnemyDetail Enemydetail = new();
@@ -275,7 +277,7 @@ public abstract partial class LadderBridge : Behaviour
         ShowBeatenPicture(MiddleEnemyImage);
         Tween.MoveLocalY(MiddleEnemyImage.Transform, MiddleEnemyImage.Transform.LocalPosition.Y - 30, 0.07f).SetLoopPingPong(1);
         MiddleEnemyDialogText.Value = LoseWordsOf(Stage);
-        MiddleEnemyDialogTailImage.Transform.LocalPosition = new Vector3(96, 584, 0);
+        PlaceTail(new Vector3(96, 584, 0));
         Tween.DelayedCall(0.3f, () =>
         {
             // The big number makes way for the bubble; the next challenger's fades in as the row slides on.
@@ -448,6 +450,24 @@ public abstract partial class LadderBridge : Behaviour
         MiddleEnemyDialogImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogTailImage.Color = GameColors.ClearWhite;
         MiddleEnemyDialogText.Color = GameColors.ClearInk;
+    }
+
+    // The gap a quote's tail leaves above the speaker's face, in the picture's units.
+    private const float TailClearance = 20f;
+
+    /// <summary>
+    /// Stands the bubble's tail at a place on the picture it hangs on, drawn down from there to just above the face
+    /// of that picture as it is now: the places stand high over the face, and by differing amounts.
+    /// </summary>
+    private void PlaceTail(Vector3 at)
+    {
+        var tail = MiddleEnemyDialogTailImage.Transform;
+        tail.LocalPosition = at;
+        var picture = tail.Parent!.GameObject.GetComponent<Image>()!;
+        var rect = picture.Transform.Rect;
+        var face = rect.Y + rect.Height * FaceTopOf(picture.Sprite!);
+        var length = (at.Y - face - TailClearance) / tail.LocalScale.Y;
+        tail.SizeDelta = tail.SizeDelta with { Y = MathF.Max(MiddleEnemyDialogTailImage.Sprite!.Height, length) };
     }
 
     private void SetBubbleEnabled(bool on)

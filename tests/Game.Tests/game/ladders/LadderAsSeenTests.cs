@@ -87,29 +87,71 @@ public sealed class LadderAsSeenTests
     public void Each_quote_of_the_loss_view_points_at_the_faces_of_the_challenger_who_says_it(bool tournament, int width)
     {
         using var play = new LadderPlay(width, tournament, banner: false);
-        var ladder = play.Ladder;
         var faults = new List<string>();
         var shown = new HashSet<string>();
-        // Every frame a quote is drawn whole: its tail against the face of the picture it hangs from.
-        void Watch(double seconds, string view)
-        {
-            for (var frame = 0; frame < seconds * 60; frame++)
-            {
-                play.Host.Step();
-                var (tail, bubble) = (ladder.MiddleEnemyDialogTailImage, ladder.MiddleEnemyDialogImage);
-                if (!tail.IsActiveAndEnabled || tail.Color.A < 0.99f || bubble.Color.A < 0.99f) continue;
-                var quote = ladder.MiddleEnemyDialogText.Value;
-                shown.Add(quote);
-                var face = Faces(tail.Transform.Parent!.GameObject.GetComponent<Image>()!);
-                if (!Geometry.PointsAt(Geometry.Tail(tail), bubble.Transform.WorldRect, face))
-                    faults.Add($"{view}: the tail of \"{quote}\" at {string.Join(" ", Geometry.Tail(tail))} points away from the face at {face}");
-            }
-        }
 
         play.LoseMatch();
-        Watch(4, "the loss view");
+        EachWholeQuote(play.Host, play.Ladder, 4, (tail, bubble, face, quote) =>
+        {
+            shown.Add(quote);
+            if (!Geometry.PointsAt(Geometry.Tail(tail), bubble.Transform.WorldRect, face))
+                faults.Add($"the loss view: the tail of \"{quote}\" at {string.Join(" ", Geometry.Tail(tail))} points away from the face at {face}");
+        });
         Assert.True(shown.Count >= 2, $"the loss view showed {shown.Count} quotes");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
+    [Theory]
+    // The phone (390 x 844) and the tablets (820 x 1180, 1440 x 1920), at the height the headless host draws.
+    [InlineData(false, 887)]
+    [InlineData(true, 887)]
+    [InlineData(false, 1334)]
+    [InlineData(true, 1440)]
+    public void Each_quote_tail_reaches_down_to_just_above_its_speakers_face_on_the_won_card_and_in_the_loss_view(bool tournament, int width)
+    {
+        var faults = new List<string>();
+        var shown = new HashSet<string>();
+        void Reaches(Image tail, Rect face, string quote, string view)
+        {
+            shown.Add(view + ": " + quote);
+            var tip = Geometry.Tail(tail).MinBy(p => p.Y);
+            var near = 60f * Screen.Height / GameMgr.CanvasHeight;
+            if (tip.X < face.X || tip.X > face.XMax || tip.Y < face.YMax || tip.Y > face.YMax + near)
+                faults.Add($"{view}: the tail of \"{quote}\" ends at {tip}, not within {near:0} px above the face at {face}");
+        }
+
+        using (var play = new LadderPlay(width, tournament, banner: false))
+        {
+            play.LoseMatch();
+            EachWholeQuote(play.Host, play.Ladder, 4, (tail, _, face, quote) => Reaches(tail, face, quote, "the loss view"));
+        }
+        // The won card: the last staff opponent beaten as a group, or a campaign opponent with one after it.
+        var entry = tournament
+            ? new MatchEntry(Stage: 9, Mode: GameMode.ZephTournamentMode, Tour: 5, RallyRuns: false, Opponents: 10)
+            : new MatchEntry(Stage: 18, RallyRuns: false, Opponents: 20);
+        using (var match = new ShippedMatch(entry, width: width, beforePlay: () => ShippedMatch.Db.RivalMode_LastShareShowsUp = entry.Stage + entry.Tour))
+        {
+            match.Screen.GameHack_Win();
+            var ladder = tournament ? (LadderBridge)match.Screen.TBridge : match.Screen.Bridge;
+            EachWholeQuote(match.Host, ladder, 8, (tail, _, face, quote) => Reaches(tail, face, quote, "the won card"));
+        }
+
+        Assert.Contains("the loss view: YOU LOSE", shown);
+        Assert.True(shown.Count(q => q.StartsWith("the loss view")) >= 2 && shown.Any(q => q.StartsWith("the won card")), "quotes shown: " + string.Join(", ", shown));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
+    // Every frame for a while that a quote is drawn whole: its tail and bubble, the faces of the picture the tail hangs
+    // from, and its words.
+    private static void EachWholeQuote(Engine.Hosting.HeadlessHost host, LadderBridge ladder, double seconds, Action<Image, Image, Rect, string> look)
+    {
+        for (var frame = 0; frame < seconds * 60; frame++)
+        {
+            host.Step();
+            var (tail, bubble) = (ladder.MiddleEnemyDialogTailImage, ladder.MiddleEnemyDialogImage);
+            if (!tail.IsActiveAndEnabled || tail.Color.A < 0.99f || bubble.Color.A < 0.99f) continue;
+            look(tail, bubble, Faces(tail.Transform.Parent!.GameObject.GetComponent<Image>()!), ladder.MiddleEnemyDialogText.Value);
+        }
     }
 
     // Top to bottom: Home and the caption, the big name, the face, the rest of the portrait, the name, the button,

@@ -1,0 +1,86 @@
+using BenchmarkDotNet.Attributes;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.Rendering;
+using Spinhaven.Player;
+using Spinhaven.Player.Autoplay;
+
+namespace Spinhaven.Bench;
+
+/// <summary>
+/// The web player's encode of a frame as the changes since the last message queued: two consecutive draw lists of
+/// the shipped home screen (its ball bounces) or of a rally, encoded and recorded in turn, so each operation is two
+/// real frames' messages. Run: dotnet run -c Release --project bench -- --filter *PageEncodeBench*
+/// </summary>
+[MemoryDiagnoser]
+public class PageEncodeBench
+{
+    private readonly PageStream _stream = new();
+    private DrawList _a = null!, _b = null!;
+    private string _dir = "";
+    private int _frame;
+
+    [GlobalSetup(Target = nameof(HomeFrames))]
+    public void SetupHome() => Capture(host =>
+    {
+        host.Step(5 * 60);
+        return host.RunUntil(() => GameFrames.Classify() == GameFrames.FrameKind.Home, 30);
+    });
+
+    [GlobalSetup(Target = nameof(RallyFrames))]
+    public void SetupRally() => Capture(host =>
+    {
+        var player = new Autoplayer();
+        for (var i = 0; i < 120 * 60 && !host.HasQuit; i++)
+        {
+            player.Tick();
+            host.RunFrame();
+            // Some seconds into a rally, past its serve.
+            if (GameFrames.Classify() == GameFrames.FrameKind.Rally && ++_frame > 3 * 60) return true;
+        }
+        return false;
+    });
+
+    private void Capture(Func<HeadlessHost, bool> reach)
+    {
+        _dir = GameFrames.TempDataDir();
+        var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir });
+        if (!reach(host)) throw new InvalidOperationException("the screen to encode was not reached");
+        _a = Snapshot(host);
+        _b = Snapshot(host);
+        host.Quit();
+        _stream.Encode(_a, 0);
+        _stream.Sent();
+    }
+
+    private static DrawList Snapshot(HeadlessHost host)
+    {
+        host.RunFrame();
+        var list = new DrawList();
+        list.Build();
+        return list;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_dir, true);
+
+    [Benchmark]
+    public int HomeFrames() => EncodeBoth();
+
+    [Benchmark]
+    public int RallyFrames() => EncodeBoth();
+
+    private int EncodeBoth()
+    {
+        var bytes = Encode(_b) + Encode(_a);
+        return bytes;
+    }
+
+    private int Encode(DrawList list)
+    {
+        var message = _stream.Encode(list, ++_frame);
+        _stream.Sent();
+        return message?.Length ?? 0;
+    }
+}

@@ -2,7 +2,7 @@ using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 
-namespace Spinhaven.Browser.Layout.Tests;
+namespace Spinhaven.Browser.Resize.Tests;
 
 // A window that changes shape mid-game, narrower and wider and back, as a desktop window does and a phone's screen
 // never does under a running game: home, the tutorial and the first match, each built before a change or after one,

@@ -71,11 +71,7 @@ public class PageEncodeBench
     [Benchmark]
     public int RallyFrames() => EncodeBoth();
 
-    private int EncodeBoth()
-    {
-        var bytes = Encode(_b) + Encode(_a);
-        return bytes;
-    }
+    private int EncodeBoth() => Encode(_b) + Encode(_a);
 
     private int Encode(DrawList list)
     {

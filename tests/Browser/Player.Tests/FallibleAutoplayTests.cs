@@ -88,7 +88,7 @@ public sealed class FallibleAutoplayTests
             // The first-run tutorial shows no pads; its balls are not a match's.
             if (Scene.FindObjectOfType<RivalModeTutorial>() != null) return;
             var core = match.BTCore;
-            if (core.CountRoutines("BallTrailAnim") > 1) Fault(match, "two flight loops");
+            if (core.CountRoutines(Core.FlightLoopRoutine) > 1) Fault(match, "two flight loops");
 
             // Each ball that comes: the pads show the score of the balls before it.
             if (core.IsAbleToHitBack && !_windowOpen && !match.isGamePause) Check(match, "at a ball's window");

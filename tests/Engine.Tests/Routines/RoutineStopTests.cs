@@ -62,14 +62,14 @@ public class RoutineStopTests
         var host = HeadlessHost.Launch(new HostOptions());
         var go = new GameObject("holder");
         var holder = go.AddComponent<Holder>();
-        var routine = holder.StartRoutine("Sequence");
+        var routine = holder.StartRoutine(nameof(Holder.Sequence));
         host.Step(3);
         Assert.True(holder.Busy);
 
         switch (how)
         {
             case "StopRoutine": holder.StopRoutine(routine); break;
-            case "StopRoutineByName": holder.StopRoutine("Sequence"); break;
+            case "StopRoutineByName": holder.StopRoutine(nameof(Holder.Sequence)); break;
             case "StopAllRoutines": holder.StopAllRoutines(); break;
             case "Deactivate": go.SetActive(false); break;
             case "DestroyObject": GameObject.Destroy(go); break;
@@ -88,7 +88,7 @@ public class RoutineStopTests
     {
         var host = HeadlessHost.Launch(new HostOptions());
         var holder = new GameObject("holder").AddComponent<Holder>();
-        var routine = holder.StartRoutine("Failing");
+        var routine = holder.StartRoutine(nameof(Holder.Failing));
         host.Step(2);
 
         Assert.True(routine.IsDone);

@@ -8,7 +8,7 @@ using Spinhaven.Engine;
 /// </summary>
 public class ConcentrateModeScene : EndlessModeScene
 {
-    public const string ClockRoutine = "ConcentrateTimeCount";
+    public const string ClockRoutine = nameof(ConcentrateTimeCount);
 
     public float ConcentrateTime;
 

@@ -7,7 +7,7 @@ using Spinhaven.Engine.UI;
 /// <summary>The eyesight card: an eye chart whose letters hop column by column beside a breathing figure.</summary>
 public class EyesightModeListComponent : EndlessModeListComponent
 {
-    public const string AnimRoutine = "ModeAnim";
+    public const string AnimRoutine = nameof(ModeAnim);
 
     public static readonly Vector2[] LetterHomes =
     [

@@ -7,7 +7,7 @@ using Spinhaven.Engine.UI;
 /// <summary>The invert card: two figures, one mirrored, are surprised and change places, over and over.</summary>
 public class InvertModeListComponent : EndlessModeListComponent
 {
-    public const string AnimRoutine = "ModeAnim";
+    public const string AnimRoutine = nameof(ModeAnim);
     public const float LeftX = -309.1f, RightX = -153f, FiguresY = -184.2f;
     private static readonly Vector3 Mirrored = new(-1f, 1f, 1f);
 

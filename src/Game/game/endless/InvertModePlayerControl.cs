@@ -10,7 +10,7 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class InvertModePlayerControl : PlayerControlBase
 {
-    public const string SwitchRoutine = "SwitchLeftRightBtnAnim";
+    public const string SwitchRoutine = nameof(SwitchLeftRightBtnAnim);
 
     public Image LeftHandImage = null!, RightHandImage = null!;
     public Sprite? InvertHand01, InvertHand02;

@@ -134,6 +134,9 @@ public partial class Core : Behaviour
     private readonly WaitSeconds _tableEffectWait = new(0.018f);
     private readonly WaitSeconds _manASwingWait = new(0.023f);
 
+    /// <summary>The flight loop's routine, which checks count to see that one runs at a time.</summary>
+    public const string FlightLoopRoutine = nameof(BallTrailAnim);
+
     private Routine? _loop;
     // The routines a flight, a swing or a tap starts, each body kept between runs so that starting one allocates nothing.
     private ReusableRoutine? _tossRun, _tableEffectRun, _manASwingRun;
@@ -194,7 +197,7 @@ public partial class Core : Behaviour
     {
         StopRun();
         WillReadyFightShow = willReadyFightShow;
-        _loop = StartRoutine(nameof(BallTrailAnim));
+        _loop = StartRoutine(FlightLoopRoutine);
     }
 
     public void StopRun()

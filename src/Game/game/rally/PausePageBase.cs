@@ -12,8 +12,8 @@ public class PausePageBase : Behaviour
     public delegate void OnResumeBtnClick_Event();
     public delegate void OnHomeBtnClick_Event();
 
-    public const string ShowRoutine = "PausePageShow";
-    public const string HideRoutine = "PausePageHide";
+    public const string ShowRoutine = nameof(PausePageShow);
+    public const string HideRoutine = nameof(PausePageHide);
 
     private const float HideSeconds = 0.25f;
     public GameObject MainObj = null!;

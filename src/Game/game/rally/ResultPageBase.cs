@@ -14,7 +14,7 @@ public class ResultPageBase : Behaviour
     public delegate void OnHomeBtnClick_Event();
     public delegate void OnModeChooseBtnClick_Event();
 
-    public const string RevealRoutine = "ResultPageAnim";
+    public const string RevealRoutine = nameof(ResultPageAnim);
 
     private const float CloseSeconds = 0.2f;
 

@@ -14,7 +14,7 @@ public class Revive : Behaviour
     public delegate void VideoReward_Event();
     public delegate void NoThanksBtn_Event();
 
-    public const string CountDownRoutine = "ReviveCountDown";
+    public const string CountDownRoutine = nameof(ReviveCountDown);
 
     private const float BeatSeconds = 0.45f;
     private const float FadeSeconds = 0.4f;

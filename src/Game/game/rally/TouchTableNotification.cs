@@ -7,7 +7,7 @@ using Spinhaven.Engine.UI;
 /// <summary>A developer's two-stage highlight for a ball touching the table: a growing mask, then a green cover.</summary>
 public class TouchTableNotification : Behaviour
 {
-    public const string EffectRoutine = "touchTableNotificationEffect";
+    public const string EffectRoutine = nameof(touchTableNotificationEffect);
     private static readonly Vector2 FullSize = new(100, 100);
 
     public Transform MaskTrans = null!;

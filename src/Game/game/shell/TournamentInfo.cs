@@ -10,7 +10,7 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public class TournamentInfo : Behaviour
 {
-    public const string ShowRoutine = "TournamentInfoShow";
+    public const string ShowRoutine = nameof(TournamentInfoShow);
 
     public GameObject TournamentInfoGroup = null!;
     public Image TournamentInfo_BgImage = null!;

@@ -11,7 +11,7 @@ namespace Spinhaven.Game.Tests.Game.Campaign;
 [Collection("Host")]
 public sealed class MatchAsSeenTests
 {
-    private const string FlightLoop = "BallTrailAnim";
+    private const string FlightLoop = Core.FlightLoopRoutine;
 
     private static bool Readable(Sprite sprite, Color tint, Color background) =>
         sprite.Drawing!.Shapes.Any(shape =>
@@ -208,7 +208,7 @@ public sealed class MatchAsSeenTests
         // The ball that was in play is never lost: no second sequence, the score stays at the cheat's.
         Assert.Equal(lost, m.LostBalls);
         Assert.Equal(win ? (3, 0) : (0, 3), (screen.PlayerScore, screen.EnemyScore));
-        if (win) Assert.Equal(0, screen.CountRoutines("LoseAnim"));
+        if (win) Assert.Equal(0, screen.CountRoutines(nameof(RivalModeScene.LoseAnim)));
         Assert.False(AnyError(m));
     }
 

@@ -36,7 +36,7 @@ internal sealed class WinRig : IDisposable
     public void WinBall(int scoreAfter)
     {
         Screen.PlayerScore = scoreAfter;
-        Screen.StartRoutine("WinAnim");
+        Screen.StartRoutine(nameof(RivalModeScene.WinAnim));
     }
 
     public void Until(Func<bool> condition, double maxSeconds = 20, string what = "the sequence never got there") =>

@@ -61,7 +61,7 @@ public class FlightLoopTests
         core.StartRun(false);
         rig.Host.RunFor(1);
         core.StartRun(false);
-        Assert.Equal(1, core.CountRoutines("BallTrailAnim"));
+        Assert.Equal(1, core.CountRoutines(Core.FlightLoopRoutine));
 
         // The one loop left plays the serve from its start: one lost ball, not two.
         rig.Host.RunFor(4);
@@ -69,7 +69,7 @@ public class FlightLoopTests
         core.StartRun(false);
         rig.Host.RunFor(0.5);
         core.StopRun();
-        Assert.Equal(0, core.CountRoutines("BallTrailAnim"));
+        Assert.Equal(0, core.CountRoutines(Core.FlightLoopRoutine));
     }
 
     [Fact]

@@ -12,8 +12,8 @@ public static class TrailPath
     // The engine's figure spots before the screen fit (it scales them, and the trail images, by the UI scale factor).
     public static readonly IReadOnlyDictionary<string, Vector2> LaneSpots = new Dictionary<string, Vector2>
     {
-        ["A1"] = Core.SpotA1, ["A2"] = Core.SpotA2, ["A3"] = Core.SpotA2,
-        ["B1"] = Core.SpotB1, ["B2"] = Core.SpotB2, ["B3"] = Core.SpotB2,
+        [Lane.A1] = Core.SpotA1, [Lane.A2] = Core.SpotA2, [Lane.A3] = Core.SpotA2,
+        [Lane.B1] = Core.SpotB1, [Lane.B2] = Core.SpotB2, [Lane.B3] = Core.SpotB2,
     };
 
     // The racket meets the ball a little above and inside the figure's spot.
@@ -26,7 +26,7 @@ public static class TrailPath
         var spot = LaneSpots[lane];
         var offset = lane[0] == 'A' ? NearRacket : FarRacket;
         // A3 is the backhand at the A2 spot: the racket sits on the other side of the figure.
-        if (lane == "A3") offset = new Vector2(-offset.X, offset.Y);
+        if (lane == Lane.A3) offset = new Vector2(-offset.X, offset.Y);
         return spot + offset;
     }
 
@@ -87,7 +87,7 @@ public static class TrailPath
     /// <summary>The toss: straight up from the opponent's hand and down again; the shadow stays on the floor under the hand.</summary>
     public static (Vector2 Centre, float Radius, Vector2 Ground) TossAt(int frame, int frames)
     {
-        var hand = RacketPoint("B1") + new Vector2(-40f, -20f);
+        var hand = RacketPoint(Lane.B1) + new Vector2(-40f, -20f);
         var u = frame / (float)(frames - 1);
         var p = hand + new Vector2(0, TossHeight * 4 * u * (1 - u));
         return (p, Radius(hand), hand);

@@ -133,7 +133,7 @@ public sealed class Autoplayer
         {
             if (!core.IsAbleToHitBack || core.IsInSwingColddown) return null;
             // The left half is lane A1; the right half covers A2 and A3.
-            left = core.ManAHitPos == "A1";
+            left = core.ManAHitPos == Lane.A1;
         }
         return new Vector2(Screen.Width * (left ? 0.25f : 0.75f), Screen.Height * 0.5f);
     }

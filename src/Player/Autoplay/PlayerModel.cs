@@ -59,7 +59,7 @@ public sealed class PlayerModel
 
         // A ball shows as the serve's or an incoming flight's trail. The state is no guide: after a won ball the
         // serve comes while it still says the opponent missed. A planned tap outlives the ball's loss (too late).
-        var left = core.ManAHitPos == "A1";
+        var left = core.ManAHitPos == Lane.A1;
         if (trail != null && trail != _ball && IsIncoming(trail.GameObject.Name))
         {
             _ball = trail;

@@ -21,7 +21,7 @@ internal static class TutorialTaps
         if (tutorial.Tutorial_FirstTutorialStart && !tutorial.Tutorial_FirstTutorialPass) left = true;
         else if (tutorial.Tutorial_SecondTutorialStart && !tutorial.Tutorial_SecondTutorialPass) left = false;
         // The mission: the ball's spot is marked while its window is open.
-        else if (TechMgr.Datastore.GameDb.Tutorial_IsFirstPartPass && core.IsAbleToHitBack && !tutorial.IsHitBack) left = core.ManAHitPos == "A1";
+        else if (TechMgr.Datastore.GameDb.Tutorial_IsFirstPartPass && core.IsAbleToHitBack && !tutorial.IsHitBack) left = core.ManAHitPos == Lane.A1;
         if (left == null) return null;
         return new Vector2(Screen.Width * (left.Value ? 0.25f : 0.75f), Screen.Height * 0.5f);
     }

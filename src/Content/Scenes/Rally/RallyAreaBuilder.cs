@@ -105,8 +105,8 @@ public static class RallyAreaBuilder
         core.ManBB3SwingSequenceTmp = core.NormalB3SwingSequence;
         core.BallTrailSequenceTmp = core.TossBallTrialSequence;
         // The lanes of the figures' start spots, so the first serve of a screen never left yet can be returned.
-        core.ManAHitPos = core.ManACurPos = "A1";
-        core.ManBCurPos = core.ManBNextPos = "B1";
+        core.ManAHitPos = core.ManACurPos = Lane.A1;
+        core.ManBCurPos = core.ManBNextPos = Lane.B1;
         return core;
     }
 

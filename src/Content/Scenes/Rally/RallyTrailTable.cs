@@ -32,22 +32,22 @@ public static class RallyTrailTable
 
     /// <summary>Flights to the player that the standing tables allow, opponent's lane first.</summary>
     public static readonly (string B, string A)[] IncomingPairs =
-        { ("B1", "A1"), ("B1", "A2"), ("B2", "A1"), ("B2", "A3"), ("B3", "A1"), ("B3", "A3") };
+        { (Lane.B1, Lane.A1), (Lane.B1, Lane.A2), (Lane.B2, Lane.A1), (Lane.B2, Lane.A3), (Lane.B3, Lane.A1), (Lane.B3, Lane.A3) };
 
     /// <summary>Returns to the opponent that the standing tables allow, player's lane first.</summary>
     public static readonly (string A, string B)[] OutgoingPairs =
-        { ("A1", "B1"), ("A1", "B2"), ("A2", "B1"), ("A2", "B3"), ("A3", "B1"), ("A3", "B3") };
+        { (Lane.A1, Lane.B1), (Lane.A1, Lane.B2), (Lane.A2, Lane.B1), (Lane.A2, Lane.B3), (Lane.A3, Lane.B1), (Lane.A3, Lane.B3) };
 
     public const string ServeName = "FirstBallTrail Image";
 
     public static IReadOnlyList<TrailRow> Rows { get; } = BuildRows();
 
     public static Vector3 TouchEffectPos(string playerLane) =>
-        playerLane == "A1" ? new Vector3(-103.6f, 64.8f, 0) : new Vector3(102.8f, 64.8f, 0);
+        playerLane == Lane.A1 ? new Vector3(-103.6f, 64.8f, 0) : new Vector3(102.8f, 64.8f, 0);
 
     private static List<TrailRow> BuildRows()
     {
-        var rows = new List<TrailRow> { Row(ServeName, TrailKind.Serve, "B1", "A1") };
+        var rows = new List<TrailRow> { Row(ServeName, TrailKind.Serve, Lane.B1, Lane.A1) };
         foreach (var (b, a) in IncomingPairs) rows.Add(Row($"From-{b}-{a} Image", TrailKind.From, b, a));
         foreach (var (b, a) in IncomingPairs) rows.Add(Row($"From-{b}-{a}-Slow Image", TrailKind.FromSlow, b, a));
         foreach (var (a, b) in OutgoingPairs) rows.Add(Row($"To-{a}-{b} Image", TrailKind.To, a, b));

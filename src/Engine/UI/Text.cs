@@ -13,6 +13,7 @@ public sealed class Text : Graphic
 
     private string? _parsed;
     private TextRun[] _runs = [];
+    private Dictionary<string, TextRun[]>? _ahead;
 
     /// <summary>May colour words with &lt;color=#RRGGBBAA&gt;...&lt;/color&gt;.</summary>
     public string Value { get; set; } = "";
@@ -24,12 +25,15 @@ public sealed class Text : Graphic
         {
             if (!ReferenceEquals(_parsed, Value))
             {
-                _runs = RichText.Parse(Value);
+                _runs = _ahead != null && _ahead.TryGetValue(Value, out var runs) ? runs : RichText.Parse(Value);
                 _parsed = Value;
             }
             return _runs;
         }
     }
+
+    /// <summary>Parses a value this text is going to show, so that showing it later allocates nothing.</summary>
+    public void ParseAhead(string value) => (_ahead ??= new Dictionary<string, TextRun[]>())[value] = RichText.Parse(value);
 
     /// <summary>In canvas units.</summary>
     public int FontSize { get; set; } = 40;

@@ -21,11 +21,14 @@ public sealed class FullScreenAd : Behaviour
     private AdObject _ad = null!;
     private AdAnswer _answer = null!;
     private Action<AdAnswer>? _reward;
+    // Made as the ad opens: the reward is posted from a frame behind it.
+    private Action _pay = null!;
     private Text _countdown = null!;
     private bool _playedThrough;
     private double _shown;
-    // The countdown's texts of its last seconds are made as the ad opens, so a frame behind an ad of any usual length
-    // allocates nothing; a longer ad's earlier seconds get theirs as they are shown, and no length makes more than these.
+    // The countdown's texts of its last seconds are made and parsed as the ad opens, so a frame behind an ad of any usual
+    // length allocates nothing, drawn or not; a longer ad's earlier seconds get theirs as they are shown, and no length
+    // makes more than these.
     private const int CountsMadeAtOpen = 180;
     private string[] _counts = [];
     private string _ended = "";
@@ -47,6 +50,7 @@ public sealed class FullScreenAd : Behaviour
         view._ad = ad;
         view._answer = answer;
         view._reward = reward;
+        view._pay = view.Pay;
         view.Remaining = seconds;
         view.Build();
         AdNetwork.Showing = view;
@@ -75,15 +79,18 @@ public sealed class FullScreenAd : Behaviour
         x.Transform.SizeDelta = t.SizeDelta;
         var xt = x.AddComponent<Text>();
         xt.Value = CloseLabel;
+        // The button is first drawn as it shows, in a frame behind the ad.
+        xt.ParseAhead(CloseLabel);
         xt.FontSize = 90;
         xt.RaycastTarget = false;
         CloseButton.AddComponent<Button>().OnClick.AddListener(Close);
         CloseButton.SetActive(AdNetwork.CloseShowsAfterSeconds <= 0);
 
         _counts = new string[Math.Min(Whole(Remaining), CountsMadeAtOpen) + 1];
-        for (var i = 1; i < _counts.Length; i++) _counts[i] = Count(i);
+        for (var i = 1; i < _counts.Length; i++) _countdown.ParseAhead(_counts[i] = Count(i));
         _ended = _ad.Kind != AdKind.Video ? "Tap X to go back"
             : _answer.Reward == RewardTiming.Never ? "Thanks for watching" : "Reward earned · tap X";
+        _countdown.ParseAhead(_ended);
         ShowRemaining();
     }
 
@@ -118,7 +125,7 @@ public sealed class FullScreenAd : Behaviour
         if (Remaining == 0)
         {
             _playedThrough = true;
-            if (_answer.Reward == RewardTiming.AtEnd && _reward != null) MainThread.Post(Pay);
+            if (_answer.Reward == RewardTiming.AtEnd && _reward != null) MainThread.Post(_pay);
         }
         ShowRemaining();
     }

@@ -94,6 +94,33 @@ public sealed class ZephAdTests : IDisposable
         Assert.Contains(DrawList.Current.Items, i => i.Text == end);
     }
 
+    [Theory]
+    [InlineData(AdKind.Interstitial, "Tap X to go back")]
+    [InlineData(AdKind.Video, "Reward earned · tap X")]
+    public void A_frame_behind_a_full_screen_ad_drawn_as_the_web_player_draws_it_allocates_nothing(AdKind kind, string end)
+    {
+        AdNetwork.InterstitialSeconds = AdNetwork.VideoSeconds = 10;
+        AdNetwork.Script(kind, AdAnswer.Fill());
+        if (kind == AdKind.Video) Ad.LoadVideo();
+        else Ad.LoadInterstitial();
+        Frame.DrawEveryFrame = true;
+        _game.Host.RunFor(1);
+        if (kind == AdKind.Video) Ad.ShowVideo();
+        else Ad.ShowInterstitial();
+        // The first frames behind the ad grow the lists its drawing reuses.
+        _game.Host.Step(2);
+
+        // Every second of the countdown, the close button showing, the end text, and the wait for the close.
+        var ad = AdNetwork.Showing!;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _game.Host.RunFor(12);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.True(ad.PlayedThrough && ad.CloseButton.ActiveSelf);
+        Assert.Same(ad, AdNetwork.Showing);
+        Assert.Contains(DrawList.Current.Items, i => i.Text == end);
+        Assert.Contains(DrawList.Current.Items, i => i.Text == FullScreenAd.CloseLabel);
+    }
+
     [Fact]
     public void A_reward_reaches_the_game_once_it_runs_again_and_goes_out_at_the_end_of_that_frame_before_the_close()
     {

@@ -9,7 +9,7 @@ namespace Spinhaven.Bench;
 
 /// <summary>
 /// What allocates in a frame: the same autoplayed rally and idle home screen as the frames bench, and the frames
-/// behind a full-screen ad, each allocating
+/// behind a full-screen ad, undrawn and drawn, each allocating
 /// frame listed with the phases that allocated and the routines started in it, then a tally of the kinds, most bytes
 /// first. Run: dotnet run -c Release --project bench -- allocs [game-seconds]
 /// </summary>
@@ -61,10 +61,16 @@ public static class FrameAllocations
         Directory.Delete(dir, true);
         home.Print();
 
-        // Half of the interstitial counting down, half played through and waiting for its close.
-        var behind = new Tally("behind an ad");
-        dir = GameFrames.TempDataDir();
-        host = GameFrames.OpenAd(dir, seconds / 2 + 2);
+        BehindAd(new Tally("behind an ad"), seconds, drawn: false);
+        // As the web player runs them: each frame's draw list built, which behind the opaque quad is the ad's alone.
+        BehindAd(new Tally("drawn behind an ad"), seconds, drawn: true);
+    }
+
+    // Half of the interstitial counting down, half played through and waiting for its close.
+    private static void BehindAd(Tally behind, double seconds, bool drawn)
+    {
+        var dir = GameFrames.TempDataDir();
+        var host = GameFrames.OpenAd(dir, seconds / 2 + 2, drawn);
         Frame.PhaseObserver = Observer;
         for (var i = 0; i < seconds * 60; i++) Measure(host, AdNetwork.Showing != null ? behind : null);
         host.Quit();

@@ -74,8 +74,7 @@ public static class GameFrames
     internal static double MeasureBehindAd(double seconds, bool drawn = false)
     {
         var dir = TempDataDir();
-        var host = OpenAd(dir, seconds / 2 + 2);
-        Frame.DrawEveryFrame = drawn;
+        var host = OpenAd(dir, seconds / 2 + 2, drawn);
         var behind = new FrameTimes();
         for (var i = 0; i < seconds * 60 && AdNetwork.Showing != null; i++) behind.Add(FrameTimes.Run(host));
         host.Quit();
@@ -84,14 +83,16 @@ public static class GameFrames
     }
 
     /// <summary>A fresh install at home with an interstitial of that length open, its first two seconds run: they carry
-    /// first-time paths (the close button shows after one).</summary>
-    internal static HeadlessHost OpenAd(string dir, double adSeconds)
+    /// first-time paths (the close button shows after one). <paramref name="drawn"/> builds every frame's draw list
+    /// from the launch on, as the web player does.</summary>
+    internal static HeadlessHost OpenAd(string dir, double adSeconds, bool drawn = false)
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "settings.json"), """
             {"ZephAdAndroidAdmobInterstitialID": "bench/interstitial", "ZephAdSimFillRate": "1", "ZephAdSimLoadSeconds": "0"}
             """);
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = dir });
+        Frame.DrawEveryFrame = drawn;
         host.Step(5 * 60);
         if (!host.RunUntil(() => TechMgr.Ad.HasInterstitial(), 10)) Console.WriteLine("no interstitial loaded");
         AdNetwork.InterstitialSeconds = adSeconds;

@@ -10,8 +10,8 @@ namespace Spinhaven.Bench;
 
 /// <summary>
 /// The web player's encode of a frame as the changes since the last message queued: two consecutive draw lists of
-/// the shipped home screen (its ball bounces) or of a rally, encoded and recorded in turn, so each operation is two
-/// real frames' messages. Run: dotnet run -c Release --project bench -- --filter *PageEncodeBench*
+/// the shipped home screen (its ball bounces) or of a rally that draw differently, encoded and recorded in turn, so
+/// each operation is two real frames' messages. Run: dotnet run -c Release --project bench -- --filter *PageEncodeBench*
 /// </summary>
 [MemoryDiagnoser]
 public class PageEncodeBench
@@ -47,11 +47,28 @@ public class PageEncodeBench
         _dir = GameFrames.TempDataDir();
         var host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir });
         if (!reach(host)) throw new InvalidOperationException("the screen to encode was not reached");
-        _a = Snapshot(host);
+        // Two consecutive frames that draw differently (a rally's trail steps every frame or two): a pair that draws
+        // the same would time only the compare of an unchanged frame.
         _b = Snapshot(host);
+        for (var tried = 0; tried < 60; tried++)
+        {
+            _a = _b;
+            _b = Snapshot(host);
+            if (Differ(_a, _b)) break;
+        }
         host.Quit();
         _stream.Encode(_a, 0);
         _stream.Sent();
+        // Each operation must carry a change each way, or the bench times no encode.
+        if (Encode(_b) == 0 || Encode(_a) == 0) throw new InvalidOperationException("the two frames captured draw the same");
+    }
+
+    private static bool Differ(DrawList a, DrawList b)
+    {
+        var stream = new PageStream();
+        stream.Encode(a, 0);
+        stream.Sent();
+        return stream.Encode(b, 1) != null;
     }
 
     private static DrawList Snapshot(HeadlessHost host)

@@ -39,14 +39,19 @@ public static class Device
 
     /// <summary>
     /// Opens a link in the device app registered for its scheme, else asks the host; without a host that can,
-    /// the request is logged and dropped.
+    /// the request is logged and dropped. Whether an app or the host took the link.
     /// </summary>
-    public static void OpenUrl(string url)
+    public static bool OpenUrl(string url)
     {
         var colon = url.IndexOf(':');
         if (colon > 0 && _schemeApps.TryGetValue(url[..colon], out var app)) app(url);
         else if (_host is IDeviceServices services) services.OpenUrl(url);
-        else Log.Warning($"No host can open {url}");
+        else
+        {
+            Log.Warning($"No host can open {url}");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Ends the app: the host saves the store and runs no more frames.</summary>

@@ -31,7 +31,7 @@ public sealed class KitNativeHelper : INativeObject
             return;
         }
         SimulatedPhone.LaunchedApps.Add(package);
-        NativeAlert.Show(package, "This app comes to the front now.", "", "Back");
+        SimulatedPhone.ComeToFront(package, "This app comes to the front now.");
     }
 
     private static void Share(string message, string link, string imagePath)

@@ -36,14 +36,39 @@ public static class SimulatedPhone
         Device.RegisterUrlScheme("market", OpenStorePage);
     }
 
-    // The store app comes to the front with the package's page; Back leaves it and tells the game it is back.
+    // The store app comes to the front with the package's page; the game hears of its return through its resume.
     private static void OpenStorePage(string url)
     {
         StorePages.Add(url);
         var query = url.IndexOf("id=", StringComparison.Ordinal);
         var package = query < 0 ? url : url[(query + 3)..];
-        NativeAlert.Show("Store", "The store page of " + package, "", "Back",
-            _ => NativeMessages.Send(ReceiverObject, "OnAppStoreClose", ""));
+        ComeToFront("Store", "The store page of " + package);
+    }
+
+    /// <summary>
+    /// Another app comes to the front, shown as a dialog with its one button, Back: this app goes to the background
+    /// behind it, paused and silent as behind a full-screen ad, until that button or the Back key leaves it.
+    /// </summary>
+    internal static void ComeToFront(string title, string message)
+    {
+        AlertSession? app = null;
+        // One screen stands in front of the app at a time; an app opened while one does only shows its dialog.
+        GameObject? front = null;
+        if (!AppOverlay.IsOpen)
+        {
+            front = new GameObject("~App " + title);
+            front.DontDestroyOnLoad();
+            AppOverlay.Open(front, _ =>
+            {
+                if (Input.GetKeyDown(Key.Back)) app?.Dismiss(1);
+            });
+        }
+        app = NativeAlert.Show(title, message, "", "Back", _ =>
+        {
+            if (front == null) return;
+            AppOverlay.Close(front);
+            GameObject.Destroy(front);
+        });
     }
 
     [ResetOnLaunch]

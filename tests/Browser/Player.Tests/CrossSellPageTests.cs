@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine.UI;
 using Spinhaven.Sdks.Native;
@@ -31,9 +32,12 @@ public sealed class CrossSellPageTests(BrowserFixture browser) : IClassFixture<B
         await PixelEventually(page, picture, c => Near(c, (230, 20, 20)), "the promoted app's picture");
         await PlayerRig.ScreenshotAsync(page, "crosssell-01-ad");
 
+        // The store comes to the front with the game behind it; its Back brings the game back, and the ad goes.
         await Click(page, await CentreWhenReady(rig, () => View.openBtn!.GetComponent<Image>()));
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => SimulatedPhone.StorePages.Contains("market://details?id=com.maker.alpha") && !View.IsShown).Result,
-            "the store page opened and the ad closed", 5);
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Store");
+        Assert.True(await rig.Host.Invoke(() => SimulatedPhone.StorePages.Contains("market://details?id=com.maker.alpha") && rig.Host.IsInBackground && View.IsShown));
+        await page.Keyboard.PressAsync("Escape");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => !rig.Host.IsInBackground && !View.IsShown).Result, "the game back and the ad closed", 5);
         Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.CrossSell.GetAppDataFromDb("alpha")!.clickCount));
     }
 }

@@ -79,7 +79,8 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         Assert.Empty(server.RequestsTo(KitServiceServer.FeedbackPath));
     }
 
-    // The store page has one button, Back: Escape leaves it, the game hears it is back and thanks the player.
+    // The store page has one button, Back, and the game waits in the background behind it: Escape leaves it, the
+    // game comes back and thanks the player.
     [Fact]
     public async Task Escape_on_the_store_page_returns_to_the_game_and_on_the_thank_you_alert_ends_the_rating()
     {
@@ -89,9 +90,11 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         await Click(page, await CentreWhenReady(rig, StoreButton));
         var title = page.Locator("#prompt h2");
         await Assertions.Expect(title).ToHaveTextAsync("Store");
+        Assert.True(await rig.Host.Invoke(() => rig.Host.IsInBackground));
         await page.Keyboard.PressAsync("Escape");
 
         await Assertions.Expect(title).ToHaveTextAsync("Greatly Appreciated!");
+        Assert.False(await rig.Host.Invoke(() => rig.Host.IsInBackground));
         Assert.False(await rig.Host.Invoke(() => TechMgr.NativeHelper.isAppStoreOpened));
         Assert.Equal(0, await rating.Closes());
         await page.Keyboard.PressAsync("Escape");

@@ -56,6 +56,12 @@ public class RemoteConfig
     public bool AppLovinInAppPurchaseTrackEnable;
     public int AdBannerShowFromStageNumber;
 
+    /// <summary>The game's own social page, the page link until a setting or a download brings another.</summary>
+    public const string DefaultFansPageLink = "https://spinhaven.example/";
+
+    /// <summary>Where the built-in post links of the game's page stand, each post's name after it.</summary>
+    public const string DefaultPostsLink = DefaultFansPageLink + "posts/";
+
     public RemoteConfig()
     {
         Sku = ZephKey.Sku;
@@ -66,14 +72,14 @@ public class RemoteConfig
         InReviewNewAppIOS = false;
         FBPostCount = 4;
         AdBannerShowFromStageNum = 1;
-        // The links are the maker's pages: settings, not constants.
-        FBPostLink_TwistingBum = ZephSettings.Get(nameof(FBPostLink_TwistingBum));
-        FBPostLink_BoxStep = ZephSettings.Get(nameof(FBPostLink_BoxStep));
-        FBPostLink_A3Cut = ZephSettings.Get(nameof(FBPostLink_A3Cut));
-        FBPostLink_HandUpDown = ZephSettings.Get(nameof(FBPostLink_HandUpDown));
-        FBPostLink_RivalModeEnding = ZephSettings.Get(nameof(FBPostLink_RivalModeEnding));
-        FBPostLink_TournamentModeEnding = ZephSettings.Get(nameof(FBPostLink_TournamentModeEnding));
-        FBFansPageLink = ZephSettings.Get(nameof(FBFansPageLink));
+        // The links are the maker's pages: settings, each with a built-in value so a fresh install's buttons open something.
+        FBPostLink_TwistingBum = ZephSettings.GetOrDefault(nameof(FBPostLink_TwistingBum), DefaultPostsLink + "twisting-bum");
+        FBPostLink_BoxStep = ZephSettings.GetOrDefault(nameof(FBPostLink_BoxStep), DefaultPostsLink + "box-step");
+        FBPostLink_A3Cut = ZephSettings.GetOrDefault(nameof(FBPostLink_A3Cut), DefaultPostsLink + "a3-cut");
+        FBPostLink_HandUpDown = ZephSettings.GetOrDefault(nameof(FBPostLink_HandUpDown), DefaultPostsLink + "hand-up-down");
+        FBPostLink_RivalModeEnding = ZephSettings.GetOrDefault(nameof(FBPostLink_RivalModeEnding), DefaultPostsLink + "campaign-ending");
+        FBPostLink_TournamentModeEnding = ZephSettings.GetOrDefault(nameof(FBPostLink_TournamentModeEnding), DefaultPostsLink + "tournament-ending");
+        FBFansPageLink = ZephSettings.GetOrDefault(nameof(FBFansPageLink), DefaultFansPageLink);
         FBPostLink_CatchTheBall = FBFansPageLink;
         FBPostLink_Ballet = FBFansPageLink;
         FBPostLink_KungFu = FBFansPageLink;

@@ -93,8 +93,9 @@ public static class ZephTechUtil
     }
 
     /// <summary>
-    /// Opens a web link in the browser. Links come from settings and downloaded configuration, so anything
-    /// but an absolute http or https address is refused; the log names where the link came from, never the link.
+    /// Opens a web link in the browser and tells whether it was opened. Links come from settings and downloaded
+    /// configuration, so anything but an absolute http or https address is refused; the log names where the link
+    /// came from, never the link.
     /// </summary>
     public static bool OpenWebLink(string? link, string source)
     {
@@ -104,8 +105,7 @@ public static class ZephTechUtil
             Log.Error(source + " is not an http or https link; nothing was opened.");
             return false;
         }
-        Device.OpenUrl(trimmed!);
-        return true;
+        return Device.OpenUrl(trimmed!);
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public class ShareGIF : Behaviour
     public Sprite[] GIFSpriteSequence = Array.Empty<Sprite>();
     public WaitSeconds GIFFrameInterval = new(0.1f);
     public int GIFIndex;
-    public string fbPostLink = ZephSettings.Get(nameof(RemoteConfig.FBFansPageLink));
+    public string fbPostLink = ZephSettings.GetOrDefault(nameof(RemoteConfig.FBFansPageLink), RemoteConfig.DefaultFansPageLink);
     public bool isInit;
 
     public event ShareComplete_Event? ShareComplete_Delegate;
@@ -110,10 +110,13 @@ public class ShareGIF : Behaviour
     {
         if (!_takesAnswer) return;
         _takesAnswer = false;
-        OpenPostLink(fbPostLink);
-        if (GIFIndex >= 0 && GIFIndex < Db.RivalMode_GifShare.Length) Db.RivalMode_GifShare[GIFIndex] = true;
-        else Log.Warning($"[ShareGIF] Picture index {GIFIndex} has no share flag; none is set.");
-        Db.NumOfShareShare++;
+        // A link that did not open is no share: the picture stays unshared and nothing is counted.
+        if (OpenPostLink(fbPostLink))
+        {
+            if (GIFIndex >= 0 && GIFIndex < Db.RivalMode_GifShare.Length) Db.RivalMode_GifShare[GIFIndex] = true;
+            else Log.Warning($"[ShareGIF] Picture index {GIFIndex} has no share flag; none is set.");
+            Db.NumOfShareShare++;
+        }
         StopLoops();
         ClearPicture();
         ShareComplete_Delegate?.Invoke();

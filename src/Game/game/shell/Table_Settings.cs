@@ -14,7 +14,7 @@ public class Table_Settings : Behaviour
     /// <summary>Key in settings.json of the game's social page; a public link, so it has a built-in value.</summary>
     public const string SocialPageUrlKey = "GameSocialPageUrl";
 
-    public const string DefaultSocialPageUrl = "https://spinhaven.example/";
+    public const string DefaultSocialPageUrl = RemoteConfig.DefaultFansPageLink;
 
     public static readonly Vector2 HomeBtnSize = new(58f, 64f);
     public static readonly Vector2 MatchBtnSize = new(43.5f, 48f);

@@ -100,18 +100,31 @@ public sealed class ZephNativeHelperTests : IDisposable
         Assert.Single(NativeAlert.Shown);
     }
 
+    // The store in front sends the game to the background: the host's own pause and resume meanwhile leave it there,
+    // and the store's Back is the resume that reports the return, once.
     [Fact]
-    public void A_store_page_reports_its_closing_once_on_the_next_resume()
+    public void A_store_page_keeps_the_game_in_the_background_until_its_Back_whose_resume_reports_the_closing_once()
     {
+        var host = _game.Host;
         var closed = 0;
         Helper.onAppStoreCloseDelegate += () => closed++;
         Helper.OpenDeviceAppStore("", "com.example.other");
         Assert.Equal(["market://details?id=com.example.other"], SimulatedPhone.StorePages);
-        Assert.Equal("The store page of com.example.other", NativeAlert.Shown.Last().Message);
-        _game.Host.PauseApp();
-        _game.Host.ResumeApp();
-        _game.Host.PauseApp();
-        _game.Host.ResumeApp();
+        var store = NativeAlert.Shown.Last();
+        Assert.Equal(("Store", "The store page of com.example.other", "", "Back"), (store.Title, store.Message, store.NegativeButton, store.PositiveButton));
+        host.Step();
+        Assert.True(host.IsInBackground);
+        host.PauseApp();
+        host.ResumeApp();
+        Assert.True(host.IsInBackground);
+        Assert.Equal(0, closed);
+
+        host.Press(Key.Back);
+        Assert.False(store.IsOpen);
+        Assert.False(host.IsInBackground);
+        Assert.Equal(1, closed);
+        host.PauseApp();
+        host.ResumeApp();
         Assert.Equal(1, closed);
     }
 
@@ -127,6 +140,13 @@ public sealed class ZephNativeHelperTests : IDisposable
         Assert.Empty(SimulatedPhone.LaunchedApps);
         Helper.OpenApp("", "com.quillbrook.lonewolf");
         Assert.Equal(["com.quillbrook.lonewolf"], SimulatedPhone.LaunchedApps);
+
+        // The other app comes to the front until its dialog's Back.
+        _game.Host.Step();
+        Assert.True(_game.Host.IsInBackground);
+        _game.Host.DismissAlert(1);
+        _game.Host.Step();
+        Assert.False(_game.Host.IsInBackground);
     }
 
     [Fact]

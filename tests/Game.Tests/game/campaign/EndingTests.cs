@@ -29,7 +29,7 @@ public sealed class EndingTests : IDisposable
     /// A player at the last opponent of the campaign (or of the tournament) launches the game, goes in from the
     /// home screen and wins the match with the debug panel's win button; returns once the ending is shown.
     /// </summary>
-    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null, int width = 1080)
+    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null, int width = 1080, bool setLinks = true)
     {
         var tournament = mode == GameMode.ZephTournamentMode;
         // Relaunched on the saved record, so the remote group's ladder of ten holds the last opponent at stage 9.
@@ -38,8 +38,9 @@ public sealed class EndingTests : IDisposable
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
                 $"<RemoteConfig><setName>A</setName><InReviewAppVersionsAndroid>{(inReview ? "{" + ZephKey.AndroidAppVersion + "}" : "{}")}</InReviewAppVersionsAndroid></RemoteConfig>");
-            File.WriteAllText(Path.Combine(dir, ZephSettings.FileName),
-                $$"""{"FBPostLink_RivalModeEnding": "{{shareLink ?? CampaignPost}}", "FBPostLink_TournamentModeEnding": "{{TournamentPost}}"}""");
+            if (setLinks)
+                File.WriteAllText(Path.Combine(dir, ZephSettings.FileName),
+                    $$"""{"FBPostLink_RivalModeEnding": "{{shareLink ?? CampaignPost}}", "FBPostLink_TournamentModeEnding": "{{TournamentPost}}"}""");
         }, beforePlay: () =>
         {
             Assert.Equal(10, Db.totalEnemyNum);
@@ -142,6 +143,18 @@ public sealed class EndingTests : IDisposable
         Assert.True(Home.m_canvas!.ActiveSelf);
         Assert.False(Mgr.IsFirstTimeBackHomeFromRivalEnding);
         Assert.Equal(-140f, Home.Home_PlayBtnShadowImage.Transform.LocalPosition.X);
+    }
+
+    [Theory]
+    [InlineData(GameMode.RivalMode, "campaign-ending")]
+    [InlineData(GameMode.ZephTournamentMode, "tournament-ending")]
+    public void On_a_default_install_the_share_button_opens_the_games_own_post(GameMode mode, string post)
+    {
+        var ending = PlayToTheEnding(mode, inReview: true, setLinks: false);
+        Until(() => ending.UploadBtnImage.RaycastTarget, 45, "the buttons taking presses");
+        Host.Tap(ending.UploadBtnImage);
+        Assert.Equal(RemoteConfig.DefaultPostsLink + post, Host.OpenedUrls.Last());
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Text.Contains("not an http or https link"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Engine.Audio;
 using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
@@ -59,6 +60,48 @@ public sealed class WinMatchTests
         Assert.Equal(shows + 1, Db.NumOfRateUsShow);
         Assert.False(rig.ShareShown());
         rig.Until(() => rig.NextRallyReady, 8);
+    }
+
+    // "Rate Us!" opens the store page, which comes to the front as on a phone: the match stands still behind it,
+    // paused and silent, until the store's Back, whose resume is the one return from the store.
+    [Fact]
+    public void Rate_us_at_the_sixth_opponent_holds_the_match_behind_the_store_until_its_Back()
+    {
+        using var rig = new WinRig(stage: 5);
+        var host = rig.Host;
+        var returns = 0;
+        TechMgr.NativeHelper.onAppStoreCloseDelegate += () => returns++;
+        rig.WinMatch();
+        rig.Until(() => NativeAlert.Current?.PositiveButton == "Rate Us!", 12, "the rating prompt never opened");
+        var sounds = host.PlayedSounds.Count;
+        Assert.True(sounds < AudioRecorder.DefaultCapacity, "the recorder has kept every sound so far");
+        host.DismissAlert(1);
+        rig.Until(() => NativeAlert.Current?.Title == "Store", 1, "the store never came");
+        Assert.True(host.IsInBackground && AudioOutput.InBackground);
+
+        var frame = Time.FrameCount;
+        host.RunFor(5);
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.Equal(5, Db.OutterStageOrder);
+        Assert.True(rig.ChallengerViewShown);
+        // The music was paused as the store came, and nothing sounds behind it.
+        var behind = host.PlayedSounds.Skip(sounds).ToList();
+        Assert.Contains(behind, e => e.Action == SoundAction.Pause && e.Loop);
+        Assert.All(behind, e => Assert.Contains(e.Action, new[] { SoundAction.Pause, SoundAction.Stop }));
+        Assert.Equal(0, returns);
+
+        sounds = host.PlayedSounds.Count;
+        host.Press(Key.Back);
+        Assert.False(host.IsInBackground);
+        Assert.Null(NativeAlert.Current);
+        Assert.Contains(host.PlayedSounds.Skip(sounds), e => e.Action == SoundAction.UnPause && e.Loop);
+        Assert.Equal(1, returns);
+        Assert.False(TechMgr.NativeHelper.isAppStoreOpened);
+        // The store took the Back; the game goes on from where it stood.
+        rig.Until(() => Db.OutterStageOrder == 6, 4, "the next opponent never came after the store");
+        Assert.False(rig.Mgr.Settings.IsSettingShow);
+        rig.Until(() => rig.NextRallyReady, 8);
+        Assert.Equal(1, returns);
     }
 
     [Theory]

@@ -19,9 +19,10 @@ internal sealed class WinRig : IDisposable
 
     public static GameDb Db => TechMgr.Datastore.GameDb;
 
-    public WinRig(int stage, int enemies = 10, GameMode mode = GameMode.RivalMode, int tour = 0, int lastShare = -2, bool hack = false)
+    public WinRig(int stage, int enemies = 10, GameMode mode = GameMode.RivalMode, int tour = 0, int lastShare = -2, bool hack = false,
+        Action<string>? prepareDataDir = null)
     {
-        _match = new ShippedMatch(new MatchEntry(stage, mode, tour, RallyRuns: false, Opponents: enemies), beforePlay: () =>
+        _match = new ShippedMatch(new MatchEntry(stage, mode, tour, RallyRuns: false, Opponents: enemies), prepareDataDir: prepareDataDir, beforePlay: () =>
         {
             Mgr.isEnableGameHack = hack;
             // By default the last prompt came at this very win's count, so none is due.

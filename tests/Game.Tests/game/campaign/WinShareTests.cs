@@ -1,4 +1,5 @@
 using Spinhaven.Engine;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Campaign;
 
@@ -69,6 +70,35 @@ public sealed class WinShareTests
         Assert.False(rig.ShareShown());
         rig.Until(() => Db.OutterStageOrder == 4, 5);
         Assert.Equal("#6", rig.Screen.BTCore.ManBNameTextLine1.Value);
+        rig.Until(() => rig.NextRallyReady, 10);
+    }
+
+    // "Today's GIF" of a player's first prompt, on an install whose settings file leaves the post link alone (a
+    // default install), sets it empty or sets it to something that is no web link.
+    [Theory]
+    [InlineData(null, RemoteConfig.DefaultPostsLink + "twisting-bum")]
+    [InlineData("", null)]
+    [InlineData("ftp://posts.example/twisting-bum", null)]
+    public void Share_on_the_prompt_counts_only_when_its_link_opened(string? setLink, string? opened)
+    {
+        using var rig = new WinRig(stage: 2, lastShare: -1, prepareDataDir: dir =>
+        {
+            if (setLink != null)
+                File.WriteAllText(Path.Combine(dir, ZephSettings.FileName), $$"""{"FBPostLink_TwistingBum": "{{setLink}}"}""");
+        });
+        var prompt = rig.Screen.ShareGIF;
+        Assert.True(ShareShownAfterWin(rig));
+        rig.Until(() => rig.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 1);
+        Assert.StartsWith("Today's", prompt.TitleText.Value);
+        Assert.Same(prompt.ShareSprite, prompt.ShareBtnImage.Sprite);
+
+        rig.Host.Tap(prompt.ShareBtnImage);
+        Assert.Equal(opened is null ? [] : new[] { opened }, rig.Host.OpenedUrls);
+        Assert.Equal(opened != null, rig.Host.Log.Lines.All(l => l.Text != "[ShareGIF] The post link is not an http or https link; nothing was opened."));
+        Assert.Equal(opened != null, Db.RivalMode_GifShare[1]);
+        Assert.Equal((opened != null ? 1 : 0, 0), (Db.NumOfShareShare, Db.NumOfShareClose));
+        // Opened or not, the prompt closes and the match goes on.
+        rig.Until(() => !rig.ShareShown() && rig.ChallengerViewShown, 3);
         rig.Until(() => rig.NextRallyReady, 10);
     }
 

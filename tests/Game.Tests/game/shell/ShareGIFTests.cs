@@ -125,11 +125,12 @@ public sealed class ShareGIFTests : IDisposable
     [InlineData("intent://scan/#Intent;scheme=zxing;end", false)]
     [InlineData("", false)]
     [InlineData("example.test/p", false)]
-    public void Only_web_links_are_opened_and_the_prompt_closes_either_way(string link, bool opened)
+    public void Only_web_links_are_opened_only_an_opened_one_counts_and_the_prompt_closes_either_way(string link, bool opened)
     {
         Show(0, link);
         _prompt.OnShareBtnClick();
         Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), _game.Host.OpenedUrls);
+        Assert.Equal((opened, opened ? 1 : 0), (Db.RivalMode_GifShare[0], Db.NumOfShareShare));
         Assert.Equal(new[] { "share" }, _events);
     }
 

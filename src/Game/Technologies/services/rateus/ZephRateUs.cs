@@ -79,10 +79,6 @@ public class ZephRateUs : BasePlugin, IZephRateUs
 
         if (tutorialController == null) LoadTutorial();
 
-        // Leaving the store page is the player's return, as a resume is: the thank-you (and the close) follow it.
-        Native.onAppStoreCloseDelegate -= OnAppStoreClosed;
-        Native.onAppStoreCloseDelegate += OnAppStoreClosed;
-
         StartRoutine(SendPendingFeedbackCoroutine());
     }
 
@@ -329,8 +325,6 @@ public class ZephRateUs : BasePlugin, IZephRateUs
         StartRoutine(SendPendingFeedbackCoroutine());
         StartRoutine(ThankYouRoutine());
     }
-
-    private void OnAppStoreClosed() => StartRoutine(ThankYouRoutine());
 
     private IEnumerator ThankYouRoutine()
     {

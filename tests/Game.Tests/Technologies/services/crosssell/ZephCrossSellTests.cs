@@ -94,9 +94,16 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
         Host.Step(2);
         Assert.Equal(new[] { "market://details?id=com.maker.alpha" }, SimulatedPhone.StorePages);
         Assert.Equal((1, "alpha"), (Entry("alpha").clickCount, CrossSell.db!.clickedYesStrings));
+        // The store stands in front of the game, which stands still, until its Back; the ad goes once the game is back.
+        Assert.True(Host.IsInBackground);
+        var frame = Time.FrameCount;
+        Host.RunFor(1);
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.True(View.IsShown);
+        Host.Press(Key.Back);
+        Assert.Null(NativeAlert.Current);
         Host.RunFor(0.8);
         Assert.False(View.IsShown);
-        NativeAlert.Shown.Last(a => a.IsOpen).Dismiss(1);
 
         // Bravo turns up installed: at the next resume its picture goes and the next ad is charlie's.
         var installed = new List<string>();

@@ -95,13 +95,21 @@ public sealed class ZephRateUsTests() : LoopbackServiceTests(s => s.ServeFeedbac
         Assert.True(Entries[^1].IsGoToStore);
         Assert.Empty(_closes);
 
-        // Back from the store: half a second later the thank-you, and its button closes the request.
-        Answer("Store", 1);
+        // The store stands in front of the game until its Back; half a second after the game's resume the thank-you,
+        // and its button closes the request. Later resumes thank nobody again.
+        Assert.Equal("Store", OpenAlert.Title);
+        Assert.True(Host.IsInBackground);
+        Host.Press(Key.Back);
+        Assert.False(Host.IsInBackground);
         Host.RunFor(0.6);
         Assert.Equal((thankTitle, thankMessage, "Got it!"), (OpenAlert.Title, OpenAlert.Message, OpenAlert.PositiveButton));
         Assert.False(Db.isPendingThankYou);
         Answer(thankTitle, 1);
         Assert.Equal(new[] { (true, true) }, _closes);
+        Host.PauseApp();
+        Host.ResumeApp();
+        Host.RunFor(0.6);
+        Assert.Single(NativeAlert.Shown, a => a.Title == thankTitle);
 
         // A coin prompt already rated shows nothing and closes within the call.
         var shown = NativeAlert.Shown.Count;

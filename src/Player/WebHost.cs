@@ -24,6 +24,7 @@ public sealed class WebHost : Host, IDeviceServices
     private WebAudioBackend _audio = new();
     private readonly Dictionary<int, KeyboardSession> _keyboards = new();
     private readonly Dictionary<int, AlertSession> _alerts = new();
+    private readonly LogThrottle _refusedAnswers = new(5, TimeSpan.FromSeconds(10));
     private readonly Dictionary<int, Vector2> _fingers = new();
     private bool _backHeld;
     private Thread? _thread;
@@ -163,13 +164,29 @@ public sealed class WebHost : Host, IDeviceServices
                 else session.Submit(k.Text);
                 break;
             case PageInput.AlertAnswer a:
-                if (_alerts.Remove(a.Id, out var alert)) alert.Dismiss(a.Button);
+                if (!_alerts.TryGetValue(a.Id, out var alert)) break;
+                if (alert.IsOpen && !alert.HasButton(a.Button))
+                {
+                    RefuseAnswer(alert, a.Button);
+                    break;
+                }
+                _alerts.Remove(a.Id);
+                alert.Dismiss(a.Button);
                 break;
             case PageInput.ResendRequest:
                 _asked = true;
                 break;
         }
     });
+
+    // An answer with a button the alert lacks closes nothing: the alert stays open in the game, so it stays open on the
+    // page too. The page that sent it has put it away; everything sent again shows it there once more.
+    private void RefuseAnswer(AlertSession alert, int button)
+    {
+        if (_refusedAnswers.Pass($"Refused the page's answer to the alert \"{Engine.Log.Clip(alert.Title, 60)}\": it has no button {button}; the alert stays open.") is { } line)
+            Engine.Log.Error(line);
+        _asked = true;
+    }
 
     // A page that goes away with a finger or the Back key down would leave it held for ever.
     private void ReleaseHeld()

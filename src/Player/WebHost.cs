@@ -31,6 +31,8 @@ public sealed class WebHost : Host, IDeviceServices
     private volatile bool _stopping;
     private PageConnection? _page;
     private int _nextPromptId;
+    // The visibility the page sent last and the game has not taken yet.
+    private bool? _visibleAsked;
     // Set when a frame's message failed or was not queued: the next frame carries everything.
     private bool _resend;
     // The page asked for everything again: granted at most once each two seconds, the rate the page's own script keeps,
@@ -197,9 +199,18 @@ public sealed class WebHost : Host, IDeviceServices
         _backHeld = false;
     }
 
+    // Only noted here: the page's last word is applied at the next frame's turn (ApplyVisible), so a page that flips
+    // between hidden and shown faster than frames come pauses the game, and saves it, at most once a frame.
     private void SetVisible(PageConnection page, bool visible)
     {
         if (page != _page) return;
+        _visibleAsked = visible;
+    }
+
+    private void ApplyVisible()
+    {
+        if (_visibleAsked is not { } visible) return;
+        _visibleAsked = null;
         if (visible) ResumeApp();
         else PauseApp();
     }
@@ -271,6 +282,7 @@ public sealed class WebHost : Host, IDeviceServices
         _alerts.Clear();
         _fingers.Clear();
         _backHeld = false;
+        _visibleAsked = null;
         _audio = new WebAudioBackend();
         Launch();
     }
@@ -294,24 +306,24 @@ public sealed class WebHost : Host, IDeviceServices
                 next = clock.Elapsed;
                 continue;
             }
-            if (IsPaused)
-            {
-                Publish();
-                AddBusy(began);
-                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
-                next = clock.Elapsed;
-                continue;
-            }
-            // Woken early by a command: frames still come only at the frame rate.
+            // Woken early by a command: frames, and the page's visibility with them, still come only at the frame rate.
             if (now < next)
             {
                 AddBusy(began);
                 _wake.WaitOne(next - now);
                 continue;
             }
-            // After a stall, start afresh instead of running a burst of frames to catch up.
+            // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
+            ApplyVisible();
+            if (IsPaused)
+            {
+                Publish();
+                AddBusy(began);
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                continue;
+            }
             RunFrame();
             Interlocked.Increment(ref _frames);
             Publish();

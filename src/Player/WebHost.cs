@@ -24,12 +24,15 @@ public sealed class WebHost : Host, IDeviceServices
     private WebAudioBackend _audio = new();
     private readonly Dictionary<int, KeyboardSession> _keyboards = new();
     private readonly Dictionary<int, AlertSession> _alerts = new();
+    private readonly LogThrottle _refusedAnswers = new(5, TimeSpan.FromSeconds(10));
     private readonly Dictionary<int, Vector2> _fingers = new();
     private bool _backHeld;
     private Thread? _thread;
     private volatile bool _stopping;
     private PageConnection? _page;
     private int _nextPromptId;
+    // The visibility the page sent last and the game has not taken yet.
+    private bool? _visibleAsked;
     // Set when a frame's message failed or was not queued: the next frame carries everything.
     private bool _resend;
     // The page asked for everything again: granted at most once each two seconds, the rate the page's own script keeps,
@@ -163,13 +166,29 @@ public sealed class WebHost : Host, IDeviceServices
                 else session.Submit(k.Text);
                 break;
             case PageInput.AlertAnswer a:
-                if (_alerts.Remove(a.Id, out var alert)) alert.Dismiss(a.Button);
+                if (!_alerts.TryGetValue(a.Id, out var alert)) break;
+                if (alert.IsOpen && !alert.HasButton(a.Button))
+                {
+                    RefuseAnswer(alert, a.Button);
+                    break;
+                }
+                _alerts.Remove(a.Id);
+                alert.Dismiss(a.Button);
                 break;
             case PageInput.ResendRequest:
                 _asked = true;
                 break;
         }
     });
+
+    // An answer with a button the alert lacks closes nothing: the alert stays open in the game, so it stays open on the
+    // page too. The page that sent it has put it away; everything sent again shows it there once more.
+    private void RefuseAnswer(AlertSession alert, int button)
+    {
+        if (_refusedAnswers.Pass($"Refused the page's answer to the alert \"{Engine.Log.Clip(alert.Title, 60)}\": it has no button {button}; the alert stays open.") is { } line)
+            Engine.Log.Error(line);
+        _asked = true;
+    }
 
     // A page that goes away with a finger or the Back key down would leave it held for ever.
     private void ReleaseHeld()
@@ -180,9 +199,18 @@ public sealed class WebHost : Host, IDeviceServices
         _backHeld = false;
     }
 
+    // Only noted here: the page's last word is applied at the next frame's turn (ApplyVisible), so a page that flips
+    // between hidden and shown faster than frames come pauses the game, and saves it, at most once a frame.
     private void SetVisible(PageConnection page, bool visible)
     {
         if (page != _page) return;
+        _visibleAsked = visible;
+    }
+
+    private void ApplyVisible()
+    {
+        if (_visibleAsked is not { } visible) return;
+        _visibleAsked = null;
         if (visible) ResumeApp();
         else PauseApp();
     }
@@ -254,6 +282,7 @@ public sealed class WebHost : Host, IDeviceServices
         _alerts.Clear();
         _fingers.Clear();
         _backHeld = false;
+        _visibleAsked = null;
         _audio = new WebAudioBackend();
         Launch();
     }
@@ -277,24 +306,24 @@ public sealed class WebHost : Host, IDeviceServices
                 next = clock.Elapsed;
                 continue;
             }
-            if (IsPaused)
-            {
-                Publish();
-                AddBusy(began);
-                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
-                next = clock.Elapsed;
-                continue;
-            }
-            // Woken early by a command: frames still come only at the frame rate.
+            // Woken early by a command: frames, and the page's visibility with them, still come only at the frame rate.
             if (now < next)
             {
                 AddBusy(began);
                 _wake.WaitOne(next - now);
                 continue;
             }
-            // After a stall, start afresh instead of running a burst of frames to catch up.
+            // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
+            ApplyVisible();
+            if (IsPaused)
+            {
+                Publish();
+                AddBusy(began);
+                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                continue;
+            }
             RunFrame();
             Interlocked.Increment(ref _frames);
             Publish();

@@ -39,7 +39,8 @@ public sealed class AlertSession
         _dismissed?.Invoke(buttonIndex);
     }
 
-    private bool HasButton(int index) =>
+    /// <summary>Whether the alert offers this button (or choice).</summary>
+    public bool HasButton(int index) =>
         Choices.Count > 0 ? index >= 0 && index < Choices.Count : index == 1 || (index == 0 && NegativeButton.Length > 0);
 }
 

@@ -6,7 +6,7 @@ namespace Spinhaven.Engine.Storage;
 
 /// <summary>
 /// Small typed values by opaque key, kept in one file in the data directory.
-/// Changes live in memory until Save, app pause or quit; the file is replaced atomically.
+/// Changes live in memory until Save, app pause or quit; the file is replaced atomically, and only when a value changed.
 /// </summary>
 public static class KeyValueStore
 {
@@ -90,12 +90,20 @@ public static class KeyValueStore
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, null, value, 0));
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, null, 0, value));
 
+    // A value set to what it already holds changes nothing to write: a pause that stores every model again as it
+    // stands leaves the file as it is.
     private static void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var held) && Same(held, entry)) return;
         _entries[key] = entry;
         _dirty = true;
     }
+
+    // Floats by their bits: 0 and -0 are written differently, and a NaN is the NaN it was.
+    private static bool Same(Entry a, Entry b) =>
+        a.Kind == b.Kind && a.I == b.I && string.Equals(a.S, b.S, StringComparison.Ordinal)
+        && BitConverter.SingleToInt32Bits(a.F) == BitConverter.SingleToInt32Bits(b.F);
 
     public static bool HasKey(string key) => _entries.ContainsKey(key);
 

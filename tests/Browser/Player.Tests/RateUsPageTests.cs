@@ -103,6 +103,33 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         Assert.Single(await rig.Host.Invoke(() => SimulatedPhone.StorePages.ToArray()));
     }
 
+    // Another program on the socket takes the game and answers the prompt with a button it does not have: the game keeps
+    // the prompt, and the player's page, taken back, shows it and is heard when it answers.
+    [Fact]
+    public async Task An_answer_with_a_button_the_rating_prompt_lacks_leaves_it_open_for_the_page_to_answer()
+    {
+        await using var rating = await OpenFiveStarPromptAsync();
+        var (rig, page) = (rating.Rig, rating.Page);
+        var title = page.Locator("#prompt h2");
+        await Assertions.Expect(title).ToHaveTextAsync("Love This Game?");
+
+        using (var raw = await RawPage.OpenAsync(rig.Server))
+        {
+            await PlayerRig.Eventually(() => raw.AlertId("Love This Game?") != null, "the prompt sent to the socket");
+            await raw.SendAsync($$"""{"t":"alert","id":{{raw.AlertId("Love This Game?")}},"button":2}""");
+            await raw.AnsweredAsync(rig.Host);
+        }
+        Assert.Equal("Love This Game?", await rig.Host.Invoke(() => NativeAlert.Current?.Title));
+        Assert.Equal(0, await rating.Closes());
+
+        await page.GetByRole(AriaRole.Button, new() { Name = "Take the game back" }).ClickAsync();
+        await Assertions.Expect(title).ToHaveTextAsync("Love This Game?");
+        await page.GetByRole(AriaRole.Button, new() { Name = "No" }).ClickAsync();
+        await Assertions.Expect(title).ToHaveTextAsync("Help us improve?");
+        Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Error
+            && l.Text == "Refused the page's answer to the alert \"Love This Game?\": it has no button 2; the alert stays open.");
+    }
+
     // The rating prompt of a configuration that asks for five stars, outside review, with the kit server's feedback
     // service, opened as a player does: the settings button, then its RATE US entry.
     private async Task<FiveStarPrompt> OpenFiveStarPromptAsync()

@@ -90,6 +90,48 @@ public class KeyValueStoreTests
         Assert.Equal(5, KeyValueStore.GetInt("k"));
     }
 
+    public enum Change { None, String, Int, Float, NegativeZero, Deleted, Added }
+
+    // What a pause hook does: every value stored again, changed or not. Only a change rewrites the file.
+    [Theory]
+    [InlineData(Change.None, false)]
+    [InlineData(Change.String, true)]
+    [InlineData(Change.Int, true)]
+    [InlineData(Change.Float, true)]
+    [InlineData(Change.NegativeZero, true)]
+    [InlineData(Change.Deleted, true)]
+    [InlineData(Change.Added, true)]
+    public void A_pause_rewrites_the_file_only_when_a_value_changed_and_then_with_the_change(Change change, bool written)
+    {
+        using var dir = new TempDir();
+        var host = HeadlessHost.Launch(new HostOptions { DataDirectory = dir.Path });
+        void StoreAll(string text, int count, float f)
+        {
+            KeyValueStore.SetString("GameDb", text);
+            KeyValueStore.SetInt("count", count);
+            KeyValueStore.SetFloat("f", f);
+        }
+        StoreAll("{\"stars\":3}", 7, 0f);
+        host.PauseApp();
+        var file = KeyValueStore.FilePath!;
+        var untouched = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, untouched);
+
+        host.ResumeApp();
+        StoreAll(change == Change.String ? "{\"stars\":4}" : "{\"stars\":3}", change == Change.Int ? 8 : 7,
+            change switch { Change.Float => 0.5f, Change.NegativeZero => -0f, _ => 0f });
+        if (change == Change.Deleted) KeyValueStore.DeleteKey("count");
+        if (change == Change.Added) KeyValueStore.SetInt("new", 1);
+        host.PauseApp();
+
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file) != untouched);
+        var stored = (KeyValueStore.GetString("GameDb"), KeyValueStore.HasKey("count"), KeyValueStore.GetInt("count"),
+            BitConverter.SingleToInt32Bits(KeyValueStore.GetFloat("f")), KeyValueStore.HasKey("new"));
+        host.Relaunch(saveFirst: false);
+        Assert.Equal(stored, (KeyValueStore.GetString("GameDb"), KeyValueStore.HasKey("count"), KeyValueStore.GetInt("count"),
+            BitConverter.SingleToInt32Bits(KeyValueStore.GetFloat("f")), KeyValueStore.HasKey("new")));
+    }
+
     [Fact]
     public void A_save_that_cannot_write_is_logged_and_the_next_one_catches_up()
     {

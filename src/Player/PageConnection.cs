@@ -19,7 +19,10 @@ public sealed class PageConnection
     private readonly CancellationTokenSource _messageOverdue = new();
     private readonly Channel<(byte[] Data, bool Text)> _outgoing = Channel.CreateUnbounded<(byte[], bool)>(new UnboundedChannelOptions { SingleReader = true });
     private int _queued;
+    // Set under the gate, so that once it is set the last frame message given to the socket is known for good.
     private volatile bool _closing;
+    private readonly object _gate = new();
+    private long _written;
 
     /// <summary>
     /// A page that must say hello within <paramref name="helloLimit"/> and finish each message within
@@ -36,6 +39,15 @@ public sealed class PageConnection
     /// <summary>The page said hello: from now on it may stay quiet as long as it likes between messages.</summary>
     public void Greeted() => _helloOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
 
+    /// <summary>
+    /// The number of the last frame message given to the socket; once the page is closing, no later one will be, and
+    /// what was queued after it never reaches the page.
+    /// </summary>
+    public long LastWritten
+    {
+        get { lock (_gate) return _written; }
+    }
+
     /// <summary>Drops the socket at once, without a farewell.</summary>
     public void Abort() => _abort.Cancel();
 
@@ -51,9 +63,12 @@ public sealed class PageConnection
     /// <summary>Sends a last (JSON text) message and closes the socket after it; later messages are dropped.</summary>
     public void Close(byte[] farewell)
     {
-        if (_closing) return;
-        _outgoing.Writer.TryWrite((farewell, true));
-        _closing = true;
+        lock (_gate)
+        {
+            if (_closing) return;
+            _outgoing.Writer.TryWrite((farewell, true));
+            _closing = true;
+        }
         _outgoing.Writer.TryComplete();
         _abort.CancelAfter(CloseGrace);
     }
@@ -66,9 +81,16 @@ public sealed class PageConnection
         {
             await foreach (var (message, text) in _outgoing.Reader.ReadAllAsync(cancel))
             {
-                if (!text) Interlocked.Decrement(ref _queued);
-                // Frames still queued for a page being let go are stale: straight to the farewell.
-                if (!text && _closing) continue;
+                if (!text)
+                {
+                    Interlocked.Decrement(ref _queued);
+                    lock (_gate)
+                    {
+                        // Frames still queued for a page being let go are stale: straight to the farewell.
+                        if (_closing) continue;
+                        _written = PageStream.NumberOf(message);
+                    }
+                }
                 await _socket.SendAsync(message, text ? WebSocketMessageType.Text : WebSocketMessageType.Binary, true, cancel);
             }
             if (_socket.State == WebSocketState.Open)
@@ -105,7 +127,7 @@ public sealed class PageConnection
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException) { }
         finally
         {
-            _closing = true;
+            lock (_gate) _closing = true;
             _outgoing.Writer.TryComplete();
             _helloOverdue.CancelAfter(Timeout.InfiniteTimeSpan);
             _messageOverdue.CancelAfter(Timeout.InfiniteTimeSpan);

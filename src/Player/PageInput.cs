@@ -5,8 +5,12 @@ namespace Spinhaven.Player;
 /// <summary>What a page sends: its window's size as it says hello, touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers, a request for everything again.</summary>
 public abstract record PageInput
 {
-    /// <summary>Window null: the page did not say its window's size.</summary>
-    public sealed record Hello(bool Visible, (float Width, float Height)? Window = null) : PageInput;
+    /// <summary>
+    /// Window null: the page did not say its window's size. Tab: the page's own name for itself, kept while it is
+    /// loaded; Took: the last frame message it took in, and the stream that message came in, when it has taken one.
+    /// </summary>
+    public sealed record Hello(bool Visible, (float Width, float Height)? Window = null, string? Tab = null, (string Stream, long Number)? Took = null)
+        : PageInput;
     public sealed record TouchInput(int Finger, float X, float Y, bool Down) : PageInput;
     public sealed record BackInput(bool Down) : PageInput;
     public sealed record VisibilityInput(bool Visible) : PageInput;
@@ -18,6 +22,9 @@ public abstract record PageInput
 
     /// <summary>Highest finger number a page may use; more fingers than this are not a person's.</summary>
     public const int MaxFinger = 31;
+
+    // A tab's or a stream's name is a few dozen characters.
+    private const int MaxName = 64;
 
     /// <summary>Reads one message; null (with the reason) for anything malformed or unknown.</summary>
     public static PageInput? Parse(ReadOnlySpan<byte> json, out string? error)
@@ -35,7 +42,13 @@ public abstract record PageInput
             switch (type.GetString())
             {
                 case "hello":
-                    return new Hello(Bool(root, "visible"), root.TryGetProperty("w", out _) ? ReadWindow(root) : null);
+                    var tab = root.TryGetProperty("tab", out var named) ? named.GetString() : null;
+                    var stream = root.TryGetProperty("stream", out var s) ? s.GetString() : null;
+                    if (tab?.Length > MaxName || stream?.Length > MaxName) return Fail("a name too long", out error);
+                    var took = stream != null ? root.GetProperty("took").GetInt64() : 0;
+                    if (took < 0) return Fail("a message number below zero", out error);
+                    return new Hello(Bool(root, "visible"), root.TryGetProperty("w", out _) ? ReadWindow(root) : null, tab,
+                        stream != null ? (stream, took) : null);
                 case "touch":
                     var finger = root.GetProperty("id").GetInt32();
                     if (finger is < 0 or > MaxFinger) return Fail($"finger {finger} out of range", out error);

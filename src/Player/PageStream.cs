@@ -17,7 +17,8 @@ namespace Spinhaven.Player;
 /// <remarks>
 /// A frame message is binary: its varint number (one more than the message queued before it, so a page can tell
 /// it missed one), a varint length and that many bytes of JSON (size, background, sprites, list length,
-/// sounds, events; often empty), then slot updates to the end. A slot update is a varint slot, a varint mask of the
+/// sounds, events; often empty; a message that carries everything also names the stream its numbers count in), then
+/// slot updates to the end. A slot update is a varint slot, a varint mask of the
 /// fields that follow, and each field in mask order; a text goes as its coloured runs; the last field is 1 for what takes taps. Numbers are kept in the steps the page can show (0.1 px
 /// positions, 1e-4 of the rotation and scale terms, 1/255 colour steps), so jitter below them sends nothing.
 /// </remarks>
@@ -49,8 +50,6 @@ public sealed class PageStream
     private readonly long[] _fields = new long[FieldCount];
     private readonly List<byte[]> _sounds = new();
     private readonly List<byte[]> _events = new();
-    // Events no full resend lists again (an opened link): kept through failures and resets until a message is queued.
-    private readonly List<byte[]> _oneShots = new();
     private long _queued;
     private readonly ArrayBufferWriter<byte> _json = new(4096);
     private readonly ArrayBufferWriter<byte> _updates = new(4096);
@@ -58,10 +57,7 @@ public sealed class PageStream
 
     public PageStream() => _writer = new Utf8JsonWriter(_json);
 
-    /// <summary>
-    /// Forgets what the page has; the next message tells it to drop its state and carries everything. One-shot events
-    /// stay, since nothing sent again would bring them back.
-    /// </summary>
+    /// <summary>Forgets what the page has; the next message tells it to drop its state and carries everything.</summary>
     public void Reset()
     {
         _spriteIds.Clear();
@@ -77,26 +73,44 @@ public sealed class PageStream
 
     public void Sound(byte[] fragment) => _sounds.Add(fragment);
     public void Event(byte[] fragment) => _events.Add(fragment);
-    public void OneShot(byte[] fragment) => _oneShots.Add(fragment);
 
     /// <summary>The number of the last message queued for the page; 0 before the first.</summary>
     public long Queued => _queued;
+
+    /// <summary>
+    /// This stream's own name: numbers count from 1 in each, so a page that names the last message it took in names
+    /// the stream too, and one from a player that has since started again is not taken for one of this stream's.
+    /// </summary>
+    public string Name { get; } = Guid.NewGuid().ToString("N");
 
     public void DiscardEvents()
     {
         _sounds.Clear();
         _events.Clear();
-        _oneShots.Clear();
+    }
+
+    /// <summary>The number a frame message begins with.</summary>
+    public static long NumberOf(ReadOnlySpan<byte> message)
+    {
+        ulong v = 0;
+        for (int i = 0, shift = 0; i < message.Length && shift < 64; i++, shift += 7)
+        {
+            v |= (ulong)(message[i] & 0x7f) << shift;
+            if ((message[i] & 0x80) == 0) break;
+        }
+        return (long)v;
     }
 
     /// <summary>
     /// The message for this frame, or null when the page already shows it and nothing else happened; with
     /// <paramref name="beat"/> there is always one, its header at least naming the frame. What it carries counts as the
     /// page's only once <see cref="Sent"/> says it is queued: until then the next message is built against what the
-    /// page had before.
+    /// page had before. <paramref name="links"/> (opened links) go first among its events: whoever keeps them decides
+    /// which messages carry them, since no full resend brings them back.
     /// </summary>
-    public byte[]? Encode(DrawList list, int frame, bool beat = false)
+    public byte[]? Encode(DrawList list, int frame, bool beat = false, IReadOnlyList<byte[]>? links = null)
     {
+        links ??= [];
         var items = list.Items;
         // Read in place where the list has its own storage, rather than each item copied out through the interface.
         ReadOnlySpan<DrawItem> slots = items is List<DrawItem> own ? CollectionsMarshal.AsSpan(own) : [.. items];
@@ -111,7 +125,7 @@ public sealed class PageStream
         var sizeChanged = list.Width != _width || list.Height != _height;
         var backgroundChanged = _background != list.Background;
         var header = beat || _fresh || sizeChanged || backgroundChanged || lengthChanged || _newSprites.Count > 0
-            || _sounds.Count > 0 || _events.Count > 0 || _oneShots.Count > 0;
+            || _sounds.Count > 0 || _events.Count > 0 || links.Count > 0;
         if (!header && _updates.WrittenCount == 0) return null;
 
         _json.ResetWrittenCount();
@@ -121,7 +135,11 @@ public sealed class PageStream
             var w = _writer;
             w.WriteStartObject();
             w.WriteNumber("f", frame);
-            if (_fresh) w.WriteBoolean("reset", true);
+            if (_fresh)
+            {
+                w.WriteBoolean("reset", true);
+                w.WriteString("stream", Name);
+            }
             if (sizeChanged)
             {
                 w.WriteStartArray("size");
@@ -138,7 +156,7 @@ public sealed class PageStream
             }
             if (lengthChanged) w.WriteNumber("len", items.Count);
             WriteRaw(w, "sounds", _sounds);
-            WriteRaw(w, "events", _oneShots, _events);
+            WriteRaw(w, "events", links, _events);
             w.WriteEndObject();
             w.Flush();
         }
@@ -343,7 +361,7 @@ public sealed class PageStream
         w.WriteEndArray();
     }
 
-    private static void WriteRaw(Utf8JsonWriter w, string name, List<byte[]> fragments, List<byte[]>? more = null)
+    private static void WriteRaw(Utf8JsonWriter w, string name, IReadOnlyList<byte[]> fragments, List<byte[]>? more = null)
     {
         if (fragments.Count == 0 && (more == null || more.Count == 0)) return;
         w.WriteStartArray(name);

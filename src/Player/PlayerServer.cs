@@ -168,7 +168,7 @@ public sealed class PlayerServer : IAsyncDisposable
             {
                 if (!attached)
                 {
-                    host.Attach(page, hello.Visible, hello.Window);
+                    host.Attach(page, hello);
                     page.Greeted();
                     waiting.Remove(place);
                 }

@@ -21,6 +21,7 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly PageStream _stream = new();
+    private readonly LinkLog _links = new();
     private WebAudioBackend _audio = new();
     private readonly Dictionary<int, KeyboardSession> _keyboards = new();
     private readonly Dictionary<int, AlertSession> _alerts = new();
@@ -30,6 +31,8 @@ public sealed class WebHost : Host, IDeviceServices
     private Thread? _thread;
     private volatile bool _stopping;
     private PageConnection? _page;
+    // The tab the page named as it said hello, if it did.
+    private string? _tab;
     private int _nextPromptId;
     // The visibility the page sent last and the game has not taken yet.
     private bool? _visibleAsked;
@@ -77,6 +80,9 @@ public sealed class WebHost : Host, IDeviceServices
     /// <summary>The number of the last frame message queued for the page (read on the game thread).</summary>
     public long LastQueued => _stream.Queued;
 
+    /// <summary>The links the game opened lately, and which message carried each (read on the game thread).</summary>
+    internal LinkLog Links => _links;
+
     /// <summary>Frames run since launch.</summary>
     public long FramesRun => Interlocked.Read(ref _frames);
 
@@ -112,11 +118,13 @@ public sealed class WebHost : Host, IDeviceServices
     /// Shows the game on this page; the page before it is told and let go. A game not running (not yet launched, or
     /// quit) is launched at the shape of the page's window. So is one running at another shape, quit first (and saved)
     /// as a phone's app is closed and opened again: every screen is laid out for the shape the game launched at, and a
-    /// screen never changes shape under a running game.
+    /// screen never changes shape under a running game. The page gets the links it has not taken in: those opened while
+    /// no page had them, those queued for the page let go that its socket was never given, and, for a tab that comes
+    /// back, those carried after the last message it took in.
     /// </summary>
-    public void Attach(PageConnection page, bool visible, (float Width, float Height)? window = null) => Post(() =>
+    public void Attach(PageConnection page, PageInput.Hello hello) => Post(() =>
     {
-        var shape = window is var (w, h) ? ScreenShape.For(w, h) : null;
+        var shape = hello.Window is var (w, h) ? ScreenShape.For(w, h) : null;
         if (Running && shape is { } asked && asked != (Screen.Width, Screen.Height)) Quit();
         if (!Running)
         {
@@ -127,15 +135,22 @@ public sealed class WebHost : Host, IDeviceServices
             }
             Relaunch();
         }
-        if (_page != null && _page != page) _page.Close(PageStream.TakenOver());
+        if (_page != null && _page != page)
+        {
+            _page.Close(PageStream.TakenOver());
+            _links.NotWritten(_page);
+        }
         if (_page != page) ReleaseHeld();
         _page = page;
+        _tab = hello.Tab;
+        if (hello.Tab != null) _links.CameBack(hello.Tab, hello.Took is { } took && took.Stream == _stream.Name ? took.Number : 0);
         ResendAll();
-        SetVisible(page, visible);
+        SetVisible(page, hello.Visible);
     });
 
     public void Detach(PageConnection page) => Post(() =>
     {
+        _links.NotWritten(page);
         if (_page != page) return;
         _page = null;
         ReleaseHeld();
@@ -226,7 +241,7 @@ public sealed class WebHost : Host, IDeviceServices
     void IDeviceServices.OpenUrl(string url)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            _stream.OneShot(PageStream.OpenLink(uri.AbsoluteUri));
+            _links.Open(uri.AbsoluteUri, FramesRun);
         else
             Engine.Log.Warning($"Not opening {url}: the player opens only http and https links.");
     }
@@ -335,6 +350,7 @@ public sealed class WebHost : Host, IDeviceServices
     {
         if (_page == null) return;
         _page.Close(PageStream.Ended());
+        _links.NotWritten(_page);
         _page = null;
         ReleaseHeld();
     }
@@ -365,7 +381,8 @@ public sealed class WebHost : Host, IDeviceServices
     {
         var sounds = _audio.Drain();
         ClosePromptsAnsweredElsewhere();
-        // Without a page nothing is sent; a page that attaches later gets the whole state afresh.
+        _links.Forget(FramesRun);
+        // Without a page nothing is sent; a page that attaches later gets the whole state afresh, and the links.
         if (_page == null)
         {
             sounds.Clear();
@@ -380,7 +397,7 @@ public sealed class WebHost : Host, IDeviceServices
         foreach (var sound in sounds) _stream.Sound(sound);
         sounds.Clear();
         // The page hears at least a frame header each second, so silence tells it that its stream has stalled.
-        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat: _sinceSent.Elapsed >= HeartBeat);
+        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat: _sinceSent.Elapsed >= HeartBeat, _links.Waiting);
         if (message == null) return;
         if (!QueueMessage(_page, message))
         {
@@ -389,6 +406,7 @@ public sealed class WebHost : Host, IDeviceServices
             return;
         }
         _stream.Sent();
+        _links.Carried(_page, _tab, _stream.Queued);
         _sinceSent.Restart();
     }
 

@@ -9,6 +9,12 @@ public sealed class PageInputTests
     [InlineData("""{"t":"keyboard","id":3,"text":null}""", "KeyboardAnswer { Id = 3, Text =  }")]
     [InlineData("""{"t":"alert","id":1,"button":0}""", "AlertAnswer { Id = 1, Button = 0 }")]
     [InlineData("""{"t":"resend"}""", "ResendRequest { }")]
+    [InlineData("""{"t":"hello","visible":false}""", "Hello { Visible = False, Window = , Tab = , Took =  }")]
+    [InlineData("""{"t":"hello","visible":true,"w":390,"h":844,"tab":"9f3a","stream":"5c","took":41}""",
+        "Hello { Visible = True, Window = (390, 844), Tab = 9f3a, Took = (5c, 41) }")]
+    [InlineData("""{"t":"hello","visible":true,"tab":"9f3a","stream":"5c"}""", null)]
+    [InlineData("""{"t":"hello","visible":true,"tab":"9f3a","stream":"5c","took":-1}""", null)]
+    [InlineData("""{"t":"hello","visible":true,"tab":7}""", null)]
     [InlineData("""{"t":"touch","id":40,"x":1,"y":1,"down":true}""", null)]
     [InlineData("""{"t":"touch","id":1,"x":"left","y":1}""", null)]
     [InlineData("""{"t":"alert","id":1}""", null)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
 using static Spinhaven.Browser.Support.PageSteps;
 
@@ -142,14 +143,18 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         GameObject.Find("button")!.SetActive(false);
     }
 
-    public enum LinkFault { NotQueued, PageAsked }
+    public enum LinkFault { NotQueued, PageAsked, PageFailsOnItsSound }
 
     [Theory]
     [InlineData(LinkFault.NotQueued)]
     [InlineData(LinkFault.PageAsked)]
-    public async Task A_link_opened_in_a_frame_whose_message_is_not_queued_or_is_sent_again_whole_opens_once(LinkFault fault)
+    [InlineData(LinkFault.PageFailsOnItsSound)]
+    public async Task A_link_opened_in_a_frame_whose_message_is_not_queued_is_sent_again_whole_or_fails_on_the_page_opens_once(LinkFault fault)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        // A page that cannot make a sound fails on every message that plays one.
+        if (fault == LinkFault.PageFailsOnItsSound)
+            await rig.Context.AddInitScriptAsync("window.AudioContext = class { constructor() { throw new Error('no sound here'); } }");
         var page = await rig.OpenPageAsync();
         var link = new Uri(rig.Server.Url, "/nowhere").ToString();
         // Past the two seconds within which a page's asking waits behind the full state its arrival brought.
@@ -162,7 +167,13 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
                 var failed = false;
                 rig.Host.QueueMessage = (to, message) => failed ? queue(to, message) : !(failed = true);
             }
-            else rig.Host.Receive(rig.Host.Page!, new PageInput.ResendRequest());
+            else if (fault == LinkFault.PageAsked) rig.Host.Receive(rig.Host.Page!, new PageInput.ResendRequest());
+            else
+            {
+                var source = new GameObject("click").AddComponent<AudioSource>();
+                source.Clip = new AudioClip("click", 0.2f);
+                source.Play();
+            }
             Device.OpenUrl(link);
             return true;
         });

@@ -1,0 +1,144 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Spinhaven.Browser.Player.Tests;
+
+/// <summary>
+/// A TCP relay on 127.0.0.1 between a page's socket and the player, as a network in between: it can stop passing
+/// what the player sends, and cut every connection through it at once with a reset, no close frame, and hold new ones
+/// off until it is let up again.
+/// </summary>
+internal sealed class CuttingRelay : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly int _to;
+    private readonly List<Pair> _pairs = new();
+    private readonly CancellationTokenSource _stop = new();
+    private bool _down;
+
+    private sealed class Pair(Socket page, Socket server)
+    {
+        public readonly Socket Page = page, Server = server;
+        public volatile bool Deaf;
+    }
+
+    public CuttingRelay(int to)
+    {
+        _to = to;
+        _listener.Start();
+        _ = AcceptAll();
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    /// <summary>An init script that sends a page's socket through the relay; the page itself still comes from the player.</summary>
+    public string PageScript => $$"""
+        (() => {
+            const Socket = window.WebSocket;
+            window.WebSocket = class extends Socket {
+                constructor(url, protocols) { super(url.replace(/:\d+\/ws$/, ':{{Port}}/ws'), protocols); }
+            };
+        })()
+        """;
+
+    /// <summary>Connections through the relay so far.</summary>
+    public int Connections { get; private set; }
+
+    /// <summary>From now on what the player sends on the connections open now is lost on the way.</summary>
+    public void Deafen()
+    {
+        lock (_pairs) foreach (var pair in _pairs) pair.Deaf = true;
+    }
+
+    /// <summary>Resets every connection through the relay; with <paramref name="hold"/>, new ones are reset at once until <see cref="Up"/>.</summary>
+    public void Cut(bool hold = false)
+    {
+        lock (_pairs)
+        {
+            _down = hold;
+            foreach (var pair in _pairs)
+            {
+                Reset(pair.Page);
+                Reset(pair.Server);
+            }
+            _pairs.Clear();
+        }
+    }
+
+    public void Up()
+    {
+        lock (_pairs) _down = false;
+    }
+
+    private static void Reset(Socket socket)
+    {
+        try
+        {
+            socket.LingerState = new LingerOption(true, 0);
+            socket.Close();
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException) { }
+    }
+
+    private async Task AcceptAll()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            Socket page;
+            try { page = await _listener.AcceptSocketAsync(_stop.Token); }
+            catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException) { return; }
+            _ = Relay(page);
+        }
+    }
+
+    private async Task Relay(Socket page)
+    {
+        var server = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        Pair pair;
+        lock (_pairs)
+        {
+            if (_down)
+            {
+                Reset(page);
+                server.Dispose();
+                return;
+            }
+            pair = new Pair(page, server);
+            _pairs.Add(pair);
+            Connections++;
+        }
+        try { await server.ConnectAsync(IPAddress.Loopback, _to); }
+        catch (SocketException)
+        {
+            Reset(page);
+            return;
+        }
+        // Once either side goes, so does the other.
+        await Task.WhenAny(Pump(page, server, () => false), Pump(server, page, () => pair.Deaf));
+        lock (_pairs) _pairs.Remove(pair);
+        Reset(page);
+        Reset(server);
+    }
+
+    private static async Task Pump(Socket from, Socket to, Func<bool> lost)
+    {
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            while (true)
+            {
+                var n = await from.ReceiveAsync(buffer, SocketFlags.None);
+                if (n == 0) break;
+                if (!lost()) await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None);
+            }
+        }
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        Cut();
+    }
+}

@@ -1,0 +1,115 @@
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Shell;
+using Spinhaven.Engine;
+using Spinhaven.Engine.UI;
+using static Spinhaven.Browser.Support.PageSteps;
+
+namespace Spinhaven.Browser.Player.Tests;
+
+// A link the game opens opens once, in one tab, whatever the network or a second tab does around it.
+[Collection("Host")]
+public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private const string Opened = "() => window.player.stats.opened";
+
+    public enum Cut { AfterPress, AfterLift }
+
+    [Theory]
+    [InlineData(Cut.AfterPress)]
+    [InlineData(Cut.AfterLift)]
+    public async Task The_settings_PAGE_link_opens_once_when_the_connection_is_cut_as_the_finger_presses_or_lifts(Cut cut)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
+        await rig.Context.RouteAsync(Table_Settings.DefaultSocialPageUrl + "**", route => route.FulfillAsync(new() { Body = "the social page" }));
+        var page = await rig.OpenPageAsync();
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
+        var entry = await CentreWhenReady(rig, () =>
+            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>());
+        var (x, y) = PlayerRig.PagePoint(entry.X, entry.Y);
+        await page.Mouse.MoveAsync(x, y);
+
+        // Cut after the press: nothing the player sends from the press on reaches the page. After the lift: the page
+        // has opened the link, and nothing after it arrives.
+        if (cut == Cut.AfterPress) relay.Deafen();
+        await page.Mouse.DownAsync();
+        await Until(rig, () => rig.Host.Links.Kept.Any(l => l.Number > 0) ? "" : null, 5);
+        if (cut == Cut.AfterLift)
+        {
+            await page.WaitForFunctionAsync("() => window.player.stats.opened.length > 0");
+            relay.Deafen();
+        }
+        await page.Mouse.UpAsync();
+        await Until(rig, () => Input.TouchCount == 0 ? "" : null, 5);
+        relay.Cut();
+
+        // The page comes back through the relay on a new connection and takes in what the game shows now.
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
+        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back");
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, page);
+        Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
+        Assert.Equal(2, relay.Connections);
+    }
+
+    // A link waits ten seconds of the game's frames: one opened longer ago than that would open out of the blue.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(11, false)]
+    public async Task A_link_opened_while_no_page_is_attached_opens_in_the_page_that_comes_back_within_ten_seconds(double away, bool opens)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
+        var page = await rig.OpenPageAsync();
+        var link = new Uri(rig.Server.Url, "/nowhere").ToString();
+
+        // The connection goes and stays gone; the server lets the page go, and the game opens a link.
+        relay.Cut(hold: true);
+        await Until(rig, () => rig.Host.Page == null ? "" : null, 10);
+        await rig.Host.Invoke(() => { Device.OpenUrl(link); return true; });
+        await GameSeconds(rig, away);
+        relay.Up();
+
+        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", away + 5);
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, page);
+        Assert.Equal(opens ? [link] : [], await page.EvaluateAsync<string[]>(Opened));
+    }
+
+    [Fact]
+    public async Task A_link_queued_for_a_tab_that_is_then_taken_over_opens_in_the_other_and_in_neither_once_more()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        var first = await rig.OpenPageAsync();
+        var link = new Uri(rig.Server.Url, "/nowhere").ToString();
+
+        // From the link's message on, what is queued for the first tab waits behind a socket that gives out nothing.
+        await rig.Host.Invoke(() =>
+        {
+            var queue = rig.Host.QueueMessage;
+            var held = rig.Host.Page!;
+            rig.Host.QueueMessage = (to, message) => to == held || queue(to, message);
+            Device.OpenUrl(link);
+            return true;
+        });
+        await Until(rig, () => rig.Host.Links.Kept.Any(l => l.Number > 0) ? "" : null, 5);
+
+        var second = await rig.OpenPageAsync();
+        await first.WaitForFunctionAsync("() => window.player.stats.bye === 'taken'");
+        await second.WaitForFunctionAsync("() => window.player.stats.opened.length > 0");
+
+        // The first takes the game back, then the second: neither opens it again.
+        await first.GetByRole(AriaRole.Button, new() { Name = "Take the game back" }).ClickAsync();
+        await second.WaitForFunctionAsync("() => window.player.stats.bye === 'taken'");
+        await LayoutCheck.CaughtUp(rig, first);
+        await second.GetByRole(AriaRole.Button, new() { Name = "Take the game back" }).ClickAsync();
+        await first.WaitForFunctionAsync("() => window.player.stats.bye === 'taken'");
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, second);
+        Assert.Empty(await first.EvaluateAsync<string[]>(Opened));
+        Assert.Equal([link], await second.EvaluateAsync<string[]>(Opened));
+    }
+}

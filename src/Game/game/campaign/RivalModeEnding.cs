@@ -74,7 +74,7 @@ public class RivalModeEnding : Behaviour
 
         Tween.Scale(CrownImage, 1f, 0.5f).SetEase(Ease.OutElastic);
         Tween.Scale(EndingNowText, 1f, 0.5f).SetEase(Ease.OutElastic);
-        foreach (var shine in ShineImages) Tween.ImageAlpha(shine, 0.25f, 0.25f);
+        Fades.Together(0.25f, 0.25f, ShineImages);
         yield return Wait.Seconds(0.9f);
 
         Tween.TextAlpha(EndingNowText, 0f, 0.2f);

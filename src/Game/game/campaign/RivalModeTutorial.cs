@@ -284,9 +284,6 @@ public partial class RivalModeTutorial : Behaviour
             g.Color = g.Color.WithAlpha(0f);
             g.Enabled = true;
         }
-        Tween.DelayedCall(Scene.GameObject, 0.8f, () =>
-        {
-            foreach (var g in score) Tween.ImageAlpha(g, 1f, 0.4f);
-        });
+        Tween.DelayedCall(Scene.GameObject, 0.8f, () => Fades.Together(1f, 0.4f, score));
     }
 }

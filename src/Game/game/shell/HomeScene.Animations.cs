@@ -223,11 +223,10 @@ public partial class HomeScene
 
     private void FadeOutBehindTarget()
     {
-        Tween.ImageAlpha(Home_BgImage, 0f, 0.5f).SetOnComplete(() =>
+        Fades.Together(0f, 0.5f, Home_BgImage, TableImage).SetOnComplete(() =>
         {
             TableImage.Enabled = false;
             SetViewActive(false);
         });
-        Tween.ImageAlpha(TableImage, 0f, 0.5f);
     }
 }

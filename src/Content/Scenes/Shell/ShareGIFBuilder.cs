@@ -34,7 +34,7 @@ public static class ShareGIFBuilder
     public static ShareGIF Build(Transform parent)
     {
         var go = new GameObject("ShareGIF", parent);
-        go.Transform.LocalPosition = new Vector3(2000, 0, 0);
+        go.Transform.LocalPosition = ShareGIF.RestPosition;
         var share = go.AddComponent<ShareGIF>();
 
         var bg = Picture("ShareBg", go.Transform, PanelArt.Plain("SharePanel", PanelSize), PanelSize, Vector3.Zero);

@@ -120,7 +120,12 @@ public partial class Core : Behaviour
 
     /// <summary>The colour every ball trail is drawn in.</summary>
     public static readonly Color TrailTint = Color.Black;
-    private static readonly Vector3 BannerHome = new(384, 735, 0);
+    /// <summary>Where the ready and fight banners wait between matches, and so where the scene lays them.</summary>
+    public static readonly Vector3 BannerHome = new(384, 735, 0);
+    /// <summary>Where the opponent's group rests: each next opponent's slide brings it there.</summary>
+    public const float ManBGroupRestY = 161f;
+    /// <summary>How far below a trail's touch point the table-touch effect is drawn, before the screen fit.</summary>
+    public const float TableEffectDrop = 102f;
     private const string ServeTrailName = "FirstBallTrail Image";
     private const string ServeLoseTrailName = "Lose-B1-A1 Image";
 
@@ -235,7 +240,7 @@ public partial class Core : Behaviour
         if (FromBallDict.TryGetValue(trailName, out var from))
         {
             trail = from;
-            TableEffectImage.Transform.LocalPosition = from.TouchEffectPos - new Vector3(0, 102, 0) * S;
+            TableEffectImage.Transform.LocalPosition = from.TouchEffectPos - new Vector3(0, TableEffectDrop, 0) * S;
         }
         else if (ToBallDict.TryGetValue(trailName, out var to)) trail = to;
         else if (LoseBallDict.TryGetValue(trailName, out var lose)) trail = lose;

@@ -8,7 +8,7 @@ namespace Spinhaven.Content.Art;
 /// <summary>Placeholder pictures of the opponent ladder: ten portraits, their silhouettes, the laughing and the beaten challenger, marks and buttons.</summary>
 public static class LadderArt
 {
-    public const float PortraitWidth = 901f, PortraitHeight = 1206f;
+    public const float PortraitWidth = LadderBridge.PortraitWidth, PortraitHeight = LadderBridge.PortraitHeight;
 
     // One shirt colour per portrait row, so the ten opponents read apart at a glance.
     private static readonly Color[] Shirts =

@@ -49,7 +49,14 @@ public abstract partial class LadderBridge : Behaviour
     public int middleEnemyImageBreathAnimId;
     public int loseBGMId;
 
-    protected const float Spacing = 650f;
+    /// <summary>
+    /// How far apart the ladder's pictures stand, as far as the centre band reaches, so the centred opponent names the
+    /// view; and the room the scroll content keeps beyond them.
+    /// </summary>
+    public const float Spacing = 650f, ContentMargin = 1950f;
+
+    /// <summary>An opponent's portrait, the size the beaten player's challenger breathes from.</summary>
+    public const float PortraitWidth = 901f, PortraitHeight = 1206f;
     private const float TextBand = 250f;
 
     // Heights in a view: the card row's middle picture at rest, the ladder's centred picture, the others on the ladder.

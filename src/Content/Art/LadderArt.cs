@@ -10,13 +10,6 @@ public static class LadderArt
 {
     public const float PortraitWidth = LadderBridge.PortraitWidth, PortraitHeight = LadderBridge.PortraitHeight;
 
-    // One shirt colour per portrait row, so the ten opponents read apart at a glance.
-    private static readonly Color[] Shirts =
-    {
-        new(0.9f, 0.3f, 0.3f), new(0.95f, 0.6f, 0.2f), new(0.95f, 0.85f, 0.25f), new(0.45f, 0.8f, 0.3f), new(0.2f, 0.7f, 0.6f),
-        new(0.25f, 0.55f, 0.9f), new(0.45f, 0.35f, 0.85f), new(0.75f, 0.35f, 0.8f), new(0.9f, 0.45f, 0.65f), new(0.55f, 0.4f, 0.3f),
-    };
-
     /// <summary>The normal portrait of an opponent row (opponent number mod 10).</summary>
     public static Sprite Portrait(int row) => Figure("Enemy" + row, Shirts[row], Skin, row, Mouth.Smile);
 

@@ -28,6 +28,22 @@ public static class Palette
     /// <summary>The dark grey of opponents not met yet.</summary>
     public static readonly Color ShadowGrey = new(0.2f, 0.2f, 0.22f);
 
+    /// <summary>
+    /// One shirt per opponent row of the ladder (opponent number mod 10), so the ten read apart at a glance; the
+    /// crowd and the share prompt's dancers wear the same ones.
+    /// </summary>
+    public static readonly IReadOnlyList<Color> Shirts = new Color[]
+    {
+        new(0.9f, 0.3f, 0.3f), new(0.95f, 0.6f, 0.2f), new(0.95f, 0.85f, 0.25f), new(0.45f, 0.8f, 0.3f), new(0.2f, 0.7f, 0.6f),
+        new(0.25f, 0.55f, 0.9f), new(0.45f, 0.35f, 0.85f), new(0.75f, 0.35f, 0.8f), new(0.9f, 0.45f, 0.65f), new(0.55f, 0.4f, 0.3f),
+    };
+
+    /// <summary>The staff's shirts, by tournament row: 1 to 5 the members, whom the whole staff's group wears in turn; rows 0 and 6 are not drawn.</summary>
+    public static readonly IReadOnlyList<Color> StaffShirts = new Color[]
+    {
+        Ink, new(0.3f, 0.3f, 0.35f), new(0.85f, 0.5f, 0.75f), new(0.2f, 0.6f, 0.35f), new(0.15f, 0.3f, 0.6f), new(0.6f, 0.45f, 0.25f), Ink,
+    };
+
     /// <summary>The player's figure: its shirt and shorts, in the rally and in the ending alike.</summary>
     public static readonly Color PlayerShirt = new(0.16f, 0.42f, 0.86f);
     public static readonly Color PlayerShorts = new(0.12f, 0.12f, 0.16f);

@@ -27,8 +27,7 @@ public static class ShareGIFBuilder
 
     private static readonly (string Name, Color Shirt)[] Pictures =
     {
-        ("BoxStep", new Color(0.9f, 0.3f, 0.3f)), ("TwistingBum", new Color(0.95f, 0.6f, 0.2f)),
-        ("HandUpDown", new Color(0.25f, 0.55f, 0.9f)), ("A3Cut", new Color(0.45f, 0.35f, 0.85f)),
+        ("BoxStep", Shirts[0]), ("TwistingBum", Shirts[1]), ("HandUpDown", Shirts[5]), ("A3Cut", Shirts[6]),
     };
 
     public static ShareGIF Build(Transform parent)

@@ -10,10 +10,10 @@ public static class Palette
     public static readonly Color Paper = Color.White;
     public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
 
-    /// <summary>The gold of banners, sparks, the tutorial's buttons and the debug panel's titles.</summary>
+    /// <summary>The gold of banners, sparks, the cards' cup, crown and thumb button, the tutorial's buttons and the debug panel's titles.</summary>
     public static readonly Color Gold = new(1f, 0.8f, 0.22f);
 
-    /// <summary>The red of the play button, the ending's home buttons and the tutorial's warnings.</summary>
+    /// <summary>The red of the play button, the ending's home buttons, the cards' gift, ribbons and quill, and the tutorial's warnings.</summary>
     public static readonly Color Red = new(0.9f, 0.22f, 0.2f);
 
     /// <summary>The deep red of a beaten opponent's stamp and of the staff's lanyards.</summary>
@@ -24,6 +24,12 @@ public static class Palette
 
     /// <summary>The green of a button that leads out of the game: a store, a review, an ad's offer.</summary>
     public static readonly Color GoGreen = new(0.0f, 0.53f, 0.37f);
+
+    /// <summary>
+    /// The lighter green of an OK that keeps the player in the game (the tournament card's, the endless intro's),
+    /// apart from <see cref="GoGreen"/>, which leads out of it.
+    /// </summary>
+    public static readonly Color OkGreen = new(0.3f, 0.72f, 0.36f);
 
     /// <summary>The dark grey of opponents not met yet.</summary>
     public static readonly Color ShadowGrey = new(0.2f, 0.2f, 0.22f);

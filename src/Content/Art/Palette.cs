@@ -54,6 +54,9 @@ public static class Palette
     public static readonly Color PlayerShirt = new(0.16f, 0.42f, 0.86f);
     public static readonly Color PlayerShorts = new(0.12f, 0.12f, 0.16f);
 
+    /// <summary>The yellow of the spot a ball is to be hit back from, on the rally's table and on the tutorial's cards.</summary>
+    public static readonly Color SpotYellow = new(1f, 0.85f, 0.2f);
+
     /// <summary>The table's blue, on the rally screen and on the tutorial's cards.</summary>
     public static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
 

@@ -180,7 +180,7 @@ public static class RallyArt
         new(name, 80, 160, new Drawing().Rect(28, 50, 24, 110, Paddle).Circle(40, 18, 16, Paddle));
 
     public static Sprite TableMarker() =>
-        new("Table Marker", 160, 80, new Drawing().Ellipse(80, 40, 78, 38, new Color(1, 0.85f, 0.2f, 0.6f)));
+        new("Table Marker", 160, 80, new Drawing().Ellipse(80, 40, 78, 38, SpotYellow.WithAlpha(0.6f)));
 
     /// <summary>Each frame of a trail is the whole rally area with the ball at its point of the flight.</summary>
     public static Sprite[] Trail(TrailRow row)

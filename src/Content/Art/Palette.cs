@@ -60,11 +60,11 @@ public static class Palette
     /// <summary>The table's blue, on the rally screen and on the tutorial's cards.</summary>
     public static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
 
-    /// <summary>
-    /// The black under alerts and pages laid over a screen: opaque enough that nothing of the screen shows through it
-    /// (a white title stays within three colour steps of black).
-    /// </summary>
-    public static readonly Color Dim = new(0, 0, 0, 0.99f);
+    /// <inheritdoc cref="GameColors.Dim"/>
+    public static readonly Color Dim = GameColors.Dim;
+
+    /// <inheritdoc cref="GameColors.ButtonShadow"/>
+    public static readonly Color ButtonShadow = GameColors.ButtonShadow;
 
     /// <summary>A face's own colour darkened by <paramref name="k"/>, for its edge or lip; alpha kept.</summary>
     public static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

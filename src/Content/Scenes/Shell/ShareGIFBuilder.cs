@@ -55,7 +55,7 @@ public static class ShareGIFBuilder
         }
 
         share.ShareBtnShadowImage = Picture("ShareBtnShadow", go.Transform, PanelArt.Shadow("ShareBtnShadow", ButtonSize), ButtonSize, ButtonPos + new Vector3(0, -14, 0));
-        share.ShareBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        share.ShareBtnShadowImage.Color = ButtonShadow;
         // The game swaps the faces, so each carries its word: the button reads Share or Like.
         share.ShareSprite = PanelArt.CaptionedButton("Share", ButtonSize, ShareBlue, "SHARE");
         share.LikeSprite = PanelArt.CaptionedButton("Like", ButtonSize, ShareBlue, "LIKE");

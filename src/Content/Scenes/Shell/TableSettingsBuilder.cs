@@ -79,7 +79,7 @@ public static class TableSettingsBuilder
         settings.CoachImage.GameObject.SetActive(false);
 
         settings.SettingBtnShadowImage = Picture("SettingBtnShadowImage", canvas, SettingsArt.ButtonBg, BgSize, btn + ShadowOffset);
-        settings.SettingBtnShadowImage.Color = new Color(0, 0, 0, 0.25f);
+        settings.SettingBtnShadowImage.Color = ButtonShadow;
         settings.SettingBtnBgImage = Picture("SettingBtnBgImage", canvas, SettingsArt.ButtonBg, BgSize, btn);
         settings.SettingBtnImage = Picture("SettingBtnImage", canvas, SettingsArt.List, Table_Settings.HomeBtnSize, btn);
         settings.ListSprite = SettingsArt.List;

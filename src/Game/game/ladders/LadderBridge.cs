@@ -406,7 +406,7 @@ public abstract partial class LadderBridge : Behaviour
         BridgeRetryBtnShadow.Color = clear;
         ClearBubble();
         TestNumberText.Color = clear;
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        HomeBtnShadowImage.Color = GameColors.ButtonShadow;
         HomeBtnBgImage.Color = GameColors.Ink;
         HomeImage.Color = Color.White;
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
@@ -448,7 +448,7 @@ public abstract partial class LadderBridge : Behaviour
     {
         HomeImage.Color = Color.White;
         HomeBtnBgImage.Color = GameColors.Ink;
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        HomeBtnShadowImage.Color = GameColors.ButtonShadow;
     }
 
     // The bubble's text keeps its ink at alpha 0, so fading the bubble in shows it in ink.

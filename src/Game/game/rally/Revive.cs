@@ -88,7 +88,7 @@ public class Revive : Behaviour
         CountDownText.Color = Color.White.WithAlpha(0.3f);
         NoThanksText.Color = Color.White;
         // As opaque as every dimming, so the lost rally does not show through the offer.
-        BgImage.Color = Color.Black.WithAlpha(0.99f);
+        BgImage.Color = GameColors.Dim;
         BallImage.Color = Color.White;
         BallShadowImage.Color = Color.White.WithAlpha(0.2f);
         WatchVideoImage.Color = Color.White;

@@ -13,6 +13,12 @@ public static class GameColors
     /// <summary>Six digits, as the stage backgrounds write it: opaque.</summary>
     public const string YellowHex = "FFCB39";
 
+    /// <summary>
+    /// The same yellow as the endless badges write it: lower case with its alpha in capitals, as a saved record keeps a
+    /// badge's colour, so the text stays letter for letter.
+    /// </summary>
+    public const string BadgeYellowHex = "ffcb39FF";
+
     public static readonly Color Ink = ZephGameUtil.HexToColor(InkHex);
     public static readonly Color ClearInk = Ink.WithAlpha(0f);
     public static readonly Color Yellow = ZephGameUtil.HexToColor(YellowHex);

@@ -57,6 +57,12 @@ public static class Palette
     /// <summary>The yellow of the spot a ball is to be hit back from, on the rally's table and on the tutorial's cards.</summary>
     public static readonly Color SpotYellow = new(1f, 0.85f, 0.2f);
 
+    /// <summary>The dark grey of a net: the home screen's table and the rally's black table.</summary>
+    public static readonly Color NetGrey = new(0.2f, 0.2f, 0.2f);
+
+    /// <summary>The soft shadow a thing casts on what it stands over: the home screen's ball, the review tutorial's phones.</summary>
+    public static readonly Color DropShadow = new(0, 0, 0, 0.35f);
+
     /// <summary>The table's blue, on the rally screen and on the tutorial's cards.</summary>
     public static readonly Color TableBlue = new(0.1f, 0.36f, 0.58f);
 

@@ -133,7 +133,7 @@ public static class RallyArt
         var top = black ? Ink : TableBlue;
         var front = black ? new Color(0.03f, 0.03f, 0.03f) : new Color(0.06f, 0.22f, 0.36f);
         var line = black ? new Color(0.3f, 0.3f, 0.3f) : TableLine;
-        var net = black ? new Color(0.2f, 0.2f, 0.2f) : new Color(0.88f, 0.88f, 0.88f);
+        var net = black ? NetGrey : new Color(0.88f, 0.88f, 0.88f);
         const float face = 26f, edge = 7f;
         const float cx = TableWidth / 2, near = TableWidth / 2;
         var far = near * 0.62f;

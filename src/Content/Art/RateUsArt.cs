@@ -27,7 +27,7 @@ public static class RateUsArt
     }
 
     public static Sprite PhoneShadow(string name, Vector2 size) =>
-        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, new Color(0, 0, 0, 0.35f)));
+        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, DropShadow));
 
     /// <summary>A white card of the store's screens with a row of stars, filled up to the count.</summary>
     public static Sprite StarsCard(string name, Vector2 size, int filled)

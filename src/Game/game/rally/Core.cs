@@ -120,9 +120,9 @@ public partial class Core : Behaviour
 
     /// <summary>The colour every ball trail is drawn in.</summary>
     public static readonly Color TrailTint = Color.Black;
-    /// <summary>Where the ready and fight banners wait between matches, and so where the scene lays them.</summary>
+    /// <summary>Where the ready and fight banners wait until a start slides them in, and are put back after it.</summary>
     public static readonly Vector3 BannerHome = new(384, 735, 0);
-    /// <summary>Where the opponent's group rests: each next opponent's slide brings it there.</summary>
+    /// <summary>The height the opponent's group rests at; each next opponent slides in at it.</summary>
     public const float ManBGroupRestY = 161f;
     /// <summary>How far below a trail's touch point the table-touch effect is drawn, before the screen fit.</summary>
     public const float TableEffectDrop = 102f;

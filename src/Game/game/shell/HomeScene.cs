@@ -43,8 +43,9 @@ public partial class HomeScene : BaseScene
     public bool isHomeBallBounceSfxPlayed;
     public bool isInit;
 
-    // Where the screen puts its parts back as it closes, and so where the scene lays them out: the play button's top
-    // on its group, the play group, the endless group offered alone, the table, and the ball on the middle title.
+    // Where the screen puts its parts, and so where the scene lays them out: the play button's top once released, the
+    // endless group when it is offered alone, and, as the screen closes, the play group, the table and the ball on the
+    // middle title.
     public static readonly Vector3 PlayReleased = new(0, 32, 0);
     public static readonly Vector3 PlayHome = new(0, -753, 0);
     public static readonly Vector3 EndlessAlone = new(-205, -726.8f, 0);

@@ -8,10 +8,6 @@ namespace Spinhaven.Content.Art;
 /// <summary>Placeholder pictures of the tournament card and the endless-mode list.</summary>
 public static class CardArt
 {
-    private static readonly Color Gold = new(0.96f, 0.72f, 0.16f);
-    private static readonly Color Red = new(0.88f, 0.25f, 0.22f);
-    private static readonly Color Green = new(0.3f, 0.72f, 0.36f);
-
     public static Sprite Panel(Vector2 size) => new("CardPanel", size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
 
     public static Sprite Line(Vector2 size) => new("CardLine", size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Ink));
@@ -83,7 +79,7 @@ public static class CardArt
     public static Sprite OkFace(Vector2 size)
     {
         float w = size.X, h = size.Y, cx = w / 2;
-        var d = new Drawing().Rect(0, 0, w, h, Green)
+        var d = new Drawing().Rect(0, 0, w, h, OkGreen)
             .Line(new(cx - h * 0.3f, h * 0.5f), new(cx - h * 0.08f, h * 0.25f), h * 0.1f, Paper)
             .Line(new(cx - h * 0.08f, h * 0.25f), new(cx + h * 0.35f, h * 0.75f), h * 0.1f, Paper);
         return new Sprite("OKBtn", w, h, d);

@@ -12,7 +12,6 @@ public static class HomeArt
     public static readonly Color EndlessTeal = new(0.18f, 0.68f, 0.66f);
     private static readonly Color TableGreen = new(0.13f, 0.42f, 0.36f);
     private static readonly Color Line = new(0.96f, 0.96f, 0.96f);
-    private static readonly Color Net = new(0.2f, 0.2f, 0.2f);
 
     /// <summary>A sprite that draws nothing: touch areas and holders whose children carry the look.</summary>
     public static Sprite Empty(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing());
@@ -25,7 +24,7 @@ public static class HomeArt
             .Rect(0, 0, w, h, Line)
             .Rect(b, b, w - 2 * b, h - 2 * b, TableGreen)
             .Rect(w / 2 - 3, b, 6, h - 2 * b, Line)
-            .Rect(0, h / 2 - 10, w, 20, Net);
+            .Rect(0, h / 2 - 10, w, 20, NetGrey);
         return new Sprite("Home Table", w, h, d);
     }
 
@@ -35,7 +34,7 @@ public static class HomeArt
         return new Sprite("Home Ball", diameter, diameter, new Drawing().Circle(r, r, r, Ink).Circle(r, r, r - 4, Color.White));
     }
 
-    public static Sprite BallShadow() => new("Home Ball Shadow", 50, 16, new Drawing().Ellipse(25, 8, 25, 8, new Color(0, 0, 0, 0.35f)));
+    public static Sprite BallShadow() => new("Home Ball Shadow", 50, 16, new Drawing().Ellipse(25, 8, 25, 8, DropShadow));
 
     public static Sprite Slab(string name, Vector2 size, Color color) =>
         new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, color));

@@ -8,14 +8,7 @@ namespace Spinhaven.Content.Art;
 /// <summary>Placeholder pictures of the opponent ladder: ten portraits, their silhouettes, the laughing and the beaten challenger, marks and buttons.</summary>
 public static class LadderArt
 {
-    public const float PortraitWidth = 901f, PortraitHeight = 1206f;
-
-    // One shirt colour per portrait row, so the ten opponents read apart at a glance.
-    private static readonly Color[] Shirts =
-    {
-        new(0.9f, 0.3f, 0.3f), new(0.95f, 0.6f, 0.2f), new(0.95f, 0.85f, 0.25f), new(0.45f, 0.8f, 0.3f), new(0.2f, 0.7f, 0.6f),
-        new(0.25f, 0.55f, 0.9f), new(0.45f, 0.35f, 0.85f), new(0.75f, 0.35f, 0.8f), new(0.9f, 0.45f, 0.65f), new(0.55f, 0.4f, 0.3f),
-    };
+    public const float PortraitWidth = LadderBridge.PortraitWidth, PortraitHeight = LadderBridge.PortraitHeight;
 
     /// <summary>The normal portrait of an opponent row (opponent number mod 10).</summary>
     public static Sprite Portrait(int row) => Figure("Enemy" + row, Shirts[row], Skin, row, Mouth.Smile);
@@ -92,13 +85,13 @@ public static class LadderArt
         var (w, h) = (DefeatedMarkSize.X, DefeatedMarkSize.Y);
         return new("Defeated", w, h, new Drawing()
             .Rect(0, 0, w, h, DeepRed)
-            .Rect(14, 14, w - 28, h - 28, new Color(1, 1, 1))
+            .Rect(14, 14, w - 28, h - 28, Paper)
             .Line(new Vector2(40, 36), new Vector2(w - 40, h - 36), 22, DeepRed)
             .Line(new Vector2(40, h - 36), new Vector2(w - 40, 36), 22, DeepRed));
     }
 
     public static Sprite Bubble(Vector2 size) => new("Bubble", size.X, size.Y,
-        new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, new Color(1, 1, 1)));
+        new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, Paper));
 
     /// <summary>
     /// The tail under a quote's bubble, pointing down at the speaker: the bubble stands high over the picture's
@@ -106,15 +99,15 @@ public static class LadderArt
     /// reach the face, its width kept.
     /// </summary>
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
-        .Polygon(new Color(1, 1, 1), new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));
+        .Polygon(Paper, new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));
 
     /// <summary>The drag hint's hand.</summary>
     public static Sprite Finger() => PanelArt.Finger(new Vector2(160, 220));
 
     public static Sprite ButtonFace(string name, float width, float height) =>
-        new(name, width, height, new Drawing().Rect(0, 0, width, height, new Color(1, 1, 1)));
+        new(name, width, height, new Drawing().Rect(0, 0, width, height, Paper));
 
     public static Sprite HomeIcon() => new("Home", 90, 90, new Drawing()
-        .Polygon(new Color(1, 1, 1), new Vector2(0, 45), new Vector2(45, 90), new Vector2(90, 45))
-        .Rect(15, 0, 60, 48, new Color(1, 1, 1)));
+        .Polygon(Paper, new Vector2(0, 45), new Vector2(45, 90), new Vector2(90, 45))
+        .Rect(15, 0, 60, 48, Paper));
 }

@@ -15,7 +15,7 @@ public static class RallyArt
 
     private static readonly Color Paddle = new(0.85f, 0.16f, 0.16f);
     private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
-    private static readonly Color Ball = new(1f, 1f, 1f);
+    private static readonly Color Ball = Paper;
     private static readonly Color BallShadow = new(0.25f, 0.25f, 0.25f);
     private static readonly Color BlackRim = new(0.92f, 0.92f, 0.92f);
     private const float Rim = 7f;
@@ -133,7 +133,7 @@ public static class RallyArt
         var top = black ? Ink : TableBlue;
         var front = black ? new Color(0.03f, 0.03f, 0.03f) : new Color(0.06f, 0.22f, 0.36f);
         var line = black ? new Color(0.3f, 0.3f, 0.3f) : TableLine;
-        var net = black ? new Color(0.2f, 0.2f, 0.2f) : new Color(0.88f, 0.88f, 0.88f);
+        var net = black ? NetGrey : new Color(0.88f, 0.88f, 0.88f);
         const float face = 26f, edge = 7f;
         const float cx = TableWidth / 2, near = TableWidth / 2;
         var far = near * 0.62f;
@@ -180,7 +180,7 @@ public static class RallyArt
         new(name, 80, 160, new Drawing().Rect(28, 50, 24, 110, Paddle).Circle(40, 18, 16, Paddle));
 
     public static Sprite TableMarker() =>
-        new("Table Marker", 160, 80, new Drawing().Ellipse(80, 40, 78, 38, new Color(1, 0.85f, 0.2f, 0.6f)));
+        new("Table Marker", 160, 80, new Drawing().Ellipse(80, 40, 78, 38, SpotYellow.WithAlpha(0.6f)));
 
     /// <summary>Each frame of a trail is the whole rally area with the ball at its point of the flight.</summary>
     public static Sprite[] Trail(TrailRow row)

@@ -27,7 +27,7 @@ public static class RateUsArt
     }
 
     public static Sprite PhoneShadow(string name, Vector2 size) =>
-        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, new Color(0, 0, 0, 0.35f)));
+        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, DropShadow));
 
     /// <summary>A white card of the store's screens with a row of stars, filled up to the count.</summary>
     public static Sprite StarsCard(string name, Vector2 size, int filled)
@@ -44,7 +44,6 @@ public static class RateUsArt
     public static Sprite Card(string name, Vector2 size, Color face) =>
         new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Darker(face, 0.8f)).Rect(6, 10, size.X - 12, size.Y - 16, face));
 
-    public static readonly Color Blue = new(0.1f, 0.45f, 0.95f);
     public static readonly Color Dim = Palette.Dim;
 
     public static Color TextInk => Ink;

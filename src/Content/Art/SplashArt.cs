@@ -16,7 +16,7 @@ public static class SplashArt
         .Circle(150, 230, 150, Mark)
         .Circle(150, 230, 118, new Color(0.85f, 0.26f, 0.18f)));
 
-    public static Sprite Ball() => new("Splash Ball", 80, 80, new Drawing().Circle(40, 40, 40, new Color(1, 1, 1)));
+    public static Sprite Ball() => new("Splash Ball", 80, 80, new Drawing().Circle(40, 40, 40, Paper));
 
     /// <summary>One ray of the burst, pointing up from its foot.</summary>
     public static Sprite Ray() => new("Splash Ray", 40, 260, new Drawing()

@@ -15,12 +15,6 @@ public static class StaffArt
     /// <summary>How high the group's highest heads reach, as a share of its height from its foot.</summary>
     public const float GroupFaceTop = (GroupHeadY + GroupHeadStep + GroupHeadRadius) / GroupHeight;
 
-    // Staff rows 1 to 6; row 0 is not used.
-    private static readonly Color[] Shirts =
-    {
-        Ink, new(0.3f, 0.3f, 0.35f), new(0.85f, 0.5f, 0.75f), new(0.2f, 0.6f, 0.35f), new(0.15f, 0.3f, 0.6f), new(0.6f, 0.45f, 0.25f), Ink,
-    };
-
     /// <summary>Staff row 1 to 5 as a portrait of the campaign's size; row 6 is the group.</summary>
     public static Sprite Portrait(int row) => row >= 6 ? Group("Staff6", Mood.Happy) : Member("Staff" + row, row, LadderArt.Mouth.Smile);
 
@@ -33,7 +27,7 @@ public static class StaffArt
     {
         var shadow = mouth == LadderArt.Mouth.None;
         var build = row * 2 % 10;
-        var sprite = LadderArt.Figure(name, shadow ? ShadowGrey : Shirts[row], shadow ? ShadowGrey : Skin, build, mouth);
+        var sprite = LadderArt.Figure(name, shadow ? ShadowGrey : StaffShirts[row], shadow ? ShadowGrey : Skin, build, mouth);
         if (shadow) return sprite;
         // The staff badge sets them apart from the campaign's opponents: its cord comes round the neck above the collar
         // and the badge hangs from it on the chest.
@@ -55,7 +49,7 @@ public static class StaffArt
         for (var i = 0; i < 5; i++)
         {
             var cx = 130f + i * 205f;
-            var shirt = mood == Mood.Shadow ? ShadowGrey : Shirts[i + 1];
+            var shirt = mood == Mood.Shadow ? ShadowGrey : StaffShirts[i + 1];
             var skin = mood == Mood.Shadow ? ShadowGrey : Skin;
             var headY = GroupHeadY + (i % 2) * GroupHeadStep;
             d.Polygon(shirt, new Vector2(cx - 95, 0), new Vector2(cx + 95, 0), new Vector2(cx + 70, headY - 110), new Vector2(cx - 70, headY - 110))

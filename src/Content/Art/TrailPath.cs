@@ -35,9 +35,9 @@ public static class TrailPath
     {
         if (row.Kind is TrailKind.Serve or TrailKind.From or TrailKind.FromSlow)
         {
-            // The table-touch effect is drawn here (the engine places it 102 units below TouchEffectPos).
+            // The table-touch effect is drawn here, Core.TableEffectDrop below TouchEffectPos.
             var e = row.TouchEffectPos;
-            return new Vector2(e.X, e.Y - 102f);
+            return new Vector2(e.X, e.Y - Core.TableEffectDrop);
         }
         return Vector2.Lerp(RacketPoint(row.FromLane), RacketPoint(row.ToLane), 0.62f) with { Y = 300f };
     }

@@ -24,7 +24,7 @@ public static class BackdoorPrefabs
 
     private static readonly Color Backdrop = new(0.08f, 0.09f, 0.12f, 0.94f);
     private static readonly Color ButtonFace = new(0.82f, 0.85f, 0.9f);
-    private static readonly Color FieldFace = new(1f, 1f, 1f);
+    private static readonly Color FieldFace = Paper;
     private static readonly Color Hint = new(0.5f, 0.5f, 0.5f);
 
     public static void Register()

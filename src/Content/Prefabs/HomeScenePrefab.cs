@@ -32,24 +32,24 @@ public static class HomeScenePrefab
     public const string EndlessIntroText = "Eyesight, concentrate, invert:\nplay as long as you can\nand beat your best score.";
 
     // Layout in canvas units from the screen's centre (the canvas is 2272 high).
-    public static readonly Vector3 PlayGroupPos = new(0, -753, 0);
+    public static readonly Vector3 PlayGroupPos = HomeScene.PlayHome;
     public static readonly Vector3 TournamentGroupPos = new(240, -753, 0);
-    public static readonly Vector3 EndlessGroupPos = new(-205, -726.8f, 0);
+    public static readonly Vector3 EndlessGroupPos = HomeScene.EndlessAlone;
     // Narrow enough to leave a clear gap to the endless button placed beside it.
     private static readonly Vector2 PlaySize = new(360, 130);
     private static readonly Vector2 SideSize = new(250, 130);
-    private static readonly Vector3 PlayTopPos = new(0, 32, 0);
+    private static readonly Vector3 PlayTopPos = HomeScene.PlayReleased;
     private static readonly Vector3 SideFacePos = new(0, 20, 0);
     private static readonly Vector3 CaptionPos = new(0, -100, 0);
-    private static readonly Vector2 TableSize = new(773, 888);
-    private static readonly Vector3 TablePos = new(0, -59, 0);
+    private static readonly Vector2 TableSize = HomeScene.TableSize;
+    private static readonly Vector3 TablePos = HomeScene.TableHome;
     private static readonly Vector3[] TitlePos = { new(0, 880, 0), new(0, 690, 0), new(0, 530, 0) };
     private static readonly Vector2[] TitleSize = { new(560, 180), new(560, 170), new(560, 110) };
     private static readonly int[] TitleFont = { 170, 130, 80 };
     private const float BallDiameter = 56f;
-    private static readonly Vector3 BallPos = new(135.6f, 23.3f, 0);
+    private static readonly Vector3 BallPos = HomeScene.BallOnTitle;
     // Under the ball at the floor of its bounce, in the middle title's units.
-    private static readonly Vector3 BallShadowPos = new(135.6f, -745f - BallDiameter * 0.4f, 0);
+    private static readonly Vector3 BallShadowPos = new(BallPos.X, -745f - BallDiameter * 0.4f, 0);
     private static readonly Vector2 CardSize = new(940, 720);
     private static readonly Vector2 OkSize = new(360, 120);
     /// <summary>The home screen's alerts draw over the settings button.</summary>
@@ -117,7 +117,7 @@ public static class HomeScenePrefab
         (home.Title1Image, home.Title2Image, home.Title3Image) = (titles[0], titles[1], titles[2]);
 
         var t2 = home.Title2Image.Transform;
-        home.Home_BallShadowImage = Picture("Home_BallShadowImage", t2, HomeArt.BallShadow(), new Vector2(19.52f, 16), BallShadowPos);
+        home.Home_BallShadowImage = Picture("Home_BallShadowImage", t2, HomeArt.BallShadow(), HomeScene.ShadowNarrow, BallShadowPos);
         home.Home_BallShadowImage.Enabled = false;
         home.Home_BallImage = Picture("Home_BallImage", t2, HomeArt.Ball(BallDiameter), new Vector2(BallDiameter, BallDiameter), BallPos);
         var body = home.Home_BallImage.GameObject.AddComponent<Rigidbody2D>();

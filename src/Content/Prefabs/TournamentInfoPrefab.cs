@@ -78,7 +78,7 @@ public static class TournamentInfoPrefab
         // Each line rides in its own holder; the card slides the lines within them.
         info.TournamentInfo_Info1_1Text = Line(c, "Info1_1", Info1Line1, new Vector3(0, 120, 0), new Vector3(0, 60, 0));
         info.TournamentInfo_Info1_2Text = Line(c, "Info1_2", Info1Line2, new Vector3(0, 10, 0), new Vector3(0, 60, 0));
-        info.TournamentInfo_Info2_2Text = Line(c, "Info2_2", Info2Line2, new Vector3(0, 65, 0), new Vector3(150, 111.56f, 0));
+        info.TournamentInfo_Info2_2Text = Line(c, "Info2_2", Info2Line2, new Vector3(0, 65, 0), new Vector3(150, TournamentInfo.LineReadY, 0));
         info.TournamentInfo_Info2_2Text.Enabled = true;
 
         info.TournamentInfoBtnImage = Picture("TournamentInfoBtnImage", c, CardArt.CoolFace(ButtonSize), ButtonSize, ButtonPos);

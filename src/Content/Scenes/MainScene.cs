@@ -19,7 +19,7 @@ public static class MainScene
     public const string GameMgrName = "GameMgr";
 
     /// <summary>Where the banner strip rests before its first show: below the screen.</summary>
-    public const float BannerRestY = -1553f;
+    public const float BannerRestY = BannerController.AwayY;
 
     public static void Build()
     {

@@ -14,9 +14,9 @@ public static class RivalModeAudianceBuilder
     {
         var go = new GameObject("Audiance", parent);
         var crowd = go.AddComponent<RivalModeAudiance>();
-        crowd.AudianceASeq = CrowdArt.Fan("AudianceA", new Color(0.9f, 0.3f, 0.3f), RowAFrames);
-        crowd.AudianceBSeq = CrowdArt.Fan("AudianceB", new Color(0.25f, 0.55f, 0.9f), RowBFrames);
-        crowd.AudianceCSeq = CrowdArt.Fan("AudianceC", new Color(0.45f, 0.8f, 0.3f), RowCFrames);
+        crowd.AudianceASeq = CrowdArt.Fan("AudianceA", Palette.Shirts[0], RowAFrames);
+        crowd.AudianceBSeq = CrowdArt.Fan("AudianceB", Palette.Shirts[5], RowBFrames);
+        crowd.AudianceCSeq = CrowdArt.Fan("AudianceC", Palette.Shirts[3], RowCFrames);
         crowd.AudianceA_1Image = Figure(go, "AudianceA_1");
         crowd.AudianceA_2Image = Figure(go, "AudianceA_2");
         crowd.AudianceA_3Image = Figure(go, "AudianceA_3");

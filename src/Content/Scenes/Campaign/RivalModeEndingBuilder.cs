@@ -150,11 +150,12 @@ public static class RivalModeEndingBuilder
         e.BigUploadSprite = RoundButton("Share Big", ShareBlue, ShareIcon(), 110);
         e.SmallUploadSprite = RoundButton("Share Small", ShareBlue, ShareIcon(), 130);
 
-        // The buttons ride on their shadows: the sequences place, scale and pulse the shadows.
-        e.HomeBtnShadowImage = Picture("HomeBtnShadowImage", tr, Disc("Home Shadow", Ink), ButtonSize, new Vector3(-141.9f, -686f, 0));
+        // The buttons ride on their shadows: the sequences place, scale and pulse the shadows, which wait where the
+        // crowning sets them.
+        e.HomeBtnShadowImage = Picture("HomeBtnShadowImage", tr, Disc("Home Shadow", Ink), ButtonSize, RivalModeEnding.CampaignHomeAt);
         e.HomeBtnImage = Picture("HomeBtnImage", e.HomeBtnShadowImage.Transform, e.BigHomeBtnSprite, ButtonSize, new Vector3(0, 14, 0));
         e.HomeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnHomeBtnClick);
-        e.UploadBtnShadowImage = Picture("UploadBtnShadowImage", tr, Disc("Share Shadow", Ink), ButtonSize, new Vector3(199.9f, -743.6f, 0));
+        e.UploadBtnShadowImage = Picture("UploadBtnShadowImage", tr, Disc("Share Shadow", Ink), ButtonSize, RivalModeEnding.CampaignShareAt);
         e.UploadBtnImage = Picture("UploadBtnImage", e.UploadBtnShadowImage.Transform, e.SmallUploadSprite, ButtonSize, new Vector3(0, 14, 0));
         e.UploadBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnShareBtnClick);
 

@@ -21,16 +21,19 @@ public static class RivalModeSceneBuilder
     public const string AlertGroupName = "Alert Group";
     public const string OkLabel = "OK";
 
-    // Layout in canvas units from the screen's centre. The pads stand above the result line (at
-    // RivalModeScene.ResultLineY) and the rise of the won point's line towards RivalModeScene.ResultLineExitY.
+    // Layout in canvas units from the screen's centre. The score pads' feet stand this far above the result line
+    // (RivalModeScene.ResultLineY), clear of its letters; the won point's line rises from it towards
+    // RivalModeScene.ResultLineExitY as it fades.
+    private const float PadFootOverResultLine = 129.75f;
     private static readonly Vector2 ScorePadSize = new(180, 210);
+    private static readonly float PadY = RivalModeScene.ResultLineY + PadFootOverResultLine + ScorePadSize.Y / 2;
     private static readonly Vector2 CardSize = new(160, 190);
     private static readonly Vector2 HalfFrameSize = new(180, 105);
     private static readonly Vector2 HalfCardSize = new(160, 85);
     private const float HalfCardY = 52.5f;
-    private static readonly Vector3 PlayerPadPos = new(-140, 975, 0);
-    private static readonly Vector3 EnemyPadPos = new(140, 975, 0);
-    private static readonly Vector3 DotPos = new(0, 975, 0);
+    private static readonly Vector3 PlayerPadPos = new(-140, PadY, 0);
+    private static readonly Vector3 EnemyPadPos = new(140, PadY, 0);
+    private static readonly Vector3 DotPos = new(0, PadY, 0);
     private static readonly Vector3 WinLoseTextPos = new(0, 300, 0);
     private static readonly Vector2 CheatSize = new(160, 90);
     private static readonly Vector3 CheatWinPos = new(-420, 700, 0);
@@ -76,7 +79,7 @@ public static class RivalModeSceneBuilder
         // Takes touches only while a lost point waits for the tap to restart.
         scene.TouchPanel.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchPanelClick);
         // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
-        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, PanelArt.Finger(new Vector2(120, 160)), new Vector2(120, 160), new Vector3(1500, 700, 0));
+        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, PanelArt.Finger(new Vector2(120, 160)), new Vector2(120, 160), new Vector3(RivalModeScene.ReviveFingerAwayX, 700, 0));
         scene.ReviveFingerImage.GameObject.SetActive(false);
 
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);

@@ -24,15 +24,14 @@ public static class RivalModeTutorialBuilder
     public const string ReadyLabel = "I'M READY!";
 
     private static readonly Vector2 BarSize = new(2400, 300);
-    // Where the script brings the top bar to rest; the bottom bar rests as far below the centre.
-    private const float TopBarY = 1155f;
+    private const float TopBarY = RivalModeTutorial.BarRestY;
     private static readonly Vector2 BtnSize = new(560, 230);
     private static readonly Vector2 FingerSize = new(120, 160);
     private static readonly Vector3 BtnStart = new(0, -1500, 0);
-    // The screen puts a released button back at its rest spot inside its group (x -78 or 78, y -732); the groups
-    // stand so that the rest spots fall on the quarters of the screen's width, as the match's hit buttons do.
-    private const float BtnRestX = 78f;
-    private const float BtnRestY = -732f;
+    // The screen puts a released button back at its rest spot inside its group; the groups stand so that the rest
+    // spots fall on the quarters of the screen's width, as the match's hit buttons do.
+    private const float BtnRestX = RivalModeTutorial.BtnRestX;
+    private const float BtnRestY = RivalModeTutorial.BtnRestY;
     private const float ShadowDrop = 16f;
     // The skip button's right end, from the screen's right edge.
     private const float SkipRight = 210f;
@@ -113,7 +112,7 @@ public static class RivalModeTutorialBuilder
         var top = TopBarY - BarSize.Y / 2 - 20;
         var bottom = OpponentTop * s + 10;
         var y = (top + bottom) / 2;
-        t.Tutorial_InstructionImage = Picture("Tutorial_InstructionImage", tr, left, left.Size, new Vector3(-1238, y, 0));
+        t.Tutorial_InstructionImage = Picture("Tutorial_InstructionImage", tr, left, left.Size, new Vector3(RivalModeTutorial.InstructionOutX, y, 0));
         t.Tutorial_InstructionImage.Color = GameColors.ClearWhite;
         t.Tutorial_HitRightInstructionSprite = TutorialArt.Instruction(left: false);
         // The card's caption says what to do; the picture above it shows where.
@@ -124,7 +123,7 @@ public static class RivalModeTutorialBuilder
 
         t.Tutorial_LittleMissionText = Label("Tutorial_LittleMissionText", tr, LittleMissionLabel, 76, new Vector3(-1500, 420, 0), GameColors.ClearInk, 1000);
         t.Tutorial_LittleMissionText.Transform.SizeDelta = new Vector2(1000, 220);
-        t.Tutorial_TryAgainText = Label("Tutorial_TryAgainText", tr, TryAgainLabel, 90, new Vector3(0, 690, 0), Red.WithAlpha(0));
+        t.Tutorial_TryAgainText = Label("Tutorial_TryAgainText", tr, TryAgainLabel, 90, new Vector3(0, RivalModeTutorial.TryAgainY, 0), Red.WithAlpha(0));
         t.Tutorial_GreatText = Label("Tutorial_GreatText", tr, GreatLabel, 150, new Vector3(-1500, 420, 0), GameColors.ClearInk);
 
         // The markers hang under the top bar and leave with it.

@@ -18,7 +18,7 @@ public static class InvertControlBuilder
     private static readonly Vector2 HandSize = new(180, 220);
     // High enough that a hand, lowered onto its button to take hold, still keeps above the button's label.
     private const float HandY = -535f;
-    private const float OffScreenX = 3000f;
+    private const float OffScreenX = InvertModePlayerControl.HandsAwayX;
 
     public static PlayerControlBase Build(Transform canvas)
     {

@@ -215,7 +215,7 @@ public static class TestBridgeBuilder
         bridge.HomeBtnGroup = home;
         bridge.HomeBtnShadowImage = Picture("HomeBtnShadowImage", home.Transform, LadderArt.ButtonFace("HomeShadow", HomeButtonSize.X, HomeButtonSize.Y),
             HomeButtonSize, new Vector3(0, HomeShadowDrop, 0));
-        bridge.HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        bridge.HomeBtnShadowImage.Color = Palette.ButtonShadow;
         bridge.HomeBtnBgImage = Picture("HomeBtnBgImage", home.Transform, LadderArt.ButtonFace("HomeBg", HomeButtonSize.X, HomeButtonSize.Y),
             HomeButtonSize, Vector3.Zero);
         bridge.HomeBtnBgImage.Color = BottomButtonColor;

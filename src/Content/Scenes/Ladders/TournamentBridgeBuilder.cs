@@ -16,9 +16,8 @@ public static class TournamentBridgeBuilder
         const int count = TournamentBridge.StaffCount;
         var bridge = TestBridgeBuilder.BuildOverlay<TournamentBridge>("TournamentBridge", parent, onRetry, onHome, onResume, (b, content) =>
         {
-            // 650 apart, as far as the centre band reaches, so the centred opponent names the view.
-            const float spacing = 650f;
-            content.SizeDelta = new Vector2(count * spacing + 1950f, GameMgr.CanvasHeight);
+            const float spacing = LadderBridge.Spacing;
+            content.SizeDelta = new Vector2(count * spacing + LadderBridge.ContentMargin, GameMgr.CanvasHeight);
             for (var i = 0; i < count; i++)
             {
                 var picture = TestBridgeBuilder.LadderPicture(content);

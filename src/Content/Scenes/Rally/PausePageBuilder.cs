@@ -56,7 +56,7 @@ public static class PausePageBuilder
     {
         var size = new Vector2(buttonSize.X, LipHeight);
         var lip = Picture(name, button, PageArt.Lip(size), size, new Vector3(0, -(buttonSize.Y + LipHeight) / 2, 0));
-        lip.Color = Color.Black.WithAlpha(0.25f);
+        lip.Color = ButtonShadow;
         return lip;
     }
 }

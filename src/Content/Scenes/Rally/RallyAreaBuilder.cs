@@ -26,8 +26,8 @@ public static class RallyAreaBuilder
     // The portrait stands on its right edge, just inside the screen's right edge (640 before the fit at every shape),
     // so an opponent's portrait of any width stays whole above the outer lane.
     private static readonly Vector3 PortraitPos = new(634f, 560f, 0);
-    private const float ManBGroupRestY = 161f;
-    private static readonly Vector3 BannerPos = new(384f, 735f, 0);
+    private const float ManBGroupRestY = Core.ManBGroupRestY;
+    private static readonly Vector3 BannerPos = Core.BannerHome;
 
     public static Core Build(Transform parent)
     {
@@ -56,7 +56,7 @@ public static class RallyAreaBuilder
         core.TableEffectImage = Picture(root, "TableEffect Image", core.TableEffectSpriteSequence[^1], Vector3.Zero);
         core.HitOnTableNotificationImage = Picture(root, "HitOnTableNotification Image", RallyArt.TableMarker(), Vector3.Zero, enabled: false);
 
-        // The next-opponent slide brings the group to rest at y 161; its holder takes that back off, so the
+        // The next-opponent slide brings the group to rest at its rest height; its holder takes that back off, so the
         // opponent stands on the ball's path at the rest position as at the start.
         var manBHolder = new GameObject("ManBGroup Holder", root.Transform);
         manBHolder.Transform.LocalPosition = new Vector3(0, -ManBGroupRestY, 0);

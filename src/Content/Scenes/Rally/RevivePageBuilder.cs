@@ -18,10 +18,10 @@ public static class RevivePageBuilder
     public const string NoThanksLabel = "NO THANKS";
 
     private static readonly Vector3 TitlePos = new(0, 820, 0);
-    private static readonly Vector3 BallPos = new(0, 496.5f, 0);
+    private static readonly Vector3 BallPos = new(0, Revive.BallUpY, 0);
     private static readonly Vector2 BallSize = new(110, 110);
     private static readonly Vector3 ShadowPos = new(0, -80, 0);
-    private static readonly Vector2 ShadowSize = new(67.88f, 32.36f);
+    private static readonly Vector2 ShadowSize = Revive.ShadowSmall;
     // The ball falls to y -23 and lands on its shadow, both in a group raised above the page's centre; the count
     // stands below that floor, clear of the ball's whole path and above the watch-video button, so the bouncing ball
     // never sits on its digits.
@@ -30,6 +30,8 @@ public static class RevivePageBuilder
     private const int CountFont = 320;
     private const int TitleFont = 110;
     private static readonly Vector3 WatchVideoPos = new(0, -480, 0);
+    // The button sinks onto its shadow when pressed.
+    private static readonly Vector3 WatchVideoShadowPos = new(0, Revive.WatchVideoPressedY, 0);
     private static readonly Vector2 WatchVideoSize = new(620, 170);
     private static readonly Vector3 NoThanksPos = new(0, -760, 0);
 
@@ -53,7 +55,7 @@ public static class RevivePageBuilder
         page.BallImage = Picture(bounce, "BallImage", Disc("ReviveBall", BallSize), BallSize, BallPos);
         page.CountDownText = Label(root.Transform, "CountDownText", "10", CountFont, CountPos);
 
-        page.WatchVideoShadowImage = Picture(root.Transform, "WatchVideoShadowImage", null, WatchVideoSize, WatchVideoPos + new Vector3(0, -17, 0));
+        page.WatchVideoShadowImage = Picture(root.Transform, "WatchVideoShadowImage", null, WatchVideoSize, WatchVideoShadowPos);
         page.WatchVideoImage = Picture(root.Transform, "WatchVideoImage", PanelArt.Plain("WatchVideo", WatchVideoSize), WatchVideoSize, WatchVideoPos);
         var press = page.WatchVideoImage.GameObject.AddComponent<PointerEvents>();
         press.Down.AddListener(_ => page.OnWatchVideoDown());
@@ -64,7 +66,7 @@ public static class RevivePageBuilder
         page.NoThanksText = Label(root.Transform, "NoThanksText", NoThanksLabel, 64, NoThanksPos);
         page.NoThanksText.GameObject.AddComponent<Button>().OnClick.AddListener(page.OnNoThanksClick);
 
-        root.Transform.LocalPosition = new Vector3(2000, 0, 0);
+        root.Transform.LocalPosition = Revive.RestPosition;
         root.SetActive(false);
         return page;
     }

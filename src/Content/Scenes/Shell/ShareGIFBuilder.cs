@@ -27,14 +27,13 @@ public static class ShareGIFBuilder
 
     private static readonly (string Name, Color Shirt)[] Pictures =
     {
-        ("BoxStep", new Color(0.9f, 0.3f, 0.3f)), ("TwistingBum", new Color(0.95f, 0.6f, 0.2f)),
-        ("HandUpDown", new Color(0.25f, 0.55f, 0.9f)), ("A3Cut", new Color(0.45f, 0.35f, 0.85f)),
+        ("BoxStep", Shirts[0]), ("TwistingBum", Shirts[1]), ("HandUpDown", Shirts[5]), ("A3Cut", Shirts[6]),
     };
 
     public static ShareGIF Build(Transform parent)
     {
         var go = new GameObject("ShareGIF", parent);
-        go.Transform.LocalPosition = new Vector3(2000, 0, 0);
+        go.Transform.LocalPosition = ShareGIF.RestPosition;
         var share = go.AddComponent<ShareGIF>();
 
         var bg = Picture("ShareBg", go.Transform, PanelArt.Plain("SharePanel", PanelSize), PanelSize, Vector3.Zero);
@@ -56,7 +55,7 @@ public static class ShareGIFBuilder
         }
 
         share.ShareBtnShadowImage = Picture("ShareBtnShadow", go.Transform, PanelArt.Shadow("ShareBtnShadow", ButtonSize), ButtonSize, ButtonPos + new Vector3(0, -14, 0));
-        share.ShareBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        share.ShareBtnShadowImage.Color = ButtonShadow;
         // The game swaps the faces, so each carries its word: the button reads Share or Like.
         share.ShareSprite = PanelArt.CaptionedButton("Share", ButtonSize, ShareBlue, "SHARE");
         share.LikeSprite = PanelArt.CaptionedButton("Like", ButtonSize, ShareBlue, "LIKE");

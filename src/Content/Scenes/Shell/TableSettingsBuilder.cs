@@ -16,8 +16,6 @@ public static class TableSettingsBuilder
 {
     public const string RootName = "Table_Settings";
     public const int SortOrder = 20;
-    public const float ListY = 970.9f;
-    public static readonly Vector3 CoachRest = new(1852f, -567f, 0f);
 
     public const string CreditCloseLabel = "CLOSE";
     public const string HowToPlayOkLabel = "OK";
@@ -77,11 +75,11 @@ public static class TableSettingsBuilder
         settings.BgImage.GameObject.SetActive(false);
 
         settings.SettingListGroup = BuildList(settings, canvas, btn.X);
-        settings.CoachImage = Picture("CoachImage", canvas, SettingsArt.Box("Coach", 300, 300, Ink), new Vector2(300, 300), CoachRest);
+        settings.CoachImage = Picture("CoachImage", canvas, SettingsArt.Box("Coach", 300, 300, Ink), new Vector2(300, 300), Table_Settings.CoachRest);
         settings.CoachImage.GameObject.SetActive(false);
 
         settings.SettingBtnShadowImage = Picture("SettingBtnShadowImage", canvas, SettingsArt.ButtonBg, BgSize, btn + ShadowOffset);
-        settings.SettingBtnShadowImage.Color = new Color(0, 0, 0, 0.25f);
+        settings.SettingBtnShadowImage.Color = ButtonShadow;
         settings.SettingBtnBgImage = Picture("SettingBtnBgImage", canvas, SettingsArt.ButtonBg, BgSize, btn);
         settings.SettingBtnImage = Picture("SettingBtnImage", canvas, SettingsArt.List, Table_Settings.HomeBtnSize, btn);
         settings.ListSprite = SettingsArt.List;
@@ -114,9 +112,9 @@ public static class TableSettingsBuilder
         // Hanging from its place line, the list keeps below the button; its rest and open places are the game's.
         list.Transform.Pivot = new Vector2(1f, 1f);
         list.Transform.SizeDelta = new Vector2(1f, 1f);
-        list.Transform.LocalPosition = new Vector3(btnX - 300f, ListY, 0);
-        // The open list stands 40 units right of the button's centre: the column reaches on to near the screen's edge.
-        var right = (LaunchScreen.HalfWidth - ColumnRightMargin - (btnX + 40f)) / scale;
+        list.Transform.LocalPosition = new Vector3(btnX - Table_Settings.ListTuck, Table_Settings.ListY, 0);
+        // From where the open list stands, right of the button's centre, the column reaches on to near the screen's edge.
+        var right = (LaunchScreen.HalfWidth - ColumnRightMargin - (btnX + Table_Settings.ListOpenRight)) / scale;
         var panel = Picture("SettingListBg", list.Transform, SettingsArt.Panel("SettingListBg", width, height), new Vector2(width, height),
             new Vector3(right - width / 2, -height / 2, 0));
         panel.RaycastTarget = true;

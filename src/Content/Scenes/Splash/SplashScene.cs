@@ -60,7 +60,7 @@ public static class SplashScene
             r.Transform.Pivot = new Vector2(0.5f, 0f);
         }
         var finger = UiParts.Picture("Finger", root.Transform, SplashArt.Finger(), FingerSize, FingerFrom);
-        var title = UiParts.Label("Title", root.Transform, "SPINHAVEN", 110, new Vector3(0, -420, 0), new Color(1, 1, 1));
+        var title = UiParts.Label("Title", root.Transform, "SPINHAVEN", 110, new Vector3(0, -420, 0), Palette.Paper);
 
         var parts = mark.GetComponentsInChildren<Graphic>();
         var animator = root.AddComponent<Animator>();

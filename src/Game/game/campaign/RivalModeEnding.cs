@@ -51,6 +51,9 @@ public class RivalModeEnding : Behaviour
     /// <summary>Where the crowning leaves the crown, on the champion's head, and the champion under it.</summary>
     public const float CrownRestY = 478.8f, CrownRestScale = 0.64f, ChampionRestY = 75f, ChampionRestScale = 0.819f;
 
+    /// <summary>Where the crowning sets the home and share buttons' shadows, which the buttons ride on.</summary>
+    public static readonly Vector3 CampaignHomeAt = new(-141.9f, -685.99f, 0f), CampaignShareAt = new(199.9f, -743.6f, 0f);
+
     private static GameMgr Mgr => GameMgr.Instance!;
     private static float S => GameMgr.Instance!.UIScaleFactor;
 
@@ -74,7 +77,7 @@ public class RivalModeEnding : Behaviour
 
         Tween.Scale(CrownImage, 1f, 0.5f).SetEase(Ease.OutElastic);
         Tween.Scale(EndingNowText, 1f, 0.5f).SetEase(Ease.OutElastic);
-        foreach (var shine in ShineImages) Tween.ImageAlpha(shine, 0.25f, 0.25f);
+        Fades.Together(0.25f, 0.25f, ShineImages);
         yield return Wait.Seconds(0.9f);
 
         Tween.TextAlpha(EndingNowText, 0f, 0.2f);
@@ -119,8 +122,8 @@ public class RivalModeEnding : Behaviour
         }
 
         StartRoutine(nameof(ManDancingAnim));
-        SetButton(HomeBtnImage, HomeBtnShadowImage, BigHomeBtnSprite, s, new Vector3(-141.9f, -685.99f, 0f));
-        SetButton(UploadBtnImage, UploadBtnShadowImage, SmallUploadSprite, s * 0.6f, new Vector3(199.9f, -743.6f, 0f));
+        SetButton(HomeBtnImage, HomeBtnShadowImage, BigHomeBtnSprite, s, CampaignHomeAt);
+        SetButton(UploadBtnImage, UploadBtnShadowImage, SmallUploadSprite, s * 0.6f, CampaignShareAt);
         yield return Wait.Seconds(1f);
 
         Fades.Together(1f, 0.5f, HomeBtnImage, UploadBtnImage, HomeBtnShadowImage, UploadBtnShadowImage);

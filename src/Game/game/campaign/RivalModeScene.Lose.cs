@@ -12,6 +12,9 @@ public partial class RivalModeScene
     public const string LoseMatchText = "LOSE A MATCH";
     public const string MissedText = "missed!";
 
+    /// <summary>Where the revive's finger waits, off the right edge, and goes back to once it has flicked a ball off.</summary>
+    public const float ReviveFingerAwayX = 1500f;
+
     /// <summary>The opponent has reached the balls a match is played to.</summary>
     private bool IsMatchLost => EnemyScore >= MatchTarget;
 
@@ -104,7 +107,7 @@ public partial class RivalModeScene
         {
             isThisMatchAlreadyRevive = true;
             Revive.GameObject.SetActive(true);
-            Revive.BallImage.Transform.LocalPosition = new Vector3(0f, 496.5f, 0f);
+            Revive.BallImage.Transform.LocalPosition = new Vector3(0f, Revive.BallUpY, 0f);
             Revive.ShowUpReviveScene();
             // The page's outcome carries the match on.
             yield break;
@@ -221,7 +224,7 @@ public partial class RivalModeScene
         finger.Transform.SetAsLastSibling();
         yield return Wait.Seconds(0.3f);
 
-        Tween.MoveLocalX(finger, 1500f, 0.5f).SetEase(Ease.OutSine).SetOnComplete(() =>
+        Tween.MoveLocalX(finger, ReviveFingerAwayX, 0.5f).SetEase(Ease.OutSine).SetOnComplete(() =>
         {
             var p = finger.Transform.LocalPosition;
             finger.Transform.LocalPosition = new Vector3(p.X, 833f, p.Z);

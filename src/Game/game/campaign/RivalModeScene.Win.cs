@@ -389,7 +389,7 @@ public partial class RivalModeScene
         db.RivalMode_LastShareShowsUp = Stage + Tour;
         var prompt = ShareGIF;
         prompt.GameObject.SetActive(true);
-        prompt.Transform.LocalPosition = new Vector3(2000f, 0f, 0f);
+        prompt.Transform.LocalPosition = ShareGIF.RestPosition;
 
         var index = db.RivalMode_CurShareGIFIndex;
         // A saved index that is negative could only come from a damaged save; it starts the rotation over.
@@ -477,7 +477,7 @@ public partial class RivalModeScene
         foreach (var pad in PadBackgrounds()) pad.Color = bg;
         Mgr.Settings.SetBgColor(bg, 0.7f);
         portrait.Enabled = true;
-        core.ManBGroup.Transform.LocalPosition = new Vector3(OffStageX, 161f, core.ManBGroup.Transform.LocalPosition.Z);
+        core.ManBGroup.Transform.LocalPosition = new Vector3(OffStageX, Core.ManBGroupRestY, core.ManBGroup.Transform.LocalPosition.Z);
         TopGroup.Transform.LocalPosition = new Vector3(OffStageX, 0f, TopGroup.Transform.LocalPosition.Z);
         core.ManBImage.Enabled = false;
     }

@@ -9,7 +9,12 @@ public partial class RivalModeTutorial
 {
     private const string ServeTrail = "FirstBallTrail Image";
     private const float InstructionInX = 129.9f;
-    private const float InstructionOutX = -1238f;
+    /// <summary>Where the instruction card waits off the left edge, and where it leaves to.</summary>
+    public const float InstructionOutX = -1238f;
+    /// <summary>Where the top bar comes to rest, the bottom bar as far below the centre.</summary>
+    public const float BarRestY = 1155f;
+    /// <summary>Where "try again" shows.</summary>
+    public const float TryAgainY = 690f;
     private const float OpponentOutX = 1800f;
     // Far enough off any edge for what the practice clears away.
     private const float ClearedAway = 2000f;
@@ -34,8 +39,8 @@ public partial class RivalModeTutorial
         var s = S;
 
         // Bars and practice buttons come in.
-        Tween.MoveLocalY(Tutorial_BottomBarGroup, -1155f, 0.8f).SetEase(Ease.OutBack);
-        Tween.MoveLocalY(Tutorial_TopBarGroup, 1155f, 0.8f).SetEase(Ease.OutBack);
+        Tween.MoveLocalY(Tutorial_BottomBarGroup, -BarRestY, 0.8f).SetEase(Ease.OutBack);
+        Tween.MoveLocalY(Tutorial_TopBarGroup, BarRestY, 0.8f).SetEase(Ease.OutBack);
         Tween.MoveLocalY(Tutorial_LeftBtnImage, BtnRestY, 0.8f).SetEase(Ease.OutBack).SetDelay(0.1f);
         Tween.MoveLocalY(Tutorial_RightBtnImage, BtnRestY, 0.8f).SetEase(Ease.OutBack).SetDelay(0.1f);
         yield return Wait.Seconds(0.8f);
@@ -333,7 +338,7 @@ public partial class RivalModeTutorial
     private IEnumerator LostTry()
     {
         var text = Tutorial_TryAgainText;
-        text.Transform.LocalPosition = new Vector3(0f, 690f, 0f);
+        text.Transform.LocalPosition = new Vector3(0f, TryAgainY, 0f);
         // A lost try counts twice in all: once for the missed ball and once here.
         Db.Tutorial_RetryCount++;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();

@@ -82,9 +82,10 @@ public partial class RivalModeTutorial : Behaviour
     // The practice taps move the figure to the lane spots as they are before the screen fit.
     private static float FigureY => Core.SpotA1.Y;
     private static float LeftFigureX => Core.SpotA1.X;
-    private const float LeftBtnRestX = -78f;
-    private const float RightBtnRestX = 78f;
-    private const float BtnRestY = -732f;
+    /// <summary>Where a released practice button rests inside its group: the right one at x BtnRestX, the left at -BtnRestX.</summary>
+    public const float BtnRestX = 78f, BtnRestY = -732f;
+    private const float LeftBtnRestX = -BtnRestX;
+    private const float RightBtnRestX = BtnRestX;
     private const float BtnPressedY = -746.8f;
     private const float BtnPressSeconds = 0.03f;
 
@@ -284,9 +285,6 @@ public partial class RivalModeTutorial : Behaviour
             g.Color = g.Color.WithAlpha(0f);
             g.Enabled = true;
         }
-        Tween.DelayedCall(Scene.GameObject, 0.8f, () =>
-        {
-            foreach (var g in score) Tween.ImageAlpha(g, 1f, 0.4f);
-        });
+        Tween.DelayedCall(Scene.GameObject, 0.8f, () => Fades.Together(1f, 0.4f, score));
     }
 }

@@ -16,6 +16,9 @@ public class InvertModePlayerControl : PlayerControlBase
     public Sprite? InvertHand01, InvertHand02;
     public Vector3 rightBtnPos, leftBtnPos;
 
+    /// <summary>How far off the screen's centre the hands wait, the right one right and the left one left, and leave to.</summary>
+    public const float HandsAwayX = 3000f;
+
     private Vector3 _leftLaidOut, _rightLaidOut;
     private bool _laidOutKept, _switching;
 
@@ -108,8 +111,8 @@ public class InvertModePlayerControl : PlayerControlBase
         ShowHands(InvertHand01);
         yield return Wait.Seconds(0.2f);
 
-        Tween.MoveLocalX(right, 3000f, 1f).SetEase(Ease.OutSine);
-        Tween.MoveLocalX(left, -3000f, 1f).SetEase(Ease.OutSine);
+        Tween.MoveLocalX(right, HandsAwayX, 1f).SetEase(Ease.OutSine);
+        Tween.MoveLocalX(left, -HandsAwayX, 1f).SetEase(Ease.OutSine);
         yield return Wait.Seconds(1f);
 
         foreach (var hand in Hands) hand.Enabled = false;

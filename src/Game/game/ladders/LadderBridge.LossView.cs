@@ -79,8 +79,8 @@ public abstract partial class LadderBridge
             if (BreathesAfterJump)
                 jumps.SetOnComplete(() =>
                 {
-                    middleEnemyImageBreathAnimId = Tween.Size(challenger.Transform, new Vector2(901, 1266), 0.5f)
-                        .SetFrom(new Vector2(901, 1206)).SetLoopPingPong(0).Id;
+                    middleEnemyImageBreathAnimId = Tween.Size(challenger.Transform, new Vector2(PortraitWidth, PortraitHeight + 60), 0.5f)
+                        .SetFrom(new Vector2(PortraitWidth, PortraitHeight)).SetLoopPingPong(0).Id;
                 });
         });
         Tween.DelayedCall(GameObject, 1.7f, () =>

@@ -49,7 +49,14 @@ public abstract partial class LadderBridge : Behaviour
     public int middleEnemyImageBreathAnimId;
     public int loseBGMId;
 
-    protected const float Spacing = 650f;
+    /// <summary>
+    /// How far apart the ladder's pictures stand, as far as the centre band reaches, so the centred opponent names the
+    /// view; and the room the scroll content keeps beyond them.
+    /// </summary>
+    public const float Spacing = 650f, ContentMargin = 1950f;
+
+    /// <summary>An opponent's portrait, the size the beaten player's challenger breathes from.</summary>
+    public const float PortraitWidth = 901f, PortraitHeight = 1206f;
     private const float TextBand = 250f;
 
     // Heights in a view: the card row's middle picture at rest, the ladder's centred picture, the others on the ladder.
@@ -399,7 +406,7 @@ public abstract partial class LadderBridge : Behaviour
         BridgeRetryBtnShadow.Color = clear;
         ClearBubble();
         TestNumberText.Color = clear;
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        HomeBtnShadowImage.Color = GameColors.ButtonShadow;
         HomeBtnBgImage.Color = GameColors.Ink;
         HomeImage.Color = Color.White;
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
@@ -441,7 +448,7 @@ public abstract partial class LadderBridge : Behaviour
     {
         HomeImage.Color = Color.White;
         HomeBtnBgImage.Color = GameColors.Ink;
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        HomeBtnShadowImage.Color = GameColors.ButtonShadow;
     }
 
     // The bubble's text keeps its ink at alpha 0, so fading the bubble in shows it in ink.

@@ -71,7 +71,7 @@ public class TestBridge : LadderBridge
         TestBridgeImageList.Clear();
         DefeatedImages.Clear();
 
-        var contentWidth = n * Spacing + 1950f;
+        var contentWidth = n * Spacing + ContentMargin;
         // The pictures stand Spacing × U apart; where U passes 1 the content widens with them, or the last opponent
         // of a long ladder lies too near its end for the view to centre it.
         TestScrollContent.SizeDelta = new Vector2(contentWidth * MathF.Max(1f, u), Screen.Height);

@@ -120,7 +120,12 @@ public partial class Core : Behaviour
 
     /// <summary>The colour every ball trail is drawn in.</summary>
     public static readonly Color TrailTint = Color.Black;
-    private static readonly Vector3 BannerHome = new(384, 735, 0);
+    /// <summary>Where the ready and fight banners wait until a start slides them in, and are put back after it.</summary>
+    public static readonly Vector3 BannerHome = new(384, 735, 0);
+    /// <summary>The height the opponent's group rests at; each next opponent slides in at it.</summary>
+    public const float ManBGroupRestY = 161f;
+    /// <summary>How far below a trail's touch point the table-touch effect is drawn, before the screen fit.</summary>
+    public const float TableEffectDrop = 102f;
     private const string ServeTrailName = "FirstBallTrail Image";
     private const string ServeLoseTrailName = "Lose-B1-A1 Image";
 
@@ -238,7 +243,7 @@ public partial class Core : Behaviour
         if (FromBallDict.TryGetValue(trailName, out var from))
         {
             trail = from;
-            TableEffectImage.Transform.LocalPosition = from.TouchEffectPos - new Vector3(0, 102, 0) * S;
+            TableEffectImage.Transform.LocalPosition = from.TouchEffectPos - new Vector3(0, TableEffectDrop, 0) * S;
         }
         else if (ToBallDict.TryGetValue(trailName, out var to)) trail = to;
         else if (LoseBallDict.TryGetValue(trailName, out var lose)) trail = lose;

@@ -68,7 +68,7 @@ public class PausePageBase : Behaviour
         foreach (var graphic in Graphics) Tween.Cancel(graphic.GameObject);
         // Opaque: the paused game beneath does not show through it.
         BgImage.Color = GameColors.Yellow;
-        HomeBtnShadowImage.Color = Color.Black.WithAlpha(0.25f);
+        HomeBtnShadowImage.Color = GameColors.ButtonShadow;
         HomeBtnBgImage.Color = GameColors.Ink;
         HomeImage.Color = Color.White;
         HomeBtnBgImage.Transform.LocalScale = System.Numerics.Vector3.Zero;

@@ -18,11 +18,16 @@ public class Revive : Behaviour
 
     private const float BeatSeconds = 0.45f;
     private const float FadeSeconds = 0.4f;
-    private const float BallUpY = 496.5f;
+    /// <summary>The top of the ball's bounce, where a lost match puts it up as the offer opens.</summary>
+    public const float BallUpY = 496.5f;
     private const float BallDownY = -23f;
-    private static readonly Vector3 RestPosition = new(2000f, 0f, 0f);
-    private static readonly Vector2 ShadowSmall = new(67.88f, 32.36f);
+    /// <summary>Where the page waits, off screen, between offers.</summary>
+    public static readonly Vector3 RestPosition = new(2000f, 0f, 0f);
+    /// <summary>The shadow under the ball at the top of its bounce.</summary>
+    public static readonly Vector2 ShadowSmall = new(67.88f, 32.36f);
     private static readonly Vector2 ShadowLarge = new(107.93f, 32.36f);
+    /// <summary>Where a press sinks the watch-video button: onto its shadow.</summary>
+    public const float WatchVideoPressedY = -497f;
 
     public Text OneMoreBallText = null!;
     public Text CountDownText = null!;
@@ -83,7 +88,7 @@ public class Revive : Behaviour
         CountDownText.Color = Color.White.WithAlpha(0.3f);
         NoThanksText.Color = Color.White;
         // As opaque as every dimming, so the lost rally does not show through the offer.
-        BgImage.Color = Color.Black.WithAlpha(0.99f);
+        BgImage.Color = GameColors.Dim;
         BallImage.Color = Color.White;
         BallShadowImage.Color = Color.White.WithAlpha(0.2f);
         WatchVideoImage.Color = Color.White;
@@ -131,7 +136,7 @@ public class Revive : Behaviour
 
     public void OnWatchVideoDown()
     {
-        Tween.MoveLocalY(WatchVideoImage, -497f, 0.05f);
+        Tween.MoveLocalY(WatchVideoImage, WatchVideoPressedY, 0.05f);
         WatchVideoShadowImage.Enabled = false;
     }
 

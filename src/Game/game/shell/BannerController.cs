@@ -9,7 +9,8 @@ using Spinhaven.Engine.Tweening;
 public class BannerController : Behaviour
 {
     private const float UpY = -1034.3f;
-    private const float AwayY = -1553f;
+    /// <summary>Where the strip waits below the screen, before its first show and after each hide.</summary>
+    public const float AwayY = -1553f;
     private const float MoveSeconds = 0.3f;
 
     /// <summary>A banner has loaded; never cleared.</summary>

@@ -8,7 +8,10 @@ using Spinhaven.Engine.UI;
 /// </summary>
 public static class Fades
 {
-    /// <summary>Started in the order given; the last one's handle carries what follows the fade.</summary>
+    /// <summary>
+    /// Started in the order given; the last one's handle carries what follows the fade. At least one graphic: with none
+    /// there would be no tween to carry it, and what was to follow would never run.
+    /// </summary>
     public static TweenHandle Together(float alpha, float seconds, params ReadOnlySpan<Graphic> graphics) =>
         Start(alpha, seconds, null, graphics);
 
@@ -18,6 +21,7 @@ public static class Fades
 
     private static TweenHandle Start(float alpha, float seconds, Ease? ease, ReadOnlySpan<Graphic> graphics)
     {
+        if (graphics.IsEmpty) throw new ArgumentException("Fades.Together was given no graphic to fade", nameof(graphics));
         TweenHandle last = default;
         foreach (var graphic in graphics)
         {

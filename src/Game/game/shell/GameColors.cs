@@ -2,8 +2,9 @@ using Spinhaven.Engine;
 
 /// <summary>
 /// The colours the game names: the near-black ink of its words, score pads and dark screens; its yellow, the ground
-/// of the home, rally and pause screens and of the first stage; the stages' backgrounds; and ink, yellow and white
-/// at alpha 0, which words and pictures fade in from and out to.
+/// of the home, rally and pause screens and of the first stage; the stages' backgrounds; ink, yellow and white at
+/// alpha 0, which words and pictures fade in from and out to; and the buttons' shadow and the dim under pages, which
+/// the screens put back as they open. The scene's art takes the ones it shares from here.
 /// </summary>
 public static class GameColors
 {
@@ -12,6 +13,12 @@ public static class GameColors
     /// <summary>Six digits, as the stage backgrounds write it: opaque.</summary>
     public const string YellowHex = "FFCB39";
 
+    /// <summary>
+    /// The same yellow as the endless badges write it: lower case with its alpha in capitals, as a saved record keeps a
+    /// badge's colour, so the text stays letter for letter.
+    /// </summary>
+    public const string BadgeYellowHex = "ffcb39FF";
+
     public static readonly Color Ink = ZephGameUtil.HexToColor(InkHex);
     public static readonly Color ClearInk = Ink.WithAlpha(0f);
     public static readonly Color Yellow = ZephGameUtil.HexToColor(YellowHex);
@@ -19,6 +26,15 @@ public static class GameColors
 
     /// <summary>White at alpha 0: a picture that fades in from it shows its own colours.</summary>
     public static readonly Color ClearWhite = new(1f, 1f, 1f, 0f);
+
+    /// <summary>The shadow or lip under a button, which the screens put back on it as they open.</summary>
+    public static readonly Color ButtonShadow = Color.Black.WithAlpha(0.25f);
+
+    /// <summary>
+    /// The black under alerts and pages laid over a screen: opaque enough that nothing of the screen shows through it
+    /// (a white title stays within three colour steps of black).
+    /// </summary>
+    public static readonly Color Dim = Color.Black.WithAlpha(0.99f);
 
     /// <summary>
     /// The background of each stage in turn, by stage mod 5, for the match screen and the ladders alike. A fresh copy

@@ -7,7 +7,8 @@ using Spinhaven.Engine.UI;
 // The home screen's timed sequences (started and stopped by name) and the way out into a match or mode screen.
 public partial class HomeScene
 {
-    private static readonly Vector2 ShadowNarrow = new(19.52f, 16);
+    /// <summary>The ball's shadow at the top of its bounce, as the scene lays it out.</summary>
+    public static readonly Vector2 ShadowNarrow = new(19.52f, 16);
     private static readonly Vector2 ShadowWide = new(50.4f, 16);
     private static readonly Vector2 TableLeaving = new(483, 554);
 
@@ -223,11 +224,10 @@ public partial class HomeScene
 
     private void FadeOutBehindTarget()
     {
-        Tween.ImageAlpha(Home_BgImage, 0f, 0.5f).SetOnComplete(() =>
+        Fades.Together(0f, 0.5f, Home_BgImage, TableImage).SetOnComplete(() =>
         {
             TableImage.Enabled = false;
             SetViewActive(false);
         });
-        Tween.ImageAlpha(TableImage, 0f, 0.5f);
     }
 }

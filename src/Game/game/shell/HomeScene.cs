@@ -43,17 +43,21 @@ public partial class HomeScene : BaseScene
     public bool isHomeBallBounceSfxPlayed;
     public bool isInit;
 
+    // Where the screen puts its parts, and so where the scene lays them out: the play button's top once released, the
+    // endless group when it is offered alone, and, as the screen closes, the play group, the table and the ball on the
+    // middle title.
+    public static readonly Vector3 PlayReleased = new(0, 32, 0);
+    public static readonly Vector3 PlayHome = new(0, -753, 0);
+    public static readonly Vector3 EndlessAlone = new(-205, -726.8f, 0);
+    public static readonly Vector2 TableSize = new(773, 888);
+    public static readonly Vector3 TableHome = new(0, -59, 0);
+    public static readonly Vector3 BallOnTitle = new(135.6f, 23.3f, 0);
+
     private static readonly Vector3 PlayPressed = new(0, 18, 0);
-    private static readonly Vector3 PlayReleased = new(0, 32, 0);
-    private static readonly Vector3 PlayHome = new(0, -753, 0);
     private static readonly Vector3 TournamentBesideEndless = new(353.4f, -724.6f, 0);
     private static readonly Vector3 EndlessBesideTournament = new(-358, -726.8f, 0);
-    private static readonly Vector3 EndlessAlone = new(-205, -726.8f, 0);
     private static readonly Vector3 PlayBesideEndless = new(134, -753, 0);
     private static readonly Vector3 PlayBesideTournament = new(-140, -753, 0);
-    private static readonly Vector2 TableSize = new(773, 888);
-    private static readonly Vector3 TableHome = new(0, -59, 0);
-    private static readonly Vector3 BallOnTitle = new(135.6f, 23.3f, 0);
 
     // The ball's size as laid out, before any visit shrank or moved it.
     private Vector3 _ballLaidOutScale = Vector3.One;

@@ -21,6 +21,9 @@ public class ShareGIF : Behaviour
     /// <summary>Where the thumb rests between prompts.</summary>
     public static readonly Vector3 ThumbRest = new(128.5f, 117.2f, 0f);
 
+    /// <summary>Where the prompt waits, off the right edge, to slide in from.</summary>
+    public static readonly Vector3 RestPosition = new(2000f, 0f, 0f);
+
     /// <summary>The animated pictures for indices 0 to 3: box step, twisting bum, hand up and down, A3 cut.</summary>
     public Prefab?[] GIFTemplates = new Prefab?[4];
 

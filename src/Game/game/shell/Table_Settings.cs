@@ -56,10 +56,18 @@ public class Table_Settings : Behaviour
 
     private static GameMgr? Mgr => GameMgr.Instance;
 
+    /// <summary>The height the list stands at, open or closed, and the closed list's tuck behind the button, to its left.</summary>
+    public const float ListY = 970.9f, ListTuck = 300f;
+
+    /// <summary>How far right of the button's centre the open list stands.</summary>
+    public const float ListOpenRight = 40f;
+
+    /// <summary>Where the coach picture waits off screen until a pause brings it in.</summary>
+    public static readonly Vector3 CoachRest = new(1852f, -567f, 0f);
+
     private float BtnX => SettingBtnImage != null ? SettingBtnImage.Transform.LocalPosition.X : 0f;
 
-    // The closed list stands tucked behind the button, to its left.
-    private float ListClosedX => BtnX - 300f;
+    private float ListClosedX => BtnX - ListTuck;
 
     public void Init()
     {
@@ -107,7 +115,7 @@ public class Table_Settings : Behaviour
             SetFace(CrossSprite);
             if (list == null) return;
             list.SetActive(true);
-            settingListAnimId = Tween.MoveLocalX(list, BtnX + 40f, 0.5f).SetEase(Ease.OutElastic);
+            settingListAnimId = Tween.MoveLocalX(list, BtnX + ListOpenRight, 0.5f).SetEase(Ease.OutElastic);
             return;
         }
         SetFace(ListSprite);
@@ -200,8 +208,8 @@ public class Table_Settings : Behaviour
     {
         StopAllRoutines();
         IsSettingShow = false;
-        if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(ListClosedX, 970.9f, 0f);
-        if (CoachImage != null) CoachImage.Transform.LocalPosition = new Vector3(1852f, -567f, 0f);
+        if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(ListClosedX, ListY, 0f);
+        if (CoachImage != null) CoachImage.Transform.LocalPosition = CoachRest;
         BgImage?.GameObject.SetActive(false);
     }
 

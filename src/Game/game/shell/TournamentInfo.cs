@@ -32,6 +32,9 @@ public class TournamentInfo : Behaviour
 
     private static readonly float[] BlinkHalfPeriods = { 0.4f, 0.6f, 0.45f, 0.42f, 0.5f, 0.51f, 0.52f, 0.46f };
 
+    /// <summary>The height in its holder that each line of the card's words is read at.</summary>
+    public const float LineReadY = 111.56f;
+
     public void Show() => StartRoutine(ShowRoutine);
 
     /// <summary>The card's button: the first tap is Cool, the second OK; later taps do nothing.</summary>
@@ -64,8 +67,8 @@ public class TournamentInfo : Behaviour
         Pop(TournamentInfo_BadgeImage);
         yield return Wait.Seconds(0.05f);
 
-        ShowLine(TournamentInfo_Info1_1Text, 111.56f);
-        ShowLine(TournamentInfo_Info1_2Text, 111.57f);
+        ShowLine(TournamentInfo_Info1_1Text, LineReadY);
+        ShowLine(TournamentInfo_Info1_2Text, LineReadY);
         var blinks = Blinks;
         for (var i = 0; i < blinks.Length; i++)
             Tween.ImageAlpha(blinks[i], 1f, BlinkHalfPeriods[i]).SetEase(Ease.OutSine).SetLoopPingPong();

@@ -37,6 +37,13 @@ public sealed class EndlessLossTests
     }
 
     [Fact]
+    public void The_C_badge_is_drawn_in_the_games_own_yellow()
+    {
+        var c = new EyesightModeScene().scoreClassIntervalList.Single(r => r.className == "C");
+        Assert.Equal(GameColors.Yellow, ZephGameUtil.HexToColor(c.badgeColor));
+    }
+
+    [Fact]
     public void The_captions_of_the_classes_are_each_modes_own()
     {
         Assert.Equal(["You gotta see a doctor!", "You gotta see a doctor!", "Perfect Eyesight!", "Perfect Eyesight!", "You are top 1%!"],

@@ -64,4 +64,22 @@ public class FadesTests : IDisposable
         Assert.Equal(a.Color.A, b.Color.A);
         Assert.InRange(a.Color.A, 0.6f, 0.8f);
     }
+
+    public static TheoryData<string> NothingToFade => ["no ease", "an ease", "an empty array"];
+
+    [Theory]
+    [MemberData(nameof(NothingToFade))]
+    public void A_fade_of_nothing_is_refused_out_loud_since_what_was_to_follow_it_would_never_run(string call)
+    {
+        Action fade = call switch
+        {
+            "no ease" => () => Fades.Together(0f, 0.5f),
+            "an ease" => () => Fades.Together(0f, 0.5f, Ease.OutSine),
+            _ => () => Fades.Together(0f, 0.5f, Array.Empty<Image>()),
+        };
+
+        var refused = Assert.Throws<ArgumentException>(fade);
+        Assert.Contains("no graphic", refused.Message);
+        Assert.Equal(0, Tween.Count);
+    }
 }

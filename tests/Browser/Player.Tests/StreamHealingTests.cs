@@ -3,6 +3,7 @@ using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
@@ -229,9 +230,7 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
         {
             GameLauncher.BootPastSplash();
-            var db = TechMgr.Datastore.GameDb;
-            db.isTutorialPass = true;
-            db.HomeScene_FirstTimeAlertShow = true;
+            ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
         }, window: new ViewportSize { Width = 390, Height = 844 });
         var page = await rig.OpenPageAsync();
         var play = await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage);

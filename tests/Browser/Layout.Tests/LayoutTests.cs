@@ -16,7 +16,9 @@ public sealed class LayoutTests(BrowserFixture browser) : IClassFixture<BrowserF
     {
         await using var tour = await ShippedTour.StartAsync(browser.Browser, width, height);
         var faults = new List<string>();
-        await tour.Walk(async stop => faults.AddRange(await LayoutCheck.Check(tour.Rig, tour.Page, $"layout-{tour.Name}-{stop}")));
+        // The clock stands while each stop is read, so a busy machine's slow read does not see the rally's first point
+        // lost and the score pads flipping.
+        await tour.Walk(async stop => faults.AddRange(await PageSteps.HeldStill(tour.Rig, () => LayoutCheck.Check(tour.Rig, tour.Page, $"layout-{tour.Name}-{stop}"))));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

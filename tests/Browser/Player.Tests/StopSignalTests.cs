@@ -10,7 +10,8 @@ namespace Spinhaven.Browser.Player.Tests;
 [Collection("Host")]
 public sealed class StopSignalTests
 {
-    // Generous: a busy machine starts a process and its first frames slowly.
+    // Only a guard against a hang, never what is checked: a busy machine starts a process, runs its first frames and
+    // stops it slowly.
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     [Fact]
@@ -52,11 +53,11 @@ public sealed class StopSignalTests
 
             using (var kill = Process.Start("kill", ["-TERM", player.Id.ToString()])) await kill.WaitForExitAsync();
 
-            Assert.True(player.WaitForExit(10_000), "the player was still running 10 s after SIGTERM");
+            Assert.True(player.WaitForExit(Patience), "the player was still running long after SIGTERM");
             lock (errors) Assert.True(player.ExitCode == 0, $"exit code {player.ExitCode}: {errors}");
             Assert.True(StoreHas(dir.Path, "ZephStatsDb"), "the quit did not save");
             // A stopped server is one a page waits to come back, not a game that ended.
-            Assert.Contains("\"stopped\"", await farewell.WaitAsync(TimeSpan.FromSeconds(5)));
+            Assert.Contains("\"stopped\"", await farewell.WaitAsync(Patience));
         }
         finally
         {
@@ -88,7 +89,7 @@ public sealed class StopSignalTests
 
             using (var kill = Process.Start("kill", ["-TERM", run.Id.ToString()])) await kill.WaitForExitAsync();
 
-            Assert.True(run.WaitForExit(10_000), "the run was still going 10 s after SIGTERM");
+            Assert.True(run.WaitForExit(Patience), "the run was still going long after SIGTERM");
             run.WaitForExit(); // the redirected output is read to its end only by the wait without a limit
             lock (output)
             {

@@ -4,6 +4,7 @@ using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Audio;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
@@ -60,32 +61,35 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
 
         // The stream stalls while the game moves on: the server takes its messages as sent and none arrives, the frame
-        // headers and what the page's asking brings included.
+        // headers and the full state the page's first asking brings included.
         var held = 0;
-        var released = false;
+        var resetHeld = false;
         await rig.Host.Invoke(() =>
         {
             var queue = rig.Host.QueueMessage;
-            var stalled = true;
+            var flowing = false;
             rig.Host.QueueMessage = (to, message) =>
             {
-                // Once let go, it comes back with the next message that carries everything, which only the page's asking brings.
-                stalled &= !released || PageModel.Read(message).Header["reset"] == null;
-                if (!stalled) return queue(to, message);
+                // It comes back with the second message that carries everything, which only the page's asking again
+                // brings: let go by what the stream sends, not by when the test looks.
+                var reset = PageModel.Read(message).Header["reset"] != null;
+                flowing |= reset && resetHeld;
+                if (flowing) return queue(to, message);
                 held++;
+                resetHeld |= reset;
                 return true;
             };
             ChangeEverything();
             return true;
         });
-        await page.WaitForFunctionAsync("() => window.player.stats.asked > 0");
-        // It asked after two seconds of silence, and shows how long that has been.
-        Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") >= 2);
-        await rig.Host.Invoke(() => released = true);
+        // It asked after two seconds of silence, and showed how long that had been as it asked.
+        var age = await (await page.WaitForFunctionAsync("() => window.player.stats.asked > 0 && window.player.stats.age")).JsonValueAsync<double>();
+        Assert.True(age >= 2, $"asked after {age:0.00} s of silence");
 
         await ShowsTheGame(rig, page, 10);
-        // The change, a frame header at least and the first full state were held.
+        // The change, a frame header at least and the first full state were held; the page asked again for the second.
         Assert.True(await rig.Host.Invoke(() => held) >= 3);
+        Assert.True(await page.EvaluateAsync<int>("() => window.player.stats.asked") >= 2);
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
     }
 
@@ -240,9 +244,7 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
         {
             GameLauncher.BootPastSplash();
-            var db = TechMgr.Datastore.GameDb;
-            db.isTutorialPass = true;
-            db.HomeScene_FirstTimeAlertShow = true;
+            ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
         }, window: new ViewportSize { Width = 390, Height = 844 });
         var page = await rig.OpenPageAsync();
         var play = await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage);

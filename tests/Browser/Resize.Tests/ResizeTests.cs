@@ -34,19 +34,23 @@ public sealed class ResizeTests(BrowserFixture browser) : IClassFixture<BrowserF
         // tap, and the faults found so far say why.
         var walk = tour.Walk(async stop =>
         {
-            await Check(stop);
-            if (stop is not ("1-home" or "4-tutorial" or "7-match")) return;
-            // The game's clock held while the window changes, so that the rally's ball does not end the point between
-            // the two checks: the same moment is checked in both windows.
-            await Hold(tour, true);
-            try
+            if (stop is not ("1-home" or "4-tutorial" or "7-match"))
             {
+                await Check(stop);
+                return;
+            }
+            // The game's clock held from the first check until the window has changed and the second is done, so that
+            // the rally's ball does not end the point, nor the score pads flip, while a busy machine reads the page:
+            // the same moment is checked in both windows.
+            await PageSteps.HeldStill(tour.Rig, async () =>
+            {
+                await Check(stop);
                 now = 1 - now;
                 await tour.Page.SetViewportSizeAsync(windows[now].W, windows[now].H);
                 await tour.Page.WaitForFunctionAsync("([w, h]) => innerWidth === w && innerHeight === h", new[] { windows[now].W, windows[now].H });
                 await Check(stop);
-            }
-            finally { await Hold(tour, false); }
+                return true;
+            });
         });
         try { await walk; }
         catch (TimeoutException ex) { Assert.Fail(string.Join("\n", faults.Append($"the tour stopped: {ex.Message}"))); }
@@ -65,12 +69,6 @@ public sealed class ResizeTests(BrowserFixture browser) : IClassFixture<BrowserF
         faults.AddRange(await Whole(tour, shape, reloaded));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
-
-    private static Task<bool> Hold(ShippedTour tour, bool held) => tour.Rig.Host.Invoke(() =>
-    {
-        Time.TimeScale = held ? 0 : 1;
-        return true;
-    });
 
     // The game's screen on the page: inside the window, at the screen's own shape, as large as the window allows.
     private static async Task<List<string>> Whole(ShippedTour tour, (int W, int H) screen, string name)

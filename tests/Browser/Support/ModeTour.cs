@@ -67,10 +67,21 @@ public static class ModeTour
             var screen = await PageSteps.Until(rig, () => Shown() is { TouchBlockPanel.GameObject.ActiveSelf: false } s ? s : null, 15);
             await PageSteps.Until(rig, () => Mgr.canBack ? "" : null, 5);
             await LayoutCheck.Settle(rig, 0.3);
-            faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{mode}-2-play"));
+            // The first ball is lost under two seconds of game time after the controls come on, and Back pauses nothing
+            // after that: the clock stands from the check until the game has taken the Back, however long a busy
+            // machine takes to read the page.
+            faults.AddRange(await PageSteps.HeldStill(rig, async () =>
+            {
+                var play = await LayoutCheck.Check(rig, page, $"{name}-{mode}-2-play");
+                if (pauses)
+                {
+                    await page.Keyboard.PressAsync("Escape");
+                    await PageSteps.Until(rig, () => screen.isGamePause ? "" : null, 5);
+                }
+                return play;
+            }));
             if (pauses)
             {
-                await page.Keyboard.PressAsync("Escape");
                 await PageSteps.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);
                 await LayoutCheck.Settle(rig, 0.5);
                 faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{mode}-3-pause"));

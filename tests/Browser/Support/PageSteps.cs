@@ -56,6 +56,23 @@ public static class PageSteps
         }
     }
 
+    /// <summary>
+    /// Holds the game's clock still while <paramref name="read"/> reads the page, then lets it run at the pace it had:
+    /// a slow read sees the moment the wait before it reached, not a ball lost or a score flipping since. Frames still
+    /// run, so the page catches up and input still arrives; waits in game time do not end until the clock runs again.
+    /// </summary>
+    public static async Task<T> HeldStill<T>(PlayerRig rig, Func<Task<T>> read)
+    {
+        var pace = await rig.Host.Invoke(() =>
+        {
+            var was = Time.TimeScale;
+            Time.TimeScale = 0;
+            return was;
+        });
+        try { return await read(); }
+        finally { await rig.Host.Invoke(() => Time.TimeScale = pace); }
+    }
+
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
     public static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
     {

@@ -23,7 +23,7 @@ public sealed class BannerClearanceTests
         using var m = new ShippedMatch(width, height, prepareDataDir: d => SimulatedAds.WriteSettings(d, fill: 1), beforePlay: () =>
         {
             ShippedMatch.Db.OutterStageOrder = 5;
-            ShippedMatch.Db.isWin3BallToPassShow = ShippedMatch.Db.isWin5BallToPassShow = true;
+            ReturningRecord.WriteFirstRunDone(ShippedMatch.Db);
             Device.InternetReachability = InternetReachability.ViaLocalNetwork;
         });
         var screen = m.Screen;
@@ -65,7 +65,7 @@ public sealed class BannerClearanceTests
         using var game = GameHarness.Start(prepareDataDir: d => SimulatedAds.WriteSettings(d, fill: 1), width: width);
         game.RelaunchAtHome(db =>
         {
-            db.isTutorialPass = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.OutterStageOrder = 5;
         }, beforeBoot: () => Device.InternetReachability = InternetReachability.ViaLocalNetwork);
         var mgr = GameMgr.Instance!;

@@ -1,6 +1,7 @@
 using Spinhaven.Engine;
 using Spinhaven.Engine.Rendering;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -24,7 +25,7 @@ public sealed class HomeBadgeTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => Home?.m_canvas?.ActiveSelf == true, 2));
         _game.RelaunchAtHome(db =>
         {
-            db.isTutorialPass = db.HomeScene_FirstTimeAlertShow = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.IsRivalModeComplete = true;
             db.OutterStageOrder = 9;
             db.isEndlessModeShow = true;
@@ -54,7 +55,7 @@ public sealed class HomeBadgeTests : IDisposable
         Assert.True(game.Host.RunUntil(() => Home?.m_canvas?.ActiveSelf == true, 2));
         game.RelaunchAtHome(db =>
         {
-            db.isTutorialPass = db.HomeScene_FirstTimeAlertShow = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.IsRivalModeComplete = complete;
             db.OutterStageOrder = complete ? 9 : 3;
             db.isEndlessModeShow = true;

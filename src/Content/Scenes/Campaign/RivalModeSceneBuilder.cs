@@ -79,7 +79,7 @@ public static class RivalModeSceneBuilder
         // Takes touches only while a lost point waits for the tap to restart.
         scene.TouchPanel.GameObject.AddComponent<Button>().OnClick.AddListener(scene.OnTouchPanelClick);
         // The revive's finger waits off the right edge, comes in under the opponent's pad and flicks it back a ball.
-        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, PanelArt.Finger(new Vector2(120, 160)), new Vector2(120, 160), new Vector3(RivalModeScene.ReviveFingerAwayX, 700, 0));
+        scene.ReviveFingerImage = Picture("ReviveFingerImage", canvas, PanelArt.Finger(new Vector2(120, 160)), new Vector2(120, 160), new Vector3(RivalModeScene.ReviveFingerAwayX, RivalModeScene.ReviveFingerRestY, 0));
         scene.ReviveFingerImage.GameObject.SetActive(false);
 
         scene.GameHackWinBtnImage = CheatButton("GameHackWinBtn", canvas, "WIN", CheatWinPos, scene.GameHack_Win);

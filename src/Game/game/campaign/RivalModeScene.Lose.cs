@@ -15,6 +15,9 @@ public partial class RivalModeScene
     /// <summary>Where the revive's finger waits, off the right edge, and goes back to once it has flicked a ball off.</summary>
     public const float ReviveFingerAwayX = 1500f;
 
+    /// <summary>The height the finger waits at, so every revive's finger comes in as the one after it does.</summary>
+    public const float ReviveFingerRestY = 833f;
+
     /// <summary>The opponent has reached the balls a match is played to.</summary>
     private bool IsMatchLost => EnemyScore >= MatchTarget;
 
@@ -227,7 +230,7 @@ public partial class RivalModeScene
         Tween.MoveLocalX(finger, ReviveFingerAwayX, 0.5f).SetEase(Ease.OutSine).SetOnComplete(() =>
         {
             var p = finger.Transform.LocalPosition;
-            finger.Transform.LocalPosition = new Vector3(p.X, 833f, p.Z);
+            finger.Transform.LocalPosition = new Vector3(p.X, ReviveFingerRestY, p.Z);
         });
         yield return Wait.Seconds(0.5f);
 

@@ -245,6 +245,8 @@ public sealed class LoseTests : IDisposable
         Assert.False(_scene.Revive.GameObject.ActiveSelf);
         var t0 = Time.NowAsDouble;
         Assert.Equal(SceneEnum.RivalModeScene, _mgr.curSceneState);
+        // The finger comes in at the height it is put back to, so a later revive's comes in the same way.
+        Assert.Equal(RivalModeScene.ReviveFingerRestY, _scene.ReviveFingerImage.Transform.LocalPosition.Y);
         Assert.Equal((1, 1, 1), (Db.NumOfReviveWatch, Db.NumOfTodayVideoWatch, Db.ReviveCount[3]));
         Assert.Equal(0, Db.NumOfInterstitialShow);
 
@@ -255,6 +257,7 @@ public sealed class LoseTests : IDisposable
         Assert.True(Core.WillReadyFightShow);
         Assert.Equal("2", _scene.EnemyScoreText.Value);
         Host.RunFor(t0 + 3.3 - Time.NowAsDouble);
+        Assert.Equal(RivalModeScene.ReviveFingerRestY, _scene.ReviveFingerImage.Transform.LocalPosition.Y);
         Assert.True(_scene.TouchBlockPanel.GameObject.ActiveSelf);
         Host.RunFor(t0 + 3.45 - Time.NowAsDouble);
         Assert.False(_scene.TouchBlockPanel.GameObject.ActiveSelf);

@@ -59,7 +59,10 @@ internal sealed class RawPage : IDisposable
     public int? AlertId(string title) =>
         Events().Where(e => (string?)e.Event["t"] == "alert" && (string?)e.Event["title"] == title).Select(e => (int?)(int)e.Event["id"]!).FirstOrDefault();
 
-    private async Task ReadAsync()
+    private Task ReadAsync() => ReadHeadersAsync(_socket, header => { lock (_headers) _headers.Add(header); });
+
+    /// <summary>Reads the frame messages until the socket goes, handing over the header of each.</summary>
+    public static async Task ReadHeadersAsync(ClientWebSocket socket, Action<JsonObject> heard)
     {
         var buffer = new byte[1 << 22];
         try
@@ -70,13 +73,11 @@ internal sealed class RawPage : IDisposable
                 ValueWebSocketReceiveResult result;
                 do
                 {
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
                     length += result.Count;
                 } while (!result.EndOfMessage);
                 if (result.MessageType == WebSocketMessageType.Close) return;
-                if (result.MessageType != WebSocketMessageType.Binary) continue;
-                var header = PageModel.Read(buffer[..length]).Header;
-                lock (_headers) _headers.Add(header);
+                if (result.MessageType == WebSocketMessageType.Binary) heard(PageModel.Read(buffer[..length]).Header);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException) { }

@@ -54,7 +54,7 @@ public sealed class SocketTests
         using var socket = await OpenAsync(server);
         await SendAsync(socket, """{"t":"hello","visible":true}""");
         var resets = 0;
-        var reading = CountResets(socket, () => Interlocked.Increment(ref resets));
+        var reading = RawPage.ReadHeadersAsync(socket, header => { if (header["reset"] != null) Interlocked.Increment(ref resets); });
 
         var wall = Stopwatch.StartNew();
         var clock = new WaitClock();
@@ -73,28 +73,6 @@ public sealed class SocketTests
         Assert.Equal(1, await server.Host.Invoke(() => Input.TouchCount));
         socket.Abort();
         await reading;
-    }
-
-    // Reads the frame messages until the socket goes, calling back for each that carries everything.
-    private static async Task CountResets(ClientWebSocket socket, Action reset)
-    {
-        var buffer = new byte[1 << 20];
-        try
-        {
-            while (true)
-            {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
-                    length += result.Count;
-                } while (!result.EndOfMessage);
-                if (result.MessageType == WebSocketMessageType.Close) return;
-                if (result.MessageType == WebSocketMessageType.Binary && PageModel.Read(buffer[..length]).Header["reset"] != null) reset();
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException) { }
     }
 
     private static async Task<ClientWebSocket> OpenAsync(PlayerServer server)

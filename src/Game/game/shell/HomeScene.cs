@@ -330,12 +330,16 @@ public partial class HomeScene : BaseScene
         list.GetComponent<EndlessController>()?.ShowEndlessModeList();
     }
 
+    /// <summary>
+    /// The list's close button: it closes the list as Back does, so the page beneath gets its screen state back (and the
+    /// home screen its settings button), then hides the list's group.
+    /// </summary>
     public void OnEndlessModeListCloseBtnDown()
     {
-        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
-        Mgr.EndlessModeListGroup?.SetActive(false);
-        // The list hid the settings button when it opened from here; the home screen gets it back.
-        if (Mgr.curGameMode is GameMode.None or GameMode.RivalMode) Mgr.Settings.SettingBtnShow(0.1f);
+        var group = Mgr.EndlessModeListGroup;
+        if (group?.GetComponent<EndlessController>() is { } list) list.BackBtnDown();
+        else foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
+        group?.SetActive(false);
     }
 
     public void OnEyesightModeBtnDown() => LeaveForEndless<EyesightModeScene>(GameMode.EyesightMode);

@@ -46,14 +46,21 @@ public partial class HomeScene : BaseScene
     private static readonly Vector3 PlayPressed = new(0, 18, 0);
     private static readonly Vector3 PlayReleased = new(0, 32, 0);
     private static readonly Vector3 PlayHome = new(0, -753, 0);
-    private static readonly Vector3 TournamentBesideEndless = new(353.4f, -724.6f, 0);
-    private static readonly Vector3 EndlessBesideTournament = new(-358, -726.8f, 0);
+    private static readonly Vector3 TournamentBesideEndlessAt = new(353.4f, -724.6f, 0);
+    private static readonly Vector3 EndlessBesideTournamentAt = new(-358, -726.8f, 0);
     private static readonly Vector3 EndlessAlone = new(-205, -726.8f, 0);
     private static readonly Vector3 PlayBesideEndless = new(134, -753, 0);
     private static readonly Vector3 PlayBesideTournament = new(-140, -753, 0);
     private static readonly Vector2 TableSize = new(773, 888);
     private static readonly Vector3 TableHome = new(0, -59, 0);
     private static readonly Vector3 BallOnTitle = new(135.6f, 23.3f, 0);
+
+    // Side by side the two buttons stand out toward the screen's edges; the narrowest screens move them in to keep the
+    // edge room.
+    private Vector3 TournamentBesideEndless => KeptInside(TournamentBesideEndlessAt, QuillbrookTournamentBtnShadowImage);
+    private Vector3 EndlessBesideTournament => KeptInside(EndlessBesideTournamentAt, EndlessModeBtnShadowImage);
+
+    private static Vector3 KeptInside(Vector3 at, Image button) => at with { X = ScreenEdge.Inside(at.X, button.Transform.SizeDelta.X) };
 
     // The ball's size as laid out, before any visit shrank or moved it.
     private Vector3 _ballLaidOutScale = Vector3.One;

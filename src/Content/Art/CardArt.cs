@@ -59,6 +59,9 @@ public static class CardArt
             new(w * 0.5f, h), new(w * 0.25f, h * 0.45f), new(0, h)));
     }
 
+    /// <summary>How far the middle of a ribbon's red body (from the notch's inner point to its right end) lies from the ribbon's centre, in ribbon heights.</summary>
+    public const float RibbonBodyShift = (0.25f - 0.4f) / 2;
+
     public static Sprite Ribbon(Vector2 size) => new("Ribbon", size.X, size.Y, new Drawing()
         .Rect(size.Y * 0.4f, 0, size.X - size.Y * 0.8f, size.Y, Red)
         .Polygon(Red, new(0, 0), new(size.Y * 0.5f, 0), new(size.Y * 0.5f, size.Y), new(0, size.Y), new(size.Y * 0.25f, size.Y / 2)));

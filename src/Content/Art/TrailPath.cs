@@ -20,6 +20,9 @@ public static class TrailPath
     private static readonly Vector2 NearRacket = new(90f, 110f);
     private static readonly Vector2 FarRacket = new(-70f, 60f);
     private const float TossHeight = 260f;
+    // How far a missed ball flies on past the figure that missed it.
+    private const float PlayerMissRun = 420f;
+    private const float OpponentMissRun = 1200f;
 
     public static Vector2 RacketPoint(string lane)
     {
@@ -52,10 +55,12 @@ public static class TrailPath
             case TrailKind.PlayerLose:
             case TrailKind.OpponentLose:
             {
-                // Carries on past the figure that missed it, in the direction it came from.
+                // Carries on past the figure that missed it, in the direction it came from. The opponent's miss flies
+                // on out of the picture on every screen's shape, so no ball is left hanging in the air by the score
+                // while the won point goes on.
                 var dir = Vector2.Normalize(end - start);
                 var u = frame / (float)(row.Frames - 1);
-                var p = end + dir * (420f * u);
+                var p = end + dir * ((row.Kind == TrailKind.OpponentLose ? OpponentMissRun : PlayerMissRun) * u);
                 return (p, Radius(p), p);
             }
             default:

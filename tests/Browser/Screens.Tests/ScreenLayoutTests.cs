@@ -81,7 +81,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
     [InlineData(390, 844)]
     [InlineData(823, 1920)]
     [InlineData(1440, 1920)]
-    public async Task Every_share_prompt_keeps_its_words_on_its_panel(int width, int height)
+    public async Task Every_share_prompt_keeps_its_words_on_its_panel_and_clear_of_its_picture(int width, int height)
     {
         var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(false, 5, 0));
         await using var _ = rig;
@@ -91,15 +91,20 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await WinTheMatch(rig, page);
         await FastUntil(rig, () => Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15);
         await LayoutCheck.Settle(rig, 0.5);
-        // The prompt shows one row of the rotation; each row's words in turn take its place.
+        // The prompt shows one row of the rotation; each row's words and picture in turn take its place, set as the
+        // match sets them.
         var rows = RivalModeScene.SharePromptWords.ToList();
         for (var i = 0; i < rows.Count; i++)
         {
-            var (title, text) = rows[i];
+            var (title, text, index) = (rows[i].Title, rows[i].Text, i);
             await rig.Host.Invoke(() =>
             {
-                Match.ShareGIF.TitleText.Value = title;
-                Match.ShareGIF.BeggingText.Value = text;
+                var prompt = Match.ShareGIF;
+                if (prompt.CurGIF != null) GameObject.Destroy(prompt.CurGIF);
+                prompt.CurGIF = null;
+                prompt.ShareImage.Enabled = false;
+                prompt.SetShareGIF(title, text, prompt.GIFSpriteSequence, 0.075f, index, prompt.fbPostLink, ShareGIF.ActionType.Like);
+                prompt.CurGIF?.GetComponent<GIFComponent>()?.PlayGIF();
                 return true;
             });
             faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{i}"));

@@ -8,7 +8,8 @@ namespace Spinhaven.Browser.Support;
 
 /// <summary>
 /// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen and
-/// inside its own box and the panel it stands on, none over another, none with its ink under a picture or panel drawn after it, none smaller
+/// inside its own box and the panel it stands on, none over another, none with its ink under a picture or panel drawn after it (on a
+/// prompt's panel, not even one wholly under a picture of its own prompt), none smaller
 /// than the legible size, none reading through a cover that dims it; every button a player presses wholly on the
 /// screen and, while the ad banner shows, the game's margin above the banner's top edge.
 /// </summary>
@@ -80,7 +81,7 @@ public static class LayoutCheck
         public override string ToString() => $"({Left:0},{Top:0})-({Right:0},{Bottom:0})";
     }
 
-    private sealed record Shown(int Slot, string Text, double Size, bool Hidden, bool Taps, Box Glyphs, Box Own, List<(string Name, double Share)> Under);
+    private sealed record Shown(int Slot, string Text, double Size, bool Hidden, bool Taps, Box Glyphs, Box Own, List<(int Slot, string Name, double Share)> Under);
 
     private sealed record Picture(int Slot, string Name, double Alpha, bool Taps, double Covered, Box Box);
 
@@ -104,7 +105,7 @@ public static class LayoutCheck
         var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes(true)");
         var all = json.EnumerateArray().Select(b => new Shown(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!, b.GetProperty("size").GetDouble(),
             b.GetProperty("hidden").GetBoolean(), b.GetProperty("taps").GetBoolean(), Box.Of(b), Box.Of(b.GetProperty("rect")),
-            b.GetProperty("under").EnumerateArray().Select(u => (u.GetProperty("name").GetString()!, u.GetProperty("share").GetDouble())).ToList())).ToList();
+            b.GetProperty("under").EnumerateArray().Select(u => (u.GetProperty("slot").GetInt32(), u.GetProperty("name").GetString()!, u.GetProperty("share").GetDouble())).ToList())).ToList();
         // The simulated network's banner as the page draws it: its caption's box spans it.
         var banner = all.FirstOrDefault(t => t.Text.StartsWith(BannerCaption, StringComparison.Ordinal))?.Own;
         json = await page.EvaluateAsync<JsonElement>("f => window.player.pictureBoxes(f)", PressedFaces.ToString());
@@ -121,7 +122,7 @@ public static class LayoutCheck
             if (!t.Glyphs.Inside(screen)) faults.Add($"{screenshot}: \"{t.Text}\" leaves the {w}x{h} screen: {t.Glyphs}");
             if (!t.Glyphs.Inside(t.Own)) faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} runs out of its box {t.Own}");
             if (t.Size < LegiblePixels) faults.Add($"{screenshot}: \"{t.Text}\" is drawn {t.Size:0.0} px high, below the legible {LegiblePixels} px");
-            foreach (var (name, share) in t.Under.Where(u => u.Share > Covered && !ViewEdges.IsMatch(u.Name)))
+            foreach (var (_, name, share) in t.Under.Where(u => u.Share > Covered && !ViewEdges.IsMatch(u.Name)))
                 faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} is {share:P0} under \"{name}\" drawn after it");
         }
         for (var i = 0; i < texts.Count; i++)
@@ -129,6 +130,7 @@ public static class LayoutCheck
                 if (texts[i].Glyphs.Meets(texts[j].Glyphs))
                     faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
         faults.AddRange(OffTheirPanels(screenshot, w, h, texts, pictures));
+        faults.AddRange(HiddenOnTheirPanels(screenshot, w, h, all.Where(t => t.Hidden && !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
         return faults;
@@ -140,12 +142,32 @@ public static class LayoutCheck
     {
         foreach (var t in texts)
         {
-            var (x, y) = ((t.Glyphs.Left + t.Glyphs.Right) / 2, (t.Glyphs.Top + t.Glyphs.Bottom) / 2);
-            var panel = pictures.Where(p => p.Slot < t.Slot && p.Alpha >= 0.5 && Panels.IsMatch(p.Name) && !p.Box.Off(w, h)
-                    && p.Box.Left <= x && x <= p.Box.Right && p.Box.Top <= y && y <= p.Box.Bottom)
-                .MaxBy(p => p.Slot);
+            var panel = PanelUnder(t, w, h, pictures);
             if (panel != null && !t.Glyphs.Inside(panel.Box))
                 yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} runs past the {panel.Name} {panel.Box} it stands on";
+        }
+    }
+
+    private static Picture? PanelUnder(Shown t, int w, int h, List<Picture> pictures)
+    {
+        var (x, y) = ((t.Glyphs.Left + t.Glyphs.Right) / 2, (t.Glyphs.Top + t.Glyphs.Bottom) / 2);
+        return pictures.Where(p => p.Slot < t.Slot && p.Alpha >= 0.5 && Panels.IsMatch(p.Name) && !p.Box.Off(w, h)
+                && p.Box.Left <= x && x <= p.Box.Right && p.Box.Top <= y && y <= p.Box.Bottom)
+            .MaxBy(p => p.Slot);
+    }
+
+    // A text wholly painted over passes for a screen under an overlay, but not on a prompt's or a card's panel under a
+    // picture of its own: one drawn after it, before any later panel over it, and short of hiding the whole panel.
+    private static IEnumerable<string> HiddenOnTheirPanels(string screenshot, int w, int h, IEnumerable<Shown> texts, List<Picture> pictures)
+    {
+        foreach (var t in texts)
+        {
+            if (PanelUnder(t, w, h, pictures) is not { } panel) continue;
+            var shown = new Box(Math.Max(panel.Box.Left, 0), Math.Max(panel.Box.Top, 0), Math.Min(panel.Box.Right, w), Math.Min(panel.Box.Bottom, h));
+            var nextPanel = pictures.Where(p => p.Slot > t.Slot && Panels.IsMatch(p.Name) && p.Box.Meets(t.Glyphs)).Select(p => p.Slot).DefaultIfEmpty(int.MaxValue).Min();
+            foreach (var (slot, name, share) in t.Under.Where(u => u.Share > Covered && u.Slot < nextPanel))
+                if (pictures.FirstOrDefault(p => p.Slot == slot) is { } cover && !shown.Inside(cover.Box))
+                    yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} on the {panel.Name} is {share:P0} under \"{name}\" {cover.Box} drawn after it";
         }
     }
 

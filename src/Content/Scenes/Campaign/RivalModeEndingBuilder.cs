@@ -36,6 +36,11 @@ public static class RivalModeEndingBuilder
     private static readonly Vector2 FigureSize = EndingArt.FigureSize;
     // Small enough that the tournament's share button, pulsing at its place, stays clear of the title plate above.
     private static readonly Vector2 ButtonSize = new(210, 210);
+    // A face rides this far above its shadow; the home shadow pulses to this times its size.
+    private const float FaceLift = 14f;
+    private const float HomePulse = 1.05f;
+    private const float BadgeSize = 150f;
+    private const float BadgeGap = 16f;
     private static readonly Vector2 WinSize = new(900, 960);
     private const float WinFoot = 410;
 
@@ -153,14 +158,26 @@ public static class RivalModeEndingBuilder
         // The buttons ride on their shadows: the sequences place, scale and pulse the shadows, which wait where the
         // crowning sets them.
         e.HomeBtnShadowImage = Picture("HomeBtnShadowImage", tr, Disc("Home Shadow", Ink), ButtonSize, RivalModeEnding.CampaignHomeAt);
-        e.HomeBtnImage = Picture("HomeBtnImage", e.HomeBtnShadowImage.Transform, e.BigHomeBtnSprite, ButtonSize, new Vector3(0, 14, 0));
+        e.HomeBtnImage = Picture("HomeBtnImage", e.HomeBtnShadowImage.Transform, e.BigHomeBtnSprite, ButtonSize, new Vector3(0, FaceLift, 0));
         e.HomeBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnHomeBtnClick);
         e.UploadBtnShadowImage = Picture("UploadBtnShadowImage", tr, Disc("Share Shadow", Ink), ButtonSize, RivalModeEnding.CampaignShareAt);
-        e.UploadBtnImage = Picture("UploadBtnImage", e.UploadBtnShadowImage.Transform, e.SmallUploadSprite, ButtonSize, new Vector3(0, 14, 0));
+        e.UploadBtnImage = Picture("UploadBtnImage", e.UploadBtnShadowImage.Transform, e.SmallUploadSprite, ButtonSize, new Vector3(0, FaceLift, 0));
         e.UploadBtnImage.GameObject.AddComponent<Button>().OnClick.AddListener(e.OnShareBtnClick);
 
-        e.NewImage = Picture("NewImage", tr, EndingArt.Badge("New Badge", 150), new Vector2(150, 150), new Vector3(-30, -545, 0));
+        e.NewImage = Picture("NewImage", tr, EndingArt.Badge("New Badge", BadgeSize), new Vector2(BadgeSize, BadgeSize), BadgePos());
         Label("NewText", e.NewImage.Transform, "NEW", 48, Vector3.Zero, GameColors.ClearInk, 130);
+    }
+
+    /// <summary>
+    /// The NEW ring hangs off the home button's upper right, clear of it at the top of its pulse: the ending shows the
+    /// button at the UI scale and pulses it to 1.05 times that.
+    /// </summary>
+    private static Vector3 BadgePos()
+    {
+        var s = LaunchScreen.UiScale;
+        var home = RivalModeEnding.CampaignHomeAt + new Vector3(0, FaceLift * s, 0);
+        var reach = BadgeSize / 2 + ButtonSize.X / 2 * s * HomePulse + BadgeGap;
+        return home + new Vector3(0.6f, 0.8f, 0) * reach;
     }
 
     /// <summary>The title words' centres: each word's width apart plus an equal gap, the whole line about the centre.</summary>

@@ -21,9 +21,8 @@ public static class TestBridgeBuilder
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
     public static readonly Vector3 BottomButtonPos = new(0, -1010, 0);
     // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge, and the
-    // narrowest keep it at least HomeEdgeRoom in from that edge.
+    // narrowest keep it the buttons' edge room in from that edge.
     public static readonly Vector3 HomeButtonPos = new(-420, 960, 0);
-    private const float HomeEdgeRoom = 30f;
     public static readonly Vector3 FingerPos = new(220, -560, 0);
     public static readonly Vector2 BottomButtonSize = new(520, 150);
     public static readonly Vector2 HomeButtonSize = new(150, 150);
@@ -211,7 +210,7 @@ public static class TestBridgeBuilder
         var home = new GameObject("HomeBtnGroup", group);
         var fromEdge = GameMgr.DesignWidth / 2 + HomeButtonPos.X;
         var x = MathF.Min(HomeButtonPos.X, fromEdge - LaunchScreen.HalfWidth);
-        home.Transform.LocalPosition = HomeButtonPos with { X = MathF.Max(x, HomeEdgeRoom + HomeButtonSize.X / 2 - LaunchScreen.HalfWidth) };
+        home.Transform.LocalPosition = HomeButtonPos with { X = ScreenEdge.Inside(x, HomeButtonSize.X) };
         bridge.HomeBtnGroup = home;
         bridge.HomeBtnShadowImage = Picture("HomeBtnShadowImage", home.Transform, LadderArt.ButtonFace("HomeShadow", HomeButtonSize.X, HomeButtonSize.Y),
             HomeButtonSize, new Vector3(0, HomeShadowDrop, 0));

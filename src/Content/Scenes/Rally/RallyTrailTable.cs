@@ -27,7 +27,9 @@ public static class RallyTrailTable
         [TrailKind.FromSlow] = new(30, 17, 29, 14, 25, 0),
         [TrailKind.To] = new(20, -1, -1, 12, -1, 0),
         [TrailKind.PlayerLose] = new(12, -1, -1, -1, -1, 0.03f),
-        [TrailKind.OpponentLose] = new(12, -1, -1, -1, -1, 0.03f),
+        // The opponent's miss runs farther, at about the same pace, and is out of sight before the won point's
+        // celebration moves on 1.1 s after the miss (at the engine's 0.04 s a frame).
+        [TrailKind.OpponentLose] = new(26, -1, -1, -1, -1, 0.03f),
     };
 
     /// <summary>Flights to the player that the standing tables allow, opponent's lane first.</summary>

@@ -31,6 +31,7 @@ public static class EndlessListBuilder
     public static readonly Vector3 FirstModePos = new(0, 450, 0);
     public const float ModeStep = 260f;
     private static readonly Vector2 PanelSize = new(1000, 1700);
+    private static readonly Vector2 RibbonSize = new(280, 90);
 
     public static EndlessController Build(Transform parent)
     {
@@ -66,11 +67,15 @@ public static class EndlessListBuilder
         // The demo's card takes the slot after the mode cards.
         DemoModeBuilder.BuildCard(g, FirstModePos - new Vector3(0, Modes.Length * ModeStep, 0), ModeSize);
 
-        // Over the first card's top edge, clear of it: a card chosen for its intro is drawn on top of the list.
-        var ribbon = new Vector2(280, 90);
+        // Over the first card's top edge, clear of it: a card chosen for its intro is drawn on top of the list. The
+        // ribbon grows with its words where the list is drawn small and they are set larger, so they keep the room
+        // they have at the design size; its right end stays put. The words stand on its red body, clear of the notch.
+        var font = EndlessCardBuilder.LegibleFont;
+        var ribbon = new Vector2(RibbonSize.X * font / LegibleUnits, RibbonSize.Y);
         list.RecommandImage = Picture("RecommandImage", g, CardArt.Ribbon(ribbon), ribbon,
-            FirstModePos + new Vector3(ModeSize.X / 2 - 100, (ModeSize.Y + ribbon.Y) / 2 + 5, 0));
-        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, EndlessCardBuilder.LegibleFont, Vector3.Zero, Color.White, ribbon.X - 30);
+            FirstModePos + new Vector3(ModeSize.X / 2 + 40 - ribbon.X / 2, (ModeSize.Y + ribbon.Y) / 2 + 5, 0));
+        list.RecommandText = Label("RecommandText", list.RecommandImage.Transform, RecommendLabel, font, new Vector3(CardArt.RibbonBodyShift * ribbon.Y, 0, 0),
+            Color.White, ribbon.X - 30);
 
         main.SetActive(false);
         root.SetActive(false);

@@ -38,14 +38,17 @@ public static class ShareGIFBuilder
 
         var bg = Picture("ShareBg", go.Transform, PanelArt.Plain("SharePanel", PanelSize), PanelSize, Vector3.Zero);
         bg.RaycastTarget = true;
+        // The game shows the still picture at twice the UI scale, the animated ones at the UI scale: laid out at half
+        // their size, it fills the same place between the title and the request. Drawn before the words, so no
+        // picture ever hides them.
+        share.ShareImage = Picture("ShareImage", go.Transform, PanelArt.Plain("LikeUs", PictureSize / 2), PictureSize / 2, PicturePos);
+        share.ShareImage.Enabled = false;
         share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);
         share.BeggingText = Label("BeggingText", go.Transform, "", 48, new Vector3(0, -180, 0), Ink);
         // Its words run to two lines, and a line wider than the panel wraps inside it: the panel is not scaled, and
         // its words are already as small as a player reads.
         share.BeggingText.Transform.SizeDelta = new Vector2(PanelSize.X - TextInset * 2, 240);
         share.BeggingText.Wrap = true;
-        share.ShareImage = Picture("ShareImage", go.Transform, PanelArt.Plain("LikeUs", PictureSize), PictureSize, PicturePos);
-        share.ShareImage.Enabled = false;
 
         for (var i = 0; i < Pictures.Length; i++)
         {

@@ -74,8 +74,10 @@ public class ResultPageBase : Behaviour
     /// <summary>What the reveal's first step fades in as the page's background.</summary>
     protected virtual Graphic? RevealBackground => BgImage;
 
-    /// <summary>The alpha the reveal fades the three buttons toward (their shadows always go to 1).</summary>
-    protected virtual float ButtonRevealAlpha => 1f;
+    // The buttons stand dim until they take presses, so none looks pressable before it is; from the frame they take
+    // presses they brighten to full strength.
+    private const float WaitingAlpha = 0.4f;
+    private const float BrightenSeconds = 0.15f;
 
     public virtual IEnumerator ResultPageAnim()
     {
@@ -94,7 +96,7 @@ public class ResultPageBase : Behaviour
         Tween.ImageAlpha(DialogImage, 1f, 0.2f);
         yield return Wait.Seconds(0.1f);
 
-        foreach (var image in ButtonsAndShadows) Tween.ImageAlpha(image, IsButton(image) ? ButtonRevealAlpha : 1f, 0.3f);
+        foreach (var image in ButtonsAndShadows) Tween.ImageAlpha(image, IsButton(image) ? WaitingAlpha : 1f, 0.3f);
         yield return Wait.Seconds(0.6f);
 
         Tween.MoveLocalX(ManImage, -692f, 0.35f).SetEase(Ease.OutBack);
@@ -103,6 +105,7 @@ public class ResultPageBase : Behaviour
         yield return Wait.Seconds(0.15f);
 
         SetTakesPresses(true);
+        Fades.Together(1f, BrightenSeconds, RetryBtnImage, ModeBtnImage, HomeBtnImage);
         if (Mgr != null) Mgr.canBack = true;
     }
 

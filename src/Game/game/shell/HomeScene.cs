@@ -54,10 +54,17 @@ public partial class HomeScene : BaseScene
     public static readonly Vector3 BallOnTitle = new(135.6f, 23.3f, 0);
 
     private static readonly Vector3 PlayPressed = new(0, 18, 0);
-    private static readonly Vector3 TournamentBesideEndless = new(353.4f, -724.6f, 0);
-    private static readonly Vector3 EndlessBesideTournament = new(-358, -726.8f, 0);
+    private static readonly Vector3 TournamentBesideEndlessAt = new(353.4f, -724.6f, 0);
+    private static readonly Vector3 EndlessBesideTournamentAt = new(-358, -726.8f, 0);
     private static readonly Vector3 PlayBesideEndless = new(134, -753, 0);
     private static readonly Vector3 PlayBesideTournament = new(-140, -753, 0);
+
+    // Side by side the two buttons stand out toward the screen's edges; the narrowest screens move them in to keep the
+    // edge room.
+    private Vector3 TournamentBesideEndless => KeptInside(TournamentBesideEndlessAt, QuillbrookTournamentBtnShadowImage);
+    private Vector3 EndlessBesideTournament => KeptInside(EndlessBesideTournamentAt, EndlessModeBtnShadowImage);
+
+    private static Vector3 KeptInside(Vector3 at, Image button) => at with { X = ScreenEdge.Inside(at.X, button.Transform.SizeDelta.X) };
 
     // The ball's size as laid out, before any visit shrank or moved it.
     private Vector3 _ballLaidOutScale = Vector3.One;
@@ -334,12 +341,16 @@ public partial class HomeScene : BaseScene
         list.GetComponent<EndlessController>()?.ShowEndlessModeList();
     }
 
+    /// <summary>
+    /// The list's close button: it closes the list as Back does, so the page beneath gets its screen state back (and the
+    /// home screen its settings button), then hides the list's group.
+    /// </summary>
     public void OnEndlessModeListCloseBtnDown()
     {
-        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
-        Mgr.EndlessModeListGroup?.SetActive(false);
-        // The list hid the settings button when it opened from here; the home screen gets it back.
-        if (Mgr.curGameMode is GameMode.None or GameMode.RivalMode) Mgr.Settings.SettingBtnShow(0.1f);
+        var group = Mgr.EndlessModeListGroup;
+        if (group?.GetComponent<EndlessController>() is { } list) list.BackBtnDown();
+        else foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
+        group?.SetActive(false);
     }
 
     public void OnEyesightModeBtnDown() => LeaveForEndless<EyesightModeScene>(GameMode.EyesightMode);

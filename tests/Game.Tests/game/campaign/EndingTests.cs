@@ -114,6 +114,32 @@ public sealed class EndingTests : IDisposable
         Until(() => Home.QuillbrookTournamentBtnImage.RaycastTarget, 3, "the tournament button");
     }
 
+    [Theory]
+    [InlineData(823)]
+    [InlineData(887)]
+    [InlineData(1080)]
+    [InlineData(1440)]
+    public void The_campaign_endings_NEW_ring_hangs_clear_of_its_home_button_through_the_buttons_pulse(int width)
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, width: width);
+        RunToSinceShown(9.6);
+        Assert.True(ending.NewImage.IsActiveAndEnabled && ending.HomeBtnImage.RaycastTarget);
+        // Discs: the ring and the home button with its shadow, each as wide as its box on the screen.
+        static (System.Numerics.Vector2 Centre, float Radius) Disc(Rect r) => (r.Center, r.Width / 2);
+        var nearest = float.MaxValue;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            Host.Step();
+            var ring = Disc(ending.NewImage.Transform.WorldRect);
+            foreach (var part in new[] { ending.HomeBtnImage, ending.HomeBtnShadowImage })
+            {
+                var button = Disc(part.Transform.WorldRect);
+                nearest = MathF.Min(nearest, System.Numerics.Vector2.Distance(ring.Centre, button.Centre) - ring.Radius - button.Radius);
+            }
+        }
+        Assert.True(nearest >= 5, $"the NEW ring comes {nearest:0} px from the home button at {width} wide");
+    }
+
     [Fact]
     public void The_tournament_ending_rolls_its_credits_and_takes_its_buttons_at_38_85_s_without_a_rating_prompt()
     {

@@ -191,6 +191,33 @@ public sealed class MatchAsSeenTests
     }
 
     [Theory]
+    // 9:21, the phone and the 3:4 tablet, the narrowest and the widest canvases.
+    [InlineData(823)]
+    [InlineData(887)]
+    [InlineData(1440)]
+    public void The_opponents_miss_carries_the_ball_out_of_sight_before_the_won_point_goes_on(int width)
+    {
+        using var m = new ShippedMatch(new MatchEntry(Stage: 2, Opponents: 20), width: width,
+            beforePlay: () => ShippedMatch.Db.RivalMode_LastShareShowsUp = 2);
+        // A won point played out: once the screen moves on from the miss, no ball hangs over the score.
+        m.WinBall();
+        m.Host.RunFor(1.1);
+        var core = m.Core;
+        var ball = core.BallTrailImageTmp;
+        Assert.True(ball == null || !ball.IsActiveAndEnabled || Pictures.Ink(ball) == null, "the missed ball still hangs on the screen");
+
+        // Wherever the miss goes, its last frame draws no ball on the screen.
+        var misses = core.LoseBallDict.Keys.Where(n => n.StartsWith("Lose-A", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(misses);
+        foreach (var name in misses)
+        {
+            core.ChangeTrailImage(name);
+            core.BallTrailImageTmp!.Sprite = core.LoseBallDict[name].SpriteSequence[^1];
+            Assert.True(Pictures.Ink(core.BallTrailImageTmp) == null, $"{name}'s last frame leaves the ball on the {width}-pixel-wide screen");
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_cheat_stops_the_rally_so_no_lost_ball_runs_beside_its_sequence(bool win)

@@ -145,4 +145,28 @@ public sealed class WinShareTests
         Assert.True(rig.Screen.Ending!.CrownImage.Transform.LocalScale.X > 0, "the campaign ending crowns the player");
         Assert.Equal(19, Db.OutterStageOrder);
     }
+
+    [Theory]
+    [InlineData(887)]
+    [InlineData(823)]
+    [InlineData(1440)]
+    public void Every_word_of_the_like_us_prompt_is_drawn_whole_over_its_still_picture(int width)
+    {
+        using var match = new ShippedMatch(new MatchEntry(Stage: 3, RallyRuns: false, Opponents: 20), width: width, beforePlay: () =>
+        {
+            Db.RivalMode_LastShareShowsUp = -1;
+            Db.RivalMode_CurShareGIFIndex = ShareGIF.StillPictureIndex;
+        });
+        match.Screen.GameHack_Win();
+        match.Until(() => GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15, "the share prompt never settled");
+        var prompt = match.Screen.ShareGIF;
+        Assert.True(prompt.ShareImage.IsActiveAndEnabled, "the still picture is not shown");
+
+        // What each text adds to the frame is the same with the picture as without it: nothing of it is painted over.
+        var shown = new[] { prompt.TitleText, prompt.BeggingText }.Select(t => Pictures.Added(t).Count).ToArray();
+        prompt.ShareImage.Enabled = false;
+        var bare = new[] { prompt.TitleText, prompt.BeggingText }.Select(t => Pictures.Added(t).Count).ToArray();
+        Assert.Equal(bare, shown);
+        Assert.All(bare, n => Assert.True(n > 0));
+    }
 }

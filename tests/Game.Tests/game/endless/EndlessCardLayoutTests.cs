@@ -53,6 +53,26 @@ public sealed class EndlessCardLayoutTests
     }
 
     [Theory]
+    // 9:21, where the list is drawn smallest and its words the largest against it.
+    [InlineData(823)]
+    [InlineData(887)]
+    [InlineData(1080)]
+    public void The_try_it_ribbon_leaves_room_about_its_words(int width)
+    {
+        using var game = ListOpened(width, 1920, _ => { });
+        game.Host.RunFor(1);
+        var list = GameMgr.Instance!.EndlessModeListGroup!.GetComponent<EndlessController>()!;
+        Assert.True(list.RecommandImage.IsActiveAndEnabled);
+        var ribbon = Pictures.DrawnBounds(list.RecommandImage);
+        var words = Pictures.Ink(list.RecommandText);
+        Assert.NotNull(words);
+        // Each end keeps a quarter of the ribbon's height clear of the words.
+        var room = ribbon.Height / 4;
+        Assert.True(words.Value.X - ribbon.X >= room && ribbon.XMax - words.Value.XMax >= room,
+            $"\"{list.RecommandText.Value}\" at {words} fills its ribbon at {ribbon} at {width} wide");
+    }
+
+    [Theory]
     [InlineData(887)]
     [InlineData(1080)]
     public void Every_cards_words_read_at_the_home_captions_size_and_nothing_covers_its_play_arrow(int width)

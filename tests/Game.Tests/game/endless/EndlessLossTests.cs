@@ -197,6 +197,40 @@ public sealed class EndlessLossTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(6)));
     }
 
+    [Theory]
+    [InlineData(1080)]
+    [InlineData(1440)]
+    public void A_result_pages_buttons_stand_dim_until_they_take_presses_then_come_to_full_strength(int width)
+    {
+        using var rig = new EndlessRig(width);
+        var screen = rig.Enter<ConcentrateModeScene>();
+        rig.LoseBall();
+        var page = screen.ResultPage;
+        var buttons = new[] { page.RetryBtnImage, page.ModeBtnImage, page.HomeBtnImage };
+        var faults = new List<string>();
+        var dimSeen = false;
+        for (var frame = 0; frame < 60 * 8 && !page.RetryBtnImage.RaycastTarget; frame++)
+        {
+            rig.Host.Step();
+            foreach (var b in buttons)
+            {
+                if (b.RaycastTarget || !page.MainObj!.ActiveInHierarchy || !b.IsActiveAndEnabled) continue;
+                if (b.Color.A is > 0.2f and < 0.5f) dimSeen = true;
+                if (b.Color.A > 0.5f) faults.Add($"{b.GameObject.Name} at alpha {b.Color.A:0.00} takes no presses");
+            }
+        }
+        Assert.True(page.RetryBtnImage.RaycastTarget, "the result page never took presses");
+        Assert.All(buttons, b => Assert.True(b.RaycastTarget));
+        rig.Host.RunFor(0.2);
+        Assert.All(buttons, b => Assert.Equal(1f, b.Color.A, 2));
+        Assert.True(dimSeen, "the buttons were never drawn dim before they took presses");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+
+        // The first tap on Retry at full strength retries.
+        rig.Host.Tap(page.RetryBtnImage);
+        rig.Until(() => rig.Mgr.curSceneState == SceneEnum.ConcentrateModeScene && !page.MainObj!.ActiveSelf, 3, "the first tap on Retry did not retry");
+    }
+
     [Fact]
     public void Two_quick_presses_of_retry_start_one_retry()
     {

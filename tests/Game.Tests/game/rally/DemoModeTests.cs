@@ -95,10 +95,13 @@ public sealed class DemoModeTests : IDisposable
         _game.Host.RunFor(0.35);
         Assert.Equal(1f, page.MainObj!.GetComponent<Image>()!.Color.A, 2);
         Assert.Equal(0f, page.BgImage.Color.A);
-        // The buttons fade toward twice full strength, so they are opaque halfway through their fade.
+        // The buttons stand dim until they take presses, then at full strength.
         _game.Host.RunFor(0.4);
-        Assert.True(page.RetryBtnImage.Color.A >= 1f, $"retry alpha {page.RetryBtnImage.Color.A}");
-        Assert.True(page.RetryBtnShadowImage.Color.A < 1f);
+        Assert.True(page.RetryBtnImage.Color.A < 0.5f, $"retry alpha {page.RetryBtnImage.Color.A}");
+        Assert.True(_game.Host.RunUntil(() => page.RetryBtnImage.RaycastTarget, 3));
+        Assert.True(page.RetryBtnImage.Color.A < 0.5f, $"retry alpha {page.RetryBtnImage.Color.A}");
+        _game.Host.RunFor(0.2);
+        Assert.Equal(1f, page.RetryBtnImage.Color.A, 2);
 
         // The settings button, a pause button that pauses nothing here, is not shown over the page.
         var settings = _game.Mgr.Settings;

@@ -72,6 +72,27 @@ public sealed class EndlessListTests : IDisposable
     }
 
     [Fact]
+    public void After_the_lists_close_button_the_settings_button_opens_its_list_and_Back_quits_as_after_Back()
+    {
+        OpenThroughIntro();
+        _game.Host.Tap(Named("CloseBtnImage"));
+        Assert.False(ListShown);
+        _game.Host.RunFor(0.2);
+
+        _game.Host.Tap(Mgr.Settings.SettingBtnTouchPanel);
+        _game.Host.RunFor(0.6);
+        Assert.True(Mgr.Settings.IsSettingShow);
+        Assert.True(Mgr.Settings.SettingListGroup!.ActiveInHierarchy, "the settings list did not open");
+        _game.Host.Tap(Mgr.Settings.SettingBtnTouchPanel);
+        _game.Host.RunFor(0.6);
+        Assert.False(Mgr.Settings.SettingListGroup!.ActiveInHierarchy);
+
+        Assert.False(_game.Host.HasQuit);
+        _game.Host.Press(Key.Back);
+        Assert.True(_game.Host.HasQuit);
+    }
+
+    [Fact]
     public void Back_on_the_list_returns_to_the_home_screen_with_its_settings_button_and_a_second_Back_quits()
     {
         OpenThroughIntro();

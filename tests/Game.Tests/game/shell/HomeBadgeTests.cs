@@ -45,11 +45,13 @@ public sealed class HomeBadgeTests : IDisposable
     {
         // width, campaign complete, first return from the ending; the endless mode unlocked in each
         { 887, false, false }, { 887, true, false }, { 887, true, true }, { 1080, false, false }, { 1080, true, false }, { 1080, true, true },
+        // 9:21, the tallest shape the web player gives.
+        { 823, true, false }, { 823, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void The_offered_buttons_and_their_badges_keep_apart_and_on_the_screen(int width, bool complete, bool comeBack)
+    public void The_offered_buttons_and_their_badges_keep_apart_and_the_edge_room_of_the_screen(int width, bool complete, bool comeBack)
     {
         using var game = GameHarness.Start(width: width);
         Assert.True(game.Host.RunUntil(() => Home?.m_canvas?.ActiveSelf == true, 2));
@@ -82,6 +84,14 @@ public sealed class HomeBadgeTests : IDisposable
                 .Select(b => (b.Name, Boxes: b.Parts.Where(p => p.IsActiveAndEnabled).Select(p => p.Transform.WorldRect).ToArray())).ToList();
             foreach (var (name, boxes) in shown)
                 if (boxes.Any(r => r.X < 0 || r.XMax > Spinhaven.Engine.Screen.Width)) faults.Add($"{name} leaves the screen");
+            // At rest (its pulse aside) a button keeps the ladders' Home room from both side edges.
+            var unit = Spinhaven.Engine.Screen.Height / (float)GameMgr.CanvasHeight;
+            foreach (var (name, group, _) in buttons.Where(b => b.Group.Transform.LocalScale.X > 0.5f))
+            {
+                var (centre, half) = (group.Transform.WorldRect.Center.X, group.Transform.SizeDelta.X / 2 * unit);
+                var room = MathF.Min(centre - half, Spinhaven.Engine.Screen.Width - centre - half) / unit;
+                if (room < ScreenEdge.Room - 0.5f) faults.Add($"{name} stands {room:0} units from the screen's edge, under the {ScreenEdge.Room} it keeps");
+            }
             for (var i = 0; i < shown.Count; i++)
                 for (var j = i + 1; j < shown.Count; j++)
                     if (shown[i].Boxes.Any(a => shown[j].Boxes.Any(b => Overlaps(Grown(a, Gap), b))))

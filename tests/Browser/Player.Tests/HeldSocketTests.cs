@@ -80,8 +80,7 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         Assert.True(after < limit + TimeSpan.FromSeconds(1.5), $"{kind}: let go after {after.TotalSeconds:0.0} s");
 
         var page = await rig.OpenPageAsync();
-        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
-        await PageSteps.Until(rig, () => Time.NowAsDouble >= from + 2 * limit.TotalSeconds ? "" : null, 2 * limit.TotalSeconds);
+        await PageSteps.GameSeconds(rig, 2 * limit.TotalSeconds);
         await page.Mouse.MoveAsync(100, 100);
         await page.Mouse.DownAsync();
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Input.TouchCount == 1).Result, "the page's finger");

@@ -54,8 +54,7 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
 
         // An idle game sends nothing that changes, but a frame header each second: the page never counts itself stalled.
         var frame = await page.EvaluateAsync<int>("() => window.player.stats.frame");
-        var from = await rig.Host.Invoke(() => Time.NowAsDouble);
-        await Until(rig, () => Time.NowAsDouble >= from + 3 ? "" : null, 3);
+        await GameSeconds(rig, 3);
         Assert.Equal(0, await page.EvaluateAsync<int>("() => window.player.stats.asked"));
         Assert.True(await page.EvaluateAsync<int>("() => window.player.stats.frame") > frame, "no frame header while idle");
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);

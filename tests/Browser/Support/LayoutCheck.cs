@@ -89,7 +89,8 @@ public static class LayoutCheck
     public static async Task CaughtUp(PlayerRig rig, IPage page)
     {
         var queued = await rig.Host.Invoke(() => rig.Host.LastQueued);
-        await page.WaitForFunctionAsync("n => window.player.stats.number >= n", queued);
+        // A page that missed a message shows a mix of old and new until everything comes again.
+        await page.WaitForFunctionAsync("n => window.player.stats.number >= n && window.player.stats.whole", queued);
     }
 
     /// <summary>The faults of the screen as shown now; saves a screenshot by the name.</summary>
@@ -102,14 +103,15 @@ public static class LayoutCheck
         await CaughtUp(rig, page);
         await PlayerRig.ScreenshotAsync(page, screenshot);
         var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        var json = await page.EvaluateAsync<JsonElement>("() => window.player.textBoxes(true)");
-        var all = json.EnumerateArray().Select(b => new Shown(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!, b.GetProperty("size").GetDouble(),
+        // Texts and pictures read in one go, so a slot names the same item in both.
+        var json = await page.EvaluateAsync<JsonElement>("f => ({ texts: window.player.textBoxes(true), pictures: window.player.pictureBoxes(f) })",
+            PressedFaces.ToString());
+        var all = json.GetProperty("texts").EnumerateArray().Select(b => new Shown(b.GetProperty("slot").GetInt32(), b.GetProperty("text").GetString()!, b.GetProperty("size").GetDouble(),
             b.GetProperty("hidden").GetBoolean(), b.GetProperty("taps").GetBoolean(), Box.Of(b), Box.Of(b.GetProperty("rect")),
             b.GetProperty("under").EnumerateArray().Select(u => (u.GetProperty("slot").GetInt32(), u.GetProperty("name").GetString()!, u.GetProperty("share").GetDouble())).ToList())).ToList();
         // The simulated network's banner as the page draws it: its caption's box spans it.
         var banner = all.FirstOrDefault(t => t.Text.StartsWith(BannerCaption, StringComparison.Ordinal))?.Own;
-        json = await page.EvaluateAsync<JsonElement>("f => window.player.pictureBoxes(f)", PressedFaces.ToString());
-        var pictures = json.EnumerateArray().Select(b => new Picture(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
+        var pictures = json.GetProperty("pictures").EnumerateArray().Select(b => new Picture(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
             b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
         // The banner's own caption is the ad's, not the game's.
         var texts = all.Where(t => !t.Hidden && !t.Glyphs.Off(w, h) && !(banner != null && t.Glyphs.Inside(banner))).ToList();

@@ -107,6 +107,8 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
             ChangeEverything();
             return true;
         });
+        // The page asks on its own round of checks, which may come after it already shows the game again.
+        await page.WaitForFunctionAsync("() => window.player.stats.asked > 0");
         await ShowsTheGame(rig, page);
         Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.asked"));
     }

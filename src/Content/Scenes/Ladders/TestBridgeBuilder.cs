@@ -17,14 +17,16 @@ public static class TestBridgeBuilder
     public static readonly Vector3 LadderPicturePos = new(0, LadderBridge.LadderPictureY, 0);
     public static readonly Vector3 MiddleCardPos = new(0, LadderBridge.MiddleCardY, 0);
     public const float CardStep = 587f;
-    public static readonly Vector3 NameTextPos = new(0, -880, 0);
+    // The name stands low enough that the centred challenger's shirt, 603 units below its centre and 30 more at the
+    // top of the loss view's breath, keeps 20 units above it; Retry, a little flatter for it, stands just under.
+    public static readonly Vector3 NameTextPos = new(0, -915, 0);
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
-    public static readonly Vector3 BottomButtonPos = new(0, -1010, 0);
+    public static readonly Vector3 BottomButtonPos = new(0, -1035, 0);
     // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge, and the
     // narrowest keep it the buttons' edge room in from that edge.
     public static readonly Vector3 HomeButtonPos = new(-420, 960, 0);
     public static readonly Vector3 FingerPos = new(220, -560, 0);
-    public static readonly Vector2 BottomButtonSize = new(520, 150);
+    public static readonly Vector2 BottomButtonSize = new(520, 130);
     public static readonly Vector2 HomeButtonSize = new(150, 150);
     private const int NameFont = 90;
     private const int PauseFont = 140;

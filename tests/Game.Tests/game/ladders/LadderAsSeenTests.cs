@@ -76,9 +76,14 @@ public sealed class LadderAsSeenTests
         play.LoseMatch();
         play.Until(() => ladder.BridgeRetryBtn.RaycastTarget && ladder.BridgeRetryBtn.Color.A > 0.99f, 5, "Retry never took presses");
         play.Host.RunFor(0.5);
-        faults.AddRange(InOrder(play, ladder.BridgeRetryBtn, "the loss view"));
+        // The challenger laughs, then breathes taller and back every second: every frame of that, as it is drawn.
+        for (var frame = 0; frame < 90; frame++)
+        {
+            play.Host.Step();
+            faults.AddRange(InOrder(play, ladder.BridgeRetryBtn, "the loss view"));
+        }
 
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(8)));
     }
 
     [Theory]
@@ -168,6 +173,9 @@ public sealed class LadderAsSeenTests
         }
     }
 
+    // What the portrait's foot keeps above the name, in canvas units: a name closer reads as touching the shirt.
+    private const float NameRoom = 20f;
+
     // Top to bottom: Home and the caption, the big name, the face, the rest of the portrait, the name, the button,
     // then the margin kept above the banner.
     private static IEnumerable<string> InOrder(LadderPlay play, Image button, string view)
@@ -178,7 +186,8 @@ public sealed class LadderAsSeenTests
         var figure = Pictures.DrawnBounds(portrait);
         var name = Drawn(ladder.TestNameText);
         var press = button.Transform.WorldRect;
-        if (name.YMax > figure.Y + 1) yield return $"{view}: the name's top {name.YMax:0} is above the portrait's foot {figure.Y:0}";
+        var room = NameRoom * Screen.Height / GameMgr.CanvasHeight;
+        if (name.YMax > figure.Y - room) yield return $"{view}: the name's top {name.YMax:0} is less than {NameRoom} units below the portrait's foot {figure.Y:0}";
         if (press.YMax > name.Y + 1) yield return $"{view}: the button's top {press.YMax:0} is above the name's foot {name.Y:0}";
         if (press.Y < 0) yield return $"{view}: the button runs off the screen's foot";
         if (play.BannerShown && press.Y < play.BannerTop + BannerClearance.Margin * Screen.Height / GameMgr.CanvasHeight)

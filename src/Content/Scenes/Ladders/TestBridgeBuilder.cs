@@ -17,14 +17,16 @@ public static class TestBridgeBuilder
     public static readonly Vector3 LadderPicturePos = new(0, LadderBridge.LadderPictureY, 0);
     public static readonly Vector3 MiddleCardPos = new(0, LadderBridge.MiddleCardY, 0);
     public const float CardStep = 587f;
-    public static readonly Vector3 NameTextPos = new(0, -880, 0);
+    // The name stands low enough that the centred challenger's shirt, 603 units below its centre and 30 more at the
+    // top of the loss view's breath, keeps 20 units above it; Retry, a little flatter for it, stands just under.
+    public static readonly Vector3 NameTextPos = new(0, -915, 0);
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
-    public static readonly Vector3 BottomButtonPos = new(0, -1010, 0);
+    public static readonly Vector3 BottomButtonPos = new(0, -1035, 0);
     // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge, and the
     // narrowest keep it the buttons' edge room in from that edge.
     public static readonly Vector3 HomeButtonPos = new(-420, 960, 0);
     public static readonly Vector3 FingerPos = new(220, -560, 0);
-    public static readonly Vector2 BottomButtonSize = new(520, 150);
+    public static readonly Vector2 BottomButtonSize = new(520, 130);
     public static readonly Vector2 HomeButtonSize = new(150, 150);
     private const int NameFont = 90;
     private const int PauseFont = 140;
@@ -76,13 +78,13 @@ public static class TestBridgeBuilder
         bridge.BgImage.RaycastTarget = true;
 
         bridge.DefeatedMarkLift = LadderArt.DefeatedMarkLift;
-        bridge.FaceTopOf = _ => LadderArt.FaceTop;
+        bridge.SpeakerOf = _ => LadderArt.Speaker;
         var body = Body(group.Transform);
+        // Written faint across the opponent's picture, over its head, and drawn beneath the pictures, so the quote's
+        // bubble, which stands by the head, hides the number rather than the number its words.
+        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
         fillContent(bridge, BuildScrollView(bridge, body));
         BuildCards(bridge, body);
-
-        // Over the portraits: the number is written across the opponent's picture.
-        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
 
         bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
         bridge.PauseText = Label("PauseText", body, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
@@ -173,8 +175,8 @@ public static class TestBridgeBuilder
         var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
         tail.Color = GameColors.ClearWhite;
         tail.Enabled = false;
-        // The tail stands by the top of its base and is drawn down from there to the speaker's face; the bubble and its
-        // words are placed from that same point, so they stay put however long the tail is drawn.
+        // The tail is drawn down from the top of its base, which the ladder puts just above the speaker's face; the bubble
+        // and its words are placed from that same point, so they come with it.
         var top = new Vector2(0.5f, 1);
         tail.Transform.Pivot = top;
         bridge.MiddleEnemyDialogTailImage = tail;

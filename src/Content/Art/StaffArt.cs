@@ -12,15 +12,8 @@ public static class StaffArt
     // The group's heads alternate between two heights.
     private const float GroupHeadY = 560f, GroupHeadStep = 60f, GroupHeadRadius = 80f;
 
-    private const float GroupHeadX = 130f, GroupHeadSpacing = 205f;
-
-    // The group speaks through the fourth of them: one of the taller row, the head nearest the place right of the
-    // picture's centre where the quotes' tail stands.
-    private const int GroupSpeaker = 3;
-
-    /// <summary>The top of the speaking head of the group, as shares of its width and height from its lower-left corner.</summary>
-    public static readonly Vector2 GroupSpeakerTop = new((GroupHeadX + GroupSpeaker * GroupHeadSpacing) / GroupWidth,
-        (GroupHeadY + (GroupSpeaker % 2) * GroupHeadStep + GroupHeadRadius) / GroupHeight);
+    /// <summary>How high the group's highest heads reach, as a share of its height from its foot.</summary>
+    public const float GroupFaceTop = (GroupHeadY + GroupHeadStep + GroupHeadRadius) / GroupHeight;
 
     /// <summary>Staff row 1 to 5 as a portrait of the campaign's size; row 6 is the group.</summary>
     public static Sprite Portrait(int row) => row >= 6 ? Group("Staff6", Mood.Happy) : Member("Staff" + row, row, LadderArt.Mouth.Smile);
@@ -55,7 +48,7 @@ public static class StaffArt
         var d = new Drawing();
         for (var i = 0; i < 5; i++)
         {
-            var cx = GroupHeadX + i * GroupHeadSpacing;
+            var cx = 130f + i * 205f;
             var shirt = mood == Mood.Shadow ? ShadowGrey : StaffShirts[i + 1];
             var skin = mood == Mood.Shadow ? ShadowGrey : Skin;
             var headY = GroupHeadY + (i % 2) * GroupHeadStep;

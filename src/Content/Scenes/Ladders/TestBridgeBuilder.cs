@@ -78,13 +78,13 @@ public static class TestBridgeBuilder
         bridge.BgImage.RaycastTarget = true;
 
         bridge.DefeatedMarkLift = LadderArt.DefeatedMarkLift;
-        bridge.SpeakerOf = _ => LadderArt.Speaker;
+        bridge.FaceTopOf = _ => LadderArt.FaceTop;
         var body = Body(group.Transform);
-        // Written faint across the opponent's picture, over its head, and drawn beneath the pictures, so the quote's
-        // bubble, which stands by the head, hides the number rather than the number its words.
-        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
         fillContent(bridge, BuildScrollView(bridge, body));
         BuildCards(bridge, body);
+
+        // Over the portraits: the number is written across the opponent's picture.
+        bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
 
         bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
         bridge.PauseText = Label("PauseText", body, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
@@ -175,8 +175,8 @@ public static class TestBridgeBuilder
         var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
         tail.Color = GameColors.ClearWhite;
         tail.Enabled = false;
-        // The tail is drawn down from the top of its base, which the ladder puts just above the speaker's face; the bubble
-        // and its words are placed from that same point, so they come with it.
+        // The tail stands by the top of its base and is drawn down from there to the speaker's face; the bubble and its
+        // words are placed from that same point, so they stay put however long the tail is drawn.
         var top = new Vector2(0.5f, 1);
         tail.Transform.Pivot = top;
         bridge.MiddleEnemyDialogTailImage = tail;

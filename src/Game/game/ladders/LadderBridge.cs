@@ -36,11 +36,8 @@ public abstract partial class LadderBridge : Behaviour
     public Vector3 DefeatedMarkLift;
     /// <summary>The highest the big number's line (as high as its font) reaches in the ladder views: clear of what stands above it.</summary>
     public float NumberTop = float.MaxValue;
-    /// <summary>
-    /// The top of the face that speaks a portrait's quotes (one head of a group), as shares of the portrait's width and
-    /// height from its lower-left corner: a quote's tail points down at it.
-    /// </summary>
-    public Func<Sprite, Vector2> SpeakerOf = _ => new Vector2(0.5f, 0.5f);
+    /// <summary>How high a portrait's faces reach, as a share of its height from its foot: a quote's tail reaches down to them.</summary>
+    public Func<Sprite, float> FaceTopOf = _ => 0.5f;
 
     // Set by the code.
     public TestEnemyDetail Enemydetail = new();
@@ -466,10 +463,8 @@ public abstract partial class LadderBridge : Behaviour
     private const float TailClearance = 20f;
 
     /// <summary>
-    /// Stands the bubble's tail at a place on the picture it hangs on, and draws it, with the bubble it carries, by the
-    /// speaker's face as the picture is now: the places stand high over the faces, by differing amounts and between a
-    /// group's heads, and a tail drawn all the way down to a face read as a needle, not a speech tail. The tail is drawn
-    /// at its artwork's own length, its tip just above the face.
+    /// Stands the bubble's tail at a place on the picture it hangs on, drawn down from there to just above the face
+    /// of that picture as it is now: the places stand high over the face, and by differing amounts.
     /// </summary>
     private void PlaceTail(Vector3 at)
     {
@@ -477,14 +472,9 @@ public abstract partial class LadderBridge : Behaviour
         tail.LocalPosition = at;
         var picture = tail.Parent!.GameObject.GetComponent<Image>()!;
         var rect = picture.Transform.Rect;
-        var speaker = SpeakerOf(picture.Sprite!);
-        var face = new Vector2(rect.X + rect.Width * speaker.X, rect.Y + rect.Height * speaker.Y + TailClearance);
-        var length = MiddleEnemyDialogTailImage.Sprite!.Height;
-        tail.SizeDelta = tail.SizeDelta with { Y = length };
-        // The drawn tail's top, from the place it stands, in its own units; the rect hangs there by its pivot.
-        var scale = new Vector2(tail.LocalScale.X, tail.LocalScale.Y);
-        var top = (face - new Vector2(at.X, at.Y)) / scale + new Vector2(0, length);
-        tail.Pivot = new Vector2(0.5f - top.X / tail.SizeDelta.X, 1 - top.Y / length);
+        var face = rect.Y + rect.Height * FaceTopOf(picture.Sprite!);
+        var length = (at.Y - face - TailClearance) / tail.LocalScale.Y;
+        tail.SizeDelta = tail.SizeDelta with { Y = MathF.Max(MiddleEnemyDialogTailImage.Sprite!.Height, length) };
     }
 
     private void SetBubbleEnabled(bool on)

@@ -109,25 +109,19 @@ public sealed class LadderRacesTests : IDisposable
         Assert.False(Ladder.FingerImage.IsActiveAndEnabled);
     }
 
-    // The number is drawn beneath the pictures, so the quote's bubble by the head hides it rather than it the words:
-    // no portrait may reach up into it, or a digit is lost behind a head.
     [Fact]
-    public void The_opponent_number_stands_above_every_portrait_beneath_it()
+    public void The_opponent_number_is_drawn_over_the_portraits()
     {
         _play.PressPlay();
         _play.UntilRallyRuns();
         OpenPause();
         _play.Host.RunFor(0.5);
-        var number = Ladder.TestNumberText;
-        Assert.True(number.Color.A > 0.5f && number.Value.Length > 0, "the pause view drew no number");
-        var (box, high) = (number.Transform.WorldRect, number.FontSize * number.Transform.LossyScale.Y);
-        var foot = box.Center.Y - high / 2;
-        foreach (var portrait in Ladder.TestBridgeImageList.Where(p => p.IsActiveAndEnabled && p.Color.A > 0))
-        {
-            var figure = Pictures.DrawnBounds(portrait);
-            if (figure.XMax > box.X && figure.X < box.XMax)
-                Assert.True(figure.YMax <= foot, $"the portrait at {figure} reaches into the number \"{number.Value}\" whose foot is at {foot}");
-        }
+        var items = DrawList.Current.Items;
+        var number = IndexOfLast(items, i => i.Kind == DrawKind.Text && i.Text == Ladder.TestNumberText.Value && i.Color.A > 0);
+        var portraits = Ladder.TestBridgeImageList.Select(p => p.Sprite).ToHashSet();
+        var lastPortrait = IndexOfLast(items, i => i.Sprite != null && portraits.Contains(i.Sprite));
+        Assert.True(number >= 0 && lastPortrait >= 0, "the pause view drew no number or no portrait");
+        Assert.True(number > lastPortrait, "the number is drawn beneath a portrait");
     }
 
     [Fact]

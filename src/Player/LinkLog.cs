@@ -78,7 +78,12 @@ internal sealed class LinkLog
     }
 
     /// <summary>Lets go of the links opened ten seconds of frames or more before <paramref name="frame"/>.</summary>
-    public void Forget(long frame) => _entries.RemoveAll(e => frame - e.Opened >= KeptFrames);
+    public void Forget(long frame)
+    {
+        // Run every frame: a loop rather than a predicate, which would allocate its closure each time.
+        for (var i = _entries.Count - 1; i >= 0; i--)
+            if (frame - _entries[i].Opened >= KeptFrames) _entries.RemoveAt(i);
+    }
 
     private static void Wait(Entry e)
     {

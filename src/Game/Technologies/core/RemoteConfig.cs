@@ -62,6 +62,9 @@ public class RemoteConfig
     /// <summary>Where the built-in post links of the game's page stand, each post's name after it.</summary>
     public const string DefaultPostsLink = DefaultFansPageLink + "posts/";
 
+    /// <summary>The page link as the settings give it, before any download: the built-in one when none is set.</summary>
+    public static string FansPageLinkSetting => ZephSettings.GetOrDefault(nameof(FBFansPageLink), DefaultFansPageLink);
+
     public RemoteConfig()
     {
         Sku = ZephKey.Sku;
@@ -79,7 +82,7 @@ public class RemoteConfig
         FBPostLink_HandUpDown = ZephSettings.GetOrDefault(nameof(FBPostLink_HandUpDown), DefaultPostsLink + "hand-up-down");
         FBPostLink_RivalModeEnding = ZephSettings.GetOrDefault(nameof(FBPostLink_RivalModeEnding), DefaultPostsLink + "campaign-ending");
         FBPostLink_TournamentModeEnding = ZephSettings.GetOrDefault(nameof(FBPostLink_TournamentModeEnding), DefaultPostsLink + "tournament-ending");
-        FBFansPageLink = ZephSettings.GetOrDefault(nameof(FBFansPageLink), DefaultFansPageLink);
+        FBFansPageLink = FansPageLinkSetting;
         FBPostLink_CatchTheBall = FBFansPageLink;
         FBPostLink_Ballet = FBFansPageLink;
         FBPostLink_KungFu = FBFansPageLink;

@@ -41,7 +41,7 @@ public class ShareGIF : Behaviour
     public Sprite[] GIFSpriteSequence = Array.Empty<Sprite>();
     public WaitSeconds GIFFrameInterval = new(0.1f);
     public int GIFIndex;
-    public string fbPostLink = ZephSettings.GetOrDefault(nameof(RemoteConfig.FBFansPageLink), RemoteConfig.DefaultFansPageLink);
+    public string fbPostLink = RemoteConfig.FansPageLinkSetting;
     public bool isInit;
 
     public event ShareComplete_Event? ShareComplete_Delegate;

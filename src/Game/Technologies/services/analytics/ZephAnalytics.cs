@@ -41,6 +41,8 @@ public class ZephAnalytics : BasePlugin, IZephAnalytics
         }
     }
 
+    private bool m_saidNoAddress;
+
     private bool SwitchesOn => ZephKey.EnableAllTech && ZephKey.EnableZephAnalytics;
 
     private bool IsOverSize => m_autoDb != null && m_autoDb.numOfSessions + m_autoDb.numOfEvents > MaxRecordEntries;
@@ -278,7 +280,7 @@ public class ZephAnalytics : BasePlugin, IZephAnalytics
         var url = gae_url;
         if (!ZephSecureUrl.MayCarryCredentials(url))
         {
-            Log.Error("[ZephAnalytics].PostData: upload refused: " + ZephSecureUrl.RefusalReason(ZephKey.ZephAnalyticsUrl.Length == 0 ? "" : url));
+            ZephSecureUrl.LogRefusal("[ZephAnalytics].PostData: upload refused: ", ZephKey.ZephAnalyticsUrl.Length == 0 ? "" : url, ref m_saidNoAddress);
             return null;
         }
         var db = m_autoDb!;

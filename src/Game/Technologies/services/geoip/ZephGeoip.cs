@@ -13,6 +13,7 @@ public class ZephGeoip : BasePlugin, IZephGeoip
     public GeoipDb? m_db;
 
     private int m_lookupsUnderWay;
+    private bool m_saidNoAddress;
 
     /// <summary>Whether a look-up is waiting for its answer.</summary>
     public bool IsDetecting => m_lookupsUnderWay > 0;
@@ -59,7 +60,7 @@ public class ZephGeoip : BasePlugin, IZephGeoip
         var url = ZephKey.ZephGeoipUrl;
         if (!ZephSecureUrl.MayCarryCredentials(url))
         {
-            Log.Error("[ZephGeoip] :: DetectCountry refused: " + ZephSecureUrl.RefusalReason(url));
+            ZephSecureUrl.LogRefusal("[ZephGeoip] :: DetectCountry refused: ", url, ref m_saidNoAddress);
             Report(onCountryDetect, false);
             yield break;
         }

@@ -16,6 +16,8 @@ public class ZephTuner : BasePlugin, IZephTuner
     public const string OutOfRange = "SelectSet : Out of range.";
     public const string SheetPath = "/v4/spreadsheets/{0}/values/{1}";
 
+    private bool m_saidNoAddress;
+
     /// <summary>The spreadsheet service's answer, reduced to its one cell.</summary>
     public class Spreadsheet
     {
@@ -112,7 +114,7 @@ public class ZephTuner : BasePlugin, IZephTuner
     {
         if (!ZephSecureUrl.MayCarryCredentials(url))
         {
-            Log.Error("[ZephTuner] GetSheetValue refused: " + ZephSecureUrl.RefusalReason(url));
+            ZephSecureUrl.LogRefusal("[ZephTuner] GetSheetValue refused: ", url, ref m_saidNoAddress);
             yield break;
         }
         // The key travels in the address.

@@ -130,4 +130,25 @@ public sealed class AnalyticsUploadTests() : LoopbackServiceTests(s => s.ServeCo
         Assert.Equal(2, Analytics.m_autoDb.numOfTimesDataUploaded);
         Assert.Contains("\"numOfTimesDataUploaded\":1,", Server.RequestsTo(AnalyticsPath)[^1].Field("jsonData"));
     }
+
+    [Fact]
+    public void With_the_kit_server_set_and_no_analytics_or_country_address_each_refusal_is_said_once_and_not_as_an_error()
+    {
+        Launch(new Dictionary<string, string> { ["ZephAnalyticsUrl"] = "", ["ZephGeoipUrl"] = "" });
+        Analytics.m_autoDb!.numOfTimesDataUploaded = 0;
+        var answers = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            PauseAndResume();
+            TechMgr.Geoip.DetectCountry((_, _, _, _) => answers++);
+            Assert.True(Host.RunUntilReal(() => answers == i + 1), "no answer from the look-up");
+        }
+
+        Assert.Equal(3, Analytics.m_autoDb.numOfTimesDataUploaded);
+        Assert.Empty(Server.RequestsTo(AnalyticsPath));
+        Assert.Empty(Server.RequestsTo(CountryPath));
+        foreach (var line in new[] { "[ZephAnalytics].PostData: upload refused: no address is set", "[ZephGeoip] :: DetectCountry refused: no address is set" })
+            Assert.Equal(new[] { LogLevel.Info }, Host.Log.Lines.Where(l => l.Text == line).Select(l => l.Level));
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Level == LogLevel.Error && (l.Text.StartsWith("[ZephAnalytics]") || l.Text.StartsWith("[ZephGeoip]")));
+    }
 }

@@ -22,9 +22,12 @@ public static class ZephRateUsTutorialPrefab
     // The finger's tip sits left of and below its group's point, so the group's stops land the tip on the cards.
     private static readonly Vector3 FingerTip = new(-420, 60, 0);
     private static readonly Vector3 PanelPos = new(0, -960, 0);
-    private static readonly Vector2 PanelSize = new(1160, 250);
-    private static readonly Vector2 ReplaySize = new(360, 150);
-    private static readonly Vector2 StoreSize = new(600, 150);
+    // Narrow enough for the narrowest screen (9:21 is 974 units wide) with a button's room from each edge to spare,
+    // so it lays out alike on every shape; the store button holds its longest label, "Go to Store now ...".
+    private static readonly Vector2 PanelSize = new(900, 250);
+    private const float ButtonInset = 30;
+    private static readonly Vector2 ReplaySize = new(270, 150);
+    private static readonly Vector2 StoreSize = new(540, 150);
 
     public static void Register() => Resources.Register(Path, new Prefab(Path, Build));
 
@@ -112,12 +115,17 @@ public static class ZephRateUsTutorialPrefab
     {
         var panel = Picture("ActionPanel", canvas, PanelArt.Plain("ActionPanel", PanelSize), PanelSize, PanelPos);
         panel.Color = Color.White;
+        // The whole panel rises over the banner, its buttons with it.
+        ClearOfBanner(panel.Transform, PanelPos.Y - PanelSize.Y / 2);
         tutorial.ActionPanel = panel.GameObject;
-        tutorial.ActionPanelText = Label("ActionPanelText", panel.Transform, "", 56, Vector3.Zero, RateUsArt.TextInk).GameObject;
+        tutorial.ActionPanelText = Label("ActionPanelText", panel.Transform, "", 56, Vector3.Zero, RateUsArt.TextInk, PanelSize.X - 2 * ButtonInset).GameObject;
 
-        tutorial.ActionReplayBtn = ActionButton(panel.Transform, "ActionReplayBtn", ReplaySize, new Vector3(-360, 0, 0), Palette.Ink, ReplayLabel, tutorial.OnReplayBtnClicked);
-        tutorial.ActionGoAppStoreBtn = ActionButton(panel.Transform, "ActionGoAppStoreBtn", StoreSize, new Vector3(240, 0, 0), Palette.GoGreen,
-            ZephRateUsTutorialController.GoToStoreLabel, tutorial.OnGoAppStoreBtnClicked);
+        // The buttons side by side, the panel's inset at its ends and between them.
+        var left = -PanelSize.X / 2 + ButtonInset;
+        tutorial.ActionReplayBtn = ActionButton(panel.Transform, "ActionReplayBtn", ReplaySize, new Vector3(left + ReplaySize.X / 2, 0, 0), Palette.Ink, ReplayLabel,
+            tutorial.OnReplayBtnClicked);
+        tutorial.ActionGoAppStoreBtn = ActionButton(panel.Transform, "ActionGoAppStoreBtn", StoreSize, new Vector3(PanelSize.X / 2 - ButtonInset - StoreSize.X / 2, 0, 0),
+            Palette.GoGreen, ZephRateUsTutorialController.GoToStoreLabel, tutorial.OnGoAppStoreBtnClicked);
     }
 
     private static GameObject ActionButton(Transform parent, string name, Vector2 size, Vector3 pos, Color face, string label, Action onClick)

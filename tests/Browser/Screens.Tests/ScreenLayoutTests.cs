@@ -1,8 +1,11 @@
 using System.Text.Json;
 using Microsoft.Playwright;
+using Spinhaven.Content.Prefabs;
 using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Serialization;
+using Spinhaven.Engine.UI;
 using static Spinhaven.Browser.Support.ReturningPlayer;
 
 namespace Spinhaven.Browser.Screens.Tests;
@@ -61,6 +64,52 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-tournament-card-ok"));
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The store-review tutorial that a yes to the five-star prompt brings, at its last panel: the panel on the screen,
+    // its Replay and Go to Store on it and clear of the banner, then each pressed where it is drawn. The faults the
+    // check finds elsewhere on the overlay are not the panel's.
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(768, 1024)]
+    [InlineData(820, 1180)]
+    [InlineData(823, 1920)]
+    [InlineData(1440, 1920)]
+    [InlineData(1280, 800)]
+    public async Task The_review_tutorials_last_panel(int width, int height)
+    {
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db => db.OutterStageOrder = 5, dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
+            File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
+                XmlText.Write(new RemoteConfig { ZephRateUsMode = "NonIncent", InReviewAppVersionsAndroid = "{}", ConfigSource = "live" }));
+        });
+        await using var _ = rig;
+        var name = $"review-{width}x{height}";
+        static ZephRateUsTutorialController Tutorial() => TechMgr.RateUs.tutorialController!;
+        static Graphic? Shown(GameObject? button) => button is { ActiveInHierarchy: true } ? button.GetComponent<Graphic>() : null;
+
+        await OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[2]);
+        await page.GetByRole(AriaRole.Button, new() { Name = "Rate Us 5★" }).ClickAsync();
+        await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionGoAppStoreBtn), 15);
+        var faults = await PageSteps.HeldStill(rig, async () =>
+        {
+            string[] parts = ["ActionPanel", "ActionReplayBtn", "ActionGoAppStoreBtn", $"\"{ZephRateUsTutorialPrefab.ReplayLabel}\"", $"\"{ZephRateUsTutorialController.GoToStoreLabel}"];
+            var found = (await LayoutCheck.Check(rig, page, name)).Where(f => parts.Any(f.Contains)).ToList();
+            var w = await rig.Host.Invoke(() => Screen.Width);
+            var panel = (await page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()")).EnumerateArray()
+                .Single(b => b.GetProperty("name").GetString() == "ActionPanel");
+            if (panel.GetProperty("left").GetDouble() < 0 || panel.GetProperty("right").GetDouble() > w)
+                found.Add($"{name}: the panel spans {panel.GetProperty("left").GetDouble():0}-{panel.GetProperty("right").GetDouble():0} of the {w}-pixel-wide screen");
+            return found;
+        });
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionReplayBtn)));
+        await PageSteps.Until(rig, () => !Tutorial().ActionPanel!.ActiveSelf && !Tutorial().AndroidReviewImage2!.ActiveSelf ? "" : null, 2);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionGoAppStoreBtn), 15));
+        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Store");
+        Assert.Equal("Opening Google Play now ...", await rig.Host.Invoke(() => Tutorial().ActionPanelText!.GetComponent<Text>()!.Value));
     }
 
     // The rolling lines fill the screen from near its top down to the close button.

@@ -26,11 +26,15 @@ public static class ReturningPlayer
     /// <summary>
     /// A player with this record: the first-run steps done, the record changed and saved, then the game quit from
     /// home and started again, as the app's icon starts it; past the stages where the game shows the banner, on once
-    /// it shows.
+    /// it shows. <paramref name="prepare"/> adds to the data directory before the first launch.
     /// </summary>
-    public static async Task<(PlayerRig, IPage)> Start(IBrowser browser, int width, int height, Action<GameDb> change)
+    public static async Task<(PlayerRig, IPage)> Start(IBrowser browser, int width, int height, Action<GameDb> change, Action<string>? prepare = null)
     {
-        var rig = await PlayerRig.StartAsync(browser, GameLauncher.BootPastSplash, LayoutCheck.BannerOn, new ViewportSize { Width = width, Height = height });
+        var rig = await PlayerRig.StartAsync(browser, GameLauncher.BootPastSplash, dir =>
+        {
+            LayoutCheck.BannerOn(dir);
+            prepare?.Invoke(dir);
+        }, new ViewportSize { Width = width, Height = height });
         var page = await rig.OpenPageAsync();
         await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
         var banner = await rig.Host.Invoke(() =>

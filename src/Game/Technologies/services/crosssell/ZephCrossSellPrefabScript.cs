@@ -6,7 +6,8 @@ using Spinhaven.Engine.UI;
 
 /// <summary>
 /// The full-page ad: a dimmer and the promoted app's picture with its open and close buttons, growing in with a bounce
-/// and shrinking away. It sets no screen state, so the screen beneath keeps its own.
+/// and shrinking away. It sets no screen state, so the screen beneath keeps its own; while it shows it takes the Back
+/// key as its close button, and the screen beneath meets Back again once it has gone.
 /// </summary>
 public class ZephCrossSellPrefabScript : Behaviour
 {
@@ -19,6 +20,9 @@ public class ZephCrossSellPrefabScript : Behaviour
     public Button? closeBtn;
     public Button? openBtn;
     public bool isOpenClicked;
+
+    // From a press of either button, or Back, until the ad has gone: one way out per showing.
+    private bool _leaving;
 
     public override void Awake() => view?.SetActive(false);
 
@@ -43,6 +47,7 @@ public class ZephCrossSellPrefabScript : Behaviour
     public void ShowAd()
     {
         isOpenClicked = false;
+        _leaving = false;
         // A new showing starts over, also in the middle of a closing.
         StopAllRoutines();
         if (adImage != null)
@@ -61,16 +66,24 @@ public class ZephCrossSellPrefabScript : Behaviour
         if (adImage != null) Tween.Scale(adImage, new Vector3(adImagefinalScale, adImagefinalScale, 1), 0.5f).SetEase(Ease.OutBounce);
     }
 
+    public override void Update()
+    {
+        if (IsShown && Input.GetKeyDown(Key.Back)) CloseButtonClicked();
+    }
+
     public void OpenButtonClicked()
     {
-        if (isOpenClicked) return;
+        if (isOpenClicked || _leaving) return;
         isOpenClicked = true;
+        _leaving = true;
         TechMgr.CrossSell.TickButtonClicked();
         StartRoutine(CloseAfter(0.5f));
     }
 
     public void CloseButtonClicked()
     {
+        if (_leaving) return;
+        _leaving = true;
         TechMgr.CrossSell.CrossButtonClicked();
         StartRoutine(CloseAfter(0f));
     }
@@ -86,6 +99,7 @@ public class ZephCrossSellPrefabScript : Behaviour
         }
         yield return new WaitSeconds(0.2f);
         isOpenClicked = false;
+        _leaving = false;
         view?.SetActive(false);
     }
 

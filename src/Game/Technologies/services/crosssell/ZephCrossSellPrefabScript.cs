@@ -24,7 +24,14 @@ public class ZephCrossSellPrefabScript : Behaviour
     // From a press of either button, or Back, until the ad has gone: one way out per showing.
     private bool _leaving;
 
-    public override void Awake() => view?.SetActive(false);
+    // Where the layout put the close button on the picture, before a narrow screen moved it in.
+    private Vector3 _closeLaidOut;
+
+    public override void Awake()
+    {
+        view?.SetActive(false);
+        if (closeBtn != null) _closeLaidOut = closeBtn.Transform.LocalPosition;
+    }
 
     public override void Start()
     {
@@ -57,6 +64,7 @@ public class ZephCrossSellPrefabScript : Behaviour
         }
         view?.SetActive(true);
         darkenPanel?.SetActive(true);
+        KeepCloseInside();
         StartRoutine(Opening());
     }
 
@@ -68,7 +76,23 @@ public class ZephCrossSellPrefabScript : Behaviour
 
     public override void Update()
     {
-        if (IsShown && Input.GetKeyDown(Key.Back)) CloseButtonClicked();
+        if (!IsShown) return;
+        KeepCloseInside();
+        if (Input.GetKeyDown(Key.Back)) CloseButtonClicked();
+    }
+
+    // The picture is wider than the narrowest screens, and its X at the corner would stand off the edge: it keeps the room
+    // every button keeps from the screen's sides, counted on the game's canvas, for the picture at its full size, so it
+    // stands still as the picture grows in and follows the screen's shape.
+    private void KeepCloseInside()
+    {
+        if (closeBtn == null || canvas == null) return;
+        var adWidth = canvas.Transform.SizeDelta.X;
+        if (adWidth <= 0) return;
+        var gameUnits = GameMgr.CanvasWidth / adWidth * adImagefinalScale;
+        var t = closeBtn.Transform;
+        var x = ScreenEdge.Inside(_closeLaidOut.X * gameUnits, t.SizeDelta.X * gameUnits) / gameUnits;
+        if (t.LocalPosition.X != x) t.LocalPosition = _closeLaidOut with { X = x };
     }
 
     public void OpenButtonClicked()

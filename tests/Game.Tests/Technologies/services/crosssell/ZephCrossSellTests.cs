@@ -124,10 +124,13 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
         Assert.Equal(1, Entry("alpha").clickCount);
     }
 
-    [Fact]
-    public void On_home_Back_closes_the_ad_as_its_X_does_and_quits_nothing()
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(823, 1920)]
+    [InlineData(1440, 1920)]
+    public void On_home_Back_closes_the_ad_as_its_X_does_and_quits_nothing_and_the_X_lies_wholly_on_the_screen(int width, int height)
     {
-        Launch();
+        LaunchGame(width: width, height: height);
         WaitUntilReady("alpha", "bravo", "charlie");
         var crossed = new List<string>();
 
@@ -136,6 +139,9 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
         CrossSell.onCrossButtonClickedDelegate += crossed.Add;
         Host.RunFor(1.2);
         Assert.True(View.IsShown);
+        var box = View.closeBtn!.Transform.WorldRect;
+        Assert.True(box.X >= 0 && box.XMax <= Screen.Width && box.Y >= 0 && box.YMax <= Screen.Height,
+            $"the X's box {box} leaves the {Screen.Width}x{Screen.Height} screen");
 
         Host.Press(Key.Back);
         Host.RunFor(0.3);

@@ -15,7 +15,7 @@ public sealed class CrossSellPageTests(BrowserFixture browser) : IClassFixture<B
     private static ZephCrossSellPrefabScript View => TechMgr.CrossSell.prefabScript!;
 
     [Fact]
-    public async Task The_downloaded_picture_draws_in_the_page_and_its_open_button_leads_to_the_store()
+    public async Task The_downloaded_picture_draws_in_the_page_its_open_button_leads_to_the_store_and_Back_closes_it()
     {
         using var server = LoopbackServer.Start();
         server.ServeImage("alpha.png", CrossSellServer.Png(64, 114, new SKColor(230, 20, 20)))
@@ -39,5 +39,12 @@ public sealed class CrossSellPageTests(BrowserFixture browser) : IClassFixture<B
         await page.Keyboard.PressAsync("Escape");
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => !rig.Host.IsInBackground && !View.IsShown).Result, "the game back and the ad closed", 5);
         Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.CrossSell.GetAppDataFromDb("alpha")!.clickCount));
+
+        // The page's Back on the ad is its X: the ad goes, and the home screen beneath, whose Back quits, does not see it.
+        Assert.True(await rig.Host.Invoke(() => TechMgr.CrossSell.ShowFullAd()));
+        await PixelEventually(page, picture, c => Near(c, (230, 20, 20)), "the promoted app's picture again");
+        await page.Keyboard.PressAsync("Escape");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => !View.IsShown).Result, "the ad closed by Back", 5);
+        Assert.False(await rig.Host.Invoke(() => rig.Host.HasQuit));
     }
 }

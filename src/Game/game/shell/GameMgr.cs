@@ -286,7 +286,9 @@ public class GameMgr : Singleton<GameMgr>
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Back) && canBack) OnBackKey();
+        // The cross-promotion ad in front takes Back itself, as its X; the screen beneath has it again once the ad is gone.
+        // The kit may not have started yet.
+        if (Input.GetKeyDown(Key.Back) && canBack && TechMgr.CrossSell is not { IsAdShown: true }) OnBackKey();
     }
 
     /// <summary>Runs the Back-key handler of the screen or alert in front; a screen not present does nothing.</summary>

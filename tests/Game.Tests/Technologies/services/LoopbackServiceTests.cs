@@ -24,12 +24,13 @@ public abstract class LoopbackServiceTests : IDisposable
     /// Launches the game with its settings file pointing every service at <see cref="Server"/>, changed by
     /// <paramref name="settings"/>; <paramref name="prepare"/> adds to the data directory after that.
     /// </summary>
-    protected GameHarness LaunchGame(Action? beforeBoot = null, IDictionary<string, string>? settings = null, Action<string>? prepare = null) =>
+    protected GameHarness LaunchGame(Action? beforeBoot = null, IDictionary<string, string>? settings = null, Action<string>? prepare = null,
+        int width = 1080, int height = 1920) =>
         Game = GameHarness.Start(beforeBoot, dir =>
         {
             WriteSettings(dir, Server, settings);
             prepare?.Invoke(dir);
-        });
+        }, width, height);
 
     public virtual void Dispose()
     {

@@ -581,6 +581,9 @@ public partial class ZephCrossSell : BasePlugin, IZephCrossSell
         }
     }
 
+    /// <summary>Whether the full-page ad is on screen (opening, shown or closing): it takes the Back key meanwhile.</summary>
+    public bool IsAdShown => prefabScript is { IsDestroyed: false, IsShown: true };
+
     public void CrossButtonClicked()
     {
         if (!SwitchesOn)

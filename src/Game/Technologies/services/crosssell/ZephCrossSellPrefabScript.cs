@@ -6,7 +6,8 @@ using Spinhaven.Engine.UI;
 
 /// <summary>
 /// The full-page ad: a dimmer and the promoted app's picture with its open and close buttons, growing in with a bounce
-/// and shrinking away. It sets no screen state, so the screen beneath keeps its own.
+/// and shrinking away. It sets no screen state, so the screen beneath keeps its own; while it shows it takes the Back
+/// key as its close button, and the screen beneath meets Back again once it has gone.
 /// </summary>
 public class ZephCrossSellPrefabScript : Behaviour
 {
@@ -20,7 +21,17 @@ public class ZephCrossSellPrefabScript : Behaviour
     public Button? openBtn;
     public bool isOpenClicked;
 
-    public override void Awake() => view?.SetActive(false);
+    // From a press of either button, or Back, until the ad has gone: one way out per showing.
+    private bool _leaving;
+
+    // Where the layout put the close button on the picture, before a narrow screen moved it in.
+    private Vector3 _closeLaidOut;
+
+    public override void Awake()
+    {
+        view?.SetActive(false);
+        if (closeBtn != null) _closeLaidOut = closeBtn.Transform.LocalPosition;
+    }
 
     public override void Start()
     {
@@ -43,6 +54,7 @@ public class ZephCrossSellPrefabScript : Behaviour
     public void ShowAd()
     {
         isOpenClicked = false;
+        _leaving = false;
         // A new showing starts over, also in the middle of a closing.
         StopAllRoutines();
         if (adImage != null)
@@ -52,6 +64,7 @@ public class ZephCrossSellPrefabScript : Behaviour
         }
         view?.SetActive(true);
         darkenPanel?.SetActive(true);
+        KeepCloseInside();
         StartRoutine(Opening());
     }
 
@@ -61,16 +74,40 @@ public class ZephCrossSellPrefabScript : Behaviour
         if (adImage != null) Tween.Scale(adImage, new Vector3(adImagefinalScale, adImagefinalScale, 1), 0.5f).SetEase(Ease.OutBounce);
     }
 
+    public override void Update()
+    {
+        if (!IsShown) return;
+        KeepCloseInside();
+        if (Input.GetKeyDown(Key.Back)) CloseButtonClicked();
+    }
+
+    // The picture is wider than the narrowest screens, and its X at the corner would stand off the edge: it keeps the room
+    // every button keeps from the screen's sides, counted on the game's canvas, for the picture at its full size, so it
+    // stands still as the picture grows in and follows the screen's shape.
+    private void KeepCloseInside()
+    {
+        if (closeBtn == null || canvas == null) return;
+        var adWidth = canvas.Transform.SizeDelta.X;
+        if (adWidth <= 0) return;
+        var gameUnits = GameMgr.CanvasWidth / adWidth * adImagefinalScale;
+        var t = closeBtn.Transform;
+        var x = ScreenEdge.Inside(_closeLaidOut.X * gameUnits, t.SizeDelta.X * gameUnits) / gameUnits;
+        if (t.LocalPosition.X != x) t.LocalPosition = _closeLaidOut with { X = x };
+    }
+
     public void OpenButtonClicked()
     {
-        if (isOpenClicked) return;
+        if (isOpenClicked || _leaving) return;
         isOpenClicked = true;
+        _leaving = true;
         TechMgr.CrossSell.TickButtonClicked();
         StartRoutine(CloseAfter(0.5f));
     }
 
     public void CloseButtonClicked()
     {
+        if (_leaving) return;
+        _leaving = true;
         TechMgr.CrossSell.CrossButtonClicked();
         StartRoutine(CloseAfter(0f));
     }
@@ -86,6 +123,7 @@ public class ZephCrossSellPrefabScript : Behaviour
         }
         yield return new WaitSeconds(0.2f);
         isOpenClicked = false;
+        _leaving = false;
         view?.SetActive(false);
     }
 

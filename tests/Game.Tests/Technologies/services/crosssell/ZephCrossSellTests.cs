@@ -3,6 +3,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Storage;
 using Spinhaven.Engine.UI;
+using Spinhaven.Game.Tests.Game.Campaign;
 using Spinhaven.Sdks.Native;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Tests.Support.KitServiceServer;
@@ -121,6 +122,77 @@ public sealed class ZephCrossSellTests : LoopbackServiceTests
         Game.Relaunch();
         Assert.Equal(CsAppStatus.Installed, Entry("bravo").status);
         Assert.Equal(1, Entry("alpha").clickCount);
+    }
+
+    [Theory]
+    [InlineData(390, 844)]
+    [InlineData(823, 1920)]
+    [InlineData(1440, 1920)]
+    public void On_home_Back_closes_the_ad_as_its_X_does_and_quits_nothing_and_the_X_lies_wholly_on_the_screen(int width, int height)
+    {
+        LaunchGame(width: width, height: height);
+        WaitUntilReady("alpha", "bravo", "charlie");
+        var crossed = new List<string>();
+
+        // The home screen's second visit shows the ad, grown in.
+        Game!.Relaunch();
+        CrossSell.onCrossButtonClickedDelegate += crossed.Add;
+        Host.RunFor(1.2);
+        Assert.True(View.IsShown);
+        var box = View.closeBtn!.Transform.WorldRect;
+        Assert.True(box.X >= 0 && box.XMax <= Screen.Width && box.Y >= 0 && box.YMax <= Screen.Height,
+            $"the X's box {box} leaves the {Screen.Width}x{Screen.Height} screen");
+
+        Host.Press(Key.Back);
+        Host.RunFor(0.3);
+        Assert.False(View.IsShown);
+        Assert.False(Host.HasQuit);
+        Assert.Equal(["alpha"], crossed);
+        Assert.Null(CrossSell.selectedCsApp);
+
+        // Once the ad is gone, Back is the home screen's again.
+        Host.Press(Key.Back);
+        Assert.True(Host.HasQuit);
+    }
+
+    [Fact]
+    public void Over_the_loss_view_Back_closes_the_ad_and_plays_no_point_and_once_it_is_gone_Back_retries_the_match()
+    {
+        var match = new ShippedMatch(prepareDataDir: dir => WriteSettings(dir, Server), beforePlay: () => ShippedMatch.Db.OutterStageOrder = 1,
+            atHome: m =>
+            {
+                Game = m.Game;
+                WaitUntilReady("alpha", "bravo", "charlie");
+                // Every lost match is followed by an ad, and the ad is the cross-promotion's.
+                ShippedMatch.Mgr.interstitialLogicDic = [new KeyValuePair<int, int>(0, -1)];
+                TechMgr.Remote.Config.ZephCrossSellInterstitialShowProbability = 100;
+            });
+        var screen = match.Screen;
+        match.Until(() => match.RallyOpen, 10, "the rally never opened");
+        for (var i = 0; i < 3; i++)
+        {
+            if (i > 0) match.TapToRestart();
+            match.LetBallPass();
+        }
+        match.Until(() => View.IsShown && ShippedMatch.Mgr.curSceneState == SceneEnum.RivalModeScene_Retry && ShippedMatch.Mgr.canBack, 5,
+            "the ad never came over the loss view");
+        Host.RunFor(1);
+        Assert.True(View.IsShown);
+        var standing = (match.LostBalls, screen.PlayerScore, screen.EnemyScore);
+
+        Host.Press(Key.Back);
+        Host.RunFor(0.3);
+        Assert.False(View.IsShown);
+        // Nothing behind the ad took that Back: the loss view stands, waiting for its own.
+        Host.RunFor(5);
+        Assert.Equal(standing, (match.LostBalls, screen.PlayerScore, screen.EnemyScore));
+        Assert.True(screen.isLose);
+        Assert.Equal(SceneEnum.RivalModeScene_Retry, ShippedMatch.Mgr.curSceneState);
+        Assert.True(screen.Bridge.BridgeRetryBtn.GameObject.ActiveInHierarchy);
+
+        Host.Press(Key.Back);
+        match.Until(() => match.RallyOpen && ShippedMatch.Mgr.curSceneState == SceneEnum.RivalModeScene, 5, "Back on the loss view never retried");
+        Assert.Equal((0, 0), (screen.PlayerScore, screen.EnemyScore));
     }
 
     [Fact]

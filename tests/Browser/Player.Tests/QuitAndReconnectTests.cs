@@ -45,7 +45,8 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
 
     private static async Task QuitFromHome(PlayerRig rig, IPage page, int keep)
     {
-        await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+        // Found, not GameMgr.Instance: asked during the splash, that would make a stand-in before the game's own is built.
+        await PageSteps.Until(rig, () => Scene.FindObjectOfType<GameMgr>() is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
         await rig.Host.Invoke(() => { KeyValueStore.SetInt(Kept, keep); return 0; });
         await page.Keyboard.PressAsync("Escape");
         await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");

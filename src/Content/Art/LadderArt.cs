@@ -30,6 +30,9 @@ public static class LadderArt
     /// <summary>How high every figure's head reaches, as a share of the portrait's height from its foot.</summary>
     public const float FaceTop = HeadTop / PortraitHeight;
 
+    /// <summary>The top of every figure's head, as shares of the portrait's width and height: where its quotes point.</summary>
+    public static readonly Vector2 Speaker = new(0.5f, FaceTop);
+
     private static float HeadRadius(int row) => 130f + 5f * (row % 5);
 
     /// <summary>Where a figure's shirt meets its neck, in picture units from the foot.</summary>
@@ -94,9 +97,8 @@ public static class LadderArt
         new Drawing().Ellipse(size.X / 2, size.Y / 2, size.X / 2, size.Y / 2, Paper));
 
     /// <summary>
-    /// The tail under a quote's bubble, pointing down at the speaker: the bubble stands high over the picture's
-    /// centre, a little right of it, so the tip leans a little left toward the face. Drawn as long as it must be to
-    /// reach the face, its width kept.
+    /// The tail under a quote's bubble, pointing down at the speaker's head from just above it: the bubble stands
+    /// right of the tail, so the tip leans a little left, still over the head.
     /// </summary>
     public static Sprite BubbleTail() => new("BubbleTail", 80, 80, new Drawing()
         .Polygon(Paper, new Vector2(16, 80), new Vector2(64, 80), new Vector2(32, 0)));

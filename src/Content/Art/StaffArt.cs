@@ -12,8 +12,15 @@ public static class StaffArt
     // The group's heads alternate between two heights.
     private const float GroupHeadY = 560f, GroupHeadStep = 60f, GroupHeadRadius = 80f;
 
-    /// <summary>How high the group's highest heads reach, as a share of its height from its foot.</summary>
-    public const float GroupFaceTop = (GroupHeadY + GroupHeadStep + GroupHeadRadius) / GroupHeight;
+    private const float GroupHeadX = 130f, GroupHeadSpacing = 205f;
+
+    // The group speaks through the fourth of them: one of the taller row, so a bubble just above it clears every head,
+    // and of those the one nearer the place right of the picture's centre where the quotes' tail stands.
+    private const int GroupSpeaker = 3;
+
+    /// <summary>The top of the speaking head of the group, as shares of its width and height from its lower-left corner.</summary>
+    public static readonly Vector2 GroupSpeakerTop = new((GroupHeadX + GroupSpeaker * GroupHeadSpacing) / GroupWidth,
+        (GroupHeadY + (GroupSpeaker % 2) * GroupHeadStep + GroupHeadRadius) / GroupHeight);
 
     /// <summary>Staff row 1 to 5 as a portrait of the campaign's size; row 6 is the group.</summary>
     public static Sprite Portrait(int row) => row >= 6 ? Group("Staff6", Mood.Happy) : Member("Staff" + row, row, LadderArt.Mouth.Smile);
@@ -48,7 +55,7 @@ public static class StaffArt
         var d = new Drawing();
         for (var i = 0; i < 5; i++)
         {
-            var cx = 130f + i * 205f;
+            var cx = GroupHeadX + i * GroupHeadSpacing;
             var shirt = mood == Mood.Shadow ? ShadowGrey : StaffShirts[i + 1];
             var skin = mood == Mood.Shadow ? ShadowGrey : Skin;
             var headY = GroupHeadY + (i % 2) * GroupHeadStep;

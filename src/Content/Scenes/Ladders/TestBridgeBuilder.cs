@@ -78,7 +78,7 @@ public static class TestBridgeBuilder
         bridge.BgImage.RaycastTarget = true;
 
         bridge.DefeatedMarkLift = LadderArt.DefeatedMarkLift;
-        bridge.FaceTopOf = _ => LadderArt.FaceTop;
+        bridge.SpeakerOf = _ => LadderArt.Speaker;
         var body = Body(group.Transform);
         fillContent(bridge, BuildScrollView(bridge, body));
         BuildCards(bridge, body);
@@ -175,8 +175,8 @@ public static class TestBridgeBuilder
         var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
         tail.Color = GameColors.ClearWhite;
         tail.Enabled = false;
-        // The tail stands by the top of its base and is drawn down from there to the speaker's face; the bubble and its
-        // words are placed from that same point, so they stay put however long the tail is drawn.
+        // The tail is drawn down from the top of its base, which the ladder puts just above the speaker's face; the bubble
+        // and its words are placed from that same point, so they come with it.
         var top = new Vector2(0.5f, 1);
         tail.Transform.Pivot = top;
         bridge.MiddleEnemyDialogTailImage = tail;

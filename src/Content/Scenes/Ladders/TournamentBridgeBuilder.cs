@@ -35,7 +35,7 @@ public static class TournamentBridgeBuilder
         }
         bridge.BridgeAllStaffsLoseSprite = StaffArt.GroupBeaten();
         var groups = new HashSet<Sprite> { bridge.TournamentBridgeSprites[count], bridge.BridgeUnknowSprites[count], bridge.BridgeAllStaffsLoseSprite };
-        bridge.FaceTopOf = sprite => groups.Contains(sprite) ? StaffArt.GroupFaceTop : LadderArt.FaceTop;
+        bridge.SpeakerOf = sprite => groups.Contains(sprite) ? StaffArt.GroupSpeakerTop : LadderArt.Speaker;
         return bridge;
     }
 }

@@ -8,6 +8,9 @@ using Spinhaven.Engine.UI;
 // Home, and the challenger's taunts.
 public abstract partial class LadderBridge
 {
+    /// <summary>How high the laughing challenger hops, with the bubble it says "YOU LOSE" in.</summary>
+    private const float LaughHop = 100f;
+
     /// <summary>The ladder after a lost match, centred on the challenger who won, with Retry and Home.</summary>
     public IEnumerator BridgeShowUpWhenLose()
     {
@@ -75,7 +78,7 @@ public abstract partial class LadderBridge
             challenger.SetNativeSize();
             PlaceTail(at);
             FadeBubble(1, 0.15f);
-            var jumps = Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + 100, 0.05f).SetLoopPingPong(2);
+            var jumps = Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + LaughHop, 0.05f).SetLoopPingPong(2);
             if (BreathesAfterJump)
                 jumps.SetOnComplete(() =>
                 {

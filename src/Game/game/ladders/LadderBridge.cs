@@ -36,8 +36,11 @@ public abstract partial class LadderBridge : Behaviour
     public Vector3 DefeatedMarkLift;
     /// <summary>The highest the big number's line (as high as its font) reaches in the ladder views: clear of what stands above it.</summary>
     public float NumberTop = float.MaxValue;
-    /// <summary>How high a portrait's faces reach, as a share of its height from its foot: a quote's tail reaches down to them.</summary>
-    public Func<Sprite, float> FaceTopOf = _ => 0.5f;
+    /// <summary>
+    /// The top of the face that speaks a portrait's quotes (one head of a group), as shares of the portrait's width and
+    /// height from its lower-left corner: a quote's tail points down at it.
+    /// </summary>
+    public Func<Sprite, Vector2> SpeakerOf = _ => new Vector2(0.5f, 0.5f);
 
     // Set by the code.
     public TestEnemyDetail Enemydetail = new();
@@ -127,12 +130,35 @@ public abstract partial class LadderBridge : Behaviour
 
     public void ResolutionAdjust() => TestNumberText.Transform.LocalScale = Uniform(U * 1.27f);
 
-    /// <summary>The big number's place in a ladder view: its row's place times the UI scale, lowered where its line would pass <see cref="NumberTop"/>.</summary>
+    /// <summary>
+    /// The big number's place in a ladder view: its row's place times the UI scale, raised where its line would reach
+    /// down into the loss view's quote, and lowered where it would pass <see cref="NumberTop"/>. Both views keep it in
+    /// the same place, so it does not jump as the quote comes.
+    /// </summary>
     protected Vector3 InLadderView(Vector3 rowPos)
     {
         var pos = rowPos * U;
         var half = TestNumberText.FontSize * TestNumberText.Transform.LocalScale.Y / 2;
-        return pos with { Y = MathF.Min(pos.Y, NumberTop - half) };
+        var y = MathF.Max(pos.Y, QuoteTop() + half);
+        return pos with { Y = MathF.Min(y, NumberTop - half) };
+    }
+
+    /// <summary>
+    /// How high the loss view's quote reaches, in the number's units: its bubble stands by the head of the laughing
+    /// challenger at rest in the middle of the view, at the top of its hops. Every single figure's head stands as
+    /// high, and the staff group's lower.
+    /// </summary>
+    private float QuoteTop()
+    {
+        var laugh = BridgeEnemyWinSprite;
+        var picture = LadderPictures[0].Transform;
+        var (tail, bubble) = (MiddleEnemyDialogTailImage.Transform, MiddleEnemyDialogImage.Transform);
+        var head = (SpeakerOf(laugh).Y - picture.Pivot.Y) * laugh.Height;
+        // The tail is drawn at its artwork's length and scale 1 in the loss view; the bubble stands from its top.
+        var bubbleTop = TailClearance + MiddleEnemyDialogTailImage.Sprite!.Height + bubble.LocalPosition.Y + bubble.Rect.YMax - tail.Rect.YMax;
+        var top = CentrePictureY + LaughHop + CentreScale * (head + bubbleTop);
+        var content = picture.Parent!;
+        return TestNumberText.Transform.Parent!.InverseTransformPoint(content.TransformPoint(new Vector2(0, top))).Y;
     }
 
     /// <summary>The player's drag puts the finger hint away; centring the view from code moves the content too, and must not.</summary>
@@ -463,8 +489,10 @@ public abstract partial class LadderBridge : Behaviour
     private const float TailClearance = 20f;
 
     /// <summary>
-    /// Stands the bubble's tail at a place on the picture it hangs on, drawn down from there to just above the face
-    /// of that picture as it is now: the places stand high over the face, and by differing amounts.
+    /// Stands the bubble's tail at a place on the picture it hangs on, and draws it, with the bubble it carries, by the
+    /// speaker's face as the picture is now: the places stand high over the faces, by differing amounts and between a
+    /// group's heads, and a tail drawn all the way down to a face read as a needle, not a speech tail. The tail is drawn
+    /// at its artwork's own length, its tip just above the face.
     /// </summary>
     private void PlaceTail(Vector3 at)
     {
@@ -472,9 +500,14 @@ public abstract partial class LadderBridge : Behaviour
         tail.LocalPosition = at;
         var picture = tail.Parent!.GameObject.GetComponent<Image>()!;
         var rect = picture.Transform.Rect;
-        var face = rect.Y + rect.Height * FaceTopOf(picture.Sprite!);
-        var length = (at.Y - face - TailClearance) / tail.LocalScale.Y;
-        tail.SizeDelta = tail.SizeDelta with { Y = MathF.Max(MiddleEnemyDialogTailImage.Sprite!.Height, length) };
+        var speaker = SpeakerOf(picture.Sprite!);
+        var face = new Vector2(rect.X + rect.Width * speaker.X, rect.Y + rect.Height * speaker.Y + TailClearance);
+        var length = MiddleEnemyDialogTailImage.Sprite!.Height;
+        tail.SizeDelta = tail.SizeDelta with { Y = length };
+        // The drawn tail's top, from the place it stands, in its own units; the rect hangs there by its pivot.
+        var scale = new Vector2(tail.LocalScale.X, tail.LocalScale.Y);
+        var top = (face - new Vector2(at.X, at.Y)) / scale + new Vector2(0, length);
+        tail.Pivot = new Vector2(0.5f - top.X / tail.SizeDelta.X, 1 - top.Y / length);
     }
 
     private void SetBubbleEnabled(bool on)

@@ -106,44 +106,114 @@ public sealed class LadderAsSeenTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
     }
 
+    // Every campaign row (twenty opponents, stages 10 to 19) and every staff opponent, at the height the headless host
+    // draws: the phone (390 x 844), 9:21 (823 x 1920), 820 x 1180's shape, 3:4 (768 x 1024 and 1440 x 1920) and
+    // 1280 x 800; the phone's shapes with the banner up too, which brings Home's foot nearer the pictures.
+    public static TheoryData<bool, int, int, bool> LossQuotes()
+    {
+        var cases = new TheoryData<bool, int, int, bool>();
+        foreach (var (width, banner) in new[] { (887, false), (887, true), (823, false), (823, true), (1334, false), (1440, false), (3072, false) })
+        {
+            for (var stage = 10; stage < 20; stage++) cases.Add(false, width, stage, banner);
+            for (var tour = 0; tour < TournamentBridge.StaffCount; tour++) cases.Add(true, width, tour, banner);
+        }
+        return cases;
+    }
+
     [Theory]
-    // The phone (390 x 844) and the tablets (820 x 1180, 1440 x 1920), at the height the headless host draws.
+    [MemberData(nameof(LossQuotes))]
+    public void Each_quote_of_the_loss_view_has_a_short_tail_just_above_one_speakers_head_and_keeps_clear_of_the_big_number(bool tournament, int width, int stage, bool banner)
+    {
+        using var play = new LadderPlay(width, tournament, banner, stage);
+        var faults = new List<string>();
+        var shown = new HashSet<string>();
+        play.LoseMatch();
+        EachWholeQuote(play.Host, play.Ladder, 4, (tail, bubble, _, quote) =>
+        {
+            shown.Add(quote);
+            faults.AddRange(QuoteFaults(play.Ladder, tail, bubble, quote, "the loss view"));
+        });
+        Assert.Contains("YOU LOSE", shown);
+        Assert.True(shown.Count >= 2, "quotes shown: " + string.Join(", ", shown));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
+    [Theory]
+    // The last staff opponent beaten as a group, or a campaign opponent with one after it, at the phone and the tablets.
     [InlineData(false, 887)]
     [InlineData(true, 887)]
     [InlineData(false, 1334)]
+    [InlineData(true, 1334)]
+    [InlineData(false, 1440)]
     [InlineData(true, 1440)]
-    public void Each_quote_tail_reaches_down_to_just_above_its_speakers_face_on_the_won_card_and_in_the_loss_view(bool tournament, int width)
+    public void The_won_cards_quote_has_a_short_tail_just_above_the_beaten_speakers_head(bool tournament, int width)
     {
-        var faults = new List<string>();
-        var shown = new HashSet<string>();
-        void Reaches(Image tail, Rect face, string quote, string view)
-        {
-            shown.Add(view + ": " + quote);
-            var tip = Geometry.Tail(tail).MinBy(p => p.Y);
-            var near = 60f * Screen.Height / GameMgr.CanvasHeight;
-            if (tip.X < face.X || tip.X > face.XMax || tip.Y < face.YMax || tip.Y > face.YMax + near)
-                faults.Add($"{view}: the tail of \"{quote}\" ends at {tip}, not within {near:0} px above the face at {face}");
-        }
-
-        using (var play = new LadderPlay(width, tournament, banner: false))
-        {
-            play.LoseMatch();
-            EachWholeQuote(play.Host, play.Ladder, 4, (tail, _, face, quote) => Reaches(tail, face, quote, "the loss view"));
-        }
-        // The won card: the last staff opponent beaten as a group, or a campaign opponent with one after it.
         var entry = tournament
             ? new MatchEntry(Stage: 9, Mode: GameMode.ZephTournamentMode, Tour: 5, RallyRuns: false, Opponents: 10)
             : new MatchEntry(Stage: 18, RallyRuns: false, Opponents: 20);
+        var faults = new List<string>();
+        var shown = 0;
         using (var match = new ShippedMatch(entry, width: width, beforePlay: () => ShippedMatch.Db.RivalMode_LastShareShowsUp = entry.Stage + entry.Tour))
         {
             match.Screen.GameHack_Win();
             var ladder = tournament ? (LadderBridge)match.Screen.TBridge : match.Screen.Bridge;
-            EachWholeQuote(match.Host, ladder, 8, (tail, _, face, quote) => Reaches(tail, face, quote, "the won card"));
+            EachWholeQuote(match.Host, ladder, 8, (tail, bubble, _, quote) =>
+            {
+                shown++;
+                faults.AddRange(QuoteFaults(ladder, tail, bubble, quote, "the won card"));
+            });
         }
-
-        Assert.Contains("the loss view: YOU LOSE", shown);
-        Assert.True(shown.Count(q => q.StartsWith("the loss view")) >= 2 && shown.Any(q => q.StartsWith("the won card")), "quotes shown: " + string.Join(", ", shown));
+        Assert.True(shown > 0, "the won card said nothing");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(6)));
+    }
+
+    // A speech tail, from the middle of its foot to its tip, in canvas units: the artwork's 80 at most, drawn at the
+    // picture's scale; one much longer reads as a needle.
+    private const float MostTail = 100f;
+
+    // How far above the head a tail's tip may end, in canvas units.
+    private const float TipRoom = 60f;
+
+    // The tail short, its line through the tip reaching the top of one head of the speaker within that head's width,
+    // the tip just above it; the bubble off every face; and the big number, where it shows, clear of the bubble and
+    // its words.
+    private IEnumerable<string> QuoteFaults(LadderBridge ladder, Image tail, Image bubble, string quote, string view)
+    {
+        var unit = Screen.Height / GameMgr.CanvasHeight;
+        var corners = Geometry.Tail(tail);
+        var tip = corners.MinBy(p => p.Y);
+        var foot = corners.Where(p => p != tip).Aggregate((a, b) => (a + b) / 2);
+        if (Vector2.Distance(tip, foot) > MostTail * unit)
+            yield return $"{view}: the tail of \"{quote}\" is {Vector2.Distance(tip, foot) / unit:0} units long, more than {MostTail}";
+        var heads = Heads(tail.Transform.Parent!.GameObject.GetComponent<Image>()!);
+        bool AimedAt(Rect h)
+        {
+            var along = (h.YMax - foot.Y) / (tip.Y - foot.Y);
+            var x = foot.X + along * (tip.X - foot.X);
+            return along > 0 && x >= h.X && x <= h.XMax && tip.Y >= h.YMax && tip.Y <= h.YMax + TipRoom * unit;
+        }
+        if (!heads.Any(AimedAt))
+            yield return $"{view}: the tail of \"{quote}\" from {foot} to {tip} aims at no head's top within {TipRoom} units above it: heads {string.Join(" ", heads.Select(h => h.Center))}";
+        var box = bubble.Transform.WorldRect;
+        if (heads.FirstOrDefault(h => Overlap(h, box)) is { Width: > 0 } covered)
+            yield return $"{view}: the bubble of \"{quote}\" at {box} covers the face at {covered}";
+        if (NumberInk(ladder.TestNumberText) is { } number)
+        {
+            if (Overlap(number, box)) yield return $"{view}: the bubble of \"{quote}\" at {box} meets the big \"{ladder.TestNumberText.Value}\" drawn at {number}";
+            var words = ladder.MiddleEnemyDialogText.Transform.WorldRect;
+            if (Overlap(number, words)) yield return $"{view}: the words \"{quote}\" at {words} meet the big \"{ladder.TestNumberText.Value}\" drawn at {number}";
+        }
+    }
+
+    // What the big number paints, as a player sees it, kept while it stays put: a quote is looked at every frame.
+    private (string Value, Rect Box, float Alpha, Rect? Ink) _numberInk;
+
+    private Rect? NumberInk(Text number)
+    {
+        if (number.Color.A < 0.05f || !number.IsActiveAndEnabled) return null;
+        var key = (number.Value, number.Transform.WorldRect, number.Color.A);
+        if ((_numberInk.Value, _numberInk.Box, _numberInk.Alpha) != key) _numberInk = (key.Value, key.WorldRect, key.A, Pictures.Ink(number));
+        return _numberInk.Ink;
     }
 
     // Every frame for a while that a quote is drawn whole: its tail and bubble, the faces of the picture the tail hangs
@@ -212,11 +282,19 @@ public sealed class LadderAsSeenTests
     }
 
     // Every head of a portrait, one or the whole staff's five: the circles as large as its largest.
-    private static Rect Faces(Image picture)
+    private static List<Rect> Heads(Image picture)
     {
         var circles = picture.Sprite!.Drawing!.Shapes.Where(s => s.Kind == ShapeKind.Ellipse).ToList();
         var head = circles.Max(s => s.Points[1].X);
-        return Pictures.OnScreen(picture, circles.Where(s => s.Points[1].X >= 0.9f * head).SelectMany(Pictures.Extent));
+        return circles.Where(s => s.Points[1].X >= 0.9f * head).Select(s => Pictures.OnScreen(picture, Pictures.Extent(s))).ToList();
+    }
+
+    // All the heads of a portrait as one box.
+    private static Rect Faces(Image picture)
+    {
+        var heads = Heads(picture);
+        var (x, y) = (heads.Min(h => h.X), heads.Min(h => h.Y));
+        return new Rect(x, y, heads.Max(h => h.XMax) - x, heads.Max(h => h.YMax) - y);
     }
 
 }
@@ -227,14 +305,16 @@ internal sealed class LadderPlay : IDisposable
     private readonly ShippedMatch _match;
     private readonly bool _tournament;
 
-    public LadderPlay(int width, bool tournament, bool banner)
+    /// <param name="stage">The campaign's stage or the tournament's; the last of each unless given.</param>
+    public LadderPlay(int width, bool tournament, bool banner, int? stage = null)
     {
         _tournament = tournament;
         // Twenty opponents with nineteen beaten, or the tournament's sixth stage after a ten-opponent campaign. Offline,
         // the game raises no banner strip at all.
         var entry = tournament
-            ? new MatchEntry(Stage: 9, Mode: GameMode.ZephTournamentMode, Tour: 5, Opponents: 10)
-            : new MatchEntry(Stage: 19, Opponents: 20);
+            ? new MatchEntry(Stage: 9, Mode: GameMode.ZephTournamentMode, Tour: stage ?? 5, Opponents: 10)
+            : new MatchEntry(Stage: stage ?? 19, Opponents: 20);
+        Beaten = tournament ? entry.Tour : entry.Stage;
         _match = new ShippedMatch(entry, width: width, prepareDataDir: banner ? d => SimulatedAds.WriteSettings(d, fill: 1) : null, relaunch: true,
             beforeRelaunchBoot: () => Device.InternetReachability = banner ? InternetReachability.ViaLocalNetwork : InternetReachability.NotReachable);
         Until(() => Mgr.canBack, 15, "the match never opened");
@@ -251,7 +331,7 @@ internal sealed class LadderPlay : IDisposable
     private static GameMgr Mgr => GameMgr.Instance!;
     private static RivalModeScene Match => Scene.FindObjectOfType<RivalModeScene>()!;
     public LadderBridge Ladder => _tournament ? Match.TBridge : Match.Bridge;
-    public int Beaten => _tournament ? 5 : 19;
+    public int Beaten { get; }
     public bool BannerShown => TechMgr.Ad.IsBannerVisible;
     public float BannerTop => GameObject.Find("~AdBanner/Banner")!.Transform.WorldRect.YMax;
 

@@ -68,11 +68,12 @@ public class TestBridgeLayoutTests
     }
 
     [Theory]
-    // Centred on picture k at stage 3 of 10: met opponents are named, those ahead are "???".
-    [InlineData(3, "TOWN BEST", "07")]
-    [InlineData(1, "MY GRANDMA", "09")]
-    [InlineData(5, "???", "05")]
-    public void While_the_ladder_rests_on_a_picture_it_is_full_size_and_names_that_opponent(int k, string name, string number)
+    // Centred on picture k at stage 3 of 10: met opponents are named, those ahead are "???". The number stands at its
+    // row's place, raised where that would reach down into the quote over the head (rows 7 and 9 stand low).
+    [InlineData(3, "TOWN BEST", "07", true)]
+    [InlineData(1, "MY GRANDMA", "09", true)]
+    [InlineData(5, "???", "05", false)]
+    public void While_the_ladder_rests_on_a_picture_it_is_full_size_and_names_that_opponent(int k, string name, string number, bool raised)
     {
         using var rig = new LadderRig(10, stage: 3);
         rig.RunLossView();
@@ -90,7 +91,11 @@ public class TestBridgeLayoutTests
         Assert.Equal(number, rig.Bridge.TestNumberText.Value);
         Assert.Equal(1f, rig.Bridge.TestNameText.Color.A, 4);
         Assert.Equal(0.65f, rig.Bridge.TestNumberText.Color.A, 4);
-        Assert.Equal(Tables.RivalModeEnemyNumberPos[(10 - k) % 10] * u, rig.Bridge.TestNumberText.Transform.LocalPosition);
+        var place = Tables.RivalModeEnemyNumberPos[(10 - k) % 10] * u;
+        var shown = rig.Bridge.TestNumberText.Transform.LocalPosition;
+        Assert.Equal(place.X, shown.X, 3);
+        if (raised) Assert.True(shown.Y > place.Y + 1, $"the number stands at {shown.Y}, not above its row's place {place.Y}");
+        else Assert.Equal(place.Y, shown.Y, 3);
     }
 
     [Theory]

@@ -40,9 +40,12 @@ public static class RateUsArt
         return new Sprite(name, w, h, d);
     }
 
+    /// <summary>How far below a plain card's top edge its face starts, inside its darker rim.</summary>
+    public const float CardFaceTop = 6;
+
     /// <summary>A plain card whose caption a text child writes.</summary>
     public static Sprite Card(string name, Vector2 size, Color face) =>
-        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Darker(face, 0.8f)).Rect(6, 10, size.X - 12, size.Y - 16, face));
+        new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Darker(face, 0.8f)).Rect(6, 10, size.X - 12, size.Y - 10 - CardFaceTop, face));
 
     public static readonly Color Dim = Palette.Dim;
 

@@ -18,6 +18,7 @@ public static class ZephRateUsTutorialPrefab
 
     private static readonly Vector2 PhoneSize = new(760, 1500);
     private static readonly Vector2 CardSize = new(660, 240);
+    private const int CaptionFont = 44;
     private static readonly Vector2 FingerSize = new(150, 220);
     // The finger's tip sits left of and below its group's point, so the group's stops land the tip on the cards.
     private static readonly Vector3 FingerTip = new(-420, 60, 0);
@@ -107,7 +108,13 @@ public static class ZephRateUsTutorialPrefab
     {
         var image = Picture(name, parent, sprite, sprite.Size, pos);
         if (caption.Length > 0)
-            Label("Caption", image.Transform, caption, 44, new Vector3(0, sprite.Height * 0.28f, 0), RateUsArt.TextInk, sprite.Width - 40);
+        {
+            // The phone is drawn at the canvas's own scale on every shape. Near the card's top, but on a card too
+            // low for that (the POST button) the caption's line stays inside the card's face.
+            var label = Label("Caption", image.Transform, caption, LegibleFont(CaptionFont, 1f), Vector3.Zero, RateUsArt.TextInk, sprite.Width - 40).Transform;
+            var room = sprite.Height / 2 - RateUsArt.CardFaceTop - label.SizeDelta.Y / 2;
+            label.LocalPosition = new Vector3(0, MathF.Min(sprite.Height * 0.28f, room), 0);
+        }
         return image.GameObject;
     }
 

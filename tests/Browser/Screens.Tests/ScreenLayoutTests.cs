@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Microsoft.Playwright;
-using Spinhaven.Content.Prefabs;
 using Spinhaven.Content.Scenes.Campaign;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
@@ -66,9 +65,9 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    // The store-review tutorial that a yes to the five-star prompt brings, at its last panel: the panel on the screen,
-    // its Replay and Go to Store on it and clear of the banner, then each pressed where it is drawn. The faults the
-    // check finds elsewhere on the overlay are not the panel's.
+    // The store-review tutorial that a yes to the five-star prompt brings, at its last panel: the whole overlay as the
+    // check asks of every screen, the panel on the screen, its Replay and Go to Store on it and clear of the banner,
+    // then each pressed where it is drawn.
     [Theory]
     [InlineData(390, 844)]
     [InlineData(768, 1024)]
@@ -94,8 +93,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionGoAppStoreBtn), 15);
         var faults = await PageSteps.HeldStill(rig, async () =>
         {
-            string[] parts = ["ActionPanel", "ActionReplayBtn", "ActionGoAppStoreBtn", $"\"{ZephRateUsTutorialPrefab.ReplayLabel}\"", $"\"{ZephRateUsTutorialController.GoToStoreLabel}"];
-            var found = (await LayoutCheck.Check(rig, page, name)).Where(f => parts.Any(f.Contains)).ToList();
+            var found = await LayoutCheck.Check(rig, page, name);
             var w = await rig.Host.Invoke(() => Screen.Width);
             var panel = (await page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()")).EnumerateArray()
                 .Single(b => b.GetProperty("name").GetString() == "ActionPanel");

@@ -159,14 +159,16 @@ public static class LayoutCheck
     }
 
     // A text wholly painted over passes for a screen under an overlay, but not on a prompt's or a card's panel under a
-    // picture of its own: one drawn after it, before any later panel over it, and short of hiding the whole panel.
+    // picture of its own: one drawn after it, before any later panel over it or an overlay's cover hiding the whole
+    // panel, and short of hiding the whole panel itself.
     private static IEnumerable<string> HiddenOnTheirPanels(string screenshot, int w, int h, IEnumerable<Shown> texts, List<Picture> pictures)
     {
         foreach (var t in texts)
         {
             if (PanelUnder(t, w, h, pictures) is not { } panel) continue;
             var shown = new Box(Math.Max(panel.Box.Left, 0), Math.Max(panel.Box.Top, 0), Math.Min(panel.Box.Right, w), Math.Min(panel.Box.Bottom, h));
-            var nextPanel = pictures.Where(p => p.Slot > t.Slot && Panels.IsMatch(p.Name) && p.Box.Meets(t.Glyphs)).Select(p => p.Slot).DefaultIfEmpty(int.MaxValue).Min();
+            var nextPanel = pictures.Where(p => p.Slot > t.Slot && (Panels.IsMatch(p.Name) && p.Box.Meets(t.Glyphs) || p.Alpha >= Opaque && shown.Inside(p.Box)))
+                .Select(p => p.Slot).DefaultIfEmpty(int.MaxValue).Min();
             foreach (var (slot, name, share) in t.Under.Where(u => u.Share > Covered && u.Slot < nextPanel))
                 if (pictures.FirstOrDefault(p => p.Slot == slot) is { } cover && !shown.Inside(cover.Box))
                     yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} on the {panel.Name} is {share:P0} under \"{name}\" {cover.Box} drawn after it";

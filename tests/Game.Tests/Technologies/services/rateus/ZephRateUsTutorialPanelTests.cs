@@ -1,3 +1,4 @@
+using Spinhaven.Content.Scenes;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
@@ -10,7 +11,7 @@ namespace Spinhaven.Game.Tests.Technologies.Services.RateUs;
 
 /// <summary>
 /// The review tutorial's last panel as a player meets it with the banner up: the settings' RATE US, the five-star
-/// prompt's yes, the phone's script; then Replay and Go to Store, pressed where they are drawn.
+/// prompt's yes, the phone's script, its cards' captions; then Replay and Go to Store, pressed where they are drawn.
 /// </summary>
 [Collection("Host")]
 public sealed class ZephRateUsTutorialPanelTests
@@ -65,6 +66,19 @@ public sealed class ZephRateUsTutorialPanelTests
             foreach (var label in button.GetComponentsInChildren<Text>())
                 Assert.True(label.Transform.WorldRect.X >= r.X && label.Transform.WorldRect.XMax <= r.XMax, $"\"{label.Value}\" is wider than {button.Name}");
         }
+
+        // The phone's cards, every one shown by now: each caption as large as the smallest words a player reads, its
+        // line inside its card.
+        var cards = Tutorial.AndroidReviewGroup!.Transform.Children.Select(c => c.GameObject).Where(c => c.ActiveSelf && c.GetComponent<Image>() != null).ToList();
+        Assert.Equal(6, cards.Count);
+        foreach (var card in cards)
+            foreach (var caption in card.GetComponentsInChildren<Text>())
+            {
+                var drawn = caption.FontSize * caption.Transform.LossyScale.Y / unit;
+                Assert.True(drawn >= UiParts.LegibleUnits - 0.01f, $"\"{caption.Value}\" is drawn {drawn:0.0} units high");
+                var (line, face) = (caption.Transform.WorldRect, card.Transform.WorldRect);
+                Assert.True(line.X >= face.X && line.XMax <= face.XMax && line.Y >= face.Y && line.YMax <= face.YMax, $"\"{caption.Value}\" {line} leaves its card {face}");
+            }
 
         // Replay: the script again from the start, no store.
         host.Tap(Tutorial.ActionReplayBtn!.GetComponent<Image>()!);

@@ -150,7 +150,7 @@ public sealed class WinShareTests
     [InlineData(887)]
     [InlineData(823)]
     [InlineData(1440)]
-    public void Every_word_of_the_like_us_prompt_is_drawn_whole_over_its_still_picture(int width)
+    public void The_like_us_prompts_still_picture_shows_on_its_panel_and_every_word_is_drawn_whole_over_it(int width)
     {
         using var match = new ShippedMatch(new MatchEntry(Stage: 3, RallyRuns: false, Opponents: 20), width: width, beforePlay: () =>
         {
@@ -161,6 +161,8 @@ public sealed class WinShareTests
         match.Until(() => GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 15, "the share prompt never settled");
         var prompt = match.Screen.ShareGIF;
         Assert.True(prompt.ShareImage.IsActiveAndEnabled, "the still picture is not shown");
+        // It shows something on the white panel.
+        Assert.True(Pictures.Added(prompt.ShareImage).Count > 0, "the still picture is blank on its panel");
 
         // What each text adds to the frame is the same with the picture as without it: nothing of it is painted over.
         var shown = new[] { prompt.TitleText, prompt.BeggingText }.Select(t => Pictures.Added(t).Count).ToArray();

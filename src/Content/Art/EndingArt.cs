@@ -44,10 +44,10 @@ public static class EndingArt
     public static Sprite Ray(float length) => new("Shine Ray", 240, length, new Drawing()
         .Polygon(Color.White, new Vector2(110, 0), new Vector2(130, 0), new Vector2(240, length), new Vector2(0, length)));
 
-    /// <summary>A star badge with a dark rim.</summary>
+    /// <summary>A badge: a gold face in a red rim.</summary>
     public static Sprite Badge(string name, float size) => new(name, size, size, new Drawing()
         .Circle(size / 2, size / 2, size / 2, Red)
-        .Circle(size / 2, size / 2, size * 0.4f, Gold));
+        .Circle(size / 2, size / 2, size * 0.44f, Gold));
 
     /// <summary>The champion's picture in its drawing units, and the picture's size on the ending.</summary>
     public const float FigureWidth = 430, FigureHeight = 640;

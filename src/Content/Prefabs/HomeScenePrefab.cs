@@ -41,6 +41,11 @@ public static class HomeScenePrefab
     private static readonly Vector3 PlayTopPos = HomeScene.PlayReleased;
     private static readonly Vector3 SideFacePos = new(0, 20, 0);
     private static readonly Vector3 CaptionPos = new(0, -100, 0);
+    // The side buttons' captions, each in a box as wide as its words or, where they are narrower, as its button: the
+    // screen keeps the edge room from the box.
+    private const int CaptionFont = 48;
+    private const float TournamentCaptionWidth = 320;
+    private static readonly float EndlessCaptionWidth = SideSize.X;
     private static readonly Vector2 TableSize = HomeScene.TableSize;
     private static readonly Vector3 TablePos = HomeScene.TableHome;
     private static readonly Vector3[] TitlePos = { new(0, 880, 0), new(0, 690, 0), new(0, 530, 0) };
@@ -154,7 +159,7 @@ public static class HomeScenePrefab
         home.QuillbrookTournamentBtnShadowImage = shadow;
         home.QuillbrookTournamentBtnImage = face;
         home.QuillbrookTournamentNewImage = Badge("QuillbrookTournamentNewImage", shadow.Transform, BadgeAt(right: true));
-        home.TournamentBtnText = Label("TournamentBtnText", shadow.Transform, TournamentCaption, 48, CaptionPos, Ink);
+        home.TournamentBtnText = Label("TournamentBtnText", shadow.Transform, TournamentCaption, CaptionFont, CaptionPos, Ink, TournamentCaptionWidth);
     }
 
     private static void BuildEndless(HomeScene home, Transform group)
@@ -165,7 +170,7 @@ public static class HomeScenePrefab
         home.EndlessModeBtnShadowImage = shadow;
         home.EndlessModeBtnImage = face;
         home.EndlessModeNewImage = Badge("EndlessModeNewImage", shadow.Transform, BadgeAt(right: false));
-        home.EndlessModeBtnText = Label("EndlessModeBtnText", shadow.Transform, EndlessCaption, 48, CaptionPos, Ink);
+        home.EndlessModeBtnText = Label("EndlessModeBtnText", shadow.Transform, EndlessCaption, CaptionFont, CaptionPos, Ink, EndlessCaptionWidth);
     }
 
     private static Image SideGroup(string name, Transform group, Vector3 pos)

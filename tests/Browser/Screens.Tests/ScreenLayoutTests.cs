@@ -162,15 +162,20 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
 
     public static TheoryData<int, int, bool> Endings => new()
     {
-        { 390, 844, false }, { 1080, 1920, false }, { 1440, 1920, false }, { 390, 844, true }, { 1080, 1920, true }, { 1440, 1920, true },
+        { 390, 844, false }, { 823, 1920, false }, { 1080, 1920, false }, { 1440, 1920, false }, { 390, 844, true }, { 1080, 1920, true }, { 1440, 1920, true },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
     public async Task The_campaign_ending_and_the_tournament_ending_with_its_credits(int width, int height, bool tournament)
     {
-        // At the last opponent of the campaign, or of the tournament after it.
-        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, Facing(tournament, null, 5));
+        // At the last opponent of the campaign, or of the tournament after it; the endless modes open, so the campaign's
+        // way home reveals the tournament beside the endless button, both captioned.
+        var (rig, page) = await ReturningPlayer.Start(browser.Browser, width, height, db =>
+        {
+            Facing(tournament, null, 5)(db);
+            db.isEndlessModeShow = true;
+        });
         await using var _ = rig;
         var faults = new List<string>();
         var name = $"ending-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
@@ -191,6 +196,14 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         }
         await rig.Host.Invoke(() => Time.TimeScale = 1);
         faults.AddRange(tournament ? await LastScreenHangsTogether(page, name) : await TitleWordsEvenlySpaced(page, width, name));
+        if (!tournament)
+        {
+            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Match.Ending is { HomeBtnImage.RaycastTarget: true } e ? e.HomeBtnImage : null));
+            // Read with the ball held where it lands on the table: on its way down from the title it passes over the
+            // title's words.
+            await PageSteps.Until(rig, () => Home.m_canvas!.ActiveSelf && Home.QuillbrookTournamentBtnImage.RaycastTarget && Home.isHomeBallBounceSfxPlayed ? "" : null, 10);
+            faults.AddRange(await PageSteps.HeldStill(rig, () => LayoutCheck.Check(rig, page, $"{name}-home")));
+        }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -7,8 +7,9 @@ using Spinhaven.Engine;
 namespace Spinhaven.Browser.Support;
 
 /// <summary>
-/// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen and
-/// inside its own box and the panel it stands on, none over another, none with its ink under a picture or panel drawn after it (on a
+/// What a layout test asks of a drawn screen, read from what the page drew last: every text inside the screen with the
+/// buttons' room from its side edges, inside its own box and the panel it stands on, clear of the parts drawn on the
+/// picture it stands on, none over another, none with its ink under a picture or panel drawn after it (on a
 /// prompt's panel, not even one wholly under a picture of its own prompt), none smaller
 /// than the legible size, none reading through a cover that dims it; every button a player presses wholly on the
 /// screen and, while the ad banner shows, the game's margin above the banner's top edge.
@@ -36,6 +37,8 @@ public static class LayoutCheck
     private static readonly Regex PressedFaces = new(@"^(Tutorial )?HitBtn( [0-9A-F]{6}|Shadow)?$|^LikeUs$|^SettingBtnBg$");
     // The panels of the prompts, alerts and cards, and the ribbons written on.
     private static readonly Regex Panels = new(@"^(SharePanel|Alert|Skip Alert|Alert Card|CardPanel|SettingListBg|ActionPanel|Ribbon)$");
+    // The round badges written on.
+    private static readonly Regex Badges = new(@"Badge$");
     private const string BannerCaption = "Test banner";
     // How far a drawn edge may stray from where the game put it: the page's numbers are rounded to a tenth of a pixel.
     private const double Drawn = 0.1;
@@ -83,7 +86,7 @@ public static class LayoutCheck
 
     private sealed record Shown(int Slot, string Text, double Size, bool Hidden, bool Taps, Box Glyphs, Box Own, List<(int Slot, string Name, double Share)> Under);
 
-    private sealed record Picture(int Slot, string Name, double Alpha, bool Taps, double Covered, Box Box);
+    private sealed record Picture(int Slot, string Name, double Alpha, bool Taps, double Covered, Box Box, List<(Box Box, bool Round)> Parts);
 
     /// <summary>Waits until the page has taken in the last frame message queued for it: it holds what the game shows now.</summary>
     public static async Task CaughtUp(PlayerRig rig, IPage page)
@@ -112,16 +115,20 @@ public static class LayoutCheck
         // The simulated network's banner as the page draws it: its caption's box spans it.
         var banner = all.FirstOrDefault(t => t.Text.StartsWith(BannerCaption, StringComparison.Ordinal))?.Own;
         var pictures = json.GetProperty("pictures").EnumerateArray().Select(b => new Picture(b.GetProperty("slot").GetInt32(), b.GetProperty("name").GetString()!, b.GetProperty("alpha").GetDouble(),
-            b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b))).ToList();
+            b.GetProperty("taps").GetBoolean(), b.GetProperty("covered").GetDouble(), Box.Of(b), b.GetProperty("parts").EnumerateArray().Select(p => (Box.Of(p), p.GetProperty("round").GetBoolean())).ToList())).ToList();
         // The banner's own caption is the ad's, not the game's.
         var texts = all.Where(t => !t.Hidden && !t.Glyphs.Off(w, h) && !(banner != null && t.Glyphs.Inside(banner))).ToList();
         // The page answered: a screen may show no text at a moment, never nothing at all.
         Assert.NotEmpty(pictures);
         var faults = new List<string>();
         var screen = new Box(0, 0, w, h);
+        // A word keeps the room from the screen's sides that every button keeps.
+        var room = ScreenEdge.Room * h / GameMgr.CanvasHeight - Drawn;
         foreach (var t in texts)
         {
             if (!t.Glyphs.Inside(screen)) faults.Add($"{screenshot}: \"{t.Text}\" leaves the {w}x{h} screen: {t.Glyphs}");
+            else if (Math.Min(t.Glyphs.Left, w - t.Glyphs.Right) < room)
+                faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} comes {Math.Min(t.Glyphs.Left, w - t.Glyphs.Right) * GameMgr.CanvasHeight / h:0.0} units from a side of the screen, under the {ScreenEdge.Room} a button keeps");
             if (!t.Glyphs.Inside(t.Own)) faults.Add($"{screenshot}: \"{t.Text}\" {t.Glyphs} runs out of its box {t.Own}");
             if (t.Size < LegiblePixels) faults.Add($"{screenshot}: \"{t.Text}\" is drawn {t.Size:0.0} px high, below the legible {LegiblePixels} px");
             foreach (var (_, name, share) in t.Under.Where(u => u.Share > Covered && !ViewEdges.IsMatch(u.Name)))
@@ -132,6 +139,7 @@ public static class LayoutCheck
                 if (texts[i].Glyphs.Meets(texts[j].Glyphs))
                     faults.Add($"{screenshot}: \"{texts[i].Text}\" {texts[i].Glyphs} overlaps \"{texts[j].Text}\" {texts[j].Glyphs}");
         faults.AddRange(OffTheirPanels(screenshot, w, h, texts, pictures));
+        faults.AddRange(IntoTheirPictures(screenshot, w, h, texts, pictures));
         faults.AddRange(HiddenOnTheirPanels(screenshot, w, h, all.Where(t => t.Hidden && !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(ReadThrough(screenshot, w, h, all.Where(t => !t.Glyphs.Off(w, h)), pictures));
         faults.AddRange(Buttons(screenshot, w, h, banner, texts, pictures));
@@ -148,6 +156,30 @@ public static class LayoutCheck
             if (panel != null && !t.Glyphs.Inside(panel.Box))
                 yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} runs past the {panel.Name} {panel.Box} it stands on";
         }
+    }
+
+    // A text standing on a panel, a button or a badge (the last picture drawn before it that holds it whole) lies on
+    // each of its parts it meets or clear of it: a word that runs onto a part drawn on its card (a card's play arrow,
+    // the rim round a badge's face) is drawn into that thing. On a round part its corners keep a tenth of the radius
+    // from the edge, where a word that touches it fills the face. Words over the game's pictures (a cheer over the
+    // table) are not written on them.
+    private static IEnumerable<string> IntoTheirPictures(string screenshot, int w, int h, List<Shown> texts, List<Picture> pictures)
+    {
+        foreach (var t in texts)
+        {
+            var ground = pictures.Where(p => p.Slot < t.Slot && p.Alpha >= 0.5 && !p.Box.Off(w, h) && t.Glyphs.Inside(p.Box)).MaxBy(p => p.Slot);
+            if (ground == null || !(ground.Taps || Panels.IsMatch(ground.Name) || Badges.IsMatch(ground.Name))) continue;
+            foreach (var (part, round) in ground.Parts.Where(p => t.Glyphs.Meets(p.Box)))
+                if (round ? !OnRoundFace(t.Glyphs, part) : !t.Glyphs.Inside(part))
+                    yield return $"{screenshot}: \"{t.Text}\" {t.Glyphs} runs onto {(round ? "the edge of a round" : "a")} part {part} of the {ground.Name} {ground.Box} it stands on";
+        }
+    }
+
+    private static bool OnRoundFace(Box glyphs, Box face)
+    {
+        var (cx, cy, rx, ry) = ((face.Left + face.Right) / 2, (face.Top + face.Bottom) / 2, (face.Right - face.Left) / 2 * 0.9, (face.Bottom - face.Top) / 2 * 0.9);
+        return new[] { (glyphs.Left, glyphs.Top), (glyphs.Right, glyphs.Top), (glyphs.Left, glyphs.Bottom), (glyphs.Right, glyphs.Bottom) }
+            .All(c => Math.Pow((c.Item1 - cx) / rx, 2) + Math.Pow((c.Item2 - cy) / ry, 2) <= 1);
     }
 
     private static Picture? PanelUnder(Shown t, int w, int h, List<Picture> pictures)

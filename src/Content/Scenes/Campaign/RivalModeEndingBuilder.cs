@@ -39,7 +39,8 @@ public static class RivalModeEndingBuilder
     // A face rides this far above its shadow; the home shadow pulses to this times its size.
     private const float FaceLift = 14f;
     private const float HomePulse = 1.05f;
-    private const float BadgeSize = 150f;
+    // The ring's gold face holds NEW, at its legible size, with room about the word's corners.
+    private const float BadgeSize = 180f;
     private const float BadgeGap = 16f;
     private static readonly Vector2 WinSize = new(900, 960);
     private const float WinFoot = 410;

@@ -16,12 +16,16 @@ public static class EndlessCardBuilder
     // The animated pictures keep their own layout inside a group shrunk to fit the card's left end.
     private const float ArtScale = 0.38f;
     private static readonly Vector2 ArtCentre = new(-372, 0);
-    // Right of the pictures, the mode's name over its best score and unit, read from the left; the class badge
-    // stands beside the score, short of the face's play arrow.
+    // Right of the pictures, the mode's name over its best score and unit, read from the left; the name's box and the
+    // class badge beside the score end short of the face's play arrow.
     private const float TextLeft = -255f;
     private const float TitleY = 48f, ScoreY = -50f;
     // The longest unit, SECONDS, at the legible size of the narrowest screen fills its width.
-    private const float TitleWidth = 585f, ScoreWidth = 140f, UnitGap = 10f, UnitWidth = 320f;
+    private const float TitleWidth = 560f, ScoreWidth = 140f, UnitGap = 10f, UnitWidth = 320f;
+    // The names stand this much larger than the small words, as far as the longest fits its box.
+    private const float TitleEmphasis = 1.15f;
+    // Ems a capital of the sans-serif the names are drawn in takes at most, on average along a name.
+    private const float CapitalEms = 0.78f;
     private static readonly Vector3 BadgePos = new(272, ScoreY, 0);
     private const float BadgeSize = 90f;
 
@@ -30,6 +34,20 @@ public static class EndlessCardBuilder
     /// by the UI scale factor on a narrow screen, so they are set larger there.
     /// </summary>
     public static int LegibleFont => (int)MathF.Ceiling(48f / MathF.Min(1f, LaunchScreen.UiScale));
+
+    /// <summary>
+    /// The modes' names, larger than the small words where the card has the room, never smaller: at 9:21 the small
+    /// words are set so large that the longest name, emphasised as much, would run past its box onto the play arrow.
+    /// </summary>
+    public static int TitleFont
+    {
+        get
+        {
+            var longest = EndlessListBuilder.Modes.Max(m => m.Length);
+            var fits = (int)MathF.Floor(TitleWidth / (longest * CapitalEms));
+            return Math.Max(LegibleFont, Math.Min((int)MathF.Ceiling(LegibleFont * TitleEmphasis), fits));
+        }
+    }
 
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
@@ -101,7 +119,7 @@ public static class EndlessCardBuilder
         art.LocalPosition = new Vector3(ArtCentre - artCentre * ArtScale, 0);
 
         var font = LegibleFont;
-        card.TitleText = LeftLabel("TitleText", t, label, (int)MathF.Ceiling(font * 1.15f), TextLeft, TitleY, TitleWidth);
+        card.TitleText = LeftLabel("TitleText", t, label, TitleFont, TextLeft, TitleY, TitleWidth);
         card.ScoreText = LeftLabel("ScoreText", t, "0", font, TextLeft, ScoreY, ScoreWidth);
         card.UnitText = LeftLabel("UnitText", t, unit, font, TextLeft + ScoreWidth + UnitGap, ScoreY, UnitWidth);
         var badge = new GameObject("BadgeGroup", t);

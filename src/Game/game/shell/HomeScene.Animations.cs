@@ -118,6 +118,7 @@ public partial class HomeScene
             tournament.Transform.LocalPosition = TournamentBesideEndless;
             EndlessModeBtnShadowImage.Transform.LocalPosition = EndlessBesideTournament;
             EndlessModeBtnShadowImage.Transform.LocalScale = Vector3.One;
+            KeepCaptionsInside();
         }
         else
         {

@@ -66,6 +66,17 @@ public partial class HomeScene : BaseScene
 
     private static Vector3 KeptInside(Vector3 at, Image button) => at with { X = ScreenEdge.Inside(at.X, button.Transform.SizeDelta.X) };
 
+    // A side button's caption may be wider than the button: where the button stands near an edge, the caption slides
+    // along under it to keep the same room, its box as wide as the words.
+    private void KeepCaptionsInside()
+    {
+        foreach (var (group, caption) in new[] { (QuillbrookTournamentBtnShadowImage, TournamentBtnText), (EndlessModeBtnShadowImage, EndlessModeBtnText) })
+        {
+            var x = group.Transform.LocalPosition.X;
+            caption.Transform.LocalPosition = caption.Transform.LocalPosition with { X = ScreenEdge.Inside(x, caption.Transform.SizeDelta.X) - x };
+        }
+    }
+
     // The ball's size as laid out, before any visit shrank or moved it.
     private Vector3 _ballLaidOutScale = Vector3.One;
 
@@ -216,6 +227,7 @@ public partial class HomeScene : BaseScene
             FadeCaptionLater(EndlessModeBtnText, 7f);
         }
         // Coming back from the ending, the reveal brings the buttons in itself.
+        KeepCaptionsInside();
     }
 
     private static void Offer(Image group, Image face)

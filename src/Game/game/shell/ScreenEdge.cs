@@ -1,4 +1,4 @@
-/// <summary>The room a button keeps from the screen's side edges, on the narrowest screens too.</summary>
+/// <summary>The room a button and its words keep from the screen's side edges, on the narrowest screens too.</summary>
 public static class ScreenEdge
 {
     /// <summary>Canvas units between a button's side and the screen's edge.</summary>

@@ -119,7 +119,7 @@ public sealed class EndingTests : IDisposable
     [InlineData(887)]
     [InlineData(1080)]
     [InlineData(1440)]
-    public void The_campaign_endings_NEW_ring_hangs_clear_of_its_home_button_through_the_buttons_pulse(int width)
+    public void The_campaign_endings_NEW_ring_hangs_clear_of_its_home_button_through_the_buttons_pulse_and_holds_its_word_with_room(int width)
     {
         var ending = PlayToTheEnding(GameMode.RivalMode, width: width);
         RunToSinceShown(9.6);
@@ -138,6 +138,15 @@ public sealed class EndingTests : IDisposable
             }
         }
         Assert.True(nearest >= 5, $"the NEW ring comes {nearest:0} px from the home button at {width} wide");
+
+        // The word lies on the ring's gold face, its corners a tenth of the face's radius inside its edge.
+        var word = ending.NewImage.GetComponentsInChildren<Text>().Single();
+        var ink = Pictures.Ink(word);
+        Assert.NotNull(ink);
+        var face = Disc(Pictures.OnScreen(ending.NewImage, Pictures.Extent(ending.NewImage.Sprite!.Drawing!.Shapes[^1])));
+        var corners = new System.Numerics.Vector2[] { ink.Value.Min, ink.Value.Max, new(ink.Value.X, ink.Value.YMax), new(ink.Value.XMax, ink.Value.Y) };
+        var room = face.Radius - corners.Max(c => System.Numerics.Vector2.Distance(c, face.Centre));
+        Assert.True(room >= face.Radius / 10, $"\"{word.Value}\" at {ink} keeps {room:0.0} px inside the ring's face of radius {face.Radius:0.0} at {width} wide");
     }
 
     [Fact]

@@ -73,8 +73,12 @@ public sealed class EndlessCardLayoutTests
     }
 
     [Theory]
+    // 9:21, where the words are set largest against the card, a phone's, the design width and the tablets'.
+    [InlineData(823)]
     [InlineData(887)]
     [InlineData(1080)]
+    [InlineData(1334)]
+    [InlineData(1440)]
     public void Every_cards_words_read_at_the_home_captions_size_and_nothing_covers_its_play_arrow(int width)
     {
         using var game = ListOpened(width, 1920, db =>
@@ -101,6 +105,9 @@ public sealed class EndlessCardLayoutTests
                 {
                     var drawn = text.FontSize * text.Transform.LossyScale.Y * unitsPerPixel;
                     if (text.Value.Length > 0 && drawn < legible - 0.1f) faults.Add($"{card.ModeName}'s \"{text.Value}\" is drawn {drawn:0.0} units high");
+                    // The words end short of the arrow by a gap an eye tells apart.
+                    if (text.Value.Length > 0 && Pictures.Ink(text) is { } ink && Overlap(new Rect(ink.X - ArrowGap, ink.Y - ArrowGap, ink.Width + 2 * ArrowGap, ink.Height + 2 * ArrowGap), arrow))
+                        faults.Add($"{card.ModeName}'s \"{text.Value}\" at {ink} runs within {ArrowGap} px of its play arrow at {arrow}");
                 }
                 else if (Overlap(part.Transform.WorldRect, arrow)) faults.Add($"{part.GameObject.Name} covers {card.ModeName}'s play arrow");
             }
@@ -143,6 +150,8 @@ public sealed class EndlessCardLayoutTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    private const float ArrowGap = 10;
 
     /// <summary>A returning player with the endless modes opened once and these records, relaunched, taps Endless at home.</summary>
     private static GameHarness ListOpened(int width, int height, Action<GameDb> played)

@@ -45,8 +45,8 @@ public sealed class HomeBadgeTests : IDisposable
     {
         // width, campaign complete, first return from the ending; the endless mode unlocked in each
         { 887, false, false }, { 887, true, false }, { 887, true, true }, { 1080, false, false }, { 1080, true, false }, { 1080, true, true },
-        // 9:21, the tallest shape the web player gives.
-        { 823, true, false }, { 823, true, true },
+        // 9:21, the tallest shape the web player gives, and a tablet's.
+        { 823, true, false }, { 823, true, true }, { 1440, true, false },
     };
 
     [Theory]
@@ -96,6 +96,14 @@ public sealed class HomeBadgeTests : IDisposable
                 for (var j = i + 1; j < shown.Count; j++)
                     if (shown[i].Boxes.Any(a => shown[j].Boxes.Any(b => Overlaps(Grown(a, Gap), b))))
                         faults.Add($"{shown[i].Name} comes within {Gap} px of {shown[j].Name}");
+        }
+        // A caption, wider than its button, keeps the same room while it shows.
+        foreach (var caption in new[] { Home.EndlessModeBtnText, Home.TournamentBtnText })
+        {
+            if (Pictures.Ink(caption) is not { } ink) continue;
+            var unit = Spinhaven.Engine.Screen.Height / (float)GameMgr.CanvasHeight;
+            var room = MathF.Min(ink.X, Spinhaven.Engine.Screen.Width - ink.XMax) / unit;
+            if (room < ScreenEdge.Room - 0.5f) faults.Add($"\"{caption.Value}\" ends {room:0} units from the screen's edge, under the {ScreenEdge.Room} its button keeps");
         }
         Assert.Empty(faults);
     }

@@ -19,11 +19,18 @@ public static class SkiaRasterizer
         return data.ToArray();
     }
 
+    // The web page draws words in the browser's sans-serif; the machine's default face may be a serif one, wider,
+    // so a headless picture would not show what a player sees. This build of the renderer knows faces by family name
+    // only, not by the generic "sans-serif", so the common sans faces are asked for by name.
+    private static readonly string[] SansFaces = ["DejaVu Sans", "Liberation Sans", "Arial", "Helvetica"];
+    private static readonly SKTypeface Sans =
+        SansFaces.Select(SKTypeface.FromFamilyName).FirstOrDefault(t => t != null && SansFaces.Contains(t.FamilyName)) ?? SKTypeface.Default;
+
     public static void Paint(DrawList list, SKCanvas canvas, int height)
     {
         canvas.Clear(ToSk(list.Background));
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-        using var font = new SKFont(SKTypeface.Default);
+        using var font = new SKFont(Sans);
         foreach (var item in list.Items)
         {
             canvas.Save();

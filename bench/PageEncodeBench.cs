@@ -19,7 +19,8 @@ public class PageEncodeBench
     private readonly PageStream _stream = new();
     private DrawList _a = null!, _b = null!;
     private string _dir = "";
-    private int _frame;
+    // The number of the last message encoded: each carries one more, as the player numbers its messages.
+    private int _message;
 
     [GlobalSetup(Target = nameof(HomeFrames))]
     public void SetupHome() => Capture(host =>
@@ -32,12 +33,13 @@ public class PageEncodeBench
     public void SetupRally() => Capture(host =>
     {
         var player = new Autoplayer();
+        var rallyFrames = 0;
         for (var i = 0; i < 120 * 60 && !host.HasQuit; i++)
         {
             player.Tick();
             host.RunFrame();
             // Some seconds into a rally, past its serve.
-            if (GameFrames.Classify() == GameFrames.FrameKind.Rally && ++_frame > 3 * 60) return true;
+            if (GameFrames.Classify() == GameFrames.FrameKind.Rally && ++rallyFrames > 3 * 60) return true;
         }
         return false;
     });
@@ -92,7 +94,7 @@ public class PageEncodeBench
 
     private int Encode(DrawList list)
     {
-        var message = _stream.Encode(list, ++_frame);
+        var message = _stream.Encode(list, ++_message);
         _stream.Sent();
         return message?.Length ?? 0;
     }

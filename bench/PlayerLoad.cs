@@ -8,6 +8,7 @@ using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Player;
 using Spinhaven.Player.Autoplay;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Bench;
 
@@ -31,7 +32,7 @@ public static class PlayerLoad
         await Measure("autoplayed rally", () =>
         {
             GameLauncher.BootPastSplash();
-            TechMgr.Datastore.GameDb.isTutorialPass = true;
+            ReturningRecord.WriteTutorialPassed(TechMgr.Datastore.GameDb);
             AutoplayDriver.Attach();
         }, seconds, warmUp: 8);
         await Measure("20 moving sprites", MovingScene, seconds, warmUp: 2);

@@ -3,6 +3,7 @@ using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
 using Spinhaven.Sdks.Ads;
+using Spinhaven.Tests.Support;
 using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
@@ -75,7 +76,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         // Past the first-run tutorial, at the second opponent, where a close loss is offered a revive.
         await rig.Host.Invoke(() =>
         {
-            TechMgr.Datastore.GameDb.isTutorialPass = true;
+            ReturningRecord.WriteTutorialPassed(TechMgr.Datastore.GameDb);
             TechMgr.Datastore.GameDb.OutterStageOrder = 1;
             return 0;
         });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Browser.Player.Tests;
 
@@ -67,7 +68,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
         await rig.Host.Invoke(() =>
         {
             var db = TechMgr.Datastore.GameDb;
-            db.isTutorialPass = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.IsRivalModeComplete = true;
             db.OutterStageOrder = 9;
             Home.SetViewActive(false);

@@ -40,7 +40,7 @@ public static class ShareGIFBuilder
         bg.RaycastTarget = true;
         // The game shows the still picture at twice the UI scale, the animated ones at the UI scale: laid out at half
         // their size, it fills the same place between the title and the request. Drawn before the words, so no
-        // picture ever hides them. A thumb up, as the prompt asks for a like: a plain white square showed nothing on the white panel.
+        // picture ever hides them. A thumb up, as the prompt asks for a like, in colours that show on the white panel.
         share.ShareImage = Picture("ShareImage", go.Transform, PanelArt.Thumb(PictureSize / 2), PictureSize / 2, PicturePos);
         share.ShareImage.Enabled = false;
         share.TitleText = Label("TitleText", go.Transform, "", 90, new Vector3(0, 600, 0), Ink);

@@ -77,7 +77,7 @@ public class RivalModeEnding : Behaviour
 
         Tween.Scale(CrownImage, 1f, 0.5f).SetEase(Ease.OutElastic);
         Tween.Scale(EndingNowText, 1f, 0.5f).SetEase(Ease.OutElastic);
-        Fades.Together(0.25f, 0.25f, ShineImages);
+        Fades.Each(0.25f, 0.25f, ShineImages);
         yield return Wait.Seconds(0.9f);
 
         Tween.TextAlpha(EndingNowText, 0f, 0.2f);

@@ -19,9 +19,20 @@ public static class Fades
     public static TweenHandle Together(float alpha, float seconds, Ease ease, params ReadOnlySpan<Graphic> graphics) =>
         Start(alpha, seconds, ease, graphics);
 
+    /// <summary>
+    /// The same fade for a set a template may leave empty, which then fades nothing; it gives no handle, since nothing
+    /// may wait on a fade that need not run.
+    /// </summary>
+    public static void Each(float alpha, float seconds, params ReadOnlySpan<Graphic> graphics) => Fade(alpha, seconds, null, graphics);
+
     private static TweenHandle Start(float alpha, float seconds, Ease? ease, ReadOnlySpan<Graphic> graphics)
     {
         if (graphics.IsEmpty) throw new ArgumentException("Fades.Together was given no graphic to fade", nameof(graphics));
+        return Fade(alpha, seconds, ease, graphics);
+    }
+
+    private static TweenHandle Fade(float alpha, float seconds, Ease? ease, ReadOnlySpan<Graphic> graphics)
+    {
         TweenHandle last = default;
         foreach (var graphic in graphics)
         {

@@ -23,7 +23,7 @@ public sealed class RivalModeSceneEntryTests : IDisposable
         _mgr.UIScaleFactor = 1f;
         _mgr.curGameMode = GameMode.RivalMode;
         _mgr.isEnableGameHack = false;
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteTutorialPassed(Db);
         Db.totalEnemyNum = 10;
         _scene = Scene.FindObjectOfType<RivalModeScene>()!;
         _game.Host.Step();

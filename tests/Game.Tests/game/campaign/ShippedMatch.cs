@@ -59,7 +59,7 @@ internal sealed class ShippedMatch : IDisposable
     {
         Game = GameHarness.Start(prepareDataDir: prepareDataDir, width: width, height: height);
         Until(() => Home?.m_canvas?.ActiveSelf == true, 2, "the home screen never came");
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteTutorialPassed(Db);
         beforePlay?.Invoke();
         Core.Lose_Delegate += () => LostBalls++;
         atHome?.Invoke(this);

@@ -158,7 +158,8 @@ public sealed class EndlessCardLayoutTests
     {
         var game = GameHarness.Start(width: width, height: height);
         var db = TechMgr.Datastore.GameDb;
-        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
+        ReturningRecord.WriteFirstRunDone(db);
+        db.isEndlessModeShow = db.isEndlessModeEnter = true;
         played(db);
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         game.Relaunch();

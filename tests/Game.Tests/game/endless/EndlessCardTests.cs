@@ -14,7 +14,7 @@ public sealed class EndlessCardTests : IDisposable
 
     public EndlessCardTests()
     {
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteFirstRunDone(Db);
         Db.isEndlessModeShow = true;
         Db.isEndlessModeEnter = true;
     }

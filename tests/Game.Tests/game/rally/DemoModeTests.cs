@@ -15,7 +15,7 @@ public sealed class DemoModeTests : IDisposable
     {
         _game.RelaunchAtHome(db =>
         {
-            db.isTutorialPass = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.isEndlessModeShow = true;
             db.isEndlessModeEnter = true;
         });

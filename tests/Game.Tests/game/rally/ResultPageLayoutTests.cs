@@ -65,7 +65,8 @@ public sealed class ResultPageLayoutTests
     private static ResultPageBase DemoPage(EndlessRig rig)
     {
         var db = rig.Db;
-        db.isTutorialPass = db.isEndlessModeShow = db.isEndlessModeEnter = true;
+        ReturningRecord.WriteFirstRunDone(db);
+        db.isEndlessModeShow = db.isEndlessModeEnter = true;
         TechMgr.Datastore.SaveGameDbToDiskIfOk();
         rig.Game.Relaunch();
         rig.Until(() => rig.HomeShown, 2, "the home screen never opened");

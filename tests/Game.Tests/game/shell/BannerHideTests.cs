@@ -2,6 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Game.Tests.Technologies.Services.Ads;
 using Spinhaven.Sdks.Ads;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
 
@@ -14,7 +15,7 @@ public sealed class BannerHideTests : IDisposable
     public BannerHideTests()
     {
         // Past the tutorial and the second stage, online: the condition holds.
-        _game.Db.isTutorialPass = true;
+        ReturningRecord.WriteFirstRunDone(_game.Db);
         _game.Db.OutterStageOrder = 2;
         Device.InternetReachability = InternetReachability.ViaLocalNetwork;
         _game.Host.Step();

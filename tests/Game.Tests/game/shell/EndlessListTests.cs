@@ -16,7 +16,7 @@ public sealed class EndlessListTests : IDisposable
     {
         _game.RelaunchAtHome(db =>
         {
-            db.isTutorialPass = true;
+            ReturningRecord.WriteFirstRunDone(db);
             db.isEndlessModeShow = true;
         });
     }

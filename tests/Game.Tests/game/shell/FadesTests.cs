@@ -82,4 +82,19 @@ public class FadesTests : IDisposable
         Assert.Contains("no graphic", refused.Message);
         Assert.Equal(0, Tween.Count);
     }
+
+    [Fact]
+    public void A_set_a_template_may_leave_empty_fades_what_it_holds_and_with_none_does_nothing()
+    {
+        var faint = Drawn("Faint", Color.White.WithAlpha(0.2f));
+        var opaque = Drawn("Opaque", Color.White);
+
+        Fades.Each(0.25f, 0.25f, Array.Empty<Image>());
+        Assert.Equal(0, Tween.Count);
+        Fades.Each(0.25f, 0.25f, faint, opaque);
+        _host.RunFor(0.3);
+
+        Assert.Equal([0.25f, 0.25f], [faint.Color.A, opaque.Color.A]);
+        Assert.Equal(0, Tween.Count);
+    }
 }

@@ -97,10 +97,15 @@ public sealed class HomeBadgeTests : IDisposable
                     if (shown[i].Boxes.Any(a => shown[j].Boxes.Any(b => Overlaps(Grown(a, Gap), b))))
                         faults.Add($"{shown[i].Name} comes within {Gap} px of {shown[j].Name}");
         }
-        // A caption, wider than its button, keeps the same room while it shows.
-        foreach (var caption in new[] { Home.EndlessModeBtnText, Home.TournamentBtnText })
+        // The caption of each offered button is drawn and, wider than its button, keeps the same room.
+        Text[] captions = complete ? [Home.EndlessModeBtnText, Home.TournamentBtnText] : [Home.EndlessModeBtnText];
+        foreach (var caption in captions)
         {
-            if (Pictures.Ink(caption) is not { } ink) continue;
+            if (Pictures.Ink(caption) is not { } ink)
+            {
+                faults.Add($"\"{caption.Value}\" is not drawn");
+                continue;
+            }
             var unit = Spinhaven.Engine.Screen.Height / (float)GameMgr.CanvasHeight;
             var room = MathF.Min(ink.X, Spinhaven.Engine.Screen.Width - ink.XMax) / unit;
             if (room < ScreenEdge.Room - 0.5f) faults.Add($"\"{caption.Value}\" ends {room:0} units from the screen's edge, under the {ScreenEdge.Room} its button keeps");

@@ -76,7 +76,7 @@ public sealed class HomeSceneTests : IDisposable
     public void The_endless_button_stays_once_unlocked_and_the_come_back_reveal_brings_both_buttons_in()
     {
         TechMgr.Datastore.GetModel<ZephStatsDb>().numOfDaysInstalled = 1;
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteFirstRunDone(Db);
         Db.IsRivalModeComplete = true;
         Mgr.IsFirstTimeBackHomeFromRivalEnding = true;
         Reopen();
@@ -142,8 +142,7 @@ public sealed class HomeSceneTests : IDisposable
     [Fact]
     public void Leaving_home_opens_the_match_about_1_s_later_and_Back_is_answered_meanwhile()
     {
-        Db.HomeScene_FirstTimeAlertShow = true;
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteFirstRunDone(Db);
         Db.FirstTimeOpenAfterUpdate = true;
         Reopen();
         Assert.True(_home.NewRivalsGroup.ActiveSelf);

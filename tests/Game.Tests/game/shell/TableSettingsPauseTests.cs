@@ -19,7 +19,7 @@ public sealed class TableSettingsPauseTests : IDisposable
     {
         _game.Host.Step(2);
         Mgr.curGameMode = GameMode.RivalMode;
-        Db.isTutorialPass = true;
+        ReturningRecord.WriteFirstRunDone(Db);
         Db.totalEnemyNum = 10;
         Db.OutterStageOrder = 3;
         _scene = Scene.FindObjectOfType<RivalModeScene>()!;

@@ -238,12 +238,15 @@ public sealed class WebHost : Host, IDeviceServices
         if (_thread != null && _thread != Thread.CurrentThread) _thread.Join(TimeSpan.FromSeconds(5));
     }
 
-    void IDeviceServices.OpenUrl(string url)
+    bool IDeviceServices.OpenUrl(string url)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            _links.Open(uri.AbsoluteUri, FramesRun);
-        else
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
             Engine.Log.Warning($"Not opening {url}: the player opens only http and https links.");
+            return false;
+        }
+        _links.Open(uri.AbsoluteUri, FramesRun);
+        return true;
     }
 
     void IDeviceServices.KeyboardOpened(KeyboardSession session)

@@ -249,7 +249,9 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         var popup = page.WaitForPopupAsync();
         var requested = new TaskCompletionSource<string>();
         rig.Context.Request += (_, r) => { if (r.Url == link) requested.TrySetResult(r.Url); };
-        await rig.Host.Invoke(() => { Device.OpenUrl("file:///etc/passwd"); Device.OpenUrl("market://details?id=x"); Device.OpenUrl(link); return 0; });
+        // Each answers whether it opened: the caller counts on it.
+        var opened = await rig.Host.Invoke(() => new[] { Device.OpenUrl("file:///etc/passwd"), Device.OpenUrl("market://details?id=x"), Device.OpenUrl(link) });
+        Assert.Equal([false, false, true], opened);
         await popup;
         await requested.Task.WaitAsync(TimeSpan.FromMilliseconds(WaitClock.PageTimeoutMs));
         Assert.Equal([link], await page.EvaluateAsync<string[]>("() => window.player.stats.opened"));

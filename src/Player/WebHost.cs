@@ -201,7 +201,7 @@ public sealed class WebHost : Host, IDeviceServices
     private void RefuseAnswer(AlertSession alert, int button)
     {
         if (_refusedAnswers.Pass($"Refused the page's answer to the alert \"{Engine.Log.Clip(alert.Title, 60)}\": it has no button {button}; the alert stays open.") is { } line)
-            Engine.Log.Error(line);
+            Engine.Log.Warning(line);
         _asked = true;
     }
 

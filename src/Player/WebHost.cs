@@ -143,10 +143,18 @@ public sealed class WebHost : Host, IDeviceServices
         if (_page != page) ReleaseHeld();
         _page = page;
         _tab = hello.Tab;
-        if (hello.Tab != null) _links.CameBack(hello.Tab, hello.Took is { } took && took.Stream == _stream.Name ? took.Number : 0);
+        // A page cannot have taken in a message not yet sent: such a word drops no link.
+        if (hello.Tab != null && TookIn(hello.Took) is { } took) _links.CameBack(hello.Tab, took);
         ResendAll();
         SetVisible(page, hello.Visible);
     });
+
+    // The last message of this stream the page says it took in (0: none of this stream's); null for one never sent.
+    private long? TookIn((string Stream, long Number)? took)
+    {
+        if (took is not var (stream, number) || stream != _stream.Name) return 0;
+        return number <= _stream.Queued ? number : null;
+    }
 
     public void Detach(PageConnection page) => Post(() =>
     {

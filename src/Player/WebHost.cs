@@ -46,6 +46,14 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
     private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
     private long _frames, _busyTicks;
+    // Frames run since the last page went (or since launch without one).
+    private long _framesAlone;
+
+    /// <summary>
+    /// Frames a game runs with no page attached before it goes to the background as behind a hidden page: a second
+    /// and a half, longer than a page takes to come back on a new connection (a second's wait, then the connection).
+    /// </summary>
+    public const long AloneFrames = 90;
 
     private readonly bool _launchOnFirstPage;
     private bool _launched;
@@ -142,6 +150,7 @@ public sealed class WebHost : Host, IDeviceServices
         }
         if (_page != page) ReleaseHeld();
         _page = page;
+        _framesAlone = 0;
         _tab = hello.Tab;
         // A page cannot have taken in a message not yet sent: such a word drops no link.
         if (hello.Tab != null && TookIn(hello.Took) is { } took) _links.CameBack(hello.Tab, took);
@@ -228,6 +237,13 @@ public sealed class WebHost : Host, IDeviceServices
     {
         if (page != _page) return;
         _visibleAsked = visible;
+    }
+
+    // A game no page has shown for the grace is in the background, as an app whose screen went: it pauses as behind
+    // a hidden page, and the next page to attach says whether it is shown.
+    private void PauseWhenAlone()
+    {
+        if (_page == null && _framesAlone >= AloneFrames && !IsPaused) _visibleAsked = false;
     }
 
     private void ApplyVisible()
@@ -342,6 +358,7 @@ public sealed class WebHost : Host, IDeviceServices
             // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
+            PauseWhenAlone();
             ApplyVisible();
             if (IsPaused)
             {
@@ -352,6 +369,7 @@ public sealed class WebHost : Host, IDeviceServices
             }
             RunFrame();
             Interlocked.Increment(ref _frames);
+            if (_page == null) _framesAlone++;
             Publish();
             AddBusy(began);
         }

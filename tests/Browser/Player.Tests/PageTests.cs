@@ -140,16 +140,18 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         var page = await rig.OpenPageAsync();
+        // A page slower to come than the game's grace without one finds it paused, and resumes it: only what follows counts.
+        var before = TestScene.Probe.Pauses.Count;
         await SetVisibility(page, "hidden");
         await PlayerRig.Eventually(() => rig.Host.IsPaused, "the pause");
         var frames = rig.Host.FramesRun;
         await FrameTurns(rig, 12);
         Assert.Equal(frames, rig.Host.FramesRun);
-        Assert.Equal([true], TestScene.Probe.Pauses);
+        Assert.Equal([true], TestScene.Probe.Pauses.Skip(before));
 
         await SetVisibility(page, "visible");
         await PlayerRig.Eventually(() => !rig.Host.IsPaused && rig.Host.FramesRun > frames + 3, "frames again");
-        Assert.Equal([true, false], TestScene.Probe.Pauses);
+        Assert.Equal([true, false], TestScene.Probe.Pauses.Skip(before));
     }
 
     [Fact]

@@ -116,6 +116,42 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
     }
 
+    // A link the browser will not open as a pop-up is offered on the page instead, each on its own line, until the
+    // player opens or dismisses it, whatever the page says about its connection meanwhile.
+    [Fact]
+    public async Task Links_blocked_as_pop_ups_stay_offered_through_a_lost_connection_until_opened_or_dismissed()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
+        await rig.Context.AddInitScriptAsync("window.open = () => null");
+        var page = await rig.OpenPageAsync();
+        var first = new Uri(rig.Server.Url, "/first").ToString();
+        var second = new Uri(rig.Server.Url, "/second").ToString();
+        await rig.Context.RouteAsync(new Uri(rig.Server.Url, "/first").ToString(), route => route.FulfillAsync(new() { Body = "the first" }));
+
+        // Both in one message.
+        await rig.Host.Invoke(() => Device.OpenUrl(first) && Device.OpenUrl(second));
+        var offers = page.Locator("#offers a");
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + first, "Open " + second]);
+
+        // The connection goes and comes back: the page says so, and the offers stay.
+        relay.Cut();
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
+        await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back");
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + first, "Open " + second]);
+
+        // Each goes only as the player opens or dismisses it.
+        var popup = page.WaitForPopupAsync();
+        await page.GetByRole(AriaRole.Link, new() { Name = "Open " + first }).ClickAsync();
+        Assert.Equal(first, (await popup).Url);
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + second]);
+        await page.Locator("#offers div", new() { HasText = second }).GetByRole(AriaRole.Button, new() { Name = "Dismiss" }).ClickAsync();
+        await Assertions.Expect(offers).ToHaveCountAsync(0);
+        Assert.Equal([first, second], await page.EvaluateAsync<string[]>(Opened));
+    }
+
     [Fact]
     public async Task A_link_queued_for_a_tab_that_is_then_taken_over_opens_in_the_other_and_in_neither_once_more()
     {

@@ -46,6 +46,14 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
     private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
     private long _frames, _busyTicks;
+    // Frames run since the last page went (or since launch without one).
+    private long _framesAlone;
+
+    /// <summary>
+    /// Frames a game runs with no page attached before it goes to the background as behind a hidden page: a second
+    /// and a half, longer than a page takes to come back on a new connection (a second's wait, then the connection).
+    /// </summary>
+    public const long AloneFrames = 90;
 
     private readonly bool _launchOnFirstPage;
     private bool _launched;
@@ -142,11 +150,20 @@ public sealed class WebHost : Host, IDeviceServices
         }
         if (_page != page) ReleaseHeld();
         _page = page;
+        _framesAlone = 0;
         _tab = hello.Tab;
-        if (hello.Tab != null) _links.CameBack(hello.Tab, hello.Took is { } took && took.Stream == _stream.Name ? took.Number : 0);
+        // A page cannot have taken in a message not yet sent: such a word drops no link.
+        if (hello.Tab != null && TookIn(hello.Took) is { } took) _links.CameBack(hello.Tab, took);
         ResendAll();
         SetVisible(page, hello.Visible);
     });
+
+    // The last message of this stream the page says it took in (0: none of this stream's); null for one never sent.
+    private long? TookIn((string Stream, long Number)? took)
+    {
+        if (took is not var (stream, number) || stream != _stream.Name) return 0;
+        return number <= _stream.Queued ? number : null;
+    }
 
     public void Detach(PageConnection page) => Post(() =>
     {
@@ -201,7 +218,7 @@ public sealed class WebHost : Host, IDeviceServices
     private void RefuseAnswer(AlertSession alert, int button)
     {
         if (_refusedAnswers.Pass($"Refused the page's answer to the alert \"{Engine.Log.Clip(alert.Title, 60)}\": it has no button {button}; the alert stays open.") is { } line)
-            Engine.Log.Error(line);
+            Engine.Log.Warning(line);
         _asked = true;
     }
 
@@ -222,6 +239,13 @@ public sealed class WebHost : Host, IDeviceServices
         _visibleAsked = visible;
     }
 
+    // A game no page has shown for the grace is in the background, as an app whose screen went: it pauses as behind
+    // a hidden page, and the next page to attach says whether it is shown.
+    private void PauseWhenAlone()
+    {
+        if (_page == null && _framesAlone >= AloneFrames && !IsPaused) _visibleAsked = false;
+    }
+
     private void ApplyVisible()
     {
         if (_visibleAsked is not { } visible) return;
@@ -238,12 +262,15 @@ public sealed class WebHost : Host, IDeviceServices
         if (_thread != null && _thread != Thread.CurrentThread) _thread.Join(TimeSpan.FromSeconds(5));
     }
 
-    void IDeviceServices.OpenUrl(string url)
+    bool IDeviceServices.OpenUrl(string url)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            _links.Open(uri.AbsoluteUri, FramesRun);
-        else
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
             Engine.Log.Warning($"Not opening {url}: the player opens only http and https links.");
+            return false;
+        }
+        _links.Open(uri.AbsoluteUri, FramesRun);
+        return true;
     }
 
     void IDeviceServices.KeyboardOpened(KeyboardSession session)
@@ -331,6 +358,7 @@ public sealed class WebHost : Host, IDeviceServices
             // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
+            PauseWhenAlone();
             ApplyVisible();
             if (IsPaused)
             {
@@ -341,6 +369,7 @@ public sealed class WebHost : Host, IDeviceServices
             }
             RunFrame();
             Interlocked.Increment(ref _frames);
+            if (_page == null) _framesAlone++;
             Publish();
             AddBusy(began);
         }

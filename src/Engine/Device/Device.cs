@@ -44,14 +44,14 @@ public static class Device
     public static bool OpenUrl(string url)
     {
         var colon = url.IndexOf(':');
-        if (colon > 0 && _schemeApps.TryGetValue(url[..colon], out var app)) app(url);
-        else if (_host is IDeviceServices services) services.OpenUrl(url);
-        else
+        if (colon > 0 && _schemeApps.TryGetValue(url[..colon], out var app))
         {
-            Log.Warning($"No host can open {url}");
-            return false;
+            app(url);
+            return true;
         }
-        return true;
+        if (_host is IDeviceServices services) return services.OpenUrl(url);
+        Log.Warning($"No host can open {url}");
+        return false;
     }
 
     /// <summary>Ends the app: the host saves the store and runs no more frames.</summary>

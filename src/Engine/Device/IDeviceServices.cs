@@ -3,7 +3,8 @@ namespace Spinhaven.Engine;
 /// <summary>What a host does for the device services it owns: open links, answer on-screen keyboards and alerts.</summary>
 public interface IDeviceServices
 {
-    void OpenUrl(string url);
+    /// <summary>Opens the link; false when the host refuses it.</summary>
+    bool OpenUrl(string url);
 
     /// <summary>A keyboard session was opened; the host shows it and later sets its text and status.</summary>
     void KeyboardOpened(KeyboardSession session);

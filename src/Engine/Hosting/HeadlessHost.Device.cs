@@ -17,7 +17,11 @@ public sealed partial class HeadlessHost : IDeviceServices
     /// <summary>Every link the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
-    void IDeviceServices.OpenUrl(string url) => _openedUrls.Add(url);
+    bool IDeviceServices.OpenUrl(string url)
+    {
+        _openedUrls.Add(url);
+        return true;
+    }
 
     void IDeviceServices.KeyboardOpened(KeyboardSession session)
     {

@@ -45,7 +45,7 @@ public sealed class AlertAnswerTests
         await PlayerRig.Eventually(() => host.Invoke(() => !alert.IsOpen).Result, "the right answer", 5);
         Assert.Equal([right], await host.Invoke(() => pressed.ToArray()));
         Assert.Equal(right, alert.ButtonIndex);
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning
             && l.Text == $"Refused the page's answer to the alert \"Sure?\": it has no button {wrong}; the alert stays open.");
     }
 }

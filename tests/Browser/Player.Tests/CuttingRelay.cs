@@ -5,8 +5,9 @@ namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
 /// A TCP relay on 127.0.0.1 between a page's socket and the player, as a network in between: it can stop passing
-/// what the player sends, and cut every connection through it at once with a reset, no close frame, and hold new ones
-/// off until it is let up again.
+/// what the player sends, cut every connection through it at once with a reset, no close frame, and hold new ones
+/// off until it is let up again, or go silent: nothing passes either way, on the connections open or new ones, and
+/// nothing is closed, until it is let up and what was held on the way goes on.
 /// </summary>
 internal sealed class CuttingRelay : IDisposable
 {
@@ -15,6 +16,8 @@ internal sealed class CuttingRelay : IDisposable
     private readonly List<Pair> _pairs = new();
     private readonly CancellationTokenSource _stop = new();
     private bool _down;
+    // Completed while bytes flow.
+    private TaskCompletionSource _flowing = Flowing();
 
     private sealed class Pair(Socket page, Socket server)
     {
@@ -65,9 +68,32 @@ internal sealed class CuttingRelay : IDisposable
         }
     }
 
+    /// <summary>From now until <see cref="Up"/> nothing passes on any connection, and none is closed.</summary>
+    public void Silence()
+    {
+        lock (_pairs)
+            if (_flowing.Task.IsCompleted) _flowing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     public void Up()
     {
-        lock (_pairs) _down = false;
+        lock (_pairs)
+        {
+            _down = false;
+            _flowing.TrySetResult();
+        }
+    }
+
+    private static TaskCompletionSource Flowing()
+    {
+        var flowing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        flowing.SetResult();
+        return flowing;
+    }
+
+    private Task Passing()
+    {
+        lock (_pairs) return _flowing.Task;
     }
 
     private static void Reset(Socket socket)
@@ -120,7 +146,7 @@ internal sealed class CuttingRelay : IDisposable
         Reset(server);
     }
 
-    private static async Task Pump(Socket from, Socket to, Func<bool> lost)
+    private async Task Pump(Socket from, Socket to, Func<bool> lost)
     {
         var buffer = new byte[64 * 1024];
         try
@@ -128,6 +154,8 @@ internal sealed class CuttingRelay : IDisposable
             while (true)
             {
                 var n = await from.ReceiveAsync(buffer, SocketFlags.None);
+                // Held here while silent: what comes after waits unread, as on a network that has gone quiet.
+                await Passing();
                 if (n == 0) break;
                 if (!lost()) await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None);
             }
@@ -140,5 +168,7 @@ internal sealed class CuttingRelay : IDisposable
         _stop.Cancel();
         _listener.Stop();
         Cut();
+        // Pumps held by a silence end on the sockets now closed.
+        Up();
     }
 }

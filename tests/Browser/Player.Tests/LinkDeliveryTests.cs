@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Shell;
@@ -22,12 +23,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         using var relay = new CuttingRelay(rig.Server.Url.Port);
-        await rig.Context.AddInitScriptAsync(relay.PageScript);
-        await rig.Context.RouteAsync(Table_Settings.DefaultSocialPageUrl + "**", route => route.FulfillAsync(new() { Body = "the social page" }));
-        var page = await rig.OpenPageAsync();
-        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
-        var entry = await CentreWhenReady(rig, () =>
-            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>());
+        var (page, entry) = await OnTheSettingsList(rig, relay);
         var (x, y) = PlayerRig.PagePoint(entry.X, entry.Y);
         await page.Mouse.MoveAsync(x, y);
 
@@ -54,11 +50,26 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         Assert.Equal(2, relay.Connections);
     }
 
-    // A link waits ten seconds of the game's frames: one opened longer ago than that would open out of the blue.
+    // Frames the game may run between the connection going and the server hearing of it.
+    private const long Noticing = 30;
+
+    // The shipped game's page, through the relay, on the settings list; the centre of its social PAGE entry.
+    private static async Task<(IPage Page, Vector2 Entry)> OnTheSettingsList(PlayerRig rig, CuttingRelay relay)
+    {
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
+        await rig.Context.RouteAsync(Table_Settings.DefaultSocialPageUrl + "**", route => route.FulfillAsync(new() { Body = "the social page" }));
+        var page = await rig.OpenPageAsync();
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
+        return (page, await CentreWhenReady(rig, () =>
+            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>()));
+    }
+
+    // A link waits ten seconds of the game's frames, but a game no page shows stands still after a short grace: the
+    // link waits as long as the page is away.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(11, false)]
-    public async Task A_link_opened_while_no_page_is_attached_opens_in_the_page_that_comes_back_within_ten_seconds(double away, bool opens)
+    [InlineData(1)]
+    [InlineData(15)]
+    public async Task A_link_opened_while_no_page_is_attached_opens_in_the_page_that_comes_back_however_long_it_was_away(double away)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         using var relay = new CuttingRelay(rig.Server.Url.Port);
@@ -69,14 +80,76 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         // The connection goes and stays gone; the server lets the page go, and the game opens a link.
         relay.Cut(hold: true);
         await Until(rig, () => rig.Host.Page == null ? "" : null, 10);
+        var frames = rig.Host.FramesRun;
         await rig.Host.Invoke(() => { Device.OpenUrl(link); return true; });
-        await GameSeconds(rig, away);
+        await Task.Delay(TimeSpan.FromSeconds(away));
+        Assert.InRange(rig.Host.FramesRun - frames, 0, WebHost.AloneFrames);
         relay.Up();
 
-        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", away + 5);
+        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", 10);
         await Frames(rig, 6);
         await LayoutCheck.CaughtUp(rig, page);
-        Assert.Equal(opens ? [link] : [], await page.EvaluateAsync<string[]>(Opened));
+        Assert.Equal([link], await page.EvaluateAsync<string[]>(Opened));
+    }
+
+    [Fact]
+    public async Task The_settings_PAGE_link_pressed_as_the_page_goes_for_a_minute_opens_once_when_it_comes_back()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        var (page, entry) = await OnTheSettingsList(rig, relay);
+
+        // The press is the last the page does: what the game sends from then on is lost on the way, and the browser
+        // then goes as one killed does, the connection reset and no word said, for a minute.
+        relay.Deafen();
+        await Click(page, entry);
+        await Until(rig, () => rig.Host.Links.Kept.Any(l => l.Number > 0) && Input.TouchCount == 0 ? "" : null, 5);
+        var frames = rig.Host.FramesRun;
+        relay.Cut(hold: true);
+        await Task.Delay(TimeSpan.FromMinutes(1));
+        Assert.InRange(rig.Host.FramesRun - frames, 0, WebHost.AloneFrames + Noticing);
+        relay.Up();
+
+        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", 10);
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, page);
+        Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
+    }
+
+    // A link the browser will not open as a pop-up is offered on the page instead, each on its own line, until the
+    // player opens or dismisses it, whatever the page says about its connection meanwhile.
+    [Fact]
+    public async Task Links_blocked_as_pop_ups_stay_offered_through_a_lost_connection_until_opened_or_dismissed()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
+        await rig.Context.AddInitScriptAsync("window.open = () => null");
+        var page = await rig.OpenPageAsync();
+        var first = new Uri(rig.Server.Url, "/first").ToString();
+        var second = new Uri(rig.Server.Url, "/second").ToString();
+        await rig.Context.RouteAsync(new Uri(rig.Server.Url, "/first").ToString(), route => route.FulfillAsync(new() { Body = "the first" }));
+
+        // Both in one message.
+        await rig.Host.Invoke(() => Device.OpenUrl(first) && Device.OpenUrl(second));
+        var offers = page.Locator("#offers a");
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + first, "Open " + second]);
+
+        // The connection goes and comes back: the page says so, and the offers stay.
+        relay.Cut();
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
+        await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back");
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + first, "Open " + second]);
+
+        // Each goes only as the player opens or dismisses it.
+        var popup = page.WaitForPopupAsync();
+        await page.GetByRole(AriaRole.Link, new() { Name = "Open " + first }).ClickAsync();
+        Assert.Equal(first, (await popup).Url);
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + second]);
+        await page.Locator("#offers div", new() { HasText = second }).GetByRole(AriaRole.Button, new() { Name = "Dismiss" }).ClickAsync();
+        await Assertions.Expect(offers).ToHaveCountAsync(0);
+        Assert.Equal([first, second], await page.EvaluateAsync<string[]>(Opened));
     }
 
     [Fact]

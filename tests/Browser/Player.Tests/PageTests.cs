@@ -140,16 +140,18 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         var page = await rig.OpenPageAsync();
+        // A page slower to come than the game's grace without one finds it paused, and resumes it: only what follows counts.
+        var before = TestScene.Probe.Pauses.Count;
         await SetVisibility(page, "hidden");
         await PlayerRig.Eventually(() => rig.Host.IsPaused, "the pause");
         var frames = rig.Host.FramesRun;
         await FrameTurns(rig, 12);
         Assert.Equal(frames, rig.Host.FramesRun);
-        Assert.Equal([true], TestScene.Probe.Pauses);
+        Assert.Equal([true], TestScene.Probe.Pauses.Skip(before));
 
         await SetVisibility(page, "visible");
         await PlayerRig.Eventually(() => !rig.Host.IsPaused && rig.Host.FramesRun > frames + 3, "frames again");
-        Assert.Equal([true, false], TestScene.Probe.Pauses);
+        Assert.Equal([true, false], TestScene.Probe.Pauses.Skip(before));
     }
 
     [Fact]
@@ -249,7 +251,9 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         var popup = page.WaitForPopupAsync();
         var requested = new TaskCompletionSource<string>();
         rig.Context.Request += (_, r) => { if (r.Url == link) requested.TrySetResult(r.Url); };
-        await rig.Host.Invoke(() => { Device.OpenUrl("file:///etc/passwd"); Device.OpenUrl("market://details?id=x"); Device.OpenUrl(link); return 0; });
+        // Each answers whether it opened: the caller counts on it.
+        var opened = await rig.Host.Invoke(() => new[] { Device.OpenUrl("file:///etc/passwd"), Device.OpenUrl("market://details?id=x"), Device.OpenUrl(link) });
+        Assert.Equal([false, false, true], opened);
         await popup;
         await requested.Task.WaitAsync(TimeSpan.FromMilliseconds(WaitClock.PageTimeoutMs));
         Assert.Equal([link], await page.EvaluateAsync<string[]>("() => window.player.stats.opened"));

@@ -126,7 +126,7 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         await Assertions.Expect(title).ToHaveTextAsync("Love This Game?");
         await page.GetByRole(AriaRole.Button, new() { Name = "No" }).ClickAsync();
         await Assertions.Expect(title).ToHaveTextAsync("Help us improve?");
-        Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Error
+        Assert.Contains(rig.Host.Log.Lines, l => l.Level == LogLevel.Warning
             && l.Text == "Refused the page's answer to the alert \"Love This Game?\": it has no button 2; the alert stays open.");
     }
 

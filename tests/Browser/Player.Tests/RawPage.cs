@@ -20,12 +20,12 @@ internal sealed class RawPage : IDisposable
         _reading = ReadAsync();
     }
 
-    public static async Task<RawPage> OpenAsync(PlayerServer server)
+    public static async Task<RawPage> OpenAsync(PlayerServer server, string hello = """{"t":"hello","visible":true}""")
     {
         var socket = new ClientWebSocket();
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
         var page = new RawPage(socket);
-        await page.SendAsync("""{"t":"hello","visible":true}""");
+        await page.SendAsync(hello);
         return page;
     }
 

@@ -75,6 +75,38 @@ public sealed class SocketTests
         await reading;
     }
 
+    // A hello names the tab and the last message it took in: one that names a message never sent is not believed,
+    // so it drops none of the links that tab may still have to take in.
+    [Fact]
+    public async Task A_hello_naming_the_tab_and_a_message_never_sent_as_taken_in_drops_none_of_its_links()
+    {
+        using var dir = new TempDir();
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
+        var host = server.Host;
+        var link = new Uri(server.Url, "/nowhere").ToString();
+        using var tab = await RawPage.OpenAsync(server, """{"t":"hello","visible":true,"tab":"tab-1"}""");
+        await PlayerRig.Eventually(() => tab.Headers.Any(h => h["stream"] != null), "everything on the tab");
+        var stream = (string)tab.Headers.First(h => h["stream"] != null)["stream"]!;
+        await host.Invoke(() => Device.OpenUrl(link));
+        // Written to the tab's socket; as far as the server knows it may be lost on the way.
+        await PlayerRig.Eventually(() => tab.Headers.Any(h => Opens(h, link)), "the link sent to the tab");
+        var carried = await host.Invoke(() => host.Links.Kept.Single().Number);
+
+        using (var claim = await RawPage.OpenAsync(server, $$"""{"t":"hello","visible":true,"tab":"tab-1","stream":"{{stream}}","took":{{carried + 1_000_000}}}"""))
+        {
+            await claim.AnsweredAsync(host);
+            Assert.Equal([(link, carried)], await host.Invoke(() => host.Links.Kept.ToArray()));
+            Assert.DoesNotContain(claim.Headers, h => Opens(h, link));
+        }
+
+        // The tab itself comes back naming the last message it did take in, the one before the link's: it gets the link.
+        using var back = await RawPage.OpenAsync(server, $$"""{"t":"hello","visible":true,"tab":"tab-1","stream":"{{stream}}","took":{{carried - 1}}}""");
+        await PlayerRig.Eventually(() => back.Headers.Any(h => Opens(h, link)), "the link sent again to the tab come back");
+    }
+
+    private static bool Opens(System.Text.Json.Nodes.JsonObject header, string link) =>
+        (header["events"]?.AsArray() ?? []).Any(e => (string?)e!["t"] == "open" && (string?)e["url"] == link);
+
     private static async Task<ClientWebSocket> OpenAsync(PlayerServer server)
     {
         var socket = new ClientWebSocket();

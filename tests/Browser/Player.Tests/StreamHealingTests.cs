@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
@@ -90,6 +91,31 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         Assert.True(await rig.Host.Invoke(() => held) >= 3);
         Assert.True(await page.EvaluateAsync<int>("() => window.player.stats.asked") >= 2);
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
+    }
+
+    // A network that goes silent, passing nothing and closing nothing, for fifteen seconds: the server never hears of
+    // it, and the page's asking goes nowhere, so the page lets the connection go and opens another.
+    [Fact]
+    public async Task A_page_whose_connection_goes_silent_connects_again_and_shows_the_game_once_the_network_is_back()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
+        var page = await rig.OpenPageAsync();
+        var first = rig.Host.Page;
+
+        var hole = Stopwatch.StartNew();
+        relay.Silence();
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
+        await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("connection to Spinhaven is lost");
+        await PlayerRig.Eventually(() => relay.Connections == 2, "another connection");
+        var rest = TimeSpan.FromSeconds(15) - hole.Elapsed;
+        if (rest > TimeSpan.Zero) await Task.Delay(rest);
+        relay.Up();
+
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page is { } shown && shown != first).Result, "the page on its new connection", 10);
+        await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();
+        await ShowsTheGame(rig, page);
     }
 
     [Fact]

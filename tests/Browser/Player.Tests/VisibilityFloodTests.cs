@@ -74,8 +74,10 @@ public sealed class VisibilityFloodTests
     private static Task<PlayerServer> StartAsync(TempDir dir) =>
         PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = GameLauncher.BootPastSplash }, port: 0);
 
+    // Shown on the page: a page slower to come than the grace without one resumes the game as it attaches.
     private static async Task Ready(WebHost host) =>
-        await PlayerRig.Eventually(() => host.Invoke(() => GameMgr.Instance != null && Time.FrameCount > 30).Result, "the game started", 15);
+        await PlayerRig.Eventually(() => host.Invoke(() => GameMgr.Instance != null && Time.FrameCount > 30 && host.Page != null && !host.IsPaused).Result,
+            "the game started", 15);
 
     // Handed to the game thread in one go, as a page's messages that arrive between two frames are.
     private static Task Flips(WebHost host, IEnumerable<bool> shown) => host.Invoke(() =>

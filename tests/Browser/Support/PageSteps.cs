@@ -46,13 +46,15 @@ public static class PageSteps
     /// a game held still (paused, hidden) runs none. Each turn waits out a frame's interval, then a command's round trip
     /// on the game thread, so a loop a busy machine turns slowly makes the wait longer, not blind.
     /// </summary>
-    public static async Task FrameTurns(PlayerRig rig, int count)
+    public static Task FrameTurns(PlayerRig rig, int count) => FrameTurns(rig.Host, count);
+
+    public static async Task FrameTurns(WebHost host, int count)
     {
-        var interval = await rig.Host.Invoke(() => 1.0 / (Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate));
+        var interval = await host.Invoke(() => 1.0 / (Application.TargetFrameRate <= 0 ? 60 : Application.TargetFrameRate));
         for (var i = 0; i < count; i++)
         {
             await Task.Delay(TimeSpan.FromSeconds(interval));
-            await rig.Host.Invoke(() => i);
+            await host.Invoke(() => i);
         }
     }
 

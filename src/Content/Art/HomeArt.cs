@@ -11,7 +11,6 @@ public static class HomeArt
     public static readonly Color CupGold = new(0.93f, 0.45f, 0.13f);
     public static readonly Color EndlessTeal = new(0.18f, 0.68f, 0.66f);
     private static readonly Color TableGreen = new(0.13f, 0.42f, 0.36f);
-    private static readonly Color Line = new(0.96f, 0.96f, 0.96f);
 
     /// <summary>A sprite that draws nothing: touch areas and holders whose children carry the look.</summary>
     public static Sprite Empty(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing());
@@ -21,9 +20,9 @@ public static class HomeArt
     {
         float w = size.X, h = size.Y, b = 14;
         var d = new Drawing()
-            .Rect(0, 0, w, h, Line)
+            .Rect(0, 0, w, h, TableLine)
             .Rect(b, b, w - 2 * b, h - 2 * b, TableGreen)
-            .Rect(w / 2 - 3, b, 6, h - 2 * b, Line)
+            .Rect(w / 2 - 3, b, 6, h - 2 * b, TableLine)
             .Rect(0, h / 2 - 10, w, 20, NetGrey);
         return new Sprite("Home Table", w, h, d);
     }

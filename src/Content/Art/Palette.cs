@@ -57,6 +57,9 @@ public static class Palette
     /// <summary>The yellow of the spot a ball is to be hit back from, on the rally's table and on the tutorial's cards.</summary>
     public static readonly Color SpotYellow = new(1f, 0.85f, 0.2f);
 
+    /// <summary>The white of a table's border and centre line: the home screen's table and the rally's.</summary>
+    public static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
+
     /// <summary>The dark grey of a net: the home screen's table and the rally's black table.</summary>
     public static readonly Color NetGrey = new(0.2f, 0.2f, 0.2f);
 

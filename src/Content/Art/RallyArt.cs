@@ -14,7 +14,6 @@ public static class RallyArt
     public const float TrailSize = 1800f;
 
     private static readonly Color Paddle = new(0.85f, 0.16f, 0.16f);
-    private static readonly Color TableLine = new(0.95f, 0.95f, 0.95f);
     private static readonly Color Ball = Paper;
     private static readonly Color BallShadow = new(0.25f, 0.25f, 0.25f);
     private static readonly Color BlackRim = new(0.92f, 0.92f, 0.92f);

@@ -9,6 +9,7 @@ namespace Spinhaven.Content.Art;
 public static class RateUsArt
 {
     private static readonly Color Body = new(0.14f, 0.15f, 0.17f);
+    // A lit screen's cool off-white, a shade under white so the store's white cards laid on it show their edges.
     private static readonly Color Screen = new(0.97f, 0.97f, 0.98f);
     private static readonly Color Star = new(1f, 0.76f, 0.03f);
     private static readonly Color Faint = new(0.82f, 0.83f, 0.86f);

@@ -11,6 +11,9 @@ public static class TutorialArt
     /// <summary>A white slab the image tints.</summary>
     public static Sprite Slab(string name, Vector2 size) => new(name, size.X, size.Y, new Drawing().Rect(0, 0, size.X, size.Y, Paper));
 
+    // The instruction card's face, a shade under white so the white rim round it shows as the card's edge.
+    private static readonly Color CardFace = new(0.97f, 0.97f, 0.97f);
+
     /// <summary>Where the instruction card keeps its caption: the centre and height of the band along its bottom.</summary>
     public const float InstructionCaptionY = 80, InstructionCaptionHeight = 150;
 
@@ -24,7 +27,7 @@ public static class TutorialArt
         var spotX = left ? 190f : 370f;
         var d = new Drawing()
             .Rect(0, 0, w, h, Paper)
-            .Rect(6, 6, w - 12, h - 12, new Color(0.97f, 0.97f, 0.97f))
+            .Rect(6, 6, w - 12, h - 12, CardFace)
             .Polygon(TableBlue, new Vector2(90, table), new Vector2(470, table), new Vector2(425, table + 90), new Vector2(135, table + 90))
             .Line(new Vector2(280, table), new Vector2(280, table + 90), 4, Paper)
             .Ellipse(spotX, table + 40, 50, 22, SpotYellow.WithAlpha(0.9f))

@@ -8,7 +8,7 @@ namespace Spinhaven.Content.Prefabs;
 
 /// <summary>
 /// The debug panel's templates, loaded by name: the panel (a scrolling list over the whole screen, a close button and
-/// the status line), its four kinds of row, and the knob in the screen corner. Laid out on a 640 by 1136 canvas.
+/// the status line), its four kinds of row, and the knob in the screen corner. Laid out on the kit's portrait canvas, <see cref="ZephKey.PortraitCanvasSize"/>.
 /// </summary>
 public static class BackdoorPrefabs
 {
@@ -39,7 +39,7 @@ public static class BackdoorPrefabs
 
     private static Canvas RootCanvas(GameObject go, int sortOrder)
     {
-        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 1136);
+        go.AddComponent<CanvasScaler>().ReferenceResolution = ZephKey.PortraitCanvasSize;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         return canvas;

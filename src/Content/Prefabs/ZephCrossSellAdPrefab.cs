@@ -16,7 +16,7 @@ public static class ZephCrossSellAdPrefab
     public const int SortOrder = 85;
     public const string OpenLabel = "OPEN";
 
-    // Picture units: the plugin sizes the picture to its canvas's reference resolution (640 x 1136 in portrait).
+    // Picture units: the plugin sizes the picture to its canvas's reference resolution (ZephKey.PortraitCanvasSize in portrait).
     private static readonly Vector2 OpenSize = new(360, 96);
     private static readonly Vector3 OpenPos = new(0, -480, 0);
     private static readonly Vector2 CloseSize = new(84, 84);
@@ -29,7 +29,7 @@ public static class ZephCrossSellAdPrefab
         var root = new GameObject(Path, parent);
         // Wired before it wakes: the plugin activates it once it is under its object, and waking hides the view.
         root.SetActive(false);
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 1136);
+        root.AddComponent<CanvasScaler>().ReferenceResolution = ZephKey.PortraitCanvasSize;
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 
@@ -39,7 +39,7 @@ public static class ZephCrossSellAdPrefab
         dimImage.Color = CrossSellArt.Dim;
 
         var picture = new GameObject("AdImage", view.Transform);
-        picture.Transform.SizeDelta = new Vector2(640, 1136);
+        picture.Transform.SizeDelta = ZephKey.PortraitCanvasSize;
         var adImage = picture.AddComponent<Image>();
 
         var open = new GameObject("OpenBtn", picture.Transform);

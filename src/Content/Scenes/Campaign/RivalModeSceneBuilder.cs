@@ -184,7 +184,7 @@ public static class RivalModeSceneBuilder
     // The frames the screen hands the share prompt; the prompt plays its own templates.
     private static void SetSharePictures(RivalModeScene scene)
     {
-        var shirt = new Color(0.9f, 0.45f, 0.65f);
+        var shirt = Shirts[8];
         scene.GIF_BoxStep = CrowdArt.Dance("BoxStep", shirt, ShareGIFBuilder.GifFrames);
         scene.GIF_TwistingBum = CrowdArt.Dance("TwistingBum", shirt, ShareGIFBuilder.GifFrames);
         scene.GIF_HandUpDown = CrowdArt.Dance("HandUpDown", shirt, ShareGIFBuilder.GifFrames);

@@ -172,11 +172,11 @@ public static class TestBridgeBuilder
         bridge.RightEnemyImage = Card("RightEnemyImage", row.Transform, size, new Vector3(CardStep, LadderPicturePos.Y, 0), 0.4f);
         bridge.RightRightEnemyImage = Card("RightRightEnemyImage", row.Transform, size, new Vector3(2 * CardStep, LadderPicturePos.Y, 0), 0.4f);
 
-        var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), new Vector3(96, 584, 0));
+        var tail = Picture("MiddleEnemyDialogTailImage", bridge.MiddleEnemyImage.Transform, LadderArt.BubbleTail(), new Vector2(80, 80), Vector3.Zero);
         tail.Color = GameColors.ClearWhite;
         tail.Enabled = false;
-        // The tail is drawn down from the top of its base, which the ladder puts just above the speaker's face; the bubble
-        // and its words are placed from that same point, so they come with it.
+        // The tail hangs down from the middle of its base, which the ladder stands a tail's length above the speaker's
+        // face whenever it shows it; the bubble and its words are placed from that same point, so they come with it.
         var top = new Vector2(0.5f, 1);
         tail.Transform.Pivot = top;
         bridge.MiddleEnemyDialogTailImage = tail;

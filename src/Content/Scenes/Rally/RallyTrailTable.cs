@@ -11,7 +11,7 @@ public sealed record TrailRow(
     int HitBackStartFrame, int HitBackEndFrame, int TouchTableFrame, int ChangeToLoseTrailFrame, float FrameInterval)
 {
     /// <summary>Where the table-touch effect of a flight to the player is drawn.</summary>
-    public Vector3 TouchEffectPos => RallyTrailTable.TouchEffectPos(ToLane);
+    public Vector3 TouchEffectPos => Core.TableTouchPos(ToLane);
 }
 
 /// <summary>The frame data of every ball trail of the rally area, in one table.</summary>
@@ -43,9 +43,6 @@ public static class RallyTrailTable
     public const string ServeName = "FirstBallTrail Image";
 
     public static IReadOnlyList<TrailRow> Rows { get; } = BuildRows();
-
-    public static Vector3 TouchEffectPos(string playerLane) =>
-        playerLane == Lane.A1 ? new Vector3(-103.6f, 64.8f, 0) : new Vector3(102.8f, 64.8f, 0);
 
     private static List<TrailRow> BuildRows()
     {

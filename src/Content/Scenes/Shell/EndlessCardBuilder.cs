@@ -51,7 +51,7 @@ public static class EndlessCardBuilder
 
     public static EyesightModeListComponent BuildEyesight(Transform group, Vector3 pos, Vector2 size)
     {
-        var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", "7FE0EA", "LEVEL",
+        var (card, art) = Build<EyesightModeListComponent>(group, pos, size, "EYESIGHT", GameColors.AquaHex, "LEVEL",
             "Read the ball! The table shrinks as you go, and each level is harder to see.", new Vector2(-247.5f, -68));
         card.EImages = EyesightModeListComponent.LetterHomes
             .Select((home, i) => Picture("EImage" + i, art, ModeCardArt.Letter(60), new Vector2(60, 60), new Vector3(home, 0)))
@@ -62,7 +62,7 @@ public static class EndlessCardBuilder
 
     public static ConcentrateModeListComponent BuildConcentrate(Transform group, Vector3 pos, Vector2 size)
     {
-        var (card, art) = Build<ConcentrateModeListComponent>(group, pos, size, "CONCENTRATE", "FF9376", "SECONDS",
+        var (card, art) = Build<ConcentrateModeListComponent>(group, pos, size, "CONCENTRATE", GameColors.CoralHex, "SECONDS",
             "One button, one lane. Keep the rally going as long as you can!", Vector2.Zero);
         card.EffectImage = Picture("EffectImage", art, CardArt.Sparkle(260), new Vector2(260, 260), Vector3.Zero);
         card.ManImage = Picture("ManImage", art, RallyArt.Pose("ConcentrateCard", win: true, black: false), new Vector2(180, 260), Vector3.Zero);
@@ -72,7 +72,7 @@ public static class EndlessCardBuilder
     public static InvertModeListComponent BuildInvert(Transform group, Vector3 pos, Vector2 size)
     {
         var y = InvertModeListComponent.FiguresY;
-        var (card, art) = Build<InvertModeListComponent>(group, pos, size, "INVERT", "FF8F9F", "HITS",
+        var (card, art) = Build<InvertModeListComponent>(group, pos, size, "INVERT", GameColors.PinkHex, "HITS",
             "Left is right and right is left! Watch the buttons change sides.",
             new Vector2((InvertModeListComponent.LeftX + InvertModeListComponent.RightX) / 2, y));
         var figure = RallyArt.Pose("InvertCard", win: true, black: false);

@@ -20,7 +20,7 @@ public class ZephBackdoorKnobScript : Behaviour
         var scaler = canvas.GetComponent<CanvasScaler>();
         if (scaler != null)
         {
-            scaler.ReferenceResolution = ZephKey.IsPortrait ? new Vector2(640, 1136) : new Vector2(1136, 640);
+            scaler.ReferenceResolution = ZephKey.CanvasSize;
             canvas.Fit();
         }
         text.Value = VersionLabel();

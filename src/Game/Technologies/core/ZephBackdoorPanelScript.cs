@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using System.Numerics;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 
@@ -24,7 +23,7 @@ public class ZephBackdoorPanelScript : Behaviour
     {
         var scaler = canvas.GetComponent<CanvasScaler>();
         if (scaler == null) return;
-        scaler.ReferenceResolution = ZephKey.IsPortrait ? new Vector2(640, 1136) : new Vector2(1136, 640);
+        scaler.ReferenceResolution = ZephKey.CanvasSize;
         canvas.Fit();
     }
 

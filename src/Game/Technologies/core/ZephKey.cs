@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spinhaven.Engine;
 
 /// <summary>
@@ -11,6 +12,10 @@ public static class ZephKey
     public static bool IsDevMode;
     public static int GameFps;
     public static bool IsPortrait;
+    /// <summary>The canvas the kit's own screens (the debug panel, the cross-promotion ad) are laid out on, in portrait.</summary>
+    public static readonly Vector2 PortraitCanvasSize = new(640, 1136);
+    /// <summary>That canvas at the game's orientation: on its side in landscape.</summary>
+    public static Vector2 CanvasSize => IsPortrait ? PortraitCanvasSize : new Vector2(PortraitCanvasSize.Y, PortraitCanvasSize.X);
     public static bool EnableAllTech;
     public static bool EnableTechLogs;
 

@@ -35,7 +35,7 @@ public partial class RivalModeScene
         new(s => s.GIF_TwistingBum, GifTitle, "Share this funny GIF on Facebook.\nYour friends will laugh, I promise.", c => c.FBPostLink_TwistingBum, ShareGIF.ActionType.Share),
         new(s => s.GIF_HandUpDown, GifTitle, "We worked for six sleepless months on the game.\nLike us on Facebook?", c => c.FBPostLink_HandUpDown, ShareGIF.ActionType.Like),
         new(s => s.GIF_A3Ball, "Special Move", "Spread the joy!\nShare this special move to your friends on Facebook!", c => c.FBPostLink_A3Cut, ShareGIF.ActionType.Share),
-        new(s => s.GIF_LikeUs, "<color=\"#7FE0EAFF\">Like</color> us?", "This is a great game, but we don't have enough players.\nLike us to spread the game to the world?", c => c.FBFansPageLink, ShareGIF.ActionType.Like),
+        new(s => s.GIF_LikeUs, "<color=\"#" + GameColors.AquaHex + "FF\">Like</color> us?", "This is a great game, but we don't have enough players.\nLike us to spread the game to the world?", c => c.FBFansPageLink, ShareGIF.ActionType.Like),
         new(s => s.GIF_CatchTheBall, GifTitle, "I can beat you with my legs anytime.\nCute? Share, please.", c => c.FBPostLink_CatchTheBall, ShareGIF.ActionType.Share),
         new(s => s.GIF_KungFu, GifTitle, "Ping Pong vs Kong Fu.\nShare if you like it.", c => c.FBPostLink_KungFu, ShareGIF.ActionType.Share),
         new(s => s.GIF_Ballet, GifTitle, "Ballet and Ping Pong.\nLove the idea? Share plz.", c => c.FBPostLink_Ballet, ShareGIF.ActionType.Share),

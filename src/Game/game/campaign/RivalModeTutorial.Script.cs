@@ -18,17 +18,18 @@ public partial class RivalModeTutorial
     private const float OpponentOutX = 1800f;
     // Far enough off any edge for what the practice clears away.
     private const float ClearedAway = 2000f;
-    private static readonly Vector3 LeftMarkPos = new(-103.6f, -37.2f, 0f);
-    private static readonly Vector3 RightMarkPos = new(102.8f, -37.2f, 0f);
+
+    /// <summary>Where the hit mark of a ball to a lane shows: at the rally's table-touch effect, at the design size.</summary>
+    private static Vector3 MarkPos(string lane) => Core.TableTouchPos(lane) - new Vector3(0, Core.TableEffectDrop, 0);
 
     /// <summary>One ball of the little mission.</summary>
-    private sealed record MissionBall(string Serve, float ServeWait, string Lane, Vector3 Mark, string Lose, float LoseWait, string Return, float ReturnWait, int SwingAfterTouch);
+    private sealed record MissionBall(string Serve, float ServeWait, string Lane, string Lose, float LoseWait, string Return, float ReturnWait, int SwingAfterTouch);
 
     private static readonly MissionBall[] Mission =
     {
-        new(ServeTrail, 0.038f, Lane.A1, LeftMarkPos, "Lose-B1-A1 Image", 0.03f, "To-A1-B1 Image", 0.029f, 3),
-        new("From-B1-A2 Image", 0.04f, Lane.A2, RightMarkPos, "Lose-B1-A2 Image", 0.026f, "To-A2-B1 Image", 0.029f, 2),
-        new("From-B1-A1 Image", 0.04f, Lane.A1, LeftMarkPos, "Lose-B1-A1 Image", 0.026f, "To-A1-B1 Image", 0.027f, 1),
+        new(ServeTrail, 0.038f, Lane.A1, "Lose-B1-A1 Image", 0.03f, "To-A1-B1 Image", 0.029f, 3),
+        new("From-B1-A2 Image", 0.04f, Lane.A2, "Lose-B1-A2 Image", 0.026f, "To-A2-B1 Image", 0.029f, 2),
+        new("From-B1-A1 Image", 0.04f, Lane.A1, "Lose-B1-A1 Image", 0.026f, "To-A1-B1 Image", 0.027f, 1),
     };
 
     private Image Mark => BTCore.HitOnTableNotificationImage;
@@ -60,7 +61,7 @@ public partial class RivalModeTutorial
         // First practice shot, frozen in its window.
         yield return SkipCheckpoint();
         core.ManBSwing();
-        yield return PracticeShot(ServeTrail, Lane.A1, LeftMarkPos, 3);
+        yield return PracticeShot(ServeTrail, Lane.A1, 3);
 
         // Its instruction, then a left tap.
         yield return SkipCheckpoint();
@@ -77,7 +78,7 @@ public partial class RivalModeTutorial
 
         // Second practice shot.
         yield return SkipCheckpoint();
-        yield return PracticeShot("From-B1-A2 Image", Lane.A2, RightMarkPos, 7);
+        yield return PracticeShot("From-B1-A2 Image", Lane.A2, 7);
 
         // Its instruction, then a right tap; the opponent misses.
         yield return SkipCheckpoint();
@@ -247,11 +248,11 @@ public partial class RivalModeTutorial
     }
 
     /// <summary>A practice ball: its window opens with the mark and a sound, and it stops before the window's end and stays.</summary>
-    private IEnumerator PracticeShot(string trail, string lane, Vector3 markPos, int stopBeforeEnd)
+    private IEnumerator PracticeShot(string trail, string lane, int stopBeforeEnd)
     {
         var core = BTCore;
         core.ManAHitPos = lane;
-        Mark.Transform.LocalPosition = markPos;
+        Mark.Transform.LocalPosition = MarkPos(lane);
         BTCore.LoadTrail(trail);
         var frames = core.BallTrailSequenceTmp;
         var stop = core.hitBackEndFrame - stopBeforeEnd;
@@ -292,7 +293,7 @@ public partial class RivalModeTutorial
             var ball = Mission[b];
             IsHitBack = false;
             core.ManAHitPos = ball.Lane;
-            Mark.Transform.LocalPosition = ball.Mark;
+            Mark.Transform.LocalPosition = MarkPos(ball.Lane);
             BTCore.LoadTrail(ball.Serve);
             var frames = core.BallTrailSequenceTmp;
             var wait = new WaitSeconds(ball.ServeWait);

@@ -14,7 +14,7 @@ using Spinhaven.Engine.UI;
 public abstract class EndlessModeScene : ModeSceneBase
 {
     // Kept in lower case with the alpha in capitals, as a saved record carries a badge's colour.
-    private static readonly string[] BadgeColors = ["bad83aFF", GameColors.BadgeYellowHex, "ffa750FF", "ff9376FF", "ff6c9aFF"];
+    private static readonly string[] BadgeColors = ["bad83aFF", GameColors.BadgeHex(GameColors.YellowHex), "ffa750FF", GameColors.BadgeHex(GameColors.CoralHex), "ff6c9aFF"];
     private static readonly string[] ClassNames = ["D", "C", "B", "A", "S"];
 
     public Text? ScoreText;

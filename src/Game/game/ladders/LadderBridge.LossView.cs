@@ -72,11 +72,10 @@ public abstract partial class LadderBridge
         {
             SetBubbleEnabled(true);
             MiddleEnemyDialogText.Color = GameColors.Ink;
-            var at = DialogPosOf(s) + new Vector3(0, challenger.Transform.Size.Y / 2, 0);
             MiddleEnemyDialogText.Value = "YOU LOSE";
             challenger.Sprite = BridgeEnemyWinSprite;
             challenger.SetNativeSize();
-            PlaceTail(at);
+            PlaceTail();
             FadeBubble(1, 0.15f);
             var jumps = Tween.MoveLocalY(challenger.Transform, challenger.Transform.LocalPosition.Y + LaughHop, 0.05f).SetLoopPingPong(2);
             if (BreathesAfterJump)
@@ -92,7 +91,7 @@ public abstract partial class LadderBridge
             {
                 challenger.Sprite = PortraitOf(s);
                 AfterTauntPictureBack(challenger);
-                PlaceTail(new Vector3(96, 937, 0));
+                PlaceTail();
                 MiddleEnemyDialogText.Value = Enemydetail.RivalWinWord[GameRandom.Range(0, Enemydetail.RivalWinWord.Length)];
             });
         });

@@ -102,9 +102,6 @@ public abstract partial class LadderBridge : Behaviour
 
     protected abstract string LoseWordsOf(int picture);
 
-    /// <summary>Where the loss view's bubble tail points for this opponent, before half the picture's height.</summary>
-    protected abstract Vector3 DialogPosOf(int picture);
-
     /// <summary>The beaten picture the middle card takes after a won match.</summary>
     protected virtual void ShowBeatenPicture(Image middle) => middle.Sprite = BridgeEnemyLoseSprite;
 
@@ -310,7 +307,7 @@ public abstract partial class LadderBridge : Behaviour
         ShowBeatenPicture(MiddleEnemyImage);
         Tween.MoveLocalY(MiddleEnemyImage.Transform, MiddleEnemyImage.Transform.LocalPosition.Y - 30, 0.07f).SetLoopPingPong(1);
         MiddleEnemyDialogText.Value = LoseWordsOf(Stage);
-        PlaceTail(new Vector3(96, 584, 0));
+        PlaceTail();
         Tween.DelayedCall(0.3f, () =>
         {
             // The big number makes way for the bubble; the next challenger's fades in as the row slides on.
@@ -489,25 +486,22 @@ public abstract partial class LadderBridge : Behaviour
     private const float TailClearance = 20f;
 
     /// <summary>
-    /// Stands the bubble's tail at a place on the picture it hangs on, and draws it, with the bubble it carries, by the
-    /// speaker's face as the picture is now: the places stand high over the faces, by differing amounts and between a
-    /// group's heads, and a tail drawn all the way down to a face read as a needle, not a speech tail. The tail is drawn
-    /// at its artwork's own length, its tip just above the face.
+    /// Draws the bubble's tail, with the bubble it carries, by the speaker's face on the picture it hangs on as the
+    /// picture is now: at its artwork's own length, its tip just above the face. The face is its one input: the
+    /// tables' places stand high over the faces, by differing amounts and between a group's heads, and a tail drawn
+    /// from one of them down to a face read as a needle, not a speech tail.
     /// </summary>
-    private void PlaceTail(Vector3 at)
+    private void PlaceTail()
     {
         var tail = MiddleEnemyDialogTailImage.Transform;
-        tail.LocalPosition = at;
         var picture = tail.Parent!.GameObject.GetComponent<Image>()!;
         var rect = picture.Transform.Rect;
         var speaker = SpeakerOf(picture.Sprite!);
         var face = new Vector2(rect.X + rect.Width * speaker.X, rect.Y + rect.Height * speaker.Y + TailClearance);
         var length = MiddleEnemyDialogTailImage.Sprite!.Height;
         tail.SizeDelta = tail.SizeDelta with { Y = length };
-        // The drawn tail's top, from the place it stands, in its own units; the rect hangs there by its pivot.
-        var scale = new Vector2(tail.LocalScale.X, tail.LocalScale.Y);
-        var top = (face - new Vector2(at.X, at.Y)) / scale + new Vector2(0, length);
-        tail.Pivot = new Vector2(0.5f - top.X / tail.SizeDelta.X, 1 - top.Y / length);
+        // The tail hangs from its base's middle (its pivot), so that stands the tail's drawn length above the face.
+        tail.LocalPosition = new Vector3(face.X, face.Y + length * tail.LocalScale.Y, 0);
     }
 
     private void SetBubbleEnabled(bool on)

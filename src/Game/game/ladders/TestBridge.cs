@@ -52,8 +52,6 @@ public class TestBridge : LadderBridge
 
     protected override string LoseWordsOf(int picture) => Enemydetail.RivalModeEnemyWordsWhenLose[RowOf(picture)];
 
-    protected override Vector3 DialogPosOf(int picture) => Enemydetail.RivalModeEnemyDialogPos[RowOf(picture)];
-
     // ---- layout
 
     public void Init()

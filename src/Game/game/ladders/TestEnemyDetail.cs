@@ -9,6 +9,10 @@ public class TestEnemyDetail
 {
     public string[] RivalModeEnemyName = new string[51];
     public string[] RivalModeEnemyWordsWhenLose = new string[11];
+    /// <summary>
+    /// The opponents' quote-tail places, here and in <see cref="ZephTournamentEnemyDialogPos"/>: kept as data, not drawn
+    /// from. The ladders draw a tail by the speaker's face, which these stand high over by differing amounts.
+    /// </summary>
     public Vector3[] RivalModeEnemyDialogPos = new Vector3[11];
     public Vector3[] RivalModeEnemyNumberPos = new Vector3[11];
     public Vector3[] RivalModeEnemyDefeatedTextPos = new Vector3[11];

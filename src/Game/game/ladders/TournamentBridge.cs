@@ -53,8 +53,6 @@ public class TournamentBridge : LadderBridge
 
     protected override string LoseWordsOf(int picture) => Enemydetail.ZephTournamentEnemyWordsWhenLose[RowOf(picture)];
 
-    protected override Vector3 DialogPosOf(int picture) => Enemydetail.ZephTournamentEnemyDialogPos[RowOf(picture)];
-
     /// <summary>Beating the last opponent beats the whole staff, shown at its own size.</summary>
     protected override void ShowBeatenPicture(Image middle)
     {

@@ -126,6 +126,10 @@ public partial class Core : Behaviour
     public const float ManBGroupRestY = 161f;
     /// <summary>How far below a trail's touch point the table-touch effect is drawn, before the screen fit.</summary>
     public const float TableEffectDrop = 102f;
+
+    /// <summary>Where a flight to the player touches the table, by the player's lane: A1 on the left, A2 and A3 on the right.</summary>
+    public static Vector3 TableTouchPos(string playerLane) =>
+        playerLane == Lane.A1 ? new Vector3(-103.6f, 64.8f, 0) : new Vector3(102.8f, 64.8f, 0);
     private const string ServeTrailName = "FirstBallTrail Image";
     private const string ServeLoseTrailName = "Lose-B1-A1 Image";
 

@@ -14,10 +14,16 @@ public static class GameColors
     public const string YellowHex = "FFCB39";
 
     /// <summary>
-    /// The same yellow as the endless badges write it: lower case with its alpha in capitals, as a saved record keeps a
+    /// Three stages' backgrounds, which the endless cards wear too: the aqua the eyesight card's (and the like-us
+    /// title's word), the coral the concentrate card's (and the A badge's), the pink the invert card's.
+    /// </summary>
+    public const string AquaHex = "7FE0EA", CoralHex = "FF9376", PinkHex = "FF8F9F";
+
+    /// <summary>
+    /// A colour as the endless badges write it: lower case with its alpha in capitals, as a saved record keeps a
     /// badge's colour, so the text stays letter for letter.
     /// </summary>
-    public const string BadgeYellowHex = "ffcb39FF";
+    public static string BadgeHex(string hex) => hex.ToLowerInvariant() + "FF";
 
     public static readonly Color Ink = ZephGameUtil.HexToColor(InkHex);
     public static readonly Color ClearInk = Ink.WithAlpha(0f);
@@ -40,5 +46,5 @@ public static class GameColors
     /// The background of each stage in turn, by stage mod 5, for the match screen and the ladders alike. A fresh copy
     /// of the list, so a screen that changes its own leaves the others' as they are.
     /// </summary>
-    public static string[] StageBackgrounds() => [YellowHex, "7FE0EA", "FF9376", "88D0ED", "FF8F9F"];
+    public static string[] StageBackgrounds() => [YellowHex, AquaHex, CoralHex, "88D0ED", PinkHex];
 }

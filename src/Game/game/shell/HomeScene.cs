@@ -359,10 +359,10 @@ public partial class HomeScene : BaseScene
     /// </summary>
     public void OnEndlessModeListCloseBtnDown()
     {
-        var group = Mgr.EndlessModeListGroup;
-        if (group?.GetComponent<EndlessController>() is { } list) list.BackBtnDown();
-        else foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
-        group?.SetActive(false);
+        // The button stands on the list, which always carries its controller.
+        var group = Mgr.EndlessModeListGroup!;
+        group.GetComponent<EndlessController>()!.BackBtnDown();
+        group.SetActive(false);
     }
 
     public void OnEyesightModeBtnDown() => LeaveForEndless<EyesightModeScene>(GameMode.EyesightMode);

@@ -132,8 +132,13 @@ public class TestBridgeViewTests
         Assert.Equal("YOU LOSE", b.MiddleEnemyDialogText.Value);
         Assert.Same(b.BridgeEnemyWinSprite, b.Pictures(4).Sprite);
         Assert.Same(b.Pictures(4).Transform, b.MiddleEnemyDialogTailImage.Transform.Parent);
-        var half = b.Pictures(4).Transform.Size.Y / 2;
-        Assert.Equal(Tables.RivalModeEnemyDialogPos[6] + new System.Numerics.Vector3(0, half, 0), b.MiddleEnemyDialogTailImage.Transform.LocalPosition);
+        // The tail hangs from the face the portrait speaks from: the foot of its box stands just above that point.
+        var speaker = b.SpeakerOf(b.BridgeEnemyWinSprite) * new System.Numerics.Vector2(b.BridgeEnemyWinSprite.Width, b.BridgeEnemyWinSprite.Height);
+        var face = Geometry.OnScreen(b.Pictures(4), speaker);
+        var tail = b.MiddleEnemyDialogTailImage.Transform;
+        var foot = tail.TransformPoint(new System.Numerics.Vector2(tail.Rect.Center.X, tail.Rect.Y));
+        Assert.Equal(face.X, foot.X, 1);
+        Assert.InRange(foot.Y - face.Y, 1, 60 * Screen.Height / GameMgr.CanvasHeight);
 
         rig.Host.RunFor(1.1); // 1.95 s
         Assert.Equal("My grandma can beat me.", b.MiddleEnemyDialogText.Value);

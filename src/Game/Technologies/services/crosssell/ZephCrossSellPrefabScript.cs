@@ -35,7 +35,7 @@ public class ZephCrossSellPrefabScript : Behaviour
 
     public override void Start()
     {
-        var size = ZephKey.IsPortrait ? new Vector2(640, 1136) : new Vector2(1136, 640);
+        var size = ZephKey.CanvasSize;
         if (canvas != null)
         {
             var scaler = canvas.GetComponent<CanvasScaler>() ?? canvas.GameObject.AddComponent<CanvasScaler>();

@@ -359,9 +359,10 @@ public partial class HomeScene : BaseScene
     /// </summary>
     public void OnEndlessModeListCloseBtnDown()
     {
-        // The button stands on the list, which always carries its controller.
-        var group = Mgr.EndlessModeListGroup!;
-        group.GetComponent<EndlessController>()!.BackBtnDown();
+        // The button stands on the list, which always carries its controller: a list without one is a broken scene.
+        var group = Mgr.EndlessModeListGroup ?? throw new InvalidOperationException("The endless mode list is missing");
+        var list = group.GetComponent<EndlessController>() ?? throw new InvalidOperationException("The endless mode list has no EndlessController");
+        list.BackBtnDown();
         group.SetActive(false);
     }
 

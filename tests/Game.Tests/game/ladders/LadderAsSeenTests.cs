@@ -72,10 +72,12 @@ public sealed class LadderAsSeenTests
 
         play.OpenPause();
         faults.AddRange(InOrder(play, ladder.ResumeBtnImage, "the pause view"));
+        faults.AddRange(NameClearOfButton(ladder, ladder.ResumeBtnImage, "the pause view"));
         play.Resume();
         play.LoseMatch();
         play.Until(() => ladder.BridgeRetryBtn.RaycastTarget && ladder.BridgeRetryBtn.Color.A > 0.99f, 5, "Retry never took presses");
         play.Host.RunFor(0.5);
+        faults.AddRange(NameClearOfButton(ladder, ladder.BridgeRetryBtn, "the loss view"));
         // The challenger laughs, then breathes taller and back every second: every frame of that, as it is drawn.
         for (var frame = 0; frame < 90; frame++)
         {
@@ -227,6 +229,14 @@ public sealed class LadderAsSeenTests
             if (!tail.IsActiveAndEnabled || tail.Color.A < 0.99f || bubble.Color.A < 0.99f) continue;
             look(tail, bubble, Faces(tail.Transform.Parent!.GameObject.GetComponent<Image>()!), ladder.MiddleEnemyDialogText.Value);
         }
+    }
+
+    // The name's letters keep the room a button and its words keep above the button's face.
+    private static IEnumerable<string> NameClearOfButton(LadderBridge ladder, Image button, string view)
+    {
+        var unit = Screen.Height / GameMgr.CanvasHeight;
+        var room = (Pictures.Ink(ladder.TestNameText)!.Value.Y - button.Transform.WorldRect.YMax) / unit;
+        if (room < ScreenEdge.Room - 0.5f) yield return $"{view}: \"{ladder.TestNameText.Value}\" ends {room:0.0} units above the button's face, under the {ScreenEdge.Room} it keeps";
     }
 
     // What the portrait's foot keeps above the name, in canvas units: a name closer reads as touching the shirt.

@@ -91,12 +91,14 @@ public static class TestBridgeBuilder
         bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
 
         bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
-        bridge.PauseText = Label("PauseText", body, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
+        // The caption stays beside Home as the body rises over the banner; the big number's line keeps under Home's
+        // foot, and under the caption's too while it shows.
+        bridge.PauseText = Label("PauseText", group.Transform, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
         bridge.PauseText.Enabled = false;
-        // The big number's line keeps under the caption's and under Home's foot, Home staying put as the body rises
-        // over the banner.
         var homeFoot = HomeButtonPos.Y + HomeShadowDrop - HomeButtonSize.Y / 2;
-        bridge.NumberTop = MathF.Min(PauseTextPos.Y - PauseFont / 2f, homeFoot - body.GameObject.GetComponent<BannerClearance>()!.Lift);
+        var lift = body.GameObject.GetComponent<BannerClearance>()!.Lift;
+        bridge.NumberTop = homeFoot - lift;
+        bridge.PausedNumberTop = MathF.Min(PauseTextPos.Y - PauseFont / 2f, homeFoot) - lift;
 
         var bottom = new GameObject("BridgeBottomBtnGroup", body).Transform;
         bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", bottom, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),

@@ -11,8 +11,8 @@ namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>
 /// The ladders' pause and loss views of the shipped game, reached with taps and Back and measured as they are drawn:
-/// the beaten opponents' stamps, the order of portrait, name and button, with and without the ad banner, and the last
-/// opponent's big faint name under the caption and Home.
+/// the beaten opponents' stamps, the order of portrait, name and button and the caption beside Home, with and without
+/// the ad banner, and the last opponent's big faint name under the caption and Home.
 /// </summary>
 [Collection("Host")]
 public sealed class LadderAsSeenTests
@@ -64,7 +64,7 @@ public sealed class LadderAsSeenTests
 
     [Theory]
     [MemberData(nameof(Banner))]
-    public void Portrait_name_and_button_keep_their_order_and_the_button_clears_the_banner(bool tournament, int width, bool banner)
+    public void Portrait_name_and_button_keep_their_order_the_caption_its_place_beside_Home_and_the_button_clears_the_banner(bool tournament, int width, bool banner)
     {
         using var play = new LadderPlay(width, tournament, banner);
         var ladder = play.Ladder;
@@ -73,6 +73,11 @@ public sealed class LadderAsSeenTests
         play.OpenPause();
         faults.AddRange(InOrder(play, ladder.ResumeBtnImage, "the pause view"));
         faults.AddRange(NameClearOfButton(ladder, ladder.ResumeBtnImage, "the pause view"));
+        // The caption keeps its place beside Home, banner or not.
+        var unit = Screen.Height / GameMgr.CanvasHeight;
+        var below = (ladder.HomeBtnBgImage.Transform.WorldRect.Center.Y - Drawn(ladder.PauseText).Center.Y) / unit;
+        var laidOut = TestBridgeBuilder.HomeButtonPos.Y - TestBridgeBuilder.PauseTextPos.Y;
+        if (MathF.Abs(below - laidOut) > 1) faults.Add($"the pause view: the caption stands {below:0} units under Home's centre, not the {laidOut:0} it is laid out at");
         play.Resume();
         play.LoseMatch();
         play.Until(() => ladder.BridgeRetryBtn.RaycastTarget && ladder.BridgeRetryBtn.Color.A > 0.99f, 5, "Retry never took presses");

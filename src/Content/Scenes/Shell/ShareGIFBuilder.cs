@@ -22,7 +22,8 @@ public static class ShareGIFBuilder
     private static readonly Vector2 PictureSize = new(400, 400);
     private static readonly Vector3 PicturePos = new(0, 150, 0);
     private static readonly Vector2 ButtonSize = new(460, 150);
-    private static readonly Vector3 ButtonPos = new(0, -450, 0);
+    // Low enough that the thumb bobbing over it, its foot 20 units over the button, keeps 20 units under the request.
+    private static readonly Vector3 ButtonPos = new(0, -530, 0);
     private static readonly Vector3 CancelPos = new(420, 680, 0);
 
     private static readonly (string Name, Color Shirt)[] Pictures =

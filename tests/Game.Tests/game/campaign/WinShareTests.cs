@@ -136,7 +136,7 @@ public sealed class WinShareTests
     [Theory]
     [InlineData(887)]
     [InlineData(1334)]
-    public void The_like_us_prompts_thumb_bobs_between_its_button_and_the_request(int width)
+    public void The_like_us_prompts_thumb_bobs_between_its_button_and_the_request_and_its_panel_hides_the_match_beside_it(int width)
     {
         using var match = new ShippedMatch(new MatchEntry(3, RallyRuns: false, Opponents: 20), width: width, beforePlay: () =>
         {
@@ -158,6 +158,16 @@ public sealed class WinShareTests
             if (request.Y - thumb.YMax < Gap * unit) faults.Add($"the thumb's top {thumb.YMax:0} is less than {Gap} units under the request's foot {request.Y:0}");
         }
 
+        // What the match draws at the panel's height lies within its width.
+        var panel = prompt.Transform.Find("ShareBg")!.WorldRect;
+        var core = match.Core;
+        foreach (var part in new[] { core.TableImage, core.ManAImage, core.ManBImage, core.ManAWinLoseImage, core.ManBWinLoseImage })
+        {
+            if (!part.IsActiveAndEnabled || part.Color.A < 0.05f) continue;
+            var drawn = Pictures.DrawnBounds(part);
+            if (drawn.Y < panel.YMax && drawn.YMax > panel.Y && (drawn.X < panel.X || drawn.XMax > panel.XMax))
+                faults.Add($"{part.GameObject.Name} drawn at {drawn} shows beside the panel at {panel}");
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(6)));
     }
 

@@ -43,8 +43,11 @@ public static class SettingsArt
     public static Sprite Credits { get; } = new("Credits", Icon, Icon, new Drawing()
         .Rect(18, 18, 64, 64, Ink).Rect(28, 62, 44, 6, Paper).Rect(28, 47, 44, 6, Paper).Rect(28, 32, 44, 6, Paper));
 
+    // An exclamation mark in a disc: a stroke narrowing from its round top down to a gap, and the dot under it.
     public static Sprite Help { get; } = new("HowToPlay", Icon, Icon, new Drawing()
-        .Circle(50, 50, 44, Ink).Rect(44, 18, 12, 12, Paper).Rect(44, 38, 12, 26, Paper).Rect(34, 62, 32, 12, Paper));
+        .Circle(50, 50, 44, Ink)
+        .Circle(50, 76, 9, Paper).Polygon(Paper, new Vector2(41, 76), new Vector2(59, 76), new Vector2(54, 40), new Vector2(46, 40))
+        .Circle(50, 25, 8, Paper));
 
     public static Sprite Panel(string name, float width, float height) =>
         new(name, width, height, new Drawing().Rect(0, 0, width, height, Paper));

@@ -18,15 +18,19 @@ public static class TestBridgeBuilder
     public static readonly Vector3 MiddleCardPos = new(0, LadderBridge.MiddleCardY, 0);
     public const float CardStep = 587f;
     // The name stands low enough that the centred challenger's shirt, 603 units below its centre and 30 more at the
-    // top of the loss view's breath, keeps 20 units above it; Retry, a little flatter for it, stands just under.
+    // top of the loss view's breath, keeps 20 units above it; its letters stand on a line 33 units under its centre.
+    // Retry and Resume, flat for it, keep the room a button and its words keep under that line, Resume at the top of
+    // its breath on the widest screen too, and Retry's shadow ends where it did.
     public static readonly Vector3 NameTextPos = new(0, -915, 0);
+    private static readonly float NameLine = NameTextPos.Y - 33f;
+    private const float RetryFoot = -1114f;
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
-    public static readonly Vector3 BottomButtonPos = new(0, -1035, 0);
+    public static readonly Vector2 BottomButtonSize = new(520, 2 * (NameLine - ScreenEdge.Room - RetryFoot + ShadowDrop) / (1 + ResumePulse * ResumePulse));
+    public static readonly Vector3 BottomButtonPos = new(0, RetryFoot - ShadowDrop + BottomButtonSize.Y / 2, 0);
     // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge, and the
     // narrowest keep it the buttons' edge room in from that edge.
     public static readonly Vector3 HomeButtonPos = new(-420, 960, 0);
     public static readonly Vector3 FingerPos = new(220, -560, 0);
-    public static readonly Vector2 BottomButtonSize = new(520, 130);
     public static readonly Vector2 HomeButtonSize = new(150, 150);
     private const int NameFont = 90;
     private const int PauseFont = 140;
@@ -87,12 +91,14 @@ public static class TestBridgeBuilder
         bridge.TestNumberText = Label("TestNumberText", body, "", 300, Vector3.Zero, GameColors.ClearWhite);
 
         bridge.TestNameText = Label("TestNameText", body, "", NameFont, NameTextPos, GameColors.ClearInk);
-        bridge.PauseText = Label("PauseText", body, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
+        // The caption stays beside Home as the body rises over the banner; the big number's line keeps under Home's
+        // foot, and under the caption's too while it shows.
+        bridge.PauseText = Label("PauseText", group.Transform, PauseCaption, PauseFont, PauseTextPos, GameColors.ClearInk);
         bridge.PauseText.Enabled = false;
-        // The big number's line keeps under the caption's and under Home's foot, Home staying put as the body rises
-        // over the banner.
         var homeFoot = HomeButtonPos.Y + HomeShadowDrop - HomeButtonSize.Y / 2;
-        bridge.NumberTop = MathF.Min(PauseTextPos.Y - PauseFont / 2f, homeFoot - body.GameObject.GetComponent<BannerClearance>()!.Lift);
+        var lift = body.GameObject.GetComponent<BannerClearance>()!.Lift;
+        bridge.NumberTop = homeFoot - lift;
+        bridge.PausedNumberTop = MathF.Min(PauseTextPos.Y - PauseFont / 2f, homeFoot) - lift;
 
         var bottom = new GameObject("BridgeBottomBtnGroup", body).Transform;
         bridge.BridgeRetryBtnShadow = Picture("BridgeRetryBtnShadow", bottom, LadderArt.ButtonFace("RetryShadow", BottomButtonSize.X, BottomButtonSize.Y),

@@ -17,13 +17,17 @@ public static class ShareGIFBuilder
     public const int GifFrames = 8;
 
     private static readonly Vector2 PanelSize = new(1000, 1500);
+    // Wide enough to hide the match behind it: the table at the UI scale, with the buttons' room beside it, on a tablet too.
+    private static float PanelWidth => MathF.Max(PanelSize.X, RallyArt.TableWidth * LaunchScreen.UiScale + 2 * ScreenEdge.Room);
     // The words keep this far in from the panel's sides.
     private const float TextInset = 60;
     private static readonly Vector2 PictureSize = new(400, 400);
     private static readonly Vector3 PicturePos = new(0, 150, 0);
     private static readonly Vector2 ButtonSize = new(460, 150);
-    private static readonly Vector3 ButtonPos = new(0, -450, 0);
-    private static readonly Vector3 CancelPos = new(420, 680, 0);
+    // Low enough that the thumb bobbing over it, its foot 20 units over the button, keeps 20 units under the request.
+    private static readonly Vector3 ButtonPos = new(0, -530, 0);
+    // In the panel's top right corner.
+    private static Vector3 CancelPos => new(PanelWidth / 2 - 80, 680, 0);
 
     private static readonly (string Name, Color Shirt)[] Pictures =
     {
@@ -36,7 +40,8 @@ public static class ShareGIFBuilder
         go.Transform.LocalPosition = ShareGIF.RestPosition;
         var share = go.AddComponent<ShareGIF>();
 
-        var bg = Picture("ShareBg", go.Transform, PanelArt.Plain("SharePanel", PanelSize), PanelSize, Vector3.Zero);
+        var size = PanelSize with { X = PanelWidth };
+        var bg = Picture("ShareBg", go.Transform, PanelArt.Plain("SharePanel", size), size, Vector3.Zero);
         bg.RaycastTarget = true;
         // The game shows the still picture at twice the UI scale, the animated ones at the UI scale: laid out at half
         // their size, it fills the same place between the title and the request. Drawn before the words, so no

@@ -244,6 +244,8 @@ public class RivalModeEnding : Behaviour
         FadeMusic(1f, 0f, 1f);
         if (Mgr.curGameMode == GameMode.RivalMode && !TechMgr.Datastore.GameDb.isTournamentModeEnter)
             Mgr.IsFirstTimeBackHomeFromRivalEnding = true;
+        else if (Mgr.curGameMode == GameMode.ZephTournamentMode)
+            Mgr.IsFirstTimeBackHomeFromTournamentEnding = true;
         SetButtonsTouchable(false);
         Mgr.Scenes.PopupAndShowScene<HomeScene>();
         Scene.FindObjectOfType<RivalModeScene>()?.SetViewActive(false);

@@ -49,11 +49,11 @@ public abstract partial class LadderBridge
         ResumeBtnImage.Transform.LocalScale = Vector3.Zero;
         TestNameText.Color = GameColors.ClearInk;
         PauseText.Color = GameColors.ClearInk;
+        PauseText.Enabled = true;
         WriteNumber(s, scaled: true);
         TestNumberText.Color = GameColors.ClearWhite;
         TestNameText.Value = NameOf(s);
         SetButtonColor(ResumeBtnImage, Color.White);
-        PauseText.Enabled = true;
         CentreOn(s);
         ShowLadderPictures(s, GameColors.ClearWhite);
         AfterLadderPicturesShown(pauseView: true);

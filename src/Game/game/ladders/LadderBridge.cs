@@ -36,6 +36,8 @@ public abstract partial class LadderBridge : Behaviour
     public Vector3 DefeatedMarkLift;
     /// <summary>The highest the big number's line (as high as its font) reaches in the ladder views: clear of what stands above it.</summary>
     public float NumberTop = float.MaxValue;
+    /// <summary>The same while the pause view's caption shows.</summary>
+    public float PausedNumberTop = float.MaxValue;
     /// <summary>
     /// The top of the face that speaks a portrait's quotes (one head of a group), as shares of the portrait's width and
     /// height from its lower-left corner: a quote's tail points down at it.
@@ -129,15 +131,15 @@ public abstract partial class LadderBridge : Behaviour
 
     /// <summary>
     /// The big number's place in a ladder view: its row's place times the UI scale, raised where its line would reach
-    /// down into the loss view's quote, and lowered where it would pass <see cref="NumberTop"/>. Both views keep it in
-    /// the same place, so it does not jump as the quote comes.
+    /// down into the loss view's quote, and lowered where it would pass <see cref="NumberTop"/> (the pause view's
+    /// <see cref="PausedNumberTop"/>). The loss view keeps it in one place, so it does not jump as the quote comes.
     /// </summary>
     protected Vector3 InLadderView(Vector3 rowPos)
     {
         var pos = rowPos * U;
         var half = TestNumberText.FontSize * TestNumberText.Transform.LocalScale.Y / 2;
         var y = MathF.Max(pos.Y, QuoteTop() + half);
-        return pos with { Y = MathF.Min(y, NumberTop - half) };
+        return pos with { Y = MathF.Min(y, (PauseText.Enabled ? PausedNumberTop : NumberTop) - half) };
     }
 
     /// <summary>

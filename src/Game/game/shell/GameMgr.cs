@@ -16,6 +16,7 @@ public class GameMgr : Singleton<GameMgr>
     public float UIScaleFactor;
     public bool IsBannerShow;
     public bool IsFirstTimeBackHomeFromRivalEnding;
+    public bool IsFirstTimeBackHomeFromTournamentEnding;
     public bool canBack = true;
     public SceneEnum curSceneState = SceneEnum.HomeScene;
     public GameMode curGameMode = GameMode.RivalMode;

@@ -16,6 +16,8 @@ public partial class HomeScene
     private const float RisingGravity = 2.2f;
     private const float BounceSpeed = 12f;
     private const float FullSpeedShadow = 18f;
+    // The campaign's come-back keeps Play still through the tournament button's pops: 0.5, 0.5 and 0.35 s.
+    private const float ComeBackStill = 1.35f;
 
     // Where the shadow was laid out; each opening lowers it from here, so it never drifts.
     private float? _shadowLaidOutY;
@@ -94,6 +96,19 @@ public partial class HomeScene
         var go = title.GameObject;
         Tween.Scale(go, 1.3f * f, 0.5f).SetEase(Ease.OutSine).SetDelay(delay)
             .SetOnComplete(() => Tween.Scale(go, f, 0.2f));
+    }
+
+    /// <summary>
+    /// The first visit after the tournament ending: its buttons take no press for as long as the campaign's come-back
+    /// keeps Play still, so a quick second tap on the ending's Home, which stands over Play, starts nothing.
+    /// </summary>
+    public IEnumerator HomeButtonsRest_ComeBackFromTournamentEnding()
+    {
+        Mgr.IsFirstTimeBackHomeFromTournamentEnding = false;
+        var offered = new[] { Home_PlayBtnImage, QuillbrookTournamentBtnImage, EndlessModeBtnImage }.Where(face => face.RaycastTarget).ToList();
+        foreach (var face in offered) face.RaycastTarget = false;
+        yield return Wait.Seconds(ComeBackStill);
+        foreach (var face in offered) face.RaycastTarget = true;
     }
 
     /// <summary>The first visit after the campaign ending: the titles, then the tournament button pops in.</summary>

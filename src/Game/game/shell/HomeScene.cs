@@ -167,6 +167,7 @@ public partial class HomeScene : BaseScene
         }
 
         StartRoutine(mgr.IsFirstTimeBackHomeFromRivalEnding ? nameof(HomeTitleShowAnim_ComeBackFromRivalEnding) : nameof(HomeTitleShowAnim));
+        if (mgr.IsFirstTimeBackHomeFromTournamentEnding) StartRoutine(nameof(HomeButtonsRest_ComeBackFromTournamentEnding));
         StartRoutine(nameof(HomeBallAnimation));
 
         QuillbrookTournamentNewImage.Enabled = !db.isTournamentModeEnter;

@@ -18,8 +18,8 @@ public class ShareGIF : Behaviour
     /// <summary>The still picture's index; 0 to 3 are the animated ones.</summary>
     public const int StillPictureIndex = 4;
 
-    /// <summary>Where the thumb rests between prompts.</summary>
-    public static readonly Vector3 ThumbRest = new(128.5f, 117.2f, 0f);
+    /// <summary>Where the thumb rests between prompts, and the foot of its bob over the button.</summary>
+    public static readonly Vector3 ThumbRest = new(128.5f, 147.8f, 0f);
 
     /// <summary>Where the prompt waits, off the right edge, to slide in from.</summary>
     public static readonly Vector3 RestPosition = new(2000f, 0f, 0f);
@@ -90,7 +90,7 @@ public class ShareGIF : Behaviour
     public void ShowThumbAnim()
     {
         ThumbImage.Enabled = true;
-        _thumbAnimId = Tween.MoveLocalY(ThumbImage, 148f, 0.5f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+        _thumbAnimId = Tween.MoveLocalY(ThumbImage, ThumbRest.Y + 30.8f, 0.5f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
     }
 
     public void ShowShareScene()

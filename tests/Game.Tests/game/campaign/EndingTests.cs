@@ -180,6 +180,30 @@ public sealed class EndingTests : IDisposable
         Assert.Equal(-140f, Home.Home_PlayBtnShadowImage.Transform.LocalPosition.X);
     }
 
+    [Fact]
+    public void A_quick_second_tap_on_the_tournament_endings_Home_starts_no_match_and_Play_takes_presses_after_a_moment()
+    {
+        var ending = PlayToTheEnding(GameMode.ZephTournamentMode);
+        Until(() => ending.HomeBtnImage.RaycastTarget, 45, "the buttons taking presses");
+        var home = ending.HomeBtnImage.Transform.WorldRect.Center;
+
+        // The small Home stands over the home screen's Play: the second tap lands there as the home screen comes.
+        Host.TapScreen(home.X, home.Y);
+        Host.Step(6);
+        Assert.True(Home.m_canvas!.ActiveSelf);
+        var play = Home.Home_PlayBtnImage.Transform.WorldRect;
+        Assert.True(play.Contains(home), $"the ending's Home at {home} is off Play at {play}");
+        Host.TapScreen(home.X, home.Y);
+        Host.RunFor(1);
+        Assert.Equal(SceneEnum.HomeScene, Mgr.curSceneState);
+        Assert.False(Home.GameAlertGroup.ActiveSelf || Match.m_canvas!.ActiveSelf, "the second tap went on into a match");
+
+        // A moment later the home screen answers as ever.
+        Until(() => Home.Home_PlayBtnImage.RaycastTarget && Home.QuillbrookTournamentBtnImage.RaycastTarget, 1, "Play taking presses");
+        Host.Tap(Home.Home_PlayBtnImage);
+        Until(() => Home.GameAlertGroup.ActiveSelf || Match.m_canvas!.ActiveSelf, 5, "Play going on into a match");
+    }
+
     [Theory]
     [InlineData(GameMode.RivalMode, "campaign-ending")]
     [InlineData(GameMode.ZephTournamentMode, "tournament-ending")]

@@ -133,6 +133,47 @@ public sealed class WinShareTests
         Assert.Equal(expected.Length, Db.NumOfShareClose);
     }
 
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1334)]
+    public void The_like_us_prompts_thumb_bobs_between_its_button_and_the_request_and_its_panel_hides_the_match_beside_it(int width)
+    {
+        using var match = new ShippedMatch(new MatchEntry(3, RallyRuns: false, Opponents: 20), width: width, beforePlay: () =>
+        {
+            Db.RivalMode_LastShareShowsUp = -1;
+            Db.RivalMode_CurShareGIFIndex = ShareGIF.StillPictureIndex;
+        });
+        match.Screen.GameHack_Win();
+        match.Until(() => ShippedMatch.Mgr.curSceneState == SceneEnum.RivalModeScene_GIFShareShow, 12, "the prompt never settled");
+        var prompt = match.Screen.ShareGIF;
+        var faults = new List<string>();
+        var unit = Screen.Height / GameMgr.CanvasHeight;
+        var request = Pictures.Ink(prompt.BeggingText)!.Value;
+        var button = prompt.ShareBtnImage.Transform.WorldRect;
+        // Up and down once, every frame as drawn.
+        for (var frame = 0; frame < 60; frame++, match.Host.Step())
+        {
+            var thumb = Pictures.DrawnBounds(prompt.ThumbImage);
+            if (thumb.Y - button.YMax < Gap * unit) faults.Add($"the thumb's foot {thumb.Y:0} is less than {Gap} units over the button's top {button.YMax:0}");
+            if (request.Y - thumb.YMax < Gap * unit) faults.Add($"the thumb's top {thumb.YMax:0} is less than {Gap} units under the request's foot {request.Y:0}");
+        }
+
+        // What the match draws at the panel's height lies within its width.
+        var panel = prompt.Transform.Find("ShareBg")!.WorldRect;
+        var core = match.Core;
+        foreach (var part in new[] { core.TableImage, core.ManAImage, core.ManBImage, core.ManAWinLoseImage, core.ManBWinLoseImage })
+        {
+            if (!part.IsActiveAndEnabled || part.Color.A < 0.05f) continue;
+            var drawn = Pictures.DrawnBounds(part);
+            if (drawn.Y < panel.YMax && drawn.YMax > panel.Y && (drawn.X < panel.X || drawn.XMax > panel.XMax))
+                faults.Add($"{part.GameObject.Name} drawn at {drawn} shows beside the panel at {panel}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(6)));
+    }
+
+    // A gap the eye sees between two things drawn apart.
+    private const float Gap = 10f;
+
     [Fact]
     public void A_prompt_before_the_last_opponent_leads_on_to_the_ending()
     {

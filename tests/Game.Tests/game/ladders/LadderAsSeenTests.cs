@@ -11,8 +11,8 @@ namespace Spinhaven.Game.Tests.Game.Ladders;
 
 /// <summary>
 /// The ladders' pause and loss views of the shipped game, reached with taps and Back and measured as they are drawn:
-/// the beaten opponents' stamps, the order of portrait, name and button, with and without the ad banner, and the last
-/// opponent's big faint name under the caption and Home.
+/// the beaten opponents' stamps, the order of portrait, name and button and the caption beside Home, with and without
+/// the ad banner, and the last opponent's big faint name under the caption and Home.
 /// </summary>
 [Collection("Host")]
 public sealed class LadderAsSeenTests
@@ -64,7 +64,7 @@ public sealed class LadderAsSeenTests
 
     [Theory]
     [MemberData(nameof(Banner))]
-    public void Portrait_name_and_button_keep_their_order_and_the_button_clears_the_banner(bool tournament, int width, bool banner)
+    public void Portrait_name_and_button_keep_their_order_the_caption_its_place_beside_Home_and_the_button_clears_the_banner(bool tournament, int width, bool banner)
     {
         using var play = new LadderPlay(width, tournament, banner);
         var ladder = play.Ladder;
@@ -72,10 +72,17 @@ public sealed class LadderAsSeenTests
 
         play.OpenPause();
         faults.AddRange(InOrder(play, ladder.ResumeBtnImage, "the pause view"));
+        faults.AddRange(NameClearOfButton(ladder, ladder.ResumeBtnImage, "the pause view"));
+        // The caption keeps its place beside Home, banner or not.
+        var unit = Screen.Height / GameMgr.CanvasHeight;
+        var below = (ladder.HomeBtnBgImage.Transform.WorldRect.Center.Y - Drawn(ladder.PauseText).Center.Y) / unit;
+        var laidOut = TestBridgeBuilder.HomeButtonPos.Y - TestBridgeBuilder.PauseTextPos.Y;
+        if (MathF.Abs(below - laidOut) > 1) faults.Add($"the pause view: the caption stands {below:0} units under Home's centre, not the {laidOut:0} it is laid out at");
         play.Resume();
         play.LoseMatch();
         play.Until(() => ladder.BridgeRetryBtn.RaycastTarget && ladder.BridgeRetryBtn.Color.A > 0.99f, 5, "Retry never took presses");
         play.Host.RunFor(0.5);
+        faults.AddRange(NameClearOfButton(ladder, ladder.BridgeRetryBtn, "the loss view"));
         // The challenger laughs, then breathes taller and back every second: every frame of that, as it is drawn.
         for (var frame = 0; frame < 90; frame++)
         {
@@ -227,6 +234,14 @@ public sealed class LadderAsSeenTests
             if (!tail.IsActiveAndEnabled || tail.Color.A < 0.99f || bubble.Color.A < 0.99f) continue;
             look(tail, bubble, Faces(tail.Transform.Parent!.GameObject.GetComponent<Image>()!), ladder.MiddleEnemyDialogText.Value);
         }
+    }
+
+    // The name's letters keep the room a button and its words keep above the button's face.
+    private static IEnumerable<string> NameClearOfButton(LadderBridge ladder, Image button, string view)
+    {
+        var unit = Screen.Height / GameMgr.CanvasHeight;
+        var room = (Pictures.Ink(ladder.TestNameText)!.Value.Y - button.Transform.WorldRect.YMax) / unit;
+        if (room < ScreenEdge.Room - 0.5f) yield return $"{view}: \"{ladder.TestNameText.Value}\" ends {room:0.0} units above the button's face, under the {ScreenEdge.Room} it keeps";
     }
 
     // What the portrait's foot keeps above the name, in canvas units: a name closer reads as touching the shirt.

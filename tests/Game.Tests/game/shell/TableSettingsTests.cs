@@ -267,6 +267,27 @@ public sealed class TableSettingsTests : IDisposable
     }
 
     [Fact]
+    public void At_a_phones_size_the_how_to_play_icon_draws_an_upright_stroke_over_a_dot_and_no_bar_across()
+    {
+        _game.Dispose();
+        _game = Boot(GameHarness.Start(width: 887));
+        PressButton();
+        _game.Host.RunFor(0.6);
+        var disc = List.Transform.Find(TableSettingsBuilder.EntryLabels[4] + "/" + TableSettingsBuilder.EntryLabels[4] + " Icon")!.WorldRect;
+        using var shown = Pictures.Painted();
+        // The light drawn on the disc, well inside its rim (the disc is 88 of its picture's 100 wide).
+        var (cx, cy, r) = (disc.Center.X, Screen.Height - disc.Center.Y, disc.Width * 0.4f);
+        bool Light(int x, int y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) < r * r && shown.GetPixel(x, y).Red > 200;
+        var rows = Enumerable.Range((int)(cy - r), (int)(2 * r)).ToList();
+        // Across each row: a T's bar would span a third of the disc.
+        var widest = rows.Max(y => Enumerable.Range((int)(cx - r), (int)(2 * r)).Count(x => Light(x, y))) / disc.Width;
+        Assert.True(widest <= 0.25f, $"the mark is {widest:P0} of the disc wide in a row");
+        // Down the middle: the stroke, a gap, the dot.
+        var parts = rows.Count(y => Light((int)cx, y) && !Light((int)cx, y - 1));
+        Assert.Equal(2, parts);
+    }
+
+    [Fact]
     public void Rate_us_counts_the_prompt()
     {
         var before = Db.NumOfRateUsShow;

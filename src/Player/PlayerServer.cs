@@ -87,26 +87,33 @@ public sealed class PlayerServer : IAsyncDisposable
     }
 
     // Sockets open that hold no game yet (no hello), oldest first. At the cap the oldest is let go to make room: a page
-    // says hello as its socket opens, so what waits longest is the least likely to be one.
+    // says hello as its socket opens, so what waits longest is the least likely to be one. Age counts from the request's
+    // arrival, taken before the upgrade is answered: a socket is added only after its answer has gone, by when the
+    // client may already have opened the next one.
     private sealed class Waiting(int cap)
     {
-        private readonly LinkedList<PageConnection> _pages = new();
+        private readonly LinkedList<(long Arrived, PageConnection Page)> _pages = new();
+        private long _arrivals;
 
-        public LinkedListNode<PageConnection> Add(PageConnection page)
+        public long Arrival() => Interlocked.Increment(ref _arrivals);
+
+        public LinkedListNode<(long Arrived, PageConnection Page)> Add(long arrived, PageConnection page)
         {
             lock (_pages)
             {
-                var node = _pages.AddLast(page);
+                var after = _pages.Last;
+                while (after != null && after.Value.Arrived > arrived) after = after.Previous;
+                var node = after == null ? _pages.AddFirst((arrived, page)) : _pages.AddAfter(after, (arrived, page));
                 while (_pages.Count > cap)
                 {
-                    _pages.First!.Value.Abort();
+                    _pages.First!.Value.Page.Abort();
                     _pages.RemoveFirst();
                 }
                 return node;
             }
         }
 
-        public void Remove(LinkedListNode<PageConnection> node)
+        public void Remove(LinkedListNode<(long Arrived, PageConnection Page)> node)
         {
             lock (_pages)
                 if (node.List != null) _pages.Remove(node);
@@ -139,9 +146,10 @@ public sealed class PlayerServer : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
+        var arrived = waiting.Arrival();
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var page = new PageConnection(socket, frames, limits.Hello, limits.Message);
-        var place = waiting.Add(page);
+        var place = waiting.Add(arrived, page);
         var cancel = context.RequestAborted;
         var sender = page.RunSenderAsync(cancel);
         var attached = false;

@@ -16,8 +16,10 @@ public partial class HomeScene
     private const float RisingGravity = 2.2f;
     private const float BounceSpeed = 12f;
     private const float FullSpeedShadow = 18f;
-    // The campaign's come-back keeps Play still through the tournament button's pops: 0.5, 0.5 and 0.35 s.
-    private const float ComeBackStill = 1.35f;
+    // The campaign's come-back pops the tournament button out and back, a beat apart, each pop scaling for PopScale,
+    // and keeps Play still until the last has ended; the tournament's come-back keeps the buttons still as long.
+    private const float PopBeat = 0.5f, PopScale = 0.35f;
+    private const float ComeBackStill = 2 * PopBeat + PopScale;
 
     // Where the shadow was laid out; each opening lowers it from here, so it never drifts.
     private float? _shadowLaidOutY;
@@ -140,11 +142,11 @@ public partial class HomeScene
             Tween.MoveLocalX(Home_PlayBtnShadowImage.GameObject, PlayBesideTournament.X, 0.3f).SetEase(Ease.OutSine);
         }
 
-        yield return Wait.Seconds(0.5f);
-        Tween.Scale(tournament, 1.1f, 0.35f).SetEase(Ease.OutSine);
-        yield return Wait.Seconds(0.5f);
-        Tween.Scale(tournament, 1f, 0.35f).SetEase(Ease.OutSine);
-        yield return Wait.Seconds(0.35f);
+        yield return Wait.Seconds(PopBeat);
+        Tween.Scale(tournament, 1.1f, PopScale).SetEase(Ease.OutSine);
+        yield return Wait.Seconds(PopBeat);
+        Tween.Scale(tournament, 1f, PopScale).SetEase(Ease.OutSine);
+        yield return Wait.Seconds(PopScale);
 
         Tween.Scale(tournament, 1.05f, 0.6f).SetEase(Ease.OutSine).SetLoopPingPong();
         EndlessModeBtnImage.RaycastTarget = db.isEndlessModeShow;

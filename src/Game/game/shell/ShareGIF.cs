@@ -20,6 +20,8 @@ public class ShareGIF : Behaviour
 
     /// <summary>Where the thumb rests between prompts, and the foot of its bob over the button.</summary>
     public static readonly Vector3 ThumbRest = new(128.5f, 147.8f, 0f);
+    /// <summary>How high the thumb bobs above its rest.</summary>
+    public const float ThumbBob = 30.8f;
 
     /// <summary>Where the prompt waits, off the right edge, to slide in from.</summary>
     public static readonly Vector3 RestPosition = new(2000f, 0f, 0f);
@@ -90,7 +92,7 @@ public class ShareGIF : Behaviour
     public void ShowThumbAnim()
     {
         ThumbImage.Enabled = true;
-        _thumbAnimId = Tween.MoveLocalY(ThumbImage, ThumbRest.Y + 30.8f, 0.5f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+        _thumbAnimId = Tween.MoveLocalY(ThumbImage, ThumbRest.Y + ThumbBob, 0.5f).SetEase(Ease.OutSine).SetLoopPingPong(-1);
     }
 
     public void ShowShareScene()

@@ -48,6 +48,7 @@ public static class PlayerLoad
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
         var hello = _window is var (ww, wh) ? $$"""{"t":"hello","visible":true,"w":{{ww}},"h":{{wh}}}""" : """{"t":"hello","visible":true}""";
         await socket.SendAsync(Encoding.UTF8.GetBytes(hello), WebSocketMessageType.Text, true, CancellationToken.None);
+        _ = PageWords.SayHereAsync(socket);
         long received = 0;
         var reader = Task.Run(async () =>
         {

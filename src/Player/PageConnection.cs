@@ -23,6 +23,7 @@ public sealed class PageConnection
     private volatile bool _closing;
     private readonly object _gate = new();
     private long _written;
+    private long _heard;
 
     /// <summary>
     /// A page that must say hello within <paramref name="helloLimit"/> and finish each message within
@@ -47,6 +48,9 @@ public sealed class PageConnection
     {
         get { lock (_gate) return _written; }
     }
+
+    /// <summary>Whole messages heard from the page so far, junk and all: a page that sends anything is there.</summary>
+    public long Heard => Interlocked.Read(ref _heard);
 
     /// <summary>Drops the socket at once, without a farewell.</summary>
     public void Abort() => _abort.Cancel();
@@ -120,6 +124,7 @@ public sealed class PageConnection
                     break;
                 }
                 if (!result.EndOfMessage) continue;
+                Interlocked.Increment(ref _heard);
                 if (result.MessageType == WebSocketMessageType.Text) onMessage(buffer.WrittenMemory);
                 buffer.ResetWrittenCount();
             }

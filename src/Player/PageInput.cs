@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Spinhaven.Player;
 
-/// <summary>What a page sends: its window's size as it says hello, touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers, a request for everything again.</summary>
+/// <summary>What a page sends: its window's size as it says hello, touches in screen pixels from the bottom-left, the Back key, its visibility, prompt answers, a request for everything again, that it is there.</summary>
 public abstract record PageInput
 {
     /// <summary>
@@ -19,6 +19,8 @@ public abstract record PageInput
     public sealed record AlertAnswer(int Id, int Button) : PageInput;
     /// <summary>The page has heard nothing for a while, or could not read a message: it asks for everything again.</summary>
     public sealed record ResendRequest : PageInput;
+    /// <summary>A shown page says it is there several times a second, whatever else it has to say.</summary>
+    public sealed record Here : PageInput;
 
     /// <summary>Highest finger number a page may use; more fingers than this are not a person's.</summary>
     public const int MaxFinger = 31;
@@ -67,6 +69,8 @@ public abstract record PageInput
                     return new AlertAnswer(root.GetProperty("id").GetInt32(), root.GetProperty("button").GetInt32());
                 case "resend":
                     return new ResendRequest();
+                case "here":
+                    return new Here();
                 default:
                     return Fail($"unknown message type \"{Engine.Log.Clip(type.GetString(), 40)}\"", out error);
             }

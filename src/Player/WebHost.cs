@@ -45,15 +45,31 @@ public sealed class WebHost : Host, IDeviceServices
     private static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(2);
     private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
     private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
+    // How long the thread sleeps when nothing is due: a paused game, or one with no page.
+    private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(250);
     private long _frames, _busyTicks;
-    // Frames run since the last page went (or since launch without one).
-    private long _framesAlone;
+    // Frames run since the page last said anything, and how many messages it had said by then.
+    private long _framesUnheard, _heard;
+    // What the page said last of itself: only a shown page is held to speaking.
+    private bool _pageShown;
+    // Since the last page went (or the launch, without one).
+    private readonly Stopwatch _alone = new();
 
     /// <summary>
-    /// Frames a game runs with no page attached before it goes to the background as behind a hidden page: a second
-    /// and a half, longer than a page takes to come back on a new connection (a second's wait, then the connection).
+    /// Frames a shown page may let the game run without a word before it is taken as gone: about a second. The page
+    /// says it is there several times a second, so one that says nothing has gone without closing: its script hangs,
+    /// or its connection went quiet.
     /// </summary>
-    public const long AloneFrames = 90;
+    public const long SilentFrames = 60;
+
+    /// <summary>
+    /// How long a game whose page went stands still, exactly as it was, before it goes to the background as behind a
+    /// hidden page: longer than a page takes to come back on a new connection, or to load again.
+    /// </summary>
+    public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>The last time the game was without its page, if it has been (read on the game thread).</summary>
+    public PageAbsence? LastAbsence { get; private set; }
 
     private readonly bool _launchOnFirstPage;
     private bool _launched;
@@ -149,8 +165,11 @@ public sealed class WebHost : Host, IDeviceServices
             _links.NotWritten(_page);
         }
         if (_page != page) ReleaseHeld();
+        if (_page == null && LastAbsence is { Back: null } absence) absence.Back = FramesRun;
         _page = page;
-        _framesAlone = 0;
+        _framesUnheard = 0;
+        _heard = page.Heard;
+        _pageShown = hello.Visible;
         _tab = hello.Tab;
         // A page cannot have taken in a message not yet sent: such a word drops no link.
         if (hello.Tab != null && TookIn(hello.Took) is { } took) _links.CameBack(hello.Tab, took);
@@ -168,10 +187,35 @@ public sealed class WebHost : Host, IDeviceServices
     public void Detach(PageConnection page) => Post(() =>
     {
         _links.NotWritten(page);
-        if (_page != page) return;
+        if (_page == page) Went(page);
+    });
+
+    // The page is gone, however it went: no frame runs until one is back, so nothing of the game runs unseen. What
+    // reached the game before it went (a tap, a lift, a link kept for it) waits for the page that comes.
+    private void Went(PageConnection page)
+    {
+        LastAbsence = new PageAbsence(FramesRun, Unheard(page));
         _page = null;
         ReleaseHeld();
-    });
+        _alone.Restart();
+    }
+
+    private long Unheard(PageConnection page)
+    {
+        var heard = page.Heard;
+        if (heard != _heard) (_heard, _framesUnheard) = (heard, 0);
+        return _framesUnheard;
+    }
+
+    // A shown page that says nothing while a second of frames runs is gone though its socket is open: it is let go,
+    // and a page whose script only stood still finds its socket closed and comes back on a new one.
+    private void LetGoSilent()
+    {
+        var page = _page!;
+        Engine.Log.Info($"The page said nothing while {SilentFrames} frames ran: taken as gone, its socket dropped.");
+        Went(page);
+        page.Abort();
+    }
 
     /// <summary>Handles one message from a page; pages other than the current one are not heard.</summary>
     public void Receive(PageConnection page, PageInput input) => Post(() =>
@@ -237,21 +281,29 @@ public sealed class WebHost : Host, IDeviceServices
     {
         if (page != _page) return;
         _visibleAsked = visible;
+        _pageShown = visible;
     }
 
-    // A game no page has shown for the grace is in the background, as an app whose screen went: it pauses as behind
-    // a hidden page, and the next page to attach says whether it is shown.
-    private void PauseWhenAlone()
-    {
-        if (_page == null && _framesAlone >= AloneFrames && !IsPaused) _visibleAsked = false;
-    }
-
+    // A page that said it was hidden and then went leaves the game in the background; only a page that is there
+    // brings it back.
     private void ApplyVisible()
     {
         if (_visibleAsked is not { } visible) return;
         _visibleAsked = null;
-        if (visible) ResumeApp();
-        else PauseApp();
+        if (!visible) PauseApp();
+        else if (_page != null) ResumeApp();
+    }
+
+    // Without a page the game stands still; once the grace is over it is in the background, as an app whose screen
+    // went, and the next page to attach says whether it is shown.
+    private void StandStill()
+    {
+        if (!IsPaused && _alone.Elapsed >= Grace)
+        {
+            PauseApp();
+            if (LastAbsence != null) LastAbsence.InBackground = true;
+        }
+        Publish();
     }
 
     /// <summary>Quits the game and ends the game thread; the page is told the server is going, so it waits to reconnect.</summary>
@@ -313,6 +365,7 @@ public sealed class WebHost : Host, IDeviceServices
     private void Launch()
     {
         _launched = true;
+        _alone.Restart();
         StartGame();
         Launches++;
     }
@@ -344,7 +397,7 @@ public sealed class WebHost : Host, IDeviceServices
                 // The game quit (saved on the way): this page's game has ended; the server waits for the next page.
                 if (HasQuit) EndPage();
                 AddBusy(began);
-                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                _wake.WaitOne(Idle);
                 next = clock.Elapsed;
                 continue;
             }
@@ -358,18 +411,26 @@ public sealed class WebHost : Host, IDeviceServices
             // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
-            PauseWhenAlone();
+            if (_page != null && Unheard(_page) >= SilentFrames && _pageShown) LetGoSilent();
             ApplyVisible();
+            if (_page == null)
+            {
+                StandStill();
+                AddBusy(began);
+                _wake.WaitOne(IsPaused ? Idle : TimeSpan.FromTicks(Math.Clamp((Grace - _alone.Elapsed).Ticks, 0, Idle.Ticks)));
+                next = clock.Elapsed;
+                continue;
+            }
             if (IsPaused)
             {
                 Publish();
                 AddBusy(began);
-                _wake.WaitOne(TimeSpan.FromMilliseconds(250));
+                _wake.WaitOne(Idle);
                 continue;
             }
             RunFrame();
             Interlocked.Increment(ref _frames);
-            if (_page == null) _framesAlone++;
+            _framesUnheard++;
             Publish();
             AddBusy(began);
         }

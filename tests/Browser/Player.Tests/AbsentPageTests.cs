@@ -7,24 +7,22 @@ using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
 
-// A game no page shows is an app whose screen went: after a short grace it waits in the background, as behind a
-// hidden page, however the page went, until a page that is shown attaches.
+// A game no page shows runs no frame: it stands as it was while the page is away, however the page went (closed, cut
+// off, hung, gone silent), and after a short grace waits in the background, as behind a hidden page, until a page
+// that is shown attaches. What the server recorded of each absence is what the tests count against.
 [Collection("Host")]
 public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    // Frames the game may run between the connection going and the server hearing of it.
-    private const long Noticing = 30;
-
     [Fact]
-    public async Task Without_a_page_the_game_pauses_after_the_grace_one_that_comes_hidden_leaves_it_paused_and_one_shown_resumes_it()
+    public async Task Without_a_page_the_game_runs_no_frame_and_pauses_after_the_grace_one_that_comes_hidden_leaves_it_paused_and_one_shown_resumes_it()
     {
         using var dir = new TempDir();
         await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
         var host = server.Host;
 
-        // Launched with no page: the grace's frames, then the pause.
+        // Launched with no page: not a frame, then the pause.
         await PlayerRig.Eventually(() => host.Invoke(() => host.IsPaused).Result, "the pause with no page", 10);
-        Assert.Equal(WebHost.AloneFrames, host.FramesRun);
+        Assert.Equal(0, host.FramesRun);
 
         // A page that comes hidden: still paused; shown, the game runs.
         using (var raw = await RawPage.OpenAsync(server, """{"t":"hello","visible":false}"""))
@@ -32,53 +30,190 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             await raw.AnsweredAsync(host);
             await FrameTurns(host, 12);
             Assert.True(await host.Invoke(() => host.IsPaused));
-            Assert.Equal(WebHost.AloneFrames, host.FramesRun);
+            Assert.Equal(0, host.FramesRun);
             await raw.SendAsync("""{"t":"visible","visible":true}""");
-            await PlayerRig.Eventually(() => host.Invoke(() => !host.IsPaused).Result && host.FramesRun > WebHost.AloneFrames + 3, "frames again");
+            await PlayerRig.Eventually(() => host.Invoke(() => !host.IsPaused).Result && host.FramesRun > 3, "frames again");
         }
 
-        // That page gone without a word: the grace again, then the pause; a page that comes shown resumes the game.
+        // That page gone without a word: not a frame more, the pause after the grace; a page that comes shown resumes it.
         await PlayerRig.Eventually(() => host.Invoke(() => host.Page == null).Result, "the page let go");
-        var gone = host.FramesRun;
+        var gone = await host.Invoke(() => host.LastAbsence!.Gone);
         await PlayerRig.Eventually(() => host.Invoke(() => host.IsPaused).Result, "the pause once the page went", 10);
-        Assert.InRange(host.FramesRun - gone, WebHost.AloneFrames - Noticing, WebHost.AloneFrames);
+        Assert.Equal(gone, host.FramesRun);
         using var shown = await RawPage.OpenAsync(server);
         await PlayerRig.Eventually(() => host.Invoke(() => !host.IsPaused).Result, "the resume for the page shown");
         Assert.Equal([true, false, true, false], TestScene.Probe.Pauses);
+        var absence = await host.Invoke(() => host.LastAbsence!);
+        Assert.Equal((gone, (long?)gone, true), (absence.Gone, absence.Back, absence.InBackground));
     }
 
     [Fact]
-    public async Task A_match_whose_page_went_without_a_word_stands_still_while_it_is_away_and_shows_its_pause_when_it_is_back()
+    public async Task A_shown_page_that_says_nothing_is_let_go_after_a_second_of_frames_and_a_hidden_one_is_kept_however_long_it_is_quiet()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
+        using var dir = new TempDir();
+        await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
+        var host = server.Host;
+        using var page = await RawPage.OpenAsync(server, silent: true);
+        var attached = await WhenAttached(host);
+
+        // Hidden, as a tab in the background whose timers the browser holds back: the game pauses and keeps the page.
+        await page.SendAsync("""{"t":"visible","visible":false}""");
+        await PlayerRig.Eventually(() => host.Invoke(() => host.IsPaused).Result, "the pause for the hidden page");
+        await FrameTurns(host, 120);
+        Assert.Same(attached, await host.Invoke(() => host.Page));
+
+        // Shown, and then not a word: let go once a second of frames has run, and not a frame after.
+        await page.SendAsync("""{"t":"visible","visible":true}""");
+        await PlayerRig.Eventually(() => host.Invoke(() => host.Page == null).Result, "the silent page let go", 10);
+        var absence = await host.Invoke(() => host.LastAbsence!);
+        Assert.Equal(WebHost.SilentFrames, absence.Unheard);
+        await FrameTurns(host, 12);
+        Assert.Equal(absence.Gone, host.FramesRun);
+        Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("The page said nothing while"));
+    }
+
+    private static async Task<PageConnection> WhenAttached(WebHost host)
+    {
+        await PlayerRig.Eventually(() => host.Invoke(() => host.Page != null).Result, "the page attached");
+        return (await host.Invoke(() => host.Page))!;
+    }
+
+    // A match in play, on the shipped game in a phone's window, whose page comes through the relay; the standing.
+    private async Task<(PlayerRig Rig, CuttingRelay Relay, IPage Page)> InAMatch(params string[] scripts)
+    {
+        var rig = await PlayerRig.StartAsync(browser.Browser, () =>
         {
             GameLauncher.BootPastSplash();
             ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
         }, window: new ViewportSize { Width = 390, Height = 844 });
-        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        var relay = new CuttingRelay(rig.Server.Url.Port);
         await rig.Context.AddInitScriptAsync(relay.PageScript);
+        foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
         var page = await rig.OpenPageAsync();
         await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
-        static RivalModeScene Match() => Scene.FindObjectOfType<RivalModeScene>()!;
         await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && Match().m_canvas!.ActiveSelf ? "" : null, 15);
-        var standing = () => (Match().PlayerScore, Match().EnemyScore, Time.NowAsDouble);
-        var (player, enemy, clock) = await rig.Host.Invoke(standing);
+        return (rig, relay, page);
+    }
 
-        // The browser goes as one killed does: the connection reset, no word said; it stays away fifteen seconds.
-        var before = rig.Host.FramesRun;
+    private static RivalModeScene Match() => Scene.FindObjectOfType<RivalModeScene>()!;
+
+    private static (int Player, int Enemy) Standing() => (Match().PlayerScore, Match().EnemyScore);
+
+    // Once the page is back: the absence, not a frame run in it, and the match back on its pause if the game went to
+    // the background meanwhile, as after any time there, or else playing on.
+    private static async Task<PageAbsence> BackAsItStood(PlayerRig rig, IPage page, (int, int) standing, long gone)
+    {
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null } && rig.Host.Page != null).Result, "the page back", 15);
+        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
+        Assert.Equal(gone, absence.Gone);
+        Assert.Equal(gone, absence.Back);
+        Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
+        if (absence.InBackground)
+        {
+            Assert.Equal(standing, await rig.Host.Invoke(Standing));
+            await Until(rig, () => GameMgr.Instance!.Settings is { IsSettingShow: true } ? "" : null, 5);
+        }
+        else
+        {
+            await Frames(rig, 6);
+            Assert.False(await rig.Host.Invoke(() => GameMgr.Instance!.Settings.IsSettingShow));
+        }
+        await LayoutCheck.CaughtUp(rig, page);
+        return absence;
+    }
+
+    // The browser goes as one killed does, the connection reset and no word said, and stays away: a moment, or long
+    // past the grace. Its first try to come back is at once, each after it a second later.
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(15)]
+    public async Task A_match_whose_page_was_cut_off_runs_no_frame_while_it_is_away_and_is_back_as_it_stood(double away)
+    {
+        var (rig, relay, page) = await InAMatch();
+        await using var _ = rig;
+        using var __ = relay;
+
         relay.Cut(hold: true);
-        await Task.Delay(TimeSpan.FromSeconds(15));
-        var away = rig.Host.FramesRun - before;
-        var (playerAway, enemyAway, clockAway) = await rig.Host.Invoke(standing);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the page taken as gone", 10);
+        var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
+        await Task.Delay(TimeSpan.FromSeconds(away));
+        Assert.Equal(gone, rig.Host.FramesRun);
         relay.Up();
 
-        await PlayerRig.Eventually(() => relay.Connections >= 2 && rig.Host.Invoke(() => rig.Host.Page != null && !rig.Host.IsPaused).Result, "the page back", 10);
-        Assert.InRange(away, 0, WebHost.AloneFrames + Noticing);
-        Assert.InRange(clockAway - clock, 0, (WebHost.AloneFrames + Noticing) * rig.Host.FrameStep);
-        Assert.Equal((player, enemy), (playerAway, enemyAway));
-        // As after any time in the background, the match comes back on its pause.
-        await Until(rig, () => GameMgr.Instance!.Settings is { IsSettingShow: true } ? "" : null, 5);
+        var absence = await BackAsItStood(rig, page, standing, gone);
+        if (away > WebHost.Grace.TotalSeconds) Assert.True(absence.InBackground);
+        var waits = await page.EvaluateAsync<int[]>("() => window.player.stats.waits");
+        Assert.Equal(0, waits[0]);
+        Assert.All(waits.Skip(1), w => Assert.Equal(1000, w));
+        await PlayerRig.ScreenshotAsync(page, $"absent-match-back-{away}");
+    }
+
+    // A page loaded again mid-rally whose last word, that it was hidden, never reached the server.
+    [Fact]
+    public async Task A_match_whose_page_is_loaded_again_without_its_last_word_runs_no_frame_until_the_new_page_is_there()
+    {
+        var (rig, relay, page) = await InAMatch("""
+            (() => {
+                const send = WebSocket.prototype.send;
+                WebSocket.prototype.send = function (data) {
+                    if (typeof data === "string" && data.includes('"visible":false')) return;
+                    return send.call(this, data);
+                };
+            })()
+            """);
+        await using var _ = rig;
+        using var __ = relay;
+        var first = await rig.Host.Invoke(() => rig.Host.Page);
+
+        await page.ReloadAsync();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null } && rig.Host.Page != first).Result, "the new page", 15);
+        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
+        Assert.Equal(absence.Gone, absence.Back);
+        Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
+        await page.WaitForFunctionAsync("() => window.player && window.player.stats.drawn > 0");
         await LayoutCheck.CaughtUp(rig, page);
-        await PlayerRig.ScreenshotAsync(page, "absent-match-back");
+    }
+
+    // A page whose script stands still for five seconds, as under a debugger: shown, its connection open, nothing said.
+    [Fact]
+    public async Task A_match_whose_page_stands_still_stops_within_a_second_of_frames_and_is_back_on_its_pause()
+    {
+        var (rig, relay, page) = await InAMatch();
+        await using var _ = rig;
+        using var __ = relay;
+        var cdp = await page.Context.NewCDPSessionAsync(page);
+        await cdp.SendAsync("Debugger.enable");
+
+        await cdp.SendAsync("Debugger.pause");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the still page taken as gone", 10);
+        var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
+        await Task.Delay(TimeSpan.FromSeconds(5));
+        Assert.Equal(gone, rig.Host.FramesRun);
+        await cdp.SendAsync("Debugger.resume");
+
+        var absence = await BackAsItStood(rig, page, standing, gone);
+        Assert.Equal(WebHost.SilentFrames, absence.Unheard);
+        Assert.True(absence.InBackground);
+    }
+
+    // A network that goes quiet for fifteen seconds, passing nothing and closing nothing: the server hears nothing from
+    // the page, takes it as gone within a second of frames, and the page, hearing nothing either, connects again.
+    [Fact]
+    public async Task A_match_whose_connection_goes_silent_stops_within_a_second_of_frames_and_is_back_on_its_pause()
+    {
+        var (rig, relay, page) = await InAMatch();
+        await using var _ = rig;
+        using var __ = relay;
+
+        relay.Silence();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the silent page taken as gone", 10);
+        var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
+        await Task.Delay(TimeSpan.FromSeconds(15));
+        Assert.Equal(gone, rig.Host.FramesRun);
+        relay.Up();
+
+        var absence = await BackAsItStood(rig, page, standing, gone);
+        Assert.Equal(WebHost.SilentFrames, absence.Unheard);
+        Assert.True(absence.InBackground);
     }
 }

@@ -64,7 +64,7 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Input.TouchCount == 1).Result, "the page's finger");
     }
 
-    // A page that has said hello may be quiet between messages as long as it likes, but not inside one: stopped inside
+    // A hidden page that has said hello may be quiet between messages as long as it likes, but not inside one: stopped inside
     // a frame's header, its payload, or between a message's frames, it is let go by the message limit. Pings come
     // every half second and their answers are waited for a minute, so nothing else can end it; a real page, whose
     // answers to those pings and whose messages come whole, is never cut by the limit.
@@ -132,7 +132,8 @@ public sealed class HeldSocketTests(BrowserFixture browser) : IClassFixture<Brow
         });
         if (quietAfterHello is { } quiet)
         {
-            await stream.WriteAsync(Frame(Encoding.UTF8.GetBytes("""{"t":"hello","visible":true}""")));
+            // Hidden: a shown page must say it is there several times a second, a hidden one, whose game is paused, need not.
+            await stream.WriteAsync(Frame(Encoding.UTF8.GetBytes("""{"t":"hello","visible":false}""")));
             await Task.Delay(quiet);
             Assert.False(hungUp.IsCompleted, "a page quiet between messages was let go");
         }

@@ -16,17 +16,15 @@ public sealed class JunkMessageTests
     {
         using var dir = new TempDir();
         await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = GameLauncher.BootPastSplash }, port: 0);
-        using var socket = new ClientWebSocket();
-        await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
-        await Send(socket, """{"t":"hello","visible":true}""");
+        using var page = await RawPage.OpenAsync(server);
         var before = GC.GetTotalMemory(forceFullCollection: true);
 
         var longType = Encoding.UTF8.GetBytes("{\"t\":\"" + new string('z', 60_000) + "\"}");
         var notJson = Encoding.UTF8.GetBytes(new string('{', 30_000));
         for (var i = 0; i < 4000; i++)
-            await socket.SendAsync(i % 4 == 3 ? notJson : longType, WebSocketMessageType.Text, true, CancellationToken.None);
+            await page.SendAsync(i % 4 == 3 ? notJson : longType);
         // Messages are handled in order: once this finger is down, every junk message before it has been refused.
-        await Send(socket, """{"t":"touch","id":2,"x":10,"y":10,"down":true}""");
+        await page.SendAsync("""{"t":"touch","id":2,"x":10,"y":10,"down":true}""");
         await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount == 1).Result, "the finger after the junk", 30);
 
         var grown = GC.GetTotalMemory(forceFullCollection: true) - before;
@@ -55,7 +53,4 @@ public sealed class JunkMessageTests
         Assert.InRange(refused.Count, 1, 10);
         Assert.All(refused, l => Assert.InRange(l.Text.Length, 1, 200));
     }
-
-    private static Task Send(ClientWebSocket socket, string json) =>
-        socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None);
 }

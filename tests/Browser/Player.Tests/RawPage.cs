@@ -6,13 +6,18 @@ namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
 /// A program on the machine that speaks to the player's socket by hand: it says hello as a page does (so it takes the
-/// game), sends what it likes, and keeps the header of every frame message it is sent.
+/// game), says it is there four times a second as a page does (unless told to keep silent), sends what it likes, and
+/// keeps the header of every frame message it is sent.
 /// </summary>
 internal sealed class RawPage : IDisposable
 {
     private readonly ClientWebSocket _socket;
     private readonly List<JsonObject> _headers = new();
     private readonly Task _reading;
+    // A socket takes one send at a time; the page's own word and the test's share it.
+    private readonly SemaphoreSlim _sending = new(1, 1);
+    private readonly CancellationTokenSource _closed = new();
+    private Task _beating = Task.CompletedTask;
 
     private RawPage(ClientWebSocket socket)
     {
@@ -20,17 +25,38 @@ internal sealed class RawPage : IDisposable
         _reading = ReadAsync();
     }
 
-    public static async Task<RawPage> OpenAsync(PlayerServer server, string hello = """{"t":"hello","visible":true}""")
+    public static async Task<RawPage> OpenAsync(PlayerServer server, string hello = """{"t":"hello","visible":true}""", bool silent = false)
     {
         var socket = new ClientWebSocket();
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
         var page = new RawPage(socket);
         await page.SendAsync(hello);
+        if (!silent) page._beating = SayHereAsync(page.SendAsync, page._closed.Token);
         return page;
     }
 
-    public Task SendAsync(string json) =>
-        _socket.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None);
+    public Task SendAsync(string json) => SendAsync(Encoding.UTF8.GetBytes(json));
+
+    public async Task SendAsync(byte[] text)
+    {
+        await _sending.WaitAsync();
+        try { await _socket.SendAsync(text, WebSocketMessageType.Text, true, CancellationToken.None); }
+        finally { _sending.Release(); }
+    }
+
+    /// <summary>Says the page is there four times a second, as a shown page does, until stopped or the socket goes.</summary>
+    public static async Task SayHereAsync(Func<string, Task> send, CancellationToken stop)
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(250, stop);
+                await send("""{"t":"here"}""");
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException) { }
+    }
 
     /// <summary>
     /// Returns once the game has handled everything sent before: messages reach it in order, so once junk sent after
@@ -85,7 +111,9 @@ internal sealed class RawPage : IDisposable
 
     public void Dispose()
     {
+        _closed.Cancel();
         _socket.Abort();
+        _beating.Wait(TimeSpan.FromSeconds(5));
         _reading.Wait(TimeSpan.FromSeconds(5));
         _socket.Dispose();
     }

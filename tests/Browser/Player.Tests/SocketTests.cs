@@ -34,16 +34,20 @@ public sealed class SocketTests
     {
         using var dir = new TempDir();
         await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
-        using var first = await OpenAsync(server);
-        await SendAsync(first, """{"t":"hello","visible":true}""");
-        await SendAsync(first, """{"t":"touch","id":3,"x":100,"y":200,"down":true}""");
-        await SendAsync(first, """{"t":"back","down":true}""");
+        var first = await RawPage.OpenAsync(server);
+        await first.SendAsync("""{"t":"touch","id":3,"x":100,"y":200,"down":true}""");
+        await first.SendAsync("""{"t":"back","down":true}""");
         await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount == 1 && Input.GetKey(Key.Back)).Result, "the finger and Back down");
 
-        using var second = takenOver ? await OpenAsync(server) : null;
-        if (second != null) await SendAsync(second, """{"t":"hello","visible":true}""");
-        else first.Abort();
+        // Gone without a word, the game stands still: both are let go in the first frame of the page that comes next.
+        if (!takenOver)
+        {
+            first.Dispose();
+            await PlayerRig.Eventually(() => server.Host.Invoke(() => server.Host.Page == null).Result, "the page let go");
+        }
+        using var second = await RawPage.OpenAsync(server);
         await PlayerRig.Eventually(() => server.Host.Invoke(() => Input.TouchCount == 0 && !Input.GetKey(Key.Back)).Result, "both let go");
+        first.Dispose();
     }
 
     [Fact]

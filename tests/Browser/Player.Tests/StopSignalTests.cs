@@ -41,6 +41,8 @@ public sealed class StopSignalTests
             using var page = new ClientWebSocket();
             await page.ConnectAsync(new Uri($"ws://{new Uri(url).Authority}/ws"), CancellationToken.None);
             await page.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
+            using var stop = new CancellationTokenSource();
+            var here = RawPage.SayHereAsync(json => page.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None), stop.Token);
             var shown = new TaskCompletionSource();
             var farewell = ReadUntilClosed(page, shown);
             await shown.Task.WaitAsync(Patience);
@@ -58,6 +60,8 @@ public sealed class StopSignalTests
             Assert.True(StoreHas(dir.Path, "ZephStatsDb"), "the quit did not save");
             // A stopped server is one a page waits to come back, not a game that ended.
             Assert.Contains("\"stopped\"", await farewell.WaitAsync(Patience));
+            stop.Cancel();
+            await here;
         }
         finally
         {

@@ -48,10 +48,10 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await LayoutCheck.CaughtUp(rig, page);
         Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
         Assert.Equal(2, relay.Connections);
+        // It came back at its first try, made at once.
+        var waits = await page.EvaluateAsync<int[]>("() => window.player.stats.waits");
+        Assert.Equal([0], waits);
     }
-
-    // Frames the game may run between the connection going and the server hearing of it.
-    private const long Noticing = 30;
 
     // The shipped game's page, through the relay, on the settings list; the centre of its social PAGE entry.
     private static async Task<(IPage Page, Vector2 Entry)> OnTheSettingsList(PlayerRig rig, CuttingRelay relay)
@@ -64,8 +64,8 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
             GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>()));
     }
 
-    // A link waits ten seconds of the game's frames, but a game no page shows stands still after a short grace: the
-    // link waits as long as the page is away.
+    // A link waits ten seconds of the game's frames, but a game no page shows runs none: the link waits as long as the
+    // page is away.
     [Theory]
     [InlineData(1)]
     [InlineData(15)]
@@ -79,11 +79,10 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
 
         // The connection goes and stays gone; the server lets the page go, and the game opens a link.
         relay.Cut(hold: true);
-        await Until(rig, () => rig.Host.Page == null ? "" : null, 10);
-        var frames = rig.Host.FramesRun;
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the page let go", 10);
         await rig.Host.Invoke(() => { Device.OpenUrl(link); return true; });
         await Task.Delay(TimeSpan.FromSeconds(away));
-        Assert.InRange(rig.Host.FramesRun - frames, 0, WebHost.AloneFrames);
+        Assert.Equal(await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone), rig.Host.FramesRun);
         relay.Up();
 
         await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", 10);
@@ -93,21 +92,23 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
     }
 
     [Fact]
-    public async Task The_settings_PAGE_link_pressed_as_the_page_goes_for_a_minute_opens_once_when_it_comes_back()
+    public async Task The_settings_PAGE_link_pressed_as_the_connection_goes_silent_for_fifteen_seconds_opens_once_when_it_comes_back()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         using var relay = new CuttingRelay(rig.Server.Url.Port);
         var (page, entry) = await OnTheSettingsList(rig, relay);
 
-        // The press is the last the page does: what the game sends from then on is lost on the way, and the browser
-        // then goes as one killed does, the connection reset and no word said, for a minute.
+        // The press is the last the page does: what the game sends from then on is lost on the way, and then the
+        // network goes quiet, passing nothing and closing nothing, for longer than the game keeps a link.
         relay.Deafen();
         await Click(page, entry);
         await Until(rig, () => rig.Host.Links.Kept.Any(l => l.Number > 0) && Input.TouchCount == 0 ? "" : null, 5);
-        var frames = rig.Host.FramesRun;
-        relay.Cut(hold: true);
-        await Task.Delay(TimeSpan.FromMinutes(1));
-        Assert.InRange(rig.Host.FramesRun - frames, 0, WebHost.AloneFrames + Noticing);
+        relay.Silence();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the silent page let go", 10);
+        await Task.Delay(TimeSpan.FromSeconds(15));
+        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
+        Assert.Equal(absence.Gone, rig.Host.FramesRun);
+        Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
         relay.Up();
 
         await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", 10);
@@ -150,6 +151,45 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await page.Locator("#offers div", new() { HasText = second }).GetByRole(AriaRole.Button, new() { Name = "Dismiss" }).ClickAsync();
         await Assertions.Expect(offers).ToHaveCountAsync(0);
         Assert.Equal([first, second], await page.EvaluateAsync<string[]>(Opened));
+    }
+
+    // The page's buttons in page pixels that an offered line covers: what answers a press and is smaller than a
+    // quarter of the screen (the match's halves and a screen's blocker are not buttons).
+    private const string CoveredButtons = """
+        () => {
+            const r = document.getElementById("screen").getBoundingClientRect(), st = window.player.state;
+            const sx = r.width / st.w, sy = r.height / st.h;
+            const buttons = window.player.pictureBoxes().filter(b => b.taps && (b.right - b.left) * (b.bottom - b.top) < st.w * st.h / 4);
+            return [...document.querySelectorAll("#offers div")].map(l => l.getBoundingClientRect()).flatMap(l => buttons
+                .filter(b => r.left + b.left * sx < l.right && r.left + b.right * sx > l.left && r.top + b.top * sy < l.bottom && r.top + b.bottom * sy > l.top)
+                .map(b => b.name));
+        }
+        """;
+
+    [Fact]
+    public async Task Offered_links_leave_the_games_buttons_free_each_is_listed_once_and_only_the_newest_few_stay()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
+        await rig.Context.AddInitScriptAsync("window.open = () => null");
+        var page = await rig.OpenPageAsync();
+        var settings = await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel);
+        var link = (int i) => new Uri(rig.Server.Url, "/offered/" + i).ToString();
+
+        // The same link twice is listed once; a flood leaves the newest five.
+        await rig.Host.Invoke(() => Device.OpenUrl(link(0)) && Device.OpenUrl(link(0)));
+        var offers = page.Locator("#offers a");
+        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + link(0)]);
+        await rig.Host.Invoke(() => Enumerable.Range(1, 20).All(i => Device.OpenUrl(link(i))));
+        await Assertions.Expect(offers).ToHaveTextAsync(Enumerable.Range(16, 5).Select(i => "Open " + link(i)));
+
+        // They cover none of the game's buttons, and a press on the settings button reaches the game.
+        await LayoutCheck.CaughtUp(rig, page);
+        Assert.Empty(await page.EvaluateAsync<string[]>(CoveredButtons));
+        await PlayerRig.ScreenshotAsync(page, "offered-links");
+        await LayoutCheck.Tap(rig, page, settings);
+        await CentreWhenReady(rig, () =>
+            GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>());
+        Assert.Equal(5, await offers.CountAsync());
     }
 
     [Fact]

@@ -20,10 +20,11 @@ public static class TestBridgeBuilder
     // The name stands low enough that the centred challenger's shirt, 603 units below its centre and 30 more at the
     // top of the loss view's breath, keeps 20 units above it; its letters stand on a line 33 units under its centre.
     // Retry and Resume, flat for it, keep the room a button and its words keep under that line, Resume at the top of
-    // its breath on the widest screen too, and Retry's shadow ends where it did.
+    // its breath on the widest screen too; Retry's shadow ends RetryFootRoom over the canvas's foot.
     public static readonly Vector3 NameTextPos = new(0, -915, 0);
     private static readonly float NameLine = NameTextPos.Y - 33f;
-    private const float RetryFoot = -1114f;
+    private const float RetryFootRoom = 22f;
+    private const float RetryFoot = -GameMgr.CanvasHeight / 2 + RetryFootRoom;
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
     public static readonly Vector2 BottomButtonSize = new(520, 2 * (NameLine - ScreenEdge.Room - RetryFoot + ShadowDrop) / (1 + ResumePulse * ResumePulse));
     public static readonly Vector3 BottomButtonPos = new(0, RetryFoot - ShadowDrop + BottomButtonSize.Y / 2, 0);

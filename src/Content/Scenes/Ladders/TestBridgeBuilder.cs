@@ -26,7 +26,7 @@ public static class TestBridgeBuilder
     private const float RetryFootRoom = 22f;
     private const float RetryFoot = -GameMgr.CanvasHeight / 2 + RetryFootRoom;
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
-    public static readonly Vector2 BottomButtonSize = new(520, 2 * (NameLine - ScreenEdge.Room - RetryFoot + ShadowDrop) / (1 + ResumePulse * ResumePulse));
+    public static readonly Vector2 BottomButtonSize = new(520, 2 * (NameLine - ScreenEdge.Room - RetryFoot + ShadowDrop) / (1 + ResumeWidest));
     public static readonly Vector3 BottomButtonPos = new(0, RetryFoot - ShadowDrop + BottomButtonSize.Y / 2, 0);
     // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge, and the
     // narrowest keep it the buttons' edge room in from that edge.
@@ -37,8 +37,8 @@ public static class TestBridgeBuilder
     private const int PauseFont = 140;
     private const float ShadowDrop = -14f;
     private const float HomeShadowDrop = -12f;
-    // The Resume button breathes to 1.05 times its size.
-    private const float ResumePulse = 1.05f;
+    // Resume's scale at the top of its breath on the widest screen: the UI scale at its most, times the breath.
+    private const float ResumeWidest = GameMgr.MaxUiScale * LadderBridge.ResumeBreath;
 
     public static readonly Color BottomButtonColor = GameColors.Ink;
     // The home screen's button captions are 48 canvas units high as drawn.
@@ -132,7 +132,7 @@ public static class TestBridgeBuilder
     {
         var body = Stretched("BridgeBodyGroup", group).Transform;
         // The lowest edge: the Retry button's shadow, or the Resume button at the top of its breath on the widest screen.
-        var bottom = MathF.Min(BottomButtonPos.Y + ShadowDrop - BottomButtonSize.Y / 2, BottomButtonPos.Y - BottomButtonSize.Y / 2 * ResumePulse * ResumePulse);
+        var bottom = MathF.Min(BottomButtonPos.Y + ShadowDrop - BottomButtonSize.Y / 2, BottomButtonPos.Y - BottomButtonSize.Y / 2 * ResumeWidest);
         return ClearOfBanner(body, bottom);
     }
 

@@ -10,8 +10,11 @@ public static class Palette
     public static readonly Color Paper = Color.White;
     public static readonly Color Skin = new(0.96f, 0.8f, 0.66f);
 
-    /// <summary>The gold of banners, sparks, the cards' cup, crown and thumb button, the tutorial's buttons and the debug panel's titles.</summary>
-    public static readonly Color Gold = new(1f, 0.8f, 0.22f);
+    /// <summary>
+    /// The gold of banners, sparks, the cards' cup, crown and thumb button, the tutorial's buttons and the debug panel's
+    /// titles: the game's yellow, the ground of the home, rally and ladder screens.
+    /// </summary>
+    public static readonly Color Gold = GameColors.Yellow;
 
     /// <summary>The red of the play button, the ending's home buttons, the cards' gift, ribbons and quill, and the tutorial's warnings.</summary>
     public static readonly Color Red = new(0.9f, 0.22f, 0.2f);

@@ -29,7 +29,7 @@ public static class TutorialArt
             .Rect(0, 0, w, h, Paper)
             .Rect(6, 6, w - 12, h - 12, CardFace)
             .Polygon(TableBlue, new Vector2(90, table), new Vector2(470, table), new Vector2(425, table + 90), new Vector2(135, table + 90))
-            .Line(new Vector2(280, table), new Vector2(280, table + 90), 4, Paper)
+            .Line(new Vector2(280, table), new Vector2(280, table + 90), 4, TableLine)
             .Ellipse(spotX, table + 40, 50, 22, SpotYellow.WithAlpha(0.9f))
             .Line(new Vector2(spotX, h - 14), new Vector2(spotX, table + 86), 16, Ink)
             .Polygon(Ink, new Vector2(spotX - 28, table + 92), new Vector2(spotX + 28, table + 92), new Vector2(spotX, table + 64));

@@ -20,12 +20,13 @@ public static class TestBridgeBuilder
     // The name stands low enough that the centred challenger's shirt, 603 units below its centre and 30 more at the
     // top of the loss view's breath, keeps 20 units above it; its letters stand on a line 33 units under its centre.
     // Retry and Resume, flat for it, keep the room a button and its words keep under that line, Resume at the top of
-    // its breath on the widest screen too, and Retry's shadow ends where it did.
+    // its breath on the widest screen too; Retry's shadow ends RetryFootRoom over the canvas's foot.
     public static readonly Vector3 NameTextPos = new(0, -915, 0);
     private static readonly float NameLine = NameTextPos.Y - 33f;
-    private const float RetryFoot = -1114f;
+    private const float RetryFootRoom = 22f;
+    private const float RetryFoot = -GameMgr.CanvasHeight / 2 + RetryFootRoom;
     public static readonly Vector3 PauseTextPos = new(0, 820, 0);
-    public static readonly Vector2 BottomButtonSize = new(520, 2 * (NameLine - ScreenEdge.Room - RetryFoot + ShadowDrop) / (1 + ResumePulse * ResumePulse));
+    public static readonly Vector2 BottomButtonSize = new(520, 2 * (NameLine - ScreenEdge.Room - RetryFoot + ShadowDrop) / (1 + ResumeWidest));
     public static readonly Vector3 BottomButtonPos = new(0, RetryFoot - ShadowDrop + BottomButtonSize.Y / 2, 0);
     // Home's place on a screen of the design width; a wider screen keeps it as far from its left edge, and the
     // narrowest keep it the buttons' edge room in from that edge.
@@ -36,8 +37,8 @@ public static class TestBridgeBuilder
     private const int PauseFont = 140;
     private const float ShadowDrop = -14f;
     private const float HomeShadowDrop = -12f;
-    // The Resume button breathes to 1.05 times its size.
-    private const float ResumePulse = 1.05f;
+    // Resume's scale at the top of its breath on the widest screen: the UI scale at its most, times the breath.
+    private const float ResumeWidest = GameMgr.MaxUiScale * LadderBridge.ResumeBreath;
 
     public static readonly Color BottomButtonColor = GameColors.Ink;
     // The home screen's button captions are 48 canvas units high as drawn.
@@ -131,7 +132,7 @@ public static class TestBridgeBuilder
     {
         var body = Stretched("BridgeBodyGroup", group).Transform;
         // The lowest edge: the Retry button's shadow, or the Resume button at the top of its breath on the widest screen.
-        var bottom = MathF.Min(BottomButtonPos.Y + ShadowDrop - BottomButtonSize.Y / 2, BottomButtonPos.Y - BottomButtonSize.Y / 2 * ResumePulse * ResumePulse);
+        var bottom = MathF.Min(BottomButtonPos.Y + ShadowDrop - BottomButtonSize.Y / 2, BottomButtonPos.Y - BottomButtonSize.Y / 2 * ResumeWidest);
         return ClearOfBanner(body, bottom);
     }
 

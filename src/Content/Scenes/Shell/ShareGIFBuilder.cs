@@ -24,8 +24,11 @@ public static class ShareGIFBuilder
     private static readonly Vector2 PictureSize = new(400, 400);
     private static readonly Vector3 PicturePos = new(0, 150, 0);
     private static readonly Vector2 ButtonSize = new(460, 150);
-    // Low enough that the thumb bobbing over it, its foot 20 units over the button, keeps 20 units under the request.
-    private static readonly Vector3 ButtonPos = new(0, -530, 0);
+    // The thumb's centre at the top of its bob: low enough that its top keeps over 20 units under the request.
+    private const float ThumbHighest = -351.4f;
+    // The thumb rides on the button, its rest and bob over the button's centre: the button stands under the thumb's
+    // highest by both, so moving the thumb moves the button and keeps the thumb under the request.
+    private static readonly Vector3 ButtonPos = new(0, ThumbHighest - ShareGIF.ThumbRest.Y - ShareGIF.ThumbBob, 0);
     // In the panel's top right corner.
     private static Vector3 CancelPos => new(PanelWidth / 2 - 80, 680, 0);
 

@@ -19,8 +19,8 @@ public partial class RivalModeTutorial
     // Far enough off any edge for what the practice clears away.
     private const float ClearedAway = 2000f;
 
-    /// <summary>Where the hit mark of a ball to a lane shows: at the rally's table-touch effect, at the design size.</summary>
-    private static Vector3 MarkPos(string lane) => Core.TableTouchPos(lane) - new Vector3(0, Core.TableEffectDrop, 0);
+    /// <summary>Where the hit mark of a ball to a lane shows: at the rally's table-touch effect.</summary>
+    private static Vector3 MarkPos(string lane) => Core.TableEffectPos(Core.TableTouchPos(lane));
 
     /// <summary>One ball of the little mission.</summary>
     private sealed record MissionBall(string Serve, float ServeWait, string Lane, string Lose, float LoseWait, string Return, float ReturnWait, int SwingAfterTouch);

@@ -11,6 +11,9 @@ public abstract partial class LadderBridge
     /// <summary>The pause view's routine, which the test mode also starts under its result page.</summary>
     public const string PauseRoutine = nameof(PauseAnim);
 
+    /// <summary>How many times its size at the UI scale the Resume button breathes to.</summary>
+    public const float ResumeBreath = 1.05f;
+
     public void Pause(bool pause)
     {
         StopRoutine(nameof(ScrollingEffect));
@@ -89,7 +92,7 @@ public abstract partial class LadderBridge
 
         Tween.Scale(ResumeBtnImage.Transform, u, 0.5f).SetEase(Ease.OutElastic).SetOnComplete(() =>
         {
-            Tween.Scale(ResumeBtnImage.Transform, 1.05f * u, 1f).SetEase(Ease.InSine).SetLoopPingPong(0);
+            Tween.Scale(ResumeBtnImage.Transform, ResumeBreath * u, 1f).SetEase(Ease.InSine).SetLoopPingPong(0);
         });
         yield return Wait.Seconds(0.5f);
 

@@ -127,6 +127,9 @@ public partial class Core : Behaviour
     /// <summary>How far below a trail's touch point the table-touch effect is drawn, before the screen fit.</summary>
     public const float TableEffectDrop = 102f;
 
+    /// <summary>Where the table-touch effect of a flight touching at <paramref name="touch"/> is drawn: its drop follows the UI scale.</summary>
+    public static Vector3 TableEffectPos(Vector3 touch) => touch - new Vector3(0, TableEffectDrop, 0) * S;
+
     /// <summary>Where a flight to the player touches the table, by the player's lane: A1 on the left, A2 and A3 on the right.</summary>
     public static Vector3 TableTouchPos(string playerLane) =>
         playerLane == Lane.A1 ? new Vector3(-103.6f, 64.8f, 0) : new Vector3(102.8f, 64.8f, 0);
@@ -247,7 +250,7 @@ public partial class Core : Behaviour
         if (FromBallDict.TryGetValue(trailName, out var from))
         {
             trail = from;
-            TableEffectImage.Transform.LocalPosition = from.TouchEffectPos - new Vector3(0, TableEffectDrop, 0) * S;
+            TableEffectImage.Transform.LocalPosition = TableEffectPos(from.TouchEffectPos);
         }
         else if (ToBallDict.TryGetValue(trailName, out var to)) trail = to;
         else if (LoseBallDict.TryGetValue(trailName, out var lose)) trail = lose;

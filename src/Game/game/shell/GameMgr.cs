@@ -129,9 +129,12 @@ public class GameMgr : Singleton<GameMgr>
     /// <summary>The canvas's width in units on this screen.</summary>
     public static float CanvasWidth => CanvasWidthFor(Screen.Width, Screen.Height);
 
-    /// <summary>Layout scale: the canvas's width against the <see cref="DesignWidth"/>, at most 1.05.</summary>
+    /// <summary>The most the layouts scale up by: the UI scale on the widest screens.</summary>
+    public const float MaxUiScale = 1.05f;
+
+    /// <summary>Layout scale: the canvas's width against the <see cref="DesignWidth"/>, at most <see cref="MaxUiScale"/>.</summary>
     public static float ScaleFactorFor(int width, int height) =>
-        Math.Min(1.05f, CanvasWidthFor(width, height) / DesignWidth);
+        Math.Min(MaxUiScale, CanvasWidthFor(width, height) / DesignWidth);
 
     /// <summary>The opponent count of the remote A/B group, then the stage kept inside the ladder.</summary>
     internal static void ApplyOpponentGroup(GameDb db, string? group)

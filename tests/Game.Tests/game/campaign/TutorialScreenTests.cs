@@ -43,6 +43,25 @@ public sealed class TutorialScreenTests
     [Theory]
     [InlineData(887)]
     [InlineData(1080)]
+    public void Each_practice_shots_hit_mark_stands_on_the_table_touch_the_rally_draws_for_its_lane(int width)
+    {
+        using var rig = new TutorialRig(width: width);
+        var (t, core) = (rig.T, rig.Core);
+        var mark = core.HitOnTableNotificationImage;
+        var faults = new List<string>();
+        foreach (var (started, left) in new (Func<bool>, bool)[] { (() => t.Tutorial_FirstTutorialStart, true), (() => t.Tutorial_SecondTutorialStart, false) })
+        {
+            rig.Until(() => started() && mark.Enabled, 8, "a practice shot's hit mark");
+            var (at, touch) = (mark.Transform.TransformPoint(Vector2.Zero), core.TableEffectImage.Transform.TransformPoint(Vector2.Zero));
+            if (Vector2.Distance(at, touch) > 0.5f) faults.Add($"the {core.ManAHitPos} mark stands at {at}, the rally's table touch at {touch}");
+            rig.TapSide(left);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(887)]
+    [InlineData(1080)]
     public void The_practice_and_the_introduction_fit_the_screen_and_keep_their_pictures_apart(int width)
     {
         using var rig = new TutorialRig(width: width);

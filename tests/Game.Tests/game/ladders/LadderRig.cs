@@ -26,7 +26,7 @@ internal sealed class LadderRig : IDisposable
     public LadderRig(int enemies, int stage, int width = 1080, int height = 1920)
     {
         Host = GameLauncher.LaunchHeadless(new HostOptions { DataDirectory = _dir.Path, StartPastSplash = true, ScreenWidth = width, ScreenHeight = height });
-        Mgr.UIScaleFactor = MathF.Min(1.05f, width / (height / 2272f) / 1280f);
+        Mgr.UIScaleFactor = GameMgr.ScaleFactorFor(width, height);
         Mgr.curGameMode = GameMode.RivalMode;
         Mgr.Audios = new GameObject("Audios").AddComponent<Audios>();
         Mgr.Audios.Init();

@@ -107,7 +107,7 @@ public partial class HomeScene
     public IEnumerator HomeButtonsRest_ComeBackFromTournamentEnding()
     {
         Mgr.IsFirstTimeBackHomeFromTournamentEnding = false;
-        var offered = new[] { Home_PlayBtnImage, QuillbrookTournamentBtnImage, EndlessModeBtnImage }.Where(face => face.RaycastTarget).ToList();
+        var offered = Faces.Where(face => face.RaycastTarget).ToList();
         foreach (var face in offered) face.RaycastTarget = false;
         yield return Wait.Seconds(ComeBackStill);
         foreach (var face in offered) face.RaycastTarget = true;
@@ -117,14 +117,18 @@ public partial class HomeScene
     public IEnumerator HomeTitleShowAnim_ComeBackFromRivalEnding()
     {
         Mgr.IsFirstTimeBackHomeFromRivalEnding = false;
-        Home_PlayBtnImage.RaycastTarget = false;
+        // The reveal lays no button out, and a face keeps the touch the last visit that offered it gave: the endless
+        // face, shown at once, would take a press before the reveal is done.
+        foreach (var face in Faces) face.RaycastTarget = false;
         yield return Wait.EndOfFrame;
         ShowTitles();
         var db = Db;
         if (!db.IsRivalModeComplete)
         {
-            // Nothing to reveal (the progress was reset meanwhile): Play must not stay dead for the whole visit.
+            // Nothing to reveal (the progress was reset meanwhile): what the ordinary layout offered must not stay dead
+            // for the whole visit.
             Home_PlayBtnImage.RaycastTarget = true;
+            EndlessModeBtnImage.RaycastTarget = db.isEndlessModeShow;
             yield return null;
             yield break;
         }
@@ -224,8 +228,7 @@ public partial class HomeScene
 
     private void HandOver<T>(bool fromPlay, Action? atTargetShown) where T : BaseScene
     {
-        foreach (var face in new[] { Home_PlayBtnImage, QuillbrookTournamentBtnImage, EndlessModeBtnImage })
-            Tween.Alpha(face.GameObject, 0f, 0.3f);
+        foreach (var face in Faces) Tween.Alpha(face.GameObject, 0f, 0.3f);
         Fades.Together(0f, 0.3f, Home_PlayBtnShadowImage, QuillbrookTournamentBtnShadowImage, QuillbrookTournamentNewImage,
             EndlessModeBtnShadowImage, EndlessModeNewImage, TournamentBtnText, EndlessModeBtnText);
         if (fromPlay) Tween.Scale(PlayBtnNewImage.GameObject, 0f, 0.3f);

@@ -390,6 +390,9 @@ public partial class HomeScene : BaseScene
 
     private Image[] Titles => new[] { Title1Image, Title2Image, Title3Image };
 
+    /// <summary>The faces that take the home screen's presses.</summary>
+    private Image[] Faces => new[] { Home_PlayBtnImage, QuillbrookTournamentBtnImage, EndlessModeBtnImage };
+
     /// <summary>Everything the closing reset puts back; their tweens are cancelled first.</summary>
     private IEnumerable<Graphic> ResetPictures => new Graphic[]
     {

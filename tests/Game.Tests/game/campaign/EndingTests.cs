@@ -28,8 +28,11 @@ public sealed class EndingTests : IDisposable
     /// <summary>
     /// A player at the last opponent of the campaign (or of the tournament) launches the game, goes in from the
     /// home screen and wins the match with the debug panel's win button; returns once the ending is shown.
+    /// <paramref name="endlessUnlocked"/> has the remote configuration open the endless button from the first day, so
+    /// the home screen the player leaves from offers it.
     /// </summary>
-    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null, int width = 1080, bool setLinks = true)
+    private RivalModeEnding PlayToTheEnding(GameMode mode, bool inReview = false, string? shareLink = null, int width = 1080, bool setLinks = true,
+        bool endlessUnlocked = false)
     {
         var tournament = mode == GameMode.ZephTournamentMode;
         // Relaunched on the saved record, so the remote group's ladder of ten holds the last opponent at stage 9.
@@ -37,7 +40,8 @@ public sealed class EndingTests : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(dir, "ZephRemote"));
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
-                $"<RemoteConfig><setName>A</setName><InReviewAppVersionsAndroid>{(inReview ? "{" + ZephKey.AndroidAppVersion + "}" : "{}")}</InReviewAppVersionsAndroid></RemoteConfig>");
+                $"<RemoteConfig><setName>A</setName><InReviewAppVersionsAndroid>{(inReview ? "{" + ZephKey.AndroidAppVersion + "}" : "{}")}</InReviewAppVersionsAndroid>" +
+                $"<EndlessModeShowFromDay>{(endlessUnlocked ? 0 : 1)}</EndlessModeShowFromDay></RemoteConfig>");
             if (setLinks)
                 File.WriteAllText(Path.Combine(dir, ZephSettings.FileName),
                     $$"""{"FBPostLink_RivalModeEnding": "{{shareLink ?? CampaignPost}}", "FBPostLink_TournamentModeEnding": "{{TournamentPost}}"}""");
@@ -112,6 +116,47 @@ public sealed class EndingTests : IDisposable
         Assert.True(Home.m_canvas!.ActiveSelf);
         Assert.Equal(0f, Home.Home_PlayBtnShadowImage.Transform.LocalPosition.X);
         Until(() => Home.QuillbrookTournamentBtnImage.RaycastTarget, 3, "the tournament button");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_come_back_after_the_campaign_ending_takes_no_press_on_any_face_until_the_reveal_makes_all_touchable_together(bool endlessUnlocked)
+    {
+        var ending = PlayToTheEnding(GameMode.RivalMode, inReview: true, endlessUnlocked: endlessUnlocked);
+        Assert.Equal(endlessUnlocked, Db.isEndlessModeShow);
+        RunToSinceShown(9.6);
+        Host.Tap(ending.HomeBtnImage);
+        Until(() => Home.m_canvas!.ActiveSelf, 1, "the home screen");
+        var opened = Time.NowAsDouble;
+
+        // Quick taps on what the reveal has drawn so far: the endless button at once, the tournament button as it pops.
+        Host.RunFor(0.15);
+        if (endlessUnlocked) Host.Tap(Home.EndlessModeBtnImage);
+        Host.Tap(Home.Home_PlayBtnImage);
+        Host.RunFor(0.6);
+        Host.Tap(Home.QuillbrookTournamentBtnImage);
+
+        Assert.False(Home.EndlessModeIntroGroup.ActiveSelf || Home.TournamentInfoGroup != null, "a quick tap opened the endless intro or the tournament card");
+
+        // The faces wake together when the tournament button has popped in, the endless face only when unlocked.
+        var faces = new[] { Home.Home_PlayBtnImage, Home.QuillbrookTournamentBtnImage, Home.EndlessModeBtnImage };
+        Assert.DoesNotContain(faces, f => f.RaycastTarget);
+        Until(() => faces.Any(f => f.RaycastTarget), 1, "a face taking presses");
+        Assert.InRange(Time.NowAsDouble - opened, 1.35, 1.4);
+        Assert.Equal([true, true, endlessUnlocked], faces.Select(f => f.RaycastTarget));
+        Assert.False(Mgr.EndlessModeListGroup!.ActiveSelf || Home.GameAlertGroup.ActiveSelf || Match.m_canvas!.ActiveSelf, "the quick tap on Play went on");
+
+        if (endlessUnlocked)
+        {
+            Host.Tap(Home.EndlessModeBtnImage);
+            Assert.True(Home.EndlessModeIntroGroup.ActiveSelf, "the endless button took no press after the reveal");
+        }
+        else
+        {
+            Assert.Equal(-140f, Home.Home_PlayBtnShadowImage.Transform.LocalPosition.X);
+            Assert.Equal(0f, Home.EndlessModeBtnShadowImage.Transform.LocalScale.X);
+        }
     }
 
     [Theory]

@@ -98,14 +98,23 @@ public sealed class HomeSceneTests : IDisposable
         Assert.True(Offered(_home.EndlessModeBtnShadowImage, _home.EndlessModeBtnImage));
     }
 
-    [Fact]
-    public void A_come_back_with_nothing_to_reveal_leaves_Play_working()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_come_back_with_nothing_to_reveal_leaves_Play_and_the_endless_button_working(bool endless)
     {
         Mgr.IsFirstTimeBackHomeFromRivalEnding = true;
         Db.IsRivalModeComplete = false;
+        Db.isEndlessModeShow = endless;
         Reopen();
         _game.Host.Step();
-        Assert.True(_home.Home_PlayBtnImage.RaycastTarget);
+        Assert.Equal((true, endless), (_home.Home_PlayBtnImage.RaycastTarget, _home.EndlessModeBtnImage.RaycastTarget));
+        if (endless)
+        {
+            _game.Host.Tap(_home.EndlessModeBtnImage);
+            Assert.True(_home.EndlessModeIntroGroup.ActiveSelf);
+            return;
+        }
         _game.Host.Tap(_home.Home_PlayBtnImage);
         Assert.True(_home.GameAlertGroup.ActiveSelf);
     }

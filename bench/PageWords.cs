@@ -1,8 +1,10 @@
 using System.Net.WebSockets;
+using System.Text;
+using Spinhaven.Player;
 
 namespace Spinhaven.Bench;
 
-/// <summary>What a page's socket says besides its hello: that it is there, four times a second, as a shown page does.</summary>
+/// <summary>What a page's socket says besides its hello: that it is there, as often as a shown page does.</summary>
 internal static class PageWords
 {
     /// <summary>Runs until the socket goes; nothing else may send on it meanwhile.</summary>
@@ -12,8 +14,8 @@ internal static class PageWords
         {
             while (socket.State == WebSocketState.Open)
             {
-                await Task.Delay(250);
-                await socket.SendAsync("""{"t":"here"}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
+                await Task.Delay(PageInput.Here.Every);
+                await socket.SendAsync(Encoding.UTF8.GetBytes(PageInput.Here.Json), WebSocketMessageType.Text, true, CancellationToken.None);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or InvalidOperationException) { }

@@ -20,7 +20,12 @@ public abstract record PageInput
     /// <summary>The page has heard nothing for a while, or could not read a message: it asks for everything again.</summary>
     public sealed record ResendRequest : PageInput;
     /// <summary>A shown page says it is there several times a second, whatever else it has to say.</summary>
-    public sealed record Here : PageInput;
+    public sealed record Here : PageInput
+    {
+        /// <summary>The word as a page sends it, and how often: a program that speaks for a page says it the same.</summary>
+        public const string Json = """{"t":"here"}""";
+        public static readonly TimeSpan Every = TimeSpan.FromMilliseconds(250);
+    }
 
     /// <summary>Highest finger number a page may use; more fingers than this are not a person's.</summary>
     public const int MaxFinger = 31;

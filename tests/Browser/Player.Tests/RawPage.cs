@@ -6,7 +6,7 @@ namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
 /// A program on the machine that speaks to the player's socket by hand: it says hello as a page does (so it takes the
-/// game), says it is there four times a second as a page does (unless told to keep silent), sends what it likes, and
+/// game), says it is there as often as a shown page does (unless told to keep silent), sends what it likes, and
 /// keeps the header of every frame message it is sent.
 /// </summary>
 internal sealed class RawPage : IDisposable
@@ -44,15 +44,15 @@ internal sealed class RawPage : IDisposable
         finally { _sending.Release(); }
     }
 
-    /// <summary>Says the page is there four times a second, as a shown page does, until stopped or the socket goes.</summary>
+    /// <summary>Says the page is there as often as a shown page does, until stopped or the socket goes.</summary>
     public static async Task SayHereAsync(Func<string, Task> send, CancellationToken stop)
     {
         try
         {
             while (true)
             {
-                await Task.Delay(250, stop);
-                await send("""{"t":"here"}""");
+                await Task.Delay(PageInput.Here.Every, stop);
+                await send(PageInput.Here.Json);
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException) { }

@@ -56,6 +56,20 @@ public sealed class PlayerRig : IAsyncDisposable
         _stopped = false;
     }
 
+    /// <summary>
+    /// Runs the steps that bring a test to where it starts. On a fault the rig is let go before the fault is thrown:
+    /// its game would otherwise run on beside the next test's, and the engine is one per process.
+    /// </summary>
+    public async Task<T> SetUp<T>(Func<Task<T>> steps)
+    {
+        try { return await steps(); }
+        catch
+        {
+            await DisposeAsync();
+            throw;
+        }
+    }
+
     /// <summary>Opens the player's page and waits until it has drawn a frame.</summary>
     public async Task<IPage> OpenPageAsync()
     {

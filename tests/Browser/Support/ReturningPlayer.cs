@@ -35,25 +35,28 @@ public static class ReturningPlayer
             LayoutCheck.BannerOn(dir);
             prepare?.Invoke(dir);
         }, new ViewportSize { Width = width, Height = height });
-        var page = await rig.OpenPageAsync();
-        await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
-        var banner = await rig.Host.Invoke(() =>
+        return await rig.SetUp(async () =>
         {
-            var db = TechMgr.Datastore.GameDb;
-            ReturningRecord.WriteFirstRunDone(db);
-            change(db);
-            TechMgr.Datastore.SaveGameDbToDiskIfOk();
-            return db.OutterStageOrder > TechMgr.Remote.Config.AdBannerShowFromStageNum;
+            var page = await rig.OpenPageAsync();
+            await PageSteps.Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+            var banner = await rig.Host.Invoke(() =>
+            {
+                var db = TechMgr.Datastore.GameDb;
+                ReturningRecord.WriteFirstRunDone(db);
+                change(db);
+                TechMgr.Datastore.SaveGameDbToDiskIfOk();
+                return db.OutterStageOrder > TechMgr.Remote.Config.AdBannerShowFromStageNum;
+            });
+            await page.Keyboard.PressAsync("Escape");
+            await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");
+            await page.GetByRole(AriaRole.Button, new() { Name = "Start again" }).ClickAsync();
+            await PlayerRig.Eventually(() => rig.Host.Launches == 2 && !rig.Host.HasQuit, "the second launch");
+            await PageSteps.Until(rig, () => Scene.FindObjectOfType<HomeScene>() is { } home && home.m_canvas!.ActiveSelf ? "" : null, 15);
+            // The banner comes 5 s after the launch and shows 9.5 s after its strip rises.
+            if (banner) await FastUntil(rig, () => BannerDrawn, 15);
+            await LayoutCheck.Settle(rig, 1);
+            return (rig, page);
         });
-        await page.Keyboard.PressAsync("Escape");
-        await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");
-        await page.GetByRole(AriaRole.Button, new() { Name = "Start again" }).ClickAsync();
-        await PlayerRig.Eventually(() => rig.Host.Launches == 2 && !rig.Host.HasQuit, "the second launch");
-        await PageSteps.Until(rig, () => Scene.FindObjectOfType<HomeScene>() is { } home && home.m_canvas!.ActiveSelf ? "" : null, 15);
-        // The banner comes 5 s after the launch and shows 9.5 s after its strip rises.
-        if (banner) await FastUntil(rig, () => BannerDrawn, 15);
-        await LayoutCheck.Settle(rig, 1);
-        return (rig, page);
     }
 
     /// <summary>

@@ -33,7 +33,7 @@ public sealed class ShippedTour : IAsyncDisposable
     public static async Task<ShippedTour> StartAsync(IBrowser browser, int width, int height)
     {
         var rig = await PlayerRig.StartAsync(browser, GameLauncher.Boot, LayoutCheck.BannerOn, new ViewportSize { Width = width, Height = height });
-        return new ShippedTour(rig, await rig.OpenPageAsync(), $"{width}x{height}");
+        return await rig.SetUp(async () => new ShippedTour(rig, await rig.OpenPageAsync(), $"{width}x{height}"));
     }
 
     /// <summary>Plays from home to the first match's rally, calling <paramref name="at"/> at each stop with its name.</summary>

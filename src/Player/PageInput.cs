@@ -19,8 +19,11 @@ public abstract record PageInput
     public sealed record AlertAnswer(int Id, int Button) : PageInput;
     /// <summary>The page has heard nothing for a while, or could not read a message: it asks for everything again.</summary>
     public sealed record ResendRequest : PageInput;
-    /// <summary>A shown page says it is there several times a second, whatever else it has to say.</summary>
-    public sealed record Here : PageInput
+    /// <summary>
+    /// A shown page says it is there several times a second, whatever else it has to say. Took: the number of the last
+    /// frame message it took in, when it says (a page's own script does).
+    /// </summary>
+    public sealed record Here(long? Took = null) : PageInput
     {
         /// <summary>The word as a page sends it, and how often: a program that speaks for a page says it the same.</summary>
         public const string Json = """{"t":"here"}""";
@@ -75,7 +78,9 @@ public abstract record PageInput
                 case "resend":
                     return new ResendRequest();
                 case "here":
-                    return new Here();
+                    if (!root.TryGetProperty("n", out var n)) return new Here();
+                    var number = n.GetInt64();
+                    return number < 0 ? Fail("a message number below zero", out error) : new Here(number);
                 default:
                     return Fail($"unknown message type \"{Engine.Log.Clip(type.GetString(), 40)}\"", out error);
             }

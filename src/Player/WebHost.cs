@@ -52,13 +52,16 @@ public sealed class WebHost : Host, IDeviceServices
     private long _framesUnheard, _heard;
     // What the page said last of itself: only a shown page is held to speaking.
     private bool _pageShown;
+    // The page is attached but said nothing for too long: the game stands as without one until it is back, caught up.
+    private bool _quiet;
     // Since the last page went (or the launch, without one).
     private readonly Stopwatch _alone = new();
 
     /// <summary>
     /// Frames a shown page may let the game run without a word before it is taken as gone: about a second. The page
     /// says it is there several times a second, so one that says nothing has gone without closing: its script hangs,
-    /// or its connection went quiet.
+    /// its connection went quiet, or its machine is too busy to run it. Its socket stays open: what it says once it
+    /// runs again (a tap, Back) still reaches the game, which goes on once the page has caught up.
     /// </summary>
     public const long SilentFrames = 60;
 
@@ -165,8 +168,9 @@ public sealed class WebHost : Host, IDeviceServices
             _links.NotWritten(_page);
         }
         if (_page != page) ReleaseHeld();
-        if (_page == null && LastAbsence is { Back: null } absence) absence.Back = FramesRun;
+        if ((_page == null || _quiet) && LastAbsence is { Back: null } absence) absence.Back = FramesRun;
         _page = page;
+        _quiet = false;
         _framesUnheard = 0;
         _heard = page.Heard;
         _pageShown = hello.Visible;
@@ -194,9 +198,16 @@ public sealed class WebHost : Host, IDeviceServices
     // reached the game before it went (a tap, a lift, a link kept for it) waits for the page that comes.
     private void Went(PageConnection page)
     {
-        LastAbsence = new PageAbsence(FramesRun, Unheard(page));
+        // A page already taken as gone for its silence went when it fell silent.
+        if (!_quiet) TakeAsGone(page);
         _page = null;
+        _quiet = false;
         ReleaseHeld();
+    }
+
+    private void TakeAsGone(PageConnection page)
+    {
+        LastAbsence = new PageAbsence(FramesRun, Unheard(page));
         _alone.Restart();
     }
 
@@ -207,20 +218,34 @@ public sealed class WebHost : Host, IDeviceServices
         return _framesUnheard;
     }
 
-    // A shown page that says nothing while a second of frames runs is gone though its socket is open: it is let go,
-    // and a page whose script only stood still finds its socket closed and comes back on a new one.
-    private void LetGoSilent()
+    // A shown page that says nothing while a second of frames runs is gone though its socket is open. What it says
+    // from then on still reaches the game (a tap, Back) and waits for the next frame, but the game goes on only once
+    // the page says it is there having taken in the last frame the game sent: its script ran again, or its machine
+    // caught up. Words it sent long before, that a network held back, do not bring it back. A finger it holds stays
+    // held: a page that speaks again lifts it itself, and one that closes or is replaced is let go as any. A page that
+    // stays silent and is still there finds its stream stalled and connects again on its own.
+    private void FellSilent()
     {
-        var page = _page!;
-        Engine.Log.Info($"The page said nothing while {SilentFrames} frames ran: taken as gone, its socket dropped.");
-        Went(page);
-        page.Abort();
+        Engine.Log.Info($"The page said nothing while {SilentFrames} frames ran: taken as gone until it speaks again.");
+        TakeAsGone(_page!);
+        _quiet = true;
+    }
+
+    // The silent page is back, on its pause view if the game went to the background meanwhile.
+    private void SpokeAgain(PageConnection page)
+    {
+        _quiet = false;
+        LastAbsence!.Back = FramesRun;
+        (_heard, _framesUnheard) = (page.Heard, 0);
+        ResendAll();
+        if (IsPaused) _visibleAsked ??= _pageShown;
     }
 
     /// <summary>Handles one message from a page; pages other than the current one are not heard.</summary>
     public void Receive(PageConnection page, PageInput input) => Post(() =>
     {
         if (page != _page) return;
+        if (_quiet && input is PageInput.Here { Took: { } took } && took == _stream.Queued) SpokeAgain(page);
         switch (input)
         {
             case PageInput.TouchInput t:
@@ -291,7 +316,7 @@ public sealed class WebHost : Host, IDeviceServices
         if (_visibleAsked is not { } visible) return;
         _visibleAsked = null;
         if (!visible) PauseApp();
-        else if (_page != null) ResumeApp();
+        else if (_page != null && !_quiet) ResumeApp();
     }
 
     // Without a page the game stands still; once the grace is over it is in the background, as an app whose screen
@@ -411,9 +436,9 @@ public sealed class WebHost : Host, IDeviceServices
             // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
-            if (_page != null && Unheard(_page) >= SilentFrames && _pageShown) LetGoSilent();
+            if (_page != null && !_quiet && _pageShown && Unheard(_page) >= SilentFrames) FellSilent();
             ApplyVisible();
-            if (_page == null)
+            if (_page == null || _quiet)
             {
                 StandStill();
                 AddBusy(began);
@@ -442,6 +467,7 @@ public sealed class WebHost : Host, IDeviceServices
         _page.Close(PageStream.Ended());
         _links.NotWritten(_page);
         _page = null;
+        _quiet = false;
         ReleaseHeld();
     }
 
@@ -472,8 +498,9 @@ public sealed class WebHost : Host, IDeviceServices
         var sounds = _audio.Drain();
         ClosePromptsAnsweredElsewhere();
         _links.Forget(FramesRun);
-        // Without a page nothing is sent; a page that attaches later gets the whole state afresh, and the links.
-        if (_page == null)
+        // Without a page nothing is sent; a page that attaches later, or a silent one that speaks again, gets the whole
+        // state afresh, and the links.
+        if (_page == null || _quiet)
         {
             sounds.Clear();
             _stream.DiscardEvents();

@@ -48,7 +48,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     [Fact]
-    public async Task A_shown_page_that_says_nothing_is_let_go_after_a_second_of_frames_and_a_hidden_one_is_kept_however_long_it_is_quiet()
+    public async Task A_shown_page_that_says_nothing_stops_the_game_after_a_second_of_frames_until_it_speaks_and_a_hidden_one_is_kept_however_long_it_is_quiet()
     {
         using var dir = new TempDir();
         await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
@@ -62,14 +62,27 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         await FrameTurns(host, 120);
         Assert.Same(attached, await host.Invoke(() => host.Page));
 
-        // Shown, and then not a word: let go once a second of frames has run, and not a frame after.
+        // Shown, and then not a word: taken as gone once a second of frames has run, and not a frame after; its socket
+        // stays open.
         await page.SendAsync("""{"t":"visible","visible":true}""");
-        await PlayerRig.Eventually(() => host.Invoke(() => host.Page == null).Result, "the silent page let go", 10);
+        await PlayerRig.Eventually(() => host.Invoke(() => host.LastAbsence is { Back: null }).Result, "the silent page taken as gone", 10);
         var absence = await host.Invoke(() => host.LastAbsence!);
         Assert.Equal(WebHost.SilentFrames, absence.Unheard);
         await FrameTurns(host, 12);
         Assert.Equal(absence.Gone, host.FramesRun);
+        Assert.Same(attached, await host.Invoke(() => host.Page));
         Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("The page said nothing while"));
+
+        // What it says reaches the game, a tap say, but the game goes on only once it is there having taken in the last
+        // frame sent: not for one a network held back.
+        var last = await host.Invoke(() => host.LastQueued);
+        await page.SendAsync("""{"t":"touch","id":0,"x":540,"y":960,"down":true}""");
+        await page.SendAsync($$"""{"t":"here","n":{{last - 1}}}""");
+        await FrameTurns(host, 12);
+        Assert.Equal((absence.Gone, (long?)null), (host.FramesRun, absence.Back));
+        await page.SendAsync($$"""{"t":"here","n":{{last}}}""");
+        await PlayerRig.Eventually(() => host.Invoke(() => host.FramesRun > absence.Gone && Input.TouchCount == 1).Result, "the game on with the tap");
+        Assert.Equal(absence.Gone, absence.Back);
     }
 
     private static async Task<PageConnection> WhenAttached(WebHost host)
@@ -87,12 +100,23 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
         }, window: new ViewportSize { Width = 390, Height = 844 });
         var relay = new CuttingRelay(rig.Server.Url.Port);
-        await rig.Context.AddInitScriptAsync(relay.PageScript);
-        foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
-        var page = await rig.OpenPageAsync();
-        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
-        await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && Match().m_canvas!.ActiveSelf ? "" : null, 15);
-        return (rig, relay, page);
+        return await rig.SetUp(async () =>
+        {
+            try
+            {
+                await rig.Context.AddInitScriptAsync(relay.PageScript);
+                foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
+                var page = await rig.OpenPageAsync();
+                await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
+                await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && Match().m_canvas!.ActiveSelf ? "" : null, 15);
+                return (rig, relay, page);
+            }
+            catch
+            {
+                relay.Dispose();
+                throw;
+            }
+        });
     }
 
     private static RivalModeScene Match() => Scene.FindObjectOfType<RivalModeScene>()!;
@@ -185,7 +209,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         await cdp.SendAsync("Debugger.enable");
 
         await cdp.SendAsync("Debugger.pause");
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the still page taken as gone", 10);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the still page taken as gone", 10);
         var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
         await Task.Delay(TimeSpan.FromSeconds(5));
         Assert.Equal(gone, rig.Host.FramesRun);
@@ -194,6 +218,28 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         var absence = await BackAsItStood(rig, page, standing, gone);
         Assert.Equal(WebHost.SilentFrames, absence.Unheard);
         Assert.True(absence.InBackground);
+    }
+
+    // A page too busy for two seconds to say anything, as on a loaded machine, while the player presses Back on the
+    // home screen: the game stops for it, and the Back the page sends once it runs again quits the game.
+    [Fact]
+    public async Task The_Back_a_page_sends_after_two_busy_seconds_reaches_the_game_that_stopped_for_it()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
+        {
+            GameLauncher.BootPastSplash();
+            ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
+        }, window: new ViewportSize { Width = 390, Height = 844 });
+        var page = await rig.OpenPageAsync();
+        await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+
+        await page.EvaluateAsync("() => setTimeout(() => { const t = performance.now(); while (performance.now() - t < 2000) {} })");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the busy page taken as gone", 10);
+        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
+        await page.Keyboard.PressAsync("Escape");
+
+        await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit", 15);
+        Assert.Equal(gone, await rig.Host.Invoke(() => rig.Host.LastAbsence!.Back));
     }
 
     // A network that goes quiet for fifteen seconds, passing nothing and closing nothing: the server hears nothing from
@@ -206,7 +252,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         using var __ = relay;
 
         relay.Silence();
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the silent page taken as gone", 10);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the silent page taken as gone", 10);
         var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
         await Task.Delay(TimeSpan.FromSeconds(15));
         Assert.Equal(gone, rig.Host.FramesRun);

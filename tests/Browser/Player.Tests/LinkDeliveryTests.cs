@@ -104,14 +104,14 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await Click(page, entry);
         await Until(rig, () => rig.Host.Links.Kept.Any(l => l.Number > 0) && Input.TouchCount == 0 ? "" : null, 5);
         relay.Silence();
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the silent page let go", 10);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the silent page taken as gone", 10);
         await Task.Delay(TimeSpan.FromSeconds(15));
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
         Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
         relay.Up();
 
-        await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back", 10);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null }).Result, "the page back", 10);
         await Frames(rig, 6);
         await LayoutCheck.CaughtUp(rig, page);
         Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));

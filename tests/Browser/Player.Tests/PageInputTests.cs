@@ -9,6 +9,10 @@ public sealed class PageInputTests
     [InlineData("""{"t":"keyboard","id":3,"text":null}""", "KeyboardAnswer { Id = 3, Text =  }")]
     [InlineData("""{"t":"alert","id":1,"button":0}""", "AlertAnswer { Id = 1, Button = 0 }")]
     [InlineData("""{"t":"resend"}""", "ResendRequest { }")]
+    [InlineData("""{"t":"here"}""", "Here { Took =  }")]
+    [InlineData("""{"t":"here","n":12}""", "Here { Took = 12 }")]
+    [InlineData("""{"t":"here","n":-3}""", null)]
+    [InlineData("""{"t":"here","n":"12"}""", null)]
     [InlineData("""{"t":"hello","visible":false}""", "Hello { Visible = False, Window = , Tab = , Took =  }")]
     [InlineData("""{"t":"hello","visible":true,"w":390,"h":844,"tab":"9f3a","stream":"5c","took":41}""",
         "Hello { Visible = True, Window = (390, 844), Tab = 9f3a, Took = (5c, 41) }")]

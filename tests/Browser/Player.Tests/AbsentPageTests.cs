@@ -91,31 +91,26 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         return (await host.Invoke(() => host.Page))!;
     }
 
-    // A match in play, on the shipped game in a phone's window, whose page comes through the relay; the standing.
+    // The shipped game, past its first run, in a phone's window.
+    private Task<PlayerRig> ShippedGame() => PlayerRig.StartAsync(browser.Browser, () =>
+    {
+        GameLauncher.BootPastSplash();
+        ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
+    }, window: new ViewportSize { Width = 390, Height = 844 });
+
+    // A match in play on the shipped game, whose page comes through the relay.
     private async Task<(PlayerRig Rig, CuttingRelay Relay, IPage Page)> InAMatch(params string[] scripts)
     {
-        var rig = await PlayerRig.StartAsync(browser.Browser, () =>
-        {
-            GameLauncher.BootPastSplash();
-            ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
-        }, window: new ViewportSize { Width = 390, Height = 844 });
+        var rig = await ShippedGame();
         var relay = new CuttingRelay(rig.Server.Url.Port);
         return await rig.SetUp(async () =>
         {
-            try
-            {
-                await rig.Context.AddInitScriptAsync(relay.PageScript);
-                foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
-                var page = await rig.OpenPageAsync();
-                await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
-                await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && Match().m_canvas!.ActiveSelf ? "" : null, 15);
-                return (rig, relay, page);
-            }
-            catch
-            {
-                relay.Dispose();
-                throw;
-            }
+            await rig.Context.AddInitScriptAsync(relay.PageScript);
+            foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
+            var page = await rig.OpenPageAsync();
+            await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
+            await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && Match().m_canvas!.ActiveSelf ? "" : null, 15);
+            return (rig, relay, page);
         });
     }
 
@@ -225,11 +220,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     [Fact]
     public async Task The_Back_a_page_sends_after_two_busy_seconds_reaches_the_game_that_stopped_for_it()
     {
-        await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
-        {
-            GameLauncher.BootPastSplash();
-            ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
-        }, window: new ViewportSize { Width = 390, Height = 844 });
+        await using var rig = await ShippedGame();
         var page = await rig.OpenPageAsync();
         await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
 

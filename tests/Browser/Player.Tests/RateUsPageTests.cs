@@ -142,20 +142,16 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
             File.WriteAllText(Path.Combine(dir, "ZephRemote", "RemoteConfig.xml"),
                 XmlText.Write(new RemoteConfig { ZephRateUsMode = "NonIncent", InReviewAppVersionsAndroid = "{}", ConfigSource = "live" }));
         });
-        var prompt = new FiveStarPrompt(server, rig, await rig.SetUp(rig.OpenPageAsync));
-        try
+        return await rig.SetUp(async () =>
         {
+            var page = await rig.OpenPageAsync();
+            var prompt = new FiveStarPrompt(server, rig, page);
             await rig.Host.Invoke(() => TechMgr.RateUs.onRateUsAlertClosedDelegate += (_, _) => prompt.Closed++);
-            await Click(prompt.Page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
-            await Click(prompt.Page, await CentreWhenReady(rig, () =>
+            await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
+            await Click(page, await CentreWhenReady(rig, () =>
                 GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])?.GameObject.GetComponent<Image>()));
             return prompt;
-        }
-        catch
-        {
-            await prompt.DisposeAsync();
-            throw;
-        }
+        });
     }
 
     private sealed class FiveStarPrompt(LoopbackServer server, PlayerRig rig, IPage page) : IAsyncDisposable

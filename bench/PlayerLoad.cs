@@ -48,22 +48,8 @@ public static class PlayerLoad
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
         var hello = _window is var (ww, wh) ? $$"""{"t":"hello","visible":true,"w":{{ww}},"h":{{wh}}}""" : """{"t":"hello","visible":true}""";
         await socket.SendAsync(Encoding.UTF8.GetBytes(hello), WebSocketMessageType.Text, true, CancellationToken.None);
-        _ = PageWords.SayHereAsync(socket);
         long received = 0;
-        var reader = Task.Run(async () =>
-        {
-            var buffer = new byte[1 << 16];
-            try
-            {
-                while (true)
-                {
-                    var r = await socket.ReceiveAsync(buffer, CancellationToken.None);
-                    if (r.MessageType == WebSocketMessageType.Close) break;
-                    Interlocked.Add(ref received, r.Count);
-                }
-            }
-            catch (WebSocketException) { }
-        });
+        var reader = PageWords.TakeInAsync(socket, n => Interlocked.Add(ref received, n));
 
         // Start-up and the first full frame are not the steady state.
         await Task.Delay(TimeSpan.FromSeconds(warmUp));

@@ -105,8 +105,7 @@ public static class Relaunches
             using var socket = new ClientWebSocket();
             await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
             await socket.SendAsync("""{"t":"hello","visible":true,"w":390,"h":844}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
-            var reader = Drain(socket);
-            var here = PageWords.SayHereAsync(socket);
+            var reader = PageWords.TakeInAsync(socket);
             while (host.Launches < i || host.HasQuit) await Task.Delay(10);
             var until = host.FramesRun + (long)(seconds * 60);
             while (host.FramesRun < until) await Task.Delay(20);
@@ -120,20 +119,9 @@ public static class Relaunches
             await host.Invoke(() => { host.Quit(); return 0; });
             // The page is told the game ended, and its socket closes.
             await reader;
-            await here;
             if (Reads(i, launches)) readings.Add(Reading.Take(i));
         }
         return readings;
-    }
-
-    private static async Task Drain(ClientWebSocket socket)
-    {
-        var buffer = new byte[1 << 16];
-        try
-        {
-            while ((await socket.ReceiveAsync(buffer, CancellationToken.None)).MessageType != WebSocketMessageType.Close) { }
-        }
-        catch (WebSocketException) { }
     }
 
     private sealed record Reading(int Launch, long Resident, long Managed, long Native)

@@ -23,7 +23,7 @@ public sealed class PageConnection
     private volatile bool _closing;
     private readonly object _gate = new();
     private long _written;
-    private long _heard;
+    private long _took;
 
     /// <summary>
     /// A page that must say hello within <paramref name="helloLimit"/> and finish each message within
@@ -49,8 +49,24 @@ public sealed class PageConnection
         get { lock (_gate) return _written; }
     }
 
-    /// <summary>Whole messages heard from the page so far, junk and all: a page that sends anything is there.</summary>
-    public long Heard => Interlocked.Read(ref _heard);
+    /// <summary>The number of the last frame message the page said it took in (0: none yet).</summary>
+    public long Took => Interlocked.Read(ref _took);
+
+    /// <summary>
+    /// The page says it took in every frame message up to this one. A word a network held back names an older one and
+    /// changes nothing; one naming a message the socket was never given is not believed.
+    /// </summary>
+    internal void TookIn(long number)
+    {
+        if (number > LastWritten) return;
+        var took = Interlocked.Read(ref _took);
+        while (number > took)
+        {
+            var was = Interlocked.CompareExchange(ref _took, number, took);
+            if (was == took) return;
+            took = was;
+        }
+    }
 
     /// <summary>Drops the socket at once, without a farewell.</summary>
     public void Abort() => _abort.Cancel();
@@ -124,7 +140,6 @@ public sealed class PageConnection
                     break;
                 }
                 if (!result.EndOfMessage) continue;
-                Interlocked.Increment(ref _heard);
                 if (result.MessageType == WebSocketMessageType.Text) onMessage(buffer.WrittenMemory);
                 buffer.ResetWrittenCount();
             }

@@ -20,14 +20,14 @@ public abstract record PageInput
     /// <summary>The page has heard nothing for a while, or could not read a message: it asks for everything again.</summary>
     public sealed record ResendRequest : PageInput;
     /// <summary>
-    /// A shown page says it is there several times a second, whatever else it has to say. Took: the number of the last
-    /// frame message it took in, when it says (a page's own script does).
+    /// The page took in every frame message up to the one numbered Took: it says so soon after it takes one in, a few
+    /// times a second while messages come, and nothing while none do.
     /// </summary>
     public sealed record Here(long? Took = null) : PageInput
     {
-        /// <summary>The word as a page sends it, and how often: a program that speaks for a page says it the same.</summary>
-        public const string Json = """{"t":"here"}""";
-        public static readonly TimeSpan Every = TimeSpan.FromMilliseconds(250);
+        /// <summary>The word as a page says it, and how long at most it lets a message it took in wait for it: a program that speaks for a page says it the same.</summary>
+        public static string Saying(long took) => $$"""{"t":"here","n":{{took}}}""";
+        public static readonly TimeSpan Every = TimeSpan.FromMilliseconds(100);
     }
 
     /// <summary>Highest finger number a page may use; more fingers than this are not a person's.</summary>

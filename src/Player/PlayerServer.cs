@@ -146,6 +146,12 @@ public sealed class PlayerServer : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
+        // A stopping server takes no new page: told at once, the page waits as for any lost connection.
+        if (host.Stopping)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
         var arrived = waiting.Arrival();
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var page = new PageConnection(socket, frames, limits.Hello, limits.Message);
@@ -172,7 +178,12 @@ public sealed class PlayerServer : IAsyncDisposable
                 Warn(host, refusals.Messages, $"Ignored a page message: {Engine.Log.Clip(error, 160)}");
                 return;
             }
-            if (input is PageInput.Hello hello)
+            // Said several times a second: read here, not posted to the game.
+            if (input is PageInput.Here here)
+            {
+                if (attached && here.Took is { } took) host.TookIn(page, took);
+            }
+            else if (input is PageInput.Hello hello)
             {
                 if (!attached)
                 {
@@ -205,11 +216,15 @@ public sealed class PlayerServer : IAsyncDisposable
         return copy.ToArray();
     }
 
+    /// <summary>A pause between the game's end and the listener's stop, as on a slow machine (tests).</summary>
+    internal TimeSpan StopPause { get; set; }
+
     /// <summary>Quits the game (the store is saved) and stops serving.</summary>
     public async ValueTask DisposeAsync()
     {
         Host.Stop();
         await Host.Ended.WaitAsync(TimeSpan.FromSeconds(5));
+        if (StopPause > TimeSpan.Zero) await Task.Delay(StopPause);
         // The page was sent its farewell when the game ended; one that does not close within a second is cut off,
         // so a stop (Ctrl+C, SIGTERM) ends the process well within two seconds.
         using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(1))) await _app.StopAsync(limit.Token);

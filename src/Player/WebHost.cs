@@ -27,6 +27,8 @@ public sealed class WebHost : Host, IDeviceServices
     private readonly Dictionary<int, AlertSession> _alerts = new();
     private readonly LogThrottle _refusedAnswers = new(5, TimeSpan.FromSeconds(10));
     private readonly Dictionary<int, Vector2> _fingers = new();
+    // Pages that said hello and wait for the game thread to take them.
+    private readonly ConcurrentDictionary<PageConnection, byte> _arriving = new();
     private bool _backHeld;
     private Thread? _thread;
     private volatile bool _stopping;
@@ -48,22 +50,26 @@ public sealed class WebHost : Host, IDeviceServices
     // How long the thread sleeps when nothing is due: a paused game, or one with no page.
     private static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(250);
     private long _frames, _busyTicks;
-    // Frames run since the page last said anything, and how many messages it had said by then.
-    private long _framesUnheard, _heard;
-    // What the page said last of itself: only a shown page is held to speaking.
+    // What the page said last of itself, shown or hidden.
     private bool _pageShown;
-    // The page is attached but said nothing for too long: the game stands as without one until it is back, caught up.
-    private bool _quiet;
+    // The frame messages queued for this page that it has not said it took in, oldest first, each with the frames run
+    // when it was queued; of several queued while the same frames had run, only the newest is kept, since they are as
+    // old as each other.
+    private readonly LinkedList<(long Number, long Frames)> _untaken = new();
+    // The page is attached but has not taken in what the game sent: the game stands as without one until it has.
+    // Written on the game thread, read by the socket threads, which wake the game only while it waits on its page.
+    private volatile bool _held;
     // Since the last page went (or the launch, without one).
     private readonly Stopwatch _alone = new();
 
     /// <summary>
-    /// Frames a shown page may let the game run without a word before it is taken as gone: about a second. The page
-    /// says it is there several times a second, so one that says nothing has gone without closing: its script hangs,
-    /// its connection went quiet, or its machine is too busy to run it. Its socket stays open: what it says once it
-    /// runs again (a tap, Back) still reaches the game, which goes on once the page has caught up.
+    /// Frames the game may run past what its page shows, the frame before the oldest frame message it has not said it
+    /// took in: a quarter second, well under the time a ball takes to cross the table. The page says what it took in as it takes it in, so one that is
+    /// this far behind has stopped showing the game, however it stopped (its script hangs, its connection lost what the
+    /// game sent on the way, its machine is too busy to run it): nothing runs that it does not show. Its socket stays
+    /// open: what it says meanwhile (a tap, Back) still reaches the game, which goes on once the page has caught up.
     /// </summary>
-    public const long SilentFrames = 60;
+    public const long FramesAhead = 15;
 
     /// <summary>
     /// How long a game whose page went stands still, exactly as it was, before it goes to the background as behind a
@@ -149,7 +155,20 @@ public sealed class WebHost : Host, IDeviceServices
     /// no page had them, those queued for the page let go that its socket was never given, and, for a tab that comes
     /// back, those carried after the last message it took in.
     /// </summary>
-    public void Attach(PageConnection page, PageInput.Hello hello) => Post(() =>
+    public void Attach(PageConnection page, PageInput.Hello hello)
+    {
+        // A page that comes as the server stops is told so at once: the game that would take it has ended, or is ending.
+        _arriving[page] = 0;
+        Interlocked.MemoryBarrier();
+        if (_stopping)
+        {
+            page.Close(PageStream.Stopped());
+            return;
+        }
+        Post(() => { if (_arriving.TryRemove(page, out _)) Attached(page, hello); });
+    }
+
+    private void Attached(PageConnection page, PageInput.Hello hello)
     {
         var shape = hello.Window is var (w, h) ? ScreenShape.For(w, h) : null;
         if (Running && shape is { } asked && asked != (Screen.Width, Screen.Height)) Quit();
@@ -168,18 +187,17 @@ public sealed class WebHost : Host, IDeviceServices
             _links.NotWritten(_page);
         }
         if (_page != page) ReleaseHeld();
-        if ((_page == null || _quiet) && LastAbsence is { Back: null } absence) absence.Back = FramesRun;
+        if (_page == null || _held) Returned();
         _page = page;
-        _quiet = false;
-        _framesUnheard = 0;
-        _heard = page.Heard;
+        _held = false;
+        _untaken.Clear();
         _pageShown = hello.Visible;
         _tab = hello.Tab;
         // A page cannot have taken in a message not yet sent: such a word drops no link.
         if (hello.Tab != null && TookIn(hello.Took) is { } took) _links.CameBack(hello.Tab, took);
         ResendAll();
         SetVisible(page, hello.Visible);
-    });
+    }
 
     // The last message of this stream the page says it took in (0: none of this stream's); null for one never sent.
     private long? TookIn((string Stream, long Number)? took)
@@ -198,46 +216,68 @@ public sealed class WebHost : Host, IDeviceServices
     // reached the game before it went (a tap, a lift, a link kept for it) waits for the page that comes.
     private void Went(PageConnection page)
     {
-        // A page already taken as gone for its silence went when it fell silent.
-        if (!_quiet) TakeAsGone(page);
+        // A page the game was already waiting on went when it fell behind.
+        if (!_held) TakeAsGone();
         _page = null;
-        _quiet = false;
+        _held = false;
+        _untaken.Clear();
         ReleaseHeld();
     }
 
-    private void TakeAsGone(PageConnection page)
+    private void TakeAsGone()
     {
-        LastAbsence = new PageAbsence(FramesRun, Unheard(page));
+        LastAbsence = new PageAbsence(FramesRun, Untaken());
         _alone.Restart();
     }
 
-    private long Unheard(PageConnection page)
+    private void Returned()
     {
-        var heard = page.Heard;
-        if (heard != _heard) (_heard, _framesUnheard) = (heard, 0);
-        return _framesUnheard;
+        if (LastAbsence is not { Back: null } absence) return;
+        absence.Back = FramesRun;
+        absence.Away = _alone.Elapsed;
     }
 
-    // A shown page that says nothing while a second of frames runs is gone though its socket is open. What it says
-    // from then on still reaches the game (a tap, Back) and waits for the next frame, but the game goes on only once
-    // the page says it is there having taken in the last frame the game sent: its script ran again, or its machine
-    // caught up. Words it sent long before, that a network held back, do not bring it back. A finger it holds stays
-    // held: a page that speaks again lifts it itself, and one that closes or is replaced is let go as any. A page that
-    // stays silent and is still there finds its stream stalled and connects again on its own.
-    private void FellSilent()
+    /// <summary>
+    /// The page says it took in every frame message up to this one. Read on the socket's thread, not posted: a page
+    /// says it several times a second, and the game thread is woken for it only while it waits on its page.
+    /// </summary>
+    public void TookIn(PageConnection page, long number)
     {
-        Engine.Log.Info($"The page said nothing while {SilentFrames} frames ran: taken as gone until it speaks again.");
-        TakeAsGone(_page!);
-        _quiet = true;
+        page.TookIn(number);
+        // The page's word is stored before the game's wait is read, as the game stores its wait before it reads the
+        // page's word: one of the two sees the other.
+        Interlocked.MemoryBarrier();
+        if (_held) _wake.Set();
     }
 
-    // The silent page is back, on its pause view if the game went to the background meanwhile.
-    private void SpokeAgain(PageConnection page)
+    // Frames run past what the page shows, once the messages it took in are let go: it shows the game as it stood the
+    // frame before the oldest message it has not taken in, since nothing changed between the message before that one
+    // and that frame; a page that took in all shows the game as it stands.
+    private long Untaken()
     {
-        _quiet = false;
-        LastAbsence!.Back = FramesRun;
-        (_heard, _framesUnheard) = (page.Heard, 0);
-        ResendAll();
+        var took = _page?.Took ?? 0;
+        while (_untaken.First is { } oldest && oldest.Value.Number <= took) _untaken.RemoveFirst();
+        return _untaken.First is { } left ? FramesRun - left.Value.Frames + 1 : 0;
+    }
+
+    private bool Behind() => Untaken() >= FramesAhead;
+
+    // The page is too far behind what the game sent: no frame runs until it has caught up, so nothing runs that it
+    // does not show; past the grace the game goes to the background as for a page that went. What it says meanwhile
+    // still reaches the game (a tap, Back) and waits for the next frame. A finger it holds stays held: a page that
+    // catches up lifts it itself, and one that closes or is replaced is let go as any. A page whose connection stays
+    // dead finds its stream stalled and connects again on its own.
+    private void FellBehind()
+    {
+        TakeAsGone();
+        _held = true;
+    }
+
+    // The page took in what held the game: it goes on at once, on its pause view if it went to the background meanwhile.
+    private void CaughtUp()
+    {
+        _held = false;
+        Returned();
         if (IsPaused) _visibleAsked ??= _pageShown;
     }
 
@@ -245,7 +285,6 @@ public sealed class WebHost : Host, IDeviceServices
     public void Receive(PageConnection page, PageInput input) => Post(() =>
     {
         if (page != _page) return;
-        if (_quiet && input is PageInput.Here { Took: { } took } && took == _stream.Queued) SpokeAgain(page);
         switch (input)
         {
             case PageInput.TouchInput t:
@@ -316,7 +355,7 @@ public sealed class WebHost : Host, IDeviceServices
         if (_visibleAsked is not { } visible) return;
         _visibleAsked = null;
         if (!visible) PauseApp();
-        else if (_page != null && !_quiet) ResumeApp();
+        else if (_page != null && !_held) ResumeApp();
     }
 
     // Without a page the game stands still; once the grace is over it is in the background, as an app whose screen
@@ -325,11 +364,15 @@ public sealed class WebHost : Host, IDeviceServices
     {
         if (!IsPaused && _alone.Elapsed >= Grace)
         {
+            if (_page != null) Engine.Log.Info($"The page has not taken in what the game sent {Grace.TotalSeconds:0.#} s ago: the game is in the background until it catches up.");
             PauseApp();
             if (LastAbsence != null) LastAbsence.InBackground = true;
         }
         Publish();
     }
+
+    /// <summary>The server is stopping: no page is taken from now on.</summary>
+    public bool Stopping => _stopping;
 
     /// <summary>Quits the game and ends the game thread; the page is told the server is going, so it waits to reconnect.</summary>
     public void Stop()
@@ -383,6 +426,9 @@ public sealed class WebHost : Host, IDeviceServices
         {
             if (_launched) Quit();
             _page?.Close(PageStream.Stopped());
+            // Stopping was set before this, so a page arriving from now on sees it and is told itself.
+            Interlocked.MemoryBarrier();
+            foreach (var arriving in _arriving.Keys) arriving.Close(PageStream.Stopped());
             _ended.TrySetResult();
         }
     }
@@ -436,12 +482,19 @@ public sealed class WebHost : Host, IDeviceServices
             // After a stall (or a pause), start afresh instead of running a burst of frames to catch up.
             if (now - next > interval * 4) next = now;
             next += interval;
-            if (_page != null && !_quiet && _pageShown && Unheard(_page) >= SilentFrames) FellSilent();
+            if (_page != null && _held != Behind())
+            {
+                if (_held) CaughtUp();
+                else FellBehind();
+            }
             ApplyVisible();
-            if (_page == null || _quiet)
+            if (_page == null || _held)
             {
                 StandStill();
                 AddBusy(began);
+                // A word the page said while the game was deciding to wait on it did not wake the game: it is read here.
+                Interlocked.MemoryBarrier();
+                if (_page != null && _held && !Behind()) continue;
                 _wake.WaitOne(IsPaused ? Idle : TimeSpan.FromTicks(Math.Clamp((Grace - _alone.Elapsed).Ticks, 0, Idle.Ticks)));
                 next = clock.Elapsed;
                 continue;
@@ -455,7 +508,6 @@ public sealed class WebHost : Host, IDeviceServices
             }
             RunFrame();
             Interlocked.Increment(ref _frames);
-            _framesUnheard++;
             Publish();
             AddBusy(began);
         }
@@ -467,7 +519,8 @@ public sealed class WebHost : Host, IDeviceServices
         _page.Close(PageStream.Ended());
         _links.NotWritten(_page);
         _page = null;
-        _quiet = false;
+        _held = false;
+        _untaken.Clear();
         ReleaseHeld();
     }
 
@@ -498,9 +551,8 @@ public sealed class WebHost : Host, IDeviceServices
         var sounds = _audio.Drain();
         ClosePromptsAnsweredElsewhere();
         _links.Forget(FramesRun);
-        // Without a page nothing is sent; a page that attaches later, or a silent one that speaks again, gets the whole
-        // state afresh, and the links.
-        if (_page == null || _quiet)
+        // Without a page nothing is sent; a page that attaches later gets the whole state afresh, and the links.
+        if (_page == null)
         {
             sounds.Clear();
             _stream.DiscardEvents();
@@ -523,6 +575,8 @@ public sealed class WebHost : Host, IDeviceServices
             return;
         }
         _stream.Sent();
+        if (_untaken.Last is { } newest && newest.Value.Frames == FramesRun) newest.Value = (_stream.Queued, FramesRun);
+        else _untaken.AddLast((_stream.Queued, FramesRun));
         _links.Carried(_page, _tab, _stream.Queued);
         _sinceSent.Restart();
     }

@@ -8,7 +8,7 @@ using static Spinhaven.Browser.Support.PageSteps;
 namespace Spinhaven.Browser.Player.Tests;
 
 // A game no page shows runs no frame: it stands as it was while the page is away, however the page went (closed, cut
-// off, hung, gone silent), and after a short grace waits in the background, as behind a hidden page, until a page
+// off, hung, its frames held on the way), and after a short grace waits in the background, as behind a hidden page, until a page
 // that is shown attaches. What the server recorded of each absence is what the tests count against.
 [Collection("Host")]
 public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
@@ -48,39 +48,40 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     [Fact]
-    public async Task A_shown_page_that_says_nothing_stops_the_game_after_a_second_of_frames_until_it_speaks_and_a_hidden_one_is_kept_however_long_it_is_quiet()
+    public async Task A_shown_page_that_stops_taking_in_frames_stops_the_game_a_quarter_second_of_frames_on_until_it_catches_up_and_a_hidden_one_is_kept_however_long_it_is_quiet()
     {
         using var dir = new TempDir();
         await using var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
         var host = server.Host;
-        using var page = await RawPage.OpenAsync(server, silent: true);
+        using var page = await RawPage.OpenAsync(server);
         var attached = await WhenAttached(host);
 
         // Hidden, as a tab in the background whose timers the browser holds back: the game pauses and keeps the page.
         await page.SendAsync("""{"t":"visible","visible":false}""");
         await PlayerRig.Eventually(() => host.Invoke(() => host.IsPaused).Result, "the pause for the hidden page");
+        var said = await page.MuteAsync();
         await FrameTurns(host, 120);
         Assert.Same(attached, await host.Invoke(() => host.Page));
+        Assert.Null(await host.Invoke(() => host.LastAbsence));
 
-        // Shown, and then not a word: taken as gone once a second of frames has run, and not a frame after; its socket
-        // stays open.
+        // Shown, and then not a word of what it takes in: the game stops the quarter second of frames past what the
+        // page shows, and not a frame after; its socket stays open.
         await page.SendAsync("""{"t":"visible","visible":true}""");
-        await PlayerRig.Eventually(() => host.Invoke(() => host.LastAbsence is { Back: null }).Result, "the silent page taken as gone", 10);
+        await PlayerRig.Eventually(() => host.Invoke(() => host.LastAbsence is { Back: null }).Result, "the page taken as gone", 10);
         var absence = await host.Invoke(() => host.LastAbsence!);
-        Assert.Equal(WebHost.SilentFrames, absence.Unheard);
+        Assert.Equal(WebHost.FramesAhead, absence.Untaken);
         await FrameTurns(host, 12);
         Assert.Equal(absence.Gone, host.FramesRun);
         Assert.Same(attached, await host.Invoke(() => host.Page));
-        Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("The page said nothing while"));
 
-        // What it says reaches the game, a tap say, but the game goes on only once it is there having taken in the last
-        // frame sent: not for one a network held back.
-        var last = await host.Invoke(() => host.LastQueued);
+        // What it says reaches the game, a tap say, but the game goes on only once the page took in what it was sent:
+        // not for the number it named before, which a network may have held back, nor for one never sent.
         await page.SendAsync("""{"t":"touch","id":0,"x":540,"y":960,"down":true}""");
-        await page.SendAsync($$"""{"t":"here","n":{{last - 1}}}""");
+        foreach (var word in new[] { said, said - 1, attached.LastWritten + 1 })
+            await page.SendAsync(PageInput.Here.Saying(word));
         await FrameTurns(host, 12);
         Assert.Equal((absence.Gone, (long?)null), (host.FramesRun, absence.Back));
-        await page.SendAsync($$"""{"t":"here","n":{{last}}}""");
+        await page.SendAsync(PageInput.Here.Saying(page.Took));
         await PlayerRig.Eventually(() => host.Invoke(() => host.FramesRun > absence.Gone && Input.TouchCount == 1).Result, "the game on with the tap");
         Assert.Equal(absence.Gone, absence.Back);
     }
@@ -126,12 +127,9 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         Assert.Equal(gone, absence.Gone);
         Assert.Equal(gone, absence.Back);
-        Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
-        if (absence.InBackground)
-        {
-            Assert.Equal(standing, await rig.Host.Invoke(Standing));
-            await Until(rig, () => GameMgr.Instance!.Settings is { IsSettingShow: true } ? "" : null, 5);
-        }
+        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        Assert.Equal(standing, await rig.Host.Invoke(Standing));
+        if (absence.InBackground) await Until(rig, () => GameMgr.Instance!.Settings is { IsSettingShow: true } ? "" : null, 5);
         else
         {
             await Frames(rig, 6);
@@ -141,8 +139,21 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         return absence;
     }
 
+    // The game waits on its page: once it is back the game is where the page left it, a point neither won nor lost.
+    private static async Task<(PageAbsence Absence, (int, int) Standing)> Stopped(PlayerRig rig, bool inBackground)
+    {
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } a && (a.InBackground || !inBackground)).Result,
+            "the page taken as gone", 15);
+        var (absence, standing) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, Standing()));
+        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        await FrameTurns(rig, 12);
+        Assert.Equal(absence.Gone, rig.Host.FramesRun);
+        return (absence, standing);
+    }
+
     // The browser goes as one killed does, the connection reset and no word said, and stays away: a moment, or long
-    // past the grace. Its first try to come back is at once, each after it a second later.
+    // past the grace. Its first try to come back is at once, the next ones a quarter second apart while the drop is
+    // under a second old, a second apart after.
     [Theory]
     [InlineData(0.3)]
     [InlineData(15)]
@@ -160,10 +171,22 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         relay.Up();
 
         var absence = await BackAsItStood(rig, page, standing, gone);
-        if (away > WebHost.Grace.TotalSeconds) Assert.True(absence.InBackground);
         var waits = await page.EvaluateAsync<int[]>("() => window.player.stats.waits");
         Assert.Equal(0, waits[0]);
-        Assert.All(waits.Skip(1), w => Assert.Equal(1000, w));
+        if (away < WebHost.Grace.TotalSeconds)
+        {
+            // Away well under the grace by the server's own clock: the game plays on, never in the background.
+            Assert.InRange(absence.Away!.Value, TimeSpan.Zero, WebHost.Grace);
+            Assert.False(absence.InBackground);
+            Assert.Equal(250, waits[1]);
+        }
+        else
+        {
+            Assert.True(absence.InBackground);
+            Assert.Equal(250, waits[1]);
+            Assert.Equal(1000, waits[^1]);
+            Assert.All(waits.Skip(1), w => Assert.Contains(w, new[] { 250, 1000 }));
+        }
         await PlayerRig.ScreenshotAsync(page, $"absent-match-back-{away}");
     }
 
@@ -188,14 +211,14 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null } && rig.Host.Page != first).Result, "the new page", 15);
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         Assert.Equal(absence.Gone, absence.Back);
-        Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
+        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
         await page.WaitForFunctionAsync("() => window.player && window.player.stats.drawn > 0");
         await LayoutCheck.CaughtUp(rig, page);
     }
 
-    // A page whose script stands still for five seconds, as under a debugger: shown, its connection open, nothing said.
+    // A page whose script stands still, as under a debugger, mid-rally: shown, its connection open, nothing taken in.
     [Fact]
-    public async Task A_match_whose_page_stands_still_stops_within_a_second_of_frames_and_is_back_on_its_pause()
+    public async Task A_match_whose_page_stands_still_stops_within_a_quarter_second_of_frames_and_is_back_on_its_pause_with_the_point_kept()
     {
         var (rig, relay, page) = await InAMatch();
         await using var _ = rig;
@@ -204,53 +227,58 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         await cdp.SendAsync("Debugger.enable");
 
         await cdp.SendAsync("Debugger.pause");
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the still page taken as gone", 10);
-        var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
-        await Task.Delay(TimeSpan.FromSeconds(5));
-        Assert.Equal(gone, rig.Host.FramesRun);
+        var (absence, standing) = await Stopped(rig, inBackground: true);
         await cdp.SendAsync("Debugger.resume");
 
-        var absence = await BackAsItStood(rig, page, standing, gone);
-        Assert.Equal(WebHost.SilentFrames, absence.Unheard);
-        Assert.True(absence.InBackground);
+        Assert.True((await BackAsItStood(rig, page, standing, absence.Gone)).InBackground);
     }
 
-    // A page too busy for two seconds to say anything, as on a loaded machine, while the player presses Back on the
-    // home screen: the game stops for it, and the Back the page sends once it runs again quits the game.
+    // A network that holds what the game sends while the page's words still pass: the page says it took in nothing new,
+    // and the game stops for it; hearing nothing, the page connects again on its own.
     [Fact]
-    public async Task The_Back_a_page_sends_after_two_busy_seconds_reaches_the_game_that_stopped_for_it()
-    {
-        await using var rig = await ShippedGame();
-        var page = await rig.OpenPageAsync();
-        await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
-
-        await page.EvaluateAsync("() => setTimeout(() => { const t = performance.now(); while (performance.now() - t < 2000) {} })");
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the busy page taken as gone", 10);
-        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
-        await page.Keyboard.PressAsync("Escape");
-
-        await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit", 15);
-        Assert.Equal(gone, await rig.Host.Invoke(() => rig.Host.LastAbsence!.Back));
-    }
-
-    // A network that goes quiet for fifteen seconds, passing nothing and closing nothing: the server hears nothing from
-    // the page, takes it as gone within a second of frames, and the page, hearing nothing either, connects again.
-    [Fact]
-    public async Task A_match_whose_connection_goes_silent_stops_within_a_second_of_frames_and_is_back_on_its_pause()
+    public async Task A_match_whose_frames_are_held_on_the_way_stops_within_a_quarter_second_of_frames_and_is_back_once_the_page_connects_again()
     {
         var (rig, relay, page) = await InAMatch();
         await using var _ = rig;
         using var __ = relay;
 
-        relay.Silence();
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the silent page taken as gone", 10);
-        var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
-        await Task.Delay(TimeSpan.FromSeconds(15));
-        Assert.Equal(gone, rig.Host.FramesRun);
-        relay.Up();
+        relay.HoldToPage();
+        var (absence, standing) = await Stopped(rig, inBackground: true);
+        await PlayerRig.Eventually(() => relay.Connections == 2, "the page connecting again", 30);
 
-        var absence = await BackAsItStood(rig, page, standing, gone);
-        Assert.Equal(WebHost.SilentFrames, absence.Unheard);
-        Assert.True(absence.InBackground);
+        Assert.True((await BackAsItStood(rig, page, standing, absence.Gone)).InBackground);
+    }
+
+    // A page too busy to take anything in, as on a loaded machine, until the game has stopped for it, while the player
+    // presses Back on the home screen: the Back the page sends once it runs again quits the game.
+    [Fact]
+    public async Task The_Back_a_busy_page_sends_reaches_the_game_that_stopped_for_it()
+    {
+        await using var rig = await ShippedGame();
+        var page = await rig.OpenPageAsync();
+        await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+        // The busy page asks, and waits for the answer, whether it may stop being busy: only once the game stopped for it.
+        var released = false;
+        await rig.Context.RouteAsync("**/busy", async route =>
+        {
+            var stopped = await rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null });
+            await route.FulfillAsync(new() { Body = stopped && Volatile.Read(ref released) ? "done" : "busy" });
+        });
+
+        await page.EvaluateAsync("""
+            () => setTimeout(() => {
+                const t = performance.now();
+                const busy = () => { const x = new XMLHttpRequest(); x.open("GET", "/busy", false); x.send(); return x.responseText !== "done"; };
+                while (busy() && performance.now() - t < 120000) {}
+            })
+            """);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the busy page taken as gone", 60);
+        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
+        var pressed = page.Keyboard.PressAsync("Escape");
+        Volatile.Write(ref released, true);
+        await pressed;
+
+        await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit", 15);
+        Assert.Equal(gone, await rig.Host.Invoke(() => rig.Host.LastAbsence!.Back));
     }
 }

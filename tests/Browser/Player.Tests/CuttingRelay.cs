@@ -5,7 +5,7 @@ namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
 /// A TCP relay on 127.0.0.1 between a page's socket and the player, as a network in between: it can stop passing
-/// what the player sends, cut every connection through it at once with a reset, no close frame, and hold new ones
+/// what the player sends, or hold it on the way while the page's words still pass, cut every connection through it at once with a reset, no close frame, and hold new ones
 /// off until it is let up again, or go silent: nothing passes either way, on the connections open or new ones, and
 /// nothing is closed, until it is let up and what was held on the way goes on.
 /// </summary>
@@ -23,6 +23,8 @@ internal sealed class CuttingRelay : IDisposable
     {
         public readonly Socket Page = page, Server = server;
         public volatile bool Deaf;
+        // Completed while what the player sends passes.
+        public TaskCompletionSource ToPage = Flowing();
     }
 
     public CuttingRelay(int to)
@@ -53,6 +55,17 @@ internal sealed class CuttingRelay : IDisposable
         lock (_pairs) foreach (var pair in _pairs) pair.Deaf = true;
     }
 
+    /// <summary>
+    /// From now until <see cref="Up"/> what the player sends on the connections open now is held on the way, while what
+    /// the page sends still passes; new connections pass both ways.
+    /// </summary>
+    public void HoldToPage()
+    {
+        lock (_pairs)
+            foreach (var pair in _pairs)
+                if (pair.ToPage.Task.IsCompleted) pair.ToPage = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     /// <summary>Resets every connection through the relay; with <paramref name="hold"/>, new ones are reset at once until <see cref="Up"/>.</summary>
     public void Cut(bool hold = false)
     {
@@ -81,6 +94,7 @@ internal sealed class CuttingRelay : IDisposable
         {
             _down = false;
             _flowing.TrySetResult();
+            foreach (var pair in _pairs) pair.ToPage.TrySetResult();
         }
     }
 
@@ -89,6 +103,11 @@ internal sealed class CuttingRelay : IDisposable
         var flowing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         flowing.SetResult();
         return flowing;
+    }
+
+    private Task ToPage(Pair pair)
+    {
+        lock (_pairs) return pair.ToPage.Task;
     }
 
     private Task Passing()
@@ -140,13 +159,17 @@ internal sealed class CuttingRelay : IDisposable
             return;
         }
         // Once either side goes, so does the other.
-        await Task.WhenAny(Pump(page, server, () => false), Pump(server, page, () => pair.Deaf));
-        lock (_pairs) _pairs.Remove(pair);
+        await Task.WhenAny(Pump(page, server, () => false, () => Task.CompletedTask), Pump(server, page, () => pair.Deaf, () => ToPage(pair)));
+        lock (_pairs)
+        {
+            _pairs.Remove(pair);
+            pair.ToPage.TrySetResult();
+        }
         Reset(page);
         Reset(server);
     }
 
-    private async Task Pump(Socket from, Socket to, Func<bool> lost)
+    private async Task Pump(Socket from, Socket to, Func<bool> lost, Func<Task> held)
     {
         var buffer = new byte[64 * 1024];
         try
@@ -156,6 +179,7 @@ internal sealed class CuttingRelay : IDisposable
                 var n = await from.ReceiveAsync(buffer, SocketFlags.None);
                 // Held here while silent: what comes after waits unread, as on a network that has gone quiet.
                 await Passing();
+                await held();
                 if (n == 0) break;
                 if (!lost()) await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None);
             }

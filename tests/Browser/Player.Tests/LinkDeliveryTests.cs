@@ -108,7 +108,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await Task.Delay(TimeSpan.FromSeconds(15));
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
-        Assert.InRange(absence.Unheard, 0, WebHost.SilentFrames);
+        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
         relay.Up();
 
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null }).Result, "the page back", 10);

@@ -52,11 +52,16 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
         await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit");
     }
 
-    [Fact]
-    public async Task A_page_whose_server_went_away_says_so_and_reconnects_when_it_is_back()
+    // A server may be slow to stop once its game has ended: a page that tries again meanwhile is turned away, and the
+    // stop is one lost connection.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(400)]
+    public async Task A_page_whose_server_went_away_says_so_and_reconnects_when_it_is_back(int stopPauseMs)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         var page = await rig.OpenPageAsync();
+        rig.Server.StopPause = TimeSpan.FromMilliseconds(stopPauseMs);
         await rig.StopServerAsync();
         var notice = page.Locator("#notice");
         await Assertions.Expect(notice).ToContainTextAsync("connection to Spinhaven is lost");
@@ -65,7 +70,9 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
         var drawn = await page.EvaluateAsync<int>("() => window.player.stats.drawn");
         await rig.RestartServerAsync();
         await Assertions.Expect(notice).ToBeHiddenAsync();
-        await page.WaitForFunctionAsync($"() => window.player.stats.drawn > {drawn} && window.player.stats.lost === 1");
+        await page.WaitForFunctionAsync($"() => window.player.stats.drawn > {drawn} && window.player.stats.lost > 0");
+        Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.lost"));
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.player.stats.waits[0]"));
         // The new server hears the page: a click reaches its button.
         var (x, y) = PlayerRig.PagePoint(TestScene.ButtonCentre.X, TestScene.ButtonCentre.Y);
         await page.Mouse.ClickAsync(x, y);

@@ -6,8 +6,8 @@ namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
 /// A program on the machine that speaks to the player's socket by hand: it says hello as a page does (so it takes the
-/// game), says it is there as often as a shown page does (unless told to keep silent), sends what it likes, and
-/// keeps the header of every frame message it is sent.
+/// game), says which frame message it took in last as often as a page does (unless told to keep silent), sends what
+/// it likes, and keeps the header of every frame message it is sent.
 /// </summary>
 internal sealed class RawPage : IDisposable
 {
@@ -16,8 +16,9 @@ internal sealed class RawPage : IDisposable
     private readonly Task _reading;
     // A socket takes one send at a time; the page's own word and the test's share it.
     private readonly SemaphoreSlim _sending = new(1, 1);
-    private readonly CancellationTokenSource _closed = new();
-    private Task _beating = Task.CompletedTask;
+    private readonly CancellationTokenSource _mute = new();
+    private Task<long> _beating = Task.FromResult(0L);
+    private long _took;
 
     private RawPage(ClientWebSocket socket)
     {
@@ -31,7 +32,7 @@ internal sealed class RawPage : IDisposable
         await socket.ConnectAsync(new Uri($"ws://{server.Url.Authority}/ws"), CancellationToken.None);
         var page = new RawPage(socket);
         await page.SendAsync(hello);
-        if (!silent) page._beating = SayHereAsync(page.SendAsync, page._closed.Token);
+        if (!silent) page._beating = SayHereAsync(() => page.Took, page.SendAsync, page._mute.Token);
         return page;
     }
 
@@ -44,18 +45,34 @@ internal sealed class RawPage : IDisposable
         finally { _sending.Release(); }
     }
 
-    /// <summary>Says the page is there as often as a shown page does, until stopped or the socket goes.</summary>
-    public static async Task SayHereAsync(Func<string, Task> send, CancellationToken stop)
+    /// <summary>The number of the last frame message read.</summary>
+    public long Took => Interlocked.Read(ref _took);
+
+    /// <summary>Names the last frame message <paramref name="took"/> gives as often as a page does, until stopped or the socket goes.</summary>
+    /// <returns>The number it named last.</returns>
+    public static async Task<long> SayHereAsync(Func<long> took, Func<string, Task> send, CancellationToken stop)
     {
+        long said = 0;
         try
         {
             while (true)
             {
                 await Task.Delay(PageInput.Here.Every, stop);
-                await send(PageInput.Here.Json);
+                var number = took();
+                if (number == said) continue;
+                await send(PageInput.Here.Saying(number));
+                said = number;
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException) { }
+        return said;
+    }
+
+    /// <summary>From now on says nothing of what it takes in, as a page whose script stopped; returns the last number it named.</summary>
+    public Task<long> MuteAsync()
+    {
+        _mute.Cancel();
+        return _beating;
     }
 
     /// <summary>
@@ -85,10 +102,10 @@ internal sealed class RawPage : IDisposable
     public int? AlertId(string title) =>
         Events().Where(e => (string?)e.Event["t"] == "alert" && (string?)e.Event["title"] == title).Select(e => (int?)(int)e.Event["id"]!).FirstOrDefault();
 
-    private Task ReadAsync() => ReadHeadersAsync(_socket, header => { lock (_headers) _headers.Add(header); });
+    private Task ReadAsync() => ReadHeadersAsync(_socket, header => { lock (_headers) _headers.Add(header); }, number => Interlocked.Exchange(ref _took, number));
 
-    /// <summary>Reads the frame messages until the socket goes, handing over the header of each.</summary>
-    public static async Task ReadHeadersAsync(ClientWebSocket socket, Action<JsonObject> heard)
+    /// <summary>Reads the frame messages until the socket goes, handing over the header and the number of each.</summary>
+    public static async Task ReadHeadersAsync(ClientWebSocket socket, Action<JsonObject> heard, Action<long>? took = null)
     {
         var buffer = new byte[1 << 22];
         try
@@ -103,7 +120,9 @@ internal sealed class RawPage : IDisposable
                     length += result.Count;
                 } while (!result.EndOfMessage);
                 if (result.MessageType == WebSocketMessageType.Close) return;
-                if (result.MessageType == WebSocketMessageType.Binary) heard(PageModel.Read(buffer[..length]).Header);
+                if (result.MessageType != WebSocketMessageType.Binary) continue;
+                heard(PageModel.Read(buffer[..length]).Header);
+                took?.Invoke(PageStream.NumberOf(buffer.AsSpan(0, length)));
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException) { }
@@ -111,7 +130,7 @@ internal sealed class RawPage : IDisposable
 
     public void Dispose()
     {
-        _closed.Cancel();
+        _mute.Cancel();
         _socket.Abort();
         _beating.Wait(TimeSpan.FromSeconds(5));
         _reading.Wait(TimeSpan.FromSeconds(5));

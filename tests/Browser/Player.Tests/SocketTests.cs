@@ -58,13 +58,17 @@ public sealed class SocketTests
         using var socket = await OpenAsync(server);
         await SendAsync(socket, """{"t":"hello","visible":true}""");
         var resets = 0;
-        var reading = RawPage.ReadHeadersAsync(socket, header => { if (header["reset"] != null) Interlocked.Increment(ref resets); });
+        long took = 0;
+        var reading = RawPage.ReadHeadersAsync(socket, header => { if (header["reset"] != null) Interlocked.Increment(ref resets); },
+            number => Interlocked.Exchange(ref took, number));
 
         var wall = Stopwatch.StartNew();
         var clock = new WaitClock();
         while (!clock.IsPast(5))
         {
             await SendAsync(socket, """{"t":"resend"}""");
+            // Saying what it took in, as a page does, so the game runs on.
+            await SendAsync(socket, PageInput.Here.Saying(Interlocked.Read(ref took)));
             await Task.Delay(5);
         }
         var seconds = wall.Elapsed.TotalSeconds;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using Spinhaven.Tests.Support;
@@ -42,9 +43,11 @@ public sealed class StopSignalTests
             await page.ConnectAsync(new Uri($"ws://{new Uri(url).Authority}/ws"), CancellationToken.None);
             await page.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
             using var stop = new CancellationTokenSource();
-            var here = RawPage.SayHereAsync(json => page.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None), stop.Token);
             var shown = new TaskCompletionSource();
-            var farewell = ReadUntilClosed(page, shown);
+            var took = new StrongBox<long>();
+            var farewell = ReadUntilClosed(page, shown, took);
+            var here = RawPage.SayHereAsync(() => Interlocked.Read(ref took.Value),
+                json => page.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None), stop.Token);
             await shown.Task.WaitAsync(Patience);
             // Past the splash the game has started: its first run saves the game record at once.
             var started = DateTime.UtcNow;
@@ -111,8 +114,11 @@ public sealed class StopSignalTests
         }
     }
 
-    /// <summary>The page's text messages until the player closes the socket, joined; <paramref name="shown"/> is set at the first frame.</summary>
-    private static async Task<string> ReadUntilClosed(ClientWebSocket page, TaskCompletionSource shown)
+    /// <summary>
+    /// The page's text messages until the player closes the socket, joined; <paramref name="shown"/> is set at the first
+    /// frame, and <paramref name="took"/> holds the number of the last.
+    /// </summary>
+    private static async Task<string> ReadUntilClosed(ClientWebSocket page, TaskCompletionSource shown, StrongBox<long> took)
     {
         var texts = new StringBuilder();
         var buffer = new byte[1 << 16];
@@ -128,7 +134,11 @@ public sealed class StopSignalTests
                     break;
                 }
                 if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(buffer, 0, r.Count));
-                else shown.TrySetResult();
+                else
+                {
+                    Interlocked.Exchange(ref took.Value, PageStream.NumberOf(buffer.AsSpan(0, r.Count)));
+                    shown.TrySetResult();
+                }
             }
         }
         catch (WebSocketException) { }

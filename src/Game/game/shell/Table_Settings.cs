@@ -135,8 +135,8 @@ public class Table_Settings : Behaviour
         if (mgr != null) mgr.canBack = false;
         if (IsSettingShow)
         {
+            // The home list stays hidden: its tucked place is on screen, and the pause view has no list.
             CoachImage?.GameObject.SetActive(true);
-            SettingListGroup?.SetActive(true);
             SettingBtnHide(0.05f);
             Tween.DelayedCall(0.5f, () => { if (mgr != null) mgr.canBack = true; });
             return;

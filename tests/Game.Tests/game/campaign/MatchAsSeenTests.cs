@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Technologies.Services.Ads;
@@ -239,6 +240,56 @@ public sealed class MatchAsSeenTests
         if (win) Assert.Equal(0, screen.CountRoutines(nameof(RivalModeScene.LoseAnim)));
         Assert.False(AnyError(m));
     }
+
+    // The app sent to the background and back, as the web player does for a page away past its grace (a reload, a
+    // tab reopened), with the banner up as from the campaign's later opponents; Back; a finger on the pause button.
+    [Theory]
+    [InlineData("app", true)]
+    [InlineData("Back", false)]
+    [InlineData("button", true)]
+    public void A_pause_shows_nothing_of_the_home_settings_list_from_its_first_frame_until_its_view_has_settled(string pauseBy, bool banner)
+    {
+        using var m = new ShippedMatch(new MatchEntry(Stage: 46, Opponents: 60), prepareDataDir: banner ? d => SimulatedAds.WriteSettings(d, fill: 1) : null,
+            relaunch: true, beforeRelaunchBoot: () => Device.InternetReachability = banner ? InternetReachability.ViaLocalNetwork : InternetReachability.NotReachable);
+        var mgr = ShippedMatch.Mgr;
+        m.Until(() => mgr.canBack, 15, "the match never took a pause");
+        if (banner)
+        {
+            mgr.ShowBannerWithCondition();
+            m.Until(() => TechMgr.Ad.IsBannerVisible, 15, "the banner never came");
+        }
+        var ladder = m.Screen.Bridge;
+
+        // Each leaves the host on the first frame that shows the pause.
+        switch (pauseBy)
+        {
+            case "app": m.Host.PauseApp(); m.Host.ResumeApp(); m.Host.Step(); break;
+            case "Back": m.Host.Press(Key.Back); break;
+            case "button":
+                var at = mgr.Settings.SettingBtnTouchPanel.Transform.WorldRect.Center;
+                m.Host.Press(at.X, at.Y);
+                break;
+        }
+        Assert.True(mgr.Settings.IsSettingShow, "no pause");
+        var faults = new List<string>();
+        for (var frame = 0; ; frame++)
+        {
+            var home = Shown().Where(t => TableSettingsBuilder.EntryLabels.Contains(t)).ToList();
+            if (home.Count > 0) faults.Add($"frame {frame} of the pause: {string.Join(", ", home)}");
+            if (ladder.ResumeBtnImage.RaycastTarget && mgr.canBack) break;
+            Assert.True(frame < 300, "the pause view never settled");
+            if (pauseBy == "button" && frame == 0) m.Host.Release();
+            else m.Host.Step();
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Contains(ladder.PauseText.Value, Shown());
+    }
+
+    // The texts the last frame draws, a caption broken over lines read as one.
+    private static List<string> Shown() => Spinhaven.Engine.Rendering.DrawList.Current.Items
+        .Where(i => i.Kind == Spinhaven.Engine.Rendering.DrawKind.Text && i.Color.A > 0 && !string.IsNullOrWhiteSpace(i.Text))
+        .Select(i => i.Text!.Replace('\n', ' ')).ToList();
 
     [Theory]
     [InlineData(390, 844)]

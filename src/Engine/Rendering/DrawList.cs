@@ -120,12 +120,11 @@ public sealed class DrawList
             var g = e.Graphic;
             var color = g.Color;
             color.A *= e.Alpha;
-            var taps = g.RaycastTarget && e.BlocksRaycasts && UiSystem.AnswersPress(g.GameObject);
-            // What draws nothing is left out, but for what a finger presses: a page keeps its own things clear of it.
-            if (color.A <= 0 && (!taps || g is not Image)) continue;
+            if (color.A <= 0) continue;
             var t = g.Transform;
             var rect = t.Rect;
             var m = t.LocalToWorld;
+            var taps = g.RaycastTarget && e.BlocksRaycasts && UiSystem.AnswersPress(g.GameObject);
             switch (g)
             {
                 case Image image:

@@ -4,6 +4,7 @@ using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Shell;
 using Spinhaven.Engine;
 using Spinhaven.Engine.UI;
+using Spinhaven.Tests.Support;
 using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
@@ -117,79 +118,165 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
     }
 
-    // A link the browser will not open as a pop-up is offered on the page instead, each on its own line, until the
-    // player opens or dismisses it, whatever the page says about its connection meanwhile.
+    // A link the browser will not open as a pop-up is offered in front of the game, until the player opens it or puts
+    // the offer away, whatever the page says about its connection meanwhile.
     [Fact]
-    public async Task Links_blocked_as_pop_ups_stay_offered_through_a_lost_connection_until_opened_or_dismissed()
+    public async Task Links_blocked_as_pop_ups_stay_offered_through_a_lost_connection_until_one_is_opened()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         using var relay = new CuttingRelay(rig.Server.Url.Port);
         await rig.Context.AddInitScriptAsync(relay.PageScript);
-        await rig.Context.AddInitScriptAsync("window.open = () => null");
+        await rig.Context.AddInitScriptAsync(BlockPopUps);
         var page = await rig.OpenPageAsync();
         var first = new Uri(rig.Server.Url, "/first").ToString();
         var second = new Uri(rig.Server.Url, "/second").ToString();
         await rig.Context.RouteAsync(new Uri(rig.Server.Url, "/first").ToString(), route => route.FulfillAsync(new() { Body = "the first" }));
 
-        // Both in one message.
+        // Both in one message, in one offer.
         await rig.Host.Invoke(() => Device.OpenUrl(first) && Device.OpenUrl(second));
-        var offers = page.Locator("#offers a");
-        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + first, "Open " + second]);
+        var offered = page.Locator(OfferedLinks);
+        await Assertions.Expect(offered).ToHaveTextAsync([first, second]);
 
-        // The connection goes and comes back: the page says so, and the offers stay.
+        // The connection goes and comes back: the page says so, and the offer stays.
         relay.Cut();
         await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
         await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();
         await PlayerRig.Eventually(() => relay.Connections == 2 && rig.Host.Invoke(() => rig.Host.Page != null).Result, "the page back");
-        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + first, "Open " + second]);
+        await Assertions.Expect(offered).ToHaveTextAsync([first, second]);
 
-        // Each goes only as the player opens or dismisses it.
+        // Opening one answers the offer.
         var popup = page.WaitForPopupAsync();
-        await page.GetByRole(AriaRole.Link, new() { Name = "Open " + first }).ClickAsync();
+        await page.GetByRole(AriaRole.Link, new() { Name = "Open " + first, Exact = true }).ClickAsync();
         Assert.Equal(first, (await popup).Url);
-        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + second]);
-        await page.Locator("#offers div", new() { HasText = second }).GetByRole(AriaRole.Button, new() { Name = "Dismiss" }).ClickAsync();
-        await Assertions.Expect(offers).ToHaveCountAsync(0);
+        await Assertions.Expect(page.Locator("#offers")).ToBeHiddenAsync();
         Assert.Equal([first, second], await page.EvaluateAsync<string[]>(Opened));
     }
 
-    // The page's buttons in page pixels that an offered line covers: what answers a press and is smaller than a
-    // quarter of the screen (the match's halves and a screen's blocker are not buttons).
-    private const string CoveredButtons = """
-        () => {
-            const r = document.getElementById("screen").getBoundingClientRect(), st = window.player.state;
-            const sx = r.width / st.w, sy = r.height / st.h;
-            const buttons = window.player.pictureBoxes().filter(b => b.taps && (b.right - b.left) * (b.bottom - b.top) < st.w * st.h / 4);
-            return [...document.querySelectorAll("#offers div")].map(l => l.getBoundingClientRect()).flatMap(l => buttons
-                .filter(b => r.left + b.left * sx < l.right && r.left + b.right * sx > l.left && r.top + b.top * sy < l.bottom && r.top + b.bottom * sy > l.top)
-                .map(b => b.name));
-        }
-        """;
+    private const string BlockPopUps = "window.open = () => null";
+    private const string OfferedLinks = "#offers li span";
 
     [Fact]
-    public async Task Offered_links_leave_the_games_buttons_free_each_is_listed_once_and_only_the_newest_few_stay()
+    public async Task Offered_links_are_listed_once_each_the_newest_five_in_one_offer_that_takes_every_press_until_put_away()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
-        await rig.Context.AddInitScriptAsync("window.open = () => null");
+        await rig.Context.AddInitScriptAsync(BlockPopUps);
         var page = await rig.OpenPageAsync();
         var settings = await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel);
         var link = (int i) => new Uri(rig.Server.Url, "/offered/" + i).ToString();
 
         // The same link twice is listed once; a flood leaves the newest five.
         await rig.Host.Invoke(() => Device.OpenUrl(link(0)) && Device.OpenUrl(link(0)));
-        var offers = page.Locator("#offers a");
-        await Assertions.Expect(offers).ToHaveTextAsync(["Open " + link(0)]);
+        var offered = page.Locator(OfferedLinks);
+        await Assertions.Expect(offered).ToHaveTextAsync([link(0)]);
         await rig.Host.Invoke(() => Enumerable.Range(1, 20).All(i => Device.OpenUrl(link(i))));
-        await Assertions.Expect(offers).ToHaveTextAsync(Enumerable.Range(16, 5).Select(i => "Open " + link(i)));
-
-        // They cover none of the game's buttons, and a press on the settings button reaches the game.
-        await LayoutCheck.CaughtUp(rig, page);
-        Assert.Empty(await page.EvaluateAsync<string[]>(CoveredButtons));
+        await Assertions.Expect(offered).ToHaveTextAsync(Enumerable.Range(16, 5).Select(link));
         await PlayerRig.ScreenshotAsync(page, "offered-links");
+
+        // A press on the settings button lands on the offer; once it is put away, the game has had none, and the next
+        // press reaches it.
+        await LayoutCheck.Tap(rig, page, settings);
+        await page.GetByRole(AriaRole.Button, new() { Name = "Back to the game" }).ClickAsync();
+        await Assertions.Expect(page.Locator("#offers")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => !rig.Host.IsPaused, "the game back");
+        await Frames(rig, 10);
+        Assert.False(await rig.Host.Invoke(() => GameMgr.Instance!.Settings.IsSettingShow));
         await LayoutCheck.Tap(rig, page, settings);
         await CentreWhenReady(rig, () =>
             GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>());
-        Assert.Equal(5, await offers.CountAsync());
+    }
+
+    // The social PAGE link of the settings list, blocked as a pop-up on a narrow phone: the game stands behind its offer
+    // as behind an app in front, Back puts the offer away and reaches nothing else, and the game goes on where it stood
+    // with nothing of the offer left over its picture.
+    [Fact]
+    public async Task A_blocked_settings_link_holds_the_game_still_behind_its_offer_until_Back_puts_it_away_and_a_swing_in_the_match_then_reaches_the_game()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 360, Height = 840 });
+        await rig.Context.AddInitScriptAsync(BlockPopUps);
+        var page = await rig.OpenPageAsync();
+        await rig.Host.Invoke(() => { ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb); return 0; });
+        await ReturningPlayer.OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[1]);
+
+        await Assertions.Expect(page.GetByRole(AriaRole.Link, new() { Name = "Open " + Table_Settings.DefaultSocialPageUrl, Exact = true })).ToBeVisibleAsync();
+        await PlayerRig.Eventually(() => rig.Host.IsPaused, "the game behind the offer");
+        var frames = rig.Host.FramesRun;
+        await FrameTurns(rig, 30);
+        Assert.Equal(frames, rig.Host.FramesRun);
+        await Sounding(page, false, "behind the offer");
+        await PlayerRig.ScreenshotAsync(page, "offer-over-settings");
+
+        await page.Keyboard.PressAsync("Escape");
+        await Assertions.Expect(page.Locator("#offers")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => !rig.Host.IsPaused, "the game back");
+        await Frames(rig, 10);
+        Assert.True(await rig.Host.Invoke(() => ReturningPlayer.Mgr.Settings.IsSettingShow && Input.TouchCount == 0));
+
+        // Into a match: every point of the game's picture is the game's, and a swing on the ball's half returns it.
+        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
+        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.IsSettingShow ? null : ReturningPlayer.Home.Home_PlayBtnImage));
+        await Until(rig, () => ReturningPlayer.Match.m_canvas!.ActiveSelf && !ReturningPlayer.Match.TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 15);
+        Assert.Equal(0, await page.EvaluateAsync<int>(PointsOffTheGame));
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
+        // A swing a busy machine lets come too late only loses the point: the next ball is swung at.
+        var clock = new WaitClock();
+        while (true)
+        {
+            var lane = await Until(rig, () => ReturningPlayer.Match.RoundCount > 0 ? "returned"
+                : ReturningPlayer.Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 15);
+            if (lane == "returned") break;
+            if (clock.IsPast(40)) throw new TimeoutException($"no swing returned the ball ({clock})");
+            await LayoutCheck.Tap(rig, page, new Vector2(lane == "A1" ? w / 4f : w * 3 / 4f, h / 2f));
+            await Until(rig, () => ReturningPlayer.Match.BTCore.IsAbleToHitBack ? null : "", 5);
+        }
+    }
+
+    // The points of a grid over the game's picture that a press would not bring to the game.
+    private const string PointsOffTheGame = """
+        () => {
+            const screen = document.getElementById("screen"), r = screen.getBoundingClientRect();
+            let off = 0;
+            for (let i = 0; i <= 12; i++)
+                for (let j = 0; j <= 24; j++)
+                    if (document.elementFromPoint(r.left + (r.width - 1) * i / 12, r.top + (r.height - 1) * j / 24) !== screen) off++;
+            return off;
+        }
+        """;
+
+    public enum Notice { Ended, Taken, Lost }
+
+    // The page's own notice comes while links are offered over the settings list: neither covers a button of the other.
+    [Theory]
+    [InlineData(Notice.Ended, "Spinhaven has ended")]
+    [InlineData(Notice.Taken, "another tab")]
+    [InlineData(Notice.Lost, "connection to Spinhaven is lost")]
+    public async Task The_offer_and_the_pages_notice_leave_each_others_buttons_free(Notice notice, string says)
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
+        await rig.Context.AddInitScriptAsync(BlockPopUps);
+        var page = await rig.OpenPageAsync();
+        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
+        await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>());
+        var links = Enumerable.Range(0, 5).Select(i => new Uri(rig.Server.Url, "/offered/" + i).ToString()).ToArray();
+        await rig.Host.Invoke(() => links.All(Device.OpenUrl));
+        var opens = page.Locator("a[href*='/offered/']");
+        await Assertions.Expect(opens).ToHaveCountAsync(5);
+
+        if (notice == Notice.Ended) await rig.Host.Invoke(() => { Device.Quit(); return 0; });
+        else if (notice == Notice.Taken) await rig.OpenPageAsync();
+        else await rig.StopServerAsync();
+        await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync(says);
+        foreach (var open in await opens.AllAsync()) await Assertions.Expect(open).ToBeVisibleAsync();
+        if (notice != Notice.Lost) await Assertions.Expect(page.Locator("#notice button")).ToBeVisibleAsync();
+        await PlayerRig.ScreenshotAsync(page, "offer-and-notice-" + notice.ToString().ToLowerInvariant());
+
+        // Each shown button or link is what a press on its centre meets.
+        var covered = await page.EvaluateAsync<string[]>("""
+            () => [...document.querySelectorAll("button, a")].filter(b => b.getClientRects().length > 0).flatMap(b => {
+                const r = b.getBoundingClientRect(), at = document.elementFromPoint(r.left + r.width / 2, r.top + r.height / 2);
+                return b.contains(at) ? [] : [`${b.textContent} under ${at?.id || at?.tagName}`];
+            })
+            """);
+        Assert.Empty(covered);
     }
 
     [Fact]

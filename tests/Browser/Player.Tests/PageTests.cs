@@ -122,17 +122,40 @@ public sealed class PageTests(BrowserFixture browser) : IClassFixture<BrowserFix
         Assert.Equal(1, TestScene.Probe.BackPresses);
     }
 
-    [Fact]
-    public async Task Back_held_while_the_game_opens_an_alert_is_let_go_with_the_key()
+    public enum InFront { Alert, BlockedLink }
+
+    [Theory]
+    [InlineData(InFront.Alert)]
+    [InlineData(InFront.BlockedLink)]
+    public async Task Back_held_while_the_game_opens_an_alert_or_a_blocked_link_is_let_go_with_the_key(InFront opened)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        await rig.Context.AddInitScriptAsync("window.open = () => null");
         var page = await rig.OpenPageAsync();
         await page.Keyboard.DownAsync("Escape");
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Input.GetKey(Key.Back)).Result, "Back down");
-        await rig.Host.Invoke(() => NativeAlert.Show("Quit?", "", "No", "Yes"));
-        await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Quit?");
+        if (opened == InFront.Alert)
+        {
+            await rig.Host.Invoke(() => NativeAlert.Show("Quit?", "", "No", "Yes"));
+            await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Quit?");
+        }
+        else
+        {
+            var link = new Uri(rig.Server.Url, "/nowhere").ToString();
+            await rig.Host.Invoke(() => Device.OpenUrl(link));
+            await Assertions.Expect(page.Locator("#offers")).ToBeVisibleAsync();
+            // The held key repeats: that puts nothing away.
+            await page.Keyboard.DownAsync("Escape");
+        }
         await page.Keyboard.UpAsync("Escape");
+        if (opened == InFront.BlockedLink)
+        {
+            // The game stands behind the offer until it is put away, and takes the release as it comes back.
+            await Assertions.Expect(page.Locator("#offers")).ToBeVisibleAsync();
+            await page.GetByRole(AriaRole.Button, new() { Name = "Back to the game" }).ClickAsync();
+        }
         await PlayerRig.Eventually(() => !rig.Host.Invoke(() => Input.GetKey(Key.Back)).Result, "Back released with the key");
+        Assert.Equal(1, TestScene.Probe.BackPresses);
     }
 
     [Fact]

@@ -127,8 +127,6 @@ public class RenderingTests
             ("picture", false, true, false, false),
             ("backdrop", true, false, false, false),
             ("under a group that lets touches through", true, true, true, false),
-            ("invisible button", true, true, false, true),
-            ("invisible picture", false, true, false, false),
         };
         foreach (var c in cases)
         {
@@ -138,7 +136,7 @@ public class RenderingTests
                 parent = new GameObject("group", canvas.Transform);
                 parent.AddComponent<CanvasGroup>().BlocksRaycasts = false;
             }
-            var image = Add(parent, c.Name, c.Name.StartsWith("invisible") ? new Color(1, 1, 1, 0) : Color.White);
+            var image = Add(parent, c.Name, Color.White);
             image.RaycastTarget = c.Raycast;
             if (c.Handler) image.GameObject.AddComponent<PointerEvents>();
         }
@@ -147,8 +145,7 @@ public class RenderingTests
         caption.Value = "OK";
         host.Step();
 
-        // What draws nothing is listed only when it takes taps: the invisible button, not the invisible picture.
-        Assert.Equal([true, true, false, false, false, true], DrawList.Current.Items.Select(i => i.TakesTaps));
+        Assert.Equal([true, true, false, false, false], DrawList.Current.Items.Select(i => i.TakesTaps));
         host.Quit();
     }
 

@@ -185,8 +185,7 @@ public sealed class MatchAsSeenTests
         {
             var at = caption.Transform.WorldRect.Center;
             Assert.True(button.Contains(at), $"{caption.Value} stands off its button");
-            // The topmost that draws anything: the touch panels over the buttons draw nothing.
-            var top = Spinhaven.Engine.Rendering.DrawList.Current.Items.Last(i => i.Color.A > 0 &&
+            var top = Spinhaven.Engine.Rendering.DrawList.Current.Items.Last(i =>
                 System.Numerics.Matrix3x2.Invert(i.Transform, out var inv) && i.Rect.Contains(Vector2.Transform(at, inv)));
             Assert.Equal(caption.Value, top.Text);
         }

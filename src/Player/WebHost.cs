@@ -52,10 +52,7 @@ public sealed class WebHost : Host, IDeviceServices
     private long _frames, _busyTicks;
     // What the page said last of itself, shown or hidden.
     private bool _pageShown;
-    // The frame messages queued for this page that it has not said it took in, oldest first, each with the frames run
-    // when it was queued; of several queued while the same frames had run, only the newest is kept, since they are as
-    // old as each other.
-    private readonly LinkedList<(long Number, long Frames)> _untaken = new();
+    private readonly UntakenMessages _untaken = new();
     // The page is attached but has not taken in what the game sent: the game stands as without one until it has.
     // Written on the game thread, read by the socket threads, which wake the game only while it waits on its page.
     private volatile bool _held;
@@ -255,9 +252,8 @@ public sealed class WebHost : Host, IDeviceServices
     // and that frame; a page that took in all shows the game as it stands.
     private long Untaken()
     {
-        var took = _page?.Took ?? 0;
-        while (_untaken.First is { } oldest && oldest.Value.Number <= took) _untaken.RemoveFirst();
-        return _untaken.First is { } left ? FramesRun - left.Value.Frames + 1 : 0;
+        _untaken.TakenIn(_page?.Took ?? 0);
+        return _untaken.OldestFrames is { } oldest ? FramesRun - oldest + 1 : 0;
     }
 
     private bool Behind() => Untaken() >= FramesAhead;
@@ -575,8 +571,7 @@ public sealed class WebHost : Host, IDeviceServices
             return;
         }
         _stream.Sent();
-        if (_untaken.Last is { } newest && newest.Value.Frames == FramesRun) newest.Value = (_stream.Queued, FramesRun);
-        else _untaken.AddLast((_stream.Queued, FramesRun));
+        _untaken.Queued(_stream.Queued, FramesRun);
         _links.Carried(_page, _tab, _stream.Queued);
         _sinceSent.Restart();
     }

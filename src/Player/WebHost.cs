@@ -61,10 +61,11 @@ public sealed class WebHost : Host, IDeviceServices
 
     /// <summary>
     /// Frames the game may run past what its page shows, the frame before the oldest frame message it has not said it
-    /// took in: a quarter second, well under the time a ball takes to cross the table. The page says what it took in as it takes it in, so one that is
-    /// this far behind has stopped showing the game, however it stopped (its script hangs, its connection lost what the
-    /// game sent on the way, its machine is too busy to run it): nothing runs that it does not show. Its socket stays
-    /// open: what it says meanwhile (a tap, Back) still reaches the game, which goes on once the page has caught up.
+    /// took in: a quarter second, well under the time a ball takes to cross the table. The page says what it took in as
+    /// it takes it in, so one that is this far behind has stopped showing the game, however it stopped (its script
+    /// hangs, its connection holds or lost what the game sent, its machine is too busy to run it): nothing runs that it
+    /// does not show. Its socket stays open: what it says meanwhile (a tap, Back) still reaches the game, which goes on
+    /// once the page has caught up.
     /// </summary>
     public const long FramesAhead = 15;
 
@@ -215,6 +216,11 @@ public sealed class WebHost : Host, IDeviceServices
     {
         // A page the game was already waiting on went when it fell behind.
         if (!_held) TakeAsGone();
+        LetGo();
+    }
+
+    private void LetGo()
+    {
         _page = null;
         _held = false;
         _untaken.Clear();
@@ -360,7 +366,7 @@ public sealed class WebHost : Host, IDeviceServices
     {
         if (!IsPaused && _alone.Elapsed >= Grace)
         {
-            if (_page != null) Engine.Log.Info($"The page has not taken in what the game sent {Grace.TotalSeconds:0.#} s ago: the game is in the background until it catches up.");
+            if (_page != null) Engine.Log.Info($"The page has taken in nothing the game sent for {Grace.TotalSeconds:0.#} s: the game is in the background until it catches up.");
             PauseApp();
             if (LastAbsence != null) LastAbsence.InBackground = true;
         }
@@ -514,10 +520,7 @@ public sealed class WebHost : Host, IDeviceServices
         if (_page == null) return;
         _page.Close(PageStream.Ended());
         _links.NotWritten(_page);
-        _page = null;
-        _held = false;
-        _untaken.Clear();
-        ReleaseHeld();
+        LetGo();
     }
 
     private void RunCommands()

@@ -185,7 +185,8 @@ public sealed class WebHost : Host, IDeviceServices
             _links.NotWritten(_page);
         }
         if (_page != page) ReleaseHeld();
-        if (_page == null || _held) Returned();
+        // Back from an absence, if there was one: a page gone, or one the game waited on.
+        Returned();
         _page = page;
         _held = false;
         _untaken.Clear();

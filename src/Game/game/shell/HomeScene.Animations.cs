@@ -205,6 +205,7 @@ public partial class HomeScene
         Action? atPress = null, Action? atTargetShown = null) where T : BaseScene
     {
         Mgr.curGameMode = mode;
+        Mgr.Settings.IsHomeLeaving = true;
         Home_PlayBtnImage.RaycastTarget = false;
         QuillbrookTournamentBtnImage.RaycastTarget = false;
         atPress?.Invoke();

@@ -51,6 +51,12 @@ public class Table_Settings : Behaviour
     /// <summary>The sound switch as the button shows it.</summary>
     public bool IsEnableSfx = true;
 
+    /// <summary>
+    /// Set when the home screen starts to leave, cleared when a screen is hidden: the list may still stand open, and
+    /// Back still closes it, but an entry pressed now would open its panel over the next screen.
+    /// </summary>
+    public bool IsHomeLeaving;
+
     public int settingListAnimId;
     public int coachAnimId;
 
@@ -208,6 +214,7 @@ public class Table_Settings : Behaviour
     {
         StopAllRoutines();
         IsSettingShow = false;
+        IsHomeLeaving = false;
         if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(ListClosedX, ListY, 0f);
         if (CoachImage != null) CoachImage.Transform.LocalPosition = CoachRest;
         BgImage?.GameObject.SetActive(false);
@@ -224,6 +231,7 @@ public class Table_Settings : Behaviour
 
     public void OnVolumeBtnDown()
     {
+        if (IsHomeLeaving) return;
         IsEnableSfx = !IsEnableSfx;
         TechMgr.Datastore.GameDb.IsEnableSfx = IsEnableSfx;
         var audios = Mgr?.Audios;
@@ -234,11 +242,15 @@ public class Table_Settings : Behaviour
     }
 
     /// <summary>Opens the game's social page in the browser; only a web link is handed to the device.</summary>
-    public void OnFacebookBtnDown() =>
+    public void OnFacebookBtnDown()
+    {
+        if (IsHomeLeaving) return;
         ZephTechUtil.OpenWebLink(ZephSettings.GetOrDefault(SocialPageUrlKey, DefaultSocialPageUrl), "[Table_Settings] The " + SocialPageUrlKey + " setting");
+    }
 
     public void OnRateUsBtnDown()
     {
+        if (IsHomeLeaving) return;
         TechMgr.Datastore.GameDb.NumOfRateUsShow += 1;
         TechMgr.RateUs.ShowRateUs();
     }
@@ -247,7 +259,7 @@ public class Table_Settings : Behaviour
     public void OnCreditBtnDown()
     {
         var panel = CreditPanel;
-        if (panel == null) return;
+        if (panel == null || IsHomeLeaving) return;
         panel.SetActive(true);
         Mgr?.SetCurSceneState(SceneEnum.HomeScene_Credit);
         var scroll = panel.GetComponentInChildren<ScrollRect>(includeInactive: true);
@@ -263,7 +275,7 @@ public class Table_Settings : Behaviour
     public void OnHowToPlayBtnDown()
     {
         var panel = HowToPlayPanel;
-        if (panel == null) return;
+        if (panel == null || IsHomeLeaving) return;
         panel.SetActive(true);
         panel.GetComponent<HowToPlayInstruction>()?.ShowHowToPlay();
     }

@@ -142,6 +142,21 @@ public sealed class TableSettingsTests : IDisposable
         Assert.Same(SettingsArt.UnMute, Settings.VolumeBtnImage!.Sprite);
     }
 
+    // Whether an entry did what it is for, since the moment this is asked.
+    private Func<bool> Answers(int index)
+    {
+        var rateUsBefore = Db.NumOfRateUsShow;
+        var soundBefore = Settings.IsEnableSfx;
+        return index switch
+        {
+            0 => () => Settings.IsEnableSfx != soundBefore,
+            1 => () => _game.Host.OpenedUrls.Count > 0,
+            2 => () => Db.NumOfRateUsShow > rateUsBefore,
+            3 => () => Settings.CreditPanel!.ActiveSelf,
+            _ => () => Settings.HowToPlayPanel!.ActiveSelf,
+        };
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(0, true)]
@@ -152,15 +167,7 @@ public sealed class TableSettingsTests : IDisposable
     [InlineData(4, true)]
     public void An_entry_answers_a_tap_on_its_icon_or_on_its_caption(int index, bool onCaption)
     {
-        var rateUsBefore = Db.NumOfRateUsShow;
-        Func<bool> answered = index switch
-        {
-            0 => () => !Settings.IsEnableSfx,
-            1 => () => _game.Host.OpenedUrls.Count > 0,
-            2 => () => Db.NumOfRateUsShow > rateUsBefore,
-            3 => () => Settings.CreditPanel!.ActiveSelf,
-            _ => () => Settings.HowToPlayPanel!.ActiveSelf,
-        };
+        var answered = Answers(index);
         PressButton();
         _game.Host.RunFor(0.6);
         var entry = Entry(index).Transform;
@@ -189,6 +196,74 @@ public sealed class TableSettingsTests : IDisposable
         // The list under the panel is still open; the next Back closes it.
         _game.Host.Press(Key.Back);
         Assert.False(Settings.IsSettingShow);
+    }
+
+    private static HomeScene Home => Scene.FindObjectOfType<HomeScene>()!;
+
+    // A returning player, so Play goes straight into the campaign match.
+    private void PlayWithTheListOpen()
+    {
+        _game.RelaunchAtHome(ReturningRecord.WriteFirstRunDone);
+        PressButton();
+        _game.Host.RunFor(0.6);
+        Assert.True(Settings.IsSettingShow);
+        _game.Host.Tap(Home.Home_PlayBtnImage);
+    }
+
+    // Once home has gone and the match has settled, nothing of the list's stands over it and Back is the match's:
+    // it opens the pause.
+    private void AssertTheMatchHasTheScreen()
+    {
+        Assert.True(_game.Host.RunUntil(() => !Home.m_canvas!.ActiveSelf && Mgr.canBack, 3), "home never handed over to the match");
+        Assert.False(Settings.CreditPanel!.ActiveSelf, "the credits stand over the match");
+        Assert.False(Settings.HowToPlayPanel!.ActiveSelf, "how to play stands over the match");
+        Assert.Equal(SceneEnum.RivalModeScene, Mgr.curSceneState);
+        _game.Host.Press(Key.Back);
+        Assert.False(_game.Host.HasQuit);
+        Assert.True(Settings.IsSettingShow && Scene.FindObjectOfType<RivalModeScene>()!.isGamePause, "Back in the match did not pause it");
+    }
+
+    public static TheoryData<int, double> EntriesWhileHomeLeaves => new()
+    {
+        // entry, seconds after Play (the match opens at 1 s)
+        { 3, 0.1 }, { 3, 0.5 }, { 3, 0.7 }, { 3, 0.95 },
+        { 4, 0.1 }, { 4, 0.5 }, { 4, 0.7 }, { 4, 0.95 },
+        { 0, 0.5 }, { 1, 0.5 }, { 2, 0.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EntriesWhileHomeLeaves))]
+    public void Once_Play_leaves_home_the_open_list_acts_on_no_entry(int index, double after)
+    {
+        PlayWithTheListOpen();
+        var pressed = Time.NowAsDouble;
+        var answered = Answers(index);
+        _game.Host.RunFor(pressed + after - Time.NowAsDouble);
+        Assert.True(List.ActiveSelf);
+        _game.Host.Tap(Entry(index));
+        Assert.False(answered(), $"{TableSettingsBuilder.EntryLabels[index]} answered {after} s after Play");
+        AssertTheMatchHasTheScreen();
+        Assert.False(answered());
+    }
+
+    [Fact]
+    public void While_home_leaves_Back_closes_the_list_as_on_home_and_a_list_opened_again_acts_on_no_entry()
+    {
+        PlayWithTheListOpen();
+        var pressed = Time.NowAsDouble;
+        _game.Host.RunFor(0.3);
+        _game.Host.Press(Key.Back);
+        Assert.False(Settings.IsSettingShow);
+        Assert.False(_game.Host.HasQuit);
+        Assert.Equal(SceneEnum.HomeScene, Mgr.curSceneState);
+
+        PressButton();
+        Assert.True(Settings.IsSettingShow);
+        _game.Host.RunFor(pressed + 0.95 - Time.NowAsDouble);
+        _game.Host.Tap(Entry(3));
+        Assert.False(Settings.CreditPanel!.ActiveSelf);
+        Assert.True(_game.Host.RunUntil(() => Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf, 0.2), "Play did not leave home");
+        AssertTheMatchHasTheScreen();
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.UI;
 using Spinhaven.Game.Tests.Game.Campaign;
+using Spinhaven.Game.Tests.Game.Endless;
 using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Game.Tests.Game.Shell;
@@ -19,7 +20,7 @@ public sealed class ResumeSwingTests
     public static TheoryData<string, string> Cases()
     {
         var cases = new TheoryData<string, string>();
-        foreach (var place in new[] { "campaign", "tournament" })
+        foreach (var place in new[] { "campaign", "tournament", "eyesight" })
         foreach (var resumeBy in new[] { "resume", "back" })
             cases.Add(place, resumeBy);
         return cases;
@@ -59,7 +60,7 @@ public sealed class ResumeSwingTests
     private static int ShownFrame(Core core) =>
         core.BallTrailImageTmp?.Sprite is { } s ? Array.IndexOf(core.BallTrailSequenceTmp, s) : -1;
 
-    /// <summary>A rally on the shipped scene with its pause view: the ladder of the match screen.</summary>
+    /// <summary>A rally on the shipped scene with its pause view: the ladder of the match screen, or a mode's pause page.</summary>
     private sealed class PausableRally(IDisposable game, HeadlessHost host, BaseScene screen, Core core, Image resume, Func<bool> viewGoing,
         Func<bool> controlsShow) : IDisposable
     {
@@ -75,11 +76,25 @@ public sealed class ResumeSwingTests
 
         public static PausableRally Open(string place)
         {
-            var match = new ShippedMatch(new MatchEntry(Mode: place == "campaign" ? GameMode.RivalMode : GameMode.ZephTournamentMode));
-            var screen = match.Screen;
-            LadderBridge ladder = place == "campaign" ? screen.Bridge : screen.TBridge;
-            return new PausableRally(match, match.Host, screen, screen.BTCore, ladder.ResumeBtnImage, () => ladder.BridgeGroup.ActiveSelf,
-                () => !screen.TouchBlockPanel.GameObject.ActiveSelf);
+            switch (place)
+            {
+                case "campaign":
+                case "tournament":
+                {
+                    var match = new ShippedMatch(new MatchEntry(Mode: place == "campaign" ? GameMode.RivalMode : GameMode.ZephTournamentMode));
+                    var screen = match.Screen;
+                    LadderBridge ladder = place == "campaign" ? screen.Bridge : screen.TBridge;
+                    return new PausableRally(match, match.Host, screen, screen.BTCore, ladder.ResumeBtnImage, () => ladder.BridgeGroup.ActiveSelf,
+                        () => !screen.TouchBlockPanel.GameObject.ActiveSelf);
+                }
+                default:
+                {
+                    var rig = new EndlessRig();
+                    var screen = rig.Enter<EyesightModeScene>();
+                    return new PausableRally(rig, rig.Host, screen, screen.BTCore, screen.PausePage.ResumeBtnImage, () => screen.PausePage.MainObj.ActiveSelf,
+                        () => !screen.TouchBlockPanel.GameObject.ActiveSelf);
+                }
+            }
         }
 
         public void Dispose() => game.Dispose();

@@ -286,7 +286,7 @@ public abstract partial class LadderBridge : Behaviour
     /// <summary>The card after a won match: the opponent just beaten in the middle.</summary>
     public IEnumerator BridgeShowUp()
     {
-        BridgeGroup.SetActive(true);
+        OpenOverlay();
         BridgeRetryBtn.GameObject.SetActive(false);
         TestBridgeScrollRectGroup.SetActive(false);
         MiddleEnemyDialogTailImage.Transform.SetParent(MiddleEnemyImage.Transform, false);
@@ -347,7 +347,7 @@ public abstract partial class LadderBridge : Behaviour
     /// <summary>The card sliding in with the current challenger when a ladder is first entered.</summary>
     public IEnumerator BridgeShowWhenEnterGame()
     {
-        BridgeGroup.SetActive(true);
+        OpenOverlay();
         BridgeRetryBtn.GameObject.SetActive(false);
         SetUpBridge();
         var left = LeftEnemyImage.Transform.LocalPosition;
@@ -454,6 +454,13 @@ public abstract partial class LadderBridge : Behaviour
     }
 
     // ---- helpers
+
+    /// <summary>Shows the overlay taking presses again: a view may open while the last hide's fade still runs.</summary>
+    private void OpenOverlay()
+    {
+        BridgeCanvasGroup.BlocksRaycasts = true;
+        BridgeGroup.SetActive(true);
+    }
 
     protected void StartScrollingEffect()
     {

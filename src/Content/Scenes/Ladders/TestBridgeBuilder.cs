@@ -76,6 +76,7 @@ public static class TestBridgeBuilder
         var group = Stretched(name, parent);
         var bridge = group.AddComponent<T>();
         bridge.BridgeGroup = group;
+        bridge.BridgeCanvasGroup = group.AddComponent<CanvasGroup>();
 
         bridge.BgImage = Picture("BgImage", group.Transform, null, Vector2.Zero, Vector3.Zero, stretch: true);
         bridge.BgImage.Color = Palette.Gold;

@@ -16,7 +16,7 @@ public abstract partial class LadderBridge
     {
         var s = Stage;
         centerIndex = s;
-        BridgeGroup.SetActive(true);
+        OpenOverlay();
         TestBridgeScrollRectGroup.SetActive(true);
         ResumeBtnImage.GameObject.SetActive(false);
         SetBubbleEnabled(false);

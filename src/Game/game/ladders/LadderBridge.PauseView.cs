@@ -38,7 +38,7 @@ public abstract partial class LadderBridge
         var marks = LadderMarks;
         Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
         centerIndex = s;
-        BridgeGroup.SetActive(true);
+        OpenOverlay();
         TestBridgeScrollRectGroup.SetActive(true);
         ResumeBtnImage.GameObject.SetActive(true);
         HomeBtnGroup.SetActive(true);

@@ -16,6 +16,8 @@ public abstract partial class LadderBridge : Behaviour
     public Transform TestScrollContent = null!;
     public GameObject TestBridgeScrollRectGroup = null!;
     public GameObject BridgeGroup = null!;
+    /// <summary>On the overlay: lets the ladder as a whole stop taking presses while it fades out.</summary>
+    public CanvasGroup BridgeCanvasGroup = null!;
     public GameObject HomeBtnGroup = null!;
     public GameObject BridgeMovingGroup = null!;
     public Sprite[] BridgeUnknowSprites = Array.Empty<Sprite>();
@@ -284,7 +286,7 @@ public abstract partial class LadderBridge : Behaviour
     /// <summary>The card after a won match: the opponent just beaten in the middle.</summary>
     public IEnumerator BridgeShowUp()
     {
-        BridgeGroup.SetActive(true);
+        OpenOverlay();
         BridgeRetryBtn.GameObject.SetActive(false);
         TestBridgeScrollRectGroup.SetActive(false);
         MiddleEnemyDialogTailImage.Transform.SetParent(MiddleEnemyImage.Transform, false);
@@ -345,7 +347,7 @@ public abstract partial class LadderBridge : Behaviour
     /// <summary>The card sliding in with the current challenger when a ladder is first entered.</summary>
     public IEnumerator BridgeShowWhenEnterGame()
     {
-        BridgeGroup.SetActive(true);
+        OpenOverlay();
         BridgeRetryBtn.GameObject.SetActive(false);
         SetUpBridge();
         var left = LeftEnemyImage.Transform.LocalPosition;
@@ -372,11 +374,15 @@ public abstract partial class LadderBridge : Behaviour
 
     // ---- hide and reset
 
-    /// <summary>Ends every view of the ladder: fades it out, lowers the music and hides the overlay.</summary>
+    /// <summary>
+    /// Ends every view of the ladder: fades it out, lowers the music and hides the overlay. From its first frame the
+    /// going ladder takes no press: the rally may already run beneath it (a resumed pause), and a swing there is the game's.
+    /// </summary>
     public void BridgeHide()
     {
         var touchPanel = Mgr.Settings.SettingBtnTouchPanel;
         touchPanel.Enabled = false;
+        BridgeCanvasGroup.BlocksRaycasts = false;
         Tween.Cancel(MiddleEnemyImage.GameObject);
         Tween.Cancel(MiddleEnemyDialogImage.GameObject);
         Tween.Cancel(MiddleEnemyDialogTailImage.GameObject);
@@ -415,6 +421,7 @@ public abstract partial class LadderBridge : Behaviour
             // Else the next showing of the overlay (a won match's card) would carry a live, invisible Retry.
             BridgeRetryBtn.GameObject.SetActive(false);
             BridgeGroup.SetActive(false);
+            BridgeCanvasGroup.BlocksRaycasts = true;
         });
     }
 
@@ -442,9 +449,18 @@ public abstract partial class LadderBridge : Behaviour
         BridgeGroup.Transform.LocalPosition = Vector3.Zero;
         HomeBtnGroup.SetActive(false);
         BridgeGroup.SetActive(false);
+        // A hide cut short by leaving never got to hand the presses back.
+        BridgeCanvasGroup.BlocksRaycasts = true;
     }
 
     // ---- helpers
+
+    /// <summary>Shows the overlay taking presses again: a view may open while the last hide's fade still runs.</summary>
+    private void OpenOverlay()
+    {
+        BridgeCanvasGroup.BlocksRaycasts = true;
+        BridgeGroup.SetActive(true);
+    }
 
     protected void StartScrollingEffect()
     {

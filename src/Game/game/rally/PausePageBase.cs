@@ -36,6 +36,7 @@ public class PausePageBase : Behaviour
     public virtual void Show()
     {
         StopRoutine(HideRoutine);
+        BgImage.RaycastTarget = true;
         MainObj.SetActive(true);
         StartRoutine(ShowRoutine);
     }
@@ -98,6 +99,8 @@ public class PausePageBase : Behaviour
         Log.Info("!Show");
         SetTouchPanel(false);
         SetTakesPresses(false);
+        // The game runs again beneath the page as it fades: a press there is the game's swing.
+        BgImage.RaycastTarget = false;
         Fades.Together(0f, HideSeconds, BgImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, ResumeBtnImage, PauseText);
         var audios = Mgr?.Audios;
         if (audios != null) loseBGMId = Tween.Value(audios.BGMVolume(), 0.15f, 2.5f, audios.SetBGMVolume);

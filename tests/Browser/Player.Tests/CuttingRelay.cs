@@ -7,8 +7,9 @@ namespace Spinhaven.Browser.Player.Tests;
 /// A TCP relay on 127.0.0.1 between a page's socket and the player, as a network in between: it can stop passing
 /// what the player sends, or hold it on the way while the page's words still pass, or hold the page's words while what
 /// the player sends still passes, cut every connection through it at once with a reset, no close frame, and hold new
-/// ones off until it is let up again, or go silent: nothing passes either way, on the connections open or new ones, and
-/// nothing is closed, until it is let up and what was held on the way goes on.
+/// ones off until it is let up again, go silent: nothing passes either way, on the connections open or new ones, and
+/// nothing is closed, until it is let up and what was held on the way goes on, or take new connections and never pass
+/// them on, so a socket opened through it never opens.
 /// </summary>
 internal sealed class CuttingRelay : IDisposable
 {
@@ -16,7 +17,9 @@ internal sealed class CuttingRelay : IDisposable
     private readonly int _to;
     private readonly List<Pair> _pairs = new();
     private readonly CancellationTokenSource _stop = new();
-    private bool _down;
+    private bool _down, _swallowing;
+    // Connections taken and never passed on; closed only as the relay goes.
+    private readonly List<Socket> _swallowed = new();
     // Completed while bytes flow.
     private TaskCompletionSource _flowing = Flowing();
 
@@ -78,6 +81,21 @@ internal sealed class CuttingRelay : IDisposable
                 if (pair.FromPage.Task.IsCompleted) pair.FromPage = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
+    /// <summary>
+    /// From now until <see cref="Up"/> a new connection is taken and never passed on, nor closed: the page's socket never
+    /// opens. The connections open now are left as they are.
+    /// </summary>
+    public void Swallow()
+    {
+        lock (_pairs) _swallowing = true;
+    }
+
+    /// <summary>Connections taken and never passed on so far.</summary>
+    public int Swallowed
+    {
+        get { lock (_pairs) return _swallowed.Count; }
+    }
+
     /// <summary>Resets every connection through the relay; with <paramref name="hold"/>, new ones are reset at once until <see cref="Up"/>.</summary>
     public void Cut(bool hold = false)
     {
@@ -104,7 +122,7 @@ internal sealed class CuttingRelay : IDisposable
     {
         lock (_pairs)
         {
-            _down = false;
+            _down = _swallowing = false;
             _flowing.TrySetResult();
             foreach (var pair in _pairs)
             {
@@ -169,6 +187,12 @@ internal sealed class CuttingRelay : IDisposable
                 server.Dispose();
                 return;
             }
+            if (_swallowing)
+            {
+                _swallowed.Add(page);
+                server.Dispose();
+                return;
+            }
             pair = new Pair(page, server);
             _pairs.Add(pair);
             Connections++;
@@ -214,6 +238,11 @@ internal sealed class CuttingRelay : IDisposable
         _stop.Cancel();
         _listener.Stop();
         Cut();
+        lock (_pairs)
+        {
+            foreach (var swallowed in _swallowed) Reset(swallowed);
+            _swallowed.Clear();
+        }
         // Pumps held by a silence end on the sockets now closed.
         Up();
     }

@@ -6,9 +6,9 @@ using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
 
-// A connection that passes nothing one way is found out by the page itself, which connects again; the game, stopped
-// meanwhile, runs on once the page is back. The server's keep-alive is made far longer than any wait here, so only the
-// page can find the fault.
+// A connection that passes nothing one way, or a new one that never opens, is found out by the page itself, which
+// connects again; the game, stopped meanwhile, runs on once the page is back. The server's keep-alive is made far longer
+// than any wait here, so only the page can find the fault.
 [Collection("Host")]
 public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
@@ -33,6 +33,28 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         // The page says it is reconnecting and connects again, on its own.
         await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
         await BackAndOn(rig, relay, page, absence.Gone, connections: 2);
+    }
+
+    // The connection is cut, and each new one the page opens is taken by the network and never passed on: the page lets
+    // a socket that does not open go and tries again, until one opens.
+    [Fact]
+    public async Task A_page_whose_new_connection_never_opens_lets_it_go_and_tries_again_until_one_does()
+    {
+        var (rig, relay, page) = await AtHome();
+        await using var _ = rig;
+        using var __ = relay;
+
+        relay.Swallow();
+        relay.Cut();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } && rig.Host.Page == null).Result, "the page let go", 10);
+        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1 && window.player.stats.waits.length >= 2");
+        await PlayerRig.Eventually(() => relay.Swallowed >= 2, "a second try");
+        await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("The connection to Spinhaven is lost. Reconnecting…");
+        Assert.Equal(gone, rig.Host.FramesRun);
+
+        relay.Up();
+        await BackAndOn(rig, relay, page, gone, connections: 2);
     }
 
     // The shipped game on its home screen, past its first run, its page through the relay.

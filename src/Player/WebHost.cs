@@ -565,8 +565,10 @@ public sealed class WebHost : Host, IDeviceServices
         }
         foreach (var sound in sounds) _stream.Sound(sound);
         sounds.Clear();
-        // The page hears at least a frame header each second, so silence tells it that its stream has stalled.
-        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat: _sinceSent.Elapsed >= HeartBeat, _links.Waiting);
+        // The page hears at least a frame header each second, so silence tells it that its stream has stalled; but none
+        // while the game waits on it: what it said has not come, and the silence tells a page whose words are held on
+        // the way, as they would be on a connection that passes only what the game sends, to connect again.
+        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat: _sinceSent.Elapsed >= HeartBeat && !_held, _links.Waiting);
         if (message == null) return;
         if (!QueueMessage(_page, message))
         {

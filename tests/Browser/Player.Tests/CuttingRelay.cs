@@ -5,9 +5,11 @@ namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
 /// A TCP relay on 127.0.0.1 between a page's socket and the player, as a network in between: it can stop passing
-/// what the player sends, or hold it on the way while the page's words still pass, cut every connection through it at once with a reset, no close frame, and hold new ones
-/// off until it is let up again, or go silent: nothing passes either way, on the connections open or new ones, and
-/// nothing is closed, until it is let up and what was held on the way goes on.
+/// what the player sends, or hold it on the way while the page's words still pass, or hold the page's words while what
+/// the player sends still passes, cut every connection through it at once with a reset, no close frame, and hold new
+/// ones off until it is let up again, go silent: nothing passes either way, on the connections open or new ones, and
+/// nothing is closed, until it is let up and what was held on the way goes on, or take new connections and never pass
+/// them on, so a socket opened through it never opens.
 /// </summary>
 internal sealed class CuttingRelay : IDisposable
 {
@@ -15,7 +17,9 @@ internal sealed class CuttingRelay : IDisposable
     private readonly int _to;
     private readonly List<Pair> _pairs = new();
     private readonly CancellationTokenSource _stop = new();
-    private bool _down;
+    private bool _down, _swallowing;
+    // Connections taken and never passed on; closed only as the relay goes.
+    private readonly List<Socket> _swallowed = new();
     // Completed while bytes flow.
     private TaskCompletionSource _flowing = Flowing();
 
@@ -23,8 +27,8 @@ internal sealed class CuttingRelay : IDisposable
     {
         public readonly Socket Page = page, Server = server;
         public volatile bool Deaf;
-        // Completed while what the player sends passes.
-        public TaskCompletionSource ToPage = Flowing();
+        // Completed while what the player sends passes, and while what the page sends passes.
+        public TaskCompletionSource ToPage = Flowing(), FromPage = Flowing();
     }
 
     public CuttingRelay(int to)
@@ -66,6 +70,32 @@ internal sealed class CuttingRelay : IDisposable
                 if (pair.ToPage.Task.IsCompleted) pair.ToPage = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
+    /// <summary>
+    /// From now until <see cref="Up"/> what the page sends on the connections open now is held on the way, while what
+    /// the player sends still passes; new connections pass both ways.
+    /// </summary>
+    public void HoldFromPage()
+    {
+        lock (_pairs)
+            foreach (var pair in _pairs)
+                if (pair.FromPage.Task.IsCompleted) pair.FromPage = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>
+    /// From now until <see cref="Up"/> a new connection is taken and never passed on, nor closed: the page's socket never
+    /// opens. The connections open now are left as they are.
+    /// </summary>
+    public void Swallow()
+    {
+        lock (_pairs) _swallowing = true;
+    }
+
+    /// <summary>Connections taken and never passed on so far.</summary>
+    public int Swallowed
+    {
+        get { lock (_pairs) return _swallowed.Count; }
+    }
+
     /// <summary>Resets every connection through the relay; with <paramref name="hold"/>, new ones are reset at once until <see cref="Up"/>.</summary>
     public void Cut(bool hold = false)
     {
@@ -92,9 +122,13 @@ internal sealed class CuttingRelay : IDisposable
     {
         lock (_pairs)
         {
-            _down = false;
+            _down = _swallowing = false;
             _flowing.TrySetResult();
-            foreach (var pair in _pairs) pair.ToPage.TrySetResult();
+            foreach (var pair in _pairs)
+            {
+                pair.ToPage.TrySetResult();
+                pair.FromPage.TrySetResult();
+            }
         }
     }
 
@@ -108,6 +142,11 @@ internal sealed class CuttingRelay : IDisposable
     private Task ToPage(Pair pair)
     {
         lock (_pairs) return pair.ToPage.Task;
+    }
+
+    private Task FromPage(Pair pair)
+    {
+        lock (_pairs) return pair.FromPage.Task;
     }
 
     private Task Passing()
@@ -148,6 +187,12 @@ internal sealed class CuttingRelay : IDisposable
                 server.Dispose();
                 return;
             }
+            if (_swallowing)
+            {
+                _swallowed.Add(page);
+                server.Dispose();
+                return;
+            }
             pair = new Pair(page, server);
             _pairs.Add(pair);
             Connections++;
@@ -159,11 +204,12 @@ internal sealed class CuttingRelay : IDisposable
             return;
         }
         // Once either side goes, so does the other.
-        await Task.WhenAny(Pump(page, server, () => false, () => Task.CompletedTask), Pump(server, page, () => pair.Deaf, () => ToPage(pair)));
+        await Task.WhenAny(Pump(page, server, () => false, () => FromPage(pair)), Pump(server, page, () => pair.Deaf, () => ToPage(pair)));
         lock (_pairs)
         {
             _pairs.Remove(pair);
             pair.ToPage.TrySetResult();
+            pair.FromPage.TrySetResult();
         }
         Reset(page);
         Reset(server);
@@ -192,6 +238,11 @@ internal sealed class CuttingRelay : IDisposable
         _stop.Cancel();
         _listener.Stop();
         Cut();
+        lock (_pairs)
+        {
+            foreach (var swallowed in _swallowed) Reset(swallowed);
+            _swallowed.Clear();
+        }
         // Pumps held by a silence end on the sockets now closed.
         Up();
     }

@@ -248,7 +248,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
     [Theory]
     [InlineData(Notice.Ended, "Spinhaven has ended")]
     [InlineData(Notice.Taken, "another tab")]
-    [InlineData(Notice.Lost, "connection to Spinhaven is lost")]
+    [InlineData(Notice.Lost, "Spinhaven has stopped")]
     public async Task The_offer_and_the_pages_notice_leave_each_others_buttons_free(Notice notice, string says)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });

@@ -64,7 +64,7 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
         rig.Server.StopPause = TimeSpan.FromMilliseconds(stopPauseMs);
         await rig.StopServerAsync();
         var notice = page.Locator("#notice");
-        await Assertions.Expect(notice).ToContainTextAsync("connection to Spinhaven is lost");
+        await Assertions.Expect(notice).ToContainTextAsync("Spinhaven has stopped");
         await PlayerRig.ScreenshotAsync(page, "quit-02-lost");
 
         var drawn = await page.EvaluateAsync<int>("() => window.player.stats.drawn");

@@ -87,8 +87,9 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         Assert.True(age >= 2, $"asked after {age:0.00} s of silence");
 
         await ShowsTheGame(rig, page, 10);
-        // The change, a frame header at least and the first full state were held; the page asked again for the second.
-        Assert.True(await rig.Host.Invoke(() => held) >= 3);
+        // The change and the first full state were held (the game, stopped for a page that took nothing in, sends it
+        // no frame header meanwhile); the page asked again for the second.
+        Assert.True(await rig.Host.Invoke(() => held) >= 2);
         Assert.True(await page.EvaluateAsync<int>("() => window.player.stats.asked") >= 2);
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
     }

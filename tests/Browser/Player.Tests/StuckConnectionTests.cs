@@ -1,0 +1,98 @@
+using Microsoft.Playwright;
+using Spinhaven.Content;
+using Spinhaven.Engine;
+using Spinhaven.Tests.Support;
+using static Spinhaven.Browser.Support.PageSteps;
+
+namespace Spinhaven.Browser.Player.Tests;
+
+// A connection that passes nothing one way, or a new one that never opens, is found out by the page itself, which
+// connects again; the game, stopped meanwhile, runs on once the page is back. The server's keep-alive is made far longer
+// than any wait here, so only the page can find the fault.
+[Collection("Host")]
+public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
+{
+    private static readonly SocketLimits NoKeepAlive = new() { Ping = TimeSpan.FromMinutes(30), Pong = TimeSpan.FromMinutes(30) };
+
+    // A network that holds what the page sends while the game's messages still pass: the game stops for the page, whose
+    // words it no longer hears, and says nothing more to it until it has.
+    [Fact]
+    public async Task A_page_whose_words_are_held_on_the_way_while_the_games_pass_connects_again_and_the_game_runs_on()
+    {
+        var (rig, relay, page) = await AtHome();
+        await using var _ = rig;
+        using var __ = relay;
+
+        relay.HoldFromPage();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game stopped for its page", 10);
+        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
+        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        await FrameTurns(rig, 12);
+        Assert.Equal(absence.Gone, rig.Host.FramesRun);
+
+        // The page says it is reconnecting and connects again, on its own.
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
+        await BackAndOn(rig, relay, page, absence.Gone, connections: 2);
+    }
+
+    // The connection is cut, and each new one the page opens is taken by the network and never passed on: the page lets
+    // a socket that does not open go and tries again, until one opens.
+    [Fact]
+    public async Task A_page_whose_new_connection_never_opens_lets_it_go_and_tries_again_until_one_does()
+    {
+        var (rig, relay, page) = await AtHome();
+        await using var _ = rig;
+        using var __ = relay;
+
+        relay.Swallow();
+        relay.Cut();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } && rig.Host.Page == null).Result, "the page let go", 10);
+        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
+        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1 && window.player.stats.waits.length >= 2");
+        await PlayerRig.Eventually(() => relay.Swallowed >= 2, "a second try");
+        await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("The connection to Spinhaven is lost. Reconnecting…");
+        Assert.Equal(gone, rig.Host.FramesRun);
+
+        relay.Up();
+        await BackAndOn(rig, relay, page, gone, connections: 2);
+    }
+
+    // The shipped game on its home screen, past its first run, its page through the relay.
+    private async Task<(PlayerRig, CuttingRelay, IPage)> AtHome()
+    {
+        var rig = await PlayerRig.StartAsync(browser.Browser, () =>
+        {
+            GameLauncher.BootPastSplash();
+            ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
+        }, window: new ViewportSize { Width = 390, Height = 844 }, limits: NoKeepAlive);
+        var relay = new CuttingRelay(rig.Server.Url.Port);
+        try
+        {
+            return await rig.SetUp(async () =>
+            {
+                await rig.Context.AddInitScriptAsync(relay.PageScript);
+                var page = await rig.OpenPageAsync();
+                await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
+                return (rig, relay, page);
+            });
+        }
+        catch
+        {
+            relay.Dispose();
+            throw;
+        }
+    }
+
+    // The page back on a new connection through the relay, one lost connection however many tries it took: the game
+    // stood as it was while it was away, and runs on.
+    private static async Task BackAndOn(PlayerRig rig, CuttingRelay relay, IPage page, long gone, int connections)
+    {
+        await PlayerRig.Eventually(() => relay.Connections == connections && rig.Host.Invoke(() => rig.Host.Page != null && rig.Host.LastAbsence is { Back: not null }).Result,
+            "the page back", 15);
+        Assert.Equal(gone, await rig.Host.Invoke(() => rig.Host.LastAbsence!.Back));
+        await Frames(rig, 6);
+        await LayoutCheck.CaughtUp(rig, page);
+        await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();
+        Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.lost"));
+    }
+}

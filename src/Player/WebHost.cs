@@ -75,8 +75,17 @@ public sealed class WebHost : Host, IDeviceServices
     /// </summary>
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1.5);
 
+    // The latest times the game was without its page, oldest first: each wait on the page is one, the short one of a
+    // page catching up on what it was sent as it came back too, so a fault's record is not lost to the next wait.
+    private readonly Queue<PageAbsence> _absences = new();
+    private const int AbsencesKept = 16;
+    private int _absencesSince;
+
     /// <summary>The last time the game was without its page, if it has been (read on the game thread).</summary>
     public PageAbsence? LastAbsence { get; private set; }
+
+    /// <summary>The absence of that number (counted from 1 since the start), while it is among the latest kept (read on the game thread).</summary>
+    public PageAbsence? Absence(int number) => _absences.FirstOrDefault(a => a.Number == number);
 
     private readonly bool _launchOnFirstPage;
     private bool _launched;
@@ -230,7 +239,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     private void TakeAsGone()
     {
-        LastAbsence = new PageAbsence(FramesRun, Untaken());
+        LastAbsence = new PageAbsence(++_absencesSince, FramesRun, Untaken());
+        _absences.Enqueue(LastAbsence);
+        if (_absences.Count > AbsencesKept) _absences.Dequeue();
         _alone.Restart();
     }
 

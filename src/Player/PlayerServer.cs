@@ -50,7 +50,7 @@ public sealed class PlayerServer : IAsyncDisposable
             k.Limits.RequestHeadersTimeout = limits.Hello;
         });
         var app = builder.Build();
-        var host = WebHost.Start(options, launchOnFirstPage);
+        var host = WebHost.Start(options, launchOnFirstPage, limits.Grace);
         // The socket's bytes pass a watch on their way in, so a page stopped inside a message is held to its limit.
         app.Use((context, next) =>
         {

@@ -178,6 +178,7 @@ public sealed class WebHost : Host, IDeviceServices
         Interlocked.MemoryBarrier();
         if (_stopping)
         {
+            _arriving.TryRemove(page, out _);
             page.Close(PageStream.Stopped());
             return;
         }

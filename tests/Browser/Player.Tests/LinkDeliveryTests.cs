@@ -216,18 +216,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.IsSettingShow ? null : ReturningPlayer.Home.Home_PlayBtnImage));
         await Until(rig, () => ReturningPlayer.Match.m_canvas!.ActiveSelf && !ReturningPlayer.Match.TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 15);
         Assert.Equal(0, await page.EvaluateAsync<int>(PointsOffTheGame));
-        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        // A swing a busy machine lets come too late only loses the point: the next ball is swung at.
-        var clock = new WaitClock();
-        while (true)
-        {
-            var lane = await Until(rig, () => ReturningPlayer.Match.RoundCount > 0 ? "returned"
-                : ReturningPlayer.Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 15);
-            if (lane == "returned") break;
-            if (clock.IsPast(40)) throw new TimeoutException($"no swing returned the ball ({clock})");
-            await LayoutCheck.Tap(rig, page, new Vector2(lane == "A1" ? w / 4f : w * 3 / 4f, h / 2f));
-            await Until(rig, () => ReturningPlayer.Match.BTCore.IsAbleToHitBack ? null : "", 5);
-        }
+        await BallSwing.ReturnAsync(rig, page);
     }
 
     // The points of a grid over the game's picture that a press would not bring to the game.

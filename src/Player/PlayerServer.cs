@@ -50,7 +50,7 @@ public sealed class PlayerServer : IAsyncDisposable
             k.Limits.RequestHeadersTimeout = limits.Hello;
         });
         var app = builder.Build();
-        var host = WebHost.Start(options, launchOnFirstPage);
+        var host = WebHost.Start(options, launchOnFirstPage, limits.Grace);
         // The socket's bytes pass a watch on their way in, so a page stopped inside a message is held to its limit.
         app.Use((context, next) =>
         {
@@ -216,15 +216,15 @@ public sealed class PlayerServer : IAsyncDisposable
         return copy.ToArray();
     }
 
-    /// <summary>A pause between the game's end and the listener's stop, as on a slow machine (tests).</summary>
-    internal TimeSpan StopPause { get; set; }
+    /// <summary>A pause between the game's end and the listener's stop, as on a slow machine (tests): the stop waits for the task it gives.</summary>
+    internal Func<Task>? StopPause { get; set; }
 
     /// <summary>Quits the game (the store is saved) and stops serving.</summary>
     public async ValueTask DisposeAsync()
     {
         Host.Stop();
         await Host.Ended.WaitAsync(TimeSpan.FromSeconds(5));
-        if (StopPause > TimeSpan.Zero) await Task.Delay(StopPause);
+        if (StopPause != null) await StopPause();
         // The page was sent its farewell when the game ended; one that does not close within a second is cut off,
         // so a stop (Ctrl+C, SIGTERM) ends the process well within two seconds.
         using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(1))) await _app.StopAsync(limit.Token);

@@ -1,6 +1,9 @@
 namespace Spinhaven.Player;
 
-/// <summary>How long a socket may keep the server waiting, and how many may wait without a game; tests shorten them.</summary>
+/// <summary>
+/// How long a socket may keep the server waiting, how many may wait without a game, and how long a game stands still
+/// for a page that went; tests change them.
+/// </summary>
 internal sealed record SocketLimits
 {
     public static readonly SocketLimits Default = new();
@@ -19,4 +22,7 @@ internal sealed record SocketLimits
 
     /// <summary>Sockets open at once that have not said hello.</summary>
     public int WithoutGame { get; init; } = 32;
+
+    /// <summary>How long a game whose page went stands still before it goes to the background (<see cref="WebHost.Grace"/>).</summary>
+    public TimeSpan Grace { get; init; } = WebHost.Grace;
 }

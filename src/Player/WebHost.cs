@@ -75,24 +75,42 @@ public sealed class WebHost : Host, IDeviceServices
     /// </summary>
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1.5);
 
+    // The grace this host keeps: tests lengthen it, so an absence they keep short runs far inside it.
+    private readonly TimeSpan _grace;
+
+    // The latest times the game was without its page, oldest first: each wait on the page is one, the short one of a
+    // page catching up on what it was sent as it came back too, so a fault's record is not lost to the next wait.
+    private readonly Queue<PageAbsence> _absences = new();
+    private const int AbsencesKept = 16;
+    private int _absencesSince;
+
     /// <summary>The last time the game was without its page, if it has been (read on the game thread).</summary>
     public PageAbsence? LastAbsence { get; private set; }
+
+    /// <summary>The absence of that number (counted from 1 since the start), while it is among the latest kept (read on the game thread).</summary>
+    public PageAbsence? Absence(int number) => _absences.FirstOrDefault(a => a.Number == number);
 
     private readonly bool _launchOnFirstPage;
     private bool _launched;
 
-    private WebHost(HostOptions options, bool launchOnFirstPage) : base(options) => _launchOnFirstPage = launchOnFirstPage;
+    private WebHost(HostOptions options, bool launchOnFirstPage, TimeSpan grace) : base(options)
+    {
+        _launchOnFirstPage = launchOnFirstPage;
+        _grace = grace;
+    }
 
     /// <summary>
     /// Starts the game thread and launches the game on it, returning once the boot has run; or, with
     /// <paramref name="launchOnFirstPage"/>, launches when the first page comes, at the shape of its window.
     /// </summary>
-    public static WebHost Start(HostOptions options, bool launchOnFirstPage = false)
+    public static WebHost Start(HostOptions options, bool launchOnFirstPage = false) => Start(options, launchOnFirstPage, Grace);
+
+    internal static WebHost Start(HostOptions options, bool launchOnFirstPage, TimeSpan grace)
     {
         var own = options.Clone();
         if (string.IsNullOrEmpty(own.DataDirectory)) own.DataDirectory = Engine.Storage.AppPaths.DefaultDataDirectory();
         Directory.CreateDirectory(own.DataDirectory);
-        var host = new WebHost(own, launchOnFirstPage);
+        var host = new WebHost(own, launchOnFirstPage, grace);
         host._thread = new Thread(host.GameThread) { Name = "game", IsBackground = true };
         host._thread.Start();
         host._started.Task.GetAwaiter().GetResult();
@@ -160,6 +178,7 @@ public sealed class WebHost : Host, IDeviceServices
         Interlocked.MemoryBarrier();
         if (_stopping)
         {
+            _arriving.TryRemove(page, out _);
             page.Close(PageStream.Stopped());
             return;
         }
@@ -230,7 +249,9 @@ public sealed class WebHost : Host, IDeviceServices
 
     private void TakeAsGone()
     {
-        LastAbsence = new PageAbsence(FramesRun, Untaken());
+        LastAbsence = new PageAbsence(++_absencesSince, FramesRun, Untaken());
+        _absences.Enqueue(LastAbsence);
+        if (_absences.Count > AbsencesKept) _absences.Dequeue();
         _alone.Restart();
     }
 
@@ -365,9 +386,9 @@ public sealed class WebHost : Host, IDeviceServices
     // went, and the next page to attach says whether it is shown.
     private void StandStill()
     {
-        if (!IsPaused && _alone.Elapsed >= Grace)
+        if (!IsPaused && _alone.Elapsed >= _grace)
         {
-            if (_page != null) Engine.Log.Info($"The page has taken in nothing the game sent for {Grace.TotalSeconds:0.#} s: the game is in the background until it catches up.");
+            if (_page != null) Engine.Log.Info($"The page has taken in nothing the game sent for {_grace.TotalSeconds:0.#} s: the game is in the background until it catches up.");
             PauseApp();
             if (LastAbsence != null) LastAbsence.InBackground = true;
         }
@@ -498,7 +519,7 @@ public sealed class WebHost : Host, IDeviceServices
                 // A word the page said while the game was deciding to wait on it did not wake the game: it is read here.
                 Interlocked.MemoryBarrier();
                 if (_page != null && _held && !Behind()) continue;
-                _wake.WaitOne(IsPaused ? Idle : TimeSpan.FromTicks(Math.Clamp((Grace - _alone.Elapsed).Ticks, 0, Idle.Ticks)));
+                _wake.WaitOne(IsPaused ? Idle : TimeSpan.FromTicks(Math.Clamp((_grace - _alone.Elapsed).Ticks, 0, Idle.Ticks)));
                 next = clock.Elapsed;
                 continue;
             }

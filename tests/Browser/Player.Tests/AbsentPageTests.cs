@@ -1,7 +1,9 @@
 using Microsoft.Playwright;
 using Spinhaven.Content;
+using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
 using Spinhaven.Engine.Hosting;
+using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 using static Spinhaven.Browser.Support.PageSteps;
 
@@ -13,6 +15,13 @@ namespace Spinhaven.Browser.Player.Tests;
 [Collection("Host")]
 public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
+    // The most the game runs past what its page shows: a quarter second of frames at 60 a second. Written here, not
+    // read from the host, so a host that runs further goes red.
+    internal const long QuarterSecond = 15;
+
+    // A grace no short absence of these tests comes near, however slowly a busy machine brings the page back.
+    private static readonly SocketLimits LongGrace = new() { Grace = TimeSpan.FromMinutes(2) };
+
     [Fact]
     public async Task Without_a_page_the_game_runs_no_frame_and_pauses_after_the_grace_one_that_comes_hidden_leaves_it_paused_and_one_shown_resumes_it()
     {
@@ -37,14 +46,13 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
 
         // That page gone without a word: not a frame more, the pause after the grace; a page that comes shown resumes it.
         await PlayerRig.Eventually(() => host.Invoke(() => host.Page == null).Result, "the page let go");
-        var gone = await host.Invoke(() => host.LastAbsence!.Gone);
+        var absence = await host.Invoke(() => host.LastAbsence!);
         await PlayerRig.Eventually(() => host.Invoke(() => host.IsPaused).Result, "the pause once the page went", 10);
-        Assert.Equal(gone, host.FramesRun);
+        Assert.Equal(absence.Gone, host.FramesRun);
         using var shown = await RawPage.OpenAsync(server);
         await PlayerRig.Eventually(() => host.Invoke(() => !host.IsPaused).Result, "the resume for the page shown");
         Assert.Equal([true, false, true, false], TestScene.Probe.Pauses);
-        var absence = await host.Invoke(() => host.LastAbsence!);
-        Assert.Equal((gone, (long?)gone, true), (absence.Gone, absence.Back, absence.InBackground));
+        Assert.Equal((absence.Gone, (long?)absence.Gone, true), await host.Invoke(() => (absence.Gone, absence.Back, absence.InBackground)));
     }
 
     [Fact]
@@ -69,21 +77,74 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         await page.SendAsync("""{"t":"visible","visible":true}""");
         await PlayerRig.Eventually(() => host.Invoke(() => host.LastAbsence is { Back: null }).Result, "the page taken as gone", 10);
         var absence = await host.Invoke(() => host.LastAbsence!);
-        Assert.Equal(WebHost.FramesAhead, absence.Untaken);
+        Assert.Equal(QuarterSecond, absence.Untaken);
         await FrameTurns(host, 12);
         Assert.Equal(absence.Gone, host.FramesRun);
         Assert.Same(attached, await host.Invoke(() => host.Page));
 
         // What it says reaches the game, a tap say, but the game goes on only once the page took in what it was sent:
-        // not for the number it named before, which a network may have held back, nor for one never sent.
+        // not for the number it named before, which a network may have held back, nor for one never sent (the beat the
+        // game sends each second meanwhile makes the number after the last written one a real one soon).
         await page.SendAsync("""{"t":"touch","id":0,"x":540,"y":960,"down":true}""");
-        foreach (var word in new[] { said, said - 1, attached.LastWritten + 1 })
+        foreach (var word in new[] { said, said - 1, long.MaxValue })
             await page.SendAsync(PageInput.Here.Saying(word));
         await FrameTurns(host, 12);
         Assert.Equal((absence.Gone, (long?)null), (host.FramesRun, absence.Back));
         await page.SendAsync(PageInput.Here.Saying(page.Took));
         await PlayerRig.Eventually(() => host.Invoke(() => host.FramesRun > absence.Gone && Input.TouchCount == 1).Result, "the game on with the tap");
         Assert.Equal(absence.Gone, absence.Back);
+    }
+
+    // A page's clock held still: it takes in what comes, as its socket's events still run, but its timers wait. The
+    // game runs its quarter second past what the page said it took in and waits; a tenth of a second of the page's own
+    // time on, the page has named what it took in and the game goes on. A page whose clock runs never lets the game
+    // reach the quarter second.
+    [Fact]
+    public async Task A_shown_page_names_what_it_took_in_within_a_tenth_of_a_second_of_its_own_time_well_inside_the_quarter_second_the_game_may_run_ahead()
+    {
+        await using var rig = await PlayerRig.StartAsync(browser.Browser, () =>
+        {
+            TestScene.Build();
+            // Something that moves each frame, so each frame sends a message.
+            var dot = new GameObject("mover", GameObject.Find("canvas")!.Transform).AddComponent<Image>();
+            dot.Transform.SizeDelta = new System.Numerics.Vector2(40, 40);
+            dot.GameObject.AddComponent<Mover>();
+        }, limits: LongGrace);
+        await rig.Context.Clock.InstallAsync();
+        var page = await rig.OpenPageAsync();
+        await PauseClock(page);
+
+        for (var i = 0; i < 3; i++)
+        {
+            await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game waiting on the page", 10);
+            var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
+            Assert.Equal(QuarterSecond, absence.Untaken);
+            await page.Clock.RunForAsync((long)PageInput.Here.Every.TotalMilliseconds);
+            await PlayerRig.Eventually(() => rig.Host.Invoke(() => absence.Back != null).Result, "the game going on once the page named what it took in", 10);
+            Assert.Equal(absence.Gone, absence.Back);
+        }
+        await page.Clock.ResumeAsync();
+        await LayoutCheck.CaughtUp(rig, page);
+    }
+
+    // Stops the page's clock: it jumps a little ahead first, as the clock can only be stopped at a time not yet come.
+    private static async Task PauseClock(IPage page)
+    {
+        for (var ahead = 50; ; ahead *= 2)
+        {
+            var now = await page.EvaluateAsync<double>("() => Date.now()");
+            try
+            {
+                await page.Clock.PauseAtAsync(DateTimeOffset.FromUnixTimeMilliseconds((long)now + ahead).UtcDateTime);
+                return;
+            }
+            catch (PlaywrightException) when (ahead < 10_000) { }
+        }
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public override void Update() => Transform.LocalPosition = new System.Numerics.Vector3(Time.FrameCount % 100, 0, 0);
     }
 
     private static async Task<PageConnection> WhenAttached(WebHost host)
@@ -93,20 +154,21 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     // The shipped game, past its first run, in a phone's window.
-    private Task<PlayerRig> ShippedGame() => PlayerRig.StartAsync(browser.Browser, () =>
+    private Task<PlayerRig> ShippedGame(SocketLimits? limits = null) => PlayerRig.StartAsync(browser.Browser, () =>
     {
         GameLauncher.BootPastSplash();
         ReturningRecord.WriteFirstRunDone(TechMgr.Datastore.GameDb);
-    }, window: new ViewportSize { Width = 390, Height = 844 });
+    }, window: new ViewportSize { Width = 390, Height = 844 }, limits: limits);
 
-    // A match in play on the shipped game, whose page comes through the relay.
-    private async Task<(PlayerRig Rig, CuttingRelay Relay, IPage Page)> InAMatch(params string[] scripts)
+    // A match in play on the shipped game, whose page comes through the relay and has its sockets watched.
+    private async Task<(PlayerRig Rig, CuttingRelay Relay, IPage Page)> InAMatch(SocketLimits? limits = null, params string[] scripts)
     {
-        var rig = await ShippedGame();
+        var rig = await ShippedGame(limits);
         var relay = new CuttingRelay(rig.Server.Url.Port);
         return await rig.SetUp(async () =>
         {
             await rig.Context.AddInitScriptAsync(relay.PageScript);
+            await rig.Context.AddInitScriptAsync(PageSockets.Script);
             foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
             var page = await rig.OpenPageAsync();
             await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
@@ -119,15 +181,19 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
 
     private static (int Player, int Enemy) Standing() => (Match().PlayerScore, Match().EnemyScore);
 
-    // Once the page is back: the absence, not a frame run in it, and the match back on its pause if the game went to
-    // the background meanwhile, as after any time there, or else playing on.
-    private static async Task<PageAbsence> BackAsItStood(PlayerRig rig, IPage page, (int, int) standing, long gone)
+    // The absence the test made, by its number: a page that comes back may make the game wait once more, briefly, as it
+    // catches up on everything it is sent, and that is an absence of its own.
+    private static Task<PageAbsence> Absence(PlayerRig rig, int number) =>
+        rig.Host.Invoke(() => rig.Host.Absence(number) ?? throw new InvalidOperationException($"absence {number} is no longer kept"));
+
+    // Once the page is back: the absence, not a frame run in it, none since that ran further past the page than a
+    // quarter second, and the match back on its pause if the game went to the background meanwhile, as after any time
+    // there, or else playing on.
+    private static async Task<PageAbsence> BackAsItStood(PlayerRig rig, IPage page, (int, int) standing, PageAbsence absence)
     {
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null } && rig.Host.Page != null).Result, "the page back", 15);
-        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
-        Assert.Equal(gone, absence.Gone);
-        Assert.Equal(gone, absence.Back);
-        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => absence.Back != null && rig.Host.Page != null).Result, "the page back", 15);
+        Assert.Equal(absence.Gone, absence.Back);
+        Assert.InRange(absence.Untaken, 0, QuarterSecond);
         Assert.Equal(standing, await rig.Host.Invoke(Standing));
         if (absence.InBackground) await Until(rig, () => GameMgr.Instance!.Settings is { IsSettingShow: true } ? "" : null, 5);
         else
@@ -136,6 +202,8 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             Assert.False(await rig.Host.Invoke(() => GameMgr.Instance!.Settings.IsSettingShow));
         }
         await LayoutCheck.CaughtUp(rig, page);
+        var since = await rig.Host.Invoke(() => Enumerable.Range(absence.Number, 16).Select(rig.Host.Absence).OfType<PageAbsence>().ToList());
+        Assert.All(since, a => Assert.InRange(a.Untaken, 0, QuarterSecond));
         return absence;
     }
 
@@ -145,48 +213,39 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } a && (a.InBackground || !inBackground)).Result,
             "the page taken as gone", 15);
         var (absence, standing) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, Standing()));
-        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        Assert.InRange(absence.Untaken, 0, QuarterSecond);
         await FrameTurns(rig, 12);
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
         return (absence, standing);
     }
 
-    // The browser goes as one killed does, the connection reset and no word said, and stays away: a moment, or long
-    // past the grace. Its first try to come back is at once, the next ones a quarter second apart while the drop is
-    // under a second old, a second apart after.
+    // The browser goes as one killed does, the connection reset and no word said, and stays away: a moment, far inside
+    // a grace made long for it, or long past the grace the player keeps. Its first try to come back is at once, the
+    // next ones a quarter second apart while the drop is under a second old, a second apart after, by its own clock.
     [Theory]
     [InlineData(0.3)]
     [InlineData(15)]
     public async Task A_match_whose_page_was_cut_off_runs_no_frame_while_it_is_away_and_is_back_as_it_stood(double away)
     {
-        var (rig, relay, page) = await InAMatch();
+        var inGrace = away < WebHost.Grace.TotalSeconds;
+        var (rig, relay, page) = await InAMatch(inGrace ? LongGrace : null);
         await using var _ = rig;
         using var __ = relay;
+        var dropped = await PageSockets.CountAsync(page) - 1;
 
         relay.Cut(hold: true);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page == null).Result, "the page taken as gone", 10);
-        var (standing, gone) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!.Gone));
+        var (standing, absence) = await rig.Host.Invoke(() => (Standing(), rig.Host.LastAbsence!));
         await Task.Delay(TimeSpan.FromSeconds(away));
-        Assert.Equal(gone, rig.Host.FramesRun);
+        Assert.Equal(absence.Gone, rig.Host.FramesRun);
         relay.Up();
 
-        var absence = await BackAsItStood(rig, page, standing, gone);
-        var waits = await page.EvaluateAsync<int[]>("() => window.player.stats.waits");
-        Assert.Equal(0, waits[0]);
-        if (away < WebHost.Grace.TotalSeconds)
-        {
-            // Away well under the grace by the server's own clock: the game plays on, never in the background.
-            Assert.InRange(absence.Away!.Value, TimeSpan.Zero, WebHost.Grace);
-            Assert.False(absence.InBackground);
-            Assert.Equal(250, waits[1]);
-        }
-        else
-        {
-            Assert.True(absence.InBackground);
-            Assert.Equal(250, waits[1]);
-            Assert.Equal(1000, waits[^1]);
-            Assert.All(waits.Skip(1), w => Assert.Contains(w, new[] { 250, 1000 }));
-        }
+        await BackAsItStood(rig, page, standing, absence);
+        // Far inside its grace the game plays on, never in the background; long past the player's, it is there.
+        Assert.Equal(!inGrace, absence.InBackground);
+        var waits = await PageSockets.AssertWaitsAsync(page, dropped, tries: inGrace ? 2 : 6);
+        Assert.Contains(waits, w => w.Owed == 250);
+        if (!inGrace) Assert.Contains(waits, w => w.Owed == 1000);
         await PlayerRig.ScreenshotAsync(page, $"absent-match-back-{away}");
     }
 
@@ -194,7 +253,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     [Fact]
     public async Task A_match_whose_page_is_loaded_again_without_its_last_word_runs_no_frame_until_the_new_page_is_there()
     {
-        var (rig, relay, page) = await InAMatch("""
+        var (rig, relay, page) = await InAMatch(null, """
             (() => {
                 const send = WebSocket.prototype.send;
                 WebSocket.prototype.send = function (data) {
@@ -207,11 +266,15 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         using var __ = relay;
         var first = await rig.Host.Invoke(() => rig.Host.Page);
 
+        var before = await rig.Host.Invoke(() => rig.Host.LastAbsence?.Number ?? 0);
         await page.ReloadAsync();
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null } && rig.Host.Page != first).Result, "the new page", 15);
-        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
-        Assert.Equal(absence.Gone, absence.Back);
-        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page is { } now && now != first).Result, "the new page", 15);
+        // The old page went with no word, or fell behind as it unloaded, and the new one may have made the game wait as it
+        // caught up: none of those ran a frame while it lasted, or more than a quarter second past the page.
+        var since = await rig.Host.Invoke(() => Enumerable.Range(before + 1, 16).Select(rig.Host.Absence).OfType<PageAbsence>().Select(a => (a.Gone, a.Back, a.Untaken)).ToList());
+        Assert.NotEmpty(since);
+        Assert.All(since, a => Assert.Equal(a.Gone, a.Back));
+        Assert.All(since, a => Assert.InRange(a.Untaken, 0, QuarterSecond));
         await page.WaitForFunctionAsync("() => window.player && window.player.stats.drawn > 0");
         await LayoutCheck.CaughtUp(rig, page);
     }
@@ -230,7 +293,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         var (absence, standing) = await Stopped(rig, inBackground: true);
         await cdp.SendAsync("Debugger.resume");
 
-        Assert.True((await BackAsItStood(rig, page, standing, absence.Gone)).InBackground);
+        Assert.True((await BackAsItStood(rig, page, standing, absence)).InBackground);
     }
 
     // A network that holds what the game sends while the page's words still pass: the page says it took in nothing new,
@@ -246,7 +309,51 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         var (absence, standing) = await Stopped(rig, inBackground: true);
         await PlayerRig.Eventually(() => relay.Connections == 2, "the page connecting again", 30);
 
-        Assert.True((await BackAsItStood(rig, page, standing, absence.Gone)).InBackground);
+        Assert.True((await BackAsItStood(rig, page, standing, absence)).InBackground);
+    }
+
+    // The frames are held on the way from the very frame the first serve leaves the opponent's bat: the game runs its
+    // quarter second past what the page shows, which leaves the ball short of where the player can hit it, and once
+    // the page has those frames the ball flies on from there and is returned. A game that ran further would have lost
+    // the point, or let the ball come to the player, while the page showed it leaving the bat.
+    [Fact]
+    public async Task A_serve_whose_frames_are_held_from_the_bat_on_stops_short_of_the_players_hit_and_is_returned_once_the_page_has_them()
+    {
+        var (rig, relay, page) = await InAMatch(LongGrace);
+        await using var _ = rig;
+        using var __ = relay;
+
+        (int, int)? standing = null;
+        await rig.Host.Invoke(() =>
+        {
+            EachFrame.Until(() =>
+            {
+                if (!ServeShort()) return false;
+                relay.HoldToPage();
+                standing = Standing();
+                return true;
+            });
+            return 0;
+        });
+        await Until(rig, () => standing is { } s ? (object)s : null, 20);
+        var (absence, _) = await Stopped(rig, inBackground: false);
+        Assert.True(await rig.Host.Invoke(ServeShort), "the serve reached the player unseen");
+        Assert.Equal(standing, await rig.Host.Invoke(Standing));
+
+        relay.Up();
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => absence.Back != null && rig.Host.FramesRun > absence.Gone).Result, "the game going on", 15);
+        Assert.False(absence.InBackground);
+        await BallSwing.ReturnAsync(rig, page);
+        Assert.Equal(standing, await rig.Host.Invoke(Standing));
+    }
+
+    // The first serve is in the air, short of where the player can hit it.
+    private static bool ServeShort()
+    {
+        var core = Match().BTCore;
+        var serve = core.FromBallDict[RallyTrailTable.ServeName];
+        return core.BallTrailImageTmp == serve.TrailImage && core.SequenceState != Core.SequenceStates.Lose && !core.IsAbleToHitBack && !core.IsHitBack
+            && Array.IndexOf(serve.SpriteSequence, core.BallTrailImageTmp.Sprite) is >= 0 and var step && step < core.hitBackStartFrame;
     }
 
     // A page too busy to take anything in, as on a loaded machine, until the game has stopped for it, while the player
@@ -273,12 +380,12 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             })
             """);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the busy page taken as gone", 60);
-        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
+        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         var pressed = page.Keyboard.PressAsync("Escape");
         Volatile.Write(ref released, true);
         await pressed;
 
         await PlayerRig.Eventually(() => rig.Host.HasQuit, "the quit", 15);
-        Assert.Equal(gone, await rig.Host.Invoke(() => rig.Host.LastAbsence!.Back));
+        Assert.Equal(absence.Gone, await rig.Host.Invoke(() => absence.Back));
     }
 }

@@ -25,6 +25,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash);
         using var relay = new CuttingRelay(rig.Server.Url.Port);
         var (page, entry) = await OnTheSettingsList(rig, relay);
+        var dropped = await PageSockets.CountAsync(page) - 1;
         var (x, y) = PlayerRig.PagePoint(entry.X, entry.Y);
         await page.Mouse.MoveAsync(x, y);
 
@@ -50,14 +51,14 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
         Assert.Equal(2, relay.Connections);
         // It came back at its first try, made at once.
-        var waits = await page.EvaluateAsync<int[]>("() => window.player.stats.waits");
-        Assert.Equal([0], waits);
+        Assert.Single(await PageSockets.AssertWaitsAsync(page, dropped, tries: 1));
     }
 
     // The shipped game's page, through the relay, on the settings list; the centre of its social PAGE entry.
     private static async Task<(IPage Page, Vector2 Entry)> OnTheSettingsList(PlayerRig rig, CuttingRelay relay)
     {
         await rig.Context.AddInitScriptAsync(relay.PageScript);
+        await rig.Context.AddInitScriptAsync(PageSockets.Script);
         await rig.Context.RouteAsync(Table_Settings.DefaultSocialPageUrl + "**", route => route.FulfillAsync(new() { Body = "the social page" }));
         var page = await rig.OpenPageAsync();
         await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
@@ -106,13 +107,14 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await Until(rig, () => rig.Host.Links.Kept.Any(l => l.Number > 0) && Input.TouchCount == 0 ? "" : null, 5);
         relay.Silence();
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the silent page taken as gone", 10);
-        await Task.Delay(TimeSpan.FromSeconds(15));
+        // Nothing passes while silent, so the absence open now is the silence's until the page is back.
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
+        await Task.Delay(TimeSpan.FromSeconds(15));
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
-        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        Assert.InRange(absence.Untaken, 0, AbsentPageTests.QuarterSecond);
         relay.Up();
 
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: not null }).Result, "the page back", 10);
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => absence.Back != null).Result, "the page back", 10);
         await Frames(rig, 6);
         await LayoutCheck.CaughtUp(rig, page);
         Assert.Equal([Table_Settings.DefaultSocialPageUrl], await page.EvaluateAsync<string[]>(Opened));
@@ -216,18 +218,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.IsSettingShow ? null : ReturningPlayer.Home.Home_PlayBtnImage));
         await Until(rig, () => ReturningPlayer.Match.m_canvas!.ActiveSelf && !ReturningPlayer.Match.TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 15);
         Assert.Equal(0, await page.EvaluateAsync<int>(PointsOffTheGame));
-        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        // A swing a busy machine lets come too late only loses the point: the next ball is swung at.
-        var clock = new WaitClock();
-        while (true)
-        {
-            var lane = await Until(rig, () => ReturningPlayer.Match.RoundCount > 0 ? "returned"
-                : ReturningPlayer.Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 15);
-            if (lane == "returned") break;
-            if (clock.IsPast(40)) throw new TimeoutException($"no swing returned the ball ({clock})");
-            await LayoutCheck.Tap(rig, page, new Vector2(lane == "A1" ? w / 4f : w * 3 / 4f, h / 2f));
-            await Until(rig, () => ReturningPlayer.Match.BTCore.IsAbleToHitBack ? null : "", 5);
-        }
+        await BallSwing.ReturnAsync(rig, page);
     }
 
     // The points of a grid over the game's picture that a press would not bring to the game.

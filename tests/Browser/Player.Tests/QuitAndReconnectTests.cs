@@ -1,7 +1,12 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
+using Spinhaven.Engine.Hosting;
 using Spinhaven.Engine.Storage;
+using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Browser.Player.Tests;
 
@@ -53,15 +58,18 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
     }
 
     // A server may be slow to stop once its game has ended: a page that tries again meanwhile is turned away, and the
-    // stop is one lost connection.
+    // stop is one lost connection. The page tries again at once, then a quarter second apart while the drop is under a
+    // second old, a second apart after, by its own clock.
     [Theory]
     [InlineData(0)]
     [InlineData(400)]
     public async Task A_page_whose_server_went_away_says_so_and_reconnects_when_it_is_back(int stopPauseMs)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
+        await rig.Context.AddInitScriptAsync(PageSockets.Script);
         var page = await rig.OpenPageAsync();
-        rig.Server.StopPause = TimeSpan.FromMilliseconds(stopPauseMs);
+        var dropped = await PageSockets.CountAsync(page) - 1;
+        rig.Server.StopPause = () => Task.Delay(stopPauseMs);
         await rig.StopServerAsync();
         var notice = page.Locator("#notice");
         await Assertions.Expect(notice).ToContainTextAsync("Spinhaven has stopped");
@@ -72,10 +80,73 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
         await Assertions.Expect(notice).ToBeHiddenAsync();
         await page.WaitForFunctionAsync($"() => window.player.stats.drawn > {drawn} && window.player.stats.lost > 0");
         Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.lost"));
-        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.player.stats.waits[0]"));
+        await PageSockets.AssertWaitsAsync(page, dropped, tries: 2);
         // The new server hears the page: a click reaches its button.
         var (x, y) = PlayerRig.PagePoint(TestScene.ButtonCentre.X, TestScene.ButtonCentre.Y);
         await page.Mouse.ClickAsync(x, y);
         await PlayerRig.Eventually(() => TestScene.Probe.Clicks.Count == 1, "the click after the reconnect");
+    }
+
+    public enum During { Socket, Hello }
+
+    // Once the game has ended, a server slow to stop takes no page: a socket that asks meanwhile is refused, and one
+    // opened before that says hello meanwhile is told the server stops; neither is sent a frame.
+    [Theory]
+    [InlineData(During.Socket)]
+    [InlineData(During.Hello)]
+    public async Task A_socket_or_a_hello_that_comes_while_the_server_stops_is_turned_away_with_no_frame(During when)
+    {
+        using var dir = new TempDir();
+        var server = await PlayerServer.StartAsync(new HostOptions { DataDirectory = dir.Path, Boot = TestScene.Build }, port: 0);
+        var socketUrl = new Uri($"ws://{server.Url.Authority}/ws");
+        using var early = new ClientWebSocket();
+        await early.ConnectAsync(socketUrl, CancellationToken.None);
+        var slow = new TaskCompletionSource();
+        server.StopPause = () => slow.Task;
+        var stopping = server.DisposeAsync().AsTask();
+        try
+        {
+            await server.Host.Ended.WaitAsync(Patience);
+            if (when == During.Socket)
+            {
+                using var late = new ClientWebSocket();
+                late.Options.CollectHttpResponseDetails = true;
+                await Assert.ThrowsAnyAsync<WebSocketException>(() => late.ConnectAsync(socketUrl, CancellationToken.None));
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, late.HttpStatusCode);
+            }
+            else
+            {
+                await early.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
+                var (texts, frames) = await ReadUntilClosed(early).WaitAsync(Patience);
+                Assert.Equal(("""{"bye":"stopped"}""", 0), (texts, frames));
+            }
+        }
+        finally
+        {
+            slow.TrySetResult();
+            await stopping;
+        }
+    }
+
+    // Only a guard against a hang: the answer is due at once.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    // The text messages until the server closes, joined, and how many frame messages came.
+    private static async Task<(string Texts, int Frames)> ReadUntilClosed(ClientWebSocket socket)
+    {
+        var texts = new StringBuilder();
+        var frames = 0;
+        var buffer = new byte[1 << 16];
+        var message = new MemoryStream();
+        while (true)
+        {
+            var r = await socket.ReceiveAsync(buffer, CancellationToken.None);
+            if (r.MessageType == WebSocketMessageType.Close) return (texts.ToString(), frames);
+            message.Write(buffer, 0, r.Count);
+            if (!r.EndOfMessage) continue;
+            if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(message.ToArray()));
+            else frames++;
+            message.SetLength(0);
+        }
     }
 }

@@ -116,12 +116,14 @@ public sealed class StopSignalTests
 
     /// <summary>
     /// The page's text messages until the player closes the socket, joined; <paramref name="shown"/> is set at the first
-    /// frame, and <paramref name="took"/> holds the number of the last.
+    /// frame, and <paramref name="took"/> holds the number of the last one taken in whole. A message may come in several
+    /// reads: each is taken whole, its number read from its start.
     /// </summary>
     private static async Task<string> ReadUntilClosed(ClientWebSocket page, TaskCompletionSource shown, StrongBox<long> took)
     {
         var texts = new StringBuilder();
         var buffer = new byte[1 << 16];
+        using var message = new MemoryStream();
         try
         {
             while (true)
@@ -133,12 +135,15 @@ public sealed class StopSignalTests
                     await page.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
                     break;
                 }
-                if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(buffer, 0, r.Count));
+                message.Write(buffer, 0, r.Count);
+                if (!r.EndOfMessage) continue;
+                if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
                 else
                 {
-                    Interlocked.Exchange(ref took.Value, PageStream.NumberOf(buffer.AsSpan(0, r.Count)));
+                    Interlocked.Exchange(ref took.Value, PageStream.NumberOf(message.GetBuffer().AsSpan(0, (int)message.Length)));
                     shown.TrySetResult();
                 }
+                message.SetLength(0);
             }
         }
         catch (WebSocketException) { }

@@ -233,13 +233,13 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         }
         """;
 
-    public enum Notice { Ended, Taken, Lost }
+    public enum Notice { Ended, Taken, Stopped }
 
     // The page's own notice comes while links are offered over the settings list: neither covers a button of the other.
     [Theory]
     [InlineData(Notice.Ended, "Spinhaven has ended")]
     [InlineData(Notice.Taken, "another tab")]
-    [InlineData(Notice.Lost, "Spinhaven has stopped")]
+    [InlineData(Notice.Stopped, "Spinhaven has stopped")]
     public async Task The_offer_and_the_pages_notice_leave_each_others_buttons_free(Notice notice, string says)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
@@ -257,7 +257,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         else await rig.StopServerAsync();
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync(says);
         foreach (var open in await opens.AllAsync()) await Assertions.Expect(open).ToBeVisibleAsync();
-        if (notice != Notice.Lost) await Assertions.Expect(page.Locator("#notice button")).ToBeVisibleAsync();
+        if (notice != Notice.Stopped) await Assertions.Expect(page.Locator("#notice button")).ToBeVisibleAsync();
         await PlayerRig.ScreenshotAsync(page, "offer-and-notice-" + notice.ToString().ToLowerInvariant());
 
         // Each shown button or link is what a press on its centre meets.

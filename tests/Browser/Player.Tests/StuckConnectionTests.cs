@@ -26,7 +26,7 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         relay.HoldFromPage();
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game stopped for its page", 10);
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
-        Assert.InRange(absence.Untaken, 0, WebHost.FramesAhead);
+        Assert.InRange(absence.Untaken, 0, AbsentPageTests.QuarterSecond);
         await FrameTurns(rig, 12);
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
 

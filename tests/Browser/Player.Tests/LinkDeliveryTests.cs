@@ -154,7 +154,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         Assert.Equal([first, second], await page.EvaluateAsync<string[]>(Opened));
     }
 
-    private const string BlockPopUps = "window.open = () => null";
+    internal const string BlockPopUps = "window.open = () => null";
     private const string OfferedLinks = "#offers li span";
 
     [Fact]

@@ -13,8 +13,6 @@ namespace Spinhaven.Browser.Player.Tests;
 [Collection("Host")]
 public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    private const string BlockPopUps = "window.open = () => null";
-
     public enum Where { HomeWithTheListOpen, HomeWithTheListClosed, MatchOnItsPause }
 
     // Back held down as the offer stands over the home screen with its settings list open (the list's PAGE link), over
@@ -132,7 +130,7 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         }, window: new ViewportSize { Width = 390, Height = 844 });
         return await rig.SetUp(async () =>
         {
-            await rig.Context.AddInitScriptAsync(BlockPopUps);
+            await rig.Context.AddInitScriptAsync(LinkDeliveryTests.BlockPopUps);
             foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
             var page = await rig.OpenPageAsync();
             await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);

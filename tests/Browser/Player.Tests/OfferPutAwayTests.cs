@@ -1,4 +1,3 @@
-using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Shell;
@@ -68,7 +67,7 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         var (rig, page) = await ShippedGame(SentWords);
         await using var _ = rig;
         var cdp = await page.Context.NewCDPSessionAsync(page);
-        var onSettings = await PagePoint(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
+        var onSettings = await LayoutCheck.PagePoint(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
         var offer = page.Locator("#offers");
         var toTheGame = page.GetByRole(AriaRole.Button, new() { Name = "Back to the game" });
 
@@ -157,13 +156,6 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
 
     // The page's clock, in the seconds since the epoch that the browser's input events are stamped with.
     private static Task<double> Now(IPage page) => page.EvaluateAsync<double>("() => (performance.timeOrigin + performance.now()) / 1000");
-
-    private static async Task<(float X, float Y)> PagePoint(PlayerRig rig, IPage page, Vector2 screen)
-    {
-        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        var box = (await page.Locator("#screen").BoundingBoxAsync())!;
-        return (box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
-    }
 
     // Input stamped with the time it happened, so the gap between two presses is the same however busy the machine.
     private static Task Key(ICDPSession cdp, string type, double at) => cdp.SendAsync("Input.dispatchKeyEvent", new Dictionary<string, object>

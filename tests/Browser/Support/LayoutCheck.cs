@@ -62,9 +62,16 @@ public static class LayoutCheck
 
     public static async Task Tap(PlayerRig rig, IPage page, Vector2 screen)
     {
+        var (x, y) = await PagePoint(rig, page, screen);
+        await page.Mouse.ClickAsync(x, y);
+    }
+
+    /// <summary>Where a point of the game's screen stands on the page.</summary>
+    public static async Task<(float X, float Y)> PagePoint(PlayerRig rig, IPage page, Vector2 screen)
+    {
         var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
         var box = (await page.Locator("#screen").BoundingBoxAsync())!;
-        await page.Mouse.ClickAsync(box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
+        return (box.X + screen.X / w * box.Width, box.Y + (1 - screen.Y / h) * box.Height);
     }
 
     private sealed record Box(double Left, double Top, double Right, double Bottom)

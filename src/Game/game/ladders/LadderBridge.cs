@@ -380,8 +380,7 @@ public abstract partial class LadderBridge : Behaviour
     /// </summary>
     public void BridgeHide()
     {
-        var touchPanel = Mgr.Settings.SettingBtnTouchPanel;
-        touchPanel.Enabled = false;
+        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
         BridgeCanvasGroup.BlocksRaycasts = false;
         Tween.Cancel(MiddleEnemyImage.GameObject);
         Tween.Cancel(MiddleEnemyDialogImage.GameObject);
@@ -413,7 +412,7 @@ public abstract partial class LadderBridge : Behaviour
             Tween.Cancel(middleEnemyImageBreathAnimId);
             ClearBubble();
             SetBubbleEnabled(false);
-            touchPanel.Enabled = true;
+            Mgr.Settings.TouchAreaBack();
             HomeBtnGroup.SetActive(false);
             ResumeBtnImage.GameObject.SetActive(false);
             // Else the next showing of the overlay (a won match's card) would carry a live, invisible Retry.

@@ -60,6 +60,9 @@ public class Table_Settings : Behaviour
     public int settingListAnimId;
     public int coachAnimId;
 
+    /// <summary>Whether the button was last shown rather than hidden: a pause view's fade hands its touch area back only then.</summary>
+    public bool IsBtnShown { get; private set; } = true;
+
     private static GameMgr? Mgr => GameMgr.Instance;
 
     /// <summary>The height the list stands at, open or closed, and the closed list's tuck behind the button, to its left.</summary>
@@ -161,6 +164,7 @@ public class Table_Settings : Behaviour
     /// <summary>No pause allowed until the next show: no touches, the list and picture slide away, the button fades out.</summary>
     public void SettingBtnHide(float time)
     {
+        IsBtnShown = false;
         if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = false;
         CancelListTweens();
         BgImage?.GameObject.SetActive(false);
@@ -180,8 +184,18 @@ public class Table_Settings : Behaviour
 
     public void SettingBtnShow(float time)
     {
+        IsBtnShown = true;
         FadeButton(1f, 0.25f, time);
         if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = true;
+    }
+
+    /// <summary>
+    /// The touch area back after a view switched it off for its fade: on only if the button still shows, since a
+    /// sequence may have hidden it while the view faded.
+    /// </summary>
+    public void TouchAreaBack()
+    {
+        if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = IsBtnShown;
     }
 
     // A show right after a hide (or the reverse) must not be overtaken by the longer earlier fade.

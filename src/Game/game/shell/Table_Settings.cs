@@ -60,8 +60,14 @@ public class Table_Settings : Behaviour
     public int settingListAnimId;
     public int coachAnimId;
 
-    /// <summary>Whether the button was last shown rather than hidden: a pause view's fade hands its touch area back only then.</summary>
+    /// <summary>
+    /// Whether the button was last shown rather than hidden: a pause view's fade hands its touch area back, and a
+    /// resume Back, only then.
+    /// </summary>
     public bool IsBtnShown { get; private set; } = true;
+
+    // The settle of the last pause or resume: a later one ends it, so it cannot hand Back over the step that followed.
+    private int pauseStepId;
 
     private static GameMgr? Mgr => GameMgr.Instance;
 
@@ -142,22 +148,24 @@ public class Table_Settings : Behaviour
 
         var mgr = Mgr;
         if (mgr != null) mgr.canBack = false;
+        Tween.Cancel(pauseStepId);
         if (IsSettingShow)
         {
             // The home list stays hidden: its tucked place is on screen, and the pause view has no list.
             CoachImage?.GameObject.SetActive(true);
             SettingBtnHide(0.05f);
-            Tween.DelayedCall(0.5f, () => { if (mgr != null) mgr.canBack = true; });
+            pauseStepId = Tween.DelayedCall(0.5f, () => { if (mgr != null) mgr.canBack = true; });
             return;
         }
         SetFace(PauseSprite);
         SettingBtnShow(0.05f);
-        Tween.DelayedCall(0.3f, () =>
+        pauseStepId = Tween.DelayedCall(0.3f, () =>
         {
             CoachImage?.GameObject.SetActive(false);
             SettingListGroup?.SetActive(false);
             BgImage?.GameObject.SetActive(false);
-            if (mgr != null) mgr.canBack = true;
+            // A sequence that hid the button meanwhile (a lost game, a match's end) has taken Back for itself.
+            if (mgr != null && IsBtnShown) mgr.canBack = true;
         });
     }
 

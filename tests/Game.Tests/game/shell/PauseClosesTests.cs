@@ -42,6 +42,10 @@ public sealed class PauseClosesTests
         Retry,
         /// <summary>A revive paid by its video: the press comes after the reward, as the revived match gets going.</summary>
         Revive,
+        /// <summary>The serve's last frame that can be hit: the press comes in the wait before the next, where the ball is lost.</summary>
+        ServeEnd,
+        /// <summary>The same in the eyesight mode.</summary>
+        EyesightServeEnd,
     }
 
     public enum Press { PauseButton, Back, AppAway }
@@ -60,6 +64,7 @@ public sealed class PauseClosesTests
         { Where.FifthWin, Press.PauseButton, 0.1 }, { Where.FifthWin, Press.PauseButton, 2 },
         { Where.Retry, Press.PauseButton, 0.35 },
         { Where.Revive, Press.Back, 0.5 }, { Where.Revive, Press.Back, 2.5 }, { Where.Revive, Press.AppAway, 1 },
+        { Where.ServeEnd, Press.PauseButton, 0 }, { Where.EyesightServeEnd, Press.PauseButton, 0 },
     };
 
     [Theory]
@@ -67,10 +72,14 @@ public sealed class PauseClosesTests
     public void A_press_of_the_pause_while_the_game_closes_or_hides_it_opens_a_pause_that_closes_or_is_not_taken(Where where, Press press, double at)
     {
         using var game = Pausable.Open(where);
+        // A pause holds the ball where it is: none is lost under it.
+        var lostUnderPause = 0;
+        game.Core.Lose_Delegate += () => { if (game.Core.IsGamePause) lostUnderPause++; };
         game.PressAt(where, press, at);
 
         // Long past every fade and wait.
         game.Host.RunFor(1.5);
+        Assert.Equal(0, lostUnderPause);
         if (Settings.IsSettingShow)
         {
             game.AssertPauseStandsAndResumes($"the pause the {press} opened");
@@ -105,7 +114,7 @@ public sealed class PauseClosesTests
         public static Pausable Open(Where where) => where switch
         {
             Where.TournamentFade => Ladder(new ShippedMatch(new MatchEntry(Mode: GameMode.ZephTournamentMode))),
-            Where.EyesightLoss => Endless<EyesightModeScene>(),
+            Where.EyesightLoss or Where.EyesightServeEnd => Endless<EyesightModeScene>(),
             Where.ConcentrateLoss => Endless<ConcentrateModeScene>(),
             // Past the fifth opponent's share prompt, so the won match goes straight on to the challenger view.
             Where.FifthWin => Ladder(new ShippedMatch(new MatchEntry(Stage: 4), () => ShippedMatch.Db.RivalMode_LastShareShowsUp = 4)),
@@ -210,6 +219,15 @@ public sealed class PauseClosesTests
                     var resumed = Time.NowAsDouble;
                     Until(() => lost > 0, 0.25, "the ball was not lost as the page closed");
                     RunTo(resumed + at);
+                    Do(press);
+                    return;
+                }
+                case Where.ServeEnd:
+                case Where.EyesightServeEnd:
+                {
+                    Until(() => core.BallTrailSequenceTmp != core.TossBallTrialSequence && ShownFrame() == core.hitBackEndFrame - 1
+                        && Settings.SettingBtnTouchPanel.Enabled, 15, "the serve never came");
+                    RunTo(Time.NowAsDouble + at);
                     Do(press);
                     return;
                 }

@@ -213,6 +213,9 @@ public partial class RivalModeScene
     public IEnumerator ReviveAnim()
     {
         Mgr.SetCurSceneState(SceneEnum.RivalModeScene);
+        // The revive page left Back on; in this state it, or the app sent away, would open the pause under the
+        // sequence, whose end then shows the button over the pause view.
+        Mgr.canBack = false;
         var finger = ReviveFingerImage;
         finger.GameObject.SetActive(true);
         finger.Transform.SetAsFirstSibling();
@@ -243,6 +246,7 @@ public partial class RivalModeScene
         yield return Wait.Seconds(1.75f);
 
         Mgr.Settings.SettingBtnShow(0.2f);
+        Mgr.canBack = true;
         TouchBlockEnable(false);
         ShowHitBtn(1f);
     }

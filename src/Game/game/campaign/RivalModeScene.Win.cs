@@ -23,7 +23,7 @@ public partial class RivalModeScene
     private const float ShareFrameInterval = 0.075f;
     private const string GifTitle = "Today's <color=\"#" + GameColors.YellowHex + "FF\">GIF</color>";
 
-    // A resume gives Back back 0.3 s after it starts; the sequence waits that out before it takes Back itself.
+    // A resumed pause's view fades out; the sequence waits that out before it shows anything in its place.
     private const float ResumeSettleSeconds = 0.35f;
 
     private sealed record ShareRow(Func<RivalModeScene, Sprite[]> Pictures, string Title, string Text, Func<RemoteConfig, string> Link, ShareGIF.ActionType Button);
@@ -366,11 +366,13 @@ public partial class RivalModeScene
     }
 
     // A pause opened while the won point played would be stranded once its button is gone, so it is closed the
-    // way the player closes it, and the resume is let settle before the sequence takes Back away again.
+    // way the player closes it. The button goes with the resume: shown again by it, it took a second pause that
+    // nothing would close, and, hidden, it keeps the resume from handing Back back.
     private IEnumerator ResumeBeforeButtonGoes()
     {
         if (!Mgr.Settings.IsSettingShow) yield break;
         OnResumeBtnClick();
+        Mgr.Settings.SettingBtnHide(0.05f);
         yield return Wait.Seconds(ResumeSettleSeconds);
     }
 

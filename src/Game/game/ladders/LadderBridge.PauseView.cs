@@ -29,7 +29,8 @@ public abstract partial class LadderBridge
 
     protected IEnumerator PauseAnim()
     {
-        Tween.Cancel(ResumeBtnImage.GameObject);
+        // At once: the end of a hide still fading, due this frame, would put the overlay away and this view with it.
+        OpenOverlay();
         yield return Wait.EndOfFrame;
 
         var s = Stage;
@@ -38,7 +39,6 @@ public abstract partial class LadderBridge
         var marks = LadderMarks;
         Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
         centerIndex = s;
-        OpenOverlay();
         TestBridgeScrollRectGroup.SetActive(true);
         ResumeBtnImage.GameObject.SetActive(true);
         HomeBtnGroup.SetActive(true);

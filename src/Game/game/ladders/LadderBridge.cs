@@ -380,8 +380,7 @@ public abstract partial class LadderBridge : Behaviour
     /// </summary>
     public void BridgeHide()
     {
-        var touchPanel = Mgr.Settings.SettingBtnTouchPanel;
-        touchPanel.Enabled = false;
+        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
         BridgeCanvasGroup.BlocksRaycasts = false;
         Tween.Cancel(MiddleEnemyImage.GameObject);
         Tween.Cancel(MiddleEnemyDialogImage.GameObject);
@@ -403,9 +402,7 @@ public abstract partial class LadderBridge : Behaviour
         FadeButton(ResumeBtnImage, 0, 0.25f);
         FadeButton(BridgeRetryBtn, 0, 0.25f);
         Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
-        Fades.Together(0, 0.25f, BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText,
-            RightEnemyImage, RightRightEnemyImage, BridgeRetryBtnShadow, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage,
-            MiddleEnemyDialogText, TestNumberText, LeftEnemyImage).SetOnComplete(() =>
+        Fades.Together(0, 0.25f, HideFaded).SetOnComplete(() =>
         {
             StopRoutine(nameof(ScrollingEffect));
             var mp = MiddleEnemyImage.Transform.LocalPosition;
@@ -415,7 +412,7 @@ public abstract partial class LadderBridge : Behaviour
             Tween.Cancel(middleEnemyImageBreathAnimId);
             ClearBubble();
             SetBubbleEnabled(false);
-            touchPanel.Enabled = true;
+            Mgr.Settings.TouchAreaBack();
             HomeBtnGroup.SetActive(false);
             ResumeBtnImage.GameObject.SetActive(false);
             // Else the next showing of the overlay (a won match's card) would carry a live, invisible Retry.
@@ -455,12 +452,32 @@ public abstract partial class LadderBridge : Behaviour
 
     // ---- helpers
 
-    /// <summary>Shows the overlay taking presses again: a view may open while the last hide's fade still runs.</summary>
+    /// <summary>
+    /// Shows the overlay taking presses again. A view may open while the last hide's fade still runs: that fade would
+    /// fade the new view out with it and its end would put the overlay away, so both are ended first.
+    /// </summary>
     private void OpenOverlay()
     {
+        foreach (var graphic in HideFaded) Tween.Cancel(graphic.GameObject);
+        var pictures = LadderPictures;
+        var marks = LadderMarks;
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            Tween.Cancel(pictures[k].GameObject);
+            Tween.Cancel(marks[k].GameObject);
+        }
+        Tween.Cancel(ResumeBtnImage.GameObject);
+        Tween.Cancel(BridgeRetryBtn.GameObject);
         BridgeCanvasGroup.BlocksRaycasts = true;
         BridgeGroup.SetActive(true);
     }
+
+    // What the hide fades besides the pictures, their marks and the two buttons; the last one carries its end.
+    private Graphic[] HideFaded =>
+    [
+        BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText, RightEnemyImage, RightRightEnemyImage,
+        BridgeRetryBtnShadow, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage, MiddleEnemyDialogText, TestNumberText, LeftEnemyImage,
+    ];
 
     protected void StartScrollingEffect()
     {

@@ -369,8 +369,9 @@ public partial class Core : Behaviour
                 TakeReturn();
                 break;
             }
-            while (IsGamePause) yield return WaitForEndOfFrameDelay;
+            // After the wait, as the rally does: a pause pressed in it holds the ball before its next frame, which may lose it.
             yield return _serveWait;
+            while (IsGamePause) yield return WaitForEndOfFrameDelay;
         }
 
         while (true)

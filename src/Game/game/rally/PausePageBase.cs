@@ -106,7 +106,7 @@ public class PausePageBase : Behaviour
         if (audios != null) loseBGMId = Tween.Value(audios.BGMVolume(), 0.15f, 2.5f, audios.SetBGMVolume);
         yield return Wait.Seconds(0.3f);
 
-        SetTouchPanel(true);
+        Mgr?.Settings?.TouchAreaBack();
         MainObj.SetActive(false);
     }
 

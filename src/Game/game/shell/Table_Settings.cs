@@ -60,6 +60,15 @@ public class Table_Settings : Behaviour
     public int settingListAnimId;
     public int coachAnimId;
 
+    /// <summary>
+    /// Whether the button was last shown rather than hidden: a pause view's fade hands its touch area back, and a
+    /// resume Back, only then.
+    /// </summary>
+    public bool IsBtnShown { get; private set; } = true;
+
+    // The settle of the last pause or resume: a later one ends it, so it cannot hand Back over the step that followed.
+    private int pauseStepId;
+
     private static GameMgr? Mgr => GameMgr.Instance;
 
     /// <summary>The height the list stands at, open or closed, and the closed list's tuck behind the button, to its left.</summary>
@@ -139,28 +148,31 @@ public class Table_Settings : Behaviour
 
         var mgr = Mgr;
         if (mgr != null) mgr.canBack = false;
+        Tween.Cancel(pauseStepId);
         if (IsSettingShow)
         {
             // The home list stays hidden: its tucked place is on screen, and the pause view has no list.
             CoachImage?.GameObject.SetActive(true);
             SettingBtnHide(0.05f);
-            Tween.DelayedCall(0.5f, () => { if (mgr != null) mgr.canBack = true; });
+            pauseStepId = Tween.DelayedCall(0.5f, () => { if (mgr != null) mgr.canBack = true; });
             return;
         }
         SetFace(PauseSprite);
         SettingBtnShow(0.05f);
-        Tween.DelayedCall(0.3f, () =>
+        pauseStepId = Tween.DelayedCall(0.3f, () =>
         {
             CoachImage?.GameObject.SetActive(false);
             SettingListGroup?.SetActive(false);
             BgImage?.GameObject.SetActive(false);
-            if (mgr != null) mgr.canBack = true;
+            // A sequence that hid the button meanwhile (a lost game, a match's end) has taken Back for itself.
+            if (mgr != null && IsBtnShown) mgr.canBack = true;
         });
     }
 
     /// <summary>No pause allowed until the next show: no touches, the list and picture slide away, the button fades out.</summary>
     public void SettingBtnHide(float time)
     {
+        IsBtnShown = false;
         if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = false;
         CancelListTweens();
         BgImage?.GameObject.SetActive(false);
@@ -180,8 +192,18 @@ public class Table_Settings : Behaviour
 
     public void SettingBtnShow(float time)
     {
+        IsBtnShown = true;
         FadeButton(1f, 0.25f, time);
         if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = true;
+    }
+
+    /// <summary>
+    /// The touch area back after a view switched it off for its fade: on only if the button still shows, since a
+    /// sequence may have hidden it while the view faded.
+    /// </summary>
+    public void TouchAreaBack()
+    {
+        if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = IsBtnShown;
     }
 
     // A show right after a hide (or the reverse) must not be overtaken by the longer earlier fade.

@@ -17,18 +17,22 @@ public sealed class ResumeSwingTests
     /// <summary>How many frames of the serve's trail before its hit window the pause comes.</summary>
     private const int FramesBeforeWindow = 4;
 
-    public static TheoryData<string, string> Cases()
+    public enum Where { Campaign, Tournament, Eyesight }
+
+    public enum ResumeBy { Resume, Back }
+
+    public static TheoryData<Where, ResumeBy> Cases()
     {
-        var cases = new TheoryData<string, string>();
-        foreach (var place in new[] { "campaign", "tournament", "eyesight" })
-        foreach (var resumeBy in new[] { "resume", "back" })
+        var cases = new TheoryData<Where, ResumeBy>();
+        foreach (var place in Enum.GetValues<Where>())
+        foreach (var resumeBy in Enum.GetValues<ResumeBy>())
             cases.Add(place, resumeBy);
         return cases;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_swing_in_the_window_right_after_the_pause_ends_returns_the_ball(string place, string resumeBy)
+    public void The_swing_in_the_window_right_after_the_pause_ends_returns_the_ball(Where place, ResumeBy resumeBy)
     {
         using var rally = PausableRally.Open(place);
         var (host, core) = (rally.Host, rally.Core);
@@ -46,7 +50,7 @@ public sealed class ResumeSwingTests
         Assert.False(core.IsAbleToHitBack, "the pause came inside the window");
 
         Assert.True(host.RunUntil(() => rally.Resume.RaycastTarget && GameMgr.Instance!.canBack, 3), "the pause view never settled");
-        if (resumeBy == "back") host.Press(Key.Back);
+        if (resumeBy == ResumeBy.Back) host.Press(Key.Back);
         else host.Tap(rally.Resume);
         Assert.False(core.IsGamePause, "the pause did not end");
 
@@ -54,7 +58,7 @@ public sealed class ResumeSwingTests
         Assert.True(rally.ViewGoing(), "the view had gone before the window opened: the swing would not meet it");
         host.TapHalf(rally.Canvas, core.ManAHitPos == "A1");
         Assert.True(host.RunUntil(() => returns > 0 || lost > 0, 3), "the serve was neither returned nor lost");
-        Assert.True(returns == 1, $"the swing after {resumeBy} was not taken: the serve was lost");
+        Assert.Equal(1, returns);
     }
 
     private static int ShownFrame(Core core) =>
@@ -74,16 +78,16 @@ public sealed class ResumeSwingTests
         /// <summary>The player's touches reach the rally.</summary>
         public bool ControlsShow() => controlsShow();
 
-        public static PausableRally Open(string place)
+        public static PausableRally Open(Where place)
         {
             switch (place)
             {
-                case "campaign":
-                case "tournament":
+                case Where.Campaign:
+                case Where.Tournament:
                 {
-                    var match = new ShippedMatch(new MatchEntry(Mode: place == "campaign" ? GameMode.RivalMode : GameMode.ZephTournamentMode));
+                    var match = new ShippedMatch(new MatchEntry(Mode: place == Where.Campaign ? GameMode.RivalMode : GameMode.ZephTournamentMode));
                     var screen = match.Screen;
-                    LadderBridge ladder = place == "campaign" ? screen.Bridge : screen.TBridge;
+                    LadderBridge ladder = place == Where.Campaign ? screen.Bridge : screen.TBridge;
                     return new PausableRally(match, match.Host, screen, screen.BTCore, ladder.ResumeBtnImage, () => ladder.BridgeGroup.ActiveSelf,
                         () => !screen.TouchBlockPanel.GameObject.ActiveSelf);
                 }

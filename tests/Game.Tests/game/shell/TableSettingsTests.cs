@@ -266,6 +266,28 @@ public sealed class TableSettingsTests : IDisposable
         AssertTheMatchHasTheScreen();
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void Back_home_from_a_matchs_pause_the_list_answers_again(int index)
+    {
+        _game.RelaunchAtHome(ReturningRecord.WriteFirstRunDone);
+        _game.Host.Tap(Home.Home_PlayBtnImage);
+        var match = Scene.FindObjectOfType<RivalModeScene>()!;
+        Assert.True(_game.Host.RunUntil(() => !Home.m_canvas!.ActiveSelf && Mgr.canBack && Settings.SettingBtnTouchPanel.Enabled, 8),
+            "the match never let itself be paused");
+        PressButton();
+        var ladder = match.Bridge;
+        Assert.True(_game.Host.RunUntil(() => Mgr.canBack && ladder.HomeBtnBgImage.IsActiveAndEnabled && ladder.HomeBtnGroup.Transform.LocalScale.X > 0.99f, 3),
+            "the pause view never settled");
+        _game.Host.Tap(ladder.HomeBtnBgImage);
+        Assert.True(_game.Host.RunUntil(() => Home.m_canvas!.ActiveSelf && Mgr.canBack, 3), "the pause's Home never led home");
+
+        var answered = Answers(index);
+        OpenEntry(index);
+        Assert.True(answered(), $"{TableSettingsBuilder.EntryLabels[index]} did not answer after a visit to a match");
+    }
+
     [Fact]
     public void The_credits_roll_once_from_top_to_bottom_over_20_s()
     {

@@ -106,6 +106,40 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         Assert.Equal((true, false), await rig.Host.Invoke(() => (ReturningPlayer.Mgr.Settings.IsSettingShow, rig.Host.HasQuit)));
     }
 
+    // Back puts the offer over the settings list away and its release never comes, as when the window loses focus with
+    // the key down: pressed again once a double click's time has gone by the events' own stamps, Back is the game's,
+    // release and all, so it closes the list and the press after it quits the game.
+    [Fact]
+    public async Task A_Back_that_put_the_offer_away_and_was_never_let_go_leaves_the_next_Backs_to_the_game()
+    {
+        var (rig, page) = await ShippedGame();
+        await using var _ = rig;
+        var cdp = await page.Context.NewCDPSessionAsync(page);
+        await rig.SetUp(async () =>
+        {
+            await ReturningPlayer.OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[1]);
+            await Assertions.Expect(page.Locator("#offers")).ToBeVisibleAsync();
+            await PlayerRig.Eventually(() => rig.Host.IsPaused, "the game behind the offer");
+            return 0;
+        });
+
+        var at = await Now(page);
+        await Key(cdp, "keyDown", at);
+        await Assertions.Expect(page.Locator("#offers")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => !rig.Host.IsPaused, "the game back");
+        await Heard(rig, page);
+        Assert.True(await rig.Host.Invoke(() => ReturningPlayer.Mgr.Settings.IsSettingShow));
+
+        await Key(cdp, "keyDown", at + 0.6);
+        await Key(cdp, "keyUp", at + 0.61);
+        await Until(rig, () => ReturningPlayer.Mgr is { canBack: true, Settings.IsSettingShow: false } ? "" : null, 5);
+        await GameSeconds(rig, 0.5);
+        await Key(cdp, "keyDown", at + 1.2);
+        await Key(cdp, "keyUp", at + 1.21);
+        await Heard(rig, page);
+        Assert.True(rig.Host.HasQuit, "the Back after the one that closed the list did not quit the game");
+    }
+
     // Each word the page sends is listed as it goes.
     private const string SentWords = """
         (() => {

@@ -6,8 +6,8 @@ using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
 
-// A connection that passes nothing one way, or a new one that never opens, is found out by the page itself, which
-// connects again; the game, stopped meanwhile, runs on once the page is back. The
+// A connection that passes nothing one way, or a new one that never opens, is found out by the page itself within
+// seconds of its own time, and it connects again; the game, stopped meanwhile, runs on once the page is back. The
 // server's keep-alive is made far longer than any wait here, so only the page can find the fault.
 [Collection("Host")]
 public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
@@ -78,13 +78,16 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         var (rig, relay, page) = await AtHome();
         await using var _ = rig;
         using var __ = relay;
-        var old = await rig.Host.Invoke(() => rig.Host.Page!);
+        var (made, old) = (await PageSockets.CountAsync(page), await rig.Host.Invoke(() => rig.Host.Page!));
 
         relay.Swallow();
+        var since = await PageSockets.NowAsync(page);
         relay.Cut();
+        // Its first try is at once, and never opens; the next comes once the page has let it go.
+        var first = await PageSockets.AssertTriedWithinAsync(page, made, since);
+        await PageSockets.AssertTriedWithinAsync(page, made + 1, first);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } && rig.Host.Page == null).Result, "the page let go", 10);
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
-        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1 && window.player.stats.waits.length >= 2");
         await PlayerRig.Eventually(() => relay.Swallowed >= 2, "a second try");
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("The connection to Spinhaven is lost. Reconnecting…");
         Assert.Equal(absence.Gone, rig.Host.FramesRun);

@@ -208,11 +208,14 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     // The game waits on its page: once it is back the game is where the page left it, a point neither won nor lost.
-    private static async Task<(PageAbsence Absence, (int, int) Standing)> Stopped(PlayerRig rig, bool inBackground)
+    // What the player would have lost to the frames run past the page (read on the game thread, null for nothing) is
+    // checked before their count, so a game that ran too far says what it cost.
+    private static async Task<(PageAbsence Absence, (int, int) Standing)> Stopped(PlayerRig rig, bool inBackground, Func<string?>? lost = null)
     {
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } a && (a.InBackground || !inBackground)).Result,
             "the page taken as gone", 15);
-        var (absence, standing) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, Standing()));
+        var (absence, standing, loss) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, Standing(), lost?.Invoke()));
+        Assert.Null(loss);
         Assert.InRange(absence.Untaken, 0, QuarterSecond);
         await FrameTurns(rig, 12);
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
@@ -338,9 +341,8 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             return 0;
         });
         await Until(rig, () => standing is { } s ? (object)s : null, 20);
-        var (absence, _) = await Stopped(rig, inBackground: false);
-        Assert.True(await rig.Host.Invoke(ServeShort), "the serve reached the player unseen");
-        Assert.Equal(standing, await rig.Host.Invoke(Standing));
+        var (absence, _) = await Stopped(rig, inBackground: false, () =>
+            !ServeShort() ? "the serve reached the player unseen" : Standing() != standing ? "the point was played unseen" : null);
 
         relay.Up();
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => absence.Back != null && rig.Host.FramesRun > absence.Gone).Result, "the game going on", 15);

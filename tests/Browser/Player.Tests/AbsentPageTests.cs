@@ -83,8 +83,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         Assert.Same(attached, await host.Invoke(() => host.Page));
 
         // What it says reaches the game, a tap say, but the game goes on only once the page took in what it was sent:
-        // not for the number it named before, which a network may have held back, nor for one never sent (the beat the
-        // game sends each second meanwhile makes the number after the last written one a real one soon).
+        // not for the number it named before, which a network may have held back, nor for one never sent.
         await page.SendAsync("""{"t":"touch","id":0,"x":540,"y":960,"down":true}""");
         foreach (var word in new[] { said, said - 1, long.MaxValue })
             await page.SendAsync(PageInput.Here.Saying(word));

@@ -176,7 +176,8 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         });
     }
 
-    private static Task Offer(PlayerRig rig)
+    // The game opens a link, which a page that opens no pop-up offers.
+    internal static Task Offer(PlayerRig rig)
     {
         var link = new Uri(rig.Server.Url, "/offered").ToString();
         return rig.Host.Invoke(() => Device.OpenUrl(link));

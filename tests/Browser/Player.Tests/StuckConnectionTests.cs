@@ -33,8 +33,7 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         if (when == While.Hidden) await SetVisibility(page, "hidden");
         if (when == While.Offered)
         {
-            var link = new Uri(rig.Server.Url, "/offered").ToString();
-            await rig.Host.Invoke(() => Device.OpenUrl(link));
+            await OfferPutAwayTests.Offer(rig);
             await Assertions.Expect(page.Locator("#offers")).ToBeVisibleAsync();
         }
         if (when != While.Running) await PlayerRig.Eventually(() => rig.Host.IsPaused, "the game behind the page");

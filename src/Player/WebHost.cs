@@ -45,6 +45,7 @@ public sealed class WebHost : Host, IDeviceServices
     private bool _asked;
     private readonly Stopwatch _sinceResent = Stopwatch.StartNew();
     private static readonly TimeSpan ResendGap = TimeSpan.FromSeconds(2);
+    private bool ResendDue => _asked && _sinceResent.Elapsed >= ResendGap;
     private readonly Stopwatch _sinceSent = Stopwatch.StartNew();
     private static readonly TimeSpan HeartBeat = TimeSpan.FromSeconds(1);
     // How long the thread sleeps when nothing is due: a paused game, or one with no page.
@@ -383,7 +384,10 @@ public sealed class WebHost : Host, IDeviceServices
     }
 
     // Without a page the game stands still; once the grace is over it is in the background, as an app whose screen
-    // went, and the next page to attach says whether it is shown.
+    // went, and the next page to attach says whether it is shown. A page the game waits on is sent nothing, its turn to
+    // the background included, but the answer to its asking for everything again: any other word would restart the
+    // silence by which a page whose own words are held on the way finds out. What the turn says waits for the page to
+    // catch up.
     private void StandStill()
     {
         if (!IsPaused && _alone.Elapsed >= _grace)
@@ -392,7 +396,7 @@ public sealed class WebHost : Host, IDeviceServices
             PauseApp();
             if (LastAbsence != null) LastAbsence.InBackground = true;
         }
-        Publish();
+        if (_page == null || ResendDue) Publish();
     }
 
     /// <summary>The server is stopping: no page is taken from now on.</summary>
@@ -579,17 +583,19 @@ public sealed class WebHost : Host, IDeviceServices
             _stream.DiscardEvents();
             return;
         }
-        if (_resend || (_asked && _sinceResent.Elapsed >= ResendGap))
+        if (_resend || ResendDue)
         {
             _resend = false;
             ResendAll();
         }
         foreach (var sound in sounds) _stream.Sound(sound);
         sounds.Clear();
-        // The page hears at least a frame header each second, so silence tells it that its stream has stalled; but none
-        // while the game waits on it: what it said has not come, and the silence tells a page whose words are held on
-        // the way, as they would be on a connection that passes only what the game sends, to connect again.
-        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat: _sinceSent.Elapsed >= HeartBeat && !_held, _links.Waiting);
+        // The page hears at least a frame header each second while it says it took in what it was sent, so silence tells
+        // it that its stream has stalled; a page that has not named the last message, as one whose words are held on the
+        // way (a connection that passes only what the game sends), is sent no beat, whatever the game does meanwhile:
+        // runs, waits on it, or stands paused behind a hidden tab or an offered link. The silence tells it to connect again.
+        var beat = _sinceSent.Elapsed >= HeartBeat && _page.Took >= _stream.Queued;
+        var message = _stream.Encode(DrawList.Current, Time.FrameCount, beat, _links.Waiting);
         if (message == null) return;
         if (!QueueMessage(_page, message))
         {

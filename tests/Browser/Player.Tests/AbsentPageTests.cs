@@ -83,8 +83,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
         Assert.Same(attached, await host.Invoke(() => host.Page));
 
         // What it says reaches the game, a tap say, but the game goes on only once the page took in what it was sent:
-        // not for the number it named before, which a network may have held back, nor for one never sent (the beat the
-        // game sends each second meanwhile makes the number after the last written one a real one soon).
+        // not for the number it named before, which a network may have held back, nor for one never sent.
         await page.SendAsync("""{"t":"touch","id":0,"x":540,"y":960,"down":true}""");
         foreach (var word in new[] { said, said - 1, long.MaxValue })
             await page.SendAsync(PageInput.Here.Saying(word));
@@ -208,11 +207,14 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     // The game waits on its page: once it is back the game is where the page left it, a point neither won nor lost.
-    private static async Task<(PageAbsence Absence, (int, int) Standing)> Stopped(PlayerRig rig, bool inBackground)
+    // What the player would have lost to the frames run past the page (read on the game thread, null for nothing) is
+    // checked before their count, so a game that ran too far says what it cost.
+    private static async Task<(PageAbsence Absence, (int, int) Standing)> Stopped(PlayerRig rig, bool inBackground, Func<string?>? lost = null)
     {
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } a && (a.InBackground || !inBackground)).Result,
             "the page taken as gone", 15);
-        var (absence, standing) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, Standing()));
+        var (absence, standing, loss) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, Standing(), lost?.Invoke()));
+        Assert.Null(loss);
         Assert.InRange(absence.Untaken, 0, QuarterSecond);
         await FrameTurns(rig, 12);
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
@@ -297,17 +299,19 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     // A network that holds what the game sends while the page's words still pass: the page says it took in nothing new,
-    // and the game stops for it; hearing nothing, the page connects again on its own.
+    // and the game stops for it; hearing nothing, the page connects again on its own, within seconds of its own time.
     [Fact]
     public async Task A_match_whose_frames_are_held_on_the_way_stops_within_a_quarter_second_of_frames_and_is_back_once_the_page_connects_again()
     {
         var (rig, relay, page) = await InAMatch();
         await using var _ = rig;
         using var __ = relay;
+        var made = await PageSockets.CountAsync(page);
+        var since = await PageSockets.NowAsync(page);
 
         relay.HoldToPage();
         var (absence, standing) = await Stopped(rig, inBackground: true);
-        await PlayerRig.Eventually(() => relay.Connections == 2, "the page connecting again", 30);
+        await PageSockets.AssertTriedWithinAsync(page, made, since);
 
         Assert.True((await BackAsItStood(rig, page, standing, absence)).InBackground);
     }
@@ -336,9 +340,8 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             return 0;
         });
         await Until(rig, () => standing is { } s ? (object)s : null, 20);
-        var (absence, _) = await Stopped(rig, inBackground: false);
-        Assert.True(await rig.Host.Invoke(ServeShort), "the serve reached the player unseen");
-        Assert.Equal(standing, await rig.Host.Invoke(Standing));
+        var (absence, _) = await Stopped(rig, inBackground: false, () =>
+            !ServeShort() ? "the serve reached the player unseen" : Standing() != standing ? "the point was played unseen" : null);
 
         relay.Up();
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => absence.Back != null && rig.Host.FramesRun > absence.Gone).Result, "the game going on", 15);

@@ -233,16 +233,17 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         }
         """;
 
-    public enum Notice { Ended, Taken, Stopped }
-
     // The page's own notice comes while links are offered over the settings list: neither covers a button of the other.
     [Theory]
     [InlineData(Notice.Ended, "Spinhaven has ended")]
     [InlineData(Notice.Taken, "another tab")]
     [InlineData(Notice.Stopped, "Spinhaven has stopped")]
+    [InlineData(Notice.Lost, "connection to Spinhaven is lost")]
     public async Task The_offer_and_the_pages_notice_leave_each_others_buttons_free(Notice notice, string says)
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser, GameLauncher.BootPastSplash, window: new ViewportSize { Width = 390, Height = 844 });
+        using var relay = new CuttingRelay(rig.Server.Url.Port);
+        await rig.Context.AddInitScriptAsync(relay.PageScript);
         await rig.Context.AddInitScriptAsync(BlockPopUps);
         var page = await rig.OpenPageAsync();
         await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
@@ -252,12 +253,15 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         var opens = page.Locator("a[href*='/offered/']");
         await Assertions.Expect(opens).ToHaveCountAsync(5);
 
+        // The game quits, a second tab takes it, the server stops, or the network drops the connection and holds off
+        // every new one.
         if (notice == Notice.Ended) await rig.Host.Invoke(() => { Device.Quit(); return 0; });
         else if (notice == Notice.Taken) await rig.OpenPageAsync();
-        else await rig.StopServerAsync();
+        else if (notice == Notice.Stopped) await rig.StopServerAsync();
+        else relay.Cut(hold: true);
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync(says);
         foreach (var open in await opens.AllAsync()) await Assertions.Expect(open).ToBeVisibleAsync();
-        if (notice != Notice.Stopped) await Assertions.Expect(page.Locator("#notice button")).ToBeVisibleAsync();
+        if (notice is Notice.Ended or Notice.Taken) await Assertions.Expect(page.Locator("#notice button")).ToBeVisibleAsync();
         await PlayerRig.ScreenshotAsync(page, "offer-and-notice-" + notice.ToString().ToLowerInvariant());
 
         // Each shown button or link is what a press on its centre meets.

@@ -58,9 +58,9 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
     }
 
     // "Back to the game" double-clicked, the second click 50 ms after the first by the events' own times: the page
-    // sends the game nothing of it. A click elsewhere as soon after, on the settings button, is the game's and opens
-    // its list; and Back pressed twice as quickly then leaves the list open, where a Back that reached the game would
-    // close it.
+    // sends the game nothing of it, but a click there 600 ms after the first, past a double click's time, is the
+    // game's. A click elsewhere as soon after, on the settings button, is the game's and opens its list; and Back
+    // pressed twice as quickly then leaves the list open, where a Back that reached the game would close it.
     [Fact]
     public async Task The_second_half_of_a_double_press_that_put_the_offer_away_is_the_offers_and_a_press_elsewhere_the_games()
     {
@@ -80,8 +80,13 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         await Click(cdp, x, y, at + 0.05);
         await Assertions.Expect(offer).ToBeHiddenAsync();
         Assert.Equal(touches, await page.EvaluateAsync<int>(TouchesSent));
-        // Where the button was, the game stands.
+        // Where the button was, the game stands, and a click there once a double click's time has gone is the game's.
         Assert.Equal("screen", await page.EvaluateAsync<string>("p => document.elementFromPoint(p.x, p.y).id", new { x = (double)x, y = (double)y }));
+        var touched = false;
+        await rig.Host.Invoke(() => { EachFrame.Until(() => touched = Input.TouchCount > 0); return 0; });
+        await Click(cdp, x, y, at + 0.6);
+        await Reached(rig, () => touched, "A click where the button stood past a double click's time");
+        Assert.Equal(touches + 2, await page.EvaluateAsync<int>(TouchesSent));
 
         await Offer(rig);
         await Assertions.Expect(toTheGame).ToBeVisibleAsync();
@@ -104,6 +109,40 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         await PlayerRig.Eventually(() => !rig.Host.IsPaused, "the game back");
         await Heard(rig, page);
         Assert.Equal((true, false), await rig.Host.Invoke(() => (ReturningPlayer.Mgr.Settings.IsSettingShow, rig.Host.HasQuit)));
+    }
+
+    // Back puts the offer over the settings list away and its release never comes, as when the window loses focus with
+    // the key down: pressed again once a double click's time has gone by the events' own stamps, Back is the game's,
+    // release and all, so it closes the list and the press after it quits the game.
+    [Fact]
+    public async Task A_Back_that_put_the_offer_away_and_was_never_let_go_leaves_the_next_Backs_to_the_game()
+    {
+        var (rig, page) = await ShippedGame();
+        await using var _ = rig;
+        var cdp = await page.Context.NewCDPSessionAsync(page);
+        await rig.SetUp(async () =>
+        {
+            await ReturningPlayer.OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[1]);
+            await Assertions.Expect(page.Locator("#offers")).ToBeVisibleAsync();
+            await PlayerRig.Eventually(() => rig.Host.IsPaused, "the game behind the offer");
+            return 0;
+        });
+
+        var at = await Now(page);
+        await Key(cdp, "keyDown", at);
+        await Assertions.Expect(page.Locator("#offers")).ToBeHiddenAsync();
+        await PlayerRig.Eventually(() => !rig.Host.IsPaused, "the game back");
+        await Heard(rig, page);
+        Assert.True(await rig.Host.Invoke(() => ReturningPlayer.Mgr.Settings.IsSettingShow));
+
+        await Key(cdp, "keyDown", at + 0.6);
+        await Key(cdp, "keyUp", at + 0.61);
+        await Reached(rig, () => ReturningPlayer.Mgr is { canBack: true, Settings.IsSettingShow: false }, "Back pressed again past a double click's time");
+        await GameSeconds(rig, 0.5);
+        await Key(cdp, "keyDown", at + 1.2);
+        await Key(cdp, "keyUp", at + 1.21);
+        await Heard(rig, page);
+        Assert.True(rig.Host.HasQuit, "the Back after the one that closed the list did not quit the game");
     }
 
     // Each word the page sends is listed as it goes.
@@ -137,7 +176,8 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         });
     }
 
-    private static Task Offer(PlayerRig rig)
+    // The game opens a link, which a page that opens no pop-up offers.
+    internal static Task Offer(PlayerRig rig)
     {
         var link = new Uri(rig.Server.Url, "/offered").ToString();
         return rig.Host.Invoke(() => Device.OpenUrl(link));
@@ -152,6 +192,13 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
         var later = await (await page.WaitForFunctionAsync("n => window.player.stats.bye ? -1 : window.player.stats.number > n && window.player.stats.number", number)).JsonValueAsync<long>();
         if (later > 0) await PlayerRig.Eventually(() => rig.Host.HasQuit || rig.Host.Invoke(() => rig.Host.Page?.Took >= later).Result, "the page's word");
         await FrameTurns(rig, 12);
+    }
+
+    // Waits on the game for what a press that reached it does.
+    private static async Task Reached(PlayerRig rig, Func<bool> done, string press)
+    {
+        try { await Until(rig, () => done() ? "" : null, 5); }
+        catch (TimeoutException) { Assert.Fail($"{press} did not reach the game"); }
     }
 
     // The page's clock, in the seconds since the epoch that the browser's input events are stamped with.

@@ -5,13 +5,14 @@ using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
 
+// The page's own notices: its game ended, taken by another tab, its server stopped, its connection lost.
+public enum Notice { Ended, Taken, Stopped, Lost }
+
 // The page's own notice over the shipped game: what each says while it stands, and the game at full brightness again
 // once its frames come, whichever notice led there.
 [Collection("Host")]
 public sealed class PageNoticeTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
-    public enum Notice { Ended, Taken, Stopped }
-
     private const string Brightness = "() => getComputedStyle(document.getElementById('screen')).opacity";
 
     [Theory]

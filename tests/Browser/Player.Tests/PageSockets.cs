@@ -26,6 +26,36 @@ internal static class PageSockets
     /// <summary>Sockets the page made so far.</summary>
     public static Task<int> CountAsync(IPage page) => page.EvaluateAsync<int>("() => window.pageSockets.length");
 
+    /// <summary>The page's clock now, in the milliseconds the stamps are in.</summary>
+    public static Task<double> NowAsync(IPage page) => page.EvaluateAsync<double>("() => performance.now()");
+
+    /// <summary>
+    /// The most a page takes by its own clock, from a fault on its connection (or from being shown again over one),
+    /// to say it is reconnecting and try again: it says so as it lets the connection go, before it tries.
+    /// </summary>
+    public const double FindsOutWithin = 10_000;
+
+    /// <summary>
+    /// Waits, no longer than <see cref="FindsOutWithin"/> of the page's time past <paramref name="since"/>, for the socket
+    /// after the first <paramref name="made"/>, and asserts it came in that time; returns when it came. Polled on a
+    /// timer, which a hidden page still runs.
+    /// </summary>
+    public static async Task<double> AssertTriedWithinAsync(IPage page, int made, double since)
+    {
+        var answer = await (await page.WaitForFunctionAsync("""
+            ([n, since, within]) => {
+                const s = window.pageSockets;
+                if (s.length > n) return [1, s[n].made - since];
+                const now = performance.now() - since;
+                return now > within ? [0, now] : null;
+            }
+            """, new object[] { made, since, FindsOutWithin }, new() { PollingInterval = 50 })).JsonValueAsync<double[]>();
+        var after = answer[1];
+        Assert.True(answer[0] == 1, $"no new socket {after:0} ms of the page's time after the fault");
+        Assert.True(after <= FindsOutWithin, $"the new socket came {after:0} ms of the page's time after the fault");
+        return since + after;
+    }
+
     /// <summary>
     /// How long the page waited, from the close of the socket made <paramref name="dropped"/>-th (from 0) and of each after
     /// it, before it made the next one; each beside the wait it owed: the first try at once, the next ones a quarter

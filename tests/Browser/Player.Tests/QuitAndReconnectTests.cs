@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.WebSockets;
-using System.Text;
 using Microsoft.Playwright;
 using Spinhaven.Content;
 using Spinhaven.Engine;
@@ -117,7 +116,7 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
             else
             {
                 await early.SendAsync("""{"t":"hello","visible":true}"""u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
-                var (texts, frames) = await ReadUntilClosed(early).WaitAsync(Patience);
+                var (texts, frames) = await RawPage.ReadUntilClosedAsync(early).WaitAsync(Patience);
                 Assert.Equal(("""{"bye":"stopped"}""", 0), (texts, frames));
             }
         }
@@ -130,23 +129,4 @@ public sealed class QuitAndReconnectTests(BrowserFixture browser) : IClassFixtur
 
     // Only a guard against a hang: the answer is due at once.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
-    // The text messages until the server closes, joined, and how many frame messages came.
-    private static async Task<(string Texts, int Frames)> ReadUntilClosed(ClientWebSocket socket)
-    {
-        var texts = new StringBuilder();
-        var frames = 0;
-        var buffer = new byte[1 << 16];
-        var message = new MemoryStream();
-        while (true)
-        {
-            var r = await socket.ReceiveAsync(buffer, CancellationToken.None);
-            if (r.MessageType == WebSocketMessageType.Close) return (texts.ToString(), frames);
-            message.Write(buffer, 0, r.Count);
-            if (!r.EndOfMessage) continue;
-            if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(message.ToArray()));
-            else frames++;
-            message.SetLength(0);
-        }
-    }
 }

@@ -128,6 +128,42 @@ internal sealed class RawPage : IDisposable
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException) { }
     }
 
+    /// <summary>
+    /// Reads until the server closes, and answers the close as a browser does: the text messages joined, and how many
+    /// frame messages came, each handed over by its number as it comes. A message may come in several reads: each is
+    /// taken whole, its number read from its start.
+    /// </summary>
+    public static async Task<(string Texts, int Frames)> ReadUntilClosedAsync(ClientWebSocket socket, Action<long>? frame = null)
+    {
+        var texts = new StringBuilder();
+        var frames = 0;
+        var buffer = new byte[1 << 16];
+        using var message = new MemoryStream();
+        try
+        {
+            while (true)
+            {
+                var r = await socket.ReceiveAsync(buffer, CancellationToken.None);
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
+                    break;
+                }
+                message.Write(buffer, 0, r.Count);
+                if (!r.EndOfMessage) continue;
+                if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
+                else
+                {
+                    frames++;
+                    frame?.Invoke(PageStream.NumberOf(message.GetBuffer().AsSpan(0, (int)message.Length)));
+                }
+                message.SetLength(0);
+            }
+        }
+        catch (WebSocketException) { }
+        return (texts.ToString(), frames);
+    }
+
     public void Dispose()
     {
         _mute.Cancel();

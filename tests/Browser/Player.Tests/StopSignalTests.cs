@@ -45,7 +45,11 @@ public sealed class StopSignalTests
             using var stop = new CancellationTokenSource();
             var shown = new TaskCompletionSource();
             var took = new StrongBox<long>();
-            var farewell = ReadUntilClosed(page, shown, took);
+            var farewell = RawPage.ReadUntilClosedAsync(page, number =>
+            {
+                Interlocked.Exchange(ref took.Value, number);
+                shown.TrySetResult();
+            });
             var here = RawPage.SayHereAsync(() => Interlocked.Read(ref took.Value),
                 json => page.SendAsync(Encoding.UTF8.GetBytes(json), WebSocketMessageType.Text, true, CancellationToken.None), stop.Token);
             await shown.Task.WaitAsync(Patience);
@@ -62,7 +66,7 @@ public sealed class StopSignalTests
             lock (errors) Assert.True(player.ExitCode == 0, $"exit code {player.ExitCode}: {errors}");
             Assert.True(StoreHas(dir.Path, "ZephStatsDb"), "the quit did not save");
             // A stopped server is one a page waits to come back, not a game that ended.
-            Assert.Contains("\"stopped\"", await farewell.WaitAsync(Patience));
+            Assert.Contains("\"stopped\"", (await farewell.WaitAsync(Patience)).Texts);
             stop.Cancel();
             await here;
         }
@@ -112,42 +116,6 @@ public sealed class StopSignalTests
         {
             if (!run.HasExited) run.Kill();
         }
-    }
-
-    /// <summary>
-    /// The page's text messages until the player closes the socket, joined; <paramref name="shown"/> is set at the first
-    /// frame, and <paramref name="took"/> holds the number of the last one taken in whole. A message may come in several
-    /// reads: each is taken whole, its number read from its start.
-    /// </summary>
-    private static async Task<string> ReadUntilClosed(ClientWebSocket page, TaskCompletionSource shown, StrongBox<long> took)
-    {
-        var texts = new StringBuilder();
-        var buffer = new byte[1 << 16];
-        using var message = new MemoryStream();
-        try
-        {
-            while (true)
-            {
-                var r = await page.ReceiveAsync(buffer, CancellationToken.None);
-                if (r.MessageType == WebSocketMessageType.Close)
-                {
-                    // As a browser does: answer the close.
-                    await page.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
-                    break;
-                }
-                message.Write(buffer, 0, r.Count);
-                if (!r.EndOfMessage) continue;
-                if (r.MessageType == WebSocketMessageType.Text) texts.Append(Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length));
-                else
-                {
-                    Interlocked.Exchange(ref took.Value, PageStream.NumberOf(message.GetBuffer().AsSpan(0, (int)message.Length)));
-                    shown.TrySetResult();
-                }
-                message.SetLength(0);
-            }
-        }
-        catch (WebSocketException) { }
-        return texts.ToString();
     }
 
     private static bool StoreHas(string dir, string key)

@@ -95,19 +95,24 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
     }
 
     // A network that goes silent, passing nothing and closing nothing, for fifteen seconds: the server never hears of
-    // it, and the page's asking goes nowhere, so the page lets the connection go and opens another.
+    // it, and the page's asking goes nowhere, so within seconds of its own time the page lets the connection go and
+    // opens another.
     [Fact]
     public async Task A_page_whose_connection_goes_silent_connects_again_and_shows_the_game_once_the_network_is_back()
     {
         await using var rig = await PlayerRig.StartAsync(browser.Browser);
         using var relay = new CuttingRelay(rig.Server.Url.Port);
         await rig.Context.AddInitScriptAsync(relay.PageScript);
+        await rig.Context.AddInitScriptAsync(PageSockets.Script);
         var page = await rig.OpenPageAsync();
         var first = rig.Host.Page;
+        var made = await PageSockets.CountAsync(page);
+        var since = await PageSockets.NowAsync(page);
 
         var hole = Stopwatch.StartNew();
         relay.Silence();
-        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
+        await PageSockets.AssertTriedWithinAsync(page, made, since);
+        Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.lost"));
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("connection to Spinhaven is lost");
         await PlayerRig.Eventually(() => relay.Connections == 2, "another connection");
         var rest = TimeSpan.FromSeconds(15) - hole.Elapsed;

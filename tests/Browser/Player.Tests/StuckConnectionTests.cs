@@ -6,33 +6,67 @@ using static Spinhaven.Browser.Support.PageSteps;
 
 namespace Spinhaven.Browser.Player.Tests;
 
-// A connection that passes nothing one way, or a new one that never opens, is found out by the page itself, which
-// connects again; the game, stopped meanwhile, runs on once the page is back. The server's keep-alive is made far longer
-// than any wait here, so only the page can find the fault.
+// A connection that passes nothing one way, or a new one that never opens, is found out by the page itself within
+// seconds of its own time, and it connects again; the game, stopped meanwhile, runs on once the page is back. The
+// server's keep-alive is made far longer than any wait here, so only the page can find the fault.
 [Collection("Host")]
 public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture<BrowserFixture>
 {
     private static readonly SocketLimits NoKeepAlive = new() { Ping = TimeSpan.FromMinutes(30), Pong = TimeSpan.FromMinutes(30) };
 
-    // A network that holds what the page sends while the game's messages still pass: the game stops for the page, whose
-    // words it no longer hears, and says nothing more to it until it has.
-    [Fact]
-    public async Task A_page_whose_words_are_held_on_the_way_while_the_games_pass_connects_again_and_the_game_runs_on()
+    public enum While { Running, Hidden, Offered }
+
+    // A network that holds what the page sends while the game's messages still pass. While the game runs it stops for
+    // the page, whose words it no longer hears, and sends it nothing more, its turn to the background included; while
+    // it stands paused behind a hidden tab or an offered link, the tab is shown again or the offer put away, and the
+    // page's word that the game may run on never comes. Either way the page finds out by its own clock, says it is
+    // reconnecting, connects again, and the game runs on.
+    [Theory]
+    [InlineData(While.Running)]
+    [InlineData(While.Hidden)]
+    [InlineData(While.Offered)]
+    public async Task A_page_whose_words_are_held_on_the_way_while_the_games_pass_finds_out_within_seconds_connects_again_and_the_game_runs_on(While when)
     {
         var (rig, relay, page) = await AtHome();
         await using var _ = rig;
         using var __ = relay;
+        if (when == While.Hidden) await SetVisibility(page, "hidden");
+        if (when == While.Offered)
+        {
+            await OfferPutAwayTests.Offer(rig);
+            await Assertions.Expect(page.Locator("#offers")).ToBeVisibleAsync();
+        }
+        if (when != While.Running) await PlayerRig.Eventually(() => rig.Host.IsPaused, "the game behind the page");
+        var (made, old) = (await PageSockets.CountAsync(page), await rig.Host.Invoke(() => rig.Host.Page!));
+        var since = await PageSockets.NowAsync(page);
 
         relay.HoldFromPage();
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game stopped for its page", 10);
-        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
-        Assert.InRange(absence.Untaken, 0, AbsentPageTests.QuarterSecond);
-        await FrameTurns(rig, 12);
-        Assert.Equal(absence.Gone, rig.Host.FramesRun);
+        PageAbsence? absence = null;
+        long queued = 0;
+        if (when == While.Running)
+        {
+            await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game stopped for its page", 10);
+            (absence, queued) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, rig.Host.LastQueued));
+            Assert.InRange(absence.Untaken, 0, AbsentPageTests.QuarterSecond);
+            await FrameTurns(rig, 12);
+            Assert.Equal(absence.Gone, rig.Host.FramesRun);
+        }
+        else
+        {
+            since = await PageSockets.NowAsync(page);
+            if (when == While.Hidden) await SetVisibility(page, "visible");
+            else await page.Keyboard.PressAsync("Escape");
+        }
 
         // The page says it is reconnecting and connects again, on its own.
-        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1");
-        await BackAndOn(rig, relay, page, absence.Gone, connections: 2);
+        await PageSockets.AssertTriedWithinAsync(page, made, since);
+        await BackAndOn(rig, relay, page, old, absence, connections: 2);
+        if (absence != null)
+        {
+            // Nothing went to the page the game waited on, though the game went to the background meanwhile.
+            Assert.True(absence.InBackground);
+            Assert.True(old.LastWritten <= queued, $"message {old.LastWritten} went to the page the game waited on from message {queued} on");
+        }
     }
 
     // The connection is cut, and each new one the page opens is taken by the network and never passed on: the page lets
@@ -43,18 +77,22 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         var (rig, relay, page) = await AtHome();
         await using var _ = rig;
         using var __ = relay;
+        var (made, old) = (await PageSockets.CountAsync(page), await rig.Host.Invoke(() => rig.Host.Page!));
 
         relay.Swallow();
+        var since = await PageSockets.NowAsync(page);
         relay.Cut();
+        // Its first try is at once, and never opens; the next comes once the page has let it go.
+        var first = await PageSockets.AssertTriedWithinAsync(page, made, since);
+        await PageSockets.AssertTriedWithinAsync(page, made + 1, first);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } && rig.Host.Page == null).Result, "the page let go", 10);
-        var gone = await rig.Host.Invoke(() => rig.Host.LastAbsence!.Gone);
-        await page.WaitForFunctionAsync("() => window.player.stats.lost === 1 && window.player.stats.waits.length >= 2");
+        var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         await PlayerRig.Eventually(() => relay.Swallowed >= 2, "a second try");
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("The connection to Spinhaven is lost. Reconnecting…");
-        Assert.Equal(gone, rig.Host.FramesRun);
+        Assert.Equal(absence.Gone, rig.Host.FramesRun);
 
         relay.Up();
-        await BackAndOn(rig, relay, page, gone, connections: 2);
+        await BackAndOn(rig, relay, page, old, absence, connections: 2);
     }
 
     // The shipped game on its home screen, past its first run, its page through the relay.
@@ -71,6 +109,8 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
             return await rig.SetUp(async () =>
             {
                 await rig.Context.AddInitScriptAsync(relay.PageScript);
+                await rig.Context.AddInitScriptAsync(PageSockets.Script);
+                await rig.Context.AddInitScriptAsync(LinkDeliveryTests.BlockPopUps);
                 var page = await rig.OpenPageAsync();
                 await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.HomeScene } ? "" : null, 15);
                 return (rig, relay, page);
@@ -84,12 +124,11 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
     }
 
     // The page back on a new connection through the relay, one lost connection however many tries it took: the game
-    // stood as it was while it was away, and runs on.
-    private static async Task BackAndOn(PlayerRig rig, CuttingRelay relay, IPage page, long gone, int connections)
+    // stood as it was while it was away, if it stopped for the page at all, and runs on.
+    private static async Task BackAndOn(PlayerRig rig, CuttingRelay relay, IPage page, PageConnection old, PageAbsence? absence, int connections)
     {
-        await PlayerRig.Eventually(() => relay.Connections == connections && rig.Host.Invoke(() => rig.Host.Page != null && rig.Host.LastAbsence is { Back: not null }).Result,
-            "the page back", 15);
-        Assert.Equal(gone, await rig.Host.Invoke(() => rig.Host.LastAbsence!.Back));
+        await PlayerRig.Eventually(() => relay.Connections == connections && rig.Host.Invoke(() => rig.Host.Page is { } now && now != old).Result, "the page back", 15);
+        if (absence != null) Assert.Equal(absence.Gone, await rig.Host.Invoke(() => absence.Back));
         await Frames(rig, 6);
         await LayoutCheck.CaughtUp(rig, page);
         await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();

@@ -45,10 +45,18 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         long queued = 0;
         if (when == While.Running)
         {
-            await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game stopped for its page", 10);
-            (absence, queued) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, rig.Host.LastQueued));
+            // A page slowed by a busy machine may have made the game wait a moment just as the hold began, and caught
+            // up: the wait that counts is the one that stands.
+            for (var tries = 0; ; tries++)
+            {
+                await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null }).Result, "the game stopped for its page", 10);
+                (absence, queued) = await rig.Host.Invoke(() => (rig.Host.LastAbsence!, rig.Host.LastQueued));
+                await FrameTurns(rig, 12);
+                var stands = absence;
+                if (tries == 2 || await rig.Host.Invoke(() => rig.Host.LastAbsence == stands && stands.Back == null)) break;
+            }
             Assert.InRange(absence.Untaken, 0, AbsentPageTests.QuarterSecond);
-            await FrameTurns(rig, 12);
+            Assert.Null(absence.Back);
             Assert.Equal(absence.Gone, rig.Host.FramesRun);
         }
         else

@@ -458,21 +458,16 @@ public abstract partial class LadderBridge : Behaviour
     /// </summary>
     private void OpenOverlay()
     {
-        foreach (var graphic in HideFaded) Tween.Cancel(graphic.GameObject);
-        var pictures = LadderPictures;
-        var marks = LadderMarks;
-        for (var k = 0; k < pictures.Count; k++)
-        {
-            Tween.Cancel(pictures[k].GameObject);
-            Tween.Cancel(marks[k].GameObject);
-        }
-        Tween.Cancel(ResumeBtnImage.GameObject);
-        Tween.Cancel(BridgeRetryBtn.GameObject);
+        foreach (var graphic in FadedByHide()) Tween.Cancel(graphic.GameObject);
         BridgeCanvasGroup.BlocksRaycasts = true;
         BridgeGroup.SetActive(true);
     }
 
-    // What the hide fades besides the pictures, their marks and the two buttons; the last one carries its end.
+    // Everything the hide fades: the pictures, their marks and the two buttons besides HideFaded.
+    private IEnumerable<Graphic> FadedByHide() =>
+        HideFaded.Concat(LadderPictures).Concat(LadderMarks).Append(ResumeBtnImage).Append(BridgeRetryBtn);
+
+    // What the hide fades in one group; the last one carries its end.
     private Graphic[] HideFaded =>
     [
         BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText, RightEnemyImage, RightRightEnemyImage,

@@ -69,6 +69,9 @@ public class Table_Settings : Behaviour
     // The settle of the last pause or resume: a later one ends it, so it cannot hand Back over the step that followed.
     private int pauseStepId;
 
+    // Whether IsSettingShow stands for the home list rather than a pause: a hide that puts the list away closes it.
+    private bool listOpen;
+
     private static GameMgr? Mgr => GameMgr.Instance;
 
     /// <summary>The height the list stands at, open or closed, and the closed list's tuck behind the button, to its left.</summary>
@@ -125,6 +128,7 @@ public class Table_Settings : Behaviour
     {
         SetBtnSize(HomeBtnSize);
         var list = SettingListGroup;
+        listOpen = IsSettingShow;
         if (IsSettingShow)
         {
             SetFace(CrossSprite);
@@ -173,8 +177,14 @@ public class Table_Settings : Behaviour
     public void SettingBtnHide(float time)
     {
         IsBtnShown = false;
-        if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = false;
+        TouchAreaOff();
         CancelListTweens();
+        // The list goes, so it is closed: the button's next press opens it, and Back on home no longer closes it.
+        if (listOpen)
+        {
+            listOpen = IsSettingShow = false;
+            SetFace(ListSprite);
+        }
         BgImage?.GameObject.SetActive(false);
 
         var coach = CoachImage;
@@ -195,6 +205,12 @@ public class Table_Settings : Behaviour
         IsBtnShown = true;
         FadeButton(1f, 0.25f, time);
         if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = true;
+    }
+
+    /// <summary>The touch area off while the button stays as it shows: a view fades over it, or home leaves.</summary>
+    public void TouchAreaOff()
+    {
+        if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = false;
     }
 
     /// <summary>
@@ -235,7 +251,7 @@ public class Table_Settings : Behaviour
     public void ResetOnLeaveScene()
     {
         StopAllRoutines();
-        IsSettingShow = false;
+        IsSettingShow = listOpen = false;
         IsHomeLeaving = false;
         if (SettingListGroup != null) SettingListGroup.Transform.LocalPosition = new Vector3(ListClosedX, ListY, 0f);
         if (CoachImage != null) CoachImage.Transform.LocalPosition = CoachRest;

@@ -205,7 +205,12 @@ public partial class HomeScene
         Action? atPress = null, Action? atTargetShown = null) where T : BaseScene
     {
         Mgr.curGameMode = mode;
-        Mgr.Settings.IsHomeLeaving = true;
+        var settings = Mgr.Settings;
+        settings.IsHomeLeaving = true;
+        // Nothing on home takes a press until it is gone: the hand-over shows the target without looking at what
+        // else is open, and a list or intro opened meanwhile would stand over the match.
+        TouchBlockPanelImage.Enabled = true;
+        settings.TouchAreaOff();
         Home_PlayBtnImage.RaycastTarget = false;
         QuillbrookTournamentBtnImage.RaycastTarget = false;
         atPress?.Invoke();

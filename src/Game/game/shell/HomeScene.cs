@@ -381,7 +381,6 @@ public partial class HomeScene : BaseScene
             Log.Warning("[HomeScene] no " + typeof(T).Name + " in the scene; the endless list stays open");
             return;
         }
-        TouchBlockPanelImage.Enabled = true;
         Mgr.EndlessModeListGroup?.SetActive(false);
         StopRoutine(nameof(HomeTitleShowAnim));
         StopRoutine(nameof(HomeBallAnimation));

@@ -247,7 +247,7 @@ public sealed class TableSettingsTests : IDisposable
     }
 
     [Fact]
-    public void While_home_leaves_Back_closes_the_list_as_on_home_and_a_list_opened_again_acts_on_no_entry()
+    public void While_home_leaves_Back_closes_the_list_as_on_home_and_the_button_opens_it_no_more()
     {
         PlayWithTheListOpen();
         var pressed = Time.NowAsDouble;
@@ -257,8 +257,9 @@ public sealed class TableSettingsTests : IDisposable
         Assert.False(_game.Host.HasQuit);
         Assert.Equal(SceneEnum.HomeScene, Mgr.curSceneState);
 
+        // Home takes no press while it leaves, its settings button neither.
         PressButton();
-        Assert.True(Settings.IsSettingShow);
+        Assert.False(Settings.IsSettingShow);
         _game.Host.RunFor(pressed + 0.95 - Time.NowAsDouble);
         _game.Host.Tap(Entry(3));
         Assert.False(Settings.CreditPanel!.ActiveSelf);

@@ -236,8 +236,7 @@ public abstract class EndlessModeScene : ModeSceneBase
         isGamePause = false;
         ResetScore();
         InkTexts();
-        var panel = Mgr.Settings?.SettingBtnTouchPanel;
-        if (panel != null) panel.Enabled = false;
+        Mgr.Settings?.TouchAreaOff();
         ResetRallyViewTurn();
         base.OnViewDisable();
     }

@@ -37,7 +37,7 @@ public abstract partial class LadderBridge
         var u = U;
         var pictures = LadderPictures;
         var marks = LadderMarks;
-        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
+        Mgr.Settings.TouchAreaOff();
         centerIndex = s;
         TestBridgeScrollRectGroup.SetActive(true);
         ResumeBtnImage.GameObject.SetActive(true);

@@ -63,7 +63,7 @@ public class PausePageBase : Behaviour
         Log.Info("Show");
         yield return Wait.EndOfFrame;
 
-        SetTouchPanel(false);
+        Mgr?.Settings?.TouchAreaOff();
         SetTakesPresses(false);
         // The fades of a close just stopped, and the pulse of an earlier opening, would fight this opening's looks.
         foreach (var graphic in Graphics) Tween.Cancel(graphic.GameObject);
@@ -97,7 +97,7 @@ public class PausePageBase : Behaviour
     public IEnumerator PausePageHide()
     {
         Log.Info("!Show");
-        SetTouchPanel(false);
+        Mgr?.Settings?.TouchAreaOff();
         SetTakesPresses(false);
         // The game runs again beneath the page as it fades: a press there is the game's swing.
         BgImage.RaycastTarget = false;
@@ -116,11 +116,6 @@ public class PausePageBase : Behaviour
         ResumeBtnImage.RaycastTarget = on;
     }
 
-    private static void SetTouchPanel(bool on)
-    {
-        var panel = Mgr?.Settings?.SettingBtnTouchPanel;
-        if (panel != null) panel.Enabled = on;
-    }
 
     private Graphic[] Graphics => [BgImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, ResumeBtnImage, PauseText];
 }

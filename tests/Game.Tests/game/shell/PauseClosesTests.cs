@@ -53,9 +53,11 @@ public sealed class PauseClosesTests
     public static TheoryData<Where, Press, double> Cases => new()
     {
         // where, the press, seconds after the moment it is timed from
+        // The fade takes 0.25 s: its last two frames are taken in too.
         { Where.ResumeFade, Press.PauseButton, 0.08 }, { Where.ResumeFade, Press.PauseButton, 0.12 }, { Where.ResumeFade, Press.PauseButton, 0.2 },
-        { Where.BackFade, Press.PauseButton, 0.08 }, { Where.BackFade, Press.PauseButton, 0.2 },
-        { Where.TournamentFade, Press.PauseButton, 0.12 },
+        { Where.ResumeFade, Press.PauseButton, 0.23 }, { Where.ResumeFade, Press.PauseButton, 0.24 },
+        { Where.BackFade, Press.PauseButton, 0.08 }, { Where.BackFade, Press.PauseButton, 0.2 }, { Where.BackFade, Press.PauseButton, 0.24 },
+        { Where.TournamentFade, Press.PauseButton, 0.12 }, { Where.TournamentFade, Press.PauseButton, 0.23 },
         { Where.LostMatchEnd, Press.PauseButton, 0.1 }, { Where.LostMatchEnd, Press.PauseButton, 0.3 }, { Where.LostMatchEnd, Press.Back, 0.32 },
         { Where.LostMatchEndJustPaused, Press.Back, 0.32 },
         { Where.WonMatchEnd, Press.PauseButton, 0.1 }, { Where.WonMatchEnd, Press.PauseButton, 0.3 }, { Where.WonMatchEnd, Press.Back, 0.32 },
@@ -79,7 +81,7 @@ public sealed class PauseClosesTests
 
         // Long past every fade and wait.
         game.Host.RunFor(1.5);
-        Assert.Equal(0, lostUnderPause);
+        Assert.True(lostUnderPause == 0, $"{lostUnderPause} ball(s) were lost under the pause");
         if (Settings.IsSettingShow)
         {
             game.AssertPauseStandsAndResumes($"the pause the {press} opened");

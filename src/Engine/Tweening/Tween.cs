@@ -91,6 +91,13 @@ public static class Tween
             if (!_states[i].Dead && _states[i].Record.Target == go) Kill(_states[i].Record);
     }
 
+    /// <summary>Every tween and delayed call whose target is one of these objects, in one pass over the running tweens.</summary>
+    public static void Cancel(IReadOnlySet<GameObject> targets)
+    {
+        for (var i = 0; i < _count; i++)
+            if (!_states[i].Dead && _states[i].Record.Target is { } target && targets.Contains(target)) Kill(_states[i].Record);
+    }
+
     /// <summary>Every tween and every pending delayed call.</summary>
     public static void CancelAll()
     {

@@ -127,6 +127,7 @@ public class TweenTests
     [Theory]
     [InlineData("id")]
     [InlineData("object")]
+    [InlineData("set")]
     [InlineData("all")]
     public void A_cancelled_tween_never_updates_or_completes_again(string by)
     {
@@ -141,6 +142,7 @@ public class TweenTests
         {
             case "id": Tween.Cancel(id); Tween.Cancel(delayed); break;
             case "object": Tween.Cancel(go); break;
+            case "set": Tween.Cancel(new HashSet<GameObject> { go, new("unrelated") }); break;
             case "all": Tween.CancelAll(); break;
         }
         Assert.Equal(by != "all", untouched.IsActive);

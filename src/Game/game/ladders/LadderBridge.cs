@@ -380,29 +380,19 @@ public abstract partial class LadderBridge : Behaviour
     /// </summary>
     public void BridgeHide()
     {
-        Mgr.Settings.SettingBtnTouchPanel.Enabled = false;
+        Mgr.Settings.TouchAreaOff();
         BridgeCanvasGroup.BlocksRaycasts = false;
-        Tween.Cancel(MiddleEnemyImage.GameObject);
-        Tween.Cancel(MiddleEnemyDialogImage.GameObject);
-        Tween.Cancel(MiddleEnemyDialogTailImage.GameObject);
-        Tween.Cancel(MiddleEnemyDialogText.GameObject);
         Tween.Cancel(loseBGMId);
         // The loss view's steps still to come (its bubble, the laugh, the jump into a breathing loop) belong to this
         // ladder and end with it: run on a hidden ladder they piled up a breathing loop at every quick retry.
         Tween.Cancel(GameObject);
-        Tween.Cancel(TestNameText.GameObject);
-        var pictures = LadderPictures;
-        var marks = LadderMarks;
-        for (var k = 0; k < pictures.Count; k++)
-        {
-            Tween.Cancel(pictures[k].GameObject);
-            Fades.Together(0, 0.25f, pictures[k], marks[k]);
-        }
+        var hide = Hide;
+        // What a view started on them (a pop, the bubble, the scroll's scaling) ends with the view.
+        Tween.Cancel(hide.Objects);
         loseBGMId = FadeMusic(0.15f, 2.5f);
-        FadeButton(ResumeBtnImage, 0, 0.25f);
-        FadeButton(BridgeRetryBtn, 0, 0.25f);
+        foreach (var button in hide.Buttons) FadeButton(button, 0, 0.25f);
         Tween.RotateZ(MiddleEnemyDialogImage.GameObject, 0, 0.25f);
-        Fades.Together(0, 0.25f, HideFaded).SetOnComplete(() =>
+        Fades.Together(0, 0.25f, hide.Faded).SetOnComplete(() =>
         {
             StopRoutine(nameof(ScrollingEffect));
             var mp = MiddleEnemyImage.Transform.LocalPosition;
@@ -458,21 +448,36 @@ public abstract partial class LadderBridge : Behaviour
     /// </summary>
     private void OpenOverlay()
     {
-        foreach (var graphic in FadedByHide()) Tween.Cancel(graphic.GameObject);
+        Tween.Cancel(Hide.Objects);
         BridgeCanvasGroup.BlocksRaycasts = true;
         BridgeGroup.SetActive(true);
     }
 
-    // Everything the hide fades: the pictures, their marks and the two buttons besides HideFaded.
-    private IEnumerable<Graphic> FadedByHide() =>
-        HideFaded.Concat(LadderPictures).Concat(LadderMarks).Append(ResumeBtnImage).Append(BridgeRetryBtn);
+    /// <summary>
+    /// What the hide fades: pictures and texts by their own alpha (the last carries the hide's end), the two buttons
+    /// with their labels, and every object of both, whose tweens the hide and an opening view end.
+    /// </summary>
+    private sealed record HideSet(Graphic[] Faded, Image[] Buttons, HashSet<GameObject> Objects);
 
-    // What the hide fades in one group; the last one carries its end.
-    private Graphic[] HideFaded =>
-    [
-        BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText, RightEnemyImage, RightRightEnemyImage,
-        BridgeRetryBtnShadow, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage, MiddleEnemyDialogText, TestNumberText, LeftEnemyImage,
-    ];
+    private HideSet? hideSet;
+
+    // Built once per layout of the ladder's pictures: a view opens in a frame the player is waiting on.
+    private HideSet Hide => hideSet ??= BuildHide();
+
+    private HideSet BuildHide()
+    {
+        Graphic[] faded =
+        [
+            .. LadderPictures, .. LadderMarks,
+            BgImage, MiddleEnemyImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, TestNameText, RightEnemyImage, RightRightEnemyImage,
+            BridgeRetryBtnShadow, MiddleEnemyDialogImage, MiddleEnemyDialogTailImage, MiddleEnemyDialogText, TestNumberText, LeftEnemyImage,
+        ];
+        Image[] buttons = [ResumeBtnImage, BridgeRetryBtn];
+        return new HideSet(faded, buttons, [.. faded.Select(g => g.GameObject), .. buttons.Select(b => b.GameObject)]);
+    }
+
+    /// <summary>The ladder's pictures were made anew: what the hide fades is gathered again at its next use.</summary>
+    protected void PicturesLaidOut() => hideSet = null;
 
     protected void StartScrollingEffect()
     {

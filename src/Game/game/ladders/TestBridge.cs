@@ -100,6 +100,7 @@ public class TestBridge : LadderBridge
             DefeatedImages[k].Transform.LocalPosition = Enemydetail.RivalModeEnemyDefeatedTextPos[row] + DefeatedMarkLift;
             DefeatedImages[k].Enabled = false;
         }
+        PicturesLaidOut();
 
         TestNumberText.FontSize = 300;
         if (!isInit && u < 1) ResolutionAdjust();

@@ -299,7 +299,8 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
     }
 
     // A network that holds what the game sends while the page's words still pass: the page says it took in nothing new,
-    // and the game stops for it; hearing nothing, the page connects again on its own, within seconds of its own time.
+    // and the game stops for it; hearing nothing, the page connects again on its own and is back, within seconds of its
+    // own time.
     [Fact]
     public async Task A_match_whose_frames_are_held_on_the_way_stops_within_a_quarter_second_of_frames_and_is_back_once_the_page_connects_again()
     {
@@ -311,7 +312,8 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
 
         relay.HoldToPage();
         var (absence, standing) = await Stopped(rig, inBackground: true);
-        await PageSockets.AssertTriedWithinAsync(page, made, since);
+        var tried = await PageSockets.AssertTriedWithinAsync(page, made, since);
+        await PageSockets.AssertBackWithinAsync(page, made, tried);
 
         Assert.True((await BackAsItStood(rig, page, standing, absence)).InBackground);
     }

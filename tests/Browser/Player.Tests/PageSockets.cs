@@ -3,8 +3,9 @@ using Microsoft.Playwright;
 namespace Spinhaven.Browser.Player.Tests;
 
 /// <summary>
-/// What a page did with its sockets, by its own clock: when it made each and when each closed. An init script wraps
-/// the page's WebSocket, so the tests read what the page did, not what it wrote down of it.
+/// What a page did with its sockets, by its own clock: when it made each, when each closed and when each first brought
+/// the game's frames. An init script wraps the page's WebSocket, so the tests read what the page did, not what it wrote
+/// down of it.
 /// </summary>
 internal static class PageSockets
 {
@@ -15,9 +16,10 @@ internal static class PageSockets
             window.WebSocket = class extends Socket {
                 constructor(url, protocols) {
                     super(url, protocols);
-                    const times = { made: performance.now(), closed: null };
+                    const times = { made: performance.now(), closed: null, framed: null };
                     sockets.push(times);
                     this.addEventListener("close", () => times.closed = performance.now());
+                    this.addEventListener("message", e => { if (typeof e.data !== "string") times.framed ??= performance.now(); });
                 }
             };
         })()
@@ -31,28 +33,53 @@ internal static class PageSockets
 
     /// <summary>
     /// The most a page takes by its own clock, from a fault on its connection (or from being shown again over one),
-    /// to say it is reconnecting and try again: it says so as it lets the connection go, before it tries.
+    /// to say it is reconnecting and try again: it says so as it lets the connection go, before it tries. It is also the
+    /// most from one try to the next while none opens, and from a try, or from its network coming back, to the page
+    /// back: a dead try is let go and the next made within it, and one that opens brings the game's frames at once.
     /// </summary>
     public const double FindsOutWithin = 10_000;
 
     /// <summary>
     /// Waits, no longer than <see cref="FindsOutWithin"/> of the page's time past <paramref name="since"/>, for the socket
-    /// after the first <paramref name="made"/>, and asserts it came in that time; returns when it came. Polled on a
-    /// timer, which a hidden page still runs.
+    /// after the first <paramref name="made"/>, and asserts it came in that time; returns when it came.
     /// </summary>
-    public static async Task<double> AssertTriedWithinAsync(IPage page, int made, double since)
+    public static Task<double> AssertTriedWithinAsync(IPage page, int made, double since) =>
+        WithinAsync(page, "(s, n) => s.length > n ? s[n].made : null", made, since, $"socket {made} (from 0)");
+
+    /// <summary>
+    /// Asserts the page made <paramref name="tries"/> sockets after the first <paramref name="made"/>, the first within
+    /// <see cref="FindsOutWithin"/> of its time past <paramref name="since"/> and each after it within as long of the one
+    /// before; returns when the last came.
+    /// </summary>
+    public static async Task<double> AssertTriesWithinAsync(IPage page, int made, double since, int tries)
     {
-        var answer = await (await page.WaitForFunctionAsync("""
+        for (var i = 0; i < tries; i++) since = await AssertTriedWithinAsync(page, made + i, since);
+        return since;
+    }
+
+    /// <summary>
+    /// Waits, no longer than <see cref="FindsOutWithin"/> of the page's time past <paramref name="since"/>, for a socket
+    /// after the first <paramref name="made"/> to bring the game's frames, the page back, and asserts it came in that
+    /// time; returns when it came.
+    /// </summary>
+    public static Task<double> AssertBackWithinAsync(IPage page, int made, double since) =>
+        WithinAsync(page, "(s, n) => s.slice(n).find(t => t.framed !== null)?.framed ?? null", made, since, $"frames on socket {made} (from 0) or later");
+
+    // Waits on a timer of the page, which a hidden page still runs, for the time `at` reads from its sockets, and asserts
+    // it was no more than FindsOutWithin past since.
+    private static async Task<double> WithinAsync(IPage page, string at, int made, double since, string what)
+    {
+        var answer = await (await page.WaitForFunctionAsync($$"""
             ([n, since, within]) => {
-                const s = window.pageSockets;
-                if (s.length > n) return [1, s[n].made - since];
+                const at = ({{at}})(window.pageSockets, n);
+                if (at !== null) return [1, at - since];
                 const now = performance.now() - since;
                 return now > within ? [0, now] : null;
             }
             """, new object[] { made, since, FindsOutWithin }, new() { PollingInterval = 50 })).JsonValueAsync<double[]>();
         var after = answer[1];
-        Assert.True(answer[0] == 1, $"no new socket {after:0} ms of the page's time after the fault");
-        Assert.True(after <= FindsOutWithin, $"the new socket came {after:0} ms of the page's time after the fault");
+        Assert.True(answer[0] == 1, $"no {what} in {after:0} ms of the page's time");
+        Assert.True(after <= FindsOutWithin, $"{what} came only after {after:0} ms of the page's time");
         return since + after;
     }
 

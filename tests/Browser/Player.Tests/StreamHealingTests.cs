@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Playwright;
 using Spinhaven.Content;
@@ -94,9 +93,9 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         Assert.True(await page.EvaluateAsync<double>("() => window.player.stats.age") < 2);
     }
 
-    // A network that goes silent, passing nothing and closing nothing, for fifteen seconds: the server never hears of
-    // it, and the page's asking goes nowhere, so within seconds of its own time the page lets the connection go and
-    // opens another.
+    // A network that goes silent, passing nothing and closing nothing, through three of the page's tries, some seventeen
+    // seconds: the server never hears of it, and the page's asking goes nowhere, so within seconds of its own time the
+    // page lets the connection go and opens another, which never opens while the network is silent, and so on.
     [Fact]
     public async Task A_page_whose_connection_goes_silent_connects_again_and_shows_the_game_once_the_network_is_back()
     {
@@ -109,15 +108,16 @@ public sealed class StreamHealingTests(BrowserFixture browser) : IClassFixture<B
         var made = await PageSockets.CountAsync(page);
         var since = await PageSockets.NowAsync(page);
 
-        var hole = Stopwatch.StartNew();
         relay.Silence();
-        await PageSockets.AssertTriedWithinAsync(page, made, since);
+        var tried = await PageSockets.AssertTriedWithinAsync(page, made, since);
         Assert.Equal(1, await page.EvaluateAsync<int>("() => window.player.stats.lost"));
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("connection to Spinhaven is lost");
         await PlayerRig.Eventually(() => relay.Connections == 2, "another connection");
-        var rest = TimeSpan.FromSeconds(15) - hole.Elapsed;
-        if (rest > TimeSpan.Zero) await Task.Delay(rest);
+        await PageSockets.AssertTriesWithinAsync(page, made + 1, tried, tries: 2);
+        // What the network held of the last try goes on, and it opens.
+        var up = await PageSockets.NowAsync(page);
         relay.Up();
+        await PageSockets.AssertBackWithinAsync(page, made, up);
 
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.Page is { } shown && shown != first).Result, "the page on its new connection", 10);
         await Assertions.Expect(page.Locator("#notice")).ToBeHiddenAsync();

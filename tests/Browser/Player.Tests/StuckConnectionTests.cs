@@ -67,8 +67,8 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         }
 
         // The page says it is reconnecting and connects again, on its own.
-        await PageSockets.AssertTriedWithinAsync(page, made, since);
-        await BackAndOn(rig, relay, page, old, absence, connections: 2);
+        var tried = await PageSockets.AssertTriedWithinAsync(page, made, since);
+        await BackAndOn(rig, relay, page, made, tried, old, absence, connections: 2);
         if (absence != null)
         {
             // Nothing went to the page the game waited on, though the game went to the background meanwhile.
@@ -78,7 +78,7 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
     }
 
     // The connection is cut, and each new one the page opens is taken by the network and never passed on: the page lets
-    // a socket that does not open go and tries again, until one opens.
+    // a socket that does not open go and tries again, until one opens once the network is back.
     [Fact]
     public async Task A_page_whose_new_connection_never_opens_lets_it_go_and_tries_again_until_one_does()
     {
@@ -91,16 +91,17 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         var since = await PageSockets.NowAsync(page);
         relay.Cut();
         // Its first try is at once, and never opens; the next comes once the page has let it go.
-        var first = await PageSockets.AssertTriedWithinAsync(page, made, since);
-        await PageSockets.AssertTriedWithinAsync(page, made + 1, first);
+        await PageSockets.AssertTriesWithinAsync(page, made, since, tries: 2);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => rig.Host.LastAbsence is { Back: null } && rig.Host.Page == null).Result, "the page let go", 10);
         var absence = await rig.Host.Invoke(() => rig.Host.LastAbsence!);
         await PlayerRig.Eventually(() => relay.Swallowed >= 2, "a second try");
         await Assertions.Expect(page.Locator("#notice")).ToContainTextAsync("The connection to Spinhaven is lost. Reconnecting…");
         Assert.Equal(absence.Gone, rig.Host.FramesRun);
 
+        // The try the network holds as it comes back is let go in its turn, and the next opens.
+        var up = await PageSockets.NowAsync(page);
         relay.Up();
-        await BackAndOn(rig, relay, page, old, absence, connections: 2);
+        await BackAndOn(rig, relay, page, made, up, old, absence, connections: 2);
     }
 
     // The shipped game on its home screen, past its first run, its page through the relay.
@@ -131,10 +132,12 @@ public sealed class StuckConnectionTests(BrowserFixture browser) : IClassFixture
         }
     }
 
-    // The page back on a new connection through the relay, one lost connection however many tries it took: the game
-    // stood as it was while it was away, if it stopped for the page at all, and runs on.
-    private static async Task BackAndOn(PlayerRig rig, CuttingRelay relay, IPage page, PageConnection old, PageAbsence? absence, int connections)
+    // The page back on a new connection through the relay, one lost connection however many tries it took, within the
+    // page's own bound past `since`: the game stood as it was while it was away, if it stopped for the page at all, and
+    // runs on.
+    private static async Task BackAndOn(PlayerRig rig, CuttingRelay relay, IPage page, int made, double since, PageConnection old, PageAbsence? absence, int connections)
     {
+        await PageSockets.AssertBackWithinAsync(page, made, since);
         await PlayerRig.Eventually(() => relay.Connections == connections && rig.Host.Invoke(() => rig.Host.Page is { } now && now != old).Result, "the page back", 15);
         if (absence != null) Assert.Equal(absence.Gone, await rig.Host.Invoke(() => absence.Back));
         await Frames(rig, 6);

@@ -56,7 +56,12 @@ public class EndlessController : Behaviour
     /// <summary>The Back key on the list: the cards reset, and the page beneath takes the Back key again.</summary>
     public virtual void BackBtnDown()
     {
-        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>()) card.CloseAndReset();
+        foreach (var card in Scene.FindObjectsOfType<ModeListComponentBase>())
+        {
+            card.CloseAndReset();
+            // A card's intro goes with the list, or it would stand over the list's next opening.
+            card.ModeIntroGroup.SetActive(false);
+        }
         var mgr = Mgr;
         switch (mgr.curGameMode)
         {

@@ -108,7 +108,7 @@ public sealed class EndlessListTests : IDisposable
     }
 
     [Fact]
-    public void Back_on_a_cards_intro_closes_the_list_to_the_home_screen_as_Back_on_the_list_does()
+    public void Back_on_a_cards_intro_closes_the_list_and_the_intro_to_the_home_screen_as_Back_on_the_list_does()
     {
         OpenThroughIntro();
         var face = Named(EndlessListBuilder.Modes[0] + "ModeListComponent");
@@ -128,6 +128,11 @@ public sealed class EndlessListTests : IDisposable
         _game.Host.RunFor(0.2);
         Assert.True(Mgr.Settings.SettingBtnTouchPanel.Enabled);
         Assert.False(_game.Host.HasQuit);
+
+        // The intro went with the list: opened again, the list shows its cards.
+        _game.Host.Tap(Home.EndlessModeBtnImage);
+        Assert.True(ListShown);
+        Assert.False(card.ModeIntroGroup.ActiveInHierarchy, "the intro of the list's last visit stands over the list opened again");
     }
 
     [Theory]

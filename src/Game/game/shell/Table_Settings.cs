@@ -99,10 +99,14 @@ public class Table_Settings : Behaviour
     /// <summary>The button; also the Back key and app pause, and the resume of every pause view.</summary>
     public virtual void OnSettingBtnDown()
     {
+        var state = Mgr?.curSceneState;
+        // Where it opens neither the list nor a pause (a screen not yet handed its state back), a press opens nothing,
+        // so it must not leave a flag saying something is open for the next press to spend.
+        if (state is not (SceneEnum.HomeScene or SceneEnum.RivalModeScene or SceneEnum.EyesightModeScene or SceneEnum.ConcentrateModeScene
+            or SceneEnum.InvertModeScene)) return;
         IsSettingShow = !IsSettingShow;
         CancelListTweens();
 
-        var state = Mgr?.curSceneState;
         switch (state)
         {
             case SceneEnum.HomeScene:
@@ -202,6 +206,9 @@ public class Table_Settings : Behaviour
 
     public void SettingBtnShow(float time)
     {
+        // A pause stands: its resume shows the button. A sequence's show still to come when the pause opened would put
+        // the button, live, over the pause view.
+        if (IsSettingShow && !listOpen) return;
         IsBtnShown = true;
         FadeButton(1f, 0.25f, time);
         if (SettingBtnTouchPanel != null) SettingBtnTouchPanel.Enabled = true;

@@ -38,8 +38,14 @@ public sealed class PauseClosesTests
         ConcentrateLoss,
         /// <summary>A won fifth match: the press comes after the ladder has faded out, before and under the rule alert.</summary>
         FifthWin,
-        /// <summary>Retry on the loss view: the press comes after the ladder has faded out, before the match shows its button.</summary>
+        /// <summary>Retry on the loss view: the press comes that long after Retry, before and as the match shows its button.</summary>
         Retry,
+        /// <summary>Retry on the eyesight mode's result page: the press comes as the game shows its button again.</summary>
+        EyesightRetry,
+        /// <summary>The same in the concentrate mode.</summary>
+        ConcentrateRetry,
+        /// <summary>The first opponent's rule alert: the press comes that long after its OK.</summary>
+        RuleAlertOk,
         /// <summary>A revive paid by its video: the press comes after the reward, as the revived match gets going.</summary>
         Revive,
         /// <summary>The serve's last frame that can be hit: the press comes in the wait before the next, where the ball is lost.</summary>
@@ -64,7 +70,9 @@ public sealed class PauseClosesTests
         { Where.EyesightLoss, Press.PauseButton, 0.4 }, { Where.EyesightLoss, Press.Back, 0.4 },
         { Where.ConcentrateLoss, Press.PauseButton, 0.4 },
         { Where.FifthWin, Press.PauseButton, 0.1 }, { Where.FifthWin, Press.PauseButton, 2 },
-        { Where.Retry, Press.PauseButton, 0.35 },
+        { Where.Retry, Press.PauseButton, 0.35 }, { Where.Retry, Press.PauseButton, 0.5 }, { Where.Retry, Press.PauseButton, 0.6 },
+        { Where.EyesightRetry, Press.PauseButton, 1 }, { Where.ConcentrateRetry, Press.PauseButton, 1.1 },
+        { Where.RuleAlertOk, Press.Back, 0.017 }, { Where.RuleAlertOk, Press.AppAway, 0.017 }, { Where.RuleAlertOk, Press.AppAway, 0.1 },
         { Where.Revive, Press.Back, 0.5 }, { Where.Revive, Press.Back, 2.5 }, { Where.Revive, Press.AppAway, 1 },
         { Where.ServeEnd, Press.PauseButton, 0 }, { Where.EyesightServeEnd, Press.PauseButton, 0 },
     };
@@ -116,8 +124,10 @@ public sealed class PauseClosesTests
         public static Pausable Open(Where where) => where switch
         {
             Where.TournamentFade => Ladder(new ShippedMatch(new MatchEntry(Mode: GameMode.ZephTournamentMode))),
-            Where.EyesightLoss or Where.EyesightServeEnd => Endless<EyesightModeScene>(),
-            Where.ConcentrateLoss => Endless<ConcentrateModeScene>(),
+            Where.EyesightLoss or Where.EyesightServeEnd or Where.EyesightRetry => Endless<EyesightModeScene>(),
+            Where.ConcentrateLoss or Where.ConcentrateRetry => Endless<ConcentrateModeScene>(),
+            // A player who has not met the first opponent's rule yet.
+            Where.RuleAlertOk => Ladder(new ShippedMatch()),
             // Past the fifth opponent's share prompt, so the won match goes straight on to the challenger view.
             Where.FifthWin => Ladder(new ShippedMatch(new MatchEntry(Stage: 4), () => ShippedMatch.Db.RivalMode_LastShareShowsUp = 4)),
             // The second opponent, a video at hand: a close loss is offered a revive.
@@ -244,9 +254,19 @@ public sealed class PauseClosesTests
                     return;
                 }
                 case Where.Retry:
+                case Where.EyesightRetry:
+                case Where.ConcentrateRetry:
                 {
-                    LoseMatch();
+                    if (where == Where.Retry) LoseMatch();
+                    else ((EndlessRig)game).LoseBall();
                     carryOn();
+                    RunTo(Time.NowAsDouble + at);
+                    Do(press);
+                    return;
+                }
+                case Where.RuleAlertOk:
+                {
+                    Match.TakeRuleAlert();
                     RunTo(Time.NowAsDouble + at);
                     Do(press);
                     return;
@@ -296,7 +316,8 @@ public sealed class PauseClosesTests
             var ball = core.BallTrailImageTmp?.Sprite;
             host.Tap(resume());
             Assert.False(core.IsGamePause, $"RESUME did not end {what}");
-            Until(() => core.BallTrailImageTmp?.Sprite != ball, 1, $"the rally did not go on after {what}");
+            // A rally paused before its first serve goes on once the serve's own wait has run.
+            Until(() => core.BallTrailImageTmp?.Sprite != ball, 3, $"the rally did not go on after {what}");
         }
 
         private void OpenPauseMidRally()

@@ -100,14 +100,15 @@ public sealed class TableSettingsPauseTests : IDisposable
         Assert.True(Core.IsGamePause);
         _game.Host.RunFor(0.6);
 
-        // A press in a state with no pause only flips the flag: the next press in the match pauses again.
+        // A press in a state with neither the list nor a pause opens nothing and changes nothing: the pause stands,
+        // and the next press in the match resumes it.
         Mgr.SetCurSceneState(SceneEnum.TestModeScene);
         Settings.OnSettingBtnDown();
-        Assert.False(Settings.IsSettingShow);
+        Assert.True(Settings.IsSettingShow);
         Assert.True(Core.IsGamePause);
         Mgr.SetCurSceneState(SceneEnum.RivalModeScene);
         Settings.OnSettingBtnDown();
-        Assert.True(Core.IsGamePause);
+        Assert.False(Settings.IsSettingShow || Core.IsGamePause);
         _game.Host.RunFor(0.6);
 
         var home = Scene.FindObjectOfType<HomeScene>()!;

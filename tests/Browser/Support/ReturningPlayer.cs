@@ -92,32 +92,19 @@ public static class ReturningPlayer
     /// </summary>
     public static async Task FastUntil(PlayerRig rig, Func<bool> condition, double seconds)
     {
-        // Looked at as each frame starts, so the clock is back to its pace on the frame the condition holds, however
-        // late a busy machine lets the test's own poll come.
-        var met = false;
-        void Check()
+        // Looked at on every frame, so the clock is back to its pace on the frame the condition holds, however late a
+        // busy machine lets the test's own poll come.
+        await rig.Host.Invoke(() => Time.TimeScale = 4);
+        try
         {
-            if (met || !condition()) return;
-            met = true;
-            Time.TimeScale = 1;
-        }
-        await rig.Host.Invoke(() =>
-        {
-            Time.TimeScale = 4;
-            Frame.Starting += Check;
-            Check();
-            return true;
-        });
-        try { await PageSteps.Until(rig, () => met ? "" : null, seconds); }
-        finally
-        {
-            await rig.Host.Invoke(() =>
+            await PageSteps.AtFrame(rig, () =>
             {
-                Frame.Starting -= Check;
+                if (!condition()) return null;
                 Time.TimeScale = 1;
-                return true;
-            });
+                return "";
+            }, seconds);
         }
+        finally { await rig.Host.Invoke(() => Time.TimeScale = 1); }
     }
 
     /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>

@@ -20,9 +20,9 @@ public sealed class LadderLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await using var _ = rig;
         var name = $"last-{(tournament ? "tournament" : "campaign")}-{width}x{height}";
 
-        await PageSteps.Press(rig, page, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage);
-        // The first ball is lost soon after the rally's controls come on, and Back pauses nothing after that.
-        await PageSteps.BackWhen(rig, page, () => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack, 15);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage));
+        await PageSteps.Until(rig, () => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack ? "" : null, 15);
+        await page.Keyboard.PressAsync("Escape");
         await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
         await LayoutCheck.Settle(rig, 0.6);
         var faults = await LayoutCheck.Check(rig, page, $"{name}-pause");

@@ -54,8 +54,8 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         await tour.Rig.Host.Invoke(() => Time.TimeScale = 1);
         Assert.Contains(seen, n => n.StartsWith("ManB Toss"));
 
-        // The pause over the rally: the ladder comes up over the match. The settings button goes soon after a lost ball.
-        await tour.Press(() => ShippedTour.Settings.SettingBtnTouchPanel);
+        // The pause over the rally: the ladder comes up over the match.
+        await tour.Tap(await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Settings.SettingBtnTouchPanel));
         await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Match.Bridge.ResumeBtnImage);
         await tour.Settle(0.5);
         faults.AddRange(await LayoutCheck.Check(tour.Rig, tour.Page, $"legible-{tour.Name}-8-pause"));

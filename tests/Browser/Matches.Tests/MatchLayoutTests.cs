@@ -40,15 +40,16 @@ public sealed class MatchLayoutTests(BrowserFixture browser) : IClassFixture<Bro
         await FastUntil(rig, () => Match.TouchPanel.RaycastTarget && Match.WinLoseBallText.Color.A > 0.99f, 20);
         await LayoutCheck.Settle(rig, 0.3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-3-lost-point"));
-        await PageSteps.BackWhen(rig, page, () => Mgr.canBack);
+        await PageSteps.Until(rig, () => Mgr.canBack ? "" : null, 5);
+        await page.Keyboard.PressAsync("Escape");
         await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
         await LayoutCheck.Settle(rig, 0.6);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-pause"));
-        await PageSteps.Press(rig, page, () => Ladder.ResumeBtnImage);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage));
         await PageSteps.Until(rig, () => !Ladder.BridgeGroup.ActiveSelf && Mgr.canBack ? "" : null, 5);
 
         // A tap plays on; the debug panel's lose loses the match and the ladder shows who won.
-        await PageSteps.Press(rig, page, () => Match.TouchPanel.RaycastTarget ? Match.TouchPanel : null);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Match.TouchPanel.RaycastTarget ? Match.TouchPanel : null));
         await PageSteps.Until(rig, () => !Match.TouchPanel.RaycastTarget && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack ? "" : null, 10);
         await rig.Host.Invoke(() =>
         {

@@ -33,7 +33,7 @@ public sealed class ReloadedMatchTests(BrowserFixture browser) : IClassFixture<B
     {
         var (rig, page) = await Start(browser.Browser, 390, 844, Facing(false, 46, 0));
         await using var _ = rig;
-        await PageSteps.Press(rig, page, () => Home.Home_PlayBtnImage);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Home.Home_PlayBtnImage));
         await PageSteps.Until(rig, () => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack
             && Match.BTCore.IsRunning && BannerDrawn ? "" : null, 15);
         await rig.Context.AddInitScriptAsync(FirstFrameTexts);

@@ -170,7 +170,7 @@ public sealed class AbsentPageTests(BrowserFixture browser) : IClassFixture<Brow
             await rig.Context.AddInitScriptAsync(PageSockets.Script);
             foreach (var script in scripts) await rig.Context.AddInitScriptAsync(script);
             var page = await rig.OpenPageAsync();
-            await Press(rig, page, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage);
+            await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage));
             await Until(rig, () => GameMgr.Instance is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && Match().m_canvas!.ActiveSelf ? "" : null, 15);
             return (rig, relay, page);
         });

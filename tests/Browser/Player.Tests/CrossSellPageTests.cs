@@ -33,7 +33,7 @@ public sealed class CrossSellPageTests(BrowserFixture browser) : IClassFixture<B
         await PlayerRig.ScreenshotAsync(page, "crosssell-01-ad");
 
         // The store comes to the front with the game behind it; its Back brings the game back, and the ad goes.
-        await Press(rig, page, () => View.openBtn!.GetComponent<Image>());
+        await Click(page, await CentreWhenReady(rig, () => View.openBtn!.GetComponent<Image>()));
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Store");
         Assert.True(await rig.Host.Invoke(() => SimulatedPhone.StorePages.Contains("market://details?id=com.maker.alpha") && rig.Host.IsInBackground && View.IsShown));
         await page.Keyboard.PressAsync("Escape");

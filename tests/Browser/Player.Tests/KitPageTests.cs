@@ -82,12 +82,12 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         });
         static HomeScene Home() => Scene.FindObjectOfType<HomeScene>()!;
         static RivalModeScene Match() => Scene.FindObjectOfType<RivalModeScene>()!;
-        await Press(rig, page, () => Home().Home_PlayBtnImage);
-        await Press(rig, page, () => FirstButton(Home().GameAlertGroup));
+        await Click(page, await CentreWhenReady(rig, () => Home().Home_PlayBtnImage));
+        await Click(page, await CentreWhenReady(rig, () => FirstButton(Home().GameAlertGroup)));
         await Until(rig, () => Match().m_canvas!.ActiveSelf ? "" : null, 5);
         await Until(rig, () => !Match().TouchBlockPanel.GameObject.ActiveSelf || Match().ruleGameObjTmp is { ActiveInHierarchy: true } ? "" : null, 8);
         if (await rig.Host.Invoke(() => Match().ruleGameObjTmp is { ActiveInHierarchy: true }))
-            await Press(rig, page, () => Match().ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage);
+            await Click(page, await CentreWhenReady(rig, () => Match().ruleGameObjTmp!.GetComponent<RivalModeRule>()!.OKBtnImage));
         await Until(rig, () => !Match().TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 8);
 
         // Two balls each: the next lost ball loses the match.
@@ -101,13 +101,11 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
             probe.DontDestroyOnLoad();
             return probe.AddComponent<PauseProbe>().Seen;
         });
-        // The offer counts down in the game's time: its clock stands from the look to the press.
-        await Press(rig, page, () => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null, first: async () =>
-        {
-            Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
-            await Sounding(page, true, "at the revive offer");
-            await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
-        });
+        var watch = await CentreWhenReady(rig, () => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null);
+        Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
+        await Sounding(page, true, "at the revive offer");
+        await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
+        await Click(page, watch);
 
         // The video is drawn over the game, which went to the background and stands still behind it.
         await Until(rig, () => AdNetwork.Showing is { Kind: AdKind.Video } ? "" : null, 5);
@@ -130,7 +128,9 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await Until(rig, () => !Match().Revive.GameObject.ActiveSelf && Match().EnemyScore == 2 ? "" : null, 5);
         Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.NumOfReviveWatch));
         await Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene ? "" : null, 5);
-        await BallSwing.ReturnAsync(rig, page);
+        var lane = await Until(rig, () => Match().BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core && !Match().TouchBlockPanel.GameObject.ActiveSelf ? core.ManAHitPos : null, 10);
+        await Click(page, new System.Numerics.Vector2(lane == "A1" ? 270 : 810, 960));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match().RoundCount).Result > 0, "the return of the serve", 2);
         Assert.Equal((2, 2), await rig.Host.Invoke(() => (Match().PlayerScore, Match().EnemyScore)));
         Assert.Equal([true, false], await rig.Host.Invoke(() => pauses.ToList()));
         await PlayerRig.ScreenshotAsync(page, "kit-05-revived");

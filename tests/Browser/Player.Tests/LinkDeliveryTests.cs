@@ -61,7 +61,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await rig.Context.AddInitScriptAsync(PageSockets.Script);
         await rig.Context.RouteAsync(Table_Settings.DefaultSocialPageUrl + "**", route => route.FulfillAsync(new() { Body = "the social page" }));
         var page = await rig.OpenPageAsync();
-        await Press(rig, page, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel);
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
         return (page, await CentreWhenReady(rig, () =>
             GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>()));
     }
@@ -214,8 +214,8 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         Assert.True(await rig.Host.Invoke(() => ReturningPlayer.Mgr.Settings.IsSettingShow && Input.TouchCount == 0));
 
         // Into a match: every point of the game's picture is the game's, and a swing on the ball's half returns it.
-        await Press(rig, page, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel);
-        await Press(rig, page, () => ReturningPlayer.Mgr.Settings.IsSettingShow ? null : ReturningPlayer.Home.Home_PlayBtnImage);
+        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
+        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.IsSettingShow ? null : ReturningPlayer.Home.Home_PlayBtnImage));
         await Until(rig, () => ReturningPlayer.Match.m_canvas!.ActiveSelf && !ReturningPlayer.Match.TouchBlockPanel.GameObject.ActiveSelf ? "" : null, 15);
         Assert.Equal(0, await page.EvaluateAsync<int>(PointsOffTheGame));
         await BallSwing.ReturnAsync(rig, page);
@@ -246,7 +246,7 @@ public sealed class LinkDeliveryTests(BrowserFixture browser) : IClassFixture<Br
         await rig.Context.AddInitScriptAsync(relay.PageScript);
         await rig.Context.AddInitScriptAsync(BlockPopUps);
         var page = await rig.OpenPageAsync();
-        await Press(rig, page, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel);
+        await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingBtnTouchPanel));
         await CentreWhenReady(rig, () => ReturningPlayer.Mgr.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[1])?.GameObject.GetComponent<Image>());
         var links = Enumerable.Range(0, 5).Select(i => new Uri(rig.Server.Url, "/offered/" + i).ToString()).ToArray();
         await rig.Host.Invoke(() => links.All(Device.OpenUrl));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Spinhaven.Content;
 using Spinhaven.Content.Scenes.Rally;
 using Spinhaven.Engine;
-using Spinhaven.Engine.UI;
 using Spinhaven.Tests.Support;
 
 namespace Spinhaven.Browser.Player.Tests;
@@ -41,7 +40,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
         await PageSteps.PixelEventually(page, resume - new Vector2(size.X * 0.35f, 0), c => c.R > 235 && c.G > 235 && c.B > 235, "the resume button");
         await PageSteps.PixelEventually(page, resume + new Vector2(0, size.Y), c => c.R > 200 && c.G > 160 && c.B < 120, "the pause page");
         await PlayerRig.ScreenshotAsync(page, "mode-01-pause");
-        await PageSteps.Press(rig, page, () => Mode.PausePage.HomeBtnBgImage);
+        await PageSteps.Click(page, await PageSteps.CentreWhenReady(rig, () => Mode.PausePage.HomeBtnBgImage));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Home.m_canvas!.ActiveSelf && !Mode.m_canvas!.ActiveSelf).Result, "the home screen", 3);
 
         await rig.Host.Invoke(() =>
@@ -56,7 +55,7 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
         await PageSteps.PixelEventually(page, home, c => c.R > 200 && c.G > 200 && c.B > 200, "the house on the home button");
         Assert.True(await AnyDarkPixel(page, score), "the score is drawn");
         await PlayerRig.ScreenshotAsync(page, "mode-02-result");
-        await PageSteps.Press(rig, page, () => Mode.ResultPage.HomeBtnImage);
+        await PageSteps.Click(page, home);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Home.m_canvas!.ActiveSelf && !Mode.m_canvas!.ActiveSelf).Result, "the home screen", 3);
     }
 
@@ -76,17 +75,17 @@ public sealed class ModePagesPageTests(BrowserFixture browser) : IClassFixture<B
             Home.SetViewActive(true);
             return true;
         });
-        await PageSteps.Press(rig, page, () => Home.QuillbrookTournamentBtnImage);
-        static Graphic? Cool() => Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null;
-        await PageSteps.CentreWhenReady(rig, Cool);
+        await PageSteps.Click(page, await PageSteps.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
+        var cool = await PageSteps.CentreWhenReady(rig, () =>
+            Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null);
         var cup = await rig.Host.Invoke(() => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_CupImage.Transform.WorldRect);
         // The cup's gold, near the top of its bowl.
         await PageSteps.PixelEventually(page, new Vector2(cup.Center.X, cup.Max.Y - cup.Size.Y * 0.15f), c => c.R > 200 && c.G > 140 && c.B < 90, "the cup");
         await PlayerRig.ScreenshotAsync(page, "card-01-cool");
-        await PageSteps.Press(rig, page, Cool);
+        await PageSteps.Click(page, cool);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_Info2_2Text.Color.A > 0.99f).Result, "the second line", 3);
         await PlayerRig.ScreenshotAsync(page, "card-02-ok");
-        await PageSteps.Press(rig, page, Cool);
+        await PageSteps.Click(page, cool);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Scene.FindObjectOfType<RivalModeScene>()!.m_canvas!.ActiveSelf).Result, "the tournament match", 5);
         Assert.Equal(GameMode.ZephTournamentMode, await rig.Host.Invoke(() => GameMgr.Instance!.curGameMode));
     }

@@ -32,7 +32,7 @@ public sealed class OfferPutAwayTests(BrowserFixture browser) : IClassFixture<Br
             {
                 if (where == Where.MatchOnItsPause)
                 {
-                    await Press(rig, page, () => ReturningPlayer.Home.Home_PlayBtnImage);
+                    await LayoutCheck.Tap(rig, page, await CentreWhenReady(rig, () => ReturningPlayer.Home.Home_PlayBtnImage));
                     await Until(rig, () => ReturningPlayer.Mgr is { canBack: true, curSceneState: SceneEnum.RivalModeScene } && ReturningPlayer.Match.m_canvas!.ActiveSelf ? "" : null, 15);
                 }
                 await Offer(rig);

@@ -30,7 +30,7 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         await PixelEventually(page, store, c => Near(c, (0, 135, 94)), "the store button's green");
         await PlayerRig.ScreenshotAsync(page, "rateus-01-tutorial");
 
-        await Press(rig, page, StoreButton);
+        await Click(page, store);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Tutorial.ActionPanelText!.ActiveSelf && !Tutorial.ActionGoAppStoreBtn!.ActiveSelf).Result, "the redirect text", 3);
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => !Tutorial.Canvas!.ActiveSelf).Result, "the store opened and the overlay gone", 5);
     }
@@ -87,7 +87,7 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
         await using var rating = await OpenFiveStarPromptAsync();
         var (rig, page) = (rating.Rig, rating.Page);
         await page.GetByRole(AriaRole.Button, new() { Name = "Rate Us 5★" }).ClickAsync();
-        await Press(rig, page, StoreButton);
+        await Click(page, await CentreWhenReady(rig, StoreButton));
         var title = page.Locator("#prompt h2");
         await Assertions.Expect(title).ToHaveTextAsync("Store");
         Assert.True(await rig.Host.Invoke(() => rig.Host.IsInBackground));
@@ -147,9 +147,9 @@ public sealed class RateUsPageTests(BrowserFixture browser) : IClassFixture<Brow
             var page = await rig.OpenPageAsync();
             var prompt = new FiveStarPrompt(server, rig, page);
             await rig.Host.Invoke(() => TechMgr.RateUs.onRateUsAlertClosedDelegate += (_, _) => prompt.Closed++);
-            await Press(rig, page, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel);
-            await Press(rig, page, () =>
-                GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])?.GameObject.GetComponent<Image>());
+            await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.Settings.SettingBtnTouchPanel));
+            await Click(page, await CentreWhenReady(rig, () =>
+                GameMgr.Instance!.Settings.SettingListGroup!.Transform.Find(TableSettingsBuilder.EntryLabels[2])?.GameObject.GetComponent<Image>()));
             return prompt;
         });
     }

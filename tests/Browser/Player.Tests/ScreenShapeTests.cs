@@ -49,7 +49,7 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await CanvasFillsEventually(page, 0, (1000 - 300 * 1920 / 887.0) / 2, 300, 300 * 1920 / 887.0);
         // The game saw nothing of it; a click between the bars lands where it is drawn.
         Assert.Equal(((887, 1920), scale, 1), await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), GameMgr.Instance!.UIScaleFactor, rig.Host.Launches)));
-        await PageSteps.Press(rig, page, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage));
         await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
 
         // A lost connection: the page comes back at the shape it shows, and the game plays on.
@@ -66,9 +66,9 @@ public sealed class ScreenShapeTests(BrowserFixture browser) : IClassFixture<Bro
         await page.WaitForFunctionAsync("() => window.player && document.getElementById('screen').width === 1440");
         Assert.Equal(((1440, 1920), 2), await rig.Host.Invoke(() => ((Screen.Width, Screen.Height), rig.Host.Launches)));
         await CanvasFills(page, 300, 0, 600, 800);
-        await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage, seconds: 10);
+        var play = await PageSteps.CentreWhenReady(rig, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage, seconds: 10);
         Assert.Equal(1.05f, await rig.Host.Invoke(() => GameMgr.Instance!.UIScaleFactor), 0.001f);
-        await PageSteps.Press(rig, page, () => Scene.FindObjectOfType<HomeScene>()!.Home_PlayBtnImage);
+        await LayoutCheck.Tap(rig, page, play);
         await PageSteps.Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.HomeScene_AlertShow ? "" : null, 5);
     }
 

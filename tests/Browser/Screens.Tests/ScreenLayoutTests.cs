@@ -51,13 +51,13 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         await page.Keyboard.PressAsync("Escape");
         await PageSteps.Until(rig, () => Mgr.curSceneState != SceneEnum.HomeScene_HowToPlay ? "" : null, 5);
         if (await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
-            await PageSteps.Press(rig, page, () => Mgr.Settings.SettingBtnTouchPanel);
+            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
 
-        await PageSteps.Press(rig, page, () => Home.QuillbrookTournamentBtnImage);
-        static Graphic? Cool() => Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null;
-        await PageSteps.CentreWhenReady(rig, Cool);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Home.QuillbrookTournamentBtnImage));
+        var cool = await PageSteps.CentreWhenReady(rig, () =>
+            Scene.FindObjectOfType<TournamentInfo>() is { } card && card.TournamentInfoBtnImage.Transform.LocalScale.X > 0.99f ? card.TournamentInfoBtnImage : null);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-4-tournament-card"));
-        await PageSteps.Press(rig, page, Cool);
+        await LayoutCheck.Tap(rig, page, cool);
         await PageSteps.Until(rig, () => Scene.FindObjectOfType<TournamentInfo>()!.TournamentInfo_Info2_2Text.Color.A > 0.99f ? "" : null, 5);
         await LayoutCheck.Settle(rig, 0.3);
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-5-tournament-card-ok"));
@@ -103,9 +103,9 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         });
         Assert.True(faults.Count == 0, string.Join("\n", faults));
 
-        await PageSteps.Press(rig, page, () => Shown(Tutorial().ActionReplayBtn));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionReplayBtn)));
         await PageSteps.Until(rig, () => !Tutorial().ActionPanel!.ActiveSelf && !Tutorial().AndroidReviewImage2!.ActiveSelf ? "" : null, 2);
-        await PageSteps.Press(rig, page, () => Shown(Tutorial().ActionGoAppStoreBtn), 15);
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionGoAppStoreBtn), 15));
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Store");
         Assert.Equal("Opening Google Play now ...", await rig.Host.Invoke(() => Tutorial().ActionPanelText!.GetComponent<Text>()!.Value));
     }
@@ -198,7 +198,7 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
         faults.AddRange(tournament ? await LastScreenHangsTogether(page, name) : await TitleWordsEvenlySpaced(page, width, name));
         if (!tournament)
         {
-            await PageSteps.Press(rig, page, () => Match.Ending is { HomeBtnImage.RaycastTarget: true } e ? e.HomeBtnImage : null);
+            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Match.Ending is { HomeBtnImage.RaycastTarget: true } e ? e.HomeBtnImage : null));
             // Read with the ball held where it lands on the table: on its way down from the title it passes over the
             // title's words.
             await PageSteps.Until(rig, () => Home.m_canvas!.ActiveSelf && Home.QuillbrookTournamentBtnImage.RaycastTarget && Home.isHomeBallBounceSfxPlayed ? "" : null, 10);

@@ -37,46 +37,49 @@ public static class ModeTour
         var faults = new List<string>();
         var name = $"modes-{width}x{height}";
 
-        await PageSteps.Press(rig, page, () => Home.EndlessModeBtnImage);
-        await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(Home.EndlessModeIntroGroup));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Home.EndlessModeBtnImage));
+        var ok = await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(Home.EndlessModeIntroGroup));
         faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-0-intro"));
-        await PageSteps.Press(rig, page, () => PageSteps.FirstButton(Home.EndlessModeIntroGroup));
+        await LayoutCheck.Tap(rig, page, ok);
 
         foreach (var (mode, card, screenType, pauses) in Modes)
         {
             var shown = await PageSteps.Until(rig, () => Mgr.curSceneState == SceneEnum.EndlessListShow && List.MainObj.ActiveSelf
                 ? Scene.FindObjectsOfType<ModeListComponentBase>().First(c => c.GetType() == card)
                 : null, 10);
-            await PageSteps.CentreWhenReady(rig, () => shown.BgImage);
+            var open = await PageSteps.CentreWhenReady(rig, () => shown.BgImage);
             await LayoutCheck.Settle(rig, 0.6);
             if (mode == "eyesight")
             {
                 faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-1-list"));
                 faults.AddRange(await CloseClearsTheRibbon(page, $"{name}-1-list"));
             }
-            await PageSteps.Press(rig, page, () => shown.BgImage);
+            await LayoutCheck.Tap(rig, page, open);
             ModeSceneBase? Shown() => Scene.FindObjectsOfType<ModeSceneBase>().FirstOrDefault(s => s.GetType() == screenType && s.m_canvas!.ActiveSelf);
             // The test card shares the invert card's intro: seen once, it opens at once.
             if (await PageSteps.Until(rig, () => shown.ModeIntroGroup.ActiveSelf ? "intro" : Shown() != null ? "" : null, 5) == "intro")
             {
-                await PageSteps.CentreWhenReady(rig, () => shown.ModeIntroAlertOKBtnImage);
+                var intro = await PageSteps.CentreWhenReady(rig, () => shown.ModeIntroAlertOKBtnImage);
                 faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{mode}-1-intro"));
-                await PageSteps.Press(rig, page, () => shown.ModeIntroAlertOKBtnImage);
+                await LayoutCheck.Tap(rig, page, intro);
             }
 
             var screen = await PageSteps.Until(rig, () => Shown() is { TouchBlockPanel.GameObject.ActiveSelf: false } s ? s : null, 15);
+            await PageSteps.Until(rig, () => Mgr.canBack ? "" : null, 5);
+            await LayoutCheck.Settle(rig, 0.3);
             // The first ball is lost under two seconds of game time after the controls come on, and Back pauses nothing
-            // after that: the clock stands from 0.3 s after Back comes on until the game has taken the Back, however
-            // late a busy machine comes to it and however long it takes to read the page.
-            await PageSteps.HeldFrom(rig, PageSteps.Standing(() => Mgr.canBack ? "" : null, 0.3), async _ =>
+            // after that: the clock stands from the check until the game has taken the Back, however long a busy
+            // machine takes to read the page.
+            faults.AddRange(await PageSteps.HeldStill(rig, async () =>
             {
-                faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{mode}-2-play"));
+                var play = await LayoutCheck.Check(rig, page, $"{name}-{mode}-2-play");
                 if (pauses)
                 {
                     await page.Keyboard.PressAsync("Escape");
                     await PageSteps.Until(rig, () => screen.isGamePause ? "" : null, 5);
                 }
-            }, 5.3);
+                return play;
+            }));
             if (pauses)
             {
                 await PageSteps.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);
@@ -88,10 +91,10 @@ public static class ModeTour
 
             // No tap: the first ball is lost and the game is over.
             await FastUntil(rig, () => screen.ResultPage.ModeBtnImage is { IsActiveAndEnabled: true, RaycastTarget: true }, 30);
-            await PageSteps.CentreWhenReady(rig, () => screen.ResultPage.ModeBtnImage);
+            var list = await PageSteps.CentreWhenReady(rig, () => screen.ResultPage.ModeBtnImage);
             await LayoutCheck.Settle(rig, 0.5);
             faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{mode}-4-result"));
-            await PageSteps.Press(rig, page, () => screen.ResultPage.ModeBtnImage);
+            await LayoutCheck.Tap(rig, page, list);
         }
 
         // The list again, each mode's card now with its best score and class.

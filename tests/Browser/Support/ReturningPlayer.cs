@@ -76,7 +76,7 @@ public static class ReturningPlayer
     /// </summary>
     public static async Task WinTheMatch(PlayerRig rig, IPage page, Func<Graphic>? play = null)
     {
-        await PageSteps.Press(rig, page, play ?? (() => Home.Home_PlayBtnImage));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, play ?? (() => Home.Home_PlayBtnImage)));
         await PageSteps.Until(rig, () => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack ? "" : null, 15);
         await rig.Host.Invoke(() =>
         {
@@ -92,19 +92,32 @@ public static class ReturningPlayer
     /// </summary>
     public static async Task FastUntil(PlayerRig rig, Func<bool> condition, double seconds)
     {
-        // Looked at on every frame, so the clock is back to its pace on the frame the condition holds, however late a
-        // busy machine lets the test's own poll come.
-        await rig.Host.Invoke(() => Time.TimeScale = 4);
-        try
+        // Looked at as each frame starts, so the clock is back to its pace on the frame the condition holds, however
+        // late a busy machine lets the test's own poll come.
+        var met = false;
+        void Check()
         {
-            await PageSteps.AtFrame(rig, () =>
-            {
-                if (!condition()) return null;
-                Time.TimeScale = 1;
-                return "";
-            }, seconds);
+            if (met || !condition()) return;
+            met = true;
+            Time.TimeScale = 1;
         }
-        finally { await rig.Host.Invoke(() => Time.TimeScale = 1); }
+        await rig.Host.Invoke(() =>
+        {
+            Time.TimeScale = 4;
+            Frame.Starting += Check;
+            Check();
+            return true;
+        });
+        try { await PageSteps.Until(rig, () => met ? "" : null, seconds); }
+        finally
+        {
+            await rig.Host.Invoke(() =>
+            {
+                Frame.Starting -= Check;
+                Time.TimeScale = 1;
+                return true;
+            });
+        }
     }
 
     /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>
@@ -126,18 +139,18 @@ public static class ReturningPlayer
             ? Match.ShareGIF.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CancelBtnImage").GetComponent<Graphic>()
             : null;
         await FastUntil(rig, () => Cancel() is { IsActiveAndEnabled: true, RaycastTarget: true }, 15);
-        await PageSteps.CentreWhenReady(rig, Cancel);
+        var cancel = await PageSteps.CentreWhenReady(rig, Cancel);
         await LayoutCheck.Settle(rig, 0.5);
         var faults = await LayoutCheck.Check(rig, page, screenshot);
-        await PageSteps.Press(rig, page, Cancel);
+        await LayoutCheck.Tap(rig, page, cancel);
         return faults;
     }
 
     public static async Task OpenSettingsEntry(PlayerRig rig, IPage page, string entry)
     {
         if (!await rig.Host.Invoke(() => Mgr.Settings.IsSettingShow))
-            await PageSteps.Press(rig, page, () => Mgr.Settings.SettingBtnTouchPanel);
-        await PageSteps.Press(rig, page, () =>
-            Mgr.Settings.IsSettingShow ? Mgr.Settings.SettingListGroup!.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == entry) : null);
+            await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Mgr.Settings.SettingBtnTouchPanel));
+        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () =>
+            Mgr.Settings.IsSettingShow ? Mgr.Settings.SettingListGroup!.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == entry) : null));
     }
 }

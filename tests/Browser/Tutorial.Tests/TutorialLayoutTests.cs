@@ -24,10 +24,15 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         var faults = new List<string>();
         // The clock stands while the page is read: the introduction's greeting is up for little more than a second,
         // and a slow read on a busy machine saw it shrinking away.
-        async Task Check(string stop) => faults.AddRange(await PageSteps.HeldStill(rig, () => LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}")));
+        async Task Check(string stop)
+        {
+            await rig.Host.Invoke(() => Time.TimeScale = 0);
+            faults.AddRange(await LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}"));
+            await rig.Host.Invoke(() => Time.TimeScale = 1);
+        }
 
-        await tour.Press(() => ShippedTour.Home.Home_PlayBtnImage);
-        await tour.Press(() => PageSteps.FirstButton(ShippedTour.Home.GameAlertGroup));
+        await tour.Tap(await PageSteps.CentreWhenReady(rig, () => ShippedTour.Home.Home_PlayBtnImage));
+        await tour.Tap(await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(ShippedTour.Home.GameAlertGroup)));
 
         // The practice shots wait in their window for the tap their instruction shows.
         await PageSteps.Until(rig, () => Scene.FindObjectOfType<RivalModeTutorial>() is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
@@ -39,18 +44,26 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         await Check("2-practice-right");
         await tour.Tap(await Swing(rig));
 
-        // The mission's caption, then its balls at the game's own pace, each pressed on the frame its spot is marked,
-        // with the clock held until the press is in (the first ball's check too): a ball's window is short.
+        // The mission's caption, then its balls at the game's own pace, each returned once its spot is marked.
         await ReturningPlayer.FastUntil(rig, () => Tutorial.Tutorial_LittleMissionText.Color.A > 0.99f, 15);
         await tour.Settle(0.4);
         await Check("3-mission");
-        static Rect? Ball() => TutorialTaps.Swing(Tutorial) is { } at ? PageSteps.Half(at.X < Screen.Width / 2f) : null;
+        var marked = false;
         var clock = new WaitClock();
-        for (var ball = 0; await PageSteps.AtFrame(rig, () => Tutorial.Tutorial_GreatText.Color.A > 0.99f ? "won" : Ball() != null ? "ball" : null, 60) == "ball"; ball++)
+        while (!await rig.Host.Invoke(() => Tutorial.Tutorial_GreatText.Color.A > 0.99f))
         {
             if (clock.IsPast(60)) throw new TimeoutException($"the mission was not won ({clock})");
-            await PageSteps.PressWhen(rig, tour.Page, Ball, 15, ball == 0 ? () => Check("4-mission-ball") : null);
-            await PageSteps.Until(rig, () => Tutorial.IsHitBack || !Tutorial.BTCore.IsAbleToHitBack ? "" : null, 3);
+            if (await rig.Host.Invoke(() => TutorialTaps.Swing(Tutorial)) is { } at)
+            {
+                if (!marked)
+                {
+                    marked = true;
+                    await Check("4-mission-ball");
+                }
+                await tour.Tap(at);
+                await PageSteps.Until(rig, () => Tutorial.IsHitBack || !Tutorial.BTCore.IsAbleToHitBack ? "" : null, 3);
+            }
+            await Task.Delay(5);
         }
         await Check("5-great");
 
@@ -58,9 +71,9 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         await ReturningPlayer.FastUntil(rig, () => Tutorial.People25HiDialogImage.Transform.LocalScale.X > 0, 30);
         await tour.Settle(0.8);
         await Check("6-introduction");
-        await PageSteps.CentreWhenReady(rig, () => TutorialTaps.Button(Tutorial));
+        var ready = await PageSteps.CentreWhenReady(rig, () => TutorialTaps.Button(Tutorial));
         await Check("7-ready");
-        await tour.Press(() => TutorialTaps.Button(Tutorial));
+        await tour.Tap(ready);
         await ReturningPlayer.FastUntil(rig, () => ShippedTour.Match.Bridge.BridgeGroup.ActiveSelf && ShippedTour.Match.Bridge.TestNameText.Color.A > 0.99f, 15);
         await tour.Settle(0.3);
         await Check("8-first-opponent");

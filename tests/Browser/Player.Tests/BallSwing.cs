@@ -31,23 +31,35 @@ internal sealed class EachFrame : Behaviour
 internal static class BallSwing
 {
     /// <summary>
-    /// Presses the half of the screen the ball comes to, with the game's clock held from the frame the ball can be hit
-    /// until the press has reached the game, so a busy machine that brings the press late cannot make it late for the
-    /// ball; <paramref name="press"/> presses the half's middle (a click there, unless given). The ball's course on the
-    /// frame the return is counted.
+    /// Presses the half of the screen the ball comes to and waits until the return is taken. The game's clock stands
+    /// still from the frame the ball can be hit until the press has reached the game, so a busy machine that brings
+    /// the press late cannot make it late for the ball.
     /// </summary>
-    public static async Task<Core.SequenceStates> ReturnAsync(PlayerRig rig, IPage page, Func<Vector2, Task>? press = null)
+    public static async Task ReturnAsync(PlayerRig rig, IPage page)
     {
-        var rounds = 0;
-        await PressWhen(rig, page, () =>
+        string? lane = null;
+        var pace = 1f;
+        await rig.Host.Invoke(() =>
         {
-            if (Scene.FindObjectOfType<RivalModeScene>() is not { BTCore: { IsAbleToHitBack: true, IsInSwingColddown: false } core } match
-                || match.TouchBlockPanel.GameObject.ActiveSelf) return null;
-            rounds = match.RoundCount;
-            return Half(core.ManAHitPos == Lane.A1);
-        }, 15, press: press);
-        // One to the right half may slide the figure there first, in the game's time.
-        var match = ReturningPlayer.Match;
-        return (Core.SequenceStates)await AtFrame(rig, () => match.RoundCount > rounds ? (object)match.BTCore.SequenceState : null, 5);
+            EachFrame.Until(() =>
+            {
+                if (Scene.FindObjectOfType<RivalModeScene>()?.BTCore is not { IsAbleToHitBack: true, IsInSwingColddown: false } core) return false;
+                pace = Time.TimeScale;
+                Time.TimeScale = 0;
+                lane = core.ManAHitPos;
+                return true;
+            });
+            return 0;
+        });
+        await Until(rig, () => lane, 15);
+        var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
+        try
+        {
+            await LayoutCheck.Tap(rig, page, new Vector2(lane == Lane.A1 ? w / 4f : w * 3 / 4f, h / 2f));
+            // The press took the swing; one to the right half may slide the figure there first, in the game's time.
+            await Until(rig, () => ReturningPlayer.Match.BTCore.IsInSwingColddown ? "" : null, 10);
+        }
+        finally { await rig.Host.Invoke(() => Time.TimeScale = pace); }
+        await Until(rig, () => ReturningPlayer.Match.RoundCount > 0 ? "" : null, 5);
     }
 }

@@ -39,30 +39,26 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         // A fresh launch opens on the splash, which lets the home screen in under it and then goes.
         await Until(rig, () => GameObject.Find(SplashScene.RootName) is { } splash ? splash : null, 5);
         await PlayerRig.ScreenshotAsync(page, "game-00-splash");
-        await Press(rig, page, () => GameObject.Find(SplashScene.RootName) == null ? Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage : null, seconds: 15);
-        await Press(rig, page, () => FirstButton(Home.GameAlertGroup));
+        await Click(page, await CentreWhenReady(rig, () => GameObject.Find(SplashScene.RootName) == null ? Scene.FindObjectOfType<HomeScene>()?.Home_PlayBtnImage : null, seconds: 15));
+        await Click(page, await CentreWhenReady(rig, () => FirstButton(Home.GameAlertGroup)));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.m_canvas!.ActiveSelf).Result, "the match screen", 5);
 
         // A fresh install meets the tutorial: its first practice ball takes a click on the left half, then the
-        // skip alert's two steps lead to the introduction, whose ready button hands over to the first match. SKIP goes
-        // soon after the practice ball is returned: the clock stands from the click to the press of SKIP.
+        // skip alert's two steps lead to the introduction, whose ready button hands over to the first match.
         await Until(rig, () => Tutorial is { Tutorial_FirstTutorialStart: true } ? "" : null, 10);
         await PlayerRig.ScreenshotAsync(page, "game-02-tutorial");
-        await Press(rig, page, () => Tutorial?.SkipText, first: async () =>
-        {
-            await Click(page, new Vector2(270, 960));
-            await Until(rig, () => Tutorial!.Tutorial_FirstTutorialPass ? "" : null, 3);
-        });
-        await Press(rig, page, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Graphic(Tutorial!.SkipAlertYesBtn) : null);
-        await Press(rig, page, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Graphic(Tutorial!.SkipAlertOKBtn) : null);
-        await Press(rig, page, () => Tutorial?.ImReadyImage, seconds: 20);
-        Graphic? RuleOk() => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
+        await Click(page, new Vector2(270, 960));
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
+        await Click(page, await CentreWhenReady(rig, () => Tutorial?.SkipText));
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Graphic(Tutorial!.SkipAlertYesBtn) : null));
+        await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Graphic(Tutorial!.SkipAlertOKBtn) : null));
+        await Click(page, await CentreWhenReady(rig, () => Tutorial?.ImReadyImage, seconds: 20));
+        var ok = await CentreWhenReady(rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
             ? rule.GetComponent<RivalModeRule>()!.OKBtnImage
-            : null;
-        await CentreWhenReady(rig, RuleOk);
+            : null);
         Assert.True(await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.isTutorialPass));
         await PlayerRig.ScreenshotAsync(page, "game-03-rule-alert");
-        await Press(rig, page, RuleOk);
+        await Click(page, ok);
 
         // The match screen draws its table.
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => !Match.TouchBlockPanel.GameObject.ActiveSelf).Result, "the rally's controls", 8);
@@ -71,12 +67,15 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await PlayerRig.ScreenshotAsync(page, "game-04-match");
 
         // The serve's hit window opens; a key for the half the ball comes to returns it, as a tap there does.
-        var w = await rig.Host.Invoke(() => Screen.Width);
-        Assert.Equal(Core.SequenceStates.To, await BallSwing.ReturnAsync(rig, page, at => page.Keyboard.PressAsync(at.X < w / 2f ? "ArrowLeft" : "d")));
+        var rounds = await rig.Host.Invoke(() => Match.RoundCount);
+        var lane = await Until(rig, () => Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 8);
+        await page.Keyboard.PressAsync(lane == "A1" ? "ArrowLeft" : "d");
+        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.RoundCount).Result > rounds, "the return", 2);
+        Assert.Equal(Core.SequenceStates.To, await rig.Host.Invoke(() => Match.BTCore.SequenceState));
         await PlayerRig.ScreenshotAsync(page, "game-05-returned");
 
-        // Escape is Back, which the game stops taking as a lost point plays out: it is pressed on a frame that takes it.
-        await BackWhen(rig, page, () => GameMgr.Instance!.canBack);
+        await Until(rig, () => GameMgr.Instance!.canBack ? "" : null, 5);
+        await page.Keyboard.PressAsync("Escape");
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.isGamePause && Match.BTCore.IsGamePause).Result, "the pause", 3);
         await PlayerRig.ScreenshotAsync(page, "game-06-paused");
     }

@@ -13,146 +13,15 @@ public static class PageSteps
     public static Graphic? FirstButton(GameObject group) =>
         group.ActiveInHierarchy ? group.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null;
 
-    // Game time for what has just come to settle where it comes to.
-    private const double Settle = 0.4;
-
-    // There and taking touches; the splash covers the screen until it has gone, and nothing under it takes a click.
-    private static Graphic? Ready(Func<Graphic?> find) =>
-        GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } shown ? shown : null;
-
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
     public static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
-        await Until(rig, () => Ready(find), seconds);
+        // The splash covers the screen until it has gone; nothing under it takes a click.
+        await Until(rig, () => GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
         var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
-        await Until(rig, () => Time.NowAsDouble >= ready + Settle ? "" : null, 8);
+        await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);
         return await rig.Host.Invoke(() => find()!.Transform.WorldRect.Center);
-    }
-
-    /// <summary>
-    /// Presses the element once it has been there, taking touches, for 0.4 s of game time, looked at on every frame; the
-    /// clock stands from that frame until the press is in (<see cref="PressWhen"/>), so the element stands for it
-    /// however short its life and however late a busy machine brings the click.
-    /// </summary>
-    public static Task Press(PlayerRig rig, IPage page, Func<Graphic?> find, double seconds = 8, Func<Task>? first = null)
-    {
-        var settled = Standing(() => Ready(find), Settle);
-        return PressWhen(rig, page, () => settled()?.Transform.WorldRect, seconds + Settle, first);
-    }
-
-    /// <summary>
-    /// Presses the middle of the area (screen pixels) that <paramref name="area"/> names, from the first frame it names
-    /// one, with the clock held from that frame until a finger has lifted in the area in the game, or is down there in
-    /// a game the press sent to the background (a link offered over it): the press meets what the game showed then.
-    /// <paramref name="first"/> runs with the clock held before the press, so what it brings on
-    /// takes no game time from what the press is for; <paramref name="press"/> presses the point (a click there, unless
-    /// given).
-    /// </summary>
-    public static Task PressWhen(PlayerRig rig, IPage page, Func<Rect?> area, double seconds, Func<Task>? first = null, Func<Vector2, Task>? press = null) =>
-        HeldFrom(rig, () => area() is { } found ? (object)found : null, async found =>
-        {
-            var at = (Rect)found;
-            if (first != null) await first();
-            await (press ?? (p => LayoutCheck.Tap(rig, page, p)))(at.Center);
-            await AtFrame(rig, () => Input.CurrentTouches.Any(t => (t.Phase == TouchPhase.Ended || rig.Host.IsInBackground) && at.Contains(t.Position)) ? "" : null, 8);
-        }, seconds);
-
-    /// <summary>Presses Back (the page's Escape) from the first frame <paramref name="when"/> holds, with the clock held until the game has it.</summary>
-    public static Task BackWhen(PlayerRig rig, IPage page, Func<bool> when, double seconds = 5) =>
-        HeldFrom(rig, () => when() ? "" : null, async _ =>
-        {
-            await page.Keyboard.PressAsync("Escape");
-            await AtFrame(rig, () => Input.GetKeyDown(Key.Back) ? "" : null, 8);
-        }, seconds);
-
-    /// <summary>
-    /// A look that gives what <paramref name="look"/> gives once it has given it on every frame for the seconds of game
-    /// time: for <see cref="AtFrame"/> and <see cref="HeldFrom"/>, which look on every frame.
-    /// </summary>
-    public static Func<T?> Standing<T>(Func<T?> look, double seconds) where T : class
-    {
-        double? since = null;
-        return () =>
-        {
-            if (look() is not { } value)
-            {
-                since = null;
-                return null;
-            }
-            since ??= Time.NowAsDouble;
-            return Time.NowAsDouble >= since + seconds ? value : null;
-        };
-    }
-
-    /// <summary>The half of the screen, left or right, in screen pixels: what a tap presses in a rally.</summary>
-    public static Rect Half(bool left) => new(left ? 0 : Screen.Width / 2f, 0, Screen.Width / 2f, Screen.Height);
-
-    /// <summary>
-    /// Holds the game's clock still from the first frame at which <paramref name="from"/> gives a value (read as
-    /// <see cref="AtFrame"/> reads) while <paramref name="steps"/> run with it, then lets it run at the pace it had,
-    /// unless the steps set one. Frames still run, so the page catches up and input still arrives; waits in game time do
-    /// not end until the clock runs again.
-    /// </summary>
-    public static async Task HeldFrom<T>(PlayerRig rig, Func<T?> from, Func<T, Task> steps, double seconds) where T : class
-    {
-        var pace = 1f;
-        var found = await AtFrame(rig, () =>
-        {
-            if (from() is not { } value) return null;
-            pace = Time.TimeScale;
-            Time.TimeScale = 0;
-            return value;
-        }, seconds);
-        try { await steps(found); }
-        finally
-        {
-            await rig.Host.Invoke(() =>
-            {
-                if (Time.TimeScale == 0) Time.TimeScale = pace;
-                return 0;
-            });
-        }
-    }
-
-    /// <summary>
-    /// Waits until <paramref name="read"/> gives a value, read on the game thread at every frame boundary: as each frame
-    /// starts, and at each poll. The value is the one of the first frame that has it, and what the read does there is
-    /// done on that frame, however late a busy machine lets the test's own poll come.
-    /// </summary>
-    public static async Task<T> AtFrame<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class
-    {
-        T? seen = null;
-        Exception? fault = null;
-        void Look()
-        {
-            if (seen != null || fault != null) return;
-            // A fault thrown into the frame would end the game thread: it is the test's.
-            try { seen = read(); }
-            catch (Exception ex) { fault = ex; }
-            if (seen != null || fault != null) Frame.Starting -= Look;
-        }
-        await rig.Host.Invoke(() =>
-        {
-            Frame.Starting += Look;
-            return 0;
-        });
-        try
-        {
-            return await Until(rig, () =>
-            {
-                Look();
-                return fault != null ? throw new InvalidOperationException("A read on the game thread failed", fault) : seen;
-            }, seconds);
-        }
-        finally
-        {
-            await rig.Host.Invoke(() =>
-            {
-                Frame.Starting -= Look;
-                return 0;
-            });
-        }
     }
 
     /// <summary>Waits until the game's clock has run the seconds on from now.</summary>
@@ -196,9 +65,14 @@ public static class PageSteps
     /// </summary>
     public static async Task<T> HeldStill<T>(PlayerRig rig, Func<Task<T>> read)
     {
-        T result = default!;
-        await HeldFrom(rig, () => "", async _ => result = await read(), 1);
-        return result;
+        var pace = await rig.Host.Invoke(() =>
+        {
+            var was = Time.TimeScale;
+            Time.TimeScale = 0;
+            return was;
+        });
+        try { return await read(); }
+        finally { await rig.Host.Invoke(() => Time.TimeScale = pace); }
     }
 
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.

@@ -39,49 +39,44 @@ public sealed class ShippedTour : IAsyncDisposable
     /// <summary>Plays from home to the first match's rally, calling <paramref name="at"/> at each stop with its name.</summary>
     public async Task Walk(Func<string, Task> at)
     {
-        await PageSteps.CentreWhenReady(Rig, () => Home.Home_PlayBtnImage);
+        var play = await PageSteps.CentreWhenReady(Rig, () => Home.Home_PlayBtnImage);
         await at("1-home");
 
-        await Press(() => Settings.SettingBtnTouchPanel);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Settings.SettingBtnTouchPanel));
         await PageSteps.Until(Rig, () => Settings.IsSettingShow ? "" : null, 5);
         await Settle(1);
         await at("2-settings");
-        await Press(() => Settings.SettingBtnTouchPanel);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Settings.SettingBtnTouchPanel));
         await PageSteps.Until(Rig, () => !Settings.IsSettingShow ? "" : null, 5);
         await Settle(1);
 
-        await Press(() => Home.Home_PlayBtnImage);
-        await PageSteps.CentreWhenReady(Rig, () => PageSteps.FirstButton(Home.GameAlertGroup));
+        await Tap(play);
+        await PageSteps.CentreWhenReady(Rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null);
         await Settle(0.5);
         await at("3-first-play-alert");
 
         // The match screen as a fresh install meets it: the tutorial's first practice ball.
-        await Press(() => PageSteps.FirstButton(Home.GameAlertGroup));
-        await PageSteps.Until(Rig, () => Tutorial is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Home.GameAlertGroup.ActiveInHierarchy ? Home.GameAlertGroup.GetComponentInChildren<Button>()?.GetComponent<Graphic>() : null));
+        await PageSteps.Until(Rig, () => Scene.FindObjectOfType<RivalModeTutorial>() is { Tutorial_FirstTutorialStart: true } ? "" : null, 15);
         await Settle(1);
         await at("4-tutorial");
 
-        // Through the tutorial's skip to the first match: its rule alert, then the rally. SKIP stands while the first
-        // practice ball waits for its tap, and goes soon after the tap returns it: the clock stands from the tap to the
-        // press of SKIP.
+        // Through the tutorial's skip to the first match: its rule alert, then the rally.
         var screen = await Rig.Host.Invoke(() => new Vector2(Screen.Width, Screen.Height));
-        await Press(() => Tutorial?.SkipText, first: async () =>
-        {
-            await Tap(screen * new Vector2(0.25f, 0.5f));
-            await PageSteps.Until(Rig, () => Tutorial!.Tutorial_FirstTutorialPass ? "" : null, 3);
-        });
-        await Press(() => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Tutorial!.SkipAlertYesBtn.GetComponent<Graphic>() : null);
+        await Tap(screen * new Vector2(0.25f, 0.5f));
+        await PlayerRig.Eventually(() => Rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Tutorial?.SkipText));
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Tutorial!.SkipAlertYesBtn.GetComponent<Graphic>() : null));
         await Settle(0.5);
         await at("5-skip-alert");
-        await Press(() => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Tutorial!.SkipAlertOKBtn.GetComponent<Graphic>() : null);
-        await Press(() => Tutorial?.ImReadyImage, seconds: 20);
-        Graphic? RuleOk() => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Tutorial!.SkipAlertOKBtn.GetComponent<Graphic>() : null));
+        await Tap(await PageSteps.CentreWhenReady(Rig, () => Tutorial?.ImReadyImage, seconds: 20));
+        var ok = await PageSteps.CentreWhenReady(Rig, () => Match.ruleGameObjTmp is { ActiveInHierarchy: true } rule && GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene_RuleShow
             ? rule.GetComponent<RivalModeRule>()!.OKBtnImage
-            : null;
-        await PageSteps.CentreWhenReady(Rig, RuleOk);
+            : null);
         await Settle(0.5);
         await at("6-rule-alert");
-        await Press(RuleOk);
+        await Tap(ok);
         await PlayerRig.Eventually(() => Rig.Host.Invoke(() => !Match.TouchBlockPanel.GameObject.ActiveSelf).Result, "the rally's controls", 8);
         await Settle(0.5);
         await at("7-match");
@@ -92,9 +87,6 @@ public sealed class ShippedTour : IAsyncDisposable
 
     /// <summary>Clicks the page where a screen pixel (from the bottom-left) is shown.</summary>
     public Task Tap(Vector2 screen) => LayoutCheck.Tap(Rig, Page, screen);
-
-    /// <summary>Presses what the game shows, once it has settled, as <see cref="PageSteps.Press"/> does.</summary>
-    public Task Press(Func<Graphic?> find, double seconds = 8, Func<Task>? first = null) => PageSteps.Press(Rig, Page, find, seconds, first);
 
     public Task<(int W, int H)> ScreenSize() => Rig.Host.Invoke(() => (Screen.Width, Screen.Height));
 

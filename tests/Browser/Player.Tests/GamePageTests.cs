@@ -43,12 +43,11 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await Click(page, await CentreWhenReady(rig, () => FirstButton(Home.GameAlertGroup)));
         await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.m_canvas!.ActiveSelf).Result, "the match screen", 5);
 
-        // A fresh install meets the tutorial: its first practice ball takes a click on the left half, then the
-        // skip alert's two steps lead to the introduction, whose ready button hands over to the first match.
+        // A fresh install meets the tutorial: while its first practice ball waits for a tap, SKIP and the skip alert's
+        // two steps lead to the introduction, whose ready button hands over to the first match. SKIP is pressed there,
+        // where it stands as long as the player likes: once the ball is returned it goes within seconds.
         await Until(rig, () => Tutorial is { Tutorial_FirstTutorialStart: true } ? "" : null, 10);
         await PlayerRig.ScreenshotAsync(page, "game-02-tutorial");
-        await Click(page, new Vector2(270, 960));
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
         await Click(page, await CentreWhenReady(rig, () => Tutorial?.SkipText));
         await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Graphic(Tutorial!.SkipAlertYesBtn) : null));
         await Click(page, await CentreWhenReady(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert2 ? Graphic(Tutorial!.SkipAlertOKBtn) : null));

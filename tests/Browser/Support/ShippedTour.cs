@@ -61,10 +61,9 @@ public sealed class ShippedTour : IAsyncDisposable
         await Settle(1);
         await at("4-tutorial");
 
-        // Through the tutorial's skip to the first match: its rule alert, then the rally.
-        var screen = await Rig.Host.Invoke(() => new Vector2(Screen.Width, Screen.Height));
-        await Tap(screen * new Vector2(0.25f, 0.5f));
-        await PlayerRig.Eventually(() => Rig.Host.Invoke(() => Tutorial!.Tutorial_FirstTutorialPass).Result, "the first practice shot", 3);
+        // Through the tutorial's skip to the first match: its rule alert, then the rally. SKIP is pressed while the first
+        // practice ball waits for its tap, where it stands as long as the player likes: once the ball is returned it goes
+        // within seconds, and a starved test could click where it stood.
         await Tap(await PageSteps.CentreWhenReady(Rig, () => Tutorial?.SkipText));
         await Tap(await PageSteps.CentreWhenReady(Rig, () => GameMgr.Instance!.curSceneState == SceneEnum.Tutorial_SkipAlert1 ? Tutorial!.SkipAlertYesBtn.GetComponent<Graphic>() : null));
         await Settle(0.5);

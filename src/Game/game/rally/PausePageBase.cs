@@ -116,6 +116,5 @@ public class PausePageBase : Behaviour
         ResumeBtnImage.RaycastTarget = on;
     }
 
-
     private Graphic[] Graphics => [BgImage, HomeBtnBgImage, HomeBtnShadowImage, HomeImage, ResumeBtnImage, PauseText];
 }

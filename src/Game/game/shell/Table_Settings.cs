@@ -99,33 +99,25 @@ public class Table_Settings : Behaviour
     /// <summary>The button; also the Back key and app pause, and the resume of every pause view.</summary>
     public virtual void OnSettingBtnDown()
     {
-        var state = Mgr?.curSceneState;
-        // Where it opens neither the list nor a pause (a screen not yet handed its state back), a press opens nothing,
-        // so it must not leave a flag saying something is open for the next press to spend.
-        if (state is not (SceneEnum.HomeScene or SceneEnum.RivalModeScene or SceneEnum.EyesightModeScene or SceneEnum.ConcentrateModeScene
-            or SceneEnum.InvertModeScene)) return;
-        IsSettingShow = !IsSettingShow;
-        CancelListTweens();
-
-        switch (state)
+        // The list on home, else the pause of the screen in front. Where it opens neither (a screen not yet handed its
+        // state back) a press opens nothing, so it leaves no flag saying something is open for the next press to spend.
+        Action? open = Mgr?.curSceneState switch
         {
-            case SceneEnum.HomeScene:
-                ToggleList();
-                break;
-            case SceneEnum.RivalModeScene:
-                PauseMatch(Scene.FindObjectOfType<RivalModeScene>() is { } rival ? rival.Pause : null);
-                break;
-            case SceneEnum.EyesightModeScene:
-                PauseMatch(Scene.FindObjectOfType<EyesightModeScene>() is { } eyesight ? eyesight.Pause : null);
-                break;
-            case SceneEnum.ConcentrateModeScene:
-                PauseMatch(Scene.FindObjectOfType<ConcentrateModeScene>() is { } concentrate ? concentrate.Pause : null);
-                break;
-            case SceneEnum.InvertModeScene:
+            SceneEnum.HomeScene => ToggleList,
+            SceneEnum.RivalModeScene => () => PauseMatch(Scene.FindObjectOfType<RivalModeScene>() is { } rival ? rival.Pause : null),
+            SceneEnum.EyesightModeScene => () => PauseMatch(Scene.FindObjectOfType<EyesightModeScene>() is { } eyesight ? eyesight.Pause : null),
+            SceneEnum.ConcentrateModeScene => () => PauseMatch(Scene.FindObjectOfType<ConcentrateModeScene>() is { } concentrate ? concentrate.Pause : null),
+            SceneEnum.InvertModeScene => () =>
+            {
                 Log.Info("backShow:" + IsSettingShow);
                 PauseMatch(Scene.FindObjectOfType<InvertModeScene>() is { } invert ? invert.Pause : null);
-                break;
-        }
+            },
+            _ => null,
+        };
+        if (open == null) return;
+        IsSettingShow = !IsSettingShow;
+        CancelListTweens();
+        open();
     }
 
     private void ToggleList()

@@ -31,35 +31,38 @@ internal sealed class EachFrame : Behaviour
 internal static class BallSwing
 {
     /// <summary>
-    /// Presses the half of the screen the ball comes to and waits until the return is taken. The game's clock stands
-    /// still from the frame the ball can be hit until the press has reached the game, so a busy machine that brings
-    /// the press late cannot make it late for the ball.
+    /// Presses the half of the screen the ball comes to (or what <paramref name="press"/> presses for its lane) and
+    /// waits until the return is taken. The game's clock stands still from the frame the ball can be hit until the
+    /// swing is taken, so a busy machine that brings the press late cannot make it late for the ball. The ball's
+    /// sequence on the frame the return counts.
     /// </summary>
-    public static async Task ReturnAsync(PlayerRig rig, IPage page)
+    public static async Task<Core.SequenceStates> ReturnAsync(PlayerRig rig, IPage page, Func<string, Task>? press = null)
     {
-        string? lane = null;
-        var pace = 1f;
-        await rig.Host.Invoke(() =>
-        {
-            EachFrame.Until(() =>
-            {
-                if (Scene.FindObjectOfType<RivalModeScene>()?.BTCore is not { IsAbleToHitBack: true, IsInSwingColddown: false } core) return false;
-                pace = Time.TimeScale;
-                Time.TimeScale = 0;
-                lane = core.ManAHitPos;
-                return true;
-            });
-            return 0;
-        });
-        await Until(rig, () => lane, 15);
         var (w, h) = await rig.Host.Invoke(() => (Screen.Width, Screen.Height));
-        try
-        {
-            await LayoutCheck.Tap(rig, page, new Vector2(lane == Lane.A1 ? w / 4f : w * 3 / 4f, h / 2f));
+        Core.SequenceStates? returned = null;
+        await HeldPress(rig,
+            () => Scene.FindObjectOfType<RivalModeScene>() is { BTCore: { IsAbleToHitBack: true, IsInSwingColddown: false } core } match
+                && !match.TouchBlockPanel.GameObject.ActiveSelf ? core.ManAHitPos : null,
+            async lane =>
+            {
+                // Watched from before the press: the sequence of the frame the return counts, not of a late poll.
+                await rig.Host.Invoke(() =>
+                {
+                    var match = ReturningPlayer.Match;
+                    var rounds = match.RoundCount;
+                    EachFrame.Until(() =>
+                    {
+                        if (match.RoundCount == rounds) return false;
+                        returned = match.BTCore.SequenceState;
+                        return true;
+                    });
+                    return 0;
+                });
+                await (press?.Invoke(lane) ?? LayoutCheck.Tap(rig, page, new Vector2(lane == Lane.A1 ? w / 4f : w * 3 / 4f, h / 2f)));
+            },
             // The press took the swing; one to the right half may slide the figure there first, in the game's time.
-            await Until(rig, () => ReturningPlayer.Match.BTCore.IsInSwingColddown ? "" : null, 10);
-        }
-        finally { await rig.Host.Invoke(() => Time.TimeScale = pace); }
-        await Until(rig, () => ReturningPlayer.Match.RoundCount > 0 ? "" : null, 5);
+            _ => ReturningPlayer.Match.BTCore.IsInSwingColddown);
+        await Until(rig, () => returned is { } state ? (object)state : null, 5);
+        return returned!.Value;
     }
 }

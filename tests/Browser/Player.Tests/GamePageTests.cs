@@ -66,11 +66,7 @@ public sealed class GamePageTests(BrowserFixture browser) : IClassFixture<Browse
         await PlayerRig.ScreenshotAsync(page, "game-04-match");
 
         // The serve's hit window opens; a key for the half the ball comes to returns it, as a tap there does.
-        var rounds = await rig.Host.Invoke(() => Match.RoundCount);
-        var lane = await Until(rig, () => Match.BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core ? core.ManAHitPos : null, 8);
-        await page.Keyboard.PressAsync(lane == "A1" ? "ArrowLeft" : "d");
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match.RoundCount).Result > rounds, "the return", 2);
-        Assert.Equal(Core.SequenceStates.To, await rig.Host.Invoke(() => Match.BTCore.SequenceState));
+        Assert.Equal(Core.SequenceStates.To, await BallSwing.ReturnAsync(rig, page, lane => page.Keyboard.PressAsync(lane == Lane.A1 ? "ArrowLeft" : "d")));
         await PlayerRig.ScreenshotAsync(page, "game-05-returned");
 
         await Until(rig, () => GameMgr.Instance!.canBack ? "" : null, 5);

@@ -101,14 +101,17 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
             probe.DontDestroyOnLoad();
             return probe.AddComponent<PauseProbe>().Seen;
         });
-        var watch = await CentreWhenReady(rig, () => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null);
-        Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
-        await Sounding(page, true, "at the revive offer");
-        await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
-        await Click(page, watch);
+        // The offer counts down ten seconds: the clock stands from the frame its button has come to rest until the
+        // video is up, so what is heard and seen there before the press takes none of them.
+        await HeldPress(rig, Standing(() => Ready(() => Match().Revive.IsOfferOpen ? Match().Revive.WatchVideoImage : null), 0.4), async watch =>
+        {
+            Assert.True(await rig.Host.Invoke(() => TechMgr.Ad.HasVideo()));
+            await Sounding(page, true, "at the revive offer");
+            await PlayerRig.ScreenshotAsync(page, "kit-03-revive-offer");
+            await Click(page, await rig.Host.Invoke(() => watch.Transform.WorldRect.Center));
+        }, _ => AdNetwork.Showing is { Kind: AdKind.Video });
 
         // The video is drawn over the game, which went to the background and stands still behind it.
-        await Until(rig, () => AdNetwork.Showing is { Kind: AdKind.Video } ? "" : null, 5);
         await PixelEventually(page, new System.Numerics.Vector2(100, 500), c => Near(c, (13, 13, 20)), "the video's backdrop");
         await PlayerRig.ScreenshotAsync(page, "kit-04-revive-video");
         // As an app in the background, the game is silent behind the video.
@@ -128,9 +131,7 @@ public sealed class KitPageTests(BrowserFixture browser) : IClassFixture<Browser
         await Until(rig, () => !Match().Revive.GameObject.ActiveSelf && Match().EnemyScore == 2 ? "" : null, 5);
         Assert.Equal(1, await rig.Host.Invoke(() => TechMgr.Datastore.GameDb.NumOfReviveWatch));
         await Until(rig, () => GameMgr.Instance!.curSceneState == SceneEnum.RivalModeScene ? "" : null, 5);
-        var lane = await Until(rig, () => Match().BTCore is { IsAbleToHitBack: true, IsInSwingColddown: false } core && !Match().TouchBlockPanel.GameObject.ActiveSelf ? core.ManAHitPos : null, 10);
-        await Click(page, new System.Numerics.Vector2(lane == "A1" ? 270 : 810, 960));
-        await PlayerRig.Eventually(() => rig.Host.Invoke(() => Match().RoundCount).Result > 0, "the return of the serve", 2);
+        await BallSwing.ReturnAsync(rig, page);
         Assert.Equal((2, 2), await rig.Host.Invoke(() => (Match().PlayerScore, Match().EnemyScore)));
         Assert.Equal([true, false], await rig.Host.Invoke(() => pauses.ToList()));
         await PlayerRig.ScreenshotAsync(page, "kit-05-revived");

@@ -16,8 +16,7 @@ public static class PageSteps
     /// <summary>Waits until the element is there and takes touches, then 0.4 s of game time for it to settle; its centre in screen pixels.</summary>
     public static async Task<Vector2> CentreWhenReady(PlayerRig rig, Func<Graphic?> find, double seconds = 8)
     {
-        // The splash covers the screen until it has gone; nothing under it takes a click.
-        await Until(rig, () => GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } ? "" : null, seconds);
+        await Until(rig, () => Ready(find), seconds);
         // Game time, not wall time: a busy machine runs fewer frames in the same wall time.
         var ready = await rig.Host.Invoke(() => Time.NowAsDouble);
         await Until(rig, () => Time.NowAsDouble >= ready + 0.4 ? "" : null, 8);
@@ -74,6 +73,75 @@ public static class PageSteps
         try { return await read(); }
         finally { await rig.Host.Invoke(() => Time.TimeScale = pace); }
     }
+
+    /// <summary>
+    /// For what stands only a moment (a ball's window, a countdown, the first seconds of a mode): holds the game's clock
+    /// from the first frame at which <paramref name="when"/> gives a value, looked at as each frame starts, while
+    /// <paramref name="press"/> presses what it found, until <paramref name="taken"/> says the game took the press;
+    /// then lets the clock run at the pace it had. However late a busy machine brings the press, it meets what the game
+    /// showed on that frame. The value found is returned.
+    /// </summary>
+    public static async Task<T> HeldPress<T>(PlayerRig rig, Func<T?> when, Func<T, Task> press, Func<T, bool> taken, double seconds = 15) where T : class
+    {
+        T? found = null;
+        Exception? fault = null;
+        var pace = 1f;
+        void Look()
+        {
+            if (found != null || fault != null) return;
+            // A fault thrown into the frame would end the game thread: it is the test's.
+            try { found = when(); }
+            catch (Exception ex) { fault = ex; }
+            if (found == null) return;
+            pace = Time.TimeScale;
+            Time.TimeScale = 0;
+        }
+        await rig.Host.Invoke(() =>
+        {
+            Frame.Starting += Look;
+            Look();
+            return 0;
+        });
+        try
+        {
+            var value = await Until(rig, () => fault != null ? throw fault : found, seconds);
+            await press(value);
+            await Until(rig, () => taken(value) ? "" : null, 10);
+            return value;
+        }
+        finally
+        {
+            await rig.Host.Invoke(() =>
+            {
+                Frame.Starting -= Look;
+                if (found != null) Time.TimeScale = pace;
+                return 0;
+            });
+        }
+    }
+
+    /// <summary>
+    /// A look that gives what <paramref name="look"/> gives once it has given it on every frame for the seconds of game
+    /// time: what has just come, settled where it comes to.
+    /// </summary>
+    public static Func<T?> Standing<T>(Func<T?> look, double seconds) where T : class
+    {
+        double? since = null;
+        return () =>
+        {
+            if (look() is not { } value)
+            {
+                since = null;
+                return null;
+            }
+            since ??= Time.NowAsDouble;
+            return Time.NowAsDouble >= since + seconds ? value : null;
+        };
+    }
+
+    /// <summary>The element, once it is there and takes touches; the splash covers the screen until it has gone, and nothing under it takes a click.</summary>
+    public static Graphic? Ready(Func<Graphic?> find) =>
+        GameObject.Find(SplashScene.RootName) == null && find() is { IsActiveAndEnabled: true, RaycastTarget: true } element ? element : null;
 
     // Polls the game thread; each poll waits for the frame boundary, so a condition that holds for a few frames is seen.
     public static async Task<T> Until<T>(PlayerRig rig, Func<T?> read, double seconds) where T : class

@@ -64,22 +64,15 @@ public static class ModeTour
                 await LayoutCheck.Tap(rig, page, intro);
             }
 
-            var screen = await PageSteps.Until(rig, () => Shown() is { TouchBlockPanel.GameObject.ActiveSelf: false } s ? s : null, 15);
-            await PageSteps.Until(rig, () => Mgr.canBack ? "" : null, 5);
-            await LayoutCheck.Settle(rig, 0.3);
             // The first ball is lost under two seconds of game time after the controls come on, and Back pauses nothing
-            // after that: the clock stands from the check until the game has taken the Back, however long a busy
-            // machine takes to read the page.
-            faults.AddRange(await PageSteps.HeldStill(rig, async () =>
-            {
-                var play = await LayoutCheck.Check(rig, page, $"{name}-{mode}-2-play");
-                if (pauses)
+            // after that: the clock stands from the frame they have been on 0.3 s until the game has taken the Back,
+            // however long a busy machine takes to read the page and bring the key.
+            var screen = await PageSteps.HeldPress(rig, PageSteps.Standing(() => Shown() is { TouchBlockPanel.GameObject.ActiveSelf: false } s && Mgr.canBack ? s : null, 0.3),
+                async _ =>
                 {
-                    await page.Keyboard.PressAsync("Escape");
-                    await PageSteps.Until(rig, () => screen.isGamePause ? "" : null, 5);
-                }
-                return play;
-            }));
+                    faults.AddRange(await LayoutCheck.Check(rig, page, $"{name}-{mode}-2-play"));
+                    if (pauses) await page.Keyboard.PressAsync("Escape");
+                }, s => !pauses || s.isGamePause, 20);
             if (pauses)
             {
                 await PageSteps.CentreWhenReady(rig, () => screen.PausePage.MainObj.ActiveSelf ? screen.PausePage.ResumeBtnImage : null);

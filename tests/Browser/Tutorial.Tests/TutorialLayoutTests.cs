@@ -24,12 +24,8 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         var faults = new List<string>();
         // The clock stands while the page is read: the introduction's greeting is up for little more than a second,
         // and a slow read on a busy machine saw it shrinking away.
-        async Task Check(string stop)
-        {
-            await rig.Host.Invoke(() => Time.TimeScale = 0);
-            faults.AddRange(await LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}"));
-            await rig.Host.Invoke(() => Time.TimeScale = 1);
-        }
+        async Task Check(string stop) =>
+            faults.AddRange(await PageSteps.HeldStill(rig, () => LayoutCheck.Check(rig, tour.Page, $"tutorial-{tour.Name}-{stop}")));
 
         await tour.Tap(await PageSteps.CentreWhenReady(rig, () => ShippedTour.Home.Home_PlayBtnImage));
         await tour.Tap(await PageSteps.CentreWhenReady(rig, () => PageSteps.FirstButton(ShippedTour.Home.GameAlertGroup)));
@@ -44,26 +40,27 @@ public sealed class TutorialLayoutTests(BrowserFixture browser) : IClassFixture<
         await Check("2-practice-right");
         await tour.Tap(await Swing(rig));
 
-        // The mission's caption, then its balls at the game's own pace, each returned once its spot is marked.
+        // The mission's caption, then its balls at the game's own pace, each returned once its spot is marked: the
+        // clock stands from the frame it is marked until the swing is taken, so a late press is not late for the ball.
         await ReturningPlayer.FastUntil(rig, () => Tutorial.Tutorial_LittleMissionText.Color.A > 0.99f, 15);
         await tour.Settle(0.4);
         await Check("3-mission");
         var marked = false;
-        var clock = new WaitClock();
-        while (!await rig.Host.Invoke(() => Tutorial.Tutorial_GreatText.Color.A > 0.99f))
+        for (var balls = 0; ; balls++)
         {
-            if (clock.IsPast(60)) throw new TimeoutException($"the mission was not won ({clock})");
-            if (await rig.Host.Invoke(() => TutorialTaps.Swing(Tutorial)) is { } at)
-            {
-                if (!marked)
+            Assert.True(balls < 30, "the mission was not won in 30 balls");
+            var next = await PageSteps.HeldPress(rig, () => Tutorial.Tutorial_GreatText.Color.A > 0.99f ? "won" : TutorialTaps.Swing(Tutorial) is { } at ? (object)at : null,
+                async ball =>
                 {
-                    marked = true;
-                    await Check("4-mission-ball");
-                }
-                await tour.Tap(at);
-                await PageSteps.Until(rig, () => Tutorial.IsHitBack || !Tutorial.BTCore.IsAbleToHitBack ? "" : null, 3);
-            }
-            await Task.Delay(5);
+                    if (ball is not Vector2 at) return;
+                    if (!marked)
+                    {
+                        marked = true;
+                        await Check("4-mission-ball");
+                    }
+                    await tour.Tap(at);
+                }, ball => ball is not Vector2 || Tutorial.IsHitBack || Tutorial.BTCore.IsInSwingColddown, 20);
+            if (next is not Vector2) break;
         }
         await Check("5-great");
 

@@ -22,6 +22,8 @@ public sealed class LadderLayoutTests(BrowserFixture browser) : IClassFixture<Br
 
         await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, tournament ? () => Home.QuillbrookTournamentBtnImage : () => Home.Home_PlayBtnImage));
         await PageSteps.Until(rig, () => Match.m_canvas!.ActiveSelf && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack ? "" : null, 15);
+        // Back at the lost point, which waits for the player's tap as long as they like.
+        await FastUntil(rig, () => Match.TouchPanel.RaycastTarget && !Match.TouchBlockPanel.GameObject.ActiveSelf && Mgr.canBack, 20);
         await page.Keyboard.PressAsync("Escape");
         await PageSteps.CentreWhenReady(rig, () => Ladder.ResumeBtnImage);
         await LayoutCheck.Settle(rig, 0.6);

@@ -54,7 +54,9 @@ public sealed class LegibilityTests(BrowserFixture browser) : IClassFixture<Brow
         await tour.Rig.Host.Invoke(() => Time.TimeScale = 1);
         Assert.Contains(seen, n => n.StartsWith("ManB Toss"));
 
-        // The pause over the rally: the ladder comes up over the match.
+        // The pause over the rally: the ladder comes up over the match. Pressed at the lost point, which waits for the
+        // player's tap as long as they like, so the press lands however late a busy machine brings it.
+        await ReturningPlayer.FastUntil(tour.Rig, () => ShippedTour.Match.TouchPanel.RaycastTarget && !ShippedTour.Match.TouchBlockPanel.GameObject.ActiveSelf, 20);
         await tour.Tap(await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Settings.SettingBtnTouchPanel));
         await PageSteps.CentreWhenReady(tour.Rig, () => ShippedTour.Match.Bridge.ResumeBtnImage);
         await tour.Settle(0.5);

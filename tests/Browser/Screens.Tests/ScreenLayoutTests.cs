@@ -90,22 +90,24 @@ public sealed class ScreenLayoutTests(BrowserFixture browser) : IClassFixture<Br
 
         await OpenSettingsEntry(rig, page, TableSettingsBuilder.EntryLabels[2]);
         await page.GetByRole(AriaRole.Button, new() { Name = "Rate Us 5★" }).ClickAsync();
-        await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionGoAppStoreBtn), 15);
-        var faults = await PageSteps.HeldStill(rig, async () =>
+        // The panel's store button counts five seconds down and then opens the store itself: each press below holds
+        // the clock from the frame the button has come to rest until the game has taken it.
+        var faults = new List<string>();
+        await PageSteps.HeldPress(rig, PageSteps.Standing(() => Shown(Tutorial().ActionGoAppStoreBtn), 0.4), async _ =>
         {
-            var found = await LayoutCheck.Check(rig, page, name);
+            faults = await LayoutCheck.Check(rig, page, name);
             var w = await rig.Host.Invoke(() => Screen.Width);
             var panel = (await page.EvaluateAsync<JsonElement>("() => window.player.pictureBoxes()")).EnumerateArray()
                 .Single(b => b.GetProperty("name").GetString() == "ActionPanel");
             if (panel.GetProperty("left").GetDouble() < 0 || panel.GetProperty("right").GetDouble() > w)
-                found.Add($"{name}: the panel spans {panel.GetProperty("left").GetDouble():0}-{panel.GetProperty("right").GetDouble():0} of the {w}-pixel-wide screen");
-            return found;
-        });
+                faults.Add($"{name}: the panel spans {panel.GetProperty("left").GetDouble():0}-{panel.GetProperty("right").GetDouble():0} of the {w}-pixel-wide screen");
+            await LayoutCheck.Tap(rig, page, await rig.Host.Invoke(() => Shown(Tutorial().ActionReplayBtn)!.Transform.WorldRect.Center));
+        }, _ => !Tutorial().ActionPanel!.ActiveSelf && !Tutorial().AndroidReviewImage2!.ActiveSelf, 20);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
 
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionReplayBtn)));
-        await PageSteps.Until(rig, () => !Tutorial().ActionPanel!.ActiveSelf && !Tutorial().AndroidReviewImage2!.ActiveSelf ? "" : null, 2);
-        await LayoutCheck.Tap(rig, page, await PageSteps.CentreWhenReady(rig, () => Shown(Tutorial().ActionGoAppStoreBtn), 15));
+        await PageSteps.HeldPress(rig, PageSteps.Standing(() => Shown(Tutorial().ActionGoAppStoreBtn), 0.4),
+            async store => await LayoutCheck.Tap(rig, page, await rig.Host.Invoke(() => store.Transform.WorldRect.Center)),
+            _ => !Tutorial().ActionGoAppStoreBtn!.ActiveSelf, 20);
         await Assertions.Expect(page.Locator("#prompt h2")).ToHaveTextAsync("Store");
         Assert.Equal("Opening Google Play now ...", await rig.Host.Invoke(() => Tutorial().ActionPanelText!.GetComponent<Text>()!.Value));
     }

@@ -83,38 +83,59 @@ public static class PageSteps
     /// </summary>
     public static async Task<T> HeldPress<T>(PlayerRig rig, Func<T?> when, Func<T, Task> press, Func<T, bool> taken, double seconds = 15) where T : class
     {
-        T? found = null;
-        Exception? fault = null;
-        var pace = 1f;
-        void Look()
-        {
-            if (found != null || fault != null) return;
-            // A fault thrown into the frame would end the game thread: it is the test's.
-            try { found = when(); }
-            catch (Exception ex) { fault = ex; }
-            if (found == null) return;
-            pace = Time.TimeScale;
-            Time.TimeScale = 0;
-        }
-        await rig.Host.Invoke(() =>
-        {
-            Frame.Starting += Look;
-            Look();
-            return 0;
-        });
+        float? pace = null;
         try
         {
-            var value = await Until(rig, () => fault != null ? throw fault : found, seconds);
+            var value = await AtFrame(rig, when, _ =>
+            {
+                pace = Time.TimeScale;
+                Time.TimeScale = 0;
+            }, seconds);
             await press(value);
             await Until(rig, () => taken(value) ? "" : null, 10);
             return value;
         }
         finally
         {
+            // Read after the look has stopped, on the game thread that wrote it.
+            await rig.Host.Invoke(() =>
+            {
+                if (pace is { } was) Time.TimeScale = was;
+                return 0;
+            });
+        }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="look"/> gives a value, looked at on the game thread as each frame starts (and once
+    /// now, after <paramref name="first"/>); <paramref name="found"/> runs with it on that frame, however late a busy
+    /// machine lets the test's own poll come. The looking ends before this returns or throws.
+    /// </summary>
+    public static async Task<T> AtFrame<T>(PlayerRig rig, Func<T?> look, Action<T> found, double seconds, Action? first = null) where T : class
+    {
+        T? seen = null;
+        Exception? fault = null;
+        void Look()
+        {
+            if (seen != null || fault != null) return;
+            // A fault thrown into the frame would end the game thread: it is the test's.
+            try { seen = look(); }
+            catch (Exception ex) { fault = ex; }
+            if (seen != null) found(seen);
+        }
+        await rig.Host.Invoke(() =>
+        {
+            first?.Invoke();
+            Frame.Starting += Look;
+            Look();
+            return 0;
+        });
+        try { return await Until(rig, () => fault != null ? throw fault : seen, seconds); }
+        finally
+        {
             await rig.Host.Invoke(() =>
             {
                 Frame.Starting -= Look;
-                if (found != null) Time.TimeScale = pace;
                 return 0;
             });
         }

@@ -94,30 +94,8 @@ public static class ReturningPlayer
     {
         // Looked at as each frame starts, so the clock is back to its pace on the frame the condition holds, however
         // late a busy machine lets the test's own poll come.
-        var met = false;
-        void Check()
-        {
-            if (met || !condition()) return;
-            met = true;
-            Time.TimeScale = 1;
-        }
-        await rig.Host.Invoke(() =>
-        {
-            Time.TimeScale = 4;
-            Frame.Starting += Check;
-            Check();
-            return true;
-        });
-        try { await PageSteps.Until(rig, () => met ? "" : null, seconds); }
-        finally
-        {
-            await rig.Host.Invoke(() =>
-            {
-                Frame.Starting -= Check;
-                Time.TimeScale = 1;
-                return true;
-            });
-        }
+        try { await PageSteps.AtFrame(rig, () => condition() ? "" : null, _ => Time.TimeScale = 1, seconds, first: () => Time.TimeScale = 4); }
+        finally { await rig.Host.Invoke(() => Time.TimeScale = 1); }
     }
 
     /// <summary>Waits for the game, answering a device dialog the page shows with its first button, as a player declines it.</summary>
